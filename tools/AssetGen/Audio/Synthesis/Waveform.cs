@@ -1,0 +1,10 @@
+namespace AssetGen.Audio.Synthesis;
+
+/// <summary>Basic oscillator shapes.</summary>
+internal enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}
