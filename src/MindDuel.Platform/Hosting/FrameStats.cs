@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MindDuel.Platform.Hosting;
+
+/// <summary>Update and draw times per frame, summarised as percentiles for <c>--stats</c>.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> update = [];
+    private readonly List<double> draw = [];
+    private readonly List<double> frame = [];
+
+    public TimeSpan? FirstFrameAfterStart { get; set; }
+
+    public int Frames => frame.Count;
+
+    public void Add(double updateMs, double drawMs, double frameMs)
+    {
+        update.Add(updateMs);
+        draw.Add(drawMs);
+        frame.Add(frameMs);
+    }
+
+    /// <summary>The longest whole frame after the first (the first one loads everything).</summary>
+    public double WorstFrameAfterFirst => frame.Count > 1 ? frame.Skip(1).Max() : 0;
+
+    public string Report()
+    {
+        var c = CultureInfo.InvariantCulture;
+        var lines = new List<string>
+        {
+            string.Create(c, $"frames: {Frames}"),
+            Line("update ms", update),
+            Line("draw ms", draw),
+            Line("frame ms", frame),
+            string.Create(c, $"worst frame after the first: {WorstFrameAfterFirst:0.00} ms"),
+        };
+        if (FirstFrameAfterStart is { } first)
+        {
+            lines.Add(string.Create(c, $"process start to first drawn frame: {first.TotalMilliseconds:0} ms"));
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static string Line(string name, List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return $"{name}: none";
+        }
+        var sorted = values.Order().ToArray();
+        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+        return string.Create(CultureInfo.InvariantCulture, $"{name}: p50 {P(0.50):0.000}  p99 {P(0.99):0.000}  max {sorted[^1]:0.000}");
+    }
+
+    /// <summary>Milliseconds since a timestamp of <see cref="Stopwatch"/>.</summary>
+    public static double Since(long timestamp) => Stopwatch.GetElapsedTime(timestamp).TotalMilliseconds;
+}
