@@ -1,7 +1,7 @@
 namespace MindDuel.Platform.UI;
 
-/// <summary>A list of parameterless listeners run in the order they were added.</summary>
-public sealed class ClickEvent
+/// <summary>A list of parameterless listeners run in the order they were added (click listeners, configured events).</summary>
+public sealed class ActionEvent
 {
     private readonly List<Action> listeners = [];
 

@@ -19,7 +19,7 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerPressHandl
 
     public ButtonLooks Looks { get; set; } = ButtonLooks.Default;
 
-    public ClickEvent OnClick { get; } = new();
+    public ActionEvent OnClick { get; } = new();
 
     /// <summary>The enabled flag: a disabled button ignores clicks and shows the disabled look.</summary>
     public bool Interactable
