@@ -1,0 +1,61 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace MindDuel.Platform.Tests.Net;
+
+/// <summary>A real HTTP server on 127.0.0.1 that answers every request with one fixed status and body.</summary>
+internal sealed class LoopbackHttpServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly Task serving;
+
+    public LoopbackHttpServer(HttpStatusCode status, string body)
+    {
+        var port = FreePort();
+        BaseUrl = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(BaseUrl);
+        listener.Start();
+        serving = Task.Run(async () =>
+        {
+            while (listener.IsListening)
+            {
+                HttpListenerContext context;
+                try
+                {
+                    context = await listener.GetContextAsync();
+                }
+                catch (Exception) when (!listener.IsListening)
+                {
+                    return;
+                }
+                using var reader = new StreamReader(context.Request.InputStream);
+                LastRequest = (context.Request.HttpMethod, context.Request.ContentType, await reader.ReadToEndAsync());
+                context.Response.StatusCode = (int)status;
+                var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+                await context.Response.OutputStream.WriteAsync(bytes);
+                context.Response.Close();
+            }
+        });
+    }
+
+    public string BaseUrl { get; }
+
+    public (string Method, string? ContentType, string Body)? LastRequest { get; private set; }
+
+    /// <summary>A loopback port that nothing listens on right now.</summary>
+    public static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+        serving.Wait(TimeSpan.FromSeconds(5));
+    }
+}

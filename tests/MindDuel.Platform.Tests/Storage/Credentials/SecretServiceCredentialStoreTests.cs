@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Storage.Credentials;
+using Xunit.Abstractions;
+
+namespace MindDuel.Platform.Tests.Storage.Credentials;
+
+public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
+{
+    [Fact]
+    public async Task Secrets_are_written_read_replaced_and_deleted_in_a_real_keyring()
+    {
+        if (!ToolsPresentOrRequired())
+        {
+            return;
+        }
+        using var keyring = await PrivateKeyring.StartAsync();
+        using var store = new SecretServiceCredentialStore(keyring.BusAddress);
+
+        Assert.Null(await store.ReadAsync("pass"));
+        Assert.True(await store.WriteAsync("pass", "első jelszó"));
+        Assert.True(await store.WriteAsync("pass", "Second secret"));
+        Assert.True(await store.WriteAsync("other", "kept"));
+
+        // A second connection proves the value lives in the keyring, not in this object.
+        using (var reopened = new SecretServiceCredentialStore(keyring.BusAddress))
+        {
+            Assert.Equal("Second secret", await reopened.ReadAsync("pass"));
+        }
+        // Other Secret Service clients find it under the documented attributes.
+        Assert.Equal("Second secret", LookUpWithSecretTool(keyring.BusAddress, "pass"));
+
+        await store.DeleteAsync("pass");
+
+        Assert.Null(await store.ReadAsync("pass"));
+        Assert.Equal("kept", await store.ReadAsync("other"));
+    }
+
+    [Fact]
+    public async Task An_unreachable_bus_gives_a_store_that_remembers_nothing_and_says_so_once()
+    {
+        using var log = new LogCapture();
+        var missingBus = $"unix:path={Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "bus")}";
+        using var store = new SecretServiceCredentialStore(missingBus);
+
+        var started = Stopwatch.StartNew();
+        Assert.False(await store.WriteAsync("pass", "secret"));
+        Assert.Null(await store.ReadAsync("pass"));
+        await store.DeleteAsync("pass");
+
+        Assert.True(started.Elapsed < SecretServiceCredentialStore.DetectionTimeout + TimeSpan.FromSeconds(1));
+        var notice = Assert.Single(log.Matching(LogLevel.Info, "only the name will be remembered"));
+        Assert.DoesNotContain("secret", notice, StringComparison.Ordinal);
+    }
+
+    private bool ToolsPresentOrRequired()
+    {
+        if (PrivateKeyring.ToolsInstalled)
+        {
+            return true;
+        }
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true",
+            "CI must install dbus and gnome-keyring for the Secret Service test");
+        output.WriteLine("SKIPPED: dbus-daemon or gnome-keyring-daemon is missing (apt-get install -y gnome-keyring dbus dbus-x11 libsecret-tools)");
+        return false;
+    }
+
+    private static string? LookUpWithSecretTool(string busAddress, string key)
+    {
+        var start = new ProcessStartInfo("secret-tool") { ArgumentList = { "lookup", "application", "MindDuel", "key", key }, RedirectStandardOutput = true };
+        start.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
+        using var process = Process.Start(start)!;
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode == 0 ? text : null;
+    }
+}
