@@ -1,4 +1,5 @@
 using AssetGen.Audio.Effects;
+using AssetGen.Audio.Music;
 using AssetGen.Audio.Synthesis;
 
 namespace AssetGen.Audio;
@@ -13,6 +14,8 @@ internal static class SoundAssets
         ("success.wav", SoundEffects.Success),
         ("win.wav", SoundEffects.Win),
         ("fail.wav", SoundEffects.Fail),
+        ("menu_music.wav", () => SongRenderer.Render(MenuTheme.Compose())),
+        ("minigame_music.wav", () => SongRenderer.Render(MinigameTheme.Compose())),
     ];
 
     /// <returns>The paths written.</returns>

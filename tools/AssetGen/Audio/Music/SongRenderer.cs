@@ -1,0 +1,81 @@
+using AssetGen.Audio.Synthesis;
+
+namespace AssetGen.Audio.Music;
+
+/// <summary>
+/// Renders a <see cref="Song"/> into a looping buffer. Note tails and echoes that run past the
+/// last bar wrap into the first, so the file loops back to its start without a seam.
+/// </summary>
+internal static class SongRenderer
+{
+    private const double EchoDampingHz = 3500;
+    private const double DrumVelocityJitter = 0.08;
+
+    public static SampleBuffer Render(Song song)
+    {
+        double exactLength = song.DurationSeconds * song.SampleRate;
+        int length = (int)Math.Round(exactLength);
+        if (Math.Abs(exactLength - length) > 1e-6)
+        {
+            throw new InvalidOperationException($"{song.Bars} bars at {song.Tempo} BPM are not a whole number of samples, so the loop would drift.");
+        }
+
+        var dry = SampleBuffer.Loop(length, song.SampleRate);
+        var echoSend = SampleBuffer.Loop(length, song.SampleRate);
+        var renderedParts = song.Parts.AsParallel().AsOrdered().Select(part => RenderPart(song, part, length)).ToList();
+        for (int i = 0; i < song.Parts.Count; i++)
+        {
+            dry.Mix(renderedParts[i], song.Parts[i].Gain);
+            echoSend.Mix(renderedParts[i], song.Parts[i].Gain * song.Parts[i].EchoSend);
+        }
+        AddDrums(song, dry, echoSend);
+
+        dry.AddEchoesOf(echoSend, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, EchoDampingHz);
+        dry.LowPass(song.MasterCutoffHz);
+        Mastering.Finish(dry);
+        return dry;
+    }
+
+    private static SampleBuffer RenderPart(Song song, Part part, int length)
+    {
+        var buffer = SampleBuffer.Loop(length, song.SampleRate);
+        foreach (var note in part.Notes)
+        {
+            if (note.StartBeat < 0 || note.StartBeat >= song.TotalBeats)
+            {
+                throw new InvalidOperationException($"A note at beat {note.StartBeat} lies outside the {song.TotalBeats}-beat song.");
+            }
+            double[] tone = ToneRenderer.Render(
+                part.Instrument, Pitch.ToHertz(note.Midi), note.LengthBeats * song.SecondsPerBeat, note.Velocity, song.SampleRate);
+            buffer.Mix(buffer.ToSamples(note.StartBeat * song.SecondsPerBeat), tone, 1.0);
+        }
+        return buffer;
+    }
+
+    private static void AddDrums(Song song, SampleBuffer dry, SampleBuffer echoSend)
+    {
+        var kit = new DrumKit(song.SampleRate, song.Seed);
+        var humanise = new Noise(song.Seed ^ 0x5EED);
+        foreach (var line in song.Drums)
+        {
+            for (int bar = 0; bar < song.Bars; bar++)
+            {
+                string pattern = line.BarPatterns[bar % line.BarPatterns.Count];
+                double stepBeats = (double)song.BeatsPerBar / pattern.Length;
+                for (int step = 0; step < pattern.Length; step++)
+                {
+                    double velocity = DrumLine.VelocityOf(pattern[step]);
+                    if (velocity == 0)
+                    {
+                        continue;
+                    }
+                    velocity *= 1 + DrumVelocityJitter * humanise.NextBipolar();
+                    double[] hit = kit.Render(line.Sound, velocity);
+                    int start = dry.ToSamples((bar * song.BeatsPerBar + step * stepBeats) * song.SecondsPerBeat);
+                    dry.Mix(start, hit, line.Gain);
+                    echoSend.Mix(start, hit, line.Gain * line.EchoSend);
+                }
+            }
+        }
+    }
+}
