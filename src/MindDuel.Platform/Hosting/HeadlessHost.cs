@@ -144,7 +144,12 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The topmost graphic under a point (what a click there would reach first).</summary>
     public Graphic? HitAt(Vector2 canvasPoint) => Scene.Events.Raycast(canvasPoint).FirstOrDefault();
 
-    public void Dispose() => Scene.Services.Audio.Dispose();
+    /// <summary>Destroys the scene at once, so scene-wide services of this host no longer count as live.</summary>
+    public void Dispose()
+    {
+        Scene.DestroyAllNow();
+        Scene.Services.Audio.Dispose();
+    }
 
     private void AwaitBackgroundWork()
     {

@@ -126,6 +126,16 @@ public sealed partial class SceneGraph
         }
     }
 
+    /// <summary>Destroys every object at once (hidden and destroyed calls included), for shutting a scene down.</summary>
+    public void DestroyAllNow()
+    {
+        foreach (var root in roots.ToArray())
+        {
+            Destroy(root);
+        }
+        FlushDestroys();
+    }
+
     public void Destroy(GameObject obj)
     {
         if (obj.IsDestroying)
