@@ -1,1 +1,3 @@
-return 0;
+using MindDuel.Database.Cli;
+
+return await CommandLine.RunAsync(args).ConfigureAwait(false);

@@ -1,0 +1,82 @@
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+
+namespace MindDuel.Database.Cli;
+
+/// <summary>Runs the standalone server or one of its backup commands and returns the process exit code.</summary>
+internal static class CommandLine
+{
+    private const int Success = 0;
+    private const int Failure = 1;
+    private const int UsageError = 2;
+
+    public static async Task<int> RunAsync(string[] args)
+    {
+        CommandLineArguments arguments;
+        try
+        {
+            arguments = CommandLineArguments.Parse(args);
+        }
+        catch (ArgumentException mistake)
+        {
+            await Console.Error.WriteLineAsync($"{mistake.Message}\n\n{CommandLineArguments.Usage}").ConfigureAwait(false);
+            return UsageError;
+        }
+        try
+        {
+            switch (arguments.Command)
+            {
+                case CommandKind.Help:
+                    Console.WriteLine(CommandLineArguments.Usage);
+                    return Success;
+                case CommandKind.Export:
+                    await DatabaseBackup.ExportAsync(arguments.DataDirectory, arguments.File!).ConfigureAwait(false);
+                    Console.WriteLine($"Exported the database in {arguments.DataDirectory} to {arguments.File}.");
+                    return Success;
+                case CommandKind.Import:
+                    await DatabaseBackup.ImportAsync(arguments.DataDirectory, arguments.File!).ConfigureAwait(false);
+                    Console.WriteLine($"Imported {arguments.File} into the database in {arguments.DataDirectory}.");
+                    return Success;
+                default:
+                    return await ServeAsync(arguments).ConfigureAwait(false);
+            }
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            await Console.Error.WriteLineAsync($"error: {failure.Message}").ConfigureAwait(false);
+            return Failure;
+        }
+    }
+
+    private static async Task<int> ServeAsync(CommandLineArguments arguments)
+    {
+        var stop = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        void RequestStop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stop.TrySetResult();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
+
+        var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
+        {
+            DataDirectory = arguments.DataDirectory,
+            Port = arguments.Port,
+            Host = arguments.Host,
+            MaxWriteBytes = arguments.MaxWriteBytes,
+            ConfigureLogging = logging => logging.AddSimpleConsole(console =>
+            {
+                console.SingleLine = true;
+                console.TimestampFormat = "HH:mm:ss ";
+            }),
+        }).ConfigureAwait(false);
+        await using (server.ConfigureAwait(false))
+        {
+            Console.WriteLine($"MindDuel database listening on {server.BaseUrl} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            await stop.Task.ConfigureAwait(false);
+            Console.WriteLine("Stopping the MindDuel database.");
+        }
+        return Success;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace MindDuel.Database.Cli;
+
+/// <summary>
+/// The command line of the standalone server:
+/// [serve] [--port N] [--host H] [--data DIR] [--max-write-bytes N] | export FILE [--data DIR] | import FILE [--data DIR].
+/// </summary>
+internal sealed record CommandLineArguments(
+    CommandKind Command,
+    string? File,
+    int Port,
+    string Host,
+    string DataDirectory,
+    long MaxWriteBytes)
+{
+    public const string Usage = """
+        Usage:
+          MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
+          MindDuel.Database export FILE [--data DIR]
+          MindDuel.Database import FILE [--data DIR]
+
+          serve    run the database server (default). Port 9000 on 127.0.0.1 unless told otherwise;
+                   --host * listens on every interface. Ctrl+C or SIGTERM stops it cleanly.
+          export   write the whole tree to FILE as JSON.
+          import   replace the whole tree with the JSON in FILE.
+          --data   the folder of the database file (default: the per-user MindDuel folder).
+        """;
+
+    /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
+    public static CommandLineArguments Parse(IReadOnlyList<string> args)
+    {
+        var parsed = new CommandLineArguments(CommandKind.Serve, null, LocalDatabaseOptions.DefaultPort, "127.0.0.1",
+            LocalDatabaseOptions.DefaultDataDirectory, LocalDatabaseOptions.DefaultMaxWriteBytes);
+        var position = 0;
+        if (args.Count > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
+        {
+            parsed = parsed with { Command = ParseCommand(args[0]) };
+            position = 1;
+            if (parsed.Command is CommandKind.Export or CommandKind.Import)
+            {
+                parsed = parsed with { File = args.Count > 1 ? args[1] : throw new ArgumentException($"{args[0]} needs a FILE.") };
+                position = 2;
+            }
+        }
+        for (; position < args.Count; position++)
+        {
+            var name = args[position];
+            if (name is "--help" or "-h")
+            {
+                return parsed with { Command = CommandKind.Help };
+            }
+            var value = position + 1 < args.Count ? args[++position] : throw new ArgumentException($"{name} needs a value.");
+            parsed = name switch
+            {
+                "--port" => parsed with { Port = ParseNumber(name, value, 0, 65535) },
+                "--host" => parsed with { Host = value },
+                "--data" => parsed with { DataDirectory = value },
+                "--max-write-bytes" => parsed with { MaxWriteBytes = ParseNumber(name, value, 1, long.MaxValue) },
+                _ => throw new ArgumentException($"Unknown option {name}."),
+            };
+        }
+        return parsed;
+    }
+
+    private static CommandKind ParseCommand(string command) => command switch
+    {
+        "serve" => CommandKind.Serve,
+        "export" => CommandKind.Export,
+        "import" => CommandKind.Import,
+        "help" => CommandKind.Help,
+        _ => throw new ArgumentException($"Unknown command {command}."),
+    };
+
+    private static int ParseNumber(string name, string value, int min, int max) =>
+        (int)ParseNumber(name, value, (long)min, max);
+
+    private static long ParseNumber(string name, string value, long min, long max) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) && number >= min && number <= max
+            ? number
+            : throw new ArgumentException($"{name} needs a whole number from {min} to {max}.");
+}

@@ -1,0 +1,159 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using MindDuel.Database.Storage;
+using MindDuel.Database.Tree;
+
+namespace MindDuel.Database.Http;
+
+/// <summary>Answers every request: the base URL, and GET, PUT, PATCH, POST and DELETE of "/path.json".</summary>
+internal sealed partial class DatabaseRequestHandler(
+    TreeDatabase database,
+    PushKeyGenerator pushKeys,
+    long maxWriteBytes,
+    ILogger<DatabaseRequestHandler> logger)
+{
+    public const string ProbeHeaderName = "X-MindDuel-Database";
+
+    private const string AllowedMethods = "GET, PUT, PATCH, POST, DELETE";
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        context.Response.Headers[ProbeHeaderName] = "1";
+        try
+        {
+            await DispatchAsync(context).ConfigureAwait(false);
+        }
+        catch (DatabaseRequestException refused)
+        {
+            await DatabaseResponse.WriteErrorAsync(context, refused.StatusCode, refused.Message).ConfigureAwait(false);
+        }
+        catch (Exception failure) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            LogFailure(logger, context.Request.Method, context.Request.Path.Value ?? "", failure);
+            await DatabaseResponse.WriteErrorAsync(context, StatusCodes.Status500InternalServerError,
+                "The database could not complete the request; nothing was changed.").ConfigureAwait(false);
+        }
+    }
+
+    private Task DispatchAsync(HttpContext context)
+    {
+        if (DatabaseRequest.ParseMethod(context.Request.Method) is not { } method)
+        {
+            context.Response.Headers.Allow = AllowedMethods;
+            throw new DatabaseRequestException(StatusCodes.Status405MethodNotAllowed, $"The method {context.Request.Method} is not supported.");
+        }
+        var rawPath = DatabaseRequest.RawPath(context);
+        if (!rawPath.EndsWith(DatabaseRequest.JsonSuffix, StringComparison.Ordinal))
+        {
+            return AnswerBaseUrlAsync(context, method, rawPath);
+        }
+        var request = DatabaseRequest.Parse(method, rawPath, context.Request);
+        return method switch
+        {
+            DatabaseMethod.Get => GetAsync(context, request),
+            DatabaseMethod.Put => PutAsync(context, request),
+            DatabaseMethod.Patch => PatchAsync(context, request),
+            DatabaseMethod.Post => PostAsync(context, request),
+            _ => DeleteAsync(context, request),
+        };
+    }
+
+    /// <summary>The base URL answers GET so a client can tell the database is there (and that it is this one).</summary>
+    private static Task AnswerBaseUrlAsync(HttpContext context, DatabaseMethod method, string rawPath)
+    {
+        if (rawPath != "/" || method != DatabaseMethod.Get)
+        {
+            throw new DatabaseRequestException(StatusCodes.Status404NotFound,
+                "Not found: database locations end in .json, e.g. /Users.json.");
+        }
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return context.Response.WriteAsync("MindDuel database\n");
+    }
+
+    private Task GetAsync(HttpContext context, DatabaseRequest request)
+    {
+        var value = database.Readers.Read(request.Path);
+        return DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
+            request.WantsETag ? EntityTag.Of(value) : null);
+    }
+
+    private async Task PutAsync(HttpContext context, DatabaseRequest request)
+    {
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var value = TreeJsonParser.ParseValue(body, request.Path);
+        await WriteConditionallyAsync(context, request, value).ConfigureAwait(false);
+    }
+
+    private Task DeleteAsync(HttpContext context, DatabaseRequest request) =>
+        WriteConditionallyAsync(context, request, null);
+
+    /// <summary>Replaces the location, first checking its if-match condition in the same transaction.</summary>
+    private async Task WriteConditionallyAsync(HttpContext context, DatabaseRequest request, TreeNode? value)
+    {
+        var outcome = await database.Writes.RunAsync(writer =>
+        {
+            if (request.IfMatch is { } condition)
+            {
+                var current = writer.Read(request.Path);
+                if (!EntityTag.Matches(condition, current))
+                {
+                    return WriteOutcome.ConditionFailed(current);
+                }
+            }
+            writer.Replace(request.Path, value);
+            return WriteOutcome.Done;
+        }).ConfigureAwait(false);
+
+        var reportsETag = request.WantsETag || request.IfMatch is not null;
+        if (!outcome.Applied)
+        {
+            await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status412PreconditionFailed, outcome.CurrentValue,
+                request, EntityTag.Of(outcome.CurrentValue)).ConfigureAwait(false);
+            return;
+        }
+        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
+            reportsETag ? EntityTag.Of(value) : null).ConfigureAwait(false);
+    }
+
+    /// <summary>All members of an update, however many paths they name, are applied in one transaction.</summary>
+    private async Task PatchAsync(HttpContext context, DatabaseRequest request)
+    {
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var updates = TreeJsonParser.ParseUpdates(body, request.Path);
+        await database.Writes.RunAsync(writer =>
+        {
+            foreach (var update in updates)
+            {
+                writer.Replace(update.Path, update.Value);
+            }
+            return WriteOutcome.Done;
+        }).ConfigureAwait(false);
+
+        var written = TreeNode.Branch();
+        foreach (var update in updates)
+        {
+            written.Children![update.Relative.Text] = update.Value ?? TreeNode.Leaf("null");
+        }
+        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, written, request).ConfigureAwait(false);
+    }
+
+    private async Task PostAsync(HttpContext context, DatabaseRequest request)
+    {
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var key = pushKeys.Next();
+        var path = request.Path.Child(key);
+        var value = TreeJsonParser.ParseValue(body, path);
+        await database.Writes.RunAsync(writer =>
+        {
+            writer.Replace(path, value);
+            return WriteOutcome.Done;
+        }).ConfigureAwait(false);
+
+        var answer = TreeNode.Branch();
+        answer.Children!["name"] = TreeNode.Leaf(JsonText.String(key));
+        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, answer, request).ConfigureAwait(false);
+    }
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed")]
+    private static partial void LogFailure(ILogger logger, string method, string path, Exception exception);
+}

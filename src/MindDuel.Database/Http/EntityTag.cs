@@ -1,0 +1,17 @@
+using System.Security.Cryptography;
+using MindDuel.Database.Tree;
+
+namespace MindDuel.Database.Http;
+
+/// <summary>The ETag of a location: a hash of its compact JSON, or "null_etag" when nothing is stored there.</summary>
+internal static class EntityTag
+{
+    public const string NullTag = "null_etag";
+
+    public static string Of(TreeNode? value) =>
+        value is null ? NullTag : Convert.ToBase64String(SHA256.HashData(TreeJsonWriter.ToUtf8(value)));
+
+    /// <summary>Compares with an if-match header value, which clients may send with or without quotes.</summary>
+    public static bool Matches(string ifMatch, TreeNode? current) =>
+        string.Equals(ifMatch.Trim().Trim('"'), Of(current), StringComparison.Ordinal);
+}

@@ -1,0 +1,29 @@
+using System.Diagnostics;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace MindDuel.Database.Http;
+
+/// <summary>
+/// One information line per request: method, path, status and milliseconds. Never the query
+/// (it may carry auth=) and never a body (user documents carry password hashes).
+/// </summary>
+internal sealed partial class RequestLog(ILogger<RequestLog> logger)
+{
+    public async Task InvokeAsync(HttpContext context, RequestDelegate next)
+    {
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            await next(context).ConfigureAwait(false);
+        }
+        finally
+        {
+            LogRequest(logger, context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode,
+                Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} {Status} {Milliseconds:0.0} ms")]
+    private static partial void LogRequest(ILogger logger, string method, string path, int status, double milliseconds);
+}

@@ -1,0 +1,36 @@
+using Microsoft.Extensions.Logging;
+
+namespace MindDuel.Database;
+
+/// <summary>Where and how a <see cref="LocalDatabaseServer"/> listens and keeps its data.</summary>
+public sealed class LocalDatabaseOptions
+{
+    /// <summary>The port of the game's local database, used by both the embedded and the standalone server.</summary>
+    public const int DefaultPort = 9000;
+
+    /// <summary>Writes larger than this many bytes are refused (400) unless the limit is changed.</summary>
+    public const long DefaultMaxWriteBytes = 8 * 1024 * 1024;
+
+    /// <summary>The folder that holds the database file; created when missing.</summary>
+    public required string DataDirectory { get; init; }
+
+    /// <summary>The TCP port; 0 picks a free one, which <see cref="LocalDatabaseServer.BaseUrl"/> then reports.</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    /// <summary>The address to listen on: an IP address, "localhost", or "*" for every interface. Loopback by default.</summary>
+    public string Host { get; init; } = "127.0.0.1";
+
+    /// <summary>The largest accepted body of a PUT, PATCH or POST, in bytes.</summary>
+    public long MaxWriteBytes { get; init; } = DefaultMaxWriteBytes;
+
+    /// <summary>
+    /// Adds logging providers; without it the server logs nothing. Request lines (method, path,
+    /// status, milliseconds) are written at information level under "MindDuel.Database".
+    /// </summary>
+    public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>The per-user folder used when no other is given: the local application data folder + "MindDuel/Database".</summary>
+    public static string DefaultDataDirectory =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
+            "MindDuel", "Database");
+}

@@ -1,0 +1,133 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using MindDuel.Database.Hosting;
+using MindDuel.Database.Http;
+using MindDuel.Database.Storage;
+
+namespace MindDuel.Database;
+
+/// <summary>
+/// The local database server: a JSON tree in a SQLite file, reached over the REST interface of a
+/// Firebase-Realtime-Database-style service ("GET /Users/ann.json" and so on). Start it with
+/// <see cref="StartAsync"/>; disposing it stops it cleanly. It is safe to use from any thread.
+/// </summary>
+public sealed class LocalDatabaseServer : IAsyncDisposable
+{
+    /// <summary>The response header by which every answer of this server can be told from another web server.</summary>
+    public const string ProbeHeaderName = DatabaseRequestHandler.ProbeHeaderName;
+
+    private static readonly HttpClient ProbeClient = new(new SocketsHttpHandler { UseProxy = false })
+    {
+        Timeout = TimeSpan.FromSeconds(2),
+    };
+
+    private readonly WebApplication app;
+    private readonly TreeDatabase database;
+
+    private LocalDatabaseServer(WebApplication app, TreeDatabase database, string baseUrl)
+    {
+        this.app = app;
+        this.database = database;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The URL that database paths are appended to, ending in "/", e.g. "http://127.0.0.1:9000/".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>The full path of the SQLite file.</summary>
+    public string DatabaseFilePath => database.File.Path;
+
+    /// <summary>
+    /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
+    /// starts listening. Throws <see cref="IOException"/> when the port is already taken (see
+    /// <see cref="ProbeAsync"/> to find out whether a MindDuel database is the one holding it).
+    /// </summary>
+    public static async Task<LocalDatabaseServer> StartAsync(LocalDatabaseOptions options, CancellationToken cancellationToken = default)
+    {
+        var address = ParseHost(options.Host);
+        var database = TreeDatabase.Open(options.DataDirectory);
+        try
+        {
+            var app = Build(options, address, database);
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            return new LocalDatabaseServer(app, database, ListeningUrl(app));
+        }
+        catch
+        {
+            await database.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Tells whether a MindDuel database answers at <paramref name="baseUrl"/>: its base URL answers
+    /// 200 with the <see cref="ProbeHeaderName"/> header. False for no answer within two seconds,
+    /// or for any other server.
+    /// </summary>
+    public static async Task<bool> ProbeAsync(string baseUrl, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            using var response = await ProbeClient.GetAsync(baseUrl, HttpCompletionOption.ResponseHeadersRead, cancellationToken)
+                .ConfigureAwait(false);
+            return response.StatusCode == HttpStatusCode.OK
+                && response.Headers.TryGetValues(ProbeHeaderName, out var values)
+                && values.Contains("1");
+        }
+        catch (Exception failure) when (failure is HttpRequestException or TaskCanceledException && !cancellationToken.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Stops listening, lets requests in flight finish, and closes the database file.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+        await database.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static WebApplication Build(LocalDatabaseOptions options, IPAddress address, TreeDatabase database)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(address, options.Port);
+            kestrel.AddServerHeader = false;
+            // The database enforces its own write limit with a JSON error.
+            kestrel.Limits.MaxRequestBodySize = null;
+        });
+        builder.Services.AddSingleton<IHostLifetime, ManualHostLifetime>();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        options.ConfigureLogging?.Invoke(builder.Logging);
+
+        var app = builder.Build();
+        var handler = new DatabaseRequestHandler(database, new PushKeyGenerator(TimeProvider.System), options.MaxWriteBytes,
+            app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>());
+        var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
+        app.Use(requestLog.InvokeAsync);
+        app.Run(handler.HandleAsync);
+        return app;
+    }
+
+    private static IPAddress ParseHost(string host) => host switch
+    {
+        "localhost" => IPAddress.Loopback,
+        "*" => IPAddress.IPv6Any,
+        _ when IPAddress.TryParse(host.Trim('[', ']'), out var address) => address,
+        _ => throw new ArgumentException($"The host \"{host}\" is not an IP address, \"localhost\" or \"*\".", nameof(host)),
+    };
+
+    private static string ListeningUrl(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
+        return addresses.First().TrimEnd('/') + "/";
+    }
+}

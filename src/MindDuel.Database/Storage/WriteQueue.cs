@@ -1,0 +1,123 @@
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace MindDuel.Database.Storage;
+
+/// <summary>
+/// Serializes all writes through one connection. Writes waiting at the same moment share one
+/// durable commit (each inside its own savepoint, so each is applied whole or not at all),
+/// and a write is acknowledged only after the commit that holds it has reached the disk.
+/// </summary>
+internal sealed class WriteQueue : IAsyncDisposable
+{
+    private const int MaxWritesPerCommit = 256;
+
+    private readonly TreeWriter writer;
+    private readonly Channel<PendingWrite> pending =
+        Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Task loop;
+
+    public WriteQueue(TreeWriter writer)
+    {
+        this.writer = writer;
+        loop = Task.Run(RunAsync);
+    }
+
+    /// <summary>Runs the write in the writer's transaction and completes once it is durable.</summary>
+    public Task<WriteOutcome> RunAsync(Func<TreeWriter, WriteOutcome> write)
+    {
+        var completion = new TaskCompletionSource<WriteOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (!pending.Writer.TryWrite(new PendingWrite(write, completion)))
+        {
+            completion.SetException(new ObjectDisposedException(nameof(WriteQueue)));
+        }
+        return completion.Task;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        pending.Writer.TryComplete();
+        await loop.ConfigureAwait(false);
+        writer.Dispose();
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<PendingWrite>(MaxWritesPerCommit);
+        while (await pending.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxWritesPerCommit && pending.Reader.TryRead(out var write))
+            {
+                batch.Add(write);
+            }
+            CommitBatch(batch);
+            batch.Clear();
+        }
+    }
+
+    private void CommitBatch(List<PendingWrite> batch)
+    {
+        var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
+        try
+        {
+            writer.Execute("BEGIN IMMEDIATE");
+            foreach (var write in batch)
+            {
+                if (ApplyInSavepoint(write) is { } outcome)
+                {
+                    applied.Add((write, outcome));
+                }
+            }
+            writer.Execute("COMMIT");
+        }
+        catch (Exception exception)
+        {
+            RollBack();
+            foreach (var write in batch)
+            {
+                write.Completion.TrySetException(exception);
+            }
+            return;
+        }
+        foreach (var (write, outcome) in applied)
+        {
+            write.Completion.TrySetResult(outcome);
+        }
+    }
+
+    /// <summary>
+    /// A write that fails is undone alone and reported at once; the others in the batch go on.
+    /// If even the undo fails, the exception ends the whole batch, which is then rolled back.
+    /// </summary>
+    private WriteOutcome? ApplyInSavepoint(PendingWrite write)
+    {
+        writer.Execute("SAVEPOINT request");
+        try
+        {
+            var outcome = write.Apply(writer);
+            writer.Execute("RELEASE request");
+            return outcome;
+        }
+        catch (Exception exception)
+        {
+            writer.Execute("ROLLBACK TO request");
+            writer.Execute("RELEASE request");
+            write.Completion.TrySetException(exception);
+            return null;
+        }
+    }
+
+    private void RollBack()
+    {
+        try
+        {
+            writer.Execute("ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // No transaction was open (BEGIN itself failed); nothing to undo.
+        }
+    }
+
+    private sealed record PendingWrite(Func<TreeWriter, WriteOutcome> Apply, TaskCompletionSource<WriteOutcome> Completion);
+}

@@ -1,0 +1,154 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using MindDuel.Database.Http;
+
+namespace MindDuel.Database.Tree;
+
+/// <summary>
+/// Turns a request body into tree nodes, refusing invalid keys and paths that would be too deep.
+/// Nulls, empty objects and empty arrays are dropped on the way, since the tree never stores them.
+/// </summary>
+internal static class TreeJsonParser
+{
+    public const string InvalidJsonMessage = "Invalid data; couldn't parse JSON object, array, or value.";
+
+    /// <summary>Parses a whole value that will be stored at <paramref name="location"/>; null means nothing is stored.</summary>
+    public static TreeNode? ParseValue(ReadOnlySpan<byte> json, TreePath location)
+    {
+        var reader = CreateReader(json);
+        return ReadWhole(ref reader, (ref Utf8JsonReader r) => ReadValue(ref r, location.Depth));
+    }
+
+    /// <summary>
+    /// Parses a PATCH body: an object whose keys are paths relative to <paramref name="location"/>.
+    /// The same path written twice keeps its last value; overlapping paths are refused.
+    /// </summary>
+    public static IReadOnlyList<TreeUpdate> ParseUpdates(ReadOnlySpan<byte> json, TreePath location)
+    {
+        var reader = CreateReader(json);
+        var updates = ReadWhole(ref reader, (ref Utf8JsonReader r) => ReadUpdates(ref r, location));
+        RefuseOverlaps(updates);
+        return updates;
+    }
+
+    private delegate T BodyReader<out T>(ref Utf8JsonReader reader);
+
+    private static Utf8JsonReader CreateReader(ReadOnlySpan<byte> json) =>
+        new(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
+
+    private static T ReadWhole<T>(ref Utf8JsonReader reader, BodyReader<T> readBody)
+    {
+        try
+        {
+            if (!reader.Read())
+            {
+                throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+            }
+            var result = readBody(ref reader);
+            if (reader.Read())
+            {
+                throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+            }
+            return result;
+        }
+        catch (Exception exception) when (exception is JsonException or InvalidOperationException)
+        {
+            throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+        }
+    }
+
+    private static List<TreeUpdate> ReadUpdates(ref Utf8JsonReader reader, TreePath location)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject)
+        {
+            throw DatabaseRequestException.BadRequest("Invalid data; an update must be a JSON object of paths and values.");
+        }
+        var updates = new Dictionary<string, TreeUpdate>(StringComparer.Ordinal);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var relative = TreePath.FromText(reader.GetString()!);
+            if (relative.Depth == 0)
+            {
+                throw DatabaseRequestException.BadRequest("Invalid data; an update path must not be empty.");
+            }
+            var path = location.Append(relative);
+            reader.Read();
+            updates[path.StorageKey] = new TreeUpdate(relative, path, ReadValue(ref reader, path.Depth));
+        }
+        return [.. updates.Values];
+    }
+
+    private static void RefuseOverlaps(IReadOnlyList<TreeUpdate> updates)
+    {
+        var sorted = updates.OrderBy(u => u.Path.StorageKey, StringComparer.Ordinal).ToArray();
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            if (sorted[i - 1].Path.IsAncestorOrSelfOf(sorted[i].Path))
+            {
+                throw DatabaseRequestException.BadRequest(
+                    $"Invalid data; the update paths \"{sorted[i - 1].Relative.Text}\" and \"{sorted[i].Relative.Text}\" overlap.");
+            }
+        }
+    }
+
+    private static TreeNode? ReadValue(ref Utf8JsonReader reader, int depth)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+                return ReadObject(ref reader, depth);
+            case JsonTokenType.StartArray:
+                return ReadArray(ref reader, depth);
+            case JsonTokenType.String:
+                return TreeNode.Leaf(JsonText.String(reader.GetString()!));
+            case JsonTokenType.Number:
+                return TreeNode.Leaf(Encoding.UTF8.GetString(reader.ValueSpan));
+            case JsonTokenType.True:
+                return TreeNode.Leaf("true");
+            case JsonTokenType.False:
+                return TreeNode.Leaf("false");
+            case JsonTokenType.Null:
+                return null;
+            default:
+                throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+        }
+    }
+
+    private static TreeNode? ReadObject(ref Utf8JsonReader reader, int depth)
+    {
+        var branch = TreeNode.Branch();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var key = reader.GetString()!;
+            KeyRules.Validate(key);
+            reader.Read();
+            SetChild(branch, key, ReadValue(ref reader, depth + 1), depth + 1);
+        }
+        return branch.Children!.Count == 0 ? null : branch;
+    }
+
+    private static TreeNode? ReadArray(ref Utf8JsonReader reader, int depth)
+    {
+        var branch = TreeNode.Branch();
+        var index = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            var key = index.ToString(CultureInfo.InvariantCulture);
+            SetChild(branch, key, ReadValue(ref reader, depth + 1), depth + 1);
+            index++;
+        }
+        return branch.Children!.Count == 0 ? null : branch;
+    }
+
+    private static void SetChild(TreeNode branch, string key, TreeNode? child, int childDepth)
+    {
+        if (child is null)
+        {
+            branch.Children!.Remove(key);
+            return;
+        }
+        KeyRules.ValidateDepth(childDepth);
+        branch.Children![key] = child;
+    }
+}
