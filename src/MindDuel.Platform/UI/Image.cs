@@ -24,6 +24,11 @@ public sealed class Image : Graphic
 
     public Color OutlineColor { get; set; } = Color.White;
 
+    /// <summary>A soft drop shadow drawn under the shape when its colour is not transparent.</summary>
+    public Color ShadowColor { get; set; } = Color.Transparent;
+
+    public System.Numerics.Vector2 ShadowOffset { get; set; } = new(0, 8);
+
     protected internal override void Draw(IRenderer renderer, RectF rect)
     {
         var fill = Math.Clamp(FillAmount, 0f, 1f);
@@ -32,6 +37,10 @@ public sealed class Image : Graphic
             return;
         }
         var (dest, uv) = Filled(rect, fill);
+        if (ShadowColor.A > 0)
+        {
+            renderer.FillRect(dest with { Position = dest.Position + ShadowOffset }, ShadowColor * Tint, CornerRadius);
+        }
         if (Sprite is { IsUnloaded: false } sprite)
         {
             if (PreserveAspect)
