@@ -1,0 +1,109 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MindDuel.Platform.Net;
+
+namespace MindDuel.Online.Access;
+
+/// <summary>
+/// The ways the online services reach the database: record read, text read, record write, member write
+/// and a multi-path update. Every call returns at once; later exactly one of its two continuations runs
+/// on the frame thread. Paths are given with their ".json" suffix, e.g. "Users/" + name + ".json".
+/// Keeps no state between requests: no cache, no queue, no retry.
+/// </summary>
+public sealed class DatabaseAccess
+{
+    private readonly HttpService http;
+    private readonly string baseUrl;
+
+    /// <param name="baseUrl">The database base URL; it must end in "/".</param>
+    public DatabaseAccess(HttpService http, string baseUrl)
+    {
+        if (!baseUrl.EndsWith('/'))
+        {
+            throw new ArgumentException("The database base URL must end in \"/\"", nameof(baseUrl));
+        }
+        this.http = http;
+        this.baseUrl = baseUrl;
+    }
+
+    /// <summary>
+    /// The URL of a path: each segment is percent-encoded, so accented names work and no character of a
+    /// name can add a query, a fragment or another path segment.
+    /// </summary>
+    public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
+
+    /// <summary>
+    /// GET of the path as a new record of <typeparamref name="T"/>. Fails with <see cref="DatabaseFailure.IsNoDocument"/>
+    /// when nothing is stored there, and as a failed request when the answer is not a JSON object that fits the record.
+    /// </summary>
+    public void ReadRecord<T>(string path, Action<T> onSuccess, Action<DatabaseFailure> onFailure)
+    {
+        http.Get(UrlOf(path), result =>
+        {
+            var failure = TryReadRecord(path, result.Body, out T? record);
+            if (failure is null)
+            {
+                onSuccess(record!);
+            }
+            else
+            {
+                onFailure(failure);
+            }
+        }, failure => onFailure(DatabaseFailure.From(failure)));
+    }
+
+    /// <summary>GET of the path as text: the answer's body, "null" when nothing is stored there.</summary>
+    public void ReadText(string path, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
+        http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
+
+    /// <summary>PUT of the record's compact JSON: replaces everything stored under the path.</summary>
+    public void WriteRecord<T>(string path, T record, Action onSuccess, Action<DatabaseFailure> onFailure) =>
+        Put(path, RecordJson.Serialize(record), onSuccess, onFailure);
+
+    /// <summary>PUT of one member's new value alone, as a JSON number.</summary>
+    public void WriteMember(string path, int value, Action onSuccess, Action<DatabaseFailure> onFailure) =>
+        Put(path, RecordJson.SerializeValue(value), onSuccess, onFailure);
+
+    /// <summary>PUT of one member's new value alone, as a JSON string.</summary>
+    public void WriteMember(string path, string value, Action onSuccess, Action<DatabaseFailure> onFailure) =>
+        Put(path, RecordJson.SerializeValue(value), onSuccess, onFailure);
+
+    /// <summary>
+    /// PATCH at the path with several members at once, each under its path relative to <paramref name="path"/>
+    /// (e.g. "Users/Ann/Score" at "/.json"). The database applies them together; members not named stay as
+    /// they are, and a null value removes what is stored there. Use <see cref="RecordJson.ToNode{T}"/> for records.
+    /// </summary>
+    public void Patch(string path, IReadOnlyList<KeyValuePair<string, JsonNode?>> members, Action onSuccess, Action<DatabaseFailure> onFailure)
+    {
+        var body = new JsonObject();
+        foreach (var (member, value) in members)
+        {
+            body[member] = value?.DeepClone();
+        }
+        http.Patch(UrlOf(path), body.ToJsonString(RecordJson.Options), _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+    }
+
+    private void Put(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
+        http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+
+    private static DatabaseFailure? TryReadRecord<T>(string path, string body, out T? record)
+    {
+        record = default;
+        try
+        {
+            using var answer = JsonDocument.Parse(body);
+            return answer.RootElement.ValueKind switch
+            {
+                JsonValueKind.Null => DatabaseFailure.NoDocument(path),
+                JsonValueKind.Object => RecordJson.TryRead(answer.RootElement, out record)
+                    ? null
+                    : DatabaseFailure.Unusable(path, $"it does not fit a {typeof(T).Name}"),
+                _ => DatabaseFailure.Unusable(path, "not a JSON object"),
+            };
+        }
+        catch (JsonException)
+        {
+            return DatabaseFailure.Unusable(path, "not JSON");
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using System.Buffers;
+using System.Text;
+
+namespace MindDuel.Online.Accounts;
+
+/// <summary>
+/// Which account names the game accepts before it sends anything. A name becomes a segment of database
+/// paths, so characters that would change a URL or a path, or that the database refuses in keys, are
+/// refused; so are the brace, the quote and the backslash, which the collection parsers cannot carry.
+/// Every other character, accents and other scripts included, is accepted.
+/// </summary>
+public static class AccountNames
+{
+    public const int MaxLength = 24;
+
+    /// <summary>The refused characters besides control characters.</summary>
+    public const string RefusedCharacters = "/\\.#$[]?%\"{}";
+
+    /// <summary>
+    /// True when the name has at most <see cref="MaxLength"/> characters (counted as Unicode code points)
+    /// and none that is refused. Judges only characters and length: the empty name is valid here, and
+    /// callers refuse empty fields with their own message.
+    /// </summary>
+    public static bool IsValid(string name)
+    {
+        var remaining = name.AsSpan();
+        var length = 0;
+        while (!remaining.IsEmpty)
+        {
+            // A lone surrogate is no character at all and cannot be put into a URL.
+            if (Rune.DecodeFromUtf16(remaining, out var rune, out var consumed) != OperationStatus.Done || IsRefused(rune))
+            {
+                return false;
+            }
+            remaining = remaining[consumed..];
+            length++;
+        }
+        return length <= MaxLength;
+    }
+
+    private static bool IsRefused(Rune rune) =>
+        Rune.IsControl(rune) || (rune.IsAscii && RefusedCharacters.Contains((char)rune.Value));
+}

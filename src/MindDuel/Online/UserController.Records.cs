@@ -1,0 +1,34 @@
+namespace MindDuel.Online;
+
+public partial class UserController
+{
+    /// <summary>The user document at "Users/" + <see cref="Name"/>; also the current user in memory.</summary>
+    public sealed class UserData
+    {
+        public string Name = "";
+
+        /// <summary>The password hash string, or a legacy password in plain text.</summary>
+        public string Password = "";
+
+        public int Score;
+
+        public List<MatchData> matchList = [];
+    }
+
+    /// <summary>The owner's view of the latest game with one friend, at "Users/" + owner + "/Matches/" + friend.</summary>
+    public sealed class MatchData
+    {
+        public string userName = "";
+
+        public int gameTypeID;
+
+        /// <summary>The owner's points plus 1; 0 means the owner has not played this game yet.</summary>
+        public int myScore;
+
+        /// <summary>The friend's points plus 1; 0 means the friend has not played this game yet.</summary>
+        public int otherScore;
+
+        /// <summary>Player score waiting to be credited to the owner.</summary>
+        public int myCount;
+    }
+}
