@@ -1,0 +1,38 @@
+namespace MindDuel.Database.Tests.Support;
+
+/// <summary>The real server, embedded, on an ephemeral port with a database file in a temporary folder.</summary>
+internal sealed class RunningServer : IAsyncDisposable
+{
+    private readonly TemporaryDirectory? ownedDirectory;
+
+    private RunningServer(LocalDatabaseServer server, TemporaryDirectory? ownedDirectory)
+    {
+        Server = server;
+        this.ownedDirectory = ownedDirectory;
+        Client = new DatabaseClient(server.BaseUrl);
+    }
+
+    public LocalDatabaseServer Server { get; }
+
+    public DatabaseClient Client { get; }
+
+    /// <summary>Starts on <paramref name="dataDirectory"/>, or on a temporary folder removed at dispose.</summary>
+    public static async Task<RunningServer> StartAsync(string? dataDirectory = null, long maxWriteBytes = LocalDatabaseOptions.DefaultMaxWriteBytes)
+    {
+        var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
+        var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
+        {
+            DataDirectory = dataDirectory ?? ownedDirectory!.Path,
+            Port = 0,
+            MaxWriteBytes = maxWriteBytes,
+        });
+        return new RunningServer(server, ownedDirectory);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        await Server.DisposeAsync();
+        ownedDirectory?.Dispose();
+    }
+}
