@@ -1,13 +1,15 @@
 using AssetGen.Audio;
+using AssetGen.Pictures;
 
-string assetsDirectory = args.Length > 0 ? args[0] : Path.Combine("src", "MindDuel", "Assets");
 if (args.Length > 1)
 {
-    Console.Error.WriteLine("usage: AssetGen [outputAssetsDir]");
+    Console.Error.WriteLine("usage: AssetGen [outputAssetsDir]   (default: src/MindDuel/Assets)");
     return 2;
 }
+string assetsDirectory = args.Length == 1 ? args[0] : Path.Combine("src", "MindDuel", "Assets");
 
-var written = SoundAssets.WriteAll(Path.Combine(assetsDirectory, "Sounds"));
+var written = SoundAssets.WriteAll(Path.Combine(assetsDirectory, "Sounds"))
+    .Concat(PictureAssets.WriteAll(Path.Combine(assetsDirectory, "Pictures")));
 foreach (string path in written)
 {
     Console.WriteLine($"{new FileInfo(path).Length,10:N0}  {path}");

@@ -1,10 +1,10 @@
-namespace AssetGen.Audio.Synthesis;
+namespace AssetGen;
 
 /// <summary>
-/// Seeded xorshift noise. Own generator rather than System.Random so the bytes of every
-/// generated file stay identical across runtime versions.
+/// Seeded xorshift random numbers for audio noise and scattered picture marks. Own generator
+/// rather than System.Random so the bytes of every generated file stay identical across runtime versions.
 /// </summary>
-internal sealed class Noise(ulong seed)
+internal sealed class SeededRandom(ulong seed)
 {
     private ulong _state = seed == 0 ? 0x9E3779B97F4A7C15UL : seed;
 

@@ -122,7 +122,7 @@ internal static class SoundEffects
 
     private static double[] NoiseBurst(double seconds, double centreHz)
     {
-        var noise = new Noise(ClickNoiseSeed);
+        var noise = new SeededRandom(ClickNoiseSeed);
         var filter = new StateVariableFilter(SampleRate);
         filter.Tune(centreHz, 1.2);
         var burst = new double[(int)(seconds * 3 * SampleRate)];

@@ -5,7 +5,7 @@ namespace AssetGen.Audio.Music;
 /// <summary>Synthesises percussion hits: a pitch-dropping sine kick and filtered noise bursts.</summary>
 internal sealed class DrumKit(int sampleRate, ulong noiseSeed)
 {
-    private readonly Noise _noise = new(noiseSeed);
+    private readonly SeededRandom _noise = new(noiseSeed);
 
     public double[] Render(DrumSound sound, double velocity) => sound switch
     {

@@ -55,7 +55,7 @@ internal static class SongRenderer
     private static void AddDrums(Song song, SampleBuffer dry, SampleBuffer echoSend)
     {
         var kit = new DrumKit(song.SampleRate, song.Seed);
-        var humanise = new Noise(song.Seed ^ 0x5EED);
+        var humanise = new SeededRandom(song.Seed ^ 0x5EED);
         foreach (var line in song.Drums)
         {
             for (int bar = 0; bar < song.Bars; bar++)
