@@ -51,10 +51,14 @@ internal sealed record Argon2HashString(string Variant, int Version, long Memory
     private static bool TryReadParameter(string part, string name, out long value)
     {
         value = 0;
-        var digits = part.Length > name.Length + 1 && part.StartsWith(name + "=", StringComparison.Ordinal) ? part[(name.Length + 1)..] : "";
-        // Up to 18 digits fit a long; anything longer is far outside every sane range anyway.
-        return digits.Length is > 0 and <= 18 && digits.All(char.IsAsciiDigit)
-            && long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out value);
+        var digits = part.StartsWith(name + "=", StringComparison.Ordinal) ? part[(name.Length + 1)..] : "";
+        if (digits.Length == 0 || !digits.All(char.IsAsciiDigit))
+        {
+            return false;
+        }
+        // Too many digits for a long is still a number, just far outside every accepted range.
+        value = long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var parsed) ? parsed : long.MaxValue;
+        return true;
     }
 
     private static bool TryDecodeBase64(string unpadded, out byte[] bytes)

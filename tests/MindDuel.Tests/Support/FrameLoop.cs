@@ -1,0 +1,32 @@
+using MindDuel.Platform.Routines;
+
+namespace MindDuel.Tests.Support;
+
+/// <summary>
+/// Stands in for the game's frame loop where a test only needs continuations delivered: it runs the
+/// queue's pending work on the test's thread until no background job is left.
+/// </summary>
+public sealed class FrameLoop
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+    public MainThreadQueue Queue { get; } = new();
+
+    /// <summary>Runs continuations (which may start further jobs) until nothing is in flight or pending.</summary>
+    public async Task RunUntilIdleAsync()
+    {
+        var deadline = System.DateTime.UtcNow + Limit;
+        while (Queue.InFlight > 0 || Queue.HasPending)
+        {
+            Assert.True(System.DateTime.UtcNow < deadline, "background work did not finish");
+            if (Queue.HasPending)
+            {
+                Queue.RunPending();
+            }
+            else
+            {
+                await Task.Delay(2);
+            }
+        }
+    }
+}
