@@ -34,6 +34,9 @@ public sealed class InputState
     /// <summary>Reads the system clipboard (set by the host).</summary>
     public Func<string?> ReadClipboard { get; set; } = () => null;
 
+    /// <summary>Writes the system clipboard (set by the host; does nothing without one).</summary>
+    public Action<string> WriteClipboard { get; set; } = _ => { };
+
     public bool IsHeld(Key key) => held.Contains(key);
 
     public bool ControlHeld => IsHeld(Key.LeftControl) || IsHeld(Key.RightControl);

@@ -1,0 +1,85 @@
+using System.Numerics;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Scene;
+
+namespace MindDuel.Platform.UI;
+
+/// <summary>
+/// An on-screen joystick that appears where the player presses inside its (usually large, invisible) area:
+/// the base circle sits at the press point and the knob follows the pointer up to <see cref="Radius"/> away.
+/// <see cref="Horizontal"/> and <see cref="Vertical"/> run from -1 to 1 (right and up are positive) and
+/// return to 0 on release. Both circles are drawn, translucent, only while pressed.
+/// </summary>
+public sealed class FloatingJoystick : Graphic, IPointerPressHandler
+{
+    private bool pressed;
+    private Vector2 basePoint;
+
+    public FloatingJoystick() => Color = Color.Transparent;
+
+    /// <summary>How far the knob travels from the base for a full deflection, in layout units.</summary>
+    public float Radius { get; set; } = 110;
+
+    public float KnobRadius { get; set; } = 48;
+
+    public Color BaseColor { get; set; } = new(1, 1, 1, 0.18f);
+
+    public Color KnobColor { get; set; } = new(1, 1, 1, 0.45f);
+
+    public bool IsPressed => pressed;
+
+    /// <summary>The deflection, each part -1..1, with y pointing up the screen.</summary>
+    public Vector2 Direction
+    {
+        get
+        {
+            var knob = KnobOffset();
+            return Radius > 0 ? new Vector2(knob.X, -knob.Y) / Radius : Vector2.Zero;
+        }
+    }
+
+    public float Horizontal => Direction.X;
+
+    public float Vertical => Direction.Y;
+
+    public void OnPointerDown(Vector2 position)
+    {
+        if (ToLocal(position) is { } local)
+        {
+            pressed = true;
+            basePoint = local;
+        }
+    }
+
+    public void OnPointerUp(Vector2 position) => pressed = false;
+
+    protected internal override void OnDisable() => pressed = false;
+
+    protected internal override void Draw(IRenderer renderer, RectF rect)
+    {
+        if (DrawColor.A > 0)
+        {
+            renderer.FillRect(rect, DrawColor);
+        }
+        if (pressed)
+        {
+            renderer.FillCircle(basePoint, Radius, BaseColor * Tint);
+            renderer.FillCircle(basePoint + KnobOffset(), KnobRadius, KnobColor * Tint);
+        }
+    }
+
+    // Read from the live pointer, so physics steps of this frame already see where the pointer is now.
+    private Vector2 KnobOffset()
+    {
+        if (!pressed || ToLocal(Scene.Input.PointerPosition) is not { } local)
+        {
+            return Vector2.Zero;
+        }
+        var offset = local - basePoint;
+        var length = offset.Length();
+        return length > Radius ? offset / length * Radius : offset;
+    }
+
+    private Vector2? ToLocal(Vector2 canvasPoint) =>
+        Matrix3x2.Invert(Transform.LocalToCanvas, out var toLocal) ? Vector2.Transform(canvasPoint, toLocal) : null;
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using MindDuel.Platform.Scene;
+
+namespace MindDuel.Platform.UI;
+
+/// <summary>
+/// Lines up the object's active children one after another along an axis, each frame after the frame calls
+/// (or at once with <see cref="Rebuild"/>). Children keep their own sizes unless the group controls them:
+/// across the axis a controlled child spans the inner width or height; along the axis controlled children
+/// share the free length evenly. Each child is anchored at the group's top-left; its pivot is kept.
+/// </summary>
+public abstract class LayoutGroup : Behaviour
+{
+    private protected LayoutGroup() { }
+
+    /// <summary>Space between neighbouring children.</summary>
+    public float Spacing { get; set; }
+
+    public LayoutPadding Padding { get; set; }
+
+    /// <summary>Where the children sit when they do not fill the group.</summary>
+    public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.TopLeft;
+
+    public bool ControlChildWidth { get; set; }
+
+    public bool ControlChildHeight { get; set; }
+
+    /// <summary>The axis children follow each other along: 0 for x, 1 for y.</summary>
+    private protected abstract int MainAxis { get; }
+
+    /// <summary>Whether the group sets its own length along its axis to what the children need.</summary>
+    private protected bool FitMainAxis { get; set; }
+
+    /// <summary>Places the children now (and resizes the group when it fits its content).</summary>
+    public void Rebuild()
+    {
+        var main = MainAxis;
+        var cross = 1 - main;
+        var children = GameObject.Children.Where(c => c.ActiveSelf && !c.IsDestroying).ToList();
+        var inner = Transform.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        var gaps = Spacing * Math.Max(0, children.Count - 1);
+        var controls = new[] { ControlChildWidth, ControlChildHeight };
+        var sizes = children.Select(child =>
+        {
+            var size = child.Transform.Size;
+            if (controls[cross])
+            {
+                size[cross] = MathF.Max(0, inner[cross]);
+            }
+            if (controls[main] && !FitMainAxis)
+            {
+                size[main] = MathF.Max(0, (inner[main] - gaps) / children.Count);
+            }
+            return size;
+        }).ToList();
+        var total = sizes.Sum(s => s[main]) + gaps;
+        if (FitMainAxis)
+        {
+            var own = Transform.Size;
+            own[main] = Padding.Start(main) + total + Padding.End(main);
+            Transform.Size = own;
+            inner[main] = total;
+        }
+        var cursor = Padding.Start(main) + (inner[main] - total) * Alignment(main);
+        for (var i = 0; i < children.Count; i++)
+        {
+            var size = sizes[i];
+            var topLeft = Vector2.Zero;
+            topLeft[main] = cursor;
+            topLeft[cross] = Padding.Start(cross) + (inner[cross] - size[cross]) * Alignment(cross);
+            var t = children[i].Transform;
+            t.AnchorMin = t.AnchorMax = Vector2.Zero;
+            t.SizeDelta = size;
+            t.AnchoredPosition = topLeft + size * t.Pivot;
+            cursor += size[main] + Spacing;
+        }
+    }
+
+    protected internal override void LateUpdate() => Rebuild();
+
+    /// <summary>0 for the start, 0.5 for the middle, 1 for the end of an axis.</summary>
+    private float Alignment(int axis) => (axis == 0 ? (int)ChildAlignment % 3 : (int)ChildAlignment / 3) / 2f;
+}
