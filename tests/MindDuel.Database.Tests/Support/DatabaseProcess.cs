@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace MindDuel.Database.Tests.Support;
+
+/// <summary>The standalone database executable, run as a child process.</summary>
+internal sealed partial class DatabaseProcess : IDisposable
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly Process process;
+
+    private DatabaseProcess(Process process, string baseUrl)
+    {
+        this.process = process;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public int Id => process.Id;
+
+    /// <summary>Starts "serve --port 0 --data DIR" and waits for the line that tells its address.</summary>
+    public static async Task<DatabaseProcess> StartAsync(string dataDirectory)
+    {
+        var process = Process.Start(StartInfo("--port", "0", "--data", dataDirectory))!;
+        using var timeout = new CancellationTokenSource(StartTimeout);
+        while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
+        {
+            if (ListeningLine().Match(line) is { Success: true } match)
+            {
+                // Keep draining the output so the child never blocks on a full pipe.
+                _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
+                _ = process.StandardError.ReadToEndAsync(CancellationToken.None);
+                return new DatabaseProcess(process, match.Groups[1].Value);
+            }
+        }
+        throw new InvalidOperationException($"The database process ended before listening: {await process.StandardError.ReadToEndAsync()}");
+    }
+
+    /// <summary>Runs a command of the executable to its end, answering its exit code and output.</summary>
+    public static async Task<(int ExitCode, string Output)> RunAsync(params string[] arguments)
+    {
+        using var process = Process.Start(StartInfo(arguments))!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        await process.WaitForExitAsync(new CancellationTokenSource(StartTimeout).Token);
+        return (process.ExitCode, await output + await error);
+    }
+
+    /// <summary>Ends the process the hard way (SIGKILL): no shutdown code runs.</summary>
+    public void KillHard()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    /// <summary>Asks the process to stop (SIGTERM) and answers its exit code.</summary>
+    public async Task<int> StopAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString()]))
+        {
+            await kill.WaitForExitAsync();
+        }
+        await process.WaitForExitAsync(new CancellationTokenSource(StartTimeout).Token);
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            KillHard();
+        }
+        process.Dispose();
+    }
+
+    private static ProcessStartInfo StartInfo(params string[] arguments)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "MindDuel.Database.dll"));
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        return info;
+    }
+
+    [GeneratedRegex(@"listening on (http://\S+/)")]
+    private static partial Regex ListeningLine();
+}
