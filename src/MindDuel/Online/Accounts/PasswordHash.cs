@@ -14,8 +14,11 @@ namespace MindDuel.Online.Accounts;
 /// </summary>
 public static class PasswordHash
 {
-    /// <summary>Cost of new hashes: the OWASP minimum for Argon2id (19 MiB, 2 passes, 1 lane).</summary>
-    public const int MemoryKiB = 19456;
+    /// <summary>
+    /// Cost of new hashes: 46 MiB, 2 passes, 1 lane, above the OWASP minimum for Argon2id (19 MiB, 2 passes)
+    /// and about 0.2 s on a current desktop processor.
+    /// </summary>
+    public const int MemoryKiB = 47104;
     public const int Passes = 2;
     public const int Lanes = 1;
     public const int SaltBytes = 16;

@@ -11,6 +11,7 @@ internal sealed class PrivateKeyring : IDisposable
 {
     public const string DbusDaemon = "/usr/bin/dbus-daemon";
     public const string KeyringDaemon = "/usr/bin/gnome-keyring-daemon";
+    public const string SecretTool = "/usr/bin/secret-tool";
 
     private readonly Process bus;
     private readonly Process keyring;
@@ -26,7 +27,7 @@ internal sealed class PrivateKeyring : IDisposable
 
     public string BusAddress { get; }
 
-    public static bool ToolsInstalled => File.Exists(DbusDaemon) && File.Exists(KeyringDaemon);
+    public static bool ToolsInstalled => File.Exists(DbusDaemon) && File.Exists(KeyringDaemon) && File.Exists(SecretTool);
 
     public static async Task<PrivateKeyring> StartAsync()
     {

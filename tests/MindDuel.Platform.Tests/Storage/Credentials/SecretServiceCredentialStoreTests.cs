@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Net.Sockets;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Storage.Credentials;
 using Xunit.Abstractions;
@@ -39,18 +40,35 @@ public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
     [Fact]
     public async Task An_unreachable_bus_gives_a_store_that_remembers_nothing_and_says_so_once()
     {
-        using var log = new LogCapture();
         var missingBus = $"unix:path={Path.Combine(Path.GetTempPath(), Guid.NewGuid().ToString("N"), "bus")}";
-        using var store = new SecretServiceCredentialStore(missingBus);
+        await AssertRemembersNothing(missingBus);
+    }
+
+    [Fact]
+    public async Task A_bus_that_never_answers_is_given_up_within_the_detection_bound()
+    {
+        using var folder = new TemporaryDirectory();
+        var socketPath = Path.Combine(folder.Path, "bus");
+        using var silent = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        silent.Bind(new UnixDomainSocketEndPoint(socketPath));
+        silent.Listen();
+
+        await AssertRemembersNothing($"unix:path={socketPath}");
+    }
+
+    private static async Task AssertRemembersNothing(string busAddress)
+    {
+        using var log = new LogCapture();
+        using var store = new SecretServiceCredentialStore(busAddress);
 
         var started = Stopwatch.StartNew();
-        Assert.False(await store.WriteAsync("pass", "secret"));
+        Assert.False(await store.WriteAsync("pass", "pw-7f3a"));
         Assert.Null(await store.ReadAsync("pass"));
         await store.DeleteAsync("pass");
 
         Assert.True(started.Elapsed < SecretServiceCredentialStore.DetectionTimeout + TimeSpan.FromSeconds(1));
         var notice = Assert.Single(log.Matching(LogLevel.Info, "only the name will be remembered"));
-        Assert.DoesNotContain("secret", notice, StringComparison.Ordinal);
+        Assert.DoesNotContain("pw-7f3a", notice, StringComparison.Ordinal);
     }
 
     private bool ToolsPresentOrRequired()
@@ -61,13 +79,13 @@ public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
         }
         Assert.False(Environment.GetEnvironmentVariable("CI") == "true",
             "CI must install dbus and gnome-keyring for the Secret Service test");
-        output.WriteLine("SKIPPED: dbus-daemon or gnome-keyring-daemon is missing (apt-get install -y gnome-keyring dbus dbus-x11 libsecret-tools)");
+        output.WriteLine("SKIPPED: dbus-daemon, gnome-keyring-daemon or secret-tool is missing (apt-get install -y gnome-keyring dbus dbus-x11 libsecret-tools)");
         return false;
     }
 
     private static string? LookUpWithSecretTool(string busAddress, string key)
     {
-        var start = new ProcessStartInfo("secret-tool") { ArgumentList = { "lookup", "application", "MindDuel", "key", key }, RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(PrivateKeyring.SecretTool) { ArgumentList = { "lookup", "application", "MindDuel", "key", key }, RedirectStandardOutput = true };
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
         using var process = Process.Start(start)!;
         var text = process.StandardOutput.ReadToEnd();
