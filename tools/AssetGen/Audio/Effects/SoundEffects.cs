@@ -129,7 +129,8 @@ internal static class SoundEffects
         for (int i = 0; i < burst.Length; i++)
         {
             double t = (double)i / SampleRate;
-            burst[i] = filter.Process(noise.NextBipolar()).Band * Math.Exp(-t / seconds * 3);
+            double attack = Math.Min(1, t / 0.0005);
+            burst[i] = filter.Process(noise.NextBipolar()).Band * attack * Math.Exp(-t / seconds * 3);
         }
         return burst;
     }

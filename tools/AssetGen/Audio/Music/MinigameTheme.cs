@@ -87,9 +87,9 @@ internal static class MinigameTheme
             ],
             Drums =
             [
-                new DrumLine(DrumSound.Kick, ["X...x...X...x...", "X...x...X...x...", "X...x...X...x...", "X...x...X...x.x."], Gain: 0.5),
+                new DrumLine(DrumSound.Kick, ["X...x...X...x...", "X...x...X...x...", "X...x...X...x...", "X...x...X...x.x."], Gain: 0.4),
                 new DrumLine(DrumSound.Snare, ["....X.......X...", "....X.......X...", "....X.......X...", "....X.......X.gx"], Gain: 0.3, EchoSend: 0.2),
-                new DrumLine(DrumSound.HiHat, ["gxgXgxgXgxgXgxgX"], Gain: 0.14),
+                new DrumLine(DrumSound.HiHat, ["gxgXgxgXgxgXgxgX"], Gain: 0.2),
             ],
         };
     }
