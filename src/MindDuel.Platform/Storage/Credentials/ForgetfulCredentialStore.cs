@@ -14,7 +14,7 @@ public sealed class ForgetfulCredentialStore : ICredentialStore
         LogUnavailable(reason);
     }
 
-    public static void LogUnavailable(string reason) =>
+    internal static void LogUnavailable(string reason) =>
         DebugLog.Info($"No protected credential storage is available ({reason}); only the name will be remembered");
 
     public Task<string?> ReadAsync(string key) => Task.FromResult<string?>(null);
