@@ -1,0 +1,84 @@
+using System.Numerics;
+using System.Text;
+using MindDuel.Platform.Input;
+using Raylib_cs;
+
+namespace MindDuel.Platform.Hosting;
+
+/// <summary>Copies what the player did since the last frame from the Raylib window into an <see cref="InputState"/>.</summary>
+internal static class RaylibInput
+{
+    private static readonly Dictionary<KeyboardKey, Key> keys = new()
+    {
+        [KeyboardKey.Left] = Key.Left,
+        [KeyboardKey.Right] = Key.Right,
+        [KeyboardKey.Up] = Key.Up,
+        [KeyboardKey.Down] = Key.Down,
+        [KeyboardKey.Enter] = Key.Enter,
+        [KeyboardKey.KpEnter] = Key.Enter,
+        [KeyboardKey.Tab] = Key.Tab,
+        [KeyboardKey.Backspace] = Key.Backspace,
+        [KeyboardKey.Delete] = Key.Delete,
+        [KeyboardKey.Home] = Key.Home,
+        [KeyboardKey.End] = Key.End,
+        [KeyboardKey.Escape] = Key.Escape,
+        [KeyboardKey.Space] = Key.Space,
+        [KeyboardKey.F11] = Key.F11,
+        [KeyboardKey.A] = Key.A,
+        [KeyboardKey.C] = Key.C,
+        [KeyboardKey.V] = Key.V,
+        [KeyboardKey.X] = Key.X,
+        [KeyboardKey.LeftShift] = Key.LeftShift,
+        [KeyboardKey.RightShift] = Key.RightShift,
+        [KeyboardKey.LeftControl] = Key.LeftControl,
+        [KeyboardKey.RightControl] = Key.RightControl,
+    };
+
+    /// <summary>Fills this frame's pointer, wheel, key and character events and the held keys.</summary>
+    /// <param name="pixelsPerScreenUnit">Render pixels per window coordinate of the mouse (above 1 on high-density screens).</param>
+    public static void Fill(InputState input, Letterbox letterbox, Vector2 pixelsPerScreenUnit)
+    {
+        input.PointerPosition = letterbox.ToCanvas(Raylib.GetMousePosition() * pixelsPerScreenUnit);
+        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // Raylib's wheel is positive when turned up, the same sense as ours (towards the content's start).
+        input.WheelDelta = Raylib.GetMouseWheelMove();
+        // The press queue keeps the order keys went down in; repeats of held keys follow.
+        for (var native = (KeyboardKey)Raylib.GetKeyPressed(); native != KeyboardKey.Null; native = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (keys.TryGetValue(native, out var key))
+            {
+                input.Press(key);
+            }
+        }
+        foreach (var (native, key) in keys)
+        {
+            if (Raylib.IsKeyPressedRepeat(native))
+            {
+                input.Press(key);
+            }
+        }
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            input.SetHeld(key, false);
+        }
+        foreach (var (native, key) in keys)
+        {
+            if (Raylib.IsKeyDown(native))
+            {
+                input.SetHeld(key, true);
+            }
+        }
+        for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (codepoint >= 0x20 && Rune.IsValid(codepoint))
+            {
+                foreach (var c in char.ConvertFromUtf32(codepoint))
+                {
+                    input.Type(c);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using System.Numerics;
+using MindDuel.Platform.Audio;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Resources;
+using MindDuel.Platform.Routines;
+using MindDuel.Platform.Scene;
+using Raylib_cs;
+using Color = MindDuel.Platform.Rendering.Color;
+
+namespace MindDuel.Platform.Hosting;
+
+/// <summary>
+/// Runs a scene in a native, resizable window: the 720×1280 canvas scaled into it and letterboxed,
+/// mouse, keyboard and typed text fed into <see cref="SceneGraph.Input"/> each frame, sound through the
+/// default audio device (silent when there is none). F11 switches between a window and borderless
+/// full screen. The constructor opens the window, so textures can be loaded while the game builds its
+/// scene; <see cref="Run"/> then loops until the window closes or the frame limit of the options.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string Title = "MindDuel";
+
+    /// <summary>The colour of the bars beside or above the canvas.</summary>
+    public static readonly Color BarColor = Color.FromHex("#1B1537");
+
+    private static readonly Vector2 CanvasSize = new(720, 1280);
+    private static readonly Vector2 PreferredWindowSize = new(540, 960);
+    private static readonly Vector2 MinimumWindowSize = new(270, 480);
+
+    /// <summary>Room left on the monitor for a title bar and a panel when the preferred size does not fit.</summary>
+    private const int ScreenMargin = 64;
+
+    /// <summary>Longest game time one frame may advance (after a stall, such as dragging the window).</summary>
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly RunOptions options;
+    private readonly RaylibRenderer renderer;
+    private readonly IAudioBackend audio;
+    private bool disposed;
+
+    /// <param name="assetsDirectory">The game's assets folder; the font is read from Fonts/Quicksand-Bold.ttf below it unless <paramref name="fontPath"/> is given.</param>
+    /// <exception cref="InvalidOperationException">No window can be opened (no display).</exception>
+    public WindowHost(string assetsDirectory, RunOptions? options = null, string? fontPath = null)
+    {
+        this.options = options ?? new RunOptions();
+        OpenWindow();
+        try
+        {
+            renderer = new RaylibRenderer(fontPath ?? Path.Combine(assetsDirectory, "Fonts", "Quicksand-Bold.ttf"));
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        SceneGraph? scene = null;
+        audio = OpenAudio(() => scene?.Clock.UnscaledTime ?? 0f);
+        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
+        scene = new SceneGraph(CanvasSize, services);
+        scene.Input.ReadClipboard = Raylib.GetClipboardText_;
+        Scene = scene;
+    }
+
+    public SceneGraph Scene { get; }
+
+    public IRenderer Renderer => renderer;
+
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>
+    /// Runs frames until the window is closed or the options' frame count is reached; then saves the
+    /// screenshot and prints the frame statistics when the options ask for them.
+    /// </summary>
+    public void Run()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        for (var frame = 1; ; frame++)
+        {
+            var closeRequested = Raylib.WindowShouldClose();
+            if (closeRequested && options.ScreenshotPath is null)
+            {
+                break;
+            }
+            // A close request with a screenshot pending draws one more frame to capture.
+            var last = closeRequested || frame == options.Frames;
+            RunFrame(last ? options.ScreenshotPath : null);
+            if (last)
+            {
+                break;
+            }
+        }
+        if (options.Stats)
+        {
+            Console.WriteLine(Stats.Report());
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        audio.Dispose();
+        renderer.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private void RunFrame(string? screenshotPath)
+    {
+        var frameStart = Stopwatch.GetTimestamp();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        var renderSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var screenSize = Vector2.Max(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.One);
+        var letterbox = Letterbox.Fit(renderSize, Scene.CanvasSize);
+        RaylibInput.Fill(Scene.Input, letterbox, renderSize / screenSize);
+        var seconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+
+        var started = Stopwatch.GetTimestamp();
+        Guarded("update", () => Scene.Update(seconds));
+        var updateMs = FrameStats.Since(started);
+
+        started = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
+        renderer.BeginFrame(letterbox);
+        if (!Guarded("draw", () => Scene.Render(renderer)))
+        {
+            // The frame's events were not cleared by the failed draw; they must not fire again next frame.
+            Scene.Input.EndFrame();
+        }
+        renderer.EndFrame();
+        // Submitting the batch here puts the GL work into the draw time rather than into the wait for the display.
+        Rlgl.DrawRenderBatchActive();
+        var drawMs = FrameStats.Since(started);
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+        Raylib.EndDrawing();
+        audio.Update();
+
+        Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart));
+        Stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+    }
+
+    /// <summary>
+    /// Runs one half of a frame; an exception from game code is logged and the game goes on with the
+    /// next frame instead of closing in the player's face.
+    /// </summary>
+    private static bool Guarded(string phase, Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e)
+        {
+            DebugLog.Error($"Unhandled exception during the frame's {phase}: {e}");
+            return false;
+        }
+    }
+
+    // Read from the back buffer before it is presented: after the swap its content is undefined.
+    private static void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (Raylib.ExportImage(image, path))
+            {
+                DebugLog.Info($"Saved a screenshot to '{path}'.");
+            }
+            else
+            {
+                DebugLog.Error($"Cannot save the screenshot to '{path}' (a .png path is needed).");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"Cannot save the screenshot to '{path}': {e.Message}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void OpenWindow()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Hidden until sized, so a small screen never flashes a window taller than itself.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow((int)PreferredWindowSize.X, (int)PreferredWindowSize.Y, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("Cannot open the game window: no display is available.");
+        }
+        FitToMonitor();
+        Raylib.SetWindowMinSize((int)MinimumWindowSize.X, (int)MinimumWindowSize.Y);
+        // Escape belongs to the game (closing popups), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorSize = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (monitorSize.Y <= 0)
+        {
+            return;
+        }
+        var height = MathF.Min(PreferredWindowSize.Y, MathF.Max(MinimumWindowSize.Y, monitorSize.Y - ScreenMargin));
+        var size = new Vector2(MathF.Round(height * CanvasSize.X / CanvasSize.Y), height);
+        var position = Raylib.GetMonitorPosition(monitor) + (monitorSize - size) / 2;
+        Raylib.SetWindowSize((int)size.X, (int)size.Y);
+        Raylib.SetWindowPosition((int)position.X, (int)position.Y);
+    }
+
+    private static IAudioBackend OpenAudio(Func<float> realTimeNow)
+    {
+        if (RaylibAudioBackend.TryOpen() is { } device)
+        {
+            return device;
+        }
+        DebugLog.Info("No audio device could be opened; the game runs without sound.");
+        return new NullAudioBackend(realTimeNow);
+    }
+}

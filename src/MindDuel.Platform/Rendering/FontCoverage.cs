@@ -1,0 +1,202 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace MindDuel.Platform.Rendering;
+
+/// <summary>
+/// Which characters a TrueType/OpenType font has glyphs for, read from its <c>cmap</c> table
+/// (Unicode subtables of format 4 and 12). Works without a window, so data checks can run in tests.
+/// </summary>
+public sealed class FontCoverage
+{
+    private const ushort PlatformUnicode = 0;
+    private const ushort PlatformWindows = 3;
+    private const ushort WindowsUnicodeBmp = 1;
+    private const ushort WindowsUnicodeFull = 10;
+
+    /// <summary>Covered codepoints as sorted, disjoint, non-adjacent inclusive ranges.</summary>
+    private readonly (int First, int Last)[] ranges;
+
+    private FontCoverage((int First, int Last)[] ranges) => this.ranges = ranges;
+
+    /// <summary>Reads a font file; throws <see cref="InvalidDataException"/> when it is not a font this reader understands.</summary>
+    public static FontCoverage Load(string path) => Parse(File.ReadAllBytes(path));
+
+    /// <summary>Reads a font from its bytes; throws <see cref="InvalidDataException"/> when malformed or without a Unicode cmap.</summary>
+    public static FontCoverage Parse(ReadOnlySpan<byte> font)
+    {
+        try
+        {
+            return new FontCoverage(Merge(ReadUnicodeSubtables(font)));
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException)
+        {
+            throw new InvalidDataException("The font file is truncated or its tables point outside it.");
+        }
+    }
+
+    public bool HasGlyph(int codepoint)
+    {
+        int lo = 0, hi = ranges.Length - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (codepoint < ranges[mid].First)
+            {
+                hi = mid - 1;
+            }
+            else if (codepoint > ranges[mid].Last)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The distinct characters of a text the font has no glyph for, in order of first appearance; line breaks and tabs are ignored.</summary>
+    public IReadOnlyList<Rune> Missing(string text)
+    {
+        var missing = new List<Rune>();
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (rune.Value is not ('\n' or '\r' or '\t') && !HasGlyph(rune.Value) && !missing.Contains(rune))
+            {
+                missing.Add(rune);
+            }
+        }
+        return missing;
+    }
+
+    private static List<(int First, int Last)> ReadUnicodeSubtables(ReadOnlySpan<byte> font)
+    {
+        var cmap = FindTable(font, "cmap");
+        var count = U16(cmap, 2);
+        var found = new List<(int, int)>();
+        var anyUnicode = false;
+        for (var i = 0; i < count; i++)
+        {
+            var record = cmap.Slice(4 + i * 8, 8);
+            var platform = U16(record, 0);
+            var encoding = U16(record, 2);
+            var isUnicode = platform == PlatformUnicode
+                            || (platform == PlatformWindows && encoding is WindowsUnicodeBmp or WindowsUnicodeFull);
+            if (!isUnicode)
+            {
+                continue;
+            }
+            var subtable = cmap[checked((int)U32(record, 4))..];
+            switch (U16(subtable, 0))
+            {
+                case 4:
+                    ReadFormat4(subtable, found);
+                    anyUnicode = true;
+                    break;
+                case 12:
+                    ReadFormat12(subtable, found);
+                    anyUnicode = true;
+                    break;
+            }
+        }
+        if (!anyUnicode)
+        {
+            throw new InvalidDataException("The font has no Unicode character map of format 4 or 12.");
+        }
+        return found;
+    }
+
+    private static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> font, string tag)
+    {
+        var version = U32(font, 0);
+        if (version is not (0x00010000u or 0x4F54544Fu or 0x74727565u))
+        {
+            throw new InvalidDataException("Not a TrueType or OpenType font (a font collection is not supported).");
+        }
+        var tables = U16(font, 4);
+        for (var i = 0; i < tables; i++)
+        {
+            var record = font.Slice(12 + i * 16, 16);
+            if (Encoding.ASCII.GetString(record[..4]) == tag)
+            {
+                return font.Slice(checked((int)U32(record, 8)), checked((int)U32(record, 12)));
+            }
+        }
+        throw new InvalidDataException($"The font has no '{tag}' table.");
+    }
+
+    // Segments of 16-bit codes; a glyph index of 0 means "no glyph" even inside a segment.
+    private static void ReadFormat4(ReadOnlySpan<byte> table, List<(int, int)> into)
+    {
+        var segments = U16(table, 6) / 2;
+        var endCodes = table.Slice(14, segments * 2);
+        var startCodes = table.Slice(16 + segments * 2, segments * 2);
+        var deltas = table.Slice(16 + segments * 4, segments * 2);
+        var rangeOffsetsAt = 16 + segments * 6;
+        for (var s = 0; s < segments; s++)
+        {
+            int start = U16(startCodes, s * 2), end = U16(endCodes, s * 2);
+            var delta = U16(deltas, s * 2);
+            var rangeOffsetPosition = rangeOffsetsAt + s * 2;
+            var rangeOffset = U16(table, rangeOffsetPosition);
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int glyph;
+                if (rangeOffset == 0)
+                {
+                    glyph = (c + delta) & 0xFFFF;
+                }
+                else
+                {
+                    var raw = U16(table, rangeOffsetPosition + rangeOffset + (c - start) * 2);
+                    glyph = raw == 0 ? 0 : (raw + delta) & 0xFFFF;
+                }
+                if (glyph != 0)
+                {
+                    into.Add((c, c));
+                }
+            }
+        }
+    }
+
+    private static void ReadFormat12(ReadOnlySpan<byte> table, List<(int, int)> into)
+    {
+        var groups = U32(table, 12);
+        for (var g = 0u; g < groups; g++)
+        {
+            var group = table.Slice(checked(16 + (int)g * 12), 12);
+            int first = checked((int)U32(group, 0)), last = checked((int)U32(group, 4));
+            var startGlyph = U32(group, 8);
+            // A group starting at glyph 0 maps only its first code to "no glyph".
+            var from = startGlyph == 0 ? first + 1 : first;
+            if (from <= last)
+            {
+                into.Add((from, last));
+            }
+        }
+    }
+
+    private static (int First, int Last)[] Merge(List<(int First, int Last)> found)
+    {
+        found.Sort();
+        var merged = new List<(int First, int Last)>();
+        foreach (var range in found)
+        {
+            if (merged.Count > 0 && range.First <= merged[^1].Last + 1)
+            {
+                merged[^1] = (merged[^1].First, Math.Max(merged[^1].Last, range.Last));
+            }
+            else
+            {
+                merged.Add(range);
+            }
+        }
+        return [.. merged];
+    }
+
+    private static ushort U16(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data.Slice(at, 2));
+
+    private static uint U32(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt32BigEndian(data.Slice(at, 4));
+}
