@@ -1,0 +1,70 @@
+using System.Numerics;
+using MindDuel.Platform.Hosting;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Platform.Tests.UI;
+
+public class JoystickTests
+{
+    private static readonly Vector2 PressPoint = new(300, 900);
+
+    [Theory]
+    [InlineData(55, 0, 0.5, 0)]
+    [InlineData(-110, 0, -1, 0)]
+    [InlineData(0, -55, 0, 0.5)]
+    [InlineData(0, 400, 0, -1)]
+    [InlineData(300, -300, 0.7071, 0.7071)]
+    [InlineData(3, 4, 0.0273, -0.0364)]
+    public void The_knob_follows_the_pointer_from_the_press_point_within_its_radius(float dx, float dy, float horizontal, float vertical)
+    {
+        using var host = TestScene.Host();
+        var joystick = FullScreenJoystick(host);
+        var input = host.Scene.Input;
+        Press(host, PressPoint);
+        input.PointerPosition = PressPoint + new Vector2(dx, dy);
+        host.Step();
+
+        Assert.Equal(horizontal, joystick.Horizontal, 3);
+        Assert.Equal(vertical, joystick.Vertical, 3);
+        Assert.InRange(joystick.Direction.Length(), 0, 1.0001f);
+    }
+
+    [Fact]
+    public void The_circles_show_at_the_press_point_while_pressed_and_the_values_return_to_zero_on_release()
+    {
+        using var host = TestScene.Host();
+        var joystick = FullScreenJoystick(host);
+        Assert.Empty(RecordingRenderer.Record(host.Scene).Circles);
+
+        Press(host, PressPoint);
+        host.Scene.Input.PointerPosition = PressPoint + new Vector2(50, 0);
+        host.Step();
+        var circles = RecordingRenderer.Record(host.Scene).Circles;
+        Assert.Equal([(PressPoint, joystick.Radius), (PressPoint + new Vector2(50, 0), joystick.KnobRadius)], circles);
+
+        var input = host.Scene.Input;
+        input.PointerReleased = true;
+        input.PointerHeld = false;
+        host.Step();
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.False(joystick.IsPressed);
+        Assert.Empty(RecordingRenderer.Record(host.Scene).Circles);
+    }
+
+    private static FloatingJoystick FullScreenJoystick(HeadlessHost host)
+    {
+        var obj = host.Scene.Create("joystick");
+        obj.Transform.Stretch();
+        var joystick = obj.AddComponent(new FloatingJoystick());
+        host.Step();
+        return joystick;
+    }
+
+    private static void Press(HeadlessHost host, Vector2 point)
+    {
+        var input = host.Scene.Input;
+        input.PointerPosition = point;
+        input.PointerPressed = input.PointerHeld = true;
+        host.Step();
+    }
+}

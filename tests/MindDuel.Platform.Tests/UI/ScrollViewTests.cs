@@ -1,0 +1,160 @@
+using System.Numerics;
+using MindDuel.Platform.Hosting;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Platform.Tests.UI;
+
+public class ScrollViewTests
+{
+    // A 400×400 view in the middle of the canvas over ten 100-high rows: 600 of the content is hidden.
+    private const float MaxOffset = 600;
+    private static readonly Vector2 Center = new(360, 640);
+
+    [Fact]
+    public void The_wheel_moves_the_content_smoothly_by_steps_and_stops_at_both_ends()
+    {
+        var (host, view, _) = Rows();
+        using (host)
+        {
+            host.Scroll(Center, -1);
+            Assert.InRange(view.ScrollOffset.Y, 1, ScrollView.WheelStep - 1);
+            Settle(host);
+            Assert.Equal(ScrollView.WheelStep, view.ScrollOffset.Y, 1);
+
+            host.Scroll(Center, -50);
+            Settle(host);
+            Assert.Equal(MaxOffset, view.ScrollOffset.Y, 1);
+            Assert.Equal(0, view.NormalizedPosition, 3);
+
+            host.Scroll(Center, 50);
+            Settle(host);
+            Assert.Equal(0, view.ScrollOffset.Y, 1);
+            Assert.Equal(1, view.NormalizedPosition, 3);
+        }
+    }
+
+    [Fact]
+    public void A_drag_moves_the_content_with_the_pointer_glides_on_and_never_leaves_the_bounds()
+    {
+        var (host, view, _) = Rows();
+        using (host)
+        {
+            // The release frame already glides a little past the 200 the pointer moved.
+            host.Drag(Center + new Vector2(0, 150), Center - new Vector2(0, 50));
+            var released = view.ScrollOffset.Y;
+            Assert.InRange(released, 200, 240);
+            host.Step();
+            Assert.True(view.ScrollOffset.Y > released, "the content glides on after the release");
+            Settle(host);
+            Assert.InRange(view.ScrollOffset.Y, released, MaxOffset);
+
+            host.Drag(Center - new Vector2(0, 190), Center + new Vector2(0, 190));
+            Settle(host);
+            Assert.Equal(0, view.ScrollOffset.Y);
+            host.Drag(Center + new Vector2(0, 190), Center - new Vector2(0, 190));
+            host.Drag(Center + new Vector2(0, 190), Center - new Vector2(0, 190));
+            Settle(host);
+            Assert.Equal(MaxOffset, view.ScrollOffset.Y);
+        }
+    }
+
+    [Fact]
+    public void A_drag_that_starts_on_a_button_scrolls_without_clicking_while_a_short_click_still_clicks()
+    {
+        var (host, view, clicks) = Rows();
+        using (host)
+        {
+            var row2 = view.Content.GetChild(2);
+            var start = row2.Transform.CanvasRect.Center;
+            host.Drag(start, start - new Vector2(0, 120));
+            Assert.Empty(clicks);
+            Assert.InRange(view.ScrollOffset.Y, 120, MaxOffset);
+            Settle(host);
+
+            view.ScrollToTop();
+            host.Click(row2);
+            Assert.Equal([2], clicks);
+        }
+    }
+
+    [Fact]
+    public void Rows_scrolled_out_of_the_viewport_cannot_be_hit_until_scrolled_into_it()
+    {
+        var (host, view, clicks) = Rows();
+        using (host)
+        {
+            var hidden = view.Content.GetChild(7).Transform.CanvasRect.Center;
+            Assert.Null(host.HitAt(hidden));
+            host.ClickAt(hidden);
+            Assert.Empty(clicks);
+
+            view.NormalizedPosition = 0;
+            host.Click(view.Content.GetChild(7));
+            Assert.Equal([7], clicks);
+            Assert.Null(host.HitAt(view.Content.GetChild(0).Transform.CanvasRect.Center));
+        }
+    }
+
+    [Fact]
+    public void Shrinking_the_content_pulls_the_offset_back_and_content_that_fits_does_not_scroll()
+    {
+        var (host, view, _) = Rows();
+        using (host)
+        {
+            view.NormalizedPosition = 0;
+            view.Content.Transform.SizeDelta = new Vector2(0, 700);
+            host.Step();
+            Assert.Equal(300, view.ScrollOffset.Y);
+
+            view.Content.Transform.SizeDelta = new Vector2(0, 300);
+            host.Scroll(Center, -3);
+            Settle(host);
+            Assert.Equal(0, view.ScrollOffset.Y);
+            Assert.Equal(1, view.NormalizedPosition);
+        }
+    }
+
+    [Fact]
+    public void A_horizontal_view_scrolls_sideways_and_its_normalized_position_runs_from_left_to_right()
+    {
+        using var host = TestScene.Host();
+        var view = ScrollView.Create(host.Scene, "strip", axes: ScrollAxes.Horizontal);
+        view.Transform.SizeDelta = new Vector2(400, 120);
+        view.Content.Transform.SizeDelta = new Vector2(1000, 0);
+        host.Step();
+        Assert.Equal(120, view.Content.Transform.Height);
+
+        view.HorizontalNormalizedPosition = 1;
+        Assert.Equal(-600, view.Content.Transform.AnchoredPosition.X);
+        host.Scroll(Center, 1);
+        Settle(host);
+        Assert.Equal(MaxOffset - ScrollView.WheelStep, view.ScrollOffset.X, 1);
+        Assert.Equal(0, view.ScrollOffset.Y);
+
+        host.Drag(Center, Center + new Vector2(300, 40));
+        Settle(host);
+        Assert.Equal(0, view.HorizontalNormalizedPosition);
+        Assert.Equal(0, view.Content.Transform.AnchoredPosition.Y);
+    }
+
+    private static (HeadlessHost Host, ScrollView View, List<int> Clicks) Rows()
+    {
+        var host = TestScene.Host();
+        var view = ScrollView.Create(host.Scene, "list");
+        view.Transform.SizeDelta = new Vector2(400, 400);
+        view.Content.Transform.SizeDelta = new Vector2(0, 1000);
+        var clicks = new List<int>();
+        for (var i = 0; i < 10; i++)
+        {
+            var row = host.Scene.Create($"row {i}", view.Content);
+            row.Transform.Place(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, i * 100), new Vector2(0, 100));
+            row.AddComponent(new Image());
+            var index = i;
+            row.AddComponent(new Button()).OnClick.AddListener(() => clicks.Add(index));
+        }
+        host.Step();
+        return (host, view, clicks);
+    }
+
+    private static void Settle(HeadlessHost host) => host.RunFor(3);
+}
