@@ -1,2 +1,1 @@
-// Replaced by the real launcher once the engine layer lands.
-return 0;
+return await MindDuel.App.GameLauncher.RunAsync(args);

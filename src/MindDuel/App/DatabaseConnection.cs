@@ -1,0 +1,80 @@
+using MindDuel.Database;
+using MindDuel.Platform.Diagnostics;
+
+namespace MindDuel.App;
+
+/// <summary>
+/// Decides which database the game talks to: a URL given on the command line or in the environment, else the
+/// local database already answering on this machine (a second window), else one hosted in this process.
+/// </summary>
+public sealed class DatabaseConnection : IAsyncDisposable
+{
+    public const string EnvironmentVariable = "MINDDUEL_DATABASE_URL";
+
+    private readonly LocalDatabaseServer? embedded;
+
+    private DatabaseConnection(string baseUrl, LocalDatabaseServer? embedded)
+    {
+        BaseUrl = baseUrl;
+        this.embedded = embedded;
+    }
+
+    /// <summary>The base URL, ending in "/".</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>Checks a configured URL: it must be absolute, and https unless it points at this machine.</summary>
+    public static string? Validate(string url, out string normalized)
+    {
+        normalized = url.EndsWith('/') ? url : url + "/";
+        if (!Uri.TryCreate(normalized, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            return $"The database URL '{url}' is not an http(s) URL.";
+        }
+        if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
+        {
+            return $"The database URL '{url}' must use https: only a database on this machine may be reached over plain http.";
+        }
+        return null;
+    }
+
+    public static async Task<DatabaseConnection> OpenAsync(string? configuredUrl, string dataDirectory, int port = LocalDatabaseOptions.DefaultPort)
+    {
+        if (!string.IsNullOrWhiteSpace(configuredUrl))
+        {
+            var error = Validate(configuredUrl, out var url);
+            if (error is not null)
+            {
+                throw new ArgumentException(error);
+            }
+            DebugLog.Info($"Using the database at {url}");
+            return new DatabaseConnection(url, null);
+        }
+        var local = $"http://127.0.0.1:{port}/";
+        if (await LocalDatabaseServer.ProbeAsync(local))
+        {
+            DebugLog.Info($"Using the local database already running at {local}");
+            return new DatabaseConnection(local, null);
+        }
+        LocalDatabaseServer server;
+        try
+        {
+            server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = port });
+        }
+        catch (IOException e)
+        {
+            // Something else holds the usual port: play on a free one (a second window will not find it).
+            DebugLog.Error($"Cannot host the local database on port {port}: {e.Message}");
+            server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = 0 });
+        }
+        DebugLog.Info($"Hosting the local database at {server.BaseUrl} ({server.DatabaseFilePath})");
+        return new DatabaseConnection(server.BaseUrl, server);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (embedded is not null)
+        {
+            await embedded.DisposeAsync();
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.Storage;
+
+namespace MindDuel.Frame.Language;
+
+/// <summary>
+/// Owns the interface language: chosen at the very first start from the device language, kept in the settings
+/// store, turned into texts through the dictionary, and announced to the localized components on change.
+/// </summary>
+public sealed class LanguageSystem : SingletonBase<LanguageSystem>
+{
+    public delegate void OnLanguageChangedDelegate();
+
+    public OnLanguageChangedDelegate? OnLanguageChanged;
+    public string languageSavingKey = "Language";
+    public DictionaryDatabase dictionaryDatabaseAsset = new();
+    public GameObject LoginUI = null!;
+    private Languages currentLanguage;
+    private readonly HashSet<string> reportedMissingKeys = [];
+
+    public enum Languages
+    {
+        Hungarian = 1,
+        English = 2,
+        Spanish = 3,
+    }
+
+    public Languages CurrentLanguage => currentLanguage;
+
+    protected override void OnCreated()
+    {
+        var settings = Scene.Services.Get<SettingsStore>();
+        if (settings.HasKey(languageSavingKey))
+        {
+            currentLanguage = (Languages)settings.GetInt(languageSavingKey);
+            return;
+        }
+        currentLanguage = Scene.Services.Get<DeviceLanguage>().IsoCode switch
+        {
+            "hu" => Languages.Hungarian,
+            "es" => Languages.Spanish,
+            _ => Languages.English,
+        };
+        settings.SetInt(languageSavingKey, (int)currentLanguage);
+    }
+
+    public void SetLanguage(int languageIndex)
+    {
+        currentLanguage = (Languages)languageIndex;
+        Scene.Services.Get<SettingsStore>().SetInt(languageSavingKey, languageIndex);
+        OnLanguageChanged?.Invoke();
+    }
+
+    /// <summary>The text of a key in the current language; a key the dictionary lacks gives the key itself.</summary>
+    public string GetValueByKey(string key)
+    {
+        var value = currentLanguage switch
+        {
+            Languages.Hungarian => dictionaryDatabaseAsset.GetHunValue(key),
+            Languages.Spanish => dictionaryDatabaseAsset.GetSpainValue(key),
+            _ => dictionaryDatabaseAsset.GetEngValue(key),
+        };
+        if (value is not null)
+        {
+            return value;
+        }
+        if (reportedMissingKeys.Add(key))
+        {
+            DebugLog.Error($"The dictionary has no entry '{key}'.");
+        }
+        return key;
+    }
+
+    public void OnLogin(GameObject obj)
+    {
+        obj.SetActive(false);
+        LoginUI.SetActive(true);
+    }
+}

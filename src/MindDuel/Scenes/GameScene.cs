@@ -1,0 +1,38 @@
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.Storage;
+
+namespace MindDuel.Scenes;
+
+/// <summary>Builds the whole game scene: services, background, screens, notices and popups, wired together.</summary>
+public static class GameScene
+{
+    public static GameWorld Build(SceneGraph scene)
+    {
+        var resources = scene.Services.Resources;
+        // Decided before the language service stores the device language at its creation.
+        var firstStart = !scene.Services.Get<SettingsStore>().HasKey("Language");
+        var dictionary = DictionaryDatabase.Load(resources.AssetPath("Data/dictionary.json"));
+        var clips = AudioContainer.Load(scene.Services.Audio, resources.AssetPath("Sounds"));
+        using (scene.Batch())
+        {
+            var services = ServicesBuilder.Build(scene, dictionary, clips);
+            BackgroundBuilder.Build(scene);
+            var screens = scene.Create("Screens").Fill();
+            screens.SortOrder = Layers.Screens;
+            var languageScreen = LanguageScreenBuilder.Build(screens);
+            var login = LoginScreenBuilder.Build(screens);
+            var loginScreen = login.Screen;
+            var menu = MenuScreenBuilder.Build(screens);
+            var logout = SettingsPageBuilder.Build(menu.SettingsPage, services.GetRequiredComponent<AudioController>());
+            NoticeBuilder.Build(scene);
+            var popups = PopupLayerBuilder.Build(scene, services.GetRequiredComponent<PopupController>());
+
+            services.GetRequiredComponent<LanguageSystem>().LoginUI = loginScreen;
+            languageScreen.SetActive(firstStart);
+            loginScreen.SetActive(!firstStart);
+            return new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
+        }
+    }
+}

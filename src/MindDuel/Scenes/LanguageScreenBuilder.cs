@@ -1,0 +1,37 @@
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>The first-start screen: pick one of the three languages, then go on to the login screen.</summary>
+public static class LanguageScreenBuilder
+{
+    public static GameObject Build(GameObject parent)
+    {
+        var screen = Ui.Node(parent, "LanguageScreen").Fill();
+        var logo = Ui.Picture(screen, "Logo", parent.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Anchor.Top, 0, 110, 300, 300);
+        logo.GameObject.AddComponent(new Frame.Effects.ScalingLogic { targetScale = 0.97f, length = 0.06f, scalingSpeed = 0.12f });
+        Ui.Localized(screen, "Title", "APP_NAME", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 430, 640, 90);
+        Ui.Localized(screen, "Prompt", "CHOOSE_LANGUAGE", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 530, 640, 60);
+        var options = new[]
+        {
+            (LanguageSystem.Languages.Hungarian, "flag_hu", "LANGUAGE_HU"),
+            (LanguageSystem.Languages.English, "flag_en", "LANGUAGE_EN"),
+            (LanguageSystem.Languages.Spanish, "flag_es", "LANGUAGE_ES"),
+        };
+        for (var i = 0; i < options.Length; i++)
+        {
+            var (language, flag, key) = options[i];
+            var button = Ui.Plain(screen, "Language" + (int)language, ButtonStyle.Secondary).At(Anchor.Top, 0, 630 + i * 150, 520, 124);
+            Ui.Picture(button.GameObject, "Flag", parent.Scene.Services.Resources.LoadTexture("Pictures/" + flag)).At(Anchor.Left, 28, 0, 105, 70);
+            Ui.Localized(button.GameObject, "Name", key, Theme.Heading, Theme.Ink, TextAlign.Left).At(Anchor.Left, 160, 0, 330, 80);
+            button.OnClick.AddListener(() =>
+            {
+                LanguageSystem.Instance!.SetLanguage((int)language);
+                LanguageSystem.Instance.OnLogin(screen);
+            });
+        }
+        return screen;
+    }
+}

@@ -1,0 +1,47 @@
+using MindDuel.Frame;
+using MindDuel.Frame.Effects;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>The information and error popups and the loading overlay, above everything else.</summary>
+public static class PopupLayerBuilder
+{
+    public static GameObject Build(SceneGraph scene, PopupController popups)
+    {
+        var root = scene.Create("Popups");
+        root.SortOrder = Layers.Popups;
+        root.Fill();
+        (popups.infoObject, popups.infoDesc) = MessagePopup(root, "InfoPopup", "INFO_TITLE", Theme.Teal);
+        (popups.errorObject, popups.errorDesc) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.Coral);
+        popups.loadingObject = LoadingOverlay(root);
+        return root;
+    }
+
+    private static (GameObject Popup, Label Message) MessagePopup(GameObject parent, string name, string titleKey, Color accent)
+    {
+        var popup = Ui.Node(parent, name).Fill().Hidden();
+        // The dimmed backdrop swallows clicks so nothing behind the popup reacts.
+        popup.AddComponent(new Image { Color = Theme.Overlay });
+        var card = Ui.Card(popup, "Card").At(Anchor.Center, 0, 0, 600, 440);
+        Ui.Panel(card.GameObject, "Accent", accent, 14, raycast: false).Row(0, 14);
+        Ui.Localized(card.GameObject, "Title", titleKey, Theme.Heading, accent).Row(40, 60, 40);
+        var message = Ui.Text(card.GameObject, "Message", "", Theme.Body, Theme.Ink).Row(120, 170, 40);
+        var close = Ui.Button(card.GameObject, "Close", "OK", ButtonStyle.Primary, () => popup.SetActive(false));
+        close.At(Anchor.Bottom, 0, -36, 280, Theme.ButtonHeight);
+        return (popup, message);
+    }
+
+    private static GameObject LoadingOverlay(GameObject parent)
+    {
+        var overlay = Ui.Node(parent, "Loading").Fill().Hidden();
+        overlay.AddComponent(new Image { Color = Theme.Overlay });
+        var spinner = Ui.Node(overlay, "Spinner").At(Anchor.Center, 0, -30, 120, 120);
+        spinner.AddComponent(new SpinnerGraphic { Color = Theme.Sunny, RaycastTarget = false });
+        spinner.AddComponent(new RotateLogic { speed = new(0, 0, 6) });
+        Ui.Localized(overlay, "Caption", "LOADING", Theme.Body, Theme.OnDark).At(Anchor.Center, 0, 90, 500, 60);
+        return overlay;
+    }
+}

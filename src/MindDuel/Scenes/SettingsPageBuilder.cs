@@ -1,0 +1,35 @@
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>The settings page: the sound switch, the language choice and the logout button.</summary>
+public static class SettingsPageBuilder
+{
+    /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>
+    public static Button Build(GameObject page, AudioController audio)
+    {
+        var card = Ui.Card(page, "SettingsCard").Fill(Theme.Margin, 40, Theme.Margin, 40);
+        var c = card.GameObject;
+        Ui.Localized(c, "Title", "SETTINGS", Theme.Heading, Theme.Ink).Row(36, 64, 40);
+
+        Ui.Localized(c, "SoundLabel", "SOUND_MUTED", Theme.Body, Theme.Ink, TextAlign.Left).Row(150, 70, 40);
+        var toggle = Ui.Node(c, "MuteToggle").At(Anchor.TopRight, -40, 158, 110, 56).AddComponent(new Toggle());
+        audio.musicToggle = toggle;
+
+        Ui.Localized(c, "LanguageLabel", "LANGUAGE", Theme.Body, Theme.Ink, TextAlign.Left).Row(270, 60, 40);
+        var flags = new[] { ("flag_hu", 1), ("flag_en", 2), ("flag_es", 3) };
+        for (var i = 0; i < flags.Length; i++)
+        {
+            var (flag, number) = flags[i];
+            var button = Ui.Plain(c, "Language" + number, ButtonStyle.Secondary).At(Anchor.Top, (i - 1) * 190, 350, 170, 120);
+            Ui.Picture(button.GameObject, "Flag", page.Scene.Services.Resources.LoadTexture("Pictures/" + flag)).Fill(18, 16, 18, 16);
+            button.OnClick.AddListener(() => LanguageSystem.Instance!.SetLanguage(number));
+        }
+        Ui.Localized(c, "LanguageName", "LANGUAGE_NAME", Theme.Small, Theme.InkSoft).Row(490, 44, 40);
+
+        return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Anchor.Bottom, 0, -40, 400, Theme.ButtonHeight);
+    }
+}

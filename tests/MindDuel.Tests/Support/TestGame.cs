@@ -1,0 +1,77 @@
+using MindDuel.App;
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.Storage;
+using MindDuel.Platform.Storage.Credentials;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Tests.Support;
+
+/// <summary>The real game scene in a headless host, with its settings in a temp folder.</summary>
+public sealed class TestGame : IDisposable
+{
+    private readonly bool ownsSettings;
+
+    private TestGame(HeadlessHost host, GameWorld world, string settingsDirectory, bool ownsSettings)
+    {
+        Host = host;
+        World = world;
+        SettingsDirectory = settingsDirectory;
+        this.ownsSettings = ownsSettings;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public GameWorld World { get; }
+
+    public string SettingsDirectory { get; }
+
+    public SceneGraph Scene => Host.Scene;
+
+    public SettingsStore Settings => Scene.Services.Get<SettingsStore>();
+
+    public static string AssetsDirectory => Path.Combine(AppContext.BaseDirectory, "Assets");
+
+    /// <summary>Starts the game; pass a settings folder to start again on the settings of an earlier run.</summary>
+    public static TestGame Start(string databaseUrl, string deviceLanguage = "en", string? settingsDirectory = null,
+        ICredentialStore? credentials = null, HttpMessageHandler? httpHandler = null, int warmUpFrames = 2)
+    {
+        var owns = settingsDirectory is null;
+        settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
+        GameStatics.connectionURL = databaseUrl;
+        var host = new HeadlessHost(AssetsDirectory);
+        GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
+            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler);
+        var world = GameScene.Build(host.Scene);
+        host.Step(warmUpFrames);
+        return new TestGame(host, world, settingsDirectory, owns);
+    }
+
+    /// <summary>Finds a shown object by name anywhere under a root.</summary>
+    public static GameObject Find(GameObject root, string name) =>
+        root.Name == name ? root : root.Find(name) ?? throw new InvalidOperationException($"No '{name}' under '{root.Name}'.");
+
+    public void Click(GameObject root, string name) => Host.Click(Find(root, name));
+
+    /// <summary>The text a localized or plain label under a root shows.</summary>
+    public static string TextOf(GameObject root, string name) => Find(root, name).GetRequiredComponent<Label>().Text;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (ownsSettings)
+        {
+            Directory.Delete(SettingsDirectory, recursive: true);
+        }
+    }
+
+    /// <summary>Ends this run but keeps its settings, to start again on them.</summary>
+    public string Stop()
+    {
+        Host.Dispose();
+        return SettingsDirectory;
+    }
+}
