@@ -13,7 +13,7 @@ public static class GameScene
         var resources = scene.Services.Resources;
         // Decided before the language service stores the device language at its creation.
         var firstStart = !scene.Services.Get<SettingsStore>().HasKey("Language");
-        var dictionary = DictionaryDatabase.Load(resources.AssetPath("Data/dictionary.json"));
+        var dictionary = DictionaryDatabase.Load(resources.AssetPath("Data/Dictionary"));
         var clips = AudioContainer.Load(scene.Services.Audio, resources.AssetPath("Sounds"));
         using (scene.Batch())
         {
@@ -32,7 +32,11 @@ public static class GameScene
             services.GetRequiredComponent<LanguageSystem>().LoginUI = loginScreen;
             languageScreen.SetActive(firstStart);
             loginScreen.SetActive(!firstStart);
-            return new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
+            var world = new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
+            AccountsWiring.Build(world);
+            OnlineWiring.Build(world);
+            FlowWiring.Build(world);
+            return world;
         }
     }
 }

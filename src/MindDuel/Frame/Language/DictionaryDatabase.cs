@@ -4,19 +4,24 @@ using System.Text.Json.Serialization;
 namespace MindDuel.Frame.Language;
 
 /// <summary>
-/// The dictionary: an ordered list of keys with their Hungarian, English and Spanish texts, read from a data file
-/// translators can edit. Lookups walk the list in order and ignore letter case; the first match wins.
+/// The dictionary: an ordered list of keys with their Hungarian, English and Spanish texts, read from data files
+/// translators can edit (one file per part of the game, read in file-name order). Lookups walk the list in order
+/// and ignore letter case; the first match wins.
 /// </summary>
 public sealed class DictionaryDatabase
 {
     public List<DictionaryData> DictionaryList = [];
 
-    /// <summary>Reads the dictionary file (a JSON array of entries, in lookup order).</summary>
-    public static DictionaryDatabase Load(string path)
+    /// <summary>Reads every dictionary file of a folder (JSON arrays of entries) in file-name order.</summary>
+    public static DictionaryDatabase Load(string directory)
     {
-        using var stream = File.OpenRead(path);
-        var list = JsonSerializer.Deserialize(stream, DictionaryJson.Default.ListDictionaryData)
-                   ?? throw new InvalidDataException($"'{path}' holds no dictionary.");
+        var list = new List<DictionaryData>();
+        foreach (var path in Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
+        {
+            using var stream = File.OpenRead(path);
+            list.AddRange(JsonSerializer.Deserialize(stream, DictionaryJson.Default.ListDictionaryData)
+                          ?? throw new InvalidDataException($"'{path}' holds no dictionary."));
+        }
         return new DictionaryDatabase { DictionaryList = list };
     }
 

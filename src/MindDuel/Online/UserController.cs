@@ -1,0 +1,56 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using MindDuel.Frame;
+using MindDuel.Online.Access;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Online;
+
+/// <summary>
+/// Holds the account in use on this device (the current user), shows its player score and writes its user
+/// document. Logging in, the player score and the friend and match operations are further parts of this service.
+/// </summary>
+public sealed partial class UserController : SingletonBase<UserController>
+{
+    private UserData? currentUser;
+    public Label playerScoreText = null!;
+
+    /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
+    public UserData? CurrentUser => currentUser;
+
+    public string connectionURL => GameStatics.connectionURL;
+
+    private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
+
+    public void RefreshUI() => playerScoreText.Text = currentUser?.Score.ToString(CultureInfo.InvariantCulture) ?? "0";
+
+    /// <summary>Writes a whole user document (only where none exists yet: registration); on success it becomes the current user.</summary>
+    public void SaveUserToDatabase(UserData user, Action? OnEnd)
+    {
+        Database.WriteRecord("Users/" + user.Name + ".json", user, () =>
+        {
+            currentUser = user;
+            RefreshUI();
+            OnEnd?.Invoke();
+        }, failure => DebugLog.Error(failure.Message));
+    }
+
+    /// <summary>Writes the current user's four members and leaves the match collection beside them in place.</summary>
+    public void SaveUser(Action? OnEnd)
+    {
+        var user = currentUser!;
+        var members = new List<KeyValuePair<string, JsonNode?>>
+        {
+            new("Name", JsonValue.Create(user.Name)),
+            new("Password", JsonValue.Create(user.Password)),
+            new("Score", JsonValue.Create(user.Score)),
+            new("matchList", RecordJson.ToNode(user.matchList)),
+        };
+        Database.Patch("Users/" + user.Name + ".json", members, () =>
+        {
+            RefreshUI();
+            OnEnd?.Invoke();
+        }, failure => DebugLog.Error(failure.Message));
+    }
+}
