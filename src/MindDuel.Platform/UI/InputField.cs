@@ -25,7 +25,7 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
     private const char MaskCharacter = '\u2022';
     private const float CaretWidth = 2f;
 
-    private readonly TextEditBuffer buffer = new();
+    private TextEditBuffer buffer = new();
     private bool interactable = true;
     private bool focused;
     private float blinkStart;
@@ -123,6 +123,15 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
 
     public bool CanFocus => interactable && IsActiveAndEnabled;
 
+    /// <summary>Takes the keyboard focus, as a click would (a round that starts ready for typing).</summary>
+    public void Focus()
+    {
+        if (CanFocus)
+        {
+            Scene.Events.SetFocus(this);
+        }
+    }
+
     public void OnFocusChanged(bool isFocused)
     {
         focused = isFocused;
@@ -201,7 +210,10 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
         var y = area.Y + (area.Height - FontSize) / 2;
         if (display.Length == 0)
         {
-            renderer.DrawText(Placeholder, new Vector2(area.X, y), FontSize, Tinted(PlaceholderColor, dim));
+            if (Placeholder.Length > 0)
+            {
+                renderer.DrawText(Placeholder, new Vector2(area.X, y), FontSize, Tinted(PlaceholderColor, dim));
+            }
         }
         else
         {
@@ -219,6 +231,15 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
             renderer.FillRect(new RectF(x, y, CaretWidth, FontSize), Tinted(TextColor, dim));
         }
         renderer.PopClip();
+    }
+
+    internal protected override Component CloneForCopy()
+    {
+        var copy = (InputField)base.CloneForCopy();
+        copy.buffer = new TextEditBuffer { CharacterLimit = CharacterLimit, DigitsOnly = DigitsOnly };
+        copy.buffer.SetText(Text);
+        copy.focused = false;
+        return copy;
     }
 
     private void HandleKey(Key key, InputState input)

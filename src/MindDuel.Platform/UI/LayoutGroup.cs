@@ -7,10 +7,15 @@ namespace MindDuel.Platform.UI;
 /// Lines up the object's active children one after another along an axis, each frame after the frame calls
 /// (or at once with <see cref="Rebuild"/>). Children keep their own sizes unless the group controls them:
 /// across the axis a controlled child spans the inner width or height; along the axis controlled children
-/// share the free length evenly. Each child is anchored at the group's top-left; its pivot is kept.
+/// share the free length evenly (unless the group fits its length to them). Each child is anchored at the
+/// group's top-left; its pivot is kept, so scaling effects still work about the child's own centre.
 /// </summary>
 public abstract class LayoutGroup : Behaviour
 {
+    // Reused each frame so that laying out allocates nothing.
+    private readonly List<GameObject> shown = [];
+    private readonly List<Vector2> sizes = [];
+
     private protected LayoutGroup() { }
 
     /// <summary>Space between neighbouring children.</summary>
@@ -36,24 +41,34 @@ public abstract class LayoutGroup : Behaviour
     {
         var main = MainAxis;
         var cross = 1 - main;
-        var children = GameObject.Children.Where(c => c.ActiveSelf && !c.IsDestroying).ToList();
+        shown.Clear();
+        foreach (var child in GameObject.Children)
+        {
+            if (child.ActiveSelf && !child.IsDestroying)
+            {
+                shown.Add(child);
+            }
+        }
         var inner = Transform.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
-        var gaps = Spacing * Math.Max(0, children.Count - 1);
-        var controls = new[] { ControlChildWidth, ControlChildHeight };
-        var sizes = children.Select(child =>
+        var gaps = Spacing * Math.Max(0, shown.Count - 1);
+        var controlsCross = cross == 0 ? ControlChildWidth : ControlChildHeight;
+        var sharesMain = (main == 0 ? ControlChildWidth : ControlChildHeight) && !FitMainAxis;
+        sizes.Clear();
+        var total = gaps;
+        foreach (var child in shown)
         {
             var size = child.Transform.Size;
-            if (controls[cross])
+            if (controlsCross)
             {
                 size[cross] = MathF.Max(0, inner[cross]);
             }
-            if (controls[main] && !FitMainAxis)
+            if (sharesMain)
             {
-                size[main] = MathF.Max(0, (inner[main] - gaps) / children.Count);
+                size[main] = MathF.Max(0, (inner[main] - gaps) / shown.Count);
             }
-            return size;
-        }).ToList();
-        var total = sizes.Sum(s => s[main]) + gaps;
+            sizes.Add(size);
+            total += size[main];
+        }
         if (FitMainAxis)
         {
             var own = Transform.Size;
@@ -62,13 +77,13 @@ public abstract class LayoutGroup : Behaviour
             inner[main] = total;
         }
         var cursor = Padding.Start(main) + (inner[main] - total) * Alignment(main);
-        for (var i = 0; i < children.Count; i++)
+        for (var i = 0; i < shown.Count; i++)
         {
             var size = sizes[i];
             var topLeft = Vector2.Zero;
             topLeft[main] = cursor;
             topLeft[cross] = Padding.Start(cross) + (inner[cross] - size[cross]) * Alignment(cross);
-            var t = children[i].Transform;
+            var t = shown[i].Transform;
             t.AnchorMin = t.AnchorMax = Vector2.Zero;
             t.SizeDelta = size;
             t.AnchoredPosition = topLeft + size * t.Pivot;

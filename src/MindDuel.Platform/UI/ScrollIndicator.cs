@@ -10,33 +10,28 @@ internal sealed class ScrollIndicator : Graphic
     private const float Inset = 4f;
     private const float MinimumLength = 24f;
 
-    private readonly ScrollView view;
-
-    public ScrollIndicator(ScrollView view)
-    {
-        this.view = view;
-        RaycastTarget = false;
-    }
+    public ScrollIndicator() => RaycastTarget = false;
 
     protected internal override void Draw(IRenderer renderer, RectF rect)
     {
-        if (!view.ShowScrollbar)
+        // Found through the parent rather than held, so a copied view's bars show the copy.
+        if (GameObject.Parent?.GetComponent<ScrollView>() is not { ShowScrollbar: true } view)
         {
             return;
         }
         var color = view.ScrollbarColor * Tint;
-        if (Thumb(1, rect) is var (y, height) && height > 0)
+        if (Thumb(view, 1, rect) is var (y, height) && height > 0)
         {
             renderer.FillRect(new RectF(rect.Max.X - Inset - Thickness, y, Thickness, height), color, Thickness / 2);
         }
-        if (Thumb(0, rect) is var (x, width) && width > 0)
+        if (Thumb(view, 0, rect) is var (x, width) && width > 0)
         {
             renderer.FillRect(new RectF(x, rect.Max.Y - Inset - Thickness, width, Thickness), color, Thickness / 2);
         }
     }
 
     /// <summary>Start and length of the bar along an axis (0: x, 1: y); length 0 when that axis has nothing hidden.</summary>
-    private (float Start, float Length) Thumb(int axis, RectF rect)
+    private static (float Start, float Length) Thumb(ScrollView view, int axis, RectF rect)
     {
         var max = view.MaxOffset[axis];
         if (max <= 0)

@@ -31,11 +31,15 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
     private bool dragging;
     private Vector2 dragThisFrame;
 
+    // Null in a copy made by instantiating the view's object, until it finds its own in its copied children.
+    private GameObject? viewport;
+    private GameObject? content;
+
     private ScrollView(ScrollAxes axes, GameObject viewport, GameObject content)
     {
         Axes = axes;
-        Viewport = viewport;
-        Content = content;
+        this.viewport = viewport;
+        this.content = content;
         Color = Color.Transparent;
     }
 
@@ -48,21 +52,21 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
         using (scene.Batch())
         {
             var root = scene.Create(name, parent);
-            var viewport = scene.Create("Viewport", root);
-            viewport.Transform.Stretch();
-            viewport.AddComponent(new RectMask());
-            var content = scene.Create("Content", viewport);
+            var viewportObject = scene.Create("Viewport", root);
+            viewportObject.Transform.Stretch();
+            viewportObject.AddComponent(new RectMask());
+            var contentObject = scene.Create("Content", viewportObject);
             var stretch = axes switch
             {
                 ScrollAxes.Vertical => new Vector2(1, 0),
                 ScrollAxes.Horizontal => new Vector2(0, 1),
                 _ => Vector2.Zero,
             };
-            content.Transform.Place(Vector2.Zero, stretch, Vector2.Zero, Vector2.Zero, Vector2.Zero);
-            var view = root.AddComponent(new ScrollView(axes, viewport, content));
+            contentObject.Transform.Place(Vector2.Zero, stretch, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            var view = root.AddComponent(new ScrollView(axes, viewportObject, contentObject));
             var bars = scene.Create("Scrollbars", root);
             bars.Transform.Stretch();
-            bars.AddComponent(new ScrollIndicator(view));
+            bars.AddComponent(new ScrollIndicator());
             return view;
         }
     }
@@ -70,10 +74,10 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
     public ScrollAxes Axes { get; }
 
     /// <summary>The clipping window, filling the view.</summary>
-    public GameObject Viewport { get; }
+    public GameObject Viewport => viewport ??= GameObject.Children.First(c => c.GetComponent<RectMask>() is not null);
 
     /// <summary>The scrolled object; put the rows under it and set its size.</summary>
-    public GameObject Content { get; }
+    public GameObject Content => content ??= Viewport.GetChild(0);
 
     /// <summary>Share of the glide speed left after one second.</summary>
     public float Deceleration { get; set; } = 0.135f;
@@ -187,6 +191,14 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
         {
             renderer.FillRect(rect, DrawColor);
         }
+    }
+
+    internal protected override Component CloneForCopy()
+    {
+        var copy = (ScrollView)base.CloneForCopy();
+        copy.viewport = null;
+        copy.content = null;
+        return copy;
     }
 
     private void Glide(float dt)

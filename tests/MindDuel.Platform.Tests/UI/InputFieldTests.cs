@@ -235,6 +235,26 @@ public class InputFieldTests
         Assert.All(new[] { first, third }, f => Assert.Equal("", f.Text));
     }
 
+    [Fact]
+    public void A_copy_of_a_field_edits_its_own_text()
+    {
+        var (host, original) = FocusedField(f =>
+        {
+            f.Text = "12";
+            f.DigitsOnly = true;
+        });
+        using (host)
+        {
+            var copy = host.Scene.Instantiate(original.GameObject, null).GetRequiredComponent<InputField>();
+            copy.Transform.AnchoredPosition = new Vector2(0, 200);
+            host.Step();
+            host.Click(copy.GameObject);
+            host.Type("3x");
+            Assert.Equal("123", copy.Text);
+            Assert.Equal("12", original.Text);
+        }
+    }
+
     private static (HeadlessHost Host, InputField Field) FocusedField(Action<InputField>? configure = null)
     {
         var host = TestScene.Host();

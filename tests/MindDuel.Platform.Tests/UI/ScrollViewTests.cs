@@ -137,6 +137,24 @@ public class ScrollViewTests
         Assert.Equal(0, view.Content.Transform.AnchoredPosition.Y);
     }
 
+    [Fact]
+    public void A_copy_of_a_view_scrolls_its_own_content()
+    {
+        var (host, original, _) = Rows();
+        using (host)
+        {
+            var copy = host.Scene.Instantiate(original.GameObject, null).GetRequiredComponent<ScrollView>();
+            host.Step();
+            Assert.NotSame(original.Content, copy.Content);
+
+            copy.NormalizedPosition = 0;
+            host.Step();
+            Assert.Equal(MaxOffset, copy.ScrollOffset.Y);
+            Assert.Equal(-MaxOffset, copy.Content.Transform.AnchoredPosition.Y);
+            Assert.Equal(0, original.Content.Transform.AnchoredPosition.Y);
+        }
+    }
+
     private static (HeadlessHost Host, ScrollView View, List<int> Clicks) Rows()
     {
         var host = TestScene.Host();
