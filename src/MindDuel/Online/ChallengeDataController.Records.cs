@@ -1,3 +1,5 @@
+using MindDuel.Flow;
+
 namespace MindDuel.Online;
 
 public partial class ChallengeDataController
@@ -12,7 +14,7 @@ public partial class ChallengeDataController
     public sealed class ChallengeData
     {
         /// <summary>The mini-game, as the number of its game type.</summary>
-        public int challengeType;
+        public GameController.GameTypeEnum challengeType;
 
         public int highScore;
     }

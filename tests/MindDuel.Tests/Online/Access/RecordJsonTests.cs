@@ -24,7 +24,7 @@ public sealed class RecordJsonTests
         Assert.Equal("{\"value\":\"{\\\"a\\\":\\\"\\\\\\\"\\\"}\"}",
             RecordJson.Serialize(new ChallengeDataController.JsonData { value = "{\"a\":\"\\\"\"}" }));
         Assert.Equal("{\"challengeType\":5,\"highScore\":40}",
-            RecordJson.Serialize(new ChallengeDataController.ChallengeData { challengeType = 5, highScore = 40 }));
+            RecordJson.Serialize(new ChallengeDataController.ChallengeData { challengeType = MindDuel.Flow.GameController.GameTypeEnum.Hangman, highScore = 40 }));
         Assert.Equal("{\"threeChallenges\":1,\"threeChallengesCollected\":true,\"threeCollect\":0,\"threeCollectCollected\":false,"
             + "\"allCollect\":0,\"allCollectCollected\":false,\"tenChallenges\":0,\"tenChallengesCollected\":false,"
             + "\"tenInvites\":0,\"tenInvitesCollected\":false,\"tenAccepts\":0,\"tenAcceptsCollected\":false,"

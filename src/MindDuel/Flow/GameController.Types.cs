@@ -1,0 +1,32 @@
+namespace MindDuel.Flow;
+
+public sealed partial class GameController
+{
+    /// <summary>The mini-game kinds; the number is what match documents and challenge records store.</summary>
+    public enum GameTypeEnum
+    {
+        Counter = 0,
+        Memory = 1,
+        Puzzle = 2,
+        Circle = 3,
+        AmongUsMem = 4,
+        Hangman = 5,
+        Binary = 6,
+        Morse = 7,
+        Pair = 8,
+    }
+
+    public enum GameMode
+    {
+        MULTIPLAYER = 0,
+        CHALLENGE = 1,
+    }
+
+    /// <summary>One entry of the mini-game list: its kind, its template's resource path, and whether the background stays.</summary>
+    public sealed class MapData
+    {
+        public GameTypeEnum tpye = GameTypeEnum.Counter;
+        public string TemplateName = "";
+        public bool useBG = true;
+    }
+}
