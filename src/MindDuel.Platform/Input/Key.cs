@@ -24,5 +24,4 @@ public enum Key
     RightShift,
     LeftControl,
     RightControl,
-    KeypadEnter,
 }

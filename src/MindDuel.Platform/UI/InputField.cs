@@ -265,7 +265,7 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
             case Key.Delete:
                 Edit(buffer.Delete());
                 break;
-            case Key.Enter or Key.KeypadEnter:
+            case Key.Enter:
                 OnSubmit.Invoke(buffer.Text);
                 break;
             case Key.Escape:

@@ -84,7 +84,7 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
 
     public bool ShowScrollbar { get; set; } = true;
 
-    public Color ScrollbarColor { get; set; } = new(0, 0, 0, 0.35f);
+    public Color ScrollbarColor { get; set; } = new(0.5f, 0.5f, 0.5f, 0.6f);
 
     /// <summary>How far the content is scrolled from its top-left, in layout units.</summary>
     public Vector2 ScrollOffset => offset;

@@ -60,7 +60,7 @@ public class InputFieldTests
             field.Text = "";
             host.Press(Key.Backspace);
             host.Type("7");
-            host.Press(Key.KeypadEnter);
+            host.Press(Key.Enter);
 
             Assert.Equal(["42", "7"], changes);
             Assert.Equal(["42", "7"], submits);
