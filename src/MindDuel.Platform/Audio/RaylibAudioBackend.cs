@@ -19,8 +19,27 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default device; null when there is none (no sound card, no sound server).</summary>
     public static RaylibAudioBackend? TryOpen()
     {
+        if (OperatingSystem.IsLinux() && !LinuxSoundReachable())
+        {
+            return null;
+        }
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
+    }
+
+    /// <summary>
+    /// Whether there is sound hardware or a sound server to try. Probing without either (a server, a
+    /// container, a CI machine) fails anyway, after the ALSA library has printed a screenful of errors.
+    /// </summary>
+    private static bool LinuxSoundReachable()
+    {
+        if (Directory.Exists("/dev/snd") || Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 })
+        {
+            return true;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return runtime is { Length: > 0 }
+               && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     /// <summary>A clip that cannot be read logs an error and plays as silence of no length.</summary>

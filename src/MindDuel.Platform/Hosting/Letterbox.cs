@@ -14,7 +14,7 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset, Vector2 Can
         // A minimised window reports 0×0; a 1×1 window keeps the mapping invertible.
         var window = Vector2.Max(windowSize, Vector2.One);
         var scale = MathF.Min(window.X / canvasSize.X, window.Y / canvasSize.Y);
-        var offset = new Vector2(MathF.Round((window.X - canvasSize.X * scale) / 2), MathF.Round((window.Y - canvasSize.Y * scale) / 2));
+        var offset = new Vector2(MathF.Floor((window.X - canvasSize.X * scale) / 2), MathF.Floor((window.Y - canvasSize.Y * scale) / 2));
         return new Letterbox(scale, offset, canvasSize);
     }
 

@@ -70,6 +70,12 @@ internal static class RaylibInput
                 input.SetHeld(key, true);
             }
         }
+        // A key pressed and let go between two frames is not down any more, but a Ctrl+V typed that fast
+        // still means paste: this frame, whatever was pressed counts as held.
+        foreach (var key in input.KeysPressed)
+        {
+            input.SetHeld(key, true);
+        }
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
             if (codepoint >= 0x20 && Rune.IsValid(codepoint))

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using MindDuel.Platform.Audio;
 using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Resources;
 using MindDuel.Platform.Routines;
@@ -112,14 +113,15 @@ public sealed class WindowHost : IDisposable
     private void RunFrame(string? screenshotPath)
     {
         var frameStart = Stopwatch.GetTimestamp();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var letterbox = Letterbox.Fit(RenderSize(), Scene.CanvasSize);
+        RaylibInput.Fill(Scene.Input, letterbox, RenderSize() / ScreenSize());
+        // From the press queue, which also holds a press let go before this frame; a held key's repeats do not toggle.
+        if (Scene.Input.KeysPressed.Contains(Key.F11) && !Raylib.IsKeyPressedRepeat(KeyboardKey.F11))
         {
+            // Borderless rather than exclusive: on X11 an exclusive switch changes the monitor's mode to the window's size.
             Raylib.ToggleBorderlessWindowed();
+            letterbox = Letterbox.Fit(RenderSize(), Scene.CanvasSize);
         }
-        var renderSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var screenSize = Vector2.Max(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.One);
-        var letterbox = Letterbox.Fit(renderSize, Scene.CanvasSize);
-        RaylibInput.Fill(Scene.Input, letterbox, renderSize / screenSize);
         var seconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
 
         var started = Stopwatch.GetTimestamp();
@@ -230,6 +232,10 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowSize((int)size.X, (int)size.Y);
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);
     }
+
+    private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    private static Vector2 ScreenSize() => Vector2.Max(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.One);
 
     private static IAudioBackend OpenAudio(Func<float> realTimeNow)
     {

@@ -10,8 +10,9 @@ namespace MindDuel.Platform.Rendering;
 /// </summary>
 internal sealed unsafe class GameFont : IDisposable
 {
-    /// <summary>Pixel sizes of the atlases: each step is at most 1.5×, so a glyph is never shrunk by more.</summary>
-    private static readonly int[] AtlasSizes = [16, 24, 36, 54, 80, 120, 180];
+    /// <summary>Pixel sizes of the atlases: each step is at most 1.5×, so a glyph is never shrunk by more
+    /// (beyond that, bilinear filtering starts to drop detail).</summary>
+    private static readonly int[] AtlasSizes = [12, 16, 24, 36, 54, 80, 120, 180];
 
     private readonly Font[] atlases;
     private readonly Dictionary<int, int> glyphIndex = [];

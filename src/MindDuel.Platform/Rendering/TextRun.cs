@@ -6,8 +6,9 @@ namespace MindDuel.Platform.Rendering;
 
 /// <summary>
 /// One line of text drawn glyph by glyph from the atlas that fits its on-screen size. Unrotated text is
-/// drawn in window pixels with its line start and each glyph's left edge on whole pixels, which keeps
-/// stems crisp; rotated text goes through the layout matrix as it is.
+/// drawn in window pixels from a line start on a whole pixel, so the baseline is crisp; glyphs keep
+/// their fractional advances, because rounding each one makes the spacing visibly uneven at small
+/// sizes. Rotated text goes through the layout matrix as it is.
 /// </summary>
 internal readonly unsafe struct TextRun(GameFont font, Matrix3x2 layoutToWindow, float fontSize, RlColor color)
 {
@@ -51,10 +52,6 @@ internal readonly unsafe struct TextRun(GameFont font, Matrix3x2 layoutToWindow,
             {
                 var info = atlas.Glyphs[glyph];
                 var left = origin.X + pen * axes.X + info.OffsetX * atlasToTarget.X;
-                if (unrotated)
-                {
-                    left = MathF.Round(left);
-                }
                 var top = origin.Y + info.OffsetY * atlasToTarget.Y;
                 var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + 2 * padding, rec.Height + 2 * padding);
                 var destination = new Rectangle(left - padding * atlasToTarget.X, top - padding * atlasToTarget.Y,
