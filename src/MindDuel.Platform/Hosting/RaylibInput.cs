@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Text;
 using MindDuel.Platform.Input;
 using Raylib_cs;
@@ -35,10 +34,9 @@ internal static class RaylibInput
     };
 
     /// <summary>Fills this frame's pointer, wheel, key and character events and the held keys.</summary>
-    /// <param name="pixelsPerScreenUnit">Render pixels per window coordinate of the mouse (above 1 on high-density screens).</param>
-    public static void Fill(InputState input, Letterbox letterbox, Vector2 pixelsPerScreenUnit)
+    public static void Fill(InputState input, Letterbox letterbox)
     {
-        input.PointerPosition = letterbox.ToCanvas(Raylib.GetMousePosition() * pixelsPerScreenUnit);
+        input.PointerPosition = letterbox.ToCanvas(Raylib.GetMousePosition());
         input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -113,14 +113,14 @@ public sealed class WindowHost : IDisposable
     private void RunFrame(string? screenshotPath)
     {
         var frameStart = Stopwatch.GetTimestamp();
-        var letterbox = Letterbox.Fit(RenderSize(), Scene.CanvasSize);
-        RaylibInput.Fill(Scene.Input, letterbox, RenderSize() / ScreenSize());
+        var letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
+        RaylibInput.Fill(Scene.Input, letterbox);
         // From the press queue, which also holds a press let go before this frame; a held key's repeats do not toggle.
         if (Scene.Input.KeysPressed.Contains(Key.F11) && !Raylib.IsKeyPressedRepeat(KeyboardKey.F11))
         {
             // Borderless rather than exclusive: on X11 an exclusive switch changes the monitor's mode to the window's size.
             Raylib.ToggleBorderlessWindowed();
-            letterbox = Letterbox.Fit(RenderSize(), Scene.CanvasSize);
+            letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
         }
         var seconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
 
@@ -233,8 +233,7 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);
     }
 
-    private static Vector2 RenderSize() => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-
+    /// <summary>The window's size in the units Raylib draws, scissors and reports the mouse in.</summary>
     private static Vector2 ScreenSize() => Vector2.Max(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.One);
 
     private static IAudioBackend OpenAudio(Func<float> realTimeNow)
