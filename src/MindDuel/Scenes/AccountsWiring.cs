@@ -1,9 +1,58 @@
+using MindDuel.Online;
+using MindDuel.Platform.UI;
+
 namespace MindDuel.Scenes;
 
 /// <summary>Adds the accounts services and screens to the built scene and binds their controls.</summary>
 public static class AccountsWiring
 {
+    /// <summary>Settings-store key of the remembered name.</summary>
+    public const string NamePrefsKey = "RememberedName";
+
+    /// <summary>Credential-storage key of the remembered password.</summary>
+    public const string PassPrefsKey = "RememberedPassword";
+
     public static void Build(GameWorld world)
     {
+        var users = world.Services.AddComponent(new UserController { playerScoreText = world.Menu.PlayerScore });
+        var login = world.Login;
+        var controller = world.Services.AddComponent(new LoginController
+        {
+            namePrefs = NamePrefsKey,
+            passPrefs = PassPrefsKey,
+            loginName = login.LoginName,
+            loginPassword = login.LoginPassword,
+            registerName = login.RegisterName,
+            registerPass = login.RegisterPass,
+            loginButton = login.LoginButton,
+            registerButton = login.RegisterButton,
+        });
+
+        Submits(controller.Login, login.LoginButton, login.LoginName, login.LoginPassword);
+        Submits(controller.Register, login.RegisterButton, login.RegisterName, login.RegisterPass);
+        world.LogoutButton.OnClick.AddListener(controller.Logout);
+
+        controller.OnLoginEvent.AddListener(() =>
+        {
+            login.Screen.SetActive(false);
+            world.Menu.Menu.SetActive(true);
+            world.Menu.Tabs.Select(MenuRefs.MatchesTab);
+            world.Menu.PlayerName.Text = users.CurrentUser!.Name;
+        });
+        controller.OnLogoutEvent.AddListener(() =>
+        {
+            world.Menu.Menu.SetActive(false);
+            login.ShowOnLoginForm();
+        });
+    }
+
+    /// <summary>The form is sent by its button and by Enter in any of its fields.</summary>
+    private static void Submits(Action send, Button button, params InputField[] fields)
+    {
+        button.OnClick.AddListener(send);
+        foreach (var field in fields)
+        {
+            field.OnSubmit.AddListener(_ => send());
+        }
     }
 }

@@ -13,4 +13,13 @@ public sealed record LoginScreenRefs(
     GameObject RegisterForm,
     InputField RegisterName,
     InputField RegisterPass,
-    Button RegisterButton);
+    Button RegisterButton)
+{
+    /// <summary>Shows the screen on its login form.</summary>
+    public void ShowOnLoginForm()
+    {
+        RegisterForm.SetActive(false);
+        LoginForm.SetActive(true);
+        Screen.SetActive(true);
+    }
+}

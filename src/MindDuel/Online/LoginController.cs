@@ -1,0 +1,222 @@
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
+using MindDuel.Online.Access;
+using MindDuel.Online.Accounts;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Net;
+using MindDuel.Platform.Routines;
+using MindDuel.Platform.Storage;
+using MindDuel.Platform.Storage.Credentials;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Online;
+
+/// <summary>
+/// Drives the login and registration screen: refuses empty fields and names that cannot be account names,
+/// logs in or registers through <see cref="UserController"/>, shows the error popups, remembers the last
+/// successful login on the device and logs out. One login or registration is under way at a time: while it
+/// is, both submit buttons are disabled and further presses or Enter keys send nothing.
+/// </summary>
+public sealed class LoginController : SingletonBase<LoginController>
+{
+    /// <summary>
+    /// Every request ends within the HTTP client's time limit; a login or registration is two requests and a
+    /// hash at most. Past this the screen takes it as over, so an outcome that reports nothing (a failed
+    /// account write) cannot leave the buttons disabled for good.
+    /// </summary>
+    private static readonly float RequestGiveUpSeconds = (float)(2 * HttpService.ClientTimeout.TotalSeconds + 10);
+
+    public string namePrefs = "";
+    public string passPrefs = "";
+    public InputField loginName = null!;
+    public InputField loginPassword = null!;
+    public InputField registerName = null!;
+    public InputField registerPass = null!;
+
+    /// <summary>Invoked after a successful login or registration.</summary>
+    public ActionEvent OnLoginEvent = new();
+
+    /// <summary>Invoked at logout, before the forms are emptied.</summary>
+    public ActionEvent OnLogoutEvent = new();
+
+    /// <summary>The submit buttons, disabled while a login or registration is under way.</summary>
+    public Button loginButton = null!;
+    public Button registerButton = null!;
+
+    private RememberedLogin remembered = null!;
+    private Routine? giveUp;
+
+    public string connectionURL => GameStatics.connectionURL;
+
+    /// <summary>True from a sent login or registration until its outcome is shown.</summary>
+    public bool RequestInFlight { get; private set; }
+
+    protected override void Start()
+    {
+        var services = Scene.Services;
+        remembered = new RememberedLogin(services.Get<SettingsStore>(), services.Get<ICredentialStore>(), Scene.MainThread, namePrefs, passPrefs);
+        remembered.MovePasswordOutOfSettings();
+        remembered.Recall(name => loginName.Text = name, password =>
+        {
+            // The protected storage may answer late: never overwrite what the player has typed meanwhile.
+            if (loginPassword.Text.Length == 0)
+            {
+                loginPassword.Text = password;
+            }
+        });
+    }
+
+    public void Login()
+    {
+        var name = loginName.Text;
+        var typed = loginPassword.Text;
+        if (!MaySend(name, typed))
+        {
+            return;
+        }
+        BeginRequest();
+        UserController.Instance!.LoadUserFromDatabase(name, (stored, answer) => Verify(name, typed, stored, answer), _ => Refuse());
+    }
+
+    public void Register()
+    {
+        var name = registerName.Text;
+        var password = registerPass.Text;
+        if (!MaySend(name, password))
+        {
+            return;
+        }
+        BeginRequest();
+        var popups = PopupController.Instance!;
+        popups.ShowLoading();
+        UserController.Instance!.AddNewUser(name, password, created =>
+        {
+            popups.HideLoading();
+            if (created)
+            {
+                Welcome(name, password);
+            }
+            else
+            {
+                EndRequest();
+                ShowError("ALREADY_REGISTERED");
+            }
+        }, _ =>
+        {
+            popups.HideLoading();
+            EndRequest();
+            ShowError("CONNECTION_ERROR");
+        });
+    }
+
+    public void ResetData()
+    {
+        loginName.Text = "";
+        registerName.Text = "";
+        loginPassword.Text = "";
+        registerPass.Text = "";
+        remembered.Forget();
+    }
+
+    public void Logout()
+    {
+        OnLogoutEvent.Invoke();
+        ResetData();
+    }
+
+    private bool MaySend(string name, string password)
+    {
+        if (RequestInFlight)
+        {
+            return false;
+        }
+        if (name.Length == 0 || password.Length == 0)
+        {
+            ShowError("FILL_BOTH");
+            return false;
+        }
+        // The name becomes a path segment of the database: refuse what could not be one before anything is sent.
+        if (!AccountNames.IsValid(name))
+        {
+            ShowError("INVALID_NAME");
+            return false;
+        }
+        return true;
+    }
+
+    private void Verify(string name, string typed, string stored, Action<bool> answer)
+    {
+        PasswordHash.VerifyInBackground(Scene.MainThread, typed, stored, matched =>
+        {
+            answer(matched);
+            if (!matched)
+            {
+                Refuse();
+                return;
+            }
+            if (!PasswordHash.IsHashString(stored))
+            {
+                ReplacePlainPassword(name, typed, UserController.Instance!.CurrentUser!);
+            }
+            Welcome(name, typed);
+        });
+    }
+
+    /// <summary>An account that still holds its password in plain text gets a hash string instead.</summary>
+    private void ReplacePlainPassword(string name, string typed, UserController.UserData user)
+    {
+        PasswordHash.CreateInBackground(Scene.MainThread, typed, hash =>
+        {
+            user.Password = hash;
+            Scene.Services.Get<DatabaseAccess>().WriteMember("Users/" + name + "/" + "Password" + "/.json", hash, () => { },
+                failure => DebugLog.Error(failure.Message));
+        });
+    }
+
+    private void Welcome(string name, string password)
+    {
+        remembered.Remember(name, password);
+        EndRequest();
+        OnLoginEvent.Invoke();
+    }
+
+    private void Refuse()
+    {
+        EndRequest();
+        ShowError("WRONG_USER");
+    }
+
+    private void BeginRequest()
+    {
+        SetRequestInFlight(true);
+        giveUp = StartRoutine(GiveUpLater());
+    }
+
+    private void EndRequest()
+    {
+        if (giveUp is not null)
+        {
+            StopRoutine(giveUp);
+            giveUp = null;
+        }
+        SetRequestInFlight(false);
+    }
+
+    private IEnumerator<object?> GiveUpLater()
+    {
+        yield return Wait.RealSeconds(RequestGiveUpSeconds);
+        giveUp = null;
+        DebugLog.Error("A login or registration got no answer; the login screen takes new requests again");
+        SetRequestInFlight(false);
+    }
+
+    private void SetRequestInFlight(bool inFlight)
+    {
+        RequestInFlight = inFlight;
+        loginButton.Interactable = !inFlight;
+        registerButton.Interactable = !inFlight;
+    }
+
+    private static void ShowError(string key) =>
+        PopupController.Instance!.ShowErrorPopup(LanguageSystem.Instance!.GetValueByKey(key));
+}
