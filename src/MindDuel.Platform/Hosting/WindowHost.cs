@@ -61,6 +61,7 @@ public sealed class WindowHost : IDisposable
         var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
         scene = new SceneGraph(CanvasSize, services);
         scene.Input.ReadClipboard = Raylib.GetClipboardText_;
+        scene.Input.WriteClipboard = Raylib.SetClipboardText;
         Scene = scene;
     }
 

@@ -107,6 +107,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         Apply(layoutToWindow);
+        // A UV rectangle reaching past the picture's edges tiles it (background patterns).
+        var tiled = uv.X < 0 || uv.Y < 0 || uv.Max.X > 1 || uv.Max.Y > 1;
+        Raylib.SetTextureWrap(native, tiled ? TextureWrap.Repeat : TextureWrap.Clamp);
         var source = new Rectangle(uv.X * native.Width, uv.Y * native.Height, uv.Width * native.Width, uv.Height * native.Height);
         Raylib.DrawTexturePro(native, source, ToRaylib(destination), Vector2.Zero, 0, ToRaylib(tint));
     }

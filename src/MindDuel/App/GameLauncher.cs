@@ -37,7 +37,17 @@ public static class GameLauncher
         {
             GameStatics.connectionURL = database.BaseUrl;
             var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-            using var host = new WindowHost(assets, options);
+            WindowHost host;
+            try
+            {
+                host = new WindowHost(assets, options);
+            }
+            catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
+            {
+                DebugLog.Error($"The game window could not open: {e.Message}");
+                return 1;
+            }
+            using var _ = host;
             var language = options.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
             GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory));
             GameScene.Build(host.Scene);
