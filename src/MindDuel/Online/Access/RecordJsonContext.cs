@@ -14,6 +14,7 @@ namespace MindDuel.Online.Access;
 [JsonSerializable(typeof(ChallengeDataController.JsonData))]
 [JsonSerializable(typeof(ChallengeDataController.ChallengeData))]
 [JsonSerializable(typeof(ChallengeDataController.TaskData))]
+[JsonSerializable(typeof(ChallengeDataController.ChallengeText))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(string))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;

@@ -1,0 +1,229 @@
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Online.Access;
+using MindDuel.Platform.Diagnostics;
+
+namespace MindDuel.Online;
+
+/// <summary>
+/// Keeps the current user's challenge document in memory: the challenge high scores and the task counters.
+/// It is loaded after each login and written whole after every change, but only once the signed-in user's own
+/// document has been read (or found missing), so a failed read never leads to overwriting what is stored.
+/// </summary>
+public sealed partial class ChallengeDataController : SingletonBase<ChallengeDataController>
+{
+    public List<ChallengeData> challengeList = [];
+    public TaskData taskData = new();
+
+    /// <summary>Pauses between the attempts of a load that failed for another reason than a missing document.</summary>
+    public RetryBackoff loadRetry = new(1, 30, 6);
+
+    // The user whose document the memory copy holds; null until the current user's document has been read.
+    private string? loadedFor;
+    private int loadNumber;
+    private bool saveInFlight;
+    private bool saveAgain;
+
+    private static readonly GameController.GameTypeEnum[] DefaultOrder =
+    [
+        GameController.GameTypeEnum.Circle, GameController.GameTypeEnum.Counter, GameController.GameTypeEnum.Memory,
+        GameController.GameTypeEnum.Puzzle, GameController.GameTypeEnum.AmongUsMem, GameController.GameTypeEnum.Hangman,
+        GameController.GameTypeEnum.Binary, GameController.GameTypeEnum.Morse,
+    ];
+
+    /// <summary>True when the memory copy is the current user's document, so changes are saved.</summary>
+    public bool IsLoaded => loadedFor is not null && loadedFor == CurrentName;
+
+    /// <summary>True when the last load gave up after its retries; <see cref="LoadData()"/> tries again.</summary>
+    public bool LoadFailed { get; private set; }
+
+    private static string? CurrentName => UserController.Instance?.CurrentUser?.Name;
+
+    private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
+
+    /// <summary>Loads the current user's document (run after each login); a user without one gets the default record.</summary>
+    public void LoadData()
+    {
+        var name = CurrentName;
+        if (name is null)
+        {
+            return;
+        }
+        if (loadedFor != name)
+        {
+            challengeList = [];
+            taskData = new TaskData();
+        }
+        loadedFor = null;
+        LoadFailed = false;
+        var load = ++loadNumber;
+        TaskUI.Instance?.RefreshUI();
+        LoadData(text =>
+        {
+            if (load == loadNumber && name == CurrentName)
+            {
+                LoadStep(name, text);
+            }
+        });
+    }
+
+    /// <summary>Reads the current user's challenge text: the document's "value", or an empty text when there is no document.</summary>
+    public void LoadData(Action<string> OnEnd)
+    {
+        if (CurrentName is { } name)
+        {
+            Read(name, OnEnd, 0, loadNumber);
+        }
+    }
+
+    /// <summary>Writes the memory copy as the current user's document, if it has been loaded for that user.</summary>
+    public void Save()
+    {
+        if (!IsLoaded)
+        {
+            DebugLog.Info("The challenge record is not saved: the signed-in user's document has not been read yet.");
+            return;
+        }
+        // One write at a time, each carrying the newest copy, so an older copy never lands after a newer one.
+        if (saveInFlight)
+        {
+            saveAgain = true;
+            return;
+        }
+        var text = new ChallengeText { dontDestroyOnLoad = dontDestroyOnLoad, challengeList = challengeList, taskData = taskData };
+        SaveData(new JsonData { value = RecordJson.Serialize(text) });
+    }
+
+    public void SaveData(JsonData json)
+    {
+        saveInFlight = true;
+        Database.WriteRecord("Challenges/" + loadedFor + ".json", json, SaveEnded, failure =>
+        {
+            DebugLog.Error(failure.Message);
+            SaveEnded();
+        });
+    }
+
+    public int GetChallengePoint(GameController.GameTypeEnum _challengeType) =>
+        challengeList.FirstOrDefault(c => c.challengeType == _challengeType)?.highScore ?? 0;
+
+    /// <summary>Stores a new high score for the mini-game (the caller only calls it for a better score).</summary>
+    public void SavePoint(GameController.GameTypeEnum _challengeType, int points)
+    {
+        var matched = false;
+        foreach (var record in challengeList.Where(c => c.challengeType == _challengeType))
+        {
+            record.highScore = points;
+            matched = true;
+        }
+        if (!matched)
+        {
+            challengeList.Add(new ChallengeData { challengeType = _challengeType, highScore = points });
+        }
+        Save();
+    }
+
+    public void ChallengeCompleted()
+    {
+        taskData.threeChallenges++;
+        taskData.tenChallenges++;
+        taskData.hundredChallenges++;
+        Save();
+        TaskUI.Instance?.RefreshUI();
+    }
+
+    /// <summary>Counts one event of an event-driven task (invites, accepts, friends, wins); other tasks are not counted here.</summary>
+    public void SetTaskDone(TaskEnum _type)
+    {
+        if (_type is TaskEnum.tenInvites or TaskEnum.tenAccepts or TaskEnum.tenFriends or TaskEnum.tenWins)
+        {
+            TaskProgress.Counter(taskData, _type)++;
+        }
+        Save();
+        TaskUI.Instance?.RefreshUI();
+    }
+
+    /// <summary>Marks the task's reward collected; every collected reward counts for the two collecting tasks.</summary>
+    public void SetTaskCollected(TaskEnum _type)
+    {
+        TaskProgress.Collected(taskData, _type) = true;
+        taskData.threeCollect++;
+        taskData.allCollect++;
+        Save();
+        TaskUI.Instance?.RefreshUI();
+    }
+
+    public void GetData(TaskEnum _type, out int points, out bool collected)
+    {
+        points = TaskProgress.Counter(taskData, _type);
+        collected = TaskProgress.Collected(taskData, _type);
+    }
+
+    private void Read(string name, Action<string> onEnd, int retries, int load)
+    {
+        Database.ReadRecord<JsonData>("Challenges/" + name + ".json", record => onEnd(record.value), failure =>
+        {
+            if (failure.IsNoDocument)
+            {
+                onEnd("");
+                return;
+            }
+            DebugLog.Error(failure.Message);
+            if (load != loadNumber)
+            {
+                return;
+            }
+            if (retries < loadRetry.MaxRetries)
+            {
+                StartRoutine(loadRetry.Then(retries + 1, () =>
+                {
+                    if (load == loadNumber)
+                    {
+                        Read(name, onEnd, retries + 1, load);
+                    }
+                }));
+                return;
+            }
+            LoadFailed = true;
+            TaskUI.Instance?.RefreshUI();
+        });
+    }
+
+    private void LoadStep(string name, string text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            challengeList = [.. DefaultOrder.Select(type => new ChallengeData { challengeType = type })];
+            taskData = new TaskData();
+            loadedFor = name;
+            Save();
+        }
+        else
+        {
+            var stored = new ChallengeText { dontDestroyOnLoad = dontDestroyOnLoad, challengeList = challengeList, taskData = taskData };
+            if (RecordJson.Overwrite(stored, text))
+            {
+                challengeList = stored.challengeList ?? [];
+                taskData = stored.taskData ?? new TaskData();
+                loadedFor = name;
+            }
+            else
+            {
+                // Unreadable is not missing: what is stored stays as it is, and nothing is saved over it.
+                DebugLog.Error($"The challenge document of {name} is not a readable challenge record; it is left unchanged.");
+                LoadFailed = true;
+            }
+        }
+        TaskUI.Instance?.RefreshUI();
+    }
+
+    private void SaveEnded()
+    {
+        saveInFlight = false;
+        if (saveAgain)
+        {
+            saveAgain = false;
+            Save();
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Globalization;
+using System.Text.Json.Nodes;
+using MindDuel.Frame;
+using MindDuel.Online.Access;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Resources;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Online;
+
+/// <summary>
+/// Reads and writes the players' leaderboard entries (they hold the authoritative player score) and draws the
+/// ranked list: the first place in its own look, the current user's row marked and pulsing, and an extra row
+/// for the current user when they are not among the drawn places or have no score yet.
+/// </summary>
+public sealed partial class LeaderboardController : SingletonBase<LeaderboardController>
+{
+    private readonly List<LeaderboardData> leaderBoardList = [];
+    internal Template LeaderboardItemTemplate = null!;
+    internal Template LeaderboardItemTemplateOther = null!;
+    internal GameObject ScrollContent = null!;
+    public Texture? leaderboardItemBG;
+    public Transform contentTransform = null!;
+    public int MaxLeaderBoardPlayerNumber = 20;
+    private readonly List<GameObject> leaderboardItems = [];
+
+    /// <summary>Pauses between the attempts of a score write that failed.</summary>
+    public RetryBackoff scoreRetry = new(1, 60, 8);
+
+    private LeaderboardEntryWriter? entryWriter;
+
+    private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
+
+    private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, scoreRetry);
+
+    /// <summary>The entries of the last whole-leaderboard read, in the order of the answer until a drawing sorts them.</summary>
+    public IReadOnlyList<LeaderboardData> Entries => leaderBoardList;
+
+    /// <summary>The rows drawn now.</summary>
+    public IReadOnlyList<GameObject> Rows => leaderboardItems;
+
+    /// <summary>Reads the whole leaderboard and passes the player's score (0 without an entry) to <paramref name="sendScore"/>.</summary>
+    public void LoadMyScore(string user, Action<int> sendScore, Action<DatabaseFailure>? onFailure = null)
+    {
+        GetAllFromDatabase(() =>
+        {
+            var entry = leaderBoardList.FirstOrDefault(e => e.PlayerName == user);
+            sendScore(entry?.PlayerScore ?? 0);
+        }, onFailure);
+    }
+
+    /// <summary>Reads "Leaderboard/.json" into the list; a failed or unreadable answer leaves an error log line and skips <paramref name="OnEnd"/>.</summary>
+    public void GetAllFromDatabase(Action? OnEnd, Action<DatabaseFailure>? onFailure = null)
+    {
+        Database.ReadText("Leaderboard/.json", json =>
+        {
+            leaderBoardList.Clear();
+            if (!ResolveJSON(json))
+            {
+                var failure = DatabaseFailure.Unusable("Leaderboard/.json", "the answer ended in the middle of an entry");
+                DebugLog.Error(failure.Message);
+                onFailure?.Invoke(failure);
+                return;
+            }
+            OnEnd?.Invoke();
+        }, failure =>
+        {
+            DebugLog.Error(failure.Message);
+            onFailure?.Invoke(failure);
+        });
+    }
+
+    /// <summary>Reads the whole leaderboard and draws it, under the loading overlay; a failed read lets the player try again.</summary>
+    public void RefreshDatabase()
+    {
+        PopupController.Instance?.ShowLoading();
+        GetAllFromDatabase(Draw, _ => PlayerMessages.ConnectionLost());
+    }
+
+    /// <summary>Writes the entry, then reads and redraws the whole leaderboard.</summary>
+    public void SendScore(string _playerName, int _playerScore, Action? OnEnd) =>
+        EntryWriter.Send(_playerName, _playerScore, () =>
+        {
+            RefreshDatabase();
+            OnEnd?.Invoke();
+        });
+
+    /// <summary>Writes the entry without redrawing; a failed write is sent again until it succeeds (bounded).</summary>
+    public void SendScoreWithoutRefresh(string _playerName, int _playerScore, Action? OnEnd) =>
+        EntryWriter.Send(_playerName, _playerScore, OnEnd);
+
+    /// <summary>One write of an entry, then a redraw of the leaderboard; no retry.</summary>
+    public void PutToDatabase(LeaderboardData user, Action? OnEnd) =>
+        PutToDatabaseWithoutRefresh(user, () =>
+        {
+            RefreshDatabase();
+            OnEnd?.Invoke();
+        });
+
+    /// <summary>One write of an entry; no retry.</summary>
+    public void PutToDatabaseWithoutRefresh(LeaderboardData user, Action? OnEnd) =>
+        Database.WriteRecord("Leaderboard/" + user.PlayerName + ".json", user, () => OnEnd?.Invoke(), failure => DebugLog.Error(failure.Message));
+
+    /// <summary>
+    /// Writes the player's entry with <paramref name="score"/> together with <paramref name="members"/> (paths from
+    /// the database root) in one atomic update, then redraws the leaderboard. Not repeated when it fails.
+    /// </summary>
+    public void CreditScore(string player, int score, int credited, IReadOnlyList<KeyValuePair<string, JsonNode?>> members,
+        Action? onWritten, Action<DatabaseFailure>? onFailed) =>
+        EntryWriter.Credit(player, score, credited, members, () =>
+        {
+            RefreshDatabase();
+            onWritten?.Invoke();
+        }, failure => onFailed?.Invoke(failure));
+
+    /// <summary>The newest score of the player whose entry write has not succeeded yet, or null when none is waiting.</summary>
+    public int? UnsentScore(string player) => EntryWriter.Unsent(player);
+
+    /// <summary>Logs the player's stored score.</summary>
+    public void GetFromDatabase(string userName) =>
+        Database.ReadRecord<LeaderboardData>("Leaderboard/" + userName + ".json",
+            entry => DebugLog.Info(entry.PlayerScore.ToString(CultureInfo.InvariantCulture)),
+            failure => DebugLog.Error(failure.Message));
+
+    /// <summary>Adds the entries of a "Leaderboard/.json" answer to the list; false when the answer ended in the middle of a value.</summary>
+    public bool ResolveJSON(string json) => LeaderboardCollectionParser.Parse(json, leaderBoardList);
+
+    /// <summary>Orders the list by descending score; equal scores keep their order.</summary>
+    public static void Sort(List<LeaderboardData> array)
+    {
+        var sorted = array.OrderByDescending(e => e.PlayerScore).ToArray();
+        array.Clear();
+        array.AddRange(sorted);
+    }
+
+    /// <summary>Destroys the drawn rows (the leaderboard page does this whenever it is hidden).</summary>
+    public void DestroyRows()
+    {
+        foreach (var row in leaderboardItems)
+        {
+            row.Destroy();
+        }
+        leaderboardItems.Clear();
+    }
+
+    private void Draw()
+    {
+        DestroyRows();
+        Sort(leaderBoardList);
+        var me = UserController.Instance?.CurrentUser;
+        var found = false;
+        var height = 0f;
+        var count = leaderBoardList.Count;
+        for (var k = 0; k < count && k < MaxLeaderBoardPlayerNumber; k++)
+        {
+            var entry = leaderBoardList[k];
+            var item = AddRow(k == 0 ? LeaderboardItemTemplate : LeaderboardItemTemplateOther);
+            if (k > 0)
+            {
+                item.Rank.Text = Decimal(k + 1);
+            }
+            item.Name.Text = entry.PlayerName;
+            item.Score.Text = Decimal(entry.PlayerScore);
+            if (me is not null && entry.PlayerName == me.Name)
+            {
+                Mark(item, withPicture: true);
+                found = true;
+            }
+            height += item.Transform.Height;
+        }
+        if (me is not null && (me.Score == 0 || !found))
+        {
+            var extra = AddRow(LeaderboardItemTemplateOther);
+            extra.Rank.Text = count < MaxLeaderBoardPlayerNumber ? Decimal(count + 1) : Decimal(MaxLeaderBoardPlayerNumber) + "+";
+            extra.Name.Text = me.Name;
+            extra.Score.Text = Decimal(0);
+            Mark(extra, withPicture: false);
+            height += extra.Transform.Height;
+        }
+        PopupController.Instance?.HideLoading();
+        contentTransform.SizeDelta = contentTransform.SizeDelta with { Y = height + 30 * count + 40 };
+    }
+
+    private LeaderboardItem AddRow(Template template)
+    {
+        var row = Scene.Instantiate(template, ScrollContent);
+        leaderboardItems.Add(row);
+        return row.GetRequiredComponent<LeaderboardItem>();
+    }
+
+    private void Mark(LeaderboardItem item, bool withPicture)
+    {
+        item.GameObject.GetRequiredComponent<Frame.Effects.ScalingLogic>().Enabled = true;
+        if (withPicture)
+        {
+            item.GameObject.GetRequiredComponent<Image>().Sprite = leaderboardItemBG;
+        }
+    }
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

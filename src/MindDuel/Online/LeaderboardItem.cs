@@ -1,0 +1,12 @@
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Online;
+
+/// <summary>One row of the leaderboard: the player's name, rank and score.</summary>
+public sealed class LeaderboardItem : Behaviour
+{
+    public Label Name = null!;
+    public Label Rank = null!;
+    public Label Score = null!;
+}
