@@ -16,7 +16,7 @@ public static class DatabaseBackup
             throw new FileNotFoundException($"There is no database in {Path.GetFullPath(dataDirectory)}.", databaseFile.Path);
         }
         await using var database = TreeDatabase.Open(dataDirectory);
-        var json = TreeJsonWriter.ToUtf8(database.Readers.Read(TreePath.Root), indented: true);
+        var json = database.Readers.ReadJson(TreePath.Root, indented: true);
         var temporary = file + ".partial";
         await File.WriteAllBytesAsync(temporary, json, cancellationToken).ConfigureAwait(false);
         File.Move(temporary, file, overwrite: true);

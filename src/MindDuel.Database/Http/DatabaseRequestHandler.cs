@@ -72,9 +72,21 @@ internal sealed partial class DatabaseRequestHandler(
 
     private Task GetAsync(HttpContext context, DatabaseRequest request)
     {
-        var value = database.Readers.Read(request.Path);
-        return DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
-            request.WantsETag ? EntityTag.Of(value) : null);
+        var pretty = request.Print == PrintMode.Pretty;
+        if (request.Shallow || (request.WantsETag && pretty))
+        {
+            // One read serves both forms, so the ETag always belongs to the body it comes with.
+            var value = database.Readers.Read(request.Path);
+            return DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
+                request.WantsETag ? EntityTag.Of(value) : null);
+        }
+        if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK) && !request.WantsETag)
+        {
+            return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request);
+        }
+        var json = database.Readers.ReadJson(request.Path, pretty);
+        return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, json, request,
+            request.WantsETag ? EntityTag.Of(json.Span) : null);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)
@@ -132,7 +144,7 @@ internal sealed partial class DatabaseRequestHandler(
         var written = TreeNode.Branch();
         foreach (var update in updates)
         {
-            written.Children![update.Relative.Text] = update.Value ?? TreeNode.Leaf("null");
+            written.Children[update.Relative.Text] = update.Value ?? TreeNode.Leaf("null");
         }
         await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, written, request).ConfigureAwait(false);
     }
@@ -150,7 +162,7 @@ internal sealed partial class DatabaseRequestHandler(
         }).ConfigureAwait(false);
 
         var answer = TreeNode.Branch();
-        answer.Children!["name"] = TreeNode.Leaf(JsonText.String(key));
+        answer.Children["name"] = TreeNode.Leaf(JsonOutput.EncodeString(key));
         await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, answer, request).ConfigureAwait(false);
     }
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 using MindDuel.Database.Tree;
 
@@ -9,31 +8,50 @@ internal static class DatabaseResponse
 {
     private const string JsonContentType = "application/json; charset=utf-8";
 
-    public static Task WriteTreeAsync(HttpContext context, int statusCode, TreeNode? value, DatabaseRequest request, string? etag = null)
+    public static Task WriteTreeAsync(HttpContext context, int statusCode, TreeNode? value, DatabaseRequest request, string? etag = null) =>
+        IsSilent(request, statusCode)
+            ? WriteSilentAsync(context, etag)
+            : WriteJsonAsync(context, statusCode, TreeJsonWriter.ToJson(value, request.Print == PrintMode.Pretty, request.Shallow), request, etag);
+
+    /// <summary>Writes an answer that is already JSON in the form the request asked for.</summary>
+    public static Task WriteJsonAsync(HttpContext context, int statusCode, ReadOnlyMemory<byte> json, DatabaseRequest request, string? etag = null)
     {
-        var response = context.Response;
+        if (IsSilent(request, statusCode))
+        {
+            return WriteSilentAsync(context, etag);
+        }
         if (etag is not null)
         {
-            response.Headers.ETag = etag;
+            context.Response.Headers.ETag = etag;
         }
-        if (request.Print == PrintMode.Silent && statusCode == StatusCodes.Status200OK)
+        return WriteBodyAsync(context.Response, statusCode, json);
+    }
+
+    /// <summary>print=silent drops the body of a success; errors and refused conditions still carry theirs.</summary>
+    public static bool IsSilent(DatabaseRequest request, int statusCode) =>
+        request.Print == PrintMode.Silent && statusCode == StatusCodes.Status200OK;
+
+    private static Task WriteSilentAsync(HttpContext context, string? etag)
+    {
+        if (etag is not null)
         {
-            response.StatusCode = StatusCodes.Status204NoContent;
-            return Task.CompletedTask;
+            context.Response.Headers.ETag = etag;
         }
-        var body = TreeJsonWriter.ToUtf8(value, indented: request.Print == PrintMode.Pretty, shallow: request.Shallow);
-        return WriteBodyAsync(response, statusCode, body);
+        context.Response.StatusCode = StatusCodes.Status204NoContent;
+        return Task.CompletedTask;
     }
 
     public static Task WriteErrorAsync(HttpContext context, int statusCode, string message)
     {
-        var body = JsonSerializer.SerializeToUtf8Bytes(
-            new Dictionary<string, string> { ["error"] = message },
-            new JsonSerializerOptions { Encoder = JsonText.Encoder });
-        return WriteBodyAsync(context.Response, statusCode, body);
+        var body = new JsonOutput(indented: false);
+        body.StartObject();
+        body.Key("error");
+        body.String(message);
+        body.EndObject();
+        return WriteBodyAsync(context.Response, statusCode, body.WrittenMemory);
     }
 
-    private static Task WriteBodyAsync(HttpResponse response, int statusCode, byte[] body)
+    private static Task WriteBodyAsync(HttpResponse response, int statusCode, ReadOnlyMemory<byte> body)
     {
         response.StatusCode = statusCode;
         response.ContentType = JsonContentType;

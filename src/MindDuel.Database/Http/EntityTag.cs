@@ -8,8 +8,11 @@ internal static class EntityTag
 {
     public const string NullTag = "null_etag";
 
-    public static string Of(TreeNode? value) =>
-        value is null ? NullTag : Convert.ToBase64String(SHA256.HashData(TreeJsonWriter.ToUtf8(value)));
+    public static string Of(TreeNode? value) => Of(TreeJsonWriter.ToJson(value).Span);
+
+    /// <summary>The ETag of a location from its compact JSON answer.</summary>
+    public static string Of(ReadOnlySpan<byte> compactJson) =>
+        compactJson.SequenceEqual("null"u8) ? NullTag : Convert.ToBase64String(SHA256.HashData(compactJson));
 
     /// <summary>Compares with an if-match header value, which clients may send with or without quotes.</summary>
     public static bool Matches(string ifMatch, TreeNode? current) =>

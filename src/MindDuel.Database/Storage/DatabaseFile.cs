@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace MindDuel.Database.Storage;
 
@@ -6,6 +7,8 @@ namespace MindDuel.Database.Storage;
 internal sealed class DatabaseFile
 {
     public const string FileName = "mindduel.db";
+
+    private const int BusyTimeoutMilliseconds = 30_000;
 
     public DatabaseFile(string dataDirectory)
     {
@@ -43,10 +46,12 @@ internal sealed class DatabaseFile
             DataSource = Path,
             Mode = mode,
             Pooling = false,
-            DefaultTimeout = 30,
+            DefaultTimeout = BusyTimeoutMilliseconds / 1000,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         connection.Open();
+        // Statements run through the native interface too, so the wait for a busy file is set there.
+        raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMilliseconds);
         return connection;
     }
 

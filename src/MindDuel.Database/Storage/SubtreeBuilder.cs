@@ -1,61 +1,43 @@
+using System.Text;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
-/// Rebuilds a subtree from its stored leaves. Rows arrive grouped by prefix, so the parent of
-/// the previous leaf is remembered and most rows skip the walk from the top.
+/// Rebuilds a subtree as tree nodes from its rows, which arrive in depth-first order. The nodes
+/// along the previous row's path stay open, so a row only finds how many keys it shares with that
+/// row and adds the rest.
 /// </summary>
 internal sealed class SubtreeBuilder(string baseStorageKey)
 {
+    private readonly RowPath path = new(Encoding.UTF8.GetByteCount(baseStorageKey));
+    private readonly List<TreeNode> openNodes = [];
     private TreeNode? root;
-    private string lastParentPath = "";
-    private TreeNode? lastParent;
 
     public TreeNode? Root => root;
 
-    public void Add(string storageKey, string valueJson)
+    public bool Add(ReadOnlySpan<byte> storageKey, ReadOnlySpan<byte> value)
     {
-        if (storageKey.Length == baseStorageKey.Length)
+        var shared = path.Next(storageKey);
+        if (path.Depth == 0 && !TreeTable.IsPacked(value))
         {
-            root = TreeNode.Leaf(valueJson);
-            return;
+            root = TreeNode.Leaf(value.ToArray());
+            return true;
         }
-        var relative = storageKey.AsSpan(baseStorageKey.Length);
-        if (relative[0] != '/')
-        {
-            // A sibling whose key merely starts with the same characters, e.g. "ann-2" beside "ann".
-            return;
-        }
-        var parentEnd = relative.LastIndexOf('/');
-        var parentPath = relative[..parentEnd];
-        var parent = lastParent is not null && parentPath.SequenceEqual(lastParentPath)
-            ? lastParent
-            : FindOrCreateBranch(parentPath);
-        parent.Children![relative[(parentEnd + 1)..].ToString()] = TreeNode.Leaf(valueJson);
-    }
-
-    private TreeNode FindOrCreateBranch(ReadOnlySpan<char> relativePath)
-    {
         root ??= TreeNode.Branch();
-        var node = root;
-        foreach (var range in relativePath.Split('/'))
+        openNodes.RemoveRange(shared, openNodes.Count - shared);
+        var node = openNodes.Count == 0 ? root : openNodes[^1];
+        for (var depth = openNodes.Count; depth < path.Depth; depth++)
         {
-            var key = relativePath[range];
-            if (key.IsEmpty)
-            {
-                continue;
-            }
-            var lookup = node.Children!.GetAlternateLookup<ReadOnlySpan<char>>();
-            if (!lookup.TryGetValue(key, out var child))
-            {
-                child = TreeNode.Branch();
-                node.Children[key.ToString()] = child;
-            }
+            var child = TreeNode.Branch();
+            node.Children.Add(Encoding.UTF8.GetString(path.Key(depth)), child);
+            openNodes.Add(child);
             node = child;
         }
-        lastParentPath = relativePath.ToString();
-        lastParent = node;
-        return node;
+        foreach (var (key, json) in PackedMembers.Read(value.ToArray()))
+        {
+            node.Children[key] = TreeNode.Leaf(json);
+        }
+        return true;
     }
 }

@@ -1,26 +1,29 @@
 using System.Collections.Concurrent;
-using Microsoft.Data.Sqlite;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
-/// Read connections, each with its prepared query, kept open between requests. Every read is one
-/// statement and so sees one committed state of the tree.
+/// Read connections, each with its prepared statements, kept open between requests. A read runs
+/// in one transaction and so sees one committed state of the tree.
 /// </summary>
 internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
 {
     private const int MaxIdleReaders = 32;
 
-    private readonly ConcurrentQueue<Reader> idle = new();
+    private readonly ConcurrentQueue<ReadConnection> idle = new();
     private bool disposed;
 
-    public TreeNode? Read(TreePath path)
+    public TreeNode? Read(TreePath path) => WithReader(reader => reader.Read(path));
+
+    public ReadOnlyMemory<byte> ReadJson(TreePath path, bool indented) => WithReader(reader => reader.ReadJson(path, indented));
+
+    private T WithReader<T>(Func<ReadConnection, T> read)
     {
-        var reader = idle.TryDequeue(out var pooled) ? pooled : new Reader(file.OpenReader());
+        var reader = idle.TryDequeue(out var pooled) ? pooled : new ReadConnection(file.OpenReader());
         try
         {
-            return TreeTable.ReadSubtree(reader.SelectSubtree, path);
+            return read(reader);
         }
         finally
         {
@@ -37,7 +40,7 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
         }
     }
 
-    private void Return(Reader reader)
+    private void Return(ReadConnection reader)
     {
         if (disposed || idle.Count >= MaxIdleReaders)
         {
@@ -45,16 +48,5 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
             return;
         }
         idle.Enqueue(reader);
-    }
-
-    private sealed class Reader(SqliteConnection connection) : IDisposable
-    {
-        public SqliteCommand SelectSubtree { get; } = TreeTable.PrepareSelectSubtree(connection);
-
-        public void Dispose()
-        {
-            SelectSubtree.Dispose();
-            connection.Dispose();
-        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Text;
 using Microsoft.Data.Sqlite;
 using MindDuel.Database.Tree;
 
@@ -11,41 +10,51 @@ namespace MindDuel.Database.Storage;
 internal sealed class TreeWriter : IDisposable
 {
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand selectSubtree;
-    private readonly SqliteCommand deleteExact;
-    private readonly SqliteCommand deleteBelow;
-    private readonly SqliteCommand insert;
+    private readonly SubtreeReader reader;
+    private readonly Statement deleteOne;
+    private readonly Statement deleteRange;
+    private readonly Statement upsert;
 
     public TreeWriter(SqliteConnection connection)
     {
         this.connection = connection;
-        selectSubtree = TreeTable.PrepareSelectSubtree(connection);
-        deleteExact = TreeTable.Prepare(connection, TreeTable.DeleteExactSql, "$path");
-        deleteBelow = TreeTable.Prepare(connection, TreeTable.DeleteBelowSql, "$from", "$to");
-        insert = TreeTable.Prepare(connection, TreeTable.InsertSql, "$path", "$value");
+        reader = new SubtreeReader(connection);
+        deleteOne = new Statement(connection, TreeTable.DeleteOneSql);
+        deleteRange = new Statement(connection, TreeTable.DeleteRangeSql);
+        upsert = new Statement(connection, TreeTable.UpsertSql);
     }
 
-    public TreeNode? Read(TreePath path) => TreeTable.ReadSubtree(selectSubtree, path);
+    public TreeNode? Read(TreePath path) => reader.Read(path);
 
     /// <summary>
     /// Replaces everything at and below the path with the node (null deletes). Storing something
-    /// below a primitive replaces that primitive, so the leaves above are removed first.
+    /// below a primitive replaces that primitive, so primitives above the path are removed first.
     /// </summary>
     public void Replace(TreePath path, TreeNode? node)
     {
-        DeleteExact(path.StorageKey);
-        deleteBelow.Parameters["$from"].Value = path.StorageKey + "/";
-        deleteBelow.Parameters["$to"].Value = path.StorageKey + "0";
-        deleteBelow.ExecuteNonQuery();
+        var key = StorageKey.Of(path);
+        deleteRange.Execute(key, StorageKey.RangeEnd(key));
+        if (path.Depth > 0)
+        {
+            RemoveMember(StorageKey.Parent(key), StorageKey.LastKey(key));
+        }
         if (node is null)
         {
             return;
         }
-        foreach (var ancestor in path.AncestorStorageKeys())
+        RemovePrimitivesAbove(path);
+        if (node.LeafJson is { } leaf && path.Depth > 0)
         {
-            DeleteExact(ancestor);
+            SetMember(StorageKey.Parent(key), StorageKey.LastKey(key), leaf);
         }
-        InsertLeaves(new StringBuilder(path.StorageKey), node);
+        else if (node.LeafJson is { } rootLeaf)
+        {
+            upsert.Execute(key, rootLeaf);
+        }
+        else
+        {
+            InsertBranch(key, node);
+        }
     }
 
     public void Execute(string sql)
@@ -57,34 +66,79 @@ internal sealed class TreeWriter : IDisposable
 
     public void Dispose()
     {
-        selectSubtree.Dispose();
-        deleteExact.Dispose();
-        deleteBelow.Dispose();
-        insert.Dispose();
+        reader.Dispose();
+        deleteOne.Dispose();
+        deleteRange.Dispose();
+        upsert.Dispose();
         connection.Dispose();
     }
 
-    private void DeleteExact(string storageKey)
+    private void RemovePrimitivesAbove(TreePath path)
     {
-        deleteExact.Parameters["$path"].Value = storageKey;
-        deleteExact.ExecuteNonQuery();
-    }
-
-    private void InsertLeaves(StringBuilder storageKey, TreeNode node)
-    {
-        if (node.LeafJson is { } leaf)
+        if (path.Depth == 0)
         {
-            insert.Parameters["$path"].Value = storageKey.ToString();
-            insert.Parameters["$value"].Value = leaf;
-            insert.ExecuteNonQuery();
             return;
         }
-        var length = storageKey.Length;
-        foreach (var (key, child) in node.Children!)
+        if (reader.ReadRow("") is { } rootRow && !TreeTable.IsPacked(rootRow))
         {
-            storageKey.Append('/').Append(key);
-            InsertLeaves(storageKey, child);
-            storageKey.Length = length;
+            deleteOne.Execute("");
+        }
+        foreach (var ancestor in path.Ancestors())
+        {
+            var ancestorKey = StorageKey.Of(ancestor);
+            RemoveMember(StorageKey.Parent(ancestorKey), StorageKey.LastKey(ancestorKey));
+        }
+    }
+
+    private void RemoveMember(string branchKey, string memberKey)
+    {
+        if (reader.ReadPacked(branchKey) is not { } packed)
+        {
+            return;
+        }
+        var members = PackedMembers.Read(packed);
+        if (members.RemoveAll(member => member.Key == memberKey) > 0)
+        {
+            Store(branchKey, members);
+        }
+    }
+
+    private void SetMember(string branchKey, string memberKey, byte[] leaf)
+    {
+        var members = reader.ReadPacked(branchKey) is { } packed ? PackedMembers.Read(packed) : [];
+        members.RemoveAll(member => member.Key == memberKey);
+        members.Add(new(memberKey, leaf));
+        Store(branchKey, members);
+    }
+
+    private void Store(string branchKey, List<KeyValuePair<string, byte[]>> members)
+    {
+        if (members.Count == 0)
+        {
+            deleteOne.Execute(branchKey);
+        }
+        else
+        {
+            upsert.Execute(branchKey, PackedMembers.Pack(members));
+        }
+    }
+
+    private void InsertBranch(string branchKey, TreeNode branch)
+    {
+        var leaves = branch.Children
+            .Where(child => child.Value.LeafJson is not null)
+            .Select(child => new KeyValuePair<string, byte[]>(child.Key, child.Value.LeafJson!))
+            .ToList();
+        if (leaves.Count > 0)
+        {
+            upsert.Execute(branchKey, PackedMembers.Pack(leaves));
+        }
+        foreach (var (childKey, child) in branch.Children)
+        {
+            if (child.LeafJson is null)
+            {
+                InsertBranch(StorageKey.Child(branchKey, childKey), child);
+            }
         }
     }
 }

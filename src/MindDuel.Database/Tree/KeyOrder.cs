@@ -11,10 +11,18 @@ internal static class KeyOrder
     /// <summary>A key together with its integer reading, so sorting parses each key once.</summary>
     public readonly record struct OrderedKey(string Key, bool IsInteger, int Number);
 
-    public static OrderedKey[] Sort(IEnumerable<string> keys)
+    /// <summary>The entries in key order. Entries that already come in order (the usual case for stored rows) are not re-sorted.</summary>
+    public static (OrderedKey Key, T Value)[] Sort<T>(IEnumerable<KeyValuePair<string, T>> entries)
     {
-        var ordered = keys.Select(Classify).ToArray();
-        Array.Sort(ordered, Compare);
+        var ordered = entries.Select(entry => (Key: Classify(entry.Key), entry.Value)).ToArray();
+        for (var i = 1; i < ordered.Length; i++)
+        {
+            if (Compare(ordered[i - 1].Key, ordered[i].Key) > 0)
+            {
+                Array.Sort(ordered, (a, b) => Compare(a.Key, b.Key));
+                break;
+            }
+        }
         return ordered;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using MindDuel.Database.Http;
 
@@ -74,20 +73,23 @@ internal static class TreeJsonParser
             }
             var path = location.Append(relative);
             reader.Read();
-            updates[path.StorageKey] = new TreeUpdate(relative, path, ReadValue(ref reader, path.Depth));
+            updates[path.Text] = new TreeUpdate(relative, path, ReadValue(ref reader, path.Depth));
         }
         return [.. updates.Values];
     }
 
     private static void RefuseOverlaps(IReadOnlyList<TreeUpdate> updates)
     {
-        var sorted = updates.OrderBy(u => u.Path.StorageKey, StringComparer.Ordinal).ToArray();
-        for (var i = 1; i < sorted.Length; i++)
+        var written = updates.ToDictionary(update => update.Path.Text, StringComparer.Ordinal);
+        foreach (var update in updates)
         {
-            if (sorted[i - 1].Path.IsAncestorOrSelfOf(sorted[i].Path))
+            foreach (var ancestor in update.Path.Ancestors())
             {
-                throw DatabaseRequestException.BadRequest(
-                    $"Invalid data; the update paths \"{sorted[i - 1].Relative.Text}\" and \"{sorted[i].Relative.Text}\" overlap.");
+                if (written.TryGetValue(ancestor.Text, out var enclosing))
+                {
+                    throw DatabaseRequestException.BadRequest(
+                        $"Invalid data; the update paths \"{enclosing.Relative.Text}\" and \"{update.Relative.Text}\" overlap.");
+                }
             }
         }
     }
@@ -101,9 +103,9 @@ internal static class TreeJsonParser
             case JsonTokenType.StartArray:
                 return ReadArray(ref reader, depth);
             case JsonTokenType.String:
-                return TreeNode.Leaf(JsonText.String(reader.GetString()!));
+                return TreeNode.Leaf(JsonOutput.EncodeString(reader.GetString()!));
             case JsonTokenType.Number:
-                return TreeNode.Leaf(Encoding.UTF8.GetString(reader.ValueSpan));
+                return TreeNode.Leaf(reader.ValueSpan.ToArray());
             case JsonTokenType.True:
                 return TreeNode.Leaf("true");
             case JsonTokenType.False:
@@ -125,7 +127,7 @@ internal static class TreeJsonParser
             reader.Read();
             SetChild(branch, key, ReadValue(ref reader, depth + 1), depth + 1);
         }
-        return branch.Children!.Count == 0 ? null : branch;
+        return branch.ChildCount == 0 ? null : branch;
     }
 
     private static TreeNode? ReadArray(ref Utf8JsonReader reader, int depth)
@@ -138,17 +140,17 @@ internal static class TreeJsonParser
             SetChild(branch, key, ReadValue(ref reader, depth + 1), depth + 1);
             index++;
         }
-        return branch.Children!.Count == 0 ? null : branch;
+        return branch.ChildCount == 0 ? null : branch;
     }
 
     private static void SetChild(TreeNode branch, string key, TreeNode? child, int childDepth)
     {
         if (child is null)
         {
-            branch.Children!.Remove(key);
+            branch.Children.Remove(key);
             return;
         }
         KeyRules.ValidateDepth(childDepth);
-        branch.Children![key] = child;
+        branch.Children[key] = child;
     }
 }

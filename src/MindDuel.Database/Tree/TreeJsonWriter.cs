@@ -1,6 +1,3 @@
-using System.Buffers;
-using System.Text.Json;
-
 namespace MindDuel.Database.Tree;
 
 /// <summary>
@@ -9,88 +6,85 @@ namespace MindDuel.Database.Tree;
 /// </summary>
 internal static class TreeJsonWriter
 {
-    public static byte[] ToUtf8(TreeNode? node, bool indented = false, bool shallow = false)
+    public static ReadOnlyMemory<byte> ToJson(TreeNode? node, bool indented = false, bool shallow = false)
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, JsonText.WriterOptions(indented)))
-        {
-            Write(writer, node, shallow);
-        }
-        return buffer.WrittenSpan.ToArray();
+        var output = new JsonOutput(indented);
+        Write(output, node, shallow, indented);
+        return output.WrittenMemory;
     }
 
-    /// <summary>Writes the node; with <paramref name="shallow"/> a branch lists its children with true in place of their branches.</summary>
-    public static void Write(Utf8JsonWriter writer, TreeNode? node, bool shallow)
+    /// <summary>With <paramref name="shallow"/> a branch lists its children with true in place of their branches.</summary>
+    private static void Write(JsonOutput output, TreeNode? node, bool shallow, bool indented)
     {
         if (node is null)
         {
-            writer.WriteNullValue();
+            output.Null();
+            return;
         }
-        else if (node.LeafJson is { } leaf)
+        if (node.LeafJson is { } leaf)
         {
-            writer.WriteRawValue(leaf, skipInputValidation: true);
+            output.Raw(leaf);
+            return;
         }
-        else if (shallow)
+        var children = KeyOrder.Sort(node.Children);
+        if (shallow)
         {
-            WriteShallow(writer, node.Children!);
+            WriteShallow(output, children);
+        }
+        else if (IsArrayShaped(children))
+        {
+            WriteArray(output, children, indented);
         }
         else
         {
-            WriteBranch(writer, node.Children!);
-        }
-    }
-
-    private static void WriteBranch(Utf8JsonWriter writer, Dictionary<string, TreeNode> children)
-    {
-        var keys = KeyOrder.Sort(children.Keys);
-        if (IsArrayShaped(keys))
-        {
-            writer.WriteStartArray();
-            var next = 0;
-            foreach (var key in keys)
+            output.StartObject();
+            foreach (var (key, child) in children)
             {
-                for (; next < key.Number; next++)
-                {
-                    writer.WriteNullValue();
-                }
-                Write(writer, children[key.Key], shallow: false);
-                next++;
+                output.Key(key.Key);
+                Write(output, child, shallow: false, indented);
             }
-            writer.WriteEndArray();
-            return;
+            output.EndObject();
         }
-        writer.WriteStartObject();
-        foreach (var key in keys)
-        {
-            writer.WritePropertyName(key.Key);
-            Write(writer, children[key.Key], shallow: false);
-        }
-        writer.WriteEndObject();
     }
 
-    private static void WriteShallow(Utf8JsonWriter writer, Dictionary<string, TreeNode> children)
+    private static void WriteArray(JsonOutput output, (KeyOrder.OrderedKey Key, TreeNode Value)[] children, bool indented)
     {
-        writer.WriteStartObject();
-        foreach (var key in KeyOrder.Sort(children.Keys))
+        output.StartArray();
+        var next = 0;
+        foreach (var (key, child) in children)
         {
-            writer.WritePropertyName(key.Key);
-            var child = children[key.Key];
+            for (; next < key.Number; next++)
+            {
+                output.Null();
+            }
+            Write(output, child, shallow: false, indented);
+            next++;
+        }
+        output.EndArray();
+    }
+
+    private static void WriteShallow(JsonOutput output, (KeyOrder.OrderedKey Key, TreeNode Value)[] children)
+    {
+        output.StartObject();
+        foreach (var (key, child) in children)
+        {
+            output.Key(key.Key);
             if (child.LeafJson is { } leaf)
             {
-                writer.WriteRawValue(leaf, skipInputValidation: true);
+                output.Raw(leaf);
             }
             else
             {
-                writer.WriteBooleanValue(true);
+                output.True();
             }
         }
-        writer.WriteEndObject();
+        output.EndObject();
     }
 
     /// <summary>All keys are non-negative integers and more than half of the slots up to the largest are filled.</summary>
-    private static bool IsArrayShaped(KeyOrder.OrderedKey[] sortedKeys) =>
-        sortedKeys.Length > 0
-        && sortedKeys.All(k => k.IsInteger)
-        && sortedKeys[0].Number >= 0
-        && (long)sortedKeys.Length * 2 > (long)sortedKeys[^1].Number + 1;
+    private static bool IsArrayShaped((KeyOrder.OrderedKey Key, TreeNode Value)[] sortedChildren) =>
+        sortedChildren.Length > 0
+        && sortedChildren.All(child => child.Key.IsInteger)
+        && sortedChildren[0].Key.Number >= 0
+        && (long)sortedChildren.Length * 2 > (long)sortedChildren[^1].Key.Number + 1;
 }

@@ -1,11 +1,6 @@
-using System.Text;
-
 namespace MindDuel.Database.Tree;
 
-/// <summary>
-/// A validated location in the tree: the keys from the root down. Its storage key joins the keys
-/// with a leading '/' each ("" for the root), which keeps every subtree one contiguous range of keys.
-/// </summary>
+/// <summary>A validated location in the tree: the keys from the root down.</summary>
 internal sealed class TreePath
 {
     private readonly string[] segments;
@@ -13,7 +8,7 @@ internal sealed class TreePath
     private TreePath(string[] segments)
     {
         this.segments = segments;
-        StorageKey = segments.Length == 0 ? "" : "/" + string.Join('/', segments);
+        Text = string.Join('/', segments);
     }
 
     public static TreePath Root { get; } = new([]);
@@ -22,10 +17,8 @@ internal sealed class TreePath
 
     public int Depth => segments.Length;
 
-    public string StorageKey { get; }
-
-    /// <summary>The text form used in messages and PATCH answers, e.g. "Users/ann".</summary>
-    public string Text => string.Join('/', segments);
+    /// <summary>The keys joined by '/', e.g. "Users/ann"; "" for the root. Keys hold no '/', so it names one location.</summary>
+    public string Text { get; }
 
     /// <summary>A path as it appears in a request URL: percent-encoded segments; empty segments are dropped.</summary>
     public static TreePath FromUrl(string urlPath) =>
@@ -48,24 +41,14 @@ internal sealed class TreePath
         return new TreePath([.. segments, .. relative.segments]);
     }
 
-    /// <summary>The storage keys of the locations above this one, from the root down, without this one.</summary>
-    public IEnumerable<string> AncestorStorageKeys()
+    /// <summary>The locations above this one, from the root's child down, without the root and this one.</summary>
+    public IEnumerable<TreePath> Ancestors()
     {
-        if (segments.Length == 0)
+        for (var depth = 1; depth < segments.Length; depth++)
         {
-            yield break;
-        }
-        var key = new StringBuilder();
-        yield return "";
-        for (var i = 0; i < segments.Length - 1; i++)
-        {
-            key.Append('/').Append(segments[i]);
-            yield return key.ToString();
+            yield return new TreePath(segments[..depth]);
         }
     }
-
-    public bool IsAncestorOrSelfOf(TreePath other) =>
-        other.segments.Length >= segments.Length && segments.SequenceEqual(other.segments.Take(segments.Length), StringComparer.Ordinal);
 
     private static TreePath Create(IEnumerable<string> keys)
     {
