@@ -6,7 +6,6 @@ using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Resources;
 using MindDuel.Platform.Scene;
-using MindDuel.Platform.UI;
 
 namespace MindDuel.Online;
 
@@ -195,7 +194,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         item.GameObject.GetRequiredComponent<Frame.Effects.ScalingLogic>().Enabled = true;
         if (withPicture)
         {
-            item.GameObject.GetRequiredComponent<Image>().Sprite = leaderboardItemBG;
+            item.Background.Sprite = leaderboardItemBG;
         }
     }
 

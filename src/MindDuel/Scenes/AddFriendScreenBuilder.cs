@@ -1,0 +1,41 @@
+using MindDuel.Frame.Effects;
+using MindDuel.Online;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>
+/// The add-friend screen, shown from the match list's add-friend row: a field for the friend's name, a button (and
+/// Enter) that adds the friend, and a way back to the match list.
+/// </summary>
+public static class AddFriendScreenBuilder
+{
+    public const string ScreenName = "AddFriendScreen";
+
+    public static GameObject Build(GameWorld world)
+    {
+        var screen = Ui.Node(world.Screens, ScreenName).Fill().Hidden();
+        Ui.Localized(screen, "Title", "ADD_FRIEND_TITLE", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 140, 640, 90);
+        Ui.Localized(screen, "Hint", "ADD_FRIEND_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 236, 600, 80);
+
+        var card = Ui.Card(screen, "Form").At(Anchor.Top, 0, 350, 640, 430);
+        var name = Fields.Labelled(card.GameObject, "FriendName", "FRIEND_NAME", 40);
+        name.CharacterLimit = Online.Accounts.AccountNames.MaxLength;
+        Ui.Button(card.GameObject, "Add", "ADD_FRIEND", ButtonStyle.Primary, () => UserController.Instance?.AddFriend(name)).Row(200, Theme.ButtonHeight, 40);
+        name.OnSubmit.AddListener(_ => UserController.Instance?.AddFriend(name));
+        Ui.Button(card.GameObject, "Back", "ADD_FRIEND_BACK", ButtonStyle.Secondary, () => BackToMatches(world, screen)).Row(318, 80, 40);
+
+        // Each visit starts with an empty field.
+        screen.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(() => name.Text = "");
+        return screen;
+    }
+
+    /// <summary>Leaves the add-friend screen for the menu's match list.</summary>
+    public static void BackToMatches(GameWorld world, GameObject screen)
+    {
+        screen.SetActive(false);
+        world.Menu.Menu.SetActive(true);
+        world.Menu.Tabs.Select(MenuRefs.MatchesTab);
+    }
+}

@@ -1,0 +1,87 @@
+using MindDuel.Frame.Effects;
+using MindDuel.Online;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Resources;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>
+/// The leaderboard page: a header with the refresh button over a scrolled list of ranked rows that the leaderboard
+/// service draws from the two row templates registered here (the first place in gold with a crown, and every other
+/// place). The list is read again each time the page is shown and its rows go when it is hidden.
+/// </summary>
+public static class LeaderboardPageBuilder
+{
+    public const string FirstPlaceTemplatePath = "Leaderboard/FirstPlace";
+    public const string PlaceTemplatePath = "Leaderboard/Place";
+    public const float HeaderHeight = 120;
+    public const float FirstRowHeight = 130;
+    public const float RowHeight = 104;
+    public const int MaxPlaces = 20;
+
+    private static readonly Color GoldFace = Color.FromHex("#FFE3A3");
+
+    public static void Build(GameObject page, LeaderboardController controller)
+    {
+        var resources = page.Scene.Services.Resources;
+        Ui.Localized(page, "Title", "LEADERBOARD_TITLE", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 30, 400, 64);
+        Ui.Button(page, "Refresh", "LEADERBOARD_REFRESH", ButtonStyle.Ghost, controller.RefreshDatabase, Theme.Small)
+            .At(Anchor.TopRight, -Theme.Margin, 26, 220, 72);
+
+        var view = ScrollView.Create(page.Scene, "LeaderboardScroll", page);
+        view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.Content.AddComponent(new VerticalLayout
+        {
+            Spacing = 20,
+            Padding = new LayoutPadding(Theme.Margin, 20, Theme.Margin, 20),
+            ControlChildWidth = true,
+        });
+
+        resources.RegisterTemplate(FirstPlaceTemplatePath, scene => Row(scene, first: true));
+        resources.RegisterTemplate(PlaceTemplatePath, scene => Row(scene, first: false));
+        controller.LeaderboardItemTemplate = resources.LoadTemplate(FirstPlaceTemplatePath)!;
+        controller.LeaderboardItemTemplateOther = resources.LoadTemplate(PlaceTemplatePath)!;
+        controller.ScrollContent = view.Content;
+        controller.contentTransform = view.Content.Transform;
+        controller.leaderboardItemBG = resources.LoadTexture("Pictures/bg_pattern");
+        controller.MaxLeaderBoardPlayerNumber = MaxPlaces;
+
+        var shown = page.AddComponent(new EnableLogic());
+        shown.onActivatedEvent.AddListener(controller.RefreshDatabase);
+        shown.onDeactivatedEvent.AddListener(controller.DestroyRows);
+    }
+
+    private static GameObject Row(SceneGraph scene, bool first)
+    {
+        var row = scene.Create(first ? "FirstPlace" : "Place").At(Anchor.TopLeft, 0, 0, 640, first ? FirstRowHeight : RowHeight);
+        row.AddComponent(new Image { Color = first ? Theme.Sunny : Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
+        // The pulse marks the current user's row; the drawing switches it on there.
+        row.AddComponent(new ScalingLogic { targetScale = 1f, length = 0.03f, scalingSpeed = 0.06f, Enabled = false });
+        var face = Ui.Panel(row, "Face", first ? GoldFace : Theme.PanelSoft, Theme.Radius - 6, raycast: false).Fill(6, 6, 6, 6);
+        var item = row.AddComponent(new LeaderboardItem { Background = face });
+        var badge = Ui.Panel(row, "RankBadge", first ? Theme.Coral : Theme.Primary, 36, raycast: false).At(Anchor.Left, 24, 0, 72, 72);
+        item.Rank = Ui.Text(badge.GameObject, "Rank", "1", Theme.Body, Theme.OnDark).Fill();
+        if (first)
+        {
+            Crown(badge.GameObject);
+        }
+        var nameSize = first ? Theme.Body + 6 : Theme.Body;
+        item.Name = Ui.Text(row, "Name", "", nameSize, Theme.Ink, TextAlign.Left).At(Anchor.Left, 118, 0, 360, 64);
+        item.Score = Ui.Text(row, "Score", "0", nameSize, first ? Theme.Ink : Theme.Primary, TextAlign.Right).At(Anchor.Right, -32, 0, 130, 64);
+        return row;
+    }
+
+    // Three points on a band, sitting on the first place's rank badge.
+    private static void Crown(GameObject badge)
+    {
+        var crown = Ui.Node(badge, "Crown").At(Anchor.Top, 0, -34, 60, 34);
+        Ui.Panel(crown, "Band", Theme.Sunny, 3, raycast: false).At(Anchor.Bottom, 0, 0, 52, 12);
+        for (var i = -1; i <= 1; i++)
+        {
+            var point = Ui.Panel(crown, "Point" + (i + 2), Theme.Sunny, 2, raycast: false).At(Anchor.Bottom, i * 18, -8, 16, 16);
+            point.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, 45);
+        }
+    }
+}
