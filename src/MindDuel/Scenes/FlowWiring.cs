@@ -1,3 +1,11 @@
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Frame.Effects;
+using MindDuel.Frame.Language;
+using MindDuel.Games.Binary;
+using MindDuel.Online;
+using MindDuel.Platform.UI;
+
 namespace MindDuel.Scenes;
 
 /// <summary>Adds the flow services and screens to the built scene and binds their controls.</summary>
@@ -5,5 +13,34 @@ public static class FlowWiring
 {
     public static void Build(GameWorld world)
     {
+        // Adding a mini-game: its folder with the template, and one entry here.
+        IMiniGameTemplate[] games = [new BinaryTemplate()];
+
+        var scene = world.Services.Scene;
+        var controller = world.Services.AddComponent(new GameController());
+        controller.menuUI = world.Menu.Menu;
+        // Every way out of the match list (a new turn, an answer, a challenge, adding a friend) leaves the menu.
+        controller.matchSelector = world.Menu.Menu;
+        controller.bgUI = scene.Roots.First(root => root.Name == "Background");
+        controller.addFriendUI = world.Screens.Find(AddFriendScreenBuilder.ScreenName)
+            ?? throw new InvalidOperationException("The add-friend screen has not been built.");
+        foreach (var game in games)
+        {
+            scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, game.Build);
+            controller.mapList.Add(game.Entry);
+        }
+        MatchListBuilder.Build(world.Menu.MatchesPage, controller);
+        GameSelectorBuilder.Build(world.Screens, controller, games);
+        ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games);
+        ResultPopupsBuilder.Build(scene, controller);
+        controller.OnGameModeHelp.AddListener(() =>
+            PopupController.Instance?.ShowInfoPopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
+
+        // The list loads after each login and at each tap on its tab; coming back to it (from a game, from adding a
+        // friend) redraws it from memory, which already holds the latest turn and the new friend.
+        world.Services.GetRequiredComponent<LoginController>().OnLoginEvent.AddListener(controller.RefreshMatchList);
+        var matchesTab = world.Menu.Menu.Find("Tab" + MenuRefs.MatchesTab)!.GetRequiredComponent<Button>();
+        matchesTab.OnClick.AddListener(controller.RefreshMatchList);
+        world.Menu.MatchesPage.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshUI);
     }
 }

@@ -1,0 +1,102 @@
+using MindDuel.Frame;
+using MindDuel.Online;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Flow;
+
+public sealed partial class GameController
+{
+    /// <summary>Space above, between and below the rows of the match list.</summary>
+    public const float RowSpacing = 30;
+
+    /// <summary>Loads the current user's matches again and redraws the list when they are in.</summary>
+    public void RefreshMatchList()
+    {
+        if (UserController.Instance?.CurrentUser is not { } user)
+        {
+            return;
+        }
+        PopupController.Instance?.ShowLoading();
+        UserController.Instance.LoadMatches(user.Name, () =>
+        {
+            RefreshUI();
+            PopupController.Instance?.HideLoading();
+        });
+    }
+
+    /// <summary>Rebuilds the rows from the current user's match list: one per friend, then the add-friend row.</summary>
+    public void RefreshUI()
+    {
+        foreach (var row in matches)
+        {
+            row.Destroy();
+        }
+        matches.Clear();
+        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
+        var rowsHeight = 0f;
+        foreach (var match in list)
+        {
+            var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
+            matches.Add(row);
+            Fill(row.GetRequiredComponent<MatchItem>(), match);
+            rowsHeight += row.Transform.Height;
+        }
+        var addFriend = Scene.Instantiate(addFriendTemplate, contentTransform.GameObject);
+        matches.Add(addFriend);
+        addFriend.GetComponentInChildren<Button>()!.OnClick.AddListener(() =>
+        {
+            addFriendUI.SetActive(true);
+            matchSelector.SetActive(false);
+        });
+        rowsHeight += addFriend.Transform.Height;
+        var n = list.Count;
+        contentTransform.Size = contentTransform.Size with { Y = rowsHeight + (RowSpacing * n + RowSpacing) + RowSpacing };
+        RefreshHighScoreTexts();
+    }
+
+    private void Fill(MatchItem item, UserController.MatchData match)
+    {
+        item.playerName.Text = match.userName;
+        var complete = match.myScore >= 1 && match.otherScore >= 1;
+        if (complete || (match.myScore == 0 && match.otherScore == 0))
+        {
+            item.InviteButton.GameObject.SetActive(true);
+        }
+        else if (match.myScore == 0 && match.otherScore >= 1)
+        {
+            item.AcceptButton.GameObject.SetActive(true);
+        }
+        else
+        {
+            item.waitingText.SetActive(true);
+        }
+        if (complete)
+        {
+            item.winObject.SetActive(match.myScore > match.otherScore);
+            item.failObject.SetActive(match.otherScore > match.myScore);
+        }
+        item.InviteButton.OnClick.AddListener(() =>
+        {
+            selectedPlayer = match.userName;
+            matchSelector.SetActive(false);
+            gameSelector.SetActive(true);
+            gameFinished = false;
+        });
+        item.AcceptButton.OnClick.AddListener(() =>
+        {
+            selectedPlayer = match.userName;
+            currentGameTypeID = match.gameTypeID;
+            matchSelector.SetActive(false);
+            gameSelector.SetActive(false);
+            gameFinished = true;
+            currentGame = match;
+            currentGameMode = GameMode.MULTIPLAYER;
+            StartGame();
+        });
+        foreach (var mark in new[] { item.winObject, item.failObject, item.waitingText })
+        {
+            mark.GetRequiredComponent<Button>().OnClick.AddListener(OnGameModeHelp.Invoke);
+        }
+    }
+}

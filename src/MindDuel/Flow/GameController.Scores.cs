@@ -1,0 +1,78 @@
+using System.Globalization;
+using MindDuel.Frame.Language;
+using MindDuel.Online;
+
+namespace MindDuel.Flow;
+
+public sealed partial class GameController
+{
+    /// <summary>
+    /// Takes a finished mini-game's score: in a challenge it may become the new high score; in a match it is stored
+    /// (plus 1, so that 0 keeps meaning "not played") as the player's turn, and an answered turn is settled.
+    /// </summary>
+    public void AddScore(int points)
+    {
+        if (currentGameMode == GameMode.CHALLENGE)
+        {
+            OnChallengeFinished(points);
+            ChallengeDataController.Instance!.ChallengeCompleted();
+            return;
+        }
+        var stored = points + 1;
+        acceptScoreUI.SetActive(true);
+        var popup = acceptScoreUI.GetRequiredComponent<TurnBaseScore>();
+        var users = UserController.Instance!;
+        var me = users.CurrentUser!.Name;
+        var kind = (GameTypeEnum)currentGameTypeID;
+        if (gameFinished)
+        {
+            // The settle step runs after the player is back in the menu; it keeps to this turn's match.
+            var match = currentGame!;
+            popup.UpdateUI(stored - 1, match.otherScore - 1, me, selectedPlayer);
+            users.NewMatch(selectedPlayer, kind, stored, false, () =>
+            {
+                match.myScore = stored;
+                users.OnGameFinished(match.otherScore < match.myScore, match.myScore == match.otherScore, match, null);
+            });
+            ChallengeDataController.Instance!.SetTaskDone(ChallengeDataController.TaskEnum.tenAccepts);
+        }
+        else
+        {
+            popup.UpdateUI(stored - 1, -1, me, selectedPlayer);
+            users.NewMatch(selectedPlayer, kind, stored, true, null);
+            ChallengeDataController.Instance!.SetTaskDone(ChallengeDataController.TaskEnum.tenInvites);
+        }
+        menuUI.SetActive(true);
+        bgUI.SetActive(true);
+    }
+
+    /// <summary>Compares a challenge score with the best so far (an equal score is not saved) and shows both.</summary>
+    public void OnChallengeFinished(int score)
+    {
+        var challenges = ChallengeDataController.Instance!;
+        var kind = (GameTypeEnum)currentGameTypeID;
+        var best = challenges.GetChallengePoint(kind);
+        if (best < score)
+        {
+            challenges.SavePoint(kind, score);
+        }
+        highScoreUI.SetActive(true);
+        highScoreUI.GetRequiredComponent<HighScoreLogic>().UpdateUI(best, score);
+        menuUI.SetActive(true);
+        bgUI.SetActive(true);
+    }
+
+    /// <summary>Writes each kind's best challenge score under the caption into its label.</summary>
+    public void RefreshHighScoreTexts()
+    {
+        var caption = LanguageSystem.Instance!.GetValueByKey("HIGH_SCORE");
+        var challenges = ChallengeDataController.Instance!;
+        for (var i = 0; i < highscoreTextList.Count; i++)
+        {
+            if (highscoreTextList[i] is { } label)
+            {
+                label.Text = caption + "\n" + challenges.GetChallengePoint((GameTypeEnum)i).ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+}

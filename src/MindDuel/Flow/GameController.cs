@@ -1,0 +1,82 @@
+using MindDuel.Frame;
+using MindDuel.Online;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Resources;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Flow;
+
+/// <summary>
+/// Runs the game flow between the menus and the mini-games: draws the match list, starts a mini-game as a turn
+/// against a friend or as a challenge, turns its score into a match turn or a high score with its result popup,
+/// and brings the menu back when the mini-game ends.
+/// </summary>
+public sealed partial class GameController : SingletonBase<GameController>
+{
+    public Transform contentTransform = null!;
+    public Template matchTemplate = null!;
+    public Template addFriendTemplate = null!;
+    public GameObject gameSelector = null!;
+    public GameObject matchSelector = null!;
+    public GameObject menuUI = null!;
+    public GameObject bgUI = null!;
+    public GameObject acceptScoreUI = null!;
+    public GameObject addFriendUI = null!;
+    public GameObject highScoreUI = null!;
+    public readonly List<MapData> mapList = [];
+
+    /// <summary>The high-score labels by game kind value; kinds without a challenge card have none.</summary>
+    public readonly List<Label?> highscoreTextList = [];
+
+    public readonly ActionEvent OnGameModeHelp = new();
+    public string selectedPlayer = "";
+    public int currentGameTypeID;
+    public GameObject? currentGameInstance;
+    public readonly List<GameObject> matches = [];
+    public bool gameFinished;
+    public UserController.MatchData? currentGame;
+    public GameMode currentGameMode;
+
+    /// <summary>Opens a new turn against a friend with the chosen mini-game.</summary>
+    public void SelectGameType(int id)
+    {
+        currentGameTypeID = id;
+        gameSelector.SetActive(false);
+        currentGameMode = GameMode.MULTIPLAYER;
+        StartGame();
+    }
+
+    public void StartChallenge(int id)
+    {
+        currentGameTypeID = id;
+        matchSelector.SetActive(false);
+        currentGameMode = GameMode.CHALLENGE;
+        StartGame();
+    }
+
+    public void StartGame()
+    {
+        AudioController.Instance?.MusicMG();
+        var entry = mapList.FirstOrDefault(map => (int)map.tpye == currentGameTypeID);
+        var template = entry is null ? null : Scene.Services.Resources.LoadTemplate(entry.TemplateName);
+        if (entry is null || template is null)
+        {
+            DebugLog.Error($"Game type {currentGameTypeID} cannot be started: it has no mini-game template.");
+            OnQuit();
+            return;
+        }
+        currentGameInstance = Scene.Instantiate(template);
+        bgUI.SetActive(entry.useBG);
+    }
+
+    /// <summary>Ends the running mini-game (after its score, or when the player leaves) and brings the menu back.</summary>
+    public void OnQuit()
+    {
+        AudioController.Instance?.MusicMenu();
+        currentGameInstance?.Destroy();
+        menuUI.SetActive(true);
+        bgUI.SetActive(true);
+        Scene.Services.Resources.ReleaseUnused(UsedTextures.Of(Scene));
+    }
+}

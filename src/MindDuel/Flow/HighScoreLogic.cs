@@ -1,0 +1,56 @@
+using System.Globalization;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Flow;
+
+/// <summary>
+/// The challenge result popup: the previous best against the new score, with a bar for each in proportion to the
+/// larger one and the better side tinted green (a tie goes to the new score).
+/// </summary>
+public sealed class HighScoreLogic : ResultPopup
+{
+    public Label highScoreText = null!;
+    public Label highScoreTitleText = null!;
+    public Label newScoreText = null!;
+    public Label newScoreTitleText = null!;
+    public Image newScoreImage = null!;
+    public Image highScoreImage = null!;
+    public int max;
+    public int highScore;
+    public int newScore;
+
+    public void UpdateUI(int _highScore, int _newScore)
+    {
+        highScore = _highScore;
+        newScore = _newScore;
+        var language = LanguageSystem.Instance!;
+        highScoreTitleText.Text = language.GetValueByKey("HIGH_SCORE");
+        newScoreTitleText.Text = language.GetValueByKey("NEW_SCORE");
+        highScoreText.Text = highScore.ToString(CultureInfo.InvariantCulture);
+        newScoreText.Text = newScore.ToString(CultureInfo.InvariantCulture);
+        max = Math.Max(highScore, newScore);
+        StartRoutine(Animate());
+    }
+
+    public override void ResetData() =>
+        ResetGraphics([newScoreImage, highScoreImage], [highScoreTitleText, newScoreTitleText, highScoreText, newScoreText]);
+
+    private IEnumerator<object?> Animate()
+    {
+        yield return FadeIn(highScoreTitleText, highScoreText);
+        if (highScore >= 1)
+        {
+            yield return GrowBar(highScoreImage, highScore, max);
+        }
+        yield return FadeIn(newScoreTitleText, newScoreText);
+        if (newScore >= 1)
+        {
+            yield return GrowBar(newScoreImage, newScore, max);
+        }
+        yield return newScore >= highScore
+            ? TintGreen(newScoreTitleText, newScoreText, newScoreImage)
+            : TintGreen(highScoreTitleText, highScoreText, highScoreImage);
+        TapToContinue.Interactable = true;
+    }
+}

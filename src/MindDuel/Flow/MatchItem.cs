@@ -1,0 +1,15 @@
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Flow;
+
+/// <summary>One row of the match list: the friend's name, the three indicators (of which the list shows one) and the two marks.</summary>
+public sealed class MatchItem : Behaviour
+{
+    public Label playerName = null!;
+    public GameObject waitingText = null!;
+    public Button AcceptButton = null!;
+    public Button InviteButton = null!;
+    public GameObject winObject = null!;
+    public GameObject failObject = null!;
+}

@@ -1,0 +1,97 @@
+using MindDuel.Flow;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Games.Binary;
+
+/// <summary>
+/// The Binary game's template: a full-screen board with the leave button, the lives and the clock, the question card,
+/// the digits-only answer field with its check button, the two feedback overlays and the start overlay.
+/// </summary>
+public sealed class BinaryTemplate : IMiniGameTemplate
+{
+    public const string TemplateName = "Games/Binary";
+
+    /// <summary>Seconds on each question's clock: enough for a newcomer to add up eight digits, short enough to score well only when quick.</summary>
+    public const float RoundDuration = 20f;
+
+    public GameController.MapData Entry { get; } = new()
+    {
+        tpye = GameController.GameTypeEnum.Binary,
+        TemplateName = TemplateName,
+        useBG = false,
+    };
+
+    public string TitleKey => "BINARY_TITLE";
+
+    public string DescriptionKey => "BINARY_DESCRIPTION";
+
+    public GameObject Build(SceneGraph scene)
+    {
+        var root = scene.Create("BinaryGame").Fill();
+        root.SortOrder = Layers.MiniGame;
+        // Opaque and a ray-cast target: nothing behind the game reacts while it runs.
+        root.AddComponent(new Image { Color = Theme.Background });
+        var game = root.AddComponent(new Binary { roundDuration = RoundDuration });
+
+        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
+        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
+        Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, game.Quit, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
+        Ui.Localized(bar.GameObject, "Title", TitleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
+        var livesPill = Ui.Panel(bar.GameObject, "Lives", Theme.Coral, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
+        Ui.Localized(livesPill.GameObject, "LivesCaption", "GAME_LIVES", 18, Theme.OnDark, TextAlign.Top).Fill(10, 4, 10, 30);
+        game.liveText = Ui.Text(livesPill.GameObject, "LiveText", "3", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
+
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 190, 260, 84);
+        game.TimeText = Ui.Text(clock.GameObject, "TimeText", Clock(RoundDuration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+
+        var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 310, 640, 300);
+        Ui.Localized(card.GameObject, "Question", "BINARY_QUESTION", Theme.Body, Theme.InkSoft).Row(30, 50, 30);
+        game.BinaryText = Ui.Text(card.GameObject, "BinaryText", "", 104, Theme.Primary).Row(100, 150, 30);
+
+        var field = Fields.Themed();
+        field.DigitsOnly = true;
+        field.CharacterLimit = 6;
+        field.FontSize = Theme.Heading;
+        game.inputNumber = Ui.Node(root, "Answer").AddComponent(field).At(Anchor.Top, -100, 650, 440, 110);
+        game.inputNumber.OnSubmit.AddListener(game.TestAnswer);
+        Ui.Button(root, "Check", "GAME_CHECK", ButtonStyle.Success, () =>
+        {
+            // The field is disabled while an answer's feedback shows; the button follows it.
+            if (game.inputNumber.Interactable)
+            {
+                game.TestAnswer(game.inputNumber.Text);
+            }
+        }).At(Anchor.Top, 230, 650, 180, 110);
+
+        game.SuccessObj = Feedback(root, "Success", "GAME_CORRECT", ButtonStyle.Success);
+        game.ErrorObj = Feedback(root, "Error", "GAME_WRONG", ButtonStyle.Accent);
+        StartOverlay(root, game);
+        return root;
+    }
+
+    private static string Clock(float seconds) => Binary.ClockText(seconds, out _);
+
+    private static GameObject Feedback(GameObject root, string name, string key, ButtonStyle look)
+    {
+        var panel = Ui.Panel(root, name, look.Fill, Theme.Radius, raycast: false).At(Anchor.Top, 0, 800, 640, 120);
+        panel.ShadowColor = Theme.Shadow;
+        Ui.Localized(panel.GameObject, "Caption", key, Theme.Heading, look.Text).Fill(20, 10, 20, 10);
+        return panel.GameObject.Hidden();
+    }
+
+    private static void StartOverlay(GameObject root, Binary game)
+    {
+        var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
+        overlay.AddComponent(new Image { Color = Theme.Overlay });
+        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -60, 620, 640);
+        Ui.Localized(card.GameObject, "Title", "BINARY_TITLE", Theme.Title, Theme.Primary).Row(40, 80, 40);
+        Ui.Localized(card.GameObject, "HowTo", "BINARY_HOW", Theme.Body, Theme.Ink).Row(140, 320, 44);
+        Ui.Button(card.GameObject, "Start", "GAME_START", ButtonStyle.Primary, () =>
+        {
+            overlay.SetActive(false);
+            game.StartGame();
+        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
+    }
+}

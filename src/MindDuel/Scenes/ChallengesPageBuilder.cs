@@ -1,0 +1,53 @@
+using MindDuel.Flow;
+using MindDuel.Frame.Effects;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>
+/// The challenges page: one card per mini-game with its high-score label and a play button. The labels go into the
+/// game controller's list at their kind's value; kinds without a mini-game keep an empty place.
+/// </summary>
+public static class ChallengesPageBuilder
+{
+    public const int KindCount = 9;
+    private const float HeaderHeight = 150;
+    private const float CardHeight = 170;
+
+    public static void Build(GameObject page, GameController controller, IReadOnlyList<IMiniGameTemplate> games)
+    {
+        Ui.Localized(page, "Title", "CHALLENGES_TITLE", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 30, 640, 64);
+        Ui.Localized(page, "Hint", "CHALLENGES_HINT", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 94, 640, 44);
+        var view = ScrollView.Create(page.Scene, "ChallengeScroll", page);
+        view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.Content.AddComponent(new VerticalLayout
+        {
+            Spacing = 24,
+            Padding = new LayoutPadding(Theme.Margin, 10, Theme.Margin, 30),
+            ControlChildWidth = true,
+            FitContentHeight = true,
+        });
+
+        controller.highscoreTextList.Clear();
+        controller.highscoreTextList.AddRange(new Label?[KindCount]);
+        foreach (var game in games)
+        {
+            var kind = (int)game.Entry.tpye;
+            controller.highscoreTextList[kind] = Card(view.Content, game, () => controller.StartChallenge(kind));
+        }
+        // The high scores arrive with the challenge record after the login; the page shows the latest each time.
+        page.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshHighScoreTexts);
+    }
+
+    private static Label Card(GameObject content, IMiniGameTemplate game, Action play)
+    {
+        var card = Ui.Card(content, "Challenge" + (int)game.Entry.tpye).At(Anchor.TopLeft, 0, 0, 640, CardHeight);
+        var c = card.GameObject;
+        Ui.Localized(c, "Name", game.TitleKey, Theme.Body + 4, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, 32, 20, 280, 54);
+        Ui.Localized(c, "Description", game.DescriptionKey, 22, Theme.InkSoft, TextAlign.TopLeft).At(Anchor.TopLeft, 32, 80, 280, 74);
+        var highScore = Ui.Text(c, "HighScore", "", 24, Theme.Primary).At(Anchor.Center, 90, 0, 150, 110);
+        Ui.Button(c, "Play", "CHALLENGE_PLAY", ButtonStyle.Primary, play, Theme.Small).At(Anchor.Right, -24, 0, 150, 90);
+        return highScore;
+    }
+}

@@ -1,0 +1,49 @@
+using MindDuel.Flow;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>The game choice of a new turn: one tile per mini-game in a grid of three columns, and a way back.</summary>
+public static class GameSelectorBuilder
+{
+    private const int Columns = 3;
+    private const float TileWidth = 200;
+    private const float TileHeight = 250;
+    private const float Gap = 20;
+    private const float GridTop = 260;
+
+    public static GameObject Build(GameObject screens, GameController controller, IReadOnlyList<IMiniGameTemplate> games)
+    {
+        var screen = Ui.Node(screens, "GameSelector").Fill().Hidden();
+        Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 90, 640, 80);
+        Ui.Localized(screen, "Hint", "GAME_SELECTOR_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 176, 640, 50);
+        for (var i = 0; i < games.Count; i++)
+        {
+            var game = games[i];
+            var (x, y) = TilePosition(i, games.Count);
+            var kind = (int)game.Entry.tpye;
+            var tile = Ui.Plain(screen, "Game" + kind, ButtonStyle.Secondary).At(Anchor.Top, x, y, TileWidth, TileHeight);
+            tile.OnClick.AddListener(() => controller.SelectGameType(kind));
+            Ui.Localized(tile.GameObject, "Name", game.TitleKey, Theme.Body, Theme.Primary).Row(30, 60, 12);
+            Ui.Localized(tile.GameObject, "Description", game.DescriptionKey, 22, Theme.InkSoft).Row(100, 130, 14);
+        }
+        Ui.Button(screen, "Back", "FLOW_BACK", ButtonStyle.Ghost, () =>
+        {
+            screen.SetActive(false);
+            controller.matchSelector.SetActive(true);
+        }).At(Anchor.Bottom, 0, -60, 360, Theme.ButtonHeight);
+        controller.gameSelector = screen;
+        return screen;
+    }
+
+    // Rows fill from the top; a row that is not full is centred, so each new kind slots in beside the others.
+    private static (float X, float Y) TilePosition(int index, int count)
+    {
+        var row = index / Columns;
+        var inRow = Math.Min(Columns, count - row * Columns);
+        var column = index % Columns;
+        var x = (column - (inRow - 1) / 2f) * (TileWidth + Gap);
+        return (x, GridTop + row * (TileHeight + Gap));
+    }
+}

@@ -1,0 +1,67 @@
+using MindDuel.Flow;
+using MindDuel.Platform.Resources;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>
+/// The matches page: a header with the refresh button over a scrolled list whose rows the game controller builds
+/// from the two row templates made here (a match row with its indicators and marks, and the add-friend row).
+/// </summary>
+public static class MatchListBuilder
+{
+    public const float HeaderHeight = 120;
+    public const float RowHeight = 150;
+    public const float AddFriendRowHeight = 110;
+
+    public static void Build(GameObject page, GameController controller)
+    {
+        Ui.Localized(page, "Title", "MATCHES_TITLE", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 30, 400, 64);
+        Ui.Button(page, "Refresh", "MATCHES_REFRESH", ButtonStyle.Ghost, controller.RefreshMatchList, Theme.Small)
+            .At(Anchor.TopRight, -Theme.Margin, 26, 220, 72);
+
+        var view = ScrollView.Create(page.Scene, "MatchScroll", page);
+        view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.Content.AddComponent(new VerticalLayout
+        {
+            Spacing = GameController.RowSpacing,
+            Padding = new LayoutPadding(Theme.Margin, GameController.RowSpacing, Theme.Margin, GameController.RowSpacing),
+            ControlChildWidth = true,
+        });
+        controller.contentTransform = view.Content.Transform;
+        controller.matchTemplate = new Template("Flow/MatchRow", MatchRow);
+        controller.addFriendTemplate = new Template("Flow/AddFriendRow", AddFriendRow);
+    }
+
+    private static GameObject MatchRow(SceneGraph scene)
+    {
+        var row = scene.Create("MatchRow").At(Anchor.TopLeft, 0, 0, 640, RowHeight);
+        row.AddComponent(new Image { Color = Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
+        var item = row.AddComponent(new MatchItem());
+        item.playerName = Ui.Text(row, "PlayerName", "", Theme.Body + 4, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, 32, 22, 330, 56);
+        item.winObject = Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success);
+        item.failObject = Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent);
+        item.waitingText = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
+        item.AcceptButton = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
+        item.InviteButton = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
+        return row;
+    }
+
+    private static GameObject Mark(GameObject row, string name, string key, ButtonStyle style) =>
+        Ui.Button(row, name, key, style, fontSize: 22).At(Anchor.TopLeft, 32, 86, 150, 44).GameObject.Hidden();
+
+    private static Button Indicator(GameObject row, string name, string key, ButtonStyle style)
+    {
+        var button = Ui.Button(row, name, key, style, fontSize: Theme.Small).At(Anchor.Right, -24, 0, 230, 90);
+        button.GameObject.Hidden();
+        return button;
+    }
+
+    private static GameObject AddFriendRow(SceneGraph scene)
+    {
+        var row = scene.Create("AddFriendRow").At(Anchor.TopLeft, 0, 0, 640, AddFriendRowHeight);
+        Ui.Button(row, "AddFriend", "MATCHES_ADD_FRIEND", ButtonStyle.Ghost).Fill();
+        return row;
+    }
+}

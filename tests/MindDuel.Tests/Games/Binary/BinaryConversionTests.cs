@@ -1,0 +1,39 @@
+using BinaryGame = MindDuel.Games.Binary.Binary;
+
+namespace MindDuel.Tests.Games.Binary;
+
+public class BinaryConversionTests
+{
+    [Theory]
+    [InlineData(0, "0")]
+    [InlineData(1, "1")]
+    [InlineData(25, "11001")]
+    [InlineData(254, "11111110")]
+    [InlineData(-1, "11111111111111111111111111111111")]
+    [InlineData(int.MinValue, "10000000000000000000000000000000")]
+    public void Numbers_convert_to_their_twos_complement_digits_and_back(int number, string digits)
+    {
+        Assert.Equal(digits, BinaryGame.ConvertToBinary(number));
+        Assert.Equal(number, BinaryGame.ConvertToDecimal(digits));
+    }
+
+    [Fact]
+    public void Leading_zeros_do_not_change_the_value()
+    {
+        Assert.Equal(25, BinaryGame.ConvertToDecimal("00011001"));
+    }
+
+    [Theory]
+    [InlineData(75.5f, "01:15", "15")]
+    [InlineData(9.2f, "00:09", "09")]
+    [InlineData(0.4f, "00:00", "00")]
+    [InlineData(600f, "010:00", "00")]
+    [InlineData(59.99f, "00:59", "59")]
+    [InlineData(60f, "01:00", "00")]
+    [InlineData(-0.5f, "00:00", "00")]
+    public void The_clock_shows_whole_minutes_and_two_digit_seconds_after_a_leading_zero(float seconds, string text, string secondsPart)
+    {
+        Assert.Equal(text, BinaryGame.ClockText(seconds, out var part));
+        Assert.Equal(secondsPart, part);
+    }
+}
