@@ -26,7 +26,6 @@ public static class PopupLayerBuilder
         // The dimmed backdrop swallows clicks so nothing behind the popup reacts.
         popup.AddComponent(new Image { Color = Theme.Overlay });
         var card = Ui.Card(popup, "Card").At(Anchor.Center, 0, 0, 600, 440);
-        Ui.Panel(card.GameObject, "Accent", accent, 14, raycast: false).Row(0, 14);
         Ui.Localized(card.GameObject, "Title", titleKey, Theme.Heading, accent).Row(40, 60, 40);
         var message = Ui.Text(card.GameObject, "Message", "", Theme.Body, Theme.Ink).Row(120, 170, 40);
         var close = Ui.Button(card.GameObject, "Close", "OK", ButtonStyle.Primary, () => popup.SetActive(false));
