@@ -46,10 +46,10 @@ public sealed class LoginController : SingletonBase<LoginController>
     private RememberedLogin remembered = null!;
     private Routine? giveUp;
 
-    public string connectionURL => GameStatics.connectionURL;
+    // From a sent login or registration until its outcome is shown.
+    private bool requestInFlight;
 
-    /// <summary>True from a sent login or registration until its outcome is shown.</summary>
-    public bool RequestInFlight { get; private set; }
+    public string connectionURL => GameStatics.connectionURL;
 
     protected override void Start()
     {
@@ -126,7 +126,7 @@ public sealed class LoginController : SingletonBase<LoginController>
 
     private bool MaySend(string name, string password)
     {
-        if (RequestInFlight)
+        if (requestInFlight)
         {
             return false;
         }
@@ -212,7 +212,7 @@ public sealed class LoginController : SingletonBase<LoginController>
 
     private void SetRequestInFlight(bool inFlight)
     {
-        RequestInFlight = inFlight;
+        requestInFlight = inFlight;
         loginButton.Interactable = !inFlight;
         registerButton.Interactable = !inFlight;
     }

@@ -29,7 +29,7 @@ public static class LoginScreenBuilder
         var form = card.GameObject;
         Ui.Localized(form, "Title", titleKey, Theme.Heading, Theme.Ink).Row(32, 60, 40);
         var userName = Fields.Labelled(form, "Name", "USERNAME", 110);
-        userName.CharacterLimit = 24;
+        userName.CharacterLimit = Online.Accounts.AccountNames.MaxLength;
         var password = Fields.Labelled(form, "Password", "PASSWORD", 260, password: true);
         var submit = Ui.Button(form, "Submit", submitKey, ButtonStyle.Primary).Row(430, Theme.ButtonHeight, 40);
         var switchButton = Ui.Button(form, "Switch", switchKey, ButtonStyle.Secondary, fontSize: Theme.Small).Row(548, 80, 40);
