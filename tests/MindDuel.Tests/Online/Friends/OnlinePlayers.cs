@@ -1,0 +1,114 @@
+using System.Text.Json.Nodes;
+using MindDuel.Frame;
+using MindDuel.Online;
+using MindDuel.Tests.Accounts;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.Online.Friends;
+
+/// <summary>
+/// The real game against the real server with players who take turns on it: accounts are registered and
+/// logged in through the login screen, requests can be made to fail, and stored documents are read beside the game.
+/// </summary>
+internal sealed class OnlinePlayers : IDisposable
+{
+    public const string Password = "Titok 123";
+
+    private OnlinePlayers(TestGame game, FaultInjectingHandler faults, DatabaseDocuments documents)
+    {
+        Game = game;
+        Faults = faults;
+        Documents = documents;
+        Screen = new LoginScreenDriver(game);
+    }
+
+    public TestGame Game { get; }
+
+    public FaultInjectingHandler Faults { get; }
+
+    public DatabaseDocuments Documents { get; }
+
+    public LoginScreenDriver Screen { get; }
+
+    public UserController Users => UserController.Instance!;
+
+    public UserController.UserData Me => Users.CurrentUser!;
+
+    public ChallengeDataController Challenges => ChallengeDataController.Instance!;
+
+    public LeaderboardController Leaderboard => LeaderboardController.Instance!;
+
+    public PopupController Popups => PopupController.Instance!;
+
+    /// <summary>The error popup's message, or null while it is hidden.</summary>
+    public string? Error => Popups.errorObject.ActiveSelf ? Popups.errorDesc.Text : null;
+
+    /// <summary>The information popup's message, or null while it is hidden.</summary>
+    public string? Info => Popups.infoObject.ActiveSelf ? Popups.infoDesc.Text : null;
+
+    public static OnlinePlayers Start(LocalDatabaseFixture database)
+    {
+        var faults = new FaultInjectingHandler();
+        return new OnlinePlayers(TestGame.Start(database.BaseUrl, httpHandler: faults), faults, new DatabaseDocuments(database.BaseUrl));
+    }
+
+    public static string UniqueName(string prefix) => prefix + Guid.NewGuid().ToString("N")[..8];
+
+    /// <summary>Registers a new account through the login screen; it becomes the current user.</summary>
+    public string Register(string prefix)
+    {
+        var name = UniqueName(prefix);
+        SignOutIfSignedIn();
+        Screen.Register(name, Password);
+        Assert.Equal(name, Users.CurrentUser?.Name);
+        return name;
+    }
+
+    /// <summary>Logs in through the login screen (after logging out whoever is signed in).</summary>
+    public void LogIn(string name)
+    {
+        SignOutIfSignedIn();
+        Screen.LogIn(name, Password);
+        Assert.Equal(name, Users.CurrentUser?.Name);
+    }
+
+    public void RunUntilIdle() => Game.Host.RunUntilIdle();
+
+    public JsonNode? Read(string path) => Documents.Read(path);
+
+    public int? StoredScore(string name) => (int?)Read("Leaderboard/" + name)?["PlayerScore"];
+
+    public UserController.MatchData MatchWith(string friend) => Me.matchList.Single(m => m.userName == friend);
+
+    /// <summary>Fails every request whose method is <paramref name="method"/> and whose path starts with <paramref name="prefix"/>.</summary>
+    public void Fail(HttpMethod method, string prefix, FaultInjectingHandler.Fault fault = FaultInjectingHandler.Fault.ServerError) =>
+        Faults.Faults = request => request.Method == method && PathOf(request).StartsWith(prefix, StringComparison.Ordinal) ? fault : null;
+
+    public void Heal() => Faults.Faults = _ => null;
+
+    public void CloseError() => Game.Click(Popups.errorObject, "Close");
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Documents.Dispose();
+    }
+
+    private static string PathOf(HttpRequestMessage request) => Uri.UnescapeDataString(request.RequestUri!.AbsolutePath.TrimStart('/'));
+
+    private void SignOutIfSignedIn()
+    {
+        // A popup left from the last player's actions would catch the clicks on the settings page.
+        foreach (var popup in new[] { Popups.infoObject, Popups.errorObject })
+        {
+            if (popup.ActiveSelf)
+            {
+                Game.Click(popup, "Close");
+            }
+        }
+        if (Game.World.Menu.Menu.ActiveSelf)
+        {
+            Screen.LogOut();
+        }
+    }
+}
