@@ -1,3 +1,9 @@
 using MindDuel.Database.Cli;
 
-return await CommandLine.RunAsync(args).ConfigureAwait(false);
+namespace MindDuel.Database;
+
+/// <summary>The standalone server's entry point (see <see cref="CommandLineArguments.Usage"/>).</summary>
+internal static class Program
+{
+    public static Task<int> Main(string[] args) => CommandLine.RunAsync(args);
+}

@@ -1,0 +1,40 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace MindDuel.Benchmarks.Database;
+
+/// <summary>The baseline web server: Kestrel answering every request with the same bytes, doing nothing else.</summary>
+internal sealed class BareEndpoint : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private BareEndpoint(WebApplication app, string baseUrl)
+    {
+        this.app = app;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public static async Task<BareEndpoint> StartAsync(byte[] answer)
+    {
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
+        var app = builder.Build();
+        app.Run(context =>
+        {
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = answer.Length;
+            return context.Response.Body.WriteAsync(answer).AsTask();
+        });
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new BareEndpoint(app, address.TrimEnd('/') + "/");
+    }
+
+    public async ValueTask DisposeAsync() => await app.DisposeAsync();
+}

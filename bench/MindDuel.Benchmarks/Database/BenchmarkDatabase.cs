@@ -1,0 +1,42 @@
+using MindDuel.Database;
+
+namespace MindDuel.Benchmarks.Database;
+
+/// <summary>The real local database server on an ephemeral port, with its file in a fresh folder on disk.</summary>
+internal sealed class BenchmarkDatabase : IAsyncDisposable
+{
+    private BenchmarkDatabase(LocalDatabaseServer server, string directory)
+    {
+        Server = server;
+        Directory = directory;
+    }
+
+    public LocalDatabaseServer Server { get; }
+
+    public string Directory { get; }
+
+    /// <summary>Starts on a new folder, optionally filled first from a JSON backup file.</summary>
+    public static async Task<BenchmarkDatabase> StartAsync(string? importFile = null)
+    {
+        var directory = NewDirectory();
+        if (importFile is not null)
+        {
+            await DatabaseBackup.ImportAsync(directory, importFile);
+        }
+        var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = directory, Port = 0 });
+        return new BenchmarkDatabase(server, directory);
+    }
+
+    public static string NewDirectory()
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "mindduel-db-bench", Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(directory);
+        return directory;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        System.IO.Directory.Delete(Directory, recursive: true);
+    }
+}

@@ -1,0 +1,53 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+
+namespace MindDuel.Benchmarks.Database;
+
+/// <summary>GET of a 100,000-entry leaderboard, next to a bare endpoint answering the same bytes.</summary>
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+public class CollectionReadBenchmarks
+{
+    private const int Entries = 100_000;
+
+    private BenchmarkDatabase database = null!;
+    private BareEndpoint bare = null!;
+    private HttpClient databaseClient = null!;
+    private HttpClient bareClient = null!;
+
+    [GlobalSetup]
+    public async Task StartAsync()
+    {
+        var backup = Path.Combine(BenchmarkDatabase.NewDirectory(), "leaderboard.json");
+        await File.WriteAllTextAsync(backup, $"{{\"Leaderboard\":{Leaderboard()}}}");
+        database = await BenchmarkDatabase.StartAsync(backup);
+        databaseClient = new HttpClient { BaseAddress = new Uri(database.Server.BaseUrl) };
+        var answer = await databaseClient.GetByteArrayAsync("Leaderboard.json");
+        bare = await BareEndpoint.StartAsync(answer);
+        bareClient = new HttpClient { BaseAddress = new Uri(bare.BaseUrl) };
+    }
+
+    [GlobalCleanup]
+    public async Task StopAsync()
+    {
+        databaseClient.Dispose();
+        bareClient.Dispose();
+        await database.DisposeAsync();
+        await bare.DisposeAsync();
+    }
+
+    [Benchmark(Baseline = true)]
+    public Task<byte[]> BareEndpointGet() => bareClient.GetByteArrayAsync("Leaderboard.json");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseGet() => databaseClient.GetByteArrayAsync("Leaderboard.json");
+
+    private static string Leaderboard()
+    {
+        var json = new StringBuilder("{");
+        for (var i = 0; i < Entries; i++)
+        {
+            json.Append(i == 0 ? "" : ",").Append($"\"name_{i}\":{{\"PlayerName\":\"name_{i}\",\"PlayerScore\":{i % 1000}}}");
+        }
+        return json.Append('}').ToString();
+    }
+}

@@ -1,0 +1,49 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+
+namespace MindDuel.Benchmarks.Database;
+
+/// <summary>GET of a small document by 32 clients at once, next to a bare endpoint answering the same bytes.</summary>
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+public class SmallDocumentReadBenchmarks
+{
+    private const int RequestsPerClient = 32;
+    private const int Requests = ConcurrentClients.Clients * RequestsPerClient;
+    private const string Document = """{"Name":"ann","Password":"$argon2id$v=19$m=65536,t=3,p=1$c2FsdHNhbHQ$aGFzaGhhc2hoYXNo","Score":12}""";
+
+    private BenchmarkDatabase database = null!;
+    private BareEndpoint bare = null!;
+    private HttpClient databaseClient = null!;
+    private HttpClient bareClient = null!;
+
+    [GlobalSetup]
+    public async Task StartAsync()
+    {
+        database = await BenchmarkDatabase.StartAsync();
+        bare = await BareEndpoint.StartAsync(Encoding.UTF8.GetBytes(Document));
+        databaseClient = ConcurrentClients.CreateHttpClient(database.Server.BaseUrl);
+        bareClient = ConcurrentClients.CreateHttpClient(bare.BaseUrl);
+        using var content = new StringContent(Document, Encoding.UTF8, "application/json");
+        (await databaseClient.PutAsync("Users/ann.json", content)).EnsureSuccessStatusCode();
+        var stored = await databaseClient.GetStringAsync("Users/ann.json");
+        if (stored != Document)
+        {
+            throw new InvalidOperationException($"The database answered {stored}, not the bare endpoint's bytes.");
+        }
+    }
+
+    [GlobalCleanup]
+    public async Task StopAsync()
+    {
+        databaseClient.Dispose();
+        bareClient.Dispose();
+        await database.DisposeAsync();
+        await bare.DisposeAsync();
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Requests)]
+    public Task BareEndpointGet() => ConcurrentClients.RunAsync(RequestsPerClient, (_, _) => bareClient.GetStringAsync("Users/ann.json"));
+
+    [Benchmark(OperationsPerInvoke = Requests)]
+    public Task DatabaseGet() => ConcurrentClients.RunAsync(RequestsPerClient, (_, _) => databaseClient.GetStringAsync("Users/ann.json"));
+}
