@@ -1,0 +1,62 @@
+using System.Globalization;
+using MindDuel.Flow;
+using MindDuel.Platform.Input;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+using MindDuel.Tests.Support;
+using BinaryGame = MindDuel.Games.Binary.Binary;
+
+namespace MindDuel.Tests.Flow;
+
+/// <summary>Plays the menus, the match list and the Binary game as a player would: real clicks, typed answers, Enter.</summary>
+internal sealed class FlowDriver(TestGame game)
+{
+    public GameController Controller => GameController.Instance!;
+
+    /// <summary>Rebuilds the list from memory and lets a frame lay the rows out.</summary>
+    public void Redraw()
+    {
+        Controller.RefreshUI();
+        game.Host.Step();
+    }
+
+    public void OpenTab(int tab) => game.Click(game.World.Menu.Menu, "Tab" + tab);
+
+    /// <summary>The match row of a friend in the list now shown.</summary>
+    public MatchItem Row(string friend) =>
+        Controller.matches.Select(row => row.GetComponent<MatchItem>()).Single(item => item?.playerName.Text == friend)!;
+
+    public void Click(Button button) => game.Host.Click(button.GameObject);
+
+    public void Click(GameObject obj) => game.Host.Click(obj);
+
+    /// <summary>
+    /// Plays the running Binary game: presses Start, answers right after each of the given waits (typing the value of
+    /// the question shown and pressing Enter), then lets the clock run out. With quarter-second frames an answer
+    /// after a wait of w seconds finds 19.5 - w seconds left on the 20-second clock.
+    /// </summary>
+    public void PlayBinary(params float[] waitsBeforeAnswers)
+    {
+        var root = Controller.currentGameInstance!;
+        var binary = root.GetRequiredComponent<BinaryGame>();
+        game.Click(root, "Start");
+        foreach (var wait in waitsBeforeAnswers)
+        {
+            game.Host.RunFor(wait);
+            game.Host.Type(BinaryGame.ConvertToDecimal(binary.BinaryText.Text).ToString(CultureInfo.InvariantCulture));
+            game.Host.Press(Key.Enter);
+            Assert.True(binary.SuccessObj.ActiveSelf, "the answer was taken as right");
+            game.Host.RunUntil(() => !binary.SuccessObj.ActiveSelf, 600, "the success feedback over");
+        }
+        game.Host.RunUntil(() => root.IsDestroyed, 10_000, "the game's clock run out");
+    }
+
+    /// <summary>Waits for the result popup's animation to end, then presses its continue button.</summary>
+    public void Continue(ResultPopup popup)
+    {
+        game.Host.RunUntil(() => popup.TapToContinue.Interactable, 600, "the continue button enabled");
+        game.Host.Click(popup.TapToContinue.GameObject);
+        Assert.False(popup.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,219 @@
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Online;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+using MindDuel.Tests.Accounts;
+using MindDuel.Tests.Support;
+using static MindDuel.Flow.GameController;
+using BinaryGame = MindDuel.Games.Binary.Binary;
+
+namespace MindDuel.Tests.Flow;
+
+public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
+{
+    private readonly LocalDatabaseFixture database;
+
+    public GameControllerTests(LocalDatabaseFixture database) => this.database = database;
+
+    [Theory]
+    [InlineData(0, 0, "Invite", false, false)]
+    [InlineData(3, 0, "Waiting", false, false)]
+    [InlineData(0, 4, "Accept", false, false)]
+    [InlineData(1, 1, "Invite", false, false)]
+    [InlineData(6, 2, "Invite", true, false)]
+    [InlineData(2, 6, "Invite", false, true)]
+    public void A_row_shows_one_indicator_and_marks_only_a_complete_game(int myScore, int otherScore, string indicator, bool won, bool lost)
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        me.matchList.Add(new UserController.MatchData { userName = "Friend", myScore = myScore, otherScore = otherScore });
+        flow.Redraw();
+
+        var item = flow.Row("Friend");
+        Assert.Equal(indicator == "Invite", item.InviteButton.GameObject.ActiveSelf);
+        Assert.Equal(indicator == "Accept", item.AcceptButton.GameObject.ActiveSelf);
+        Assert.Equal(indicator == "Waiting", item.waitingText.ActiveSelf);
+        Assert.Equal(won, item.winObject.ActiveSelf);
+        Assert.Equal(lost, item.failObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_list_height_fits_its_rows_and_the_add_friend_row_comes_last()
+    {
+        using var game = LoggedIn(out var me);
+        var controller = GameController.Instance!;
+        controller.RefreshUI();
+        Assert.Single(controller.matches);
+        Assert.Equal(MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
+
+        me.matchList.Add(new UserController.MatchData { userName = "Ann" });
+        me.matchList.Add(new UserController.MatchData { userName = "Bob" });
+        controller.RefreshUI();
+        game.Host.Step();
+
+        Assert.Equal(3, controller.matches.Count);
+        Assert.Equal(2 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 2 + 60, controller.contentTransform.Height);
+        Assert.Equal(["MatchRow", "MatchRow", "AddFriendRow"], controller.contentTransform.GameObject.Children.Select(c => c.Name));
+        var top = controller.contentTransform.LocalRect.Y;
+        var tops = controller.contentTransform.GameObject.Children.Select(c => c.Transform.LocalRect.Y - top);
+        Assert.Equal([30f, 210f, 390f], tops);
+    }
+
+    [Fact]
+    public void Inviting_goes_through_the_game_choice_and_answering_starts_the_friends_game_at_once()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        var answered = new UserController.MatchData { userName = "Cy", otherScore = 5, gameTypeID = (int)GameTypeEnum.Binary };
+        me.matchList.Add(new UserController.MatchData { userName = "Bob" });
+        me.matchList.Add(answered);
+        flow.Redraw();
+
+        flow.Click(flow.Row("Bob").InviteButton);
+        Assert.False(controller.menuUI.ActiveSelf);
+        Assert.True(controller.gameSelector.ActiveSelf);
+        Assert.Equal(("Bob", false), (controller.selectedPlayer, controller.gameFinished));
+        game.Click(controller.gameSelector, "Back");
+        Assert.True(controller.menuUI.ActiveSelf);
+        Assert.False(controller.gameSelector.ActiveSelf);
+
+        flow.Click(flow.Row("Bob").InviteButton);
+        game.Click(controller.gameSelector, "Game" + (int)GameTypeEnum.Binary);
+        Assert.False(controller.gameSelector.ActiveSelf);
+        Assert.Equal((GameMode.MULTIPLAYER, (int)GameTypeEnum.Binary), (controller.currentGameMode, controller.currentGameTypeID));
+        Assert.NotNull(controller.currentGameInstance?.GetComponent<BinaryGame>());
+        Assert.True(MusicPlaying(a => a.Container.minigameMusic));
+        game.Click(controller.currentGameInstance!, "Leave");
+        Assert.True(MusicPlaying(a => a.Container.menuMusic));
+
+        flow.Click(flow.Row("Cy").AcceptButton);
+        Assert.False(controller.menuUI.ActiveSelf);
+        Assert.Same(answered, controller.currentGame);
+        Assert.Equal(("Cy", true, (int)GameTypeEnum.Binary), (controller.selectedPlayer, controller.gameFinished, controller.currentGameTypeID));
+        Assert.False(controller.currentGameInstance!.IsDestroying);
+        Assert.NotNull(controller.currentGameInstance.GetComponent<BinaryGame>());
+    }
+
+    [Fact]
+    public void The_marks_explain_themselves_and_the_add_friend_row_opens_its_screen()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        me.matchList.Add(new UserController.MatchData { userName = "Won", myScore = 3, otherScore = 2 });
+        me.matchList.Add(new UserController.MatchData { userName = "Waits", myScore = 3 });
+        flow.Redraw();
+        var popups = PopupController.Instance!;
+
+        foreach (var mark in new[] { flow.Row("Won").winObject, flow.Row("Waits").waitingText })
+        {
+            flow.Click(mark);
+            Assert.True(popups.infoObject.ActiveSelf);
+            Assert.StartsWith("“Won” or “Lost”", popups.infoDesc.Text);
+            game.Click(popups.infoObject, "Close");
+        }
+
+        flow.Click(controller.matches[^1].GetComponentInChildren<Button>()!.GameObject);
+        Assert.True(controller.addFriendUI.ActiveSelf);
+        Assert.False(controller.menuUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_kind_without_a_mini_game_logs_an_error_and_stays_in_the_menu()
+    {
+        using var log = new LogCapture();
+        using var game = LoggedIn(out _);
+        var controller = GameController.Instance!;
+        var before = controller.currentGameInstance;
+
+        controller.StartChallenge((int)GameTypeEnum.Counter);
+
+        Assert.NotEmpty(log.Matching(LogLevel.Error, "Game type 0 cannot be started"));
+        Assert.Same(before, controller.currentGameInstance);
+        Assert.True(controller.menuUI.ActiveSelf);
+        Assert.True(MusicPlaying(a => a.Container.menuMusic));
+        Assert.False(MusicPlaying(a => a.Container.minigameMusic));
+    }
+
+    [Fact]
+    public void Ending_a_game_releases_the_pictures_only_it_used()
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        var controller = GameController.Instance!;
+        controller.StartChallenge((int)GameTypeEnum.Binary);
+        var resources = game.Scene.Services.Resources;
+        var gameOnly = resources.LoadTexture("Pictures/icon_sound_on")!;
+        Ui.Picture(controller.currentGameInstance!, "Extra", gameOnly);
+        var logo = TestGame.Find(game.World.Menu.Menu, "Logo").GetRequiredComponent<Image>().Sprite!;
+        game.Host.Step();
+
+        game.Click(controller.currentGameInstance!, "Leave");
+
+        Assert.True(gameOnly.IsUnloaded);
+        Assert.False(logo.IsUnloaded);
+        Assert.True(controller.bgUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_challenge_saves_only_a_better_score_and_counts_every_finished_challenge()
+    {
+        var http = new FaultInjectingHandler();
+        using var game = TestGame.Start(database.BaseUrl, httpHandler: http);
+        game.Host.FrameSeconds = 0.25f;
+        var name = Register(game);
+        var challenges = ChallengeDataController.Instance!;
+        game.Host.RunUntil(() => challenges.IsLoaded, 200, "the challenge record loaded");
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        flow.OpenTab(MenuRefs.ChallengesTab);
+        var label = controller.highscoreTextList[(int)GameTypeEnum.Binary]!;
+        Assert.Equal("High score\n0", label.Text);
+        // One place per kind; only the kinds with a mini-game have a label.
+        Assert.Equal(9, controller.highscoreTextList.Count);
+        Assert.Equal([(int)GameTypeEnum.Binary], Enumerable.Range(0, 9).Where(i => controller.highscoreTextList[i] is not null));
+
+        var results = new List<(string Best, string New, int Saves)>();
+        foreach (var wait in new[] { 0f, 0f, 2f })
+        {
+            var savesBefore = http.SentTo("Challenges/" + name).Count(r => r.Method == HttpMethod.Put);
+            game.Click(game.World.Menu.ChallengesPage, "Play");
+            flow.PlayBinary(wait);
+            game.Host.RunUntilIdle();
+            var popup = controller.highScoreUI.GetRequiredComponent<HighScoreLogic>();
+            results.Add((popup.highScoreText.Text, popup.newScoreText.Text,
+                http.SentTo("Challenges/" + name).Count(r => r.Method == HttpMethod.Put) - savesBefore));
+            flow.Continue(popup);
+        }
+
+        // 19 first (saved, then the counters: two writes), 19 again (equal: only the counters), 17 (lower).
+        Assert.Equal([("0", "19", 2), ("19", "19", 1), ("19", "17", 1)], results);
+        Assert.Equal(19, challenges.GetChallengePoint(GameTypeEnum.Binary));
+        Assert.Equal((3, 3, 3), (challenges.taskData.threeChallenges, challenges.taskData.tenChallenges, challenges.taskData.hundredChallenges));
+        Assert.Equal("High score\n19", label.Text);
+    }
+
+    private static bool MusicPlaying(Func<AudioController, Platform.Audio.AudioClip> clip)
+    {
+        var audio = AudioController.Instance!;
+        return audio.musicSourceList.Any(s => s.IsPlaying && ReferenceEquals(s.Clip, clip(audio)));
+    }
+
+    private TestGame LoggedIn(out UserController.UserData me)
+    {
+        var game = TestGame.Start(database.BaseUrl);
+        Register(game);
+        me = UserController.Instance!.CurrentUser!;
+        return game;
+    }
+
+    private static string Register(TestGame game)
+    {
+        var name = LoginTests.UniqueName("Flow");
+        new LoginScreenDriver(game).Register(name, "pw 1234");
+        Assert.Equal(name, UserController.Instance!.CurrentUser?.Name);
+        return name;
+    }
+}
