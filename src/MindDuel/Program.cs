@@ -1,1 +1,1 @@
-return await MindDuel.App.GameLauncher.RunAsync(args);
+return MindDuel.App.GameLauncher.Run(args);

@@ -34,6 +34,7 @@ public sealed class FrameStats
             Line("draw ms", draw),
             Line("frame ms", frame),
             string.Create(c, $"worst frame after the first: {WorstFrameAfterFirst:0.00} ms"),
+            "slowest frames (index: update/draw/frame ms): " + string.Join(", ", Slowest(5)),
         };
         if (FirstFrameAfterStart is { } first)
         {
@@ -41,6 +42,10 @@ public sealed class FrameStats
         }
         return string.Join(Environment.NewLine, lines);
     }
+
+    private IEnumerable<string> Slowest(int count) =>
+        Enumerable.Range(0, frame.Count).OrderByDescending(i => frame[i]).Take(count).Order()
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i}: {update[i]:0.0}/{draw[i]:0.0}/{frame[i]:0.0}"));
 
     private static string Line(string name, List<double> values)
     {

@@ -8,52 +8,67 @@ using MindDuel.Scenes;
 
 namespace MindDuel.App;
 
-/// <summary>Starts the game: options, log, database, window, scene.</summary>
+/// <summary>Starts the game: options, log, database, window, scene. The window lives on the thread that opened it.</summary>
 public static class GameLauncher
 {
-    public static async Task<int> RunAsync(string[] args)
+    public static int Run(string[] args)
     {
         var (options, error) = RunOptions.Parse(args);
         if (options is null)
         {
-            await Console.Error.WriteLineAsync(error + Environment.NewLine + RunOptions.Usage);
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        var configuredUrl = options.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable);
+        if (configuredUrl is not null && DatabaseConnection.Validate(configuredUrl, out _) is { } invalid)
+        {
+            Console.Error.WriteLine(invalid);
             return 2;
         }
         var settingsDirectory = options.SettingsDirectory ?? SettingsStore.DefaultDirectory();
         Directory.CreateDirectory(settingsDirectory);
         DebugLog.OpenFile(Path.Combine(settingsDirectory, "logs", "mindduel.log"));
-        var configuredUrl = options.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable);
-        DatabaseConnection database;
+        // The database starts while the window opens; the scene needs it only from its first frame on.
+        var opening = DatabaseConnection.OpenAsync(configuredUrl, Path.Combine(settingsDirectory, "database"));
+        var exit = RunWindow(options, settingsDirectory, opening);
+        if (opening.IsCompletedSuccessfully)
+        {
+            opening.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
+        DebugLog.CloseFile();
+        return exit;
+    }
+
+    private static int RunWindow(RunOptions options, string settingsDirectory, Task<DatabaseConnection> opening)
+    {
+        WindowHost host;
         try
         {
-            database = await DatabaseConnection.OpenAsync(configuredUrl, Path.Combine(settingsDirectory, "database"));
+            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), options);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {
-            await Console.Error.WriteLineAsync(e.Message);
-            return 2;
+            DebugLog.Error($"The game window could not open: {e.Message}");
+            return 1;
         }
-        await using (database)
+        using (host)
         {
-            GameStatics.connectionURL = database.BaseUrl;
-            var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
-            WindowHost host;
+            DatabaseConnection database;
             try
             {
-                host = new WindowHost(assets, options);
+                database = opening.GetAwaiter().GetResult();
             }
-            catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
+            catch (Exception e) when (e is IOException or InvalidOperationException)
             {
-                DebugLog.Error($"The game window could not open: {e.Message}");
+                DebugLog.Error($"The database could not start: {e.Message}");
                 return 1;
             }
-            using var _ = host;
+            GameStatics.connectionURL = database.BaseUrl;
             var language = options.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
             GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory));
             GameScene.Build(host.Scene);
             host.Run();
         }
-        DebugLog.CloseFile();
         return 0;
     }
 }
