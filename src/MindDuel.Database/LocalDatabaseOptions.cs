@@ -1,3 +1,4 @@
+using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.Logging;
 
 namespace MindDuel.Database;
@@ -19,6 +20,9 @@ public sealed class LocalDatabaseOptions
 
     /// <summary>The address to listen on: an IP address, "localhost", or "*" for every interface. Loopback by default.</summary>
     public string Host { get; init; } = "127.0.0.1";
+
+    /// <summary>When set, the server speaks HTTPS with this certificate (which must carry its private key).</summary>
+    public X509Certificate2? Certificate { get; init; }
 
     /// <summary>The largest accepted body of a PUT, PATCH or POST, in bytes.</summary>
     public long MaxWriteBytes { get; init; } = DefaultMaxWriteBytes;

@@ -1,6 +1,7 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
@@ -94,18 +95,34 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         await database.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(LocalDatabaseOptions options, IPAddress address, TreeDatabase database)
+    private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(address, options.Port);
+            void UseTlsIfGiven(ListenOptions listen)
+            {
+                if (options.Certificate is { } certificate)
+                {
+                    listen.UseHttps(certificate);
+                }
+            }
+            if (address is null)
+            {
+                kestrel.ListenAnyIP(options.Port, UseTlsIfGiven);
+            }
+            else
+            {
+                kestrel.Listen(address, options.Port, UseTlsIfGiven);
+            }
             kestrel.AddServerHeader = false;
             // The database enforces its own write limit with a JSON error.
             kestrel.Limits.MaxRequestBodySize = null;
         });
         builder.Services.AddSingleton<IHostLifetime, ManualHostLifetime>();
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // A failure to start reaches the caller as an exception; the host's own report of it would repeat it.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();
@@ -117,10 +134,11 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         return app;
     }
 
-    private static IPAddress ParseHost(string host) => host switch
+    /// <summary>The address to listen on; null for every interface, IPv6 and IPv4 where the machine has both.</summary>
+    private static IPAddress? ParseHost(string host) => host switch
     {
         "localhost" => IPAddress.Loopback,
-        "*" => IPAddress.IPv6Any,
+        "*" => null,
         _ when IPAddress.TryParse(host.Trim('[', ']'), out var address) => address,
         _ => throw new ArgumentException($"The host \"{host}\" is not an IP address, \"localhost\" or \"*\".", nameof(host)),
     };

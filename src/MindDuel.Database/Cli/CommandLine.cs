@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 
 namespace MindDuel.Database.Cli;
@@ -41,7 +42,8 @@ internal static class CommandLine
                     return await ServeAsync(arguments).ConfigureAwait(false);
             }
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException
+                                            or ArgumentException or SqliteException)
         {
             await Console.Error.WriteLineAsync($"error: {failure.Message}").ConfigureAwait(false);
             return Failure;
@@ -59,12 +61,13 @@ internal static class CommandLine
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
-        var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
+        var server = await StartAsync(new LocalDatabaseOptions
         {
             DataDirectory = arguments.DataDirectory,
             Port = arguments.Port,
             Host = arguments.Host,
             MaxWriteBytes = arguments.MaxWriteBytes,
+            Certificate = arguments.LoadCertificate(),
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
@@ -78,5 +81,25 @@ internal static class CommandLine
             Console.WriteLine("Stopping the MindDuel database.");
         }
         return Success;
+    }
+
+    /// <summary>Starts the server; a taken port that a MindDuel database holds is reported as such.</summary>
+    private static async Task<LocalDatabaseServer> StartAsync(LocalDatabaseOptions options)
+    {
+        try
+        {
+            return await LocalDatabaseServer.StartAsync(options).ConfigureAwait(false);
+        }
+        catch (IOException taken)
+        {
+            var scheme = options.Certificate is null ? "http" : "https";
+            var host = options.Host is "*" or "0.0.0.0" or "::" ? "127.0.0.1" : options.Host;
+            var url = $"{scheme}://{(host.Contains(':') ? $"[{host.Trim('[', ']')}]" : host)}:{options.Port}/";
+            if (options.Port != 0 && await LocalDatabaseServer.ProbeAsync(url).ConfigureAwait(false))
+            {
+                throw new IOException($"A MindDuel database is already running at {url}.", taken);
+            }
+            throw;
+        }
     }
 }

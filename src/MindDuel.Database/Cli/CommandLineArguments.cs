@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Security.Cryptography.X509Certificates;
 
 namespace MindDuel.Database.Cli;
 
@@ -12,11 +13,14 @@ internal sealed record CommandLineArguments(
     int Port,
     string Host,
     string DataDirectory,
-    long MaxWriteBytes)
+    long MaxWriteBytes,
+    string? CertificateFile = null,
+    string? KeyFile = null)
 {
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
+                            [--tls-cert CERT.pem --tls-key KEY.pem]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
 
@@ -25,6 +29,8 @@ internal sealed record CommandLineArguments(
           export   write the whole tree to FILE as JSON.
           import   replace the whole tree with the JSON in FILE.
           --data   the folder of the database file (default: the per-user MindDuel folder).
+          --tls-cert, --tls-key  serve HTTPS with this PEM certificate and its private key
+                   (the game accepts a database on another machine only over HTTPS).
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -57,10 +63,30 @@ internal sealed record CommandLineArguments(
                 "--host" => parsed with { Host = value },
                 "--data" => parsed with { DataDirectory = value },
                 "--max-write-bytes" => parsed with { MaxWriteBytes = ParseNumber(name, value, 1, long.MaxValue) },
+                "--tls-cert" => parsed with { CertificateFile = value },
+                "--tls-key" => parsed with { KeyFile = value },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
         }
+        if ((parsed.CertificateFile is null) != (parsed.KeyFile is null))
+        {
+            throw new ArgumentException("--tls-cert and --tls-key go together.");
+        }
         return parsed;
+    }
+
+    /// <summary>
+    /// The HTTPS certificate with its key, or null to serve plain HTTP. It is passed through PKCS#12
+    /// because a key loaded from PEM is ephemeral, which TLS on Windows cannot use.
+    /// </summary>
+    public X509Certificate2? LoadCertificate()
+    {
+        if (CertificateFile is null)
+        {
+            return null;
+        }
+        using var fromPem = X509Certificate2.CreateFromPemFile(CertificateFile, KeyFile);
+        return X509CertificateLoader.LoadPkcs12(fromPem.Export(X509ContentType.Pkcs12), password: null);
     }
 
     private static CommandKind ParseCommand(string command) => command switch

@@ -107,15 +107,16 @@ internal sealed class WriteQueue : IAsyncDisposable
         }
     }
 
+    /// <summary>Undoes the open transaction; a failure here must not end the loop, or every later write would wait forever.</summary>
     private void RollBack()
     {
         try
         {
             writer.Execute("ROLLBACK");
         }
-        catch (SqliteException)
+        catch (Exception failure) when (failure is SqliteException or InvalidOperationException)
         {
-            // No transaction was open (BEGIN itself failed); nothing to undo.
+            // No transaction was open (BEGIN itself failed, or SQLite already undid it); nothing to undo.
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using MindDuel.Database.Tests.Support;
 
 namespace MindDuel.Database.Tests.Hosting;
@@ -49,7 +51,31 @@ public sealed class StandaloneServerTests
         Assert.Equal(Tree, (await reopened.Client.GetAsync(".json")).Body);
     }
 
+    [Fact]
+    public async Task With_a_pem_certificate_and_key_it_serves_https()
+    {
+        using var data = new TemporaryDirectory();
+        using var certificate = SelfSignedCertificate();
+        var certificateFile = Path.Combine(data.Path, "cert.pem");
+        var keyFile = Path.Combine(data.Path, "key.pem");
+        await File.WriteAllTextAsync(certificateFile, certificate.ExportCertificatePem());
+        await File.WriteAllTextAsync(keyFile, certificate.GetRSAPrivateKey()!.ExportPkcs8PrivateKeyPem());
+
+        using var server = await DatabaseProcess.StartAsync(data.Path, "--tls-cert", certificateFile, "--tls-key", keyFile);
+        using var handler = new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented?.Thumbprint == certificate.Thumbprint,
+        };
+        using var client = new HttpClient(handler) { BaseAddress = new Uri(server.BaseUrl) };
+
+        Assert.StartsWith("https://", server.BaseUrl);
+        var put = await client.PutAsync("a.json", new StringContent("1"));
+        Assert.Equal(System.Net.HttpStatusCode.OK, put.StatusCode);
+        Assert.Equal("1", await client.GetStringAsync("a.json"));
+    }
+
     [Theory]
+    [InlineData("--tls-cert", "cert.pem")]
     [InlineData("--port", "70000")]
     [InlineData("--colour", "red")]
     [InlineData("export")]
@@ -59,5 +85,15 @@ public sealed class StandaloneServerTests
 
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("Usage:", run.Output);
+    }
+
+    private static X509Certificate2 SelfSignedCertificate()
+    {
+        using var key = RSA.Create(2048);
+        var request = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        var names = new SubjectAlternativeNameBuilder();
+        names.AddIpAddress(System.Net.IPAddress.Loopback);
+        request.CertificateExtensions.Add(names.Build());
+        return request.CreateSelfSigned(DateTimeOffset.UtcNow.AddMinutes(-5), DateTimeOffset.UtcNow.AddDays(1));
     }
 }

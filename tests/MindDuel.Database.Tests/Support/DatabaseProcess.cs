@@ -20,10 +20,10 @@ internal sealed partial class DatabaseProcess : IDisposable
 
     public int Id => process.Id;
 
-    /// <summary>Starts "serve --port 0 --data DIR" and waits for the line that tells its address.</summary>
-    public static async Task<DatabaseProcess> StartAsync(string dataDirectory)
+    /// <summary>Starts "serve --port 0 --data DIR [more options]" and waits for the line that tells its address.</summary>
+    public static async Task<DatabaseProcess> StartAsync(string dataDirectory, params string[] moreOptions)
     {
-        var process = Process.Start(StartInfo("--port", "0", "--data", dataDirectory))!;
+        var process = Process.Start(StartInfo(["--port", "0", "--data", dataDirectory, .. moreOptions]))!;
         using var timeout = new CancellationTokenSource(StartTimeout);
         while (await process.StandardOutput.ReadLineAsync(timeout.Token) is { } line)
         {
@@ -92,6 +92,6 @@ internal sealed partial class DatabaseProcess : IDisposable
         return info;
     }
 
-    [GeneratedRegex(@"listening on (http://\S+/)")]
+    [GeneratedRegex(@"listening on (https?://\S+/)")]
     private static partial Regex ListeningLine();
 }
