@@ -32,7 +32,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
 
-    private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, scoreRetry);
+    private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, () => scoreRetry);
 
     /// <summary>The entries of the last whole-leaderboard read, in the order of the answer until a drawing sorts them.</summary>
     public IReadOnlyList<LeaderboardData> Entries => leaderBoardList;

@@ -12,7 +12,7 @@ namespace MindDuel.Online;
 /// one multi-path update) goes through the same line but is never repeated: the waiting points it resets
 /// stay in the database when it fails, so the next match load credits them.
 /// </summary>
-internal sealed class LeaderboardEntryWriter(Behaviour host, RetryBackoff backoff)
+internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> backoff)
 {
     private readonly Dictionary<string, Line> lines = new(StringComparer.Ordinal);
 
@@ -150,13 +150,14 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, RetryBackoff backof
     {
         line.Failures++;
         line.Paused = true;
-        if (line.Failures > backoff.MaxRetries)
+        var pauses = backoff();
+        if (line.Failures > pauses.MaxRetries)
         {
             DebugLog.Error($"The leaderboard entry of {player} could not be written; its score {line.Score} is sent again with the next change or match load.");
             return;
         }
         var retry = ++line.RetryToken;
-        host.StartRoutine(backoff.Then(line.Failures, () =>
+        host.StartRoutine(pauses.Then(line.Failures, () =>
         {
             if (retry == line.RetryToken)
             {
