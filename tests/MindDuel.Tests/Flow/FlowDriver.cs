@@ -52,10 +52,14 @@ internal sealed class FlowDriver(TestGame game)
         game.Host.RunUntil(() => root.IsDestroyed, 10_000, "the game's clock run out");
     }
 
+    /// <summary>Runs frames until the result popup's animation has ended and its continue button reacts.</summary>
+    public void AwaitResult(ResultPopup popup) =>
+        game.Host.RunUntil(() => popup.TapToContinue.Interactable, 600, "the continue button enabled");
+
     /// <summary>Waits for the result popup's animation to end, then presses its continue button.</summary>
     public void Continue(ResultPopup popup)
     {
-        game.Host.RunUntil(() => popup.TapToContinue.Interactable, 600, "the continue button enabled");
+        AwaitResult(popup);
         game.Host.Click(popup.TapToContinue.GameObject);
         Assert.False(popup.GameObject.ActiveSelf);
     }
