@@ -5,7 +5,7 @@ namespace MindDuel.Database.Storage;
 
 /// <summary>
 /// The stored form of a branch's primitive members: one compact JSON object in key order, exactly
-/// as the branch would be answered if it held nothing else.
+/// as the branch would be answered if it held nothing else (and its keys did not make it an array).
 /// </summary>
 internal static class PackedMembers
 {
@@ -22,18 +22,35 @@ internal static class PackedMembers
         return output.Written.ToArray();
     }
 
-    public static List<KeyValuePair<string, byte[]>> Read(ReadOnlyMemory<byte> packed)
+    public static List<KeyValuePair<string, byte[]>> Read(ReadOnlySpan<byte> packed)
     {
         var members = new List<KeyValuePair<string, byte[]>>();
-        var reader = new Utf8JsonReader(packed.Span);
+        var reader = new Utf8JsonReader(packed);
         reader.Read();
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var key = reader.GetString()!;
             reader.Read();
-            members.Add(new(key, RawToken(packed.Span, ref reader).ToArray()));
+            members.Add(new(key, RawToken(packed, ref reader).ToArray()));
         }
         return members;
+    }
+
+    /// <summary>The JSON of one member, or null when the branch has no such primitive member.</summary>
+    public static byte[]? Find(ReadOnlySpan<byte> packed, string key)
+    {
+        var reader = new Utf8JsonReader(packed);
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isWanted = reader.ValueTextEquals(key);
+            reader.Read();
+            if (isWanted)
+            {
+                return RawToken(packed, ref reader).ToArray();
+            }
+        }
+        return null;
     }
 
     /// <summary>Whether the first member's key is an integer; only then could the branch be answered as an array.</summary>

@@ -34,7 +34,7 @@ internal sealed class SubtreeBuilder(string baseStorageKey)
             openNodes.Add(child);
             node = child;
         }
-        foreach (var (key, json) in PackedMembers.Read(value.ToArray()))
+        foreach (var (key, json) in PackedMembers.Read(value))
         {
             node.Children[key] = TreeNode.Leaf(json);
         }

@@ -52,7 +52,5 @@ internal sealed class SubtreeReader(SqliteConnection connection) : IDisposable
     }
 
     private byte[]? FindMember(string parentKey, string key) =>
-        ReadPacked(parentKey) is { } packed
-            ? PackedMembers.Read(packed).Where(member => member.Key == key).Select(member => member.Value).FirstOrDefault()
-            : null;
+        ReadPacked(parentKey) is { } packed ? PackedMembers.Find(packed, key) : null;
 }

@@ -109,7 +109,7 @@ internal sealed class SubtreeStreamer
 
     private void OpenPending()
     {
-        var members = PackedMembers.Read(pendingMembers.Span.ToArray());
+        var members = PackedMembers.Read(pendingMembers.Span);
         pendingDepth = -1;
         OpenBranch(pendingKey.Span, members);
     }
@@ -131,7 +131,7 @@ internal sealed class SubtreeStreamer
             return;
         }
         output.StartObject();
-        foreach (var (key, json) in PackedMembers.Read(pendingMembers.Span.ToArray()))
+        foreach (var (key, json) in PackedMembers.Read(pendingMembers.Span))
         {
             output.Key(key);
             output.Raw(json);
