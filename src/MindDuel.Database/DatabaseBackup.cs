@@ -1,4 +1,3 @@
-using MindDuel.Database.Http;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Tree;
 
@@ -34,7 +33,7 @@ public static class DatabaseBackup
         {
             tree = TreeJsonParser.ParseValue(json, TreePath.Root);
         }
-        catch (DatabaseRequestException refused)
+        catch (RefusedDataException refused)
         {
             throw new InvalidDataException($"{file}: {refused.Message}", refused);
         }

@@ -27,6 +27,10 @@ internal sealed partial class DatabaseRequestHandler(
         {
             await DatabaseResponse.WriteErrorAsync(context, refused.StatusCode, refused.Message).ConfigureAwait(false);
         }
+        catch (RefusedDataException refused)
+        {
+            await DatabaseResponse.WriteErrorAsync(context, StatusCodes.Status400BadRequest, refused.Message).ConfigureAwait(false);
+        }
         catch (Exception failure) when (!context.RequestAborted.IsCancellationRequested)
         {
             LogFailure(logger, context.Request.Method, context.Request.Path.Value ?? "", failure);

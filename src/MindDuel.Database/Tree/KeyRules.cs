@@ -1,5 +1,4 @@
 using System.Text;
-using MindDuel.Database.Http;
 
 namespace MindDuel.Database.Tree;
 
@@ -15,19 +14,19 @@ internal static class KeyRules
     {
         if (key.Length == 0)
         {
-            throw DatabaseRequestException.BadRequest("Invalid data; keys must not be empty.");
+            throw new RefusedDataException("Invalid data; keys must not be empty.");
         }
         foreach (var character in key)
         {
             if (IsForbidden(character))
             {
-                throw DatabaseRequestException.BadRequest(
+                throw new RefusedDataException(
                     $"Invalid key \"{Describe(key)}\": keys must not contain '.', '$', '#', '[', ']', '/' or control characters.");
             }
         }
         if (Encoding.UTF8.GetByteCount(key) > MaxKeyBytes)
         {
-            throw DatabaseRequestException.BadRequest($"Invalid key: keys are limited to {MaxKeyBytes} bytes.");
+            throw new RefusedDataException($"Invalid key: keys are limited to {MaxKeyBytes} bytes.");
         }
     }
 
@@ -35,7 +34,7 @@ internal static class KeyRules
     {
         if (depth > MaxDepth)
         {
-            throw DatabaseRequestException.BadRequest($"Invalid data; paths are limited to {MaxDepth} levels.");
+            throw new RefusedDataException($"Invalid data; paths are limited to {MaxDepth} levels.");
         }
     }
 

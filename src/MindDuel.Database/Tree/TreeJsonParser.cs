@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using MindDuel.Database.Http;
 
 namespace MindDuel.Database.Tree;
 
@@ -42,18 +41,18 @@ internal static class TreeJsonParser
         {
             if (!reader.Read())
             {
-                throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+                throw new RefusedDataException(InvalidJsonMessage);
             }
             var result = readBody(ref reader);
             if (reader.Read())
             {
-                throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+                throw new RefusedDataException(InvalidJsonMessage);
             }
             return result;
         }
         catch (Exception exception) when (exception is JsonException or InvalidOperationException)
         {
-            throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+            throw new RefusedDataException(InvalidJsonMessage);
         }
     }
 
@@ -61,7 +60,7 @@ internal static class TreeJsonParser
     {
         if (reader.TokenType != JsonTokenType.StartObject)
         {
-            throw DatabaseRequestException.BadRequest("Invalid data; an update must be a JSON object of paths and values.");
+            throw new RefusedDataException("Invalid data; an update must be a JSON object of paths and values.");
         }
         var updates = new Dictionary<string, TreeUpdate>(StringComparer.Ordinal);
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
@@ -69,7 +68,7 @@ internal static class TreeJsonParser
             var relative = TreePath.FromText(reader.GetString()!);
             if (relative.Depth == 0)
             {
-                throw DatabaseRequestException.BadRequest("Invalid data; an update path must not be empty.");
+                throw new RefusedDataException("Invalid data; an update path must not be empty.");
             }
             var path = location.Append(relative);
             reader.Read();
@@ -87,7 +86,7 @@ internal static class TreeJsonParser
             {
                 if (written.TryGetValue(ancestor.Text, out var enclosing))
                 {
-                    throw DatabaseRequestException.BadRequest(
+                    throw new RefusedDataException(
                         $"Invalid data; the update paths \"{enclosing.Relative.Text}\" and \"{update.Relative.Text}\" overlap.");
                 }
             }
@@ -113,7 +112,7 @@ internal static class TreeJsonParser
             case JsonTokenType.Null:
                 return null;
             default:
-                throw DatabaseRequestException.BadRequest(InvalidJsonMessage);
+                throw new RefusedDataException(InvalidJsonMessage);
         }
     }
 
