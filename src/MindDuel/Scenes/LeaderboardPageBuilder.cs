@@ -22,6 +22,7 @@ public static class LeaderboardPageBuilder
     public const int MaxPlaces = 20;
 
     private static readonly Color GoldFace = Color.FromHex("#FFE3A3");
+    private static readonly Color CrownGold = Color.FromHex("#F29E0C");
 
     public static void Build(GameObject page, LeaderboardController controller)
     {
@@ -58,7 +59,7 @@ public static class LeaderboardPageBuilder
         var row = scene.Create(first ? "FirstPlace" : "Place").At(Anchor.TopLeft, 0, 0, 640, first ? FirstRowHeight : RowHeight);
         row.AddComponent(new Image { Color = first ? Theme.Sunny : Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
         // The pulse marks the current user's row; the drawing switches it on there.
-        row.AddComponent(new ScalingLogic { targetScale = 1f, length = 0.03f, scalingSpeed = 0.06f, Enabled = false });
+        row.AddComponent(new ScalingLogic { targetScale = 1f, length = 0.04f, scalingSpeed = 0.08f, Enabled = false });
         var face = Ui.Panel(row, "Face", first ? GoldFace : Theme.PanelSoft, Theme.Radius - 6, raycast: false).Fill(6, 6, 6, 6);
         var item = row.AddComponent(new LeaderboardItem { Background = face });
         var badge = Ui.Panel(row, "RankBadge", first ? Theme.Coral : Theme.Primary, 36, raycast: false).At(Anchor.Left, 24, 0, 72, 72);
@@ -76,12 +77,12 @@ public static class LeaderboardPageBuilder
     // Three points on a band, sitting on the first place's rank badge.
     private static void Crown(GameObject badge)
     {
-        var crown = Ui.Node(badge, "Crown").At(Anchor.Top, 0, -34, 60, 34);
-        Ui.Panel(crown, "Band", Theme.Sunny, 3, raycast: false).At(Anchor.Bottom, 0, 0, 52, 12);
+        var crown = Ui.Node(badge, "Crown").At(Anchor.Top, 0, -24, 64, 34);
         for (var i = -1; i <= 1; i++)
         {
-            var point = Ui.Panel(crown, "Point" + (i + 2), Theme.Sunny, 2, raycast: false).At(Anchor.Bottom, i * 18, -8, 16, 16);
+            var point = Ui.Panel(crown, "Point" + (i + 2), CrownGold, 3, raycast: false).At(Anchor.Bottom, i * 20, -8, 18, 18);
             point.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, 45);
         }
+        Ui.Panel(crown, "Band", CrownGold, 4, raycast: false).At(Anchor.Bottom, 0, 0, 60, 14);
     }
 }

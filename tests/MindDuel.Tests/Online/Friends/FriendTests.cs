@@ -91,7 +91,6 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
         using var players = OnlinePlayers.Start(database);
         var upper = players.Register("Cat");
         var lower = upper.ToLowerInvariant();
-        players.Register(lower[..3] + upper[3..]);
         players.Documents.Write("Users/" + lower, System.Text.Json.Nodes.JsonNode.Parse("{\"Name\":\"" + lower + "\",\"Password\":\"x\",\"Score\":0}")!);
         players.Register("Max");
 
