@@ -34,9 +34,6 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
 
     private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, () => scoreRetry);
 
-    /// <summary>The entries of the last whole-leaderboard read, in the order of the answer until a drawing sorts them.</summary>
-    public IReadOnlyList<LeaderboardData> Entries => leaderBoardList;
-
     /// <summary>The rows drawn now.</summary>
     public IReadOnlyList<GameObject> Rows => leaderboardItems;
 
