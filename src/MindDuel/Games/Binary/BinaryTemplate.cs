@@ -65,6 +65,11 @@ public sealed class BinaryTemplate : IMiniGameTemplate
             }
         }).At(Anchor.Top, 230, 650, 180, 110);
 
+        // What each digit is worth, right to left: the one thing a newcomer needs to work the answer out.
+        var places = Ui.Panel(root, "PlaceValues", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 980, 640, 150);
+        Ui.Localized(places.GameObject, "Caption", "BINARY_PLACES", Theme.Small, Theme.OnDarkSoft).Row(16, 44, 20);
+        Ui.Text(places.GameObject, "Values", "128 · 64 · 32 · 16 · 8 · 4 · 2 · 1", Theme.Body, Theme.Sunny).Row(70, 56, 20);
+
         game.SuccessObj = Feedback(root, "Success", "GAME_CORRECT", ButtonStyle.Success);
         game.ErrorObj = Feedback(root, "Error", "GAME_WRONG", ButtonStyle.Accent);
         StartOverlay(root, game);
