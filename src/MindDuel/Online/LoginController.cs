@@ -3,8 +3,6 @@ using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Platform.Diagnostics;
-using MindDuel.Platform.Net;
-using MindDuel.Platform.Routines;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Platform.UI;
@@ -19,13 +17,6 @@ namespace MindDuel.Online;
 /// </summary>
 public sealed class LoginController : SingletonBase<LoginController>
 {
-    /// <summary>
-    /// Every request ends within the HTTP client's time limit; a login or registration is two requests and a
-    /// hash at most. Past this the screen takes it as over, so an outcome that reports nothing (a failed
-    /// account write) cannot leave the buttons disabled for good.
-    /// </summary>
-    private static readonly float RequestGiveUpSeconds = (float)(2 * HttpService.ClientTimeout.TotalSeconds + 10);
-
     public string namePrefs = "";
     public string passPrefs = "";
     public InputField loginName = null!;
@@ -44,7 +35,6 @@ public sealed class LoginController : SingletonBase<LoginController>
     public Button registerButton = null!;
 
     private RememberedLogin remembered = null!;
-    private Routine? giveUp;
 
     // From a sent login or registration until its outcome is shown.
     private bool requestInFlight;
@@ -186,29 +176,11 @@ public sealed class LoginController : SingletonBase<LoginController>
         ShowError("WRONG_USER");
     }
 
-    private void BeginRequest()
-    {
-        SetRequestInFlight(true);
-        giveUp = StartRoutine(GiveUpLater());
-    }
+    // Every request ends within the HTTP client's time limit, and every outcome (a failed account write
+    // included) comes back here, so the buttons are never left disabled.
+    private void BeginRequest() => SetRequestInFlight(true);
 
-    private void EndRequest()
-    {
-        if (giveUp is not null)
-        {
-            StopRoutine(giveUp);
-            giveUp = null;
-        }
-        SetRequestInFlight(false);
-    }
-
-    private IEnumerator<object?> GiveUpLater()
-    {
-        yield return Wait.RealSeconds(RequestGiveUpSeconds);
-        giveUp = null;
-        DebugLog.Error("A login or registration got no answer; the login screen takes new requests again");
-        SetRequestInFlight(false);
-    }
+    private void EndRequest() => SetRequestInFlight(false);
 
     private void SetRequestInFlight(bool inFlight)
     {

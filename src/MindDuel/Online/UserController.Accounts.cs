@@ -78,7 +78,7 @@ public sealed partial class UserController
             PasswordHash.CreateInBackground(Scene.MainThread, _pass, hash =>
             {
                 var user = new UserData { Name = _name, Password = hash, Score = 0 };
-                SaveUserToDatabase(user, () => responseAction?.Invoke(true));
+                SaveUserToDatabase(user, () => responseAction?.Invoke(true), failedAction);
             });
         });
     }

@@ -25,15 +25,22 @@ public sealed partial class UserController : SingletonBase<UserController>
 
     public void RefreshUI() => playerScoreText.Text = currentUser?.Score.ToString(CultureInfo.InvariantCulture) ?? "0";
 
-    /// <summary>Writes a whole user document (only where none exists yet: registration); on success it becomes the current user.</summary>
-    public void SaveUserToDatabase(UserData user, Action? OnEnd)
+    /// <summary>
+    /// Writes a whole user document (only where none exists yet: registration); on success it becomes the current
+    /// user. A failure leaves an error line and is passed on, so a waiting screen can tell the player.
+    /// </summary>
+    public void SaveUserToDatabase(UserData user, Action? OnEnd, Action<DatabaseFailure>? OnFail = null)
     {
         Database.WriteRecord("Users/" + user.Name + ".json", user, () =>
         {
             currentUser = user;
             RefreshUI();
             OnEnd?.Invoke();
-        }, failure => DebugLog.Error(failure.Message));
+        }, failure =>
+        {
+            DebugLog.Error(failure.Message);
+            OnFail?.Invoke(failure);
+        });
     }
 
     /// <summary>Writes the current user's four members and leaves the match collection beside them in place.</summary>

@@ -1,3 +1,4 @@
+using MindDuel.Frame.Language;
 using System.Text.Json.Nodes;
 using MindDuel.Online;
 using MindDuel.Platform.Diagnostics;
@@ -64,7 +65,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
     }
 
     [Fact]
-    public void A_failed_account_write_logs_the_failure_and_logs_nobody_in()
+    public void A_failed_account_write_logs_the_failure_tells_the_player_and_logs_nobody_in()
     {
         var http = new FaultInjectingHandler();
         using var log = new LogCapture();
@@ -76,7 +77,8 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
 
         screen.Register(LoginTests.UniqueName("NoWrite"), "pw");
 
-        Assert.Null(screen.Error);
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("CONNECTION_ERROR"), screen.Error);
+        Assert.True(game.World.Login.RegisterButton.Interactable);
         Assert.Equal(0, logins);
         Assert.Null(screen.CurrentUser);
         Assert.False(screen.LoadingShown);
