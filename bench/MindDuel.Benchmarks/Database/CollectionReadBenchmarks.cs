@@ -17,9 +17,11 @@ public class CollectionReadBenchmarks
     [GlobalSetup]
     public async Task StartAsync()
     {
-        var backup = Path.Combine(BenchmarkDatabase.NewDirectory(), "leaderboard.json");
+        var backupDirectory = BenchmarkDatabase.NewDirectory();
+        var backup = Path.Combine(backupDirectory, "leaderboard.json");
         await File.WriteAllTextAsync(backup, $"{{\"Leaderboard\":{Leaderboard()}}}");
         database = await BenchmarkDatabase.StartAsync(backup);
+        Directory.Delete(backupDirectory, recursive: true);
         databaseClient = new HttpClient { BaseAddress = new Uri(database.Server.BaseUrl) };
         var answer = await databaseClient.GetByteArrayAsync("Leaderboard.json");
         bare = await BareEndpoint.StartAsync(answer);
