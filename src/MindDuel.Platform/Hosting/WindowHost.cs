@@ -149,7 +149,11 @@ public sealed class WindowHost : IDisposable
         Raylib.EndDrawing();
         audio.Update();
 
-        Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart));
+        // The frame that saves a screenshot is the tool's, not the game's: it stays out of the figures.
+        if (screenshotPath is null)
+        {
+            Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart));
+        }
         Stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
     }
 
