@@ -10,9 +10,7 @@ public static class LanguageScreenBuilder
     public static GameObject Build(GameObject parent)
     {
         var screen = Ui.Node(parent, "LanguageScreen").Fill();
-        var logo = Ui.Picture(screen, "Logo", parent.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Anchor.Top, 0, 110, 300, 300);
-        logo.GameObject.AddComponent(new Frame.Effects.ScalingLogic { targetScale = 0.97f, length = 0.06f, scalingSpeed = 0.12f });
-        Ui.Localized(screen, "Title", "APP_NAME", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 430, 640, 90);
+        Ui.Logo(screen, 110, 300);
         Ui.Localized(screen, "Prompt", "CHOOSE_LANGUAGE", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 530, 640, 60);
         var options = new[]
         {

@@ -9,9 +9,7 @@ public static class LoginScreenBuilder
     public static LoginScreenRefs Build(GameObject parent)
     {
         var screen = Ui.Node(parent, "LoginScreen").Fill();
-        var logo = Ui.Picture(screen, "Logo", parent.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Anchor.Top, 0, 70, 220, 220);
-        logo.GameObject.AddComponent(new Frame.Effects.ScalingLogic { targetScale = 0.97f, length = 0.06f, scalingSpeed = 0.12f });
-        Ui.Localized(screen, "Title", "APP_NAME", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 300, 640, 80);
+        Ui.Logo(screen, 70, 220);
         Ui.Localized(screen, "Tagline", "TAGLINE", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 378, 640, 44);
 
         var (loginForm, loginName, loginPassword, loginButton, toRegister) = Form(screen, "LoginForm", "LOGIN_TITLE", "LOGIN", "NO_ACCOUNT");

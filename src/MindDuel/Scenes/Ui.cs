@@ -1,4 +1,5 @@
 using MindDuel.Frame;
+using MindDuel.Frame.Effects;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
@@ -69,6 +70,14 @@ public static class Ui
         var button = obj.AddComponent(new Button());
         obj.AddComponent(new AudioTriggerButton());
         return button;
+    }
+
+    /// <summary>The game's logo, gently pulsing, with the game's name under it: the head of the welcome screens.</summary>
+    public static void Logo(GameObject screen, float top, float size)
+    {
+        var logo = Picture(screen, "Logo", screen.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Anchor.Top, 0, top, size, size);
+        logo.GameObject.AddComponent(new ScalingLogic { targetScale = 0.97f, length = 0.06f, scalingSpeed = 0.12f });
+        Localized(screen, "Title", "APP_NAME", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, top + size + 10, 640, 80);
     }
 
     /// <summary>A picture, kept in its aspect ratio.</summary>
