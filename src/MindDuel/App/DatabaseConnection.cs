@@ -62,6 +62,12 @@ public sealed class DatabaseConnection : IAsyncDisposable
         }
         catch (IOException e)
         {
+            // Another window may have started its database a moment ago: use it when it answers.
+            if (await LocalDatabaseServer.ProbeAsync(local))
+            {
+                DebugLog.Info($"Using the local database just started at {local}");
+                return new DatabaseConnection(local, null);
+            }
             // Something else holds the usual port: play on a free one (a second window will not find it).
             DebugLog.Error($"Cannot host the local database on port {port}: {e.Message}");
             server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = 0 });
