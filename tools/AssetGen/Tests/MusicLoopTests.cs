@@ -51,7 +51,7 @@ public class MusicLoopTests
             BeatsPerBar = 4,
             Bars = 1,
             SampleRate = rate,
-            Parts = [new Part(longRelease, [new NoteEvent(3.5, 0.5, 69, 1.0)], Gain: 1.0)],
+            Tracks = [new Track(longRelease, [new NoteEvent(3.5, 0.5, 69, 1.0)], Gain: 1.0)],
         };
 
         var clip = SongRenderer.Render(song);
@@ -65,7 +65,7 @@ public class MusicLoopTests
     [Fact]
     public void Song_that_is_not_a_whole_number_of_samples_is_refused()
     {
-        var song = new Song { Tempo = 77, BeatsPerBar = 4, Bars = 1, SampleRate = 22050, Parts = [] };
+        var song = new Song { Tempo = 77, BeatsPerBar = 4, Bars = 1, SampleRate = 22050, Tracks = [] };
 
         Assert.Throws<InvalidOperationException>(() => SongRenderer.Render(song));
     }

@@ -69,12 +69,12 @@ internal static class MenuTheme
             EchoFeedback = 0.32,
             MasterCutoffHz = 7000,
             Seed = 0x4D454E55,
-            Parts =
+            Tracks =
             [
-                new Part(electricPiano, Phrase.Parse(Melody, BeatsPerBar, 0.8), Gain: 0.42, EchoSend: 0.35),
-                new Part(warmPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 53, velocity: 0.6), Gain: 0.16, EchoSend: 0.1),
-                new Part(softBass, Accompaniment.Bass(chords, BeatsPerBar, "R/1.5 5/0.5 8/1 5/1", floor: 36, velocity: 0.9, gateFraction: 0.9), Gain: 0.38),
-                new Part(harpPluck, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.5, [0, 1, 2, 3, 2, 1, 2, 1], floor: 60, velocity: 0.7), Gain: 0.18, EchoSend: 0.45),
+                new Track(electricPiano, Phrase.Parse(Melody, BeatsPerBar, 0.8), Gain: 0.42, EchoSend: 0.35),
+                new Track(warmPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 53, velocity: 0.6), Gain: 0.16, EchoSend: 0.1),
+                new Track(softBass, Accompaniment.Bass(chords, BeatsPerBar, "R/1.5 5/0.5 8/1 5/1", floor: 36, velocity: 0.9, gateFraction: 0.9), Gain: 0.38),
+                new Track(harpPluck, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.5, [0, 1, 2, 3, 2, 1, 2, 1], floor: 60, velocity: 0.7), Gain: 0.18, EchoSend: 0.45),
             ],
             Drums =
             [

@@ -78,12 +78,12 @@ internal static class MinigameTheme
             EchoFeedback = 0.28,
             MasterCutoffHz = 8500,
             Seed = 0x504C4159,
-            Parts =
+            Tracks =
             [
-                new Part(pluckLead, Phrase.Parse(Melody, BeatsPerBar, 0.8), Gain: 0.3, EchoSend: 0.3),
-                new Part(drivingBass, Accompaniment.Bass(chords, BeatsPerBar, "R/0.5 R/0.5 8/0.5 R/0.5 R/0.5 5/0.5 8/0.5 R/0.5", floor: 38, velocity: 0.9, gateFraction: 0.75), Gain: 0.42),
-                new Part(glassArp, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.25, [0, 1, 2, 3], floor: 62, velocity: 0.6), Gain: 0.12, EchoSend: 0.4),
-                new Part(airPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 55, velocity: 0.6), Gain: 0.11),
+                new Track(pluckLead, Phrase.Parse(Melody, BeatsPerBar, 0.8), Gain: 0.3, EchoSend: 0.3),
+                new Track(drivingBass, Accompaniment.Bass(chords, BeatsPerBar, "R/0.5 R/0.5 8/0.5 R/0.5 R/0.5 5/0.5 8/0.5 R/0.5", floor: 38, velocity: 0.9, gateFraction: 0.75), Gain: 0.42),
+                new Track(glassArp, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.25, [0, 1, 2, 3], floor: 62, velocity: 0.6), Gain: 0.12, EchoSend: 0.4),
+                new Track(airPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 55, velocity: 0.6), Gain: 0.11),
             ],
             Drums =
             [

@@ -11,7 +11,7 @@ internal sealed record Song
 
     public required int SampleRate { get; init; }
 
-    public required IReadOnlyList<Part> Parts { get; init; }
+    public required IReadOnlyList<Track> Tracks { get; init; }
 
     public IReadOnlyList<DrumLine> Drums { get; init; } = [];
 

@@ -22,11 +22,11 @@ internal static class SongRenderer
 
         var dry = SampleBuffer.Loop(length, song.SampleRate);
         var echoSend = SampleBuffer.Loop(length, song.SampleRate);
-        var renderedParts = song.Parts.AsParallel().AsOrdered().Select(part => RenderPart(song, part, length)).ToList();
-        for (int i = 0; i < song.Parts.Count; i++)
+        var renderedTracks = song.Tracks.AsParallel().AsOrdered().Select(track => RenderTrack(song, track, length)).ToList();
+        for (int i = 0; i < song.Tracks.Count; i++)
         {
-            dry.Mix(renderedParts[i], song.Parts[i].Gain);
-            echoSend.Mix(renderedParts[i], song.Parts[i].Gain * song.Parts[i].EchoSend);
+            dry.Mix(renderedTracks[i], song.Tracks[i].Gain);
+            echoSend.Mix(renderedTracks[i], song.Tracks[i].Gain * song.Tracks[i].EchoSend);
         }
         AddDrums(song, dry, echoSend);
 
@@ -36,17 +36,17 @@ internal static class SongRenderer
         return dry;
     }
 
-    private static SampleBuffer RenderPart(Song song, Part part, int length)
+    private static SampleBuffer RenderTrack(Song song, Track track, int length)
     {
         var buffer = SampleBuffer.Loop(length, song.SampleRate);
-        foreach (var note in part.Notes)
+        foreach (var note in track.Notes)
         {
             if (note.StartBeat < 0 || note.StartBeat >= song.TotalBeats)
             {
                 throw new InvalidOperationException($"A note at beat {note.StartBeat} lies outside the {song.TotalBeats}-beat song.");
             }
             double[] tone = ToneRenderer.Render(
-                part.Instrument, Pitch.ToHertz(note.Midi), note.LengthBeats * song.SecondsPerBeat, note.Velocity, song.SampleRate);
+                track.Instrument, Pitch.ToHertz(note.Midi), note.LengthBeats * song.SecondsPerBeat, note.Velocity, song.SampleRate);
             buffer.Mix(buffer.ToSamples(note.StartBeat * song.SecondsPerBeat), tone, 1.0);
         }
         return buffer;

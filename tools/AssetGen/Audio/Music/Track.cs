@@ -3,4 +3,4 @@ using AssetGen.Audio.Synthesis;
 namespace AssetGen.Audio.Music;
 
 /// <summary>One pitched voice of a song: its instrument, its notes and where it sits in the mix.</summary>
-internal sealed record Part(Instrument Instrument, IReadOnlyList<NoteEvent> Notes, double Gain, double EchoSend = 0);
+internal sealed record Track(Instrument Instrument, IReadOnlyList<NoteEvent> Notes, double Gain, double EchoSend = 0);
