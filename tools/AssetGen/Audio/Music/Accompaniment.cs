@@ -1,6 +1,6 @@
 namespace AssetGen.Audio.Music;
 
-/// <summary>Builds pad, bass and arpeggio parts from a one-chord-per-bar progression.</summary>
+/// <summary>Builds pad, bass and arpeggio tracks from a one-chord-per-bar progression.</summary>
 internal static class Accompaniment
 {
     /// <summary>Whole-bar chords in close position starting at <paramref name="floor"/>.</summary>

@@ -1,6 +1,6 @@
 namespace AssetGen.Audio.Music;
 
-/// <summary>A looping piece: tempo and length in whole bars, its parts, percussion and echo.</summary>
+/// <summary>A looping piece: tempo and length in whole bars, its tracks, percussion and echo.</summary>
 internal sealed record Song
 {
     public required double Tempo { get; init; }

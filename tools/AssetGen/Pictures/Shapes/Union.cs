@@ -1,9 +1,9 @@
 namespace AssetGen.Pictures.Shapes;
 
-/// <summary>All points inside any of the parts.</summary>
-internal sealed record Union(IReadOnlyList<IShape> Tracks) : IShape
+/// <summary>All points inside any of the shapes.</summary>
+internal sealed record Union(IReadOnlyList<IShape> Shapes) : IShape
 {
-    public Bounds Bounds => Tracks.Skip(1).Aggregate(Tracks[0].Bounds, (all, part) => all.Union(part.Bounds));
+    public Bounds Bounds => Shapes.Skip(1).Aggregate(Shapes[0].Bounds, (all, shape) => all.Union(shape.Bounds));
 
-    public bool Contains(double x, double y) => Tracks.Any(part => part.Contains(x, y));
+    public bool Contains(double x, double y) => Shapes.Any(shape => shape.Contains(x, y));
 }
