@@ -31,6 +31,7 @@ public class InputFieldTests
     [InlineData("abc <C-A> <Left> 1", "1|abc")]
     [InlineData("abcd <Left> <S-Left> <S-Left> <Delete>", "a|d")]
     [InlineData("abcd <S-Home> <Right> e", "abcde|")]
+    [InlineData("Íñigo bőrönd <Home> ¿", "¿|Íñigobőrönd")]
     public void Editing_keys_change_the_text_and_move_the_caret(string script, string expected)
     {
         var (host, field) = FocusedField();
