@@ -25,11 +25,14 @@ public sealed class DatabaseConnection : IAsyncDisposable
     /// <summary>Checks a configured URL: it must be absolute, and https unless it points at this machine.</summary>
     public static string? Validate(string url, out string normalized)
     {
-        normalized = url.EndsWith('/') ? url : url + "/";
-        if (!Uri.TryCreate(normalized, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        normalized = url;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             return $"The database URL '{url}' is not an http(s) URL.";
         }
+        // Documents hang below the URL's path; a query (a local emulator's "?ns=name") stays at the end.
+        var path = uri.GetLeftPart(UriPartial.Path);
+        normalized = (path.EndsWith('/') ? path : path + "/") + uri.Query;
         if (uri.Scheme == Uri.UriSchemeHttp && !uri.IsLoopback)
         {
             return $"The database URL '{url}' must use https: only a database on this machine may be reached over plain http.";

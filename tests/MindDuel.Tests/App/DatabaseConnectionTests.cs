@@ -17,9 +17,18 @@ public class DatabaseConnectionTests
     [InlineData("not a url", false)]
     public void Only_https_or_this_machine_is_accepted(string url, bool accepted)
     {
-        var error = DatabaseConnection.Validate(url, out var normalized);
+        var error = DatabaseConnection.Validate(url, out _);
         Assert.Equal(accepted, error is null);
-        Assert.EndsWith("/", normalized);
+    }
+
+    [Theory]
+    [InlineData("https://mindduel-demo.firebaseio.com", "https://mindduel-demo.firebaseio.com/")]
+    [InlineData("http://127.0.0.1:9000/?ns=mindduel", "http://127.0.0.1:9000/?ns=mindduel")]
+    [InlineData("http://127.0.0.1:9000?ns=mindduel", "http://127.0.0.1:9000/?ns=mindduel")]
+    public void The_path_ends_in_a_slash_and_a_query_stays_last(string url, string expected)
+    {
+        Assert.Null(DatabaseConnection.Validate(url, out var normalized));
+        Assert.Equal(expected, normalized);
     }
 
     [Fact]

@@ -15,22 +15,27 @@ public sealed class DatabaseAccess
     private readonly HttpService http;
     private readonly string baseUrl;
 
-    /// <param name="baseUrl">The database base URL; it must end in "/".</param>
+    // A query of the base URL (a local emulator's "?ns=name") goes after each document's path.
+    private readonly string baseQuery;
+
+    /// <param name="baseUrl">The database base URL; its path must end in "/" (a query may follow).</param>
     public DatabaseAccess(HttpService http, string baseUrl)
     {
-        if (!baseUrl.EndsWith('/'))
+        var queryAt = baseUrl.IndexOf('?');
+        this.baseUrl = queryAt < 0 ? baseUrl : baseUrl[..queryAt];
+        baseQuery = queryAt < 0 ? "" : baseUrl[queryAt..];
+        if (!this.baseUrl.EndsWith('/'))
         {
             throw new ArgumentException("The database base URL must end in \"/\"", nameof(baseUrl));
         }
         this.http = http;
-        this.baseUrl = baseUrl;
     }
 
     /// <summary>
     /// The URL of a path: each segment is percent-encoded, so accented names work and no character of a
     /// name can add a query, a fragment or another path segment.
     /// </summary>
-    public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
+    public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString)) + baseQuery;
 
     /// <summary>
     /// GET of the path as a new record of <typeparamref name="T"/>. Fails with <see cref="DatabaseFailure.IsNoDocument"/>
