@@ -30,6 +30,7 @@ public static class PopupLayerBuilder
         var message = Ui.Text(card.GameObject, "Message", "", Theme.Body, Theme.Ink).Row(120, 170, 40);
         var close = Ui.Button(card.GameObject, "Close", "OK", ButtonStyle.Primary, () => popup.SetActive(false));
         close.At(Anchor.Bottom, 0, -36, 280, Theme.ButtonHeight);
+        popup.AddComponent(new KeyboardContinue { Target = close });
         return (popup, message);
     }
 

@@ -25,6 +25,30 @@ public class PopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.False(popups.errorObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(MindDuel.Platform.Input.Key.Enter)]
+    [InlineData(MindDuel.Platform.Input.Key.Escape)]
+    public void A_key_closes_the_topmost_popup_and_the_field_behind_it_loses_the_focus(MindDuel.Platform.Input.Key key)
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        var popups = PopupController.Instance!;
+        game.World.LanguageScreen.SetActive(false);
+        game.World.Login.Screen.SetActive(true);
+        game.Host.Step();
+        game.Host.Click(game.World.Login.LoginName.GameObject);
+        Assert.True(game.World.Login.LoginName.IsFocused);
+        popups.ShowInfoPopup("below");
+        popups.ShowErrorPopup("above");
+        game.Host.Step();
+        Assert.False(game.World.Login.LoginName.IsFocused);
+
+        game.Host.Press(key);
+        Assert.False(popups.errorObject.ActiveSelf);
+        Assert.True(popups.infoObject.ActiveSelf);
+        game.Host.Press(key);
+        Assert.False(popups.infoObject.ActiveSelf);
+    }
+
     [Fact]
     public void Loading_calls_are_not_counted()
     {
