@@ -2,7 +2,6 @@ using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Effects;
 using MindDuel.Frame.Language;
-using MindDuel.Games.Binary;
 using MindDuel.Online;
 using MindDuel.Platform.UI;
 
@@ -13,8 +12,7 @@ public static class FlowWiring
 {
     public static void Build(GameWorld world)
     {
-        // Adding a mini-game: its folder with the template, and one entry here.
-        IMiniGameTemplate[] games = [new BinaryTemplate()];
+        var games = MiniGames.All();
 
         var scene = world.Services.Scene;
         var controller = world.Services.AddComponent(new GameController());

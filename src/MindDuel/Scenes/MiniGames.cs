@@ -1,0 +1,13 @@
+using MindDuel.Flow;
+using MindDuel.Games.Binary;
+
+namespace MindDuel.Scenes;
+
+/// <summary>Every mini-game the menus offer, in the order of the game choice. Adding a game: its folder, and one line here.</summary>
+public static class MiniGames
+{
+    public static IMiniGameTemplate[] All() =>
+    [
+        new BinaryTemplate(),
+    ];
+}
