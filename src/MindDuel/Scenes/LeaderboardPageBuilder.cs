@@ -46,7 +46,7 @@ public static class LeaderboardPageBuilder
         controller.LeaderboardItemTemplateOther = resources.LoadTemplate(PlaceTemplatePath)!;
         controller.ScrollContent = view.Content;
         controller.contentTransform = view.Content.Transform;
-        controller.leaderboardItemBG = resources.LoadTexture("Pictures/bg_pattern");
+        controller.leaderboardItemBG = resources.LoadTexture("Pictures/row_highlight");
         controller.MaxLeaderBoardPlayerNumber = MaxPlaces;
 
         var shown = page.AddComponent(new EnableLogic());

@@ -14,6 +14,7 @@ internal static class PictureAssets
         ("icon_sound_off.png", SpeakerIcons.SoundOff),
         ("logo.png", Logo.Draw),
         ("bg_pattern.png", BackgroundPattern.Tile),
+        ("row_highlight.png", RowHighlight.Draw),
     ];
 
     /// <returns>The paths written.</returns>
