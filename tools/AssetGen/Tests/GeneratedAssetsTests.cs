@@ -17,7 +17,7 @@ public sealed class GeneratedAssetsTests : IDisposable
         var written = SoundAssets.WriteAll(Path.Combine(_output, "Sounds"))
             .Concat(PictureAssets.WriteAll(Path.Combine(_output, "Pictures"))).ToList();
 
-        Assert.Equal(14, written.Count);
+        Assert.Equal(15, written.Count);
         foreach (string path in written)
         {
             string relative = Path.GetRelativePath(_output, path);
