@@ -207,13 +207,17 @@ public sealed class WindowHost : IDisposable
 
     private static void OpenWindow()
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until sized, so a small screen never flashes a window taller than itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow((int)PreferredWindowSize.X, (int)PreferredWindowSize.Y, Title);
         if (!Raylib.IsWindowReady())
         {
-            throw new InvalidOperationException("Cannot open the game window: no display is available.");
+            throw new InvalidOperationException("no display is available");
         }
         FitToMonitor();
         Raylib.SetWindowMinSize((int)MinimumWindowSize.X, (int)MinimumWindowSize.Y);

@@ -29,4 +29,25 @@ public class WindowSmokeTests
             Directory.Delete(settings, recursive: true);
         }
     }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var settings = Directory.CreateTempSubdirectory("mindduel-nodisplay-").FullName;
+        try
+        {
+            var (exit, output) = GameProcess.Run("dotnet", [GameProcess.GameDll, "--settings-dir", settings, "--frames", "5"],
+                TimeSpan.FromMinutes(1), new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+            Assert.Equal(1, exit);
+            Assert.Contains("The game window could not open: no display is set", output);
+        }
+        finally
+        {
+            Directory.Delete(settings, recursive: true);
+        }
+    }
 }
