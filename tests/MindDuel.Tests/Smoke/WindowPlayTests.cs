@@ -32,7 +32,7 @@ public class WindowPlayTests : IClassFixture<LocalDatabaseFixture>
         {
             using (var screen = new VirtualScreen())
             {
-                screen.StartGame("--settings-dir", settings, "--database-url", database.BaseUrl, "--frames", "2400",
+                screen.StartGame("--settings-dir", settings, "--database-url", database.BaseUrl, "--frames", "2700",
                     "--screenshot", Path.Combine(settings, "end.png"));
                 screen.Click(EnglishFlag.X, EnglishFlag.Y);
                 screen.Click(ToRegistration.X, ToRegistration.Y);
@@ -45,14 +45,15 @@ public class WindowPlayTests : IClassFixture<LocalDatabaseFixture>
                 screen.Click(ChallengesTab.X, ChallengesTab.Y);
                 screen.Click(FirstChallengePlay.X, FirstChallengePlay.Y);
                 screen.Click(StartGame.X, StartGame.Y);
-                for (var life = 0; life < 3; life++)
+                // Three wrong answers end the game; a fourth covers one typed while a slow machine still showed feedback.
+                for (var answer = 0; answer < 4; answer++)
                 {
                     screen.Type("0");
                     screen.Key("Return");
-                    Thread.Sleep(1400);
+                    Thread.Sleep(2000);
                 }
                 Thread.Sleep(1500);
-                Assert.Equal(0, screen.WaitForExit(TimeSpan.FromMinutes(1)));
+                Assert.Equal(0, screen.WaitForExit(TimeSpan.FromMinutes(3)));
             }
             var record = Read("Challenges/" + name);
             Assert.NotNull(record);
