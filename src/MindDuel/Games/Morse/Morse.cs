@@ -55,6 +55,9 @@ public sealed class Morse : Behaviour
 
     private WordData CurrentData => wordArray[languageIndex];
 
+    /// <summary>The words of the list the game plays: the interface language's, chosen by <see cref="StartGame"/>.</summary>
+    public IReadOnlyList<string> CurrentWords => CurrentData.words;
+
     public void StartGame()
     {
         var language = LanguageSystem.Instance?.CurrentLanguage;

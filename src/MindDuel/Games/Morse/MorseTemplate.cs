@@ -62,7 +62,7 @@ public sealed class MorseTemplate : IMiniGameTemplate
         var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 272, 640, 270);
         Ui.Localized(card.GameObject, "Question", "MORSE_QUESTION", Theme.Body, Theme.InkSoft).Row(22, 46, 30);
         // Long words wrap between letters, where the code has its spaces.
-        game.BinaryText = Ui.Text(card.GameObject, "BinaryText", "", 64, Theme.Primary).Row(78, 172, 24);
+        game.BinaryText = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(78, 172, 24);
 
         var field = Fields.Themed();
         field.CharacterLimit = 24;
@@ -77,33 +77,45 @@ public sealed class MorseTemplate : IMiniGameTemplate
                 game.TestAnswer(game.inputNumber.Text);
             }
         }).At(Anchor.Top, 230, 562, 180, 100);
-        AccentKeys(root, game.inputNumber);
+        var keys = AccentKeys(root, game.inputNumber);
         Chart(root, game.morseDataArray);
 
         game.SuccessObj = Feedback(root, "Success", "GAME_CORRECT", ButtonStyle.Success);
         game.ErrorObj = Feedback(root, "Error", "GAME_WRONG", ButtonStyle.Accent);
-        StartOverlay(root, game);
+        StartOverlay(root, game, keys);
         return root;
     }
 
-    /// <summary>One key per accented letter of the table: typing them needs no keyboard layout of their language.</summary>
-    private static void AccentKeys(GameObject root, InputField answer)
-    {
-        var letters = MorseCodeTable.AccentedLetters;
-        const float pitch = 124;
-        for (var i = 0; i < letters.Length; i++)
+    /// <summary>
+    /// One key per accented letter of the table, hidden until the start shows those the chosen list uses: typing them
+    /// then needs no keyboard layout of their language.
+    /// </summary>
+    private static GameObject[] AccentKeys(GameObject root, InputField answer) =>
+    [
+        .. MorseCodeTable.AccentedLetters.Select(letter =>
         {
-            var letter = letters[i].ToString();
-            var key = Ui.Plain(root, "Key" + letter, ButtonStyle.Secondary).At(Anchor.Top, (i - (letters.Length - 1) / 2f) * pitch, 682, 104, 76);
-            Ui.Text(key.GameObject, "Letter", letter, Theme.Heading, ButtonStyle.Secondary.Text).Fill(4, 4, 4, 4);
+            var text = letter.ToString();
+            var key = Ui.Plain(root, "Key" + text, ButtonStyle.Secondary);
+            Ui.Text(key.GameObject, "Letter", text, Theme.Heading, ButtonStyle.Secondary.Text).Fill(4, 4, 4, 4);
             key.OnClick.AddListener(() =>
             {
                 if (answer.Interactable)
                 {
-                    answer.Text += letter;
+                    answer.Text += text;
                     answer.Focus();
                 }
             });
+            return key.GameObject.Hidden();
+        }),
+    ];
+
+    private static void ShowKeysOfWords(GameObject[] keys, IReadOnlyList<string> words)
+    {
+        var used = keys.Where((_, i) => words.Any(word => word.Contains(MorseCodeTable.AccentedLetters[i]))).ToArray();
+        const float pitch = 124;
+        for (var i = 0; i < used.Length; i++)
+        {
+            used[i].At(Anchor.Top, (i - (used.Length - 1) / 2f) * pitch, 682, 104, 76).SetActive(true);
         }
     }
 
@@ -134,7 +146,7 @@ public sealed class MorseTemplate : IMiniGameTemplate
         return panel.GameObject.Hidden();
     }
 
-    private static void StartOverlay(GameObject root, Morse game)
+    private static void StartOverlay(GameObject root, Morse game, GameObject[] keys)
     {
         var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
         overlay.AddComponent(new Image { Color = Theme.Overlay });
@@ -145,6 +157,7 @@ public sealed class MorseTemplate : IMiniGameTemplate
         {
             overlay.SetActive(false);
             game.StartGame();
+            ShowKeysOfWords(keys, game.CurrentWords);
         }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
     }
 }

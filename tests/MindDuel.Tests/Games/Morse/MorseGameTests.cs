@@ -1,4 +1,5 @@
 using MindDuel.Frame.Language;
+using MindDuel.Games.Morse;
 using MindDuel.Platform.Input;
 using MindDuel.Tests.Support;
 using MorseGame = MindDuel.Games.Morse.Morse;
@@ -170,6 +171,17 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
         LanguageSystem.Instance!.SetLanguage((int)LanguageSystem.Languages.Spanish);
         round.AnswerRight();
         Assert.Equal(expected, round.Word);
+    }
+
+    [Theory]
+    [InlineData("hu", "ÁÉÖÜ")]
+    [InlineData("en", "")]
+    [InlineData("es", "ÁÉÑÜ")]
+    public void Keys_are_shown_for_the_accented_letters_of_the_language_s_words(string deviceLanguage, string letters)
+    {
+        using var round = MorseRound.Start(database.BaseUrl, deviceLanguage);
+        var shown = MorseCodeTable.AccentedLetters.Where(letter => TestGame.Find(round.Root, "Key" + letter).ActiveSelf);
+        Assert.Equal(letters, string.Concat(shown));
     }
 
     [Fact]
