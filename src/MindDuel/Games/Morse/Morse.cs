@@ -1,0 +1,200 @@
+using System.Globalization;
+using System.Text;
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Routines;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games.Morse;
+
+/// <summary>
+/// The Morse mini-game: a word of the interface language is shown in Morse code and the player types the word
+/// against the question's clock. A right answer scores the whole seconds left; a wrong one costs one of three lives.
+/// Words come from the language's list without repeats until the list is used up. The game ends when a question's
+/// clock runs out or the last life is lost, and hands its score to the game flow.
+/// </summary>
+public sealed class Morse : Behaviour
+{
+    /// <summary>One entry of the code table: a character and the dots and dashes shown for it.</summary>
+    public sealed class MorseData
+    {
+        public char character;
+        public string value = "";
+    }
+
+    /// <summary>The words of one interface language, in upper case.</summary>
+    public sealed class WordData
+    {
+        public LanguageSystem.Languages language;
+        public string[] words = [];
+    }
+
+    public MorseData[] morseDataArray = [];
+    public WordData[] wordArray = [];
+    public Label BinaryText = null!;
+    public Label TimeText = null!;
+    public float roundDuration;
+    public InputField inputNumber = null!;
+    public int lives = 3;
+    public Label liveText = null!;
+    public GameObject ErrorObj = null!;
+    public GameObject SuccessObj = null!;
+
+    /// <summary>Where the words are drawn from; a seeded source makes a game repeatable.</summary>
+    public Random random = Random.Shared;
+
+    private int score;
+    private bool Started;
+    private float time;
+    private string secs = "";
+    private string currentWord = "";
+    private readonly List<int> indexList = [];
+    private int languageIndex;
+
+    private WordData CurrentData => wordArray[languageIndex];
+
+    /// <summary>The words of the list the game plays: the interface language's, chosen by <see cref="StartGame"/>.</summary>
+    public IReadOnlyList<string> CurrentWords => CurrentData.words;
+
+    public void StartGame()
+    {
+        var language = LanguageSystem.Instance?.CurrentLanguage;
+        for (var i = 0; i < wordArray.Length; i++)
+        {
+            if (wordArray[i].language == language)
+            {
+                languageIndex = i;
+                break;
+            }
+        }
+        Next();
+        Started = true;
+        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
+        inputNumber.Focus();
+    }
+
+    /// <summary>Judges a typed word: upper-cased by the current culture's rules, compared exactly, nothing trimmed.</summary>
+    public void TestAnswer(string? value)
+    {
+        if (string.IsNullOrEmpty(value))
+        {
+            return;
+        }
+        if (value.ToUpper(CultureInfo.CurrentCulture) == currentWord)
+        {
+            score += (int)time;
+            inputNumber.Interactable = false;
+            StartRoutine(GoodAnswer());
+        }
+        else
+        {
+            Started = false;
+            inputNumber.Interactable = false;
+            StartRoutine(OnOver());
+        }
+    }
+
+    public void Quit() => GameController.Instance?.OnQuit();
+
+    public void End()
+    {
+        if (GameController.Instance is { } controller)
+        {
+            controller.AddScore(score);
+            controller.OnQuit();
+        }
+    }
+
+    /// <summary>
+    /// The codes of the text's characters separated by single spaces. A character the table lacks adds no code but
+    /// keeps its separating space, so it shows as a double space.
+    /// </summary>
+    public string ConvertToMorse(string text)
+    {
+        var morse = new StringBuilder();
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (i > 0)
+            {
+                morse.Append(' ');
+            }
+            var entry = Array.Find(morseDataArray, data => data.character == text[i]);
+            if (entry is not null)
+            {
+                morse.Append(entry.value);
+            }
+        }
+        return morse.ToString();
+    }
+
+    protected override void Update()
+    {
+        if (!Started)
+        {
+            return;
+        }
+        time -= Scene.Clock.DeltaTime;
+        // The clock reads as Binary's does: one look for every timed question game.
+        TimeText.Text = Binary.Binary.ClockText(time, out secs);
+        if (time < 0)
+        {
+            End();
+        }
+    }
+
+    private void Next()
+    {
+        var words = CurrentData.words;
+        if (indexList.Count == words.Length)
+        {
+            indexList.Clear();
+        }
+        var n = random.Next(0, words.Length);
+        while (indexList.Contains(n))
+        {
+            n = n + 1 == words.Length ? 0 : n + 1;
+        }
+        indexList.Add(n);
+        currentWord = words[n];
+        BinaryText.Text = ConvertToMorse(currentWord);
+        time = roundDuration;
+    }
+
+    private IEnumerator<object?> GoodAnswer()
+    {
+        AudioController.Instance?.Win();
+        Started = false;
+        SuccessObj.SetActive(true);
+        yield return Wait.RealSeconds(1);
+        inputNumber.Interactable = true;
+        SuccessObj.SetActive(false);
+        inputNumber.Text = "";
+        Started = true;
+        Next();
+        inputNumber.Focus();
+    }
+
+    private IEnumerator<object?> OnOver()
+    {
+        AudioController.Instance?.Fail();
+        Started = false;
+        lives -= 1;
+        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
+        ErrorObj.SetActive(true);
+        yield return Wait.RealSeconds(1);
+        if (lives != 0)
+        {
+            ErrorObj.SetActive(false);
+            inputNumber.Interactable = true;
+            inputNumber.Text = "";
+            Started = true;
+            inputNumber.Focus();
+        }
+        else
+        {
+            End();
+        }
+    }
+}
