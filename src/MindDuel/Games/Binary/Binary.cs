@@ -80,15 +80,6 @@ public sealed class Binary : Behaviour
     /// <summary>The number that base-2 digits stand for (32 digits with a leading 1 give a negative number).</summary>
     public static int ConvertToDecimal(string binary) => Convert.ToInt32(binary, 2);
 
-    /// <summary>The clock as shown: "0", the whole minutes, ":" and the seconds as two digits ("00" when none are left).</summary>
-    internal static string ClockText(float seconds, out string secondsPart)
-    {
-        var whole = (int)seconds;
-        var s = whole % 60;
-        secondsPart = s >= 10 ? s.ToString(CultureInfo.InvariantCulture) : s <= 0 ? "00" : "0" + s.ToString(CultureInfo.InvariantCulture);
-        return "0" + (whole / 60).ToString(CultureInfo.InvariantCulture) + ":" + secondsPart;
-    }
-
     protected override void Update()
     {
         if (!Started)
@@ -96,7 +87,7 @@ public sealed class Binary : Behaviour
             return;
         }
         time -= Scene.Clock.DeltaTime;
-        TimeText.Text = ClockText(time, out secs);
+        TimeText.Text = ClockText.Of(time, out secs);
         if (time < 0)
         {
             End();

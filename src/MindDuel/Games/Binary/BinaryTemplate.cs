@@ -76,7 +76,7 @@ public sealed class BinaryTemplate : IMiniGameTemplate
         return root;
     }
 
-    private static string Clock(float seconds) => Binary.ClockText(seconds, out _);
+    private static string Clock(float seconds) => ClockText.Of(seconds);
 
     private static GameObject Feedback(GameObject root, string name, string key, ButtonStyle look)
     {

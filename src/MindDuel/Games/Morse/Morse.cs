@@ -137,7 +137,7 @@ public sealed class Morse : Behaviour
         }
         time -= Scene.Clock.DeltaTime;
         // The clock reads as Binary's does: one look for every timed question game.
-        TimeText.Text = Binary.Binary.ClockText(time, out secs);
+        TimeText.Text = ClockText.Of(time, out secs);
         if (time < 0)
         {
             End();

@@ -57,7 +57,7 @@ public sealed class MorseTemplate : IMiniGameTemplate
         game.liveText = Ui.Text(livesPill.GameObject, "LiveText", "3", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
 
         var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 168, 260, 84);
-        game.TimeText = Ui.Text(clock.GameObject, "TimeText", Binary.Binary.ClockText(RoundDuration, out _), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+        game.TimeText = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(RoundDuration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
 
         var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 272, 640, 270);
         Ui.Localized(card.GameObject, "Question", "MORSE_QUESTION", Theme.Body, Theme.InkSoft).Row(22, 46, 30);

@@ -33,7 +33,7 @@ public class BinaryConversionTests
     [InlineData(-0.5f, "00:00", "00")]
     public void The_clock_shows_whole_minutes_and_two_digit_seconds_after_a_leading_zero(float seconds, string text, string secondsPart)
     {
-        Assert.Equal(text, BinaryGame.ClockText(seconds, out var part));
+        Assert.Equal(text, MindDuel.Games.ClockText.Of(seconds, out var part));
         Assert.Equal(secondsPart, part);
     }
 }
