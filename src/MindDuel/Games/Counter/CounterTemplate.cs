@@ -88,7 +88,8 @@ public sealed class CounterTemplate : IMiniGameTemplate
     private static (GameObject Overlay, Button Start) StartOverlay(GameObject root, CounterController game)
     {
         var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
-        overlay.AddComponent(new Image { Color = Theme.Overlay });
+        // Opaque: the first question is already drawn, and reading it before Start would be a free head start.
+        overlay.AddComponent(new Image { Color = Theme.Background });
         var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -60, 620, 640);
         Ui.Localized(card.GameObject, "Title", "COUNTER_TITLE", Theme.Title, Theme.Primary).Row(40, 80, 40);
         Ui.Localized(card.GameObject, "HowTo", "COUNTER_HOW", Theme.Body, Theme.Ink).Row(140, 320, 44);
