@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Games.Binary;
+using MindDuel.Games.Counter;
 using MindDuel.Games.Morse;
 
 namespace MindDuel.Scenes;
@@ -11,5 +12,6 @@ public static class MiniGames
     [
         new BinaryTemplate(),
         new MorseTemplate(),
+        new CounterTemplate(),
     ];
 }

@@ -1,0 +1,140 @@
+using System.Globalization;
+using MindDuel.Flow;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games.Counter;
+
+/// <summary>
+/// The Counter mini-game: a sum or a difference of two integers and four answer buttons, one of them right.
+/// Each question has six seconds; a right answer earns the seconds left plus one and brings a harder question,
+/// the first wrong answer or a run-out clock ends the game and hands the score to the game flow.
+/// </summary>
+public sealed class CounterController : Behaviour
+{
+    /// <summary>Seconds on the clock of every question.</summary>
+    public const float QuestionSeconds = 6f;
+
+    private const int DifficultyStep = 5;
+    private const int AnswerCount = 4;
+
+    /// <summary>Name of the label inside each answer button that shows its number.</summary>
+    public const string NumberLabel = "Number";
+
+    public Label counterText = null!;
+    public Label timeText = null!;
+    public Button[] buttons = [];
+    public float time;
+    public bool Started;
+    public int currentIndex;
+    public int currentMax = 10;
+    public float score;
+
+    /// <summary>Draws the questions and the wrong answers; replaceable so a game can be replayed.</summary>
+    public Random random = new();
+
+    // The end is reported once, even when a wrong answer and the run-out clock meet in one frame.
+    private bool finished;
+
+    public void StartGame() => Started = true;
+
+    /// <summary>Judges answer button <paramref name="index"/>; allowed before the countdown has started, too.</summary>
+    public void SetResult(int index)
+    {
+        if (index == currentIndex && time > 0)
+        {
+            score += time + 1;
+            Next();
+            time = QuestionSeconds;
+        }
+        else
+        {
+            EndGame();
+        }
+    }
+
+    public void Quit() => GameController.Instance?.OnQuit();
+
+    /// <summary>Reports the whole number typed into the field as the score, staying in the game; other text is ignored.</summary>
+    public void AddScore(InputField inputField)
+    {
+        if (int.TryParse(inputField.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var points))
+        {
+            GameController.Instance?.AddScore(points);
+        }
+    }
+
+    protected override void Start()
+    {
+        time = QuestionSeconds;
+        Next();
+    }
+
+    protected override void Update()
+    {
+        if (!Started)
+        {
+            return;
+        }
+        time -= Scene.Clock.DeltaTime;
+        var seconds = (int)time;
+        if (seconds > 0)
+        {
+            timeText.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        }
+        else
+        {
+            EndGame();
+        }
+    }
+
+    private void EndGame()
+    {
+        if (finished || GameController.Instance is not { } controller)
+        {
+            return;
+        }
+        finished = true;
+        controller.AddScore((int)score);
+        controller.OnQuit();
+    }
+
+    private void Next()
+    {
+        var a = random.Next(currentMax - 10, currentMax);
+        var b = random.Next(currentMax / 2, currentMax);
+        var subtract = random.Next(0, 2) == 1;
+        currentIndex = random.Next(0, AnswerCount);
+        counterText.Text = Number(a) + (subtract ? "-" : " + ") + Number(b) + " = ?";
+        var result = subtract ? a - b : a + b;
+        ShowOn(currentIndex, result);
+
+        // Near misses, all different from the result and from each other: +10, +2..5, -1..3.
+        var wrong = 0;
+        for (var i = 0; i < AnswerCount; i++)
+        {
+            if (i == currentIndex)
+            {
+                continue;
+            }
+            var shown = wrong switch
+            {
+                0 => result + 10,
+                1 => result + random.Next(2, 6),
+                _ => result - random.Next(1, 4),
+            };
+            ShowOn(i, shown);
+            wrong++;
+        }
+        currentMax += DifficultyStep;
+    }
+
+    private void ShowOn(int index, int number)
+    {
+        var button = buttons[index].GameObject;
+        var label = button.Find(NumberLabel) ?? throw new InvalidOperationException($"'{button.Name}' has no '{NumberLabel}' label.");
+        label.GetRequiredComponent<Label>().Text = Number(number);
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,103 @@
+using System.Globalization;
+using MindDuel.Flow;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Games.Counter;
+
+/// <summary>
+/// The Counter game's template: a full-screen board with the leave button and the points, the seconds left with
+/// their bar, the question card, the two-by-two grid of answer buttons and the start overlay.
+/// </summary>
+public sealed class CounterTemplate : IMiniGameTemplate
+{
+    public const string TemplateName = "Games/Counter";
+
+    private const float AnswerWidth = 300;
+    private const float AnswerHeight = 180;
+    private const float AnswerGap = 40;
+    private const float AnswersTop = 770;
+
+    public GameController.MapData Entry { get; } = new()
+    {
+        tpye = GameController.GameTypeEnum.Counter,
+        TemplateName = TemplateName,
+        useBG = false,
+    };
+
+    public string TitleKey => "COUNTER_TITLE";
+
+    public string DescriptionKey => "COUNTER_DESCRIPTION";
+
+    public GameObject Build(SceneGraph scene)
+    {
+        var root = scene.Create("CounterGame").Fill();
+        root.SortOrder = Layers.MiniGame;
+        // Opaque and a ray-cast target: nothing behind the game reacts while it runs.
+        root.AddComponent(new Image { Color = Theme.Background });
+        var game = root.AddComponent(new CounterController());
+        var hud = root.AddComponent(new CounterHud { game = game });
+
+        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
+        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
+        Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, game.Quit, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
+        Ui.Localized(bar.GameObject, "Title", TitleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
+        var pointsPill = Ui.Panel(bar.GameObject, "Points", Theme.Primary, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
+        Ui.Localized(pointsPill.GameObject, "PointsCaption", "COUNTER_POINTS", 18, Theme.OnDark, TextAlign.Top).Fill(10, 4, 10, 30);
+        hud.pointsText = Ui.Text(pointsPill.GameObject, "PointsText", "0", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
+
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 80, raycast: false).At(Anchor.Top, 0, 190, 160, 160);
+        game.timeText = Ui.Text(clock.GameObject, "TimeText", Seconds(CounterController.QuestionSeconds), 80, Theme.Sunny).Fill(10, 10, 10, 10);
+        var track = Ui.Panel(root, "TimeTrack", Theme.BackgroundDeep, 12, raycast: false).At(Anchor.Top, 0, 380, 560, 24);
+        hud.timeFill = Ui.Panel(track.GameObject, "TimeFill", Theme.Teal, 12, raycast: false).Fill();
+
+        var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 440, 640, 280);
+        Ui.Localized(card.GameObject, "Question", "COUNTER_QUESTION", Theme.Body, Theme.InkSoft).Row(30, 50, 30);
+        game.counterText = Ui.Text(card.GameObject, "CounterText", "", 96, Theme.Primary).Row(100, 150, 30);
+
+        game.buttons = new Button[4];
+        for (var i = 0; i < game.buttons.Length; i++)
+        {
+            game.buttons[i] = AnswerButton(root, game, i);
+        }
+        Ui.Localized(root, "KeysHint", "COUNTER_KEYS", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, AnswersTop + 2 * AnswerHeight + AnswerGap + 30, 640, 40);
+
+        var (overlay, start) = StartOverlay(root, game);
+        root.AddComponent(new CounterKeys { game = game, startOverlay = overlay, start = start });
+        return root;
+    }
+
+    private static string Seconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Answer button <paramref name="index"/> of the grid, left to right, top to bottom, with its key shown in a corner.</summary>
+    private static Button AnswerButton(GameObject root, CounterController game, int index)
+    {
+        var key = (index + 1).ToString(CultureInfo.InvariantCulture);
+        var button = Ui.Plain(root, "Answer" + key, ButtonStyle.Secondary);
+        var x = (index % 2 == 0 ? -1 : 1) * (AnswerWidth + AnswerGap) / 2;
+        var y = AnswersTop + index / 2 * (AnswerHeight + AnswerGap);
+        button.At(Anchor.Top, x, y, AnswerWidth, AnswerHeight);
+        button.GameObject.GetRequiredComponent<Image>().ShadowColor = Theme.Shadow;
+        Ui.Text(button.GameObject, CounterController.NumberLabel, "", 72, Theme.Primary).Fill(16, 16, 16, 16);
+        Ui.Text(button.GameObject, "Key", key, Theme.Small, Theme.InkSoft, TextAlign.TopLeft).Fill(16, 10, 16, 10);
+        button.OnClick.AddListener(() => game.SetResult(index));
+        return button;
+    }
+
+    private static (GameObject Overlay, Button Start) StartOverlay(GameObject root, CounterController game)
+    {
+        var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
+        // Opaque: the first question is already drawn, and reading it before Start would be a free head start.
+        overlay.AddComponent(new Image { Color = Theme.Background });
+        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -60, 620, 640);
+        Ui.Localized(card.GameObject, "Title", "COUNTER_TITLE", Theme.Title, Theme.Primary).Row(40, 80, 40);
+        Ui.Localized(card.GameObject, "HowTo", "COUNTER_HOW", Theme.Body, Theme.Ink).Row(140, 320, 44);
+        var start = Ui.Button(card.GameObject, "Start", "GAME_START", ButtonStyle.Primary, () =>
+        {
+            overlay.SetActive(false);
+            game.StartGame();
+        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
+        return (overlay, start);
+    }
+}

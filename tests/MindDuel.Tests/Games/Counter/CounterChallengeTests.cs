@@ -1,0 +1,49 @@
+using MindDuel.Flow;
+using MindDuel.Games.Counter;
+using MindDuel.Online;
+using MindDuel.Scenes;
+using MindDuel.Tests.Accounts;
+using MindDuel.Tests.Flow;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.Games.Counter;
+
+public class CounterChallengeTests : IClassFixture<LocalDatabaseFixture>
+{
+    private readonly LocalDatabaseFixture database;
+
+    public CounterChallengeTests(LocalDatabaseFixture database) => this.database = database;
+
+    [Fact]
+    public void A_counter_challenge_played_from_the_challenges_page_becomes_the_stored_high_score()
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        game.Host.FrameSeconds = CounterRound.Frame;
+        var name = LoginTests.UniqueName("Count");
+        new LoginScreenDriver(game).Register(name, "pw 1234");
+        var challenges = ChallengeDataController.Instance!;
+        game.Host.RunUntil(() => challenges.IsLoaded, 200, "the challenge record loaded");
+        var flow = new FlowDriver(game);
+        flow.OpenTab(MenuRefs.ChallengesTab);
+        var card = TestGame.Find(game.World.Menu.ChallengesPage, "Challenge" + (int)GameController.GameTypeEnum.Counter);
+        game.Host.Step();
+        Assert.Equal("Mental math", TestGame.TextOf(card, "Name"));
+
+        game.Click(card, "Play");
+        var root = flow.Controller.currentGameInstance!;
+        var counter = root.GetRequiredComponent<CounterController>();
+        game.Click(root, "Start");
+        // Two right answers at once (6.5 points each: the click's press frame runs the clock), then a wrong one.
+        for (var i = 0; i < 2; i++)
+        {
+            game.Host.Click(counter.buttons[counter.currentIndex].GameObject);
+        }
+        game.Host.Click(counter.buttons[(counter.currentIndex + 1) % 4].GameObject);
+        Assert.True(root.IsDestroyed);
+        game.Host.RunUntilIdle();
+        flow.Continue(flow.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>());
+
+        Assert.Equal(13, challenges.GetChallengePoint(GameController.GameTypeEnum.Counter));
+        Assert.Equal("High score\n13", flow.Controller.highscoreTextList[(int)GameController.GameTypeEnum.Counter]!.Text);
+    }
+}
