@@ -129,9 +129,10 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var controller = GameController.Instance!;
         var before = controller.currentGameInstance;
 
-        controller.StartChallenge((int)GameTypeEnum.Counter);
+        // One past the last kind: never a mini-game, whichever games exist.
+        controller.StartChallenge((int)GameTypeEnum.Pair + 1);
 
-        Assert.NotEmpty(log.Matching(LogLevel.Error, "Game type 0 cannot be started"));
+        Assert.NotEmpty(log.Matching(LogLevel.Error, "Game type 9 cannot be started"));
         Assert.Same(before, controller.currentGameInstance);
         Assert.True(controller.menuUI.ActiveSelf);
         Assert.True(MusicPlaying(a => a.Container.menuMusic));
