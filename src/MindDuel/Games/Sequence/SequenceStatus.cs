@@ -2,6 +2,7 @@ using System.Globalization;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
+using MindDuel.Scenes;
 
 namespace MindDuel.Games.Sequence;
 
@@ -15,6 +16,7 @@ public sealed class SequenceStatus : Behaviour
     protected override void LateUpdate()
     {
         Show(hintText, HintFor(game.Phase));
+        hintText.Color = game.Phase is SequencePhase.Ending or SequencePhase.Finished ? Theme.Coral : Theme.OnDarkSoft;
         Show(scoreText, game.score.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -89,6 +89,8 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             var y = GridPadding + i / Columns * (ButtonSize + ButtonGap);
             var button = Ui.Plain(grid.GameObject, "Button" + (i + 1), new ButtonStyle(dim, Theme.OnDark, Color.Transparent))
                 .At(Anchor.TopLeft, x, y, ButtonSize, ButtonSize);
+            // Only a little darker while the lamps show: the player still sees which lamp sits on which button.
+            button.Looks = button.Looks with { Disabled = new Color(0.8f, 0.8f, 0.8f, 0.85f) };
             // Switched off until the sequence lights it: enabling the image is what lights the lamp.
             var lamp = Ui.Panel(button.GameObject, "Lamp", color, Theme.ButtonRadius, raycast: false).Fill();
             lamp.OutlineWidth = 6;

@@ -118,6 +118,8 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(2, round.Tiles.Count());
         host.Step();
         Assert.Empty(round.Tiles);
+        // Gone for good, not only hidden: the template is all that stays in the strip.
+        Assert.Equal([round.Sequence.StepsTemplate], round.Sequence.scrollRect.Content.Children);
     }
 
     [Fact]
