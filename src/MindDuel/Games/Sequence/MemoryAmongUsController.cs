@@ -42,11 +42,7 @@ public sealed class MemoryAmongUsController : Behaviour
         StartRoutine(ShowSequence());
     }
 
-    public void Quit()
-    {
-        Phase = SequencePhase.Finished;
-        GameController.Instance?.OnQuit();
-    }
+    public void Quit() => GameController.Instance?.OnQuit();
 
     /// <summary>The pause after a wrong press, then the score goes to the game flow.</summary>
     public IEnumerator<object?> End()
@@ -117,8 +113,7 @@ public sealed class MemoryAmongUsController : Behaviour
             intList.RemoveAt(0);
             if (intList.Count == 0)
             {
-                counter += 1;
-                StartRoutine(ShowSequence());
+                Next();
             }
         }
         else

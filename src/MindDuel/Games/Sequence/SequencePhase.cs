@@ -15,6 +15,6 @@ public enum SequencePhase
     /// <summary>A wrong press ended the game; the score follows after a pause.</summary>
     Ending,
 
-    /// <summary>The score has been handed over (or the player left).</summary>
+    /// <summary>The score has been handed over.</summary>
     Finished,
 }

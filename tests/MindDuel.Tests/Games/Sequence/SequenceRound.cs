@@ -40,13 +40,19 @@ internal sealed class SequenceRound : IDisposable
 
     public string ChallengeScore => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>().newScoreText.Text;
 
-    /// <summary>Opens the game on its start overlay, one frame after it was built.</summary>
+    /// <summary>Opens a challenge on its start overlay, one frame after it was built.</summary>
     public static SequenceRound Open(string databaseUrl, params int[] lamps)
     {
         var game = TestGame.Start(databaseUrl);
         game.Host.FrameSeconds = Frame;
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.AmongUsMem);
+        return Attach(game, lamps);
+    }
+
+    /// <summary>Takes hold of the game the controller has just started, one frame after it was built.</summary>
+    public static SequenceRound Attach(TestGame game, params int[] lamps)
+    {
         var controller = GameController.Instance!;
-        controller.StartChallenge((int)GameController.GameTypeEnum.AmongUsMem);
         var round = new SequenceRound(game, controller, controller.currentGameInstance!, new ScriptedRandom(lamps));
         game.Host.Step();
         return round;
