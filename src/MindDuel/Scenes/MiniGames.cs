@@ -2,6 +2,7 @@ using MindDuel.Flow;
 using MindDuel.Games.Binary;
 using MindDuel.Games.Counter;
 using MindDuel.Games.Morse;
+using MindDuel.Games.Sequence;
 
 namespace MindDuel.Scenes;
 
@@ -13,5 +14,6 @@ public static class MiniGames
         new BinaryTemplate(),
         new MorseTemplate(),
         new CounterTemplate(),
+        new SequenceTemplate(),
     ];
 }

@@ -1,0 +1,154 @@
+using System.Globalization;
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Routines;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games.Sequence;
+
+/// <summary>
+/// The sequence memory mini-game: lamps light a random sequence one after another and the player presses the
+/// matching buttons in the same order. Every right press scores a point; a repeated sequence brings a new one that is
+/// one lamp longer, and the first wrong press ends the game. The history strip shows the presses of the sequence.
+/// </summary>
+public sealed class MemoryAmongUsController : Behaviour
+{
+    // A tile row: 10 between neighbouring tiles and room to spare at the ends.
+    private const float TileSpacing = 10;
+    private const float StripSpare = 60;
+
+    public int score;
+    public GameObject[] buttonImages = [];
+    public Button[] buttons = [];
+    public Label stepCounterText = null!;
+    public GameObject StepsTemplate = null!;
+    public ScrollView scrollRect = null!;
+    private int counter;
+    private readonly List<int> intList = [];
+    private readonly List<GameObject> stepItems = [];
+
+    /// <summary>Draws the lamps of each sequence; replace it with a seeded one for a repeatable game.</summary>
+    public Random random = new();
+
+    public SequencePhase Phase { get; private set; } = SequencePhase.Waiting;
+
+    public void StartGame() => Next();
+
+    public void Next()
+    {
+        counter += 1;
+        StartRoutine(ShowSequence());
+    }
+
+    public void Quit() => GameController.Instance?.OnQuit();
+
+    /// <summary>The pause after a wrong press, then the score goes to the game flow.</summary>
+    public IEnumerator<object?> End()
+    {
+        Phase = SequencePhase.Ending;
+        Activity(false);
+        yield return Wait.Seconds(2);
+        Phase = SequencePhase.Finished;
+        if (GameController.Instance is { } controller)
+        {
+            controller.AddScore(score);
+            controller.OnQuit();
+        }
+    }
+
+    protected override void Start()
+    {
+        stepCounterText.Text = StepCounter(1);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var index = i;
+            buttons[i].OnClick.AddListener(() => Press(index));
+        }
+    }
+
+    private void Activity(bool _value)
+    {
+        foreach (var button in buttons)
+        {
+            button.Interactable = _value;
+        }
+    }
+
+    private IEnumerator<object?> ShowSequence()
+    {
+        Phase = SequencePhase.Showing;
+        Activity(false);
+        yield return Wait.Seconds(1);
+        foreach (var tile in stepItems)
+        {
+            tile.Destroy();
+        }
+        stepItems.Clear();
+        stepCounterText.Text = StepCounter(counter);
+        for (var i = 0; i < counter; i++)
+        {
+            var lamp = random.Next(0, buttonImages.Length);
+            intList.Add(lamp);
+            Lamp(lamp).Enabled = true;
+            yield return Wait.Seconds(0.5f);
+            Lamp(lamp).Enabled = false;
+            yield return Wait.Seconds(0.5f);
+        }
+        Activity(true);
+        Phase = SequencePhase.Answering;
+    }
+
+    private void Press(int button)
+    {
+        if (intList.Count == 0)
+        {
+            return;
+        }
+        if (button == intList[0])
+        {
+            AddStep(button, right: true);
+            score += 1;
+            intList.RemoveAt(0);
+            if (intList.Count == 0)
+            {
+                Next();
+            }
+        }
+        else
+        {
+            AudioController.Instance?.Fail();
+            AddStep(button, right: false);
+            StartRoutine(End());
+        }
+    }
+
+    private void AddStep(int button, bool right)
+    {
+        var tile = Scene.Instantiate(StepsTemplate, StepsTemplate.Parent);
+        stepItems.Add(tile);
+        tile.SetActive(true);
+        var picture = tile.GetChild(0).GetRequiredComponent<Image>();
+        var lamp = Lamp(button);
+        // A lamp without a picture is drawn in its colour, so the colour is part of what the tile copies.
+        picture.Sprite = lamp.Sprite;
+        picture.Color = lamp.Color;
+        tile.GetChild(1).SetActive(right);
+        tile.GetChild(2).SetActive(!right);
+
+        var content = scrollRect.Content.Transform;
+        var width = tile.Transform.Size.X;
+        var count = stepItems.Count;
+        content.Size = new(width * count + StripSpare + (count * TileSpacing - TileSpacing), content.Size.Y);
+        scrollRect.HorizontalNormalizedPosition = 1;
+    }
+
+    private Image Lamp(int index) => buttonImages[index].GetRequiredComponent<Image>();
+
+    private static string StepCounter(int steps)
+    {
+        var word = LanguageSystem.Instance?.GetValueByKey(steps == 1 ? "STEP" : "STEPS") ?? "";
+        return steps.ToString(CultureInfo.InvariantCulture) + " " + word;
+    }
+}

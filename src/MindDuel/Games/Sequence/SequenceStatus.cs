@@ -1,0 +1,43 @@
+using System.Globalization;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Games.Sequence;
+
+/// <summary>Keeps the hint under the step counter and the points in the top bar in step with the game.</summary>
+public sealed class SequenceStatus : Behaviour
+{
+    public MemoryAmongUsController game = null!;
+    public Label hintText = null!;
+    public Label scoreText = null!;
+
+    protected override void LateUpdate()
+    {
+        Show(hintText, HintFor(game.Phase));
+        hintText.Color = game.Phase is SequencePhase.Ending or SequencePhase.Finished ? Theme.Coral : Theme.OnDarkSoft;
+        Show(scoreText, game.score.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static string HintFor(SequencePhase phase)
+    {
+        var key = phase switch
+        {
+            SequencePhase.Showing => "SEQUENCE_WATCH",
+            SequencePhase.Answering => "SEQUENCE_REPEAT",
+            SequencePhase.Ending or SequencePhase.Finished => "SEQUENCE_MISTAKE",
+            _ => null,
+        };
+        return key is null ? "" : LanguageSystem.Instance?.GetValueByKey(key) ?? "";
+    }
+
+    // Labels lay their text out again when it is set; most frames nothing changes.
+    private static void Show(Label label, string text)
+    {
+        if (label.Text != text)
+        {
+            label.Text = text;
+        }
+    }
+}

@@ -1,0 +1,164 @@
+using System.Globalization;
+using System.Numerics;
+using MindDuel.Flow;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Games.Sequence;
+
+/// <summary>
+/// The sequence memory game's template: a full-screen board with the leave button and the points, the step counter
+/// and its hint, a three-by-three grid of lamp buttons, the history strip of the presses and the start overlay.
+/// </summary>
+public sealed class SequenceTemplate : IMiniGameTemplate
+{
+    public const string TemplateName = "Games/Sequence";
+
+    /// <summary>Side of one history tile; the strip's content width is counted from it.</summary>
+    public const float TileSize = 96;
+
+    private const int Columns = 3;
+    private const float ButtonSize = 184;
+    private const float ButtonGap = 24;
+    private const float GridPadding = 24;
+
+    /// <summary>
+    /// One bright colour per lamp, far enough apart to tell at a glance; the button under a lamp shows the same colour
+    /// dimmed, so the player learns which lamp is whose.
+    /// </summary>
+    public static readonly Color[] LampColors =
+    [
+        Color.FromHex("#FF6B6B"), Color.FromHex("#FFD166"), Color.FromHex("#2EC4B6"),
+        Color.FromHex("#8C6CFF"), Color.FromHex("#FF9F43"), Color.FromHex("#7BD88F"),
+        Color.FromHex("#4CC9F0"), Color.FromHex("#F15BB5"), Color.FromHex("#E9ECEF"),
+    ];
+
+    public GameController.MapData Entry { get; } = new()
+    {
+        tpye = GameController.GameTypeEnum.AmongUsMem,
+        TemplateName = TemplateName,
+        useBG = false,
+    };
+
+    public string TitleKey => "SEQUENCE_TITLE";
+
+    public string DescriptionKey => "SEQUENCE_DESCRIPTION";
+
+    public GameObject Build(SceneGraph scene)
+    {
+        var root = scene.Create("SequenceGame").Fill();
+        root.SortOrder = Layers.MiniGame;
+        // Opaque and a ray-cast target: nothing behind the game reacts while it runs.
+        root.AddComponent(new Image { Color = Theme.Background });
+        var game = root.AddComponent(new MemoryAmongUsController());
+        var status = root.AddComponent(new SequenceStatus { game = game });
+
+        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
+        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
+        Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, game.Quit, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
+        Ui.Localized(bar.GameObject, "Title", TitleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
+        var points = Ui.Panel(bar.GameObject, "Points", Theme.Teal, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
+        Ui.Localized(points.GameObject, "PointsCaption", "SEQUENCE_POINTS", 18, Theme.OnDark, TextAlign.Top).Fill(10, 4, 10, 30);
+        status.scoreText = Ui.Text(points.GameObject, "ScoreText", "0", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
+
+        var counter = Ui.Panel(root, "StepCounter", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 186, 300, 84);
+        game.stepCounterText = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+        status.hintText = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 290, 660, 50);
+
+        Grid(root, game);
+        History(root, game);
+
+        root.AddComponent(new SequenceKeys { game = game });
+        StartOverlay(root, game);
+        return root;
+    }
+
+    private static void Grid(GameObject root, MemoryAmongUsController game)
+    {
+        var side = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
+        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 360, side, side);
+        game.buttons = new Button[LampColors.Length];
+        game.buttonImages = new GameObject[LampColors.Length];
+        for (var i = 0; i < LampColors.Length; i++)
+        {
+            var color = LampColors[i];
+            var dim = Color.Lerp(Theme.BackgroundDeep, color, 0.38f);
+            var x = GridPadding + i % Columns * (ButtonSize + ButtonGap);
+            var y = GridPadding + i / Columns * (ButtonSize + ButtonGap);
+            var button = Ui.Plain(grid.GameObject, "Button" + (i + 1), new ButtonStyle(dim, Theme.OnDark, Color.Transparent))
+                .At(Anchor.TopLeft, x, y, ButtonSize, ButtonSize);
+            // Only a little darker while the lamps show: the player still sees which lamp sits on which button.
+            button.Looks = button.Looks with { Disabled = new Color(0.8f, 0.8f, 0.8f, 0.85f) };
+            // Switched off until the sequence lights it: enabling the image is what lights the lamp.
+            var lamp = Ui.Panel(button.GameObject, "Lamp", color, Theme.ButtonRadius, raycast: false).Fill();
+            lamp.OutlineWidth = 6;
+            lamp.OutlineColor = Theme.OnDark;
+            lamp.Enabled = false;
+            Ui.Text(button.GameObject, "Key", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Small, Theme.OnDark.WithAlpha(0.55f), TextAlign.TopLeft)
+                .At(Anchor.TopLeft, 16, 10, 40, 36);
+            game.buttons[i] = button;
+            game.buttonImages[i] = lamp.GameObject;
+        }
+    }
+
+    private static void History(GameObject root, MemoryAmongUsController game)
+    {
+        var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 1040, 640, 196);
+        Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).Row(12, 40, 24);
+        var view = ScrollView.Create(root.Scene, "HistoryStrip", card.GameObject, ScrollAxes.Horizontal);
+        view.GameObject.Fill(12, 56, 12, 8);
+        // The same 10 between tiles and 60 to spare that the game counts when it sizes the strip.
+        view.Content.AddComponent(new HorizontalLayout
+        {
+            FitContentWidth = true,
+            Spacing = 10,
+            Padding = new LayoutPadding(10, 0, 50, 0),
+            ChildAlignment = ChildAlignment.Left,
+        });
+        game.scrollRect = view;
+        game.StepsTemplate = StepTile(view.Content);
+    }
+
+    private static GameObject StepTile(GameObject content)
+    {
+        var tile = Ui.Node(content, "StepTile").At(Anchor.TopLeft, 0, 0, TileSize, TileSize);
+        Ui.Panel(tile, "Picture", Theme.Panel, 20, raycast: false).Fill(0, 0, 0, 0);
+        var right = Badge(tile, "Right", Theme.Teal);
+        Bar(right, -8, 4, 16, 6, 45);
+        Bar(right, 5, -1, 26, 6, -50);
+        var wrong = Badge(tile, "Wrong", Theme.Coral);
+        Bar(wrong, 0, 0, 26, 6, 45);
+        Bar(wrong, 0, 0, 26, 6, -45);
+        return tile.Hidden();
+    }
+
+    private static GameObject Badge(GameObject tile, string name, Color color)
+    {
+        var badge = Ui.Panel(tile, name, color, 22, raycast: false).At(Anchor.BottomRight, -4, -4, 44, 44);
+        badge.OutlineWidth = 3;
+        badge.OutlineColor = Theme.BackgroundDeep;
+        return badge.GameObject;
+    }
+
+    private static void Bar(GameObject badge, float x, float y, float width, float height, float degrees)
+    {
+        var bar = Ui.Panel(badge, "Stroke", Theme.OnDark, height / 2, raycast: false).At(Anchor.Center, x, y, width, height);
+        bar.Transform.EulerAngles = new Vector3(0, 0, degrees);
+    }
+
+    private static void StartOverlay(GameObject root, MemoryAmongUsController game)
+    {
+        var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
+        overlay.AddComponent(new Image { Color = Theme.Overlay });
+        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -60, 620, 640);
+        Ui.Localized(card.GameObject, "Title", "SEQUENCE_TITLE", Theme.Title, Theme.Primary).Row(40, 80, 40);
+        Ui.Localized(card.GameObject, "HowTo", "SEQUENCE_HOW", Theme.Body, Theme.Ink).Row(140, 320, 44);
+        Ui.Button(card.GameObject, "Start", "GAME_START", ButtonStyle.Primary, () =>
+        {
+            overlay.SetActive(false);
+            game.StartGame();
+        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
+    }
+}
