@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Games.Binary;
+using MindDuel.Games.Hangman;
 
 namespace MindDuel.Scenes;
 
@@ -9,5 +10,6 @@ public static class MiniGames
     public static IMiniGameTemplate[] All() =>
     [
         new BinaryTemplate(),
+        new HangmanTemplate(),
     ];
 }
