@@ -32,7 +32,7 @@ public sealed class GallowsController : SingletonBase<GallowsController>
     /// <summary>Draws the words; a seeded one replays a game.</summary>
     public Random random = new();
     private int score;
-    private string currentWord = "ALMAFA";
+    private string currentWord = "";
     private string TargetWorld = "";
     private float progress;
     private readonly List<int> indexList = [];

@@ -9,7 +9,7 @@ namespace MindDuel.Games.Hangman;
 public static class HangmanAlphabet
 {
     private const string Hungarian = "AÁBCDEÉFGHIÍJKLMNOÓÖŐPQRSTUÚÜŰVWXYZ";
-    private const string English = "ABCDEFGHIJKLMNOPQRSTUVWXYZ";
+    private static readonly string English = string.Concat(Enumerable.Range('A', 26).Select(c => (char)c));
     private const string Spanish = "AÁBCDEÉFGHIÍJKLMNÑOÓPQRSTUÚÜVWXYZ";
 
     public static string Letters(LanguageSystem.Languages language) => language switch
