@@ -1,4 +1,3 @@
-using System.Numerics;
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Rendering;
