@@ -1,6 +1,7 @@
 using MindDuel.Flow;
 using MindDuel.Games.Binary;
 using MindDuel.Games.Counter;
+using MindDuel.Games.Hangman;
 using MindDuel.Games.Morse;
 using MindDuel.Games.Sequence;
 
@@ -13,6 +14,7 @@ public static class MiniGames
     [
         new BinaryTemplate(),
         new MorseTemplate(),
+        new HangmanTemplate(),
         new CounterTemplate(),
         new SequenceTemplate(),
     ];

@@ -1,0 +1,73 @@
+using System.Numerics;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Games.Hangman;
+
+/// <summary>
+/// Composes the gallows from rounded rectangles in seven parts, in the order a hangman is drawn on paper: ground,
+/// post, beam, rope, head, body with arms, legs. The returned image's fill amount decides how many are shown.
+/// </summary>
+public static class GallowsDrawing
+{
+    private const float Width = 360;
+    private const float Height = 410;
+    private const float Line = 10;
+
+    private static readonly Color Wood = Theme.PrimaryDark;
+    private static readonly Color Rope = Color.FromHex("#C98F4A");
+    private static readonly Color Figure = Theme.Ink;
+
+    public static Image Build(GameObject card)
+    {
+        var picture = Ui.Node(card, "Gallows").At(Anchor.Center, 0, 0, Width, Height);
+        var fill = picture.AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false, FillAmount = 0 });
+
+        var ground = Part(picture, "Ground");
+        Bar(ground, new(30, 380), new(300, 22), Wood);
+
+        var post = Part(picture, "Post");
+        Bar(post, new(80, 20), new(22, 366), Wood);
+
+        var beam = Part(picture, "Beam");
+        Bar(beam, new(70, 16), new(206, 22), Wood);
+        Limb(beam, new(91, 112), 104, 14, -45, Wood);
+
+        var rope = Part(picture, "Rope");
+        Bar(rope, new(251, 36), new(8, 62), Rope);
+
+        var head = Part(picture, "Head");
+        var face = Ui.Panel(head, "Face", Theme.Panel, 32, raycast: false);
+        face.OutlineWidth = Line;
+        face.OutlineColor = Figure;
+        face.GameObject.At(Anchor.TopLeft, 223, 94, 64, 64);
+
+        var body = Part(picture, "Body");
+        Bar(body, new(250, 154), new(Line, 108), Figure);
+        Limb(body, new(255, 180), 70, Line, 35, Figure);
+        Limb(body, new(255, 180), 70, Line, 145, Figure);
+
+        var legs = Part(picture, "Legs");
+        Limb(legs, new(255, 258), 86, Line, 62, Figure);
+        Limb(legs, new(255, 258), 86, Line, 118, Figure);
+
+        picture.AddComponent(new GallowsPicture { fill = fill, parts = [ground, post, beam, rope, head, body, legs] });
+        return fill;
+    }
+
+    private static GameObject Part(GameObject picture, string name) => Ui.Node(picture, name).Fill().Hidden();
+
+    /// <summary>An upright rectangle by its top-left corner and size.</summary>
+    private static void Bar(GameObject part, Vector2 topLeft, Vector2 size, Color color) =>
+        Ui.Panel(part, "Bar", color, MathF.Min(size.X, size.Y) / 2, raycast: false).At(Anchor.TopLeft, topLeft.X, topLeft.Y, size.X, size.Y);
+
+    /// <summary>A stroke from a joint, turned clockwise by degrees from pointing right.</summary>
+    private static void Limb(GameObject part, Vector2 joint, float length, float thickness, float degrees, Color color)
+    {
+        var limb = Ui.Panel(part, "Limb", color, thickness / 2, raycast: false);
+        limb.Transform.Place(Vector2.Zero, Vector2.Zero, new(0, 0.5f), joint, new(length, thickness));
+        limb.Transform.EulerAngles = new Vector3(0, 0, degrees);
+    }
+}
