@@ -29,19 +29,10 @@ public sealed class BinaryTemplate : IMiniGameTemplate
 
     public GameObject Build(SceneGraph scene)
     {
-        var root = scene.Create("BinaryGame").Fill();
-        root.SortOrder = Layers.MiniGame;
-        // Opaque and a ray-cast target: nothing behind the game reacts while it runs.
-        root.AddComponent(new Image { Color = Theme.Background });
+        var root = MiniGameScreen.Root(scene, "BinaryGame");
         var game = root.AddComponent(new Binary { roundDuration = RoundDuration });
 
-        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
-        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
-        Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, game.Quit, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
-        Ui.Localized(bar.GameObject, "Title", TitleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
-        var livesPill = Ui.Panel(bar.GameObject, "Lives", Theme.Coral, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
-        Ui.Localized(livesPill.GameObject, "LivesCaption", "GAME_LIVES", 18, Theme.OnDark, TextAlign.Top).Fill(10, 4, 10, 30);
-        game.liveText = Ui.Text(livesPill.GameObject, "LiveText", "3", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
+        game.liveText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Lives", "GAME_LIVES", Theme.Coral, "LiveText", "3"));
 
         var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 190, 260, 84);
         game.TimeText = Ui.Text(clock.GameObject, "TimeText", Clock(RoundDuration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
@@ -72,7 +63,7 @@ public sealed class BinaryTemplate : IMiniGameTemplate
 
         game.SuccessObj = Feedback(root, "Success", "GAME_CORRECT", ButtonStyle.Success);
         game.ErrorObj = Feedback(root, "Error", "GAME_WRONG", ButtonStyle.Accent);
-        StartOverlay(root, game);
+        MiniGameScreen.StartOverlay(root, "BINARY_TITLE", "BINARY_HOW", game.StartGame);
         return root;
     }
 
@@ -86,17 +77,4 @@ public sealed class BinaryTemplate : IMiniGameTemplate
         return panel.GameObject.Hidden();
     }
 
-    private static void StartOverlay(GameObject root, Binary game)
-    {
-        var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
-        overlay.AddComponent(new Image { Color = Theme.Overlay });
-        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -60, 620, 640);
-        Ui.Localized(card.GameObject, "Title", "BINARY_TITLE", Theme.Title, Theme.Primary).Row(40, 80, 40);
-        Ui.Localized(card.GameObject, "HowTo", "BINARY_HOW", Theme.Body, Theme.Ink).Row(140, 320, 44);
-        Ui.Button(card.GameObject, "Start", "GAME_START", ButtonStyle.Primary, () =>
-        {
-            overlay.SetActive(false);
-            game.StartGame();
-        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
-    }
 }

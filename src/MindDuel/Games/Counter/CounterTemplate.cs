@@ -32,20 +32,11 @@ public sealed class CounterTemplate : IMiniGameTemplate
 
     public GameObject Build(SceneGraph scene)
     {
-        var root = scene.Create("CounterGame").Fill();
-        root.SortOrder = Layers.MiniGame;
-        // Opaque and a ray-cast target: nothing behind the game reacts while it runs.
-        root.AddComponent(new Image { Color = Theme.Background });
+        var root = MiniGameScreen.Root(scene, "CounterGame");
         var game = root.AddComponent(new CounterController());
         var hud = root.AddComponent(new CounterHud { game = game });
 
-        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
-        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
-        Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, game.Quit, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
-        Ui.Localized(bar.GameObject, "Title", TitleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
-        var pointsPill = Ui.Panel(bar.GameObject, "Points", Theme.Primary, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
-        Ui.Localized(pointsPill.GameObject, "PointsCaption", "COUNTER_POINTS", 18, Theme.OnDark, TextAlign.Top).Fill(10, 4, 10, 30);
-        hud.pointsText = Ui.Text(pointsPill.GameObject, "PointsText", "0", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
+        hud.pointsText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "COUNTER_POINTS", Theme.Primary, "PointsText", "0"));
 
         var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 80, raycast: false).At(Anchor.Top, 0, 190, 160, 160);
         game.timeText = Ui.Text(clock.GameObject, "TimeText", Seconds(CounterController.QuestionSeconds), 80, Theme.Sunny).Fill(10, 10, 10, 10);
@@ -63,7 +54,8 @@ public sealed class CounterTemplate : IMiniGameTemplate
         }
         Ui.Localized(root, "KeysHint", "COUNTER_KEYS", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, AnswersTop + 2 * AnswerHeight + AnswerGap + 30, 640, 40);
 
-        var (overlay, start) = StartOverlay(root, game);
+        // Opaque: the first question is already drawn, and reading it before Start would be a free head start.
+        var (overlay, start) = MiniGameScreen.StartOverlay(root, "COUNTER_TITLE", "COUNTER_HOW", game.StartGame, opaque: true);
         root.AddComponent(new CounterKeys { game = game, startOverlay = overlay, start = start });
         return root;
     }
@@ -85,19 +77,4 @@ public sealed class CounterTemplate : IMiniGameTemplate
         return button;
     }
 
-    private static (GameObject Overlay, Button Start) StartOverlay(GameObject root, CounterController game)
-    {
-        var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
-        // Opaque: the first question is already drawn, and reading it before Start would be a free head start.
-        overlay.AddComponent(new Image { Color = Theme.Background });
-        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -60, 620, 640);
-        Ui.Localized(card.GameObject, "Title", "COUNTER_TITLE", Theme.Title, Theme.Primary).Row(40, 80, 40);
-        Ui.Localized(card.GameObject, "HowTo", "COUNTER_HOW", Theme.Body, Theme.Ink).Row(140, 320, 44);
-        var start = Ui.Button(card.GameObject, "Start", "GAME_START", ButtonStyle.Primary, () =>
-        {
-            overlay.SetActive(false);
-            game.StartGame();
-        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
-        return (overlay, start);
-    }
 }

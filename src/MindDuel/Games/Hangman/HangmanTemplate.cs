@@ -37,10 +37,7 @@ public sealed class HangmanTemplate : IMiniGameTemplate
 
     public GameObject Build(SceneGraph scene)
     {
-        var root = scene.Create("HangmanGame").Fill();
-        root.SortOrder = Layers.MiniGame;
-        // Opaque and a ray-cast target: nothing behind the game reacts while it runs.
-        root.AddComponent(new Image { Color = Theme.Background });
+        var root = MiniGameScreen.Root(scene, "HangmanGame");
         var game = root.AddComponent(new GallowsController
         {
             // The service lives and dies with its game: the next game registers afresh.
@@ -48,13 +45,7 @@ public sealed class HangmanTemplate : IMiniGameTemplate
             wordsArray = HangmanWordLists.Load(scene.Services.Resources),
         });
 
-        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
-        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
-        Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, game.Quit, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
-        Ui.Localized(bar.GameObject, "Title", TitleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
-        var scorePill = Ui.Panel(bar.GameObject, "Score", Theme.Teal, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
-        Ui.Localized(scorePill.GameObject, "ScoreCaption", "HANGMAN_SCORE", 18, Theme.OnDark, TextAlign.Top).Fill(10, 4, 10, 30);
-        game.scoreText = Ui.Text(scorePill.GameObject, "ScoreText", "0", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
+        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));
 
         var gallowsCard = Ui.Card(root, "GallowsCard").At(Anchor.Top, 0, 180, 640, 460);
         game.fillImage = GallowsDrawing.Build(gallowsCard.GameObject);

@@ -48,20 +48,11 @@ public sealed class SequenceTemplate : IMiniGameTemplate
 
     public GameObject Build(SceneGraph scene)
     {
-        var root = scene.Create("SequenceGame").Fill();
-        root.SortOrder = Layers.MiniGame;
-        // Opaque and a ray-cast target: nothing behind the game reacts while it runs.
-        root.AddComponent(new Image { Color = Theme.Background });
+        var root = MiniGameScreen.Root(scene, "SequenceGame");
         var game = root.AddComponent(new MemoryAmongUsController());
         var status = root.AddComponent(new SequenceStatus { game = game });
 
-        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
-        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
-        Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, game.Quit, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
-        Ui.Localized(bar.GameObject, "Title", TitleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
-        var points = Ui.Panel(bar.GameObject, "Points", Theme.Teal, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
-        Ui.Localized(points.GameObject, "PointsCaption", "SEQUENCE_POINTS", 18, Theme.OnDark, TextAlign.Top).Fill(10, 4, 10, 30);
-        status.scoreText = Ui.Text(points.GameObject, "ScoreText", "0", Theme.Body, Theme.OnDark).Fill(10, 22, 10, 2);
+        status.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));
 
         var counter = Ui.Panel(root, "StepCounter", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 186, 300, 84);
         game.stepCounterText = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
@@ -71,7 +62,7 @@ public sealed class SequenceTemplate : IMiniGameTemplate
         History(root, game);
 
         root.AddComponent(new SequenceKeys { game = game });
-        StartOverlay(root, game);
+        MiniGameScreen.StartOverlay(root, "SEQUENCE_TITLE", "SEQUENCE_HOW", game.StartGame);
         return root;
     }
 
@@ -148,17 +139,4 @@ public sealed class SequenceTemplate : IMiniGameTemplate
         bar.Transform.EulerAngles = new Vector3(0, 0, degrees);
     }
 
-    private static void StartOverlay(GameObject root, MemoryAmongUsController game)
-    {
-        var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
-        overlay.AddComponent(new Image { Color = Theme.Overlay });
-        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -60, 620, 640);
-        Ui.Localized(card.GameObject, "Title", "SEQUENCE_TITLE", Theme.Title, Theme.Primary).Row(40, 80, 40);
-        Ui.Localized(card.GameObject, "HowTo", "SEQUENCE_HOW", Theme.Body, Theme.Ink).Row(140, 320, 44);
-        Ui.Button(card.GameObject, "Start", "GAME_START", ButtonStyle.Primary, () =>
-        {
-            overlay.SetActive(false);
-            game.StartGame();
-        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
-    }
 }
