@@ -9,7 +9,7 @@ if (args.Length > 1)
 string assetsDirectory = args.Length == 1 ? args[0] : Path.Combine("src", "MindDuel", "Assets");
 
 var written = SoundAssets.WriteAll(Path.Combine(assetsDirectory, "Sounds"))
-    .Concat(PictureAssets.WriteAll(Path.Combine(assetsDirectory, "Pictures")));
+    .Concat(PictureAssets.WriteAll(assetsDirectory));
 foreach (string path in written)
 {
     Console.WriteLine($"{new FileInfo(path).Length,10:N0}  {path}");

@@ -2,29 +2,29 @@ using AssetGen.Pictures.Artwork;
 
 namespace AssetGen.Pictures;
 
-/// <summary>Every picture the game shows, by file name, and writing them to the Pictures folder.</summary>
+/// <summary>Every picture the game shows, by its path below the assets folder, and writing them there.</summary>
 internal static class PictureAssets
 {
     public static IReadOnlyList<(string FileName, Func<Canvas> Draw)> Pictures { get; } =
     [
-        ("flag_hu.png", Flags.Hungary),
-        ("flag_en.png", Flags.UnitedKingdom),
-        ("flag_es.png", Flags.Spain),
-        ("icon_sound_on.png", SpeakerIcons.SoundOn),
-        ("icon_sound_off.png", SpeakerIcons.SoundOff),
-        ("logo.png", Logo.Draw),
-        ("bg_pattern.png", BackgroundPattern.Tile),
-        ("row_highlight.png", RowHighlight.Draw),
+        ("Pictures/flag_hu.png", Flags.Hungary),
+        ("Pictures/flag_en.png", Flags.UnitedKingdom),
+        ("Pictures/flag_es.png", Flags.Spain),
+        ("Pictures/icon_sound_on.png", SpeakerIcons.SoundOn),
+        ("Pictures/icon_sound_off.png", SpeakerIcons.SoundOff),
+        ("Pictures/logo.png", Logo.Draw),
+        ("Pictures/bg_pattern.png", BackgroundPattern.Tile),
+        ("Pictures/row_highlight.png", RowHighlight.Draw),
     ];
 
     /// <returns>The paths written.</returns>
-    public static IReadOnlyList<string> WriteAll(string picturesDirectory)
+    public static IReadOnlyList<string> WriteAll(string assetsDirectory)
     {
-        Directory.CreateDirectory(picturesDirectory);
         var written = new List<string>();
         foreach (var (fileName, draw) in Pictures)
         {
-            string path = Path.Combine(picturesDirectory, fileName);
+            string path = Path.Combine(assetsDirectory, fileName);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             PngFile.Write(path, draw());
             written.Add(path);
         }

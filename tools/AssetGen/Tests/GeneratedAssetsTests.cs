@@ -15,9 +15,13 @@ public sealed class GeneratedAssetsTests : IDisposable
         string committed = Path.Combine(RepositoryRoot(), "src", "MindDuel", "Assets");
 
         var written = SoundAssets.WriteAll(Path.Combine(_output, "Sounds"))
-            .Concat(PictureAssets.WriteAll(Path.Combine(_output, "Pictures"))).ToList();
+            .Concat(PictureAssets.WriteAll(_output)).ToList();
 
-        Assert.Equal(15, written.Count);
+        // Every sound and picture the game ships comes from the generator, and nothing it makes is left out.
+        var shipped = Directory.EnumerateFiles(committed, "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".png", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(committed, f)).Order(StringComparer.Ordinal);
+        Assert.Equal(shipped, written.Select(f => Path.GetRelativePath(_output, f)).Order(StringComparer.Ordinal));
         foreach (string path in written)
         {
             string relative = Path.GetRelativePath(_output, path);
