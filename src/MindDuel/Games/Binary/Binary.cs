@@ -1,9 +1,4 @@
 using System.Globalization;
-using MindDuel.Flow;
-using MindDuel.Frame;
-using MindDuel.Platform.Routines;
-using MindDuel.Platform.Scene;
-using MindDuel.Platform.UI;
 
 namespace MindDuel.Games.Binary;
 
@@ -12,31 +7,13 @@ namespace MindDuel.Games.Binary;
 /// against the question's clock. A right answer scores the whole seconds left; a wrong one costs one of three lives.
 /// The game ends when a question's clock runs out or the last life is lost, and hands its score to the game flow.
 /// </summary>
-public sealed class Binary : Behaviour
+public sealed class Binary : TypedAnswerGame
 {
     private const int MinQuestion = 25;
 
-    public Label BinaryText = null!;
-    public Label TimeText = null!;
-    public float roundDuration;
-    public InputField inputNumber = null!;
-    public int lives = 3;
-    public Label liveText = null!;
-    public GameObject ErrorObj = null!;
-    public GameObject SuccessObj = null!;
-    private int score;
-    private bool Started;
-    private float time;
     private readonly int maxDecimal = 255;
-    private string secs = "";
 
-    public void StartGame()
-    {
-        Next();
-        Started = true;
-        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
-        inputNumber.Focus();
-    }
+    public void StartGame() => BeginPlay();
 
     /// <summary>Judges a typed answer: decimal text with optional white space around it and an optional sign.</summary>
     public void TestAnswer(string? value)
@@ -49,29 +26,7 @@ public sealed class Binary : Behaviour
         {
             parsed = 0;
         }
-        if (ConvertToBinary(parsed) == BinaryText.Text)
-        {
-            score += (int)time;
-            inputNumber.Interactable = false;
-            StartRoutine(GoodAnswer());
-        }
-        else
-        {
-            Started = false;
-            inputNumber.Interactable = false;
-            StartRoutine(OnOver());
-        }
-    }
-
-    public void Quit() => GameController.Instance?.OnQuit();
-
-    public void End()
-    {
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(score);
-            controller.OnQuit();
-        }
+        Judge(ConvertToBinary(parsed) == BinaryText.Text);
     }
 
     /// <summary>The base-2 digits of the number's 32-bit two's-complement value, without leading zeros.</summary>
@@ -80,59 +35,9 @@ public sealed class Binary : Behaviour
     /// <summary>The number that base-2 digits stand for (32 digits with a leading 1 give a negative number).</summary>
     public static int ConvertToDecimal(string binary) => Convert.ToInt32(binary, 2);
 
-    protected override void Update()
-    {
-        if (!Started)
-        {
-            return;
-        }
-        time -= Scene.Clock.DeltaTime;
-        TimeText.Text = ClockText.Of(time, out secs);
-        if (time < 0)
-        {
-            End();
-        }
-    }
-
-    private void Next()
+    protected override void Next()
     {
         BinaryText.Text = ConvertToBinary(Random.Shared.Next(MinQuestion, maxDecimal));
-        time = roundDuration;
-    }
-
-    private IEnumerator<object?> GoodAnswer()
-    {
-        AudioController.Instance?.Win();
-        Started = false;
-        SuccessObj.SetActive(true);
-        yield return Wait.RealSeconds(1);
-        inputNumber.Interactable = true;
-        SuccessObj.SetActive(false);
-        inputNumber.Text = "";
-        Started = true;
-        Next();
-        inputNumber.Focus();
-    }
-
-    private IEnumerator<object?> OnOver()
-    {
-        AudioController.Instance?.Fail();
-        Started = false;
-        lives -= 1;
-        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
-        ErrorObj.SetActive(true);
-        yield return Wait.RealSeconds(1);
-        if (lives != 0)
-        {
-            ErrorObj.SetActive(false);
-            inputNumber.Interactable = true;
-            inputNumber.Text = "";
-            Started = true;
-            inputNumber.Focus();
-        }
-        else
-        {
-            End();
-        }
+        ResetClock();
     }
 }

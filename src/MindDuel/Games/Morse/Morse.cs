@@ -1,11 +1,6 @@
 using System.Globalization;
 using System.Text;
-using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
-using MindDuel.Platform.Routines;
-using MindDuel.Platform.Scene;
-using MindDuel.Platform.UI;
 
 namespace MindDuel.Games.Morse;
 
@@ -15,7 +10,7 @@ namespace MindDuel.Games.Morse;
 /// Words come from the language's list without repeats until the list is used up. The game ends when a question's
 /// clock runs out or the last life is lost, and hands its score to the game flow.
 /// </summary>
-public sealed class Morse : Behaviour
+public sealed class Morse : TypedAnswerGame
 {
     /// <summary>One entry of the code table: a character and the dots and dashes shown for it.</summary>
     public sealed class MorseData
@@ -33,22 +28,10 @@ public sealed class Morse : Behaviour
 
     public MorseData[] morseDataArray = [];
     public WordData[] wordArray = [];
-    public Label BinaryText = null!;
-    public Label TimeText = null!;
-    public float roundDuration;
-    public InputField inputNumber = null!;
-    public int lives = 3;
-    public Label liveText = null!;
-    public GameObject ErrorObj = null!;
-    public GameObject SuccessObj = null!;
 
     /// <summary>Where the words are drawn from; a seeded source makes a game repeatable.</summary>
     public Random random = Random.Shared;
 
-    private int score;
-    private bool Started;
-    private float time;
-    private string secs = "";
     private string currentWord = "";
     private readonly List<int> indexList = [];
     private int languageIndex;
@@ -69,10 +52,7 @@ public sealed class Morse : Behaviour
                 break;
             }
         }
-        Next();
-        Started = true;
-        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
-        inputNumber.Focus();
+        BeginPlay();
     }
 
     /// <summary>Judges a typed word: upper-cased by the current culture's rules, compared exactly, nothing trimmed.</summary>
@@ -82,29 +62,7 @@ public sealed class Morse : Behaviour
         {
             return;
         }
-        if (value.ToUpper(CultureInfo.CurrentCulture) == currentWord)
-        {
-            score += (int)time;
-            inputNumber.Interactable = false;
-            StartRoutine(GoodAnswer());
-        }
-        else
-        {
-            Started = false;
-            inputNumber.Interactable = false;
-            StartRoutine(OnOver());
-        }
-    }
-
-    public void Quit() => GameController.Instance?.OnQuit();
-
-    public void End()
-    {
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(score);
-            controller.OnQuit();
-        }
+        Judge(value.ToUpper(CultureInfo.CurrentCulture) == currentWord);
     }
 
     /// <summary>
@@ -129,22 +87,7 @@ public sealed class Morse : Behaviour
         return morse.ToString();
     }
 
-    protected override void Update()
-    {
-        if (!Started)
-        {
-            return;
-        }
-        time -= Scene.Clock.DeltaTime;
-        // The clock reads as Binary's does: one look for every timed question game.
-        TimeText.Text = ClockText.Of(time, out secs);
-        if (time < 0)
-        {
-            End();
-        }
-    }
-
-    private void Next()
+    protected override void Next()
     {
         var words = CurrentData.words;
         if (indexList.Count == words.Length)
@@ -159,42 +102,6 @@ public sealed class Morse : Behaviour
         indexList.Add(n);
         currentWord = words[n];
         BinaryText.Text = ConvertToMorse(currentWord);
-        time = roundDuration;
-    }
-
-    private IEnumerator<object?> GoodAnswer()
-    {
-        AudioController.Instance?.Win();
-        Started = false;
-        SuccessObj.SetActive(true);
-        yield return Wait.RealSeconds(1);
-        inputNumber.Interactable = true;
-        SuccessObj.SetActive(false);
-        inputNumber.Text = "";
-        Started = true;
-        Next();
-        inputNumber.Focus();
-    }
-
-    private IEnumerator<object?> OnOver()
-    {
-        AudioController.Instance?.Fail();
-        Started = false;
-        lives -= 1;
-        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
-        ErrorObj.SetActive(true);
-        yield return Wait.RealSeconds(1);
-        if (lives != 0)
-        {
-            ErrorObj.SetActive(false);
-            inputNumber.Interactable = true;
-            inputNumber.Text = "";
-            Started = true;
-            inputNumber.Focus();
-        }
-        else
-        {
-            End();
-        }
+        ResetClock();
     }
 }

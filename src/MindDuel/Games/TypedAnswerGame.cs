@@ -1,0 +1,123 @@
+using System.Globalization;
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Platform.Routines;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games;
+
+/// <summary>
+/// The shared rules of the question games where the player types the answer against each question's clock
+/// (Binary, Morse): a right answer scores the whole seconds left and brings the next question after a second of
+/// feedback; a wrong one costs one of three lives, freezes the clock for a second of feedback and keeps the question;
+/// the game ends when a clock runs out or the last life is lost.
+/// </summary>
+public abstract class TypedAnswerGame : Behaviour
+{
+    public Label BinaryText = null!;
+    public Label TimeText = null!;
+    public float roundDuration;
+    public InputField inputNumber = null!;
+    public int lives = 3;
+    public Label liveText = null!;
+    public GameObject ErrorObj = null!;
+    public GameObject SuccessObj = null!;
+    private int score;
+    private bool Started;
+    private float time;
+    private string secs = "";
+
+    public void Quit() => GameController.Instance?.OnQuit();
+
+    public void End()
+    {
+        if (GameController.Instance is { } controller)
+        {
+            controller.AddScore(score);
+            controller.OnQuit();
+        }
+    }
+
+    /// <summary>Puts up the next question and sets its clock to <see cref="roundDuration"/>.</summary>
+    protected abstract void Next();
+
+    /// <summary>Starts play: the first question, the running clock, the lives shown, the answer field focused.</summary>
+    protected void BeginPlay()
+    {
+        Next();
+        Started = true;
+        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
+        inputNumber.Focus();
+    }
+
+    /// <summary>Restarts the question's clock; <see cref="Next"/> calls it.</summary>
+    protected void ResetClock() => time = roundDuration;
+
+    /// <summary>Scores a right answer or charges a wrong one, then runs its second of feedback.</summary>
+    protected void Judge(bool right)
+    {
+        if (right)
+        {
+            score += (int)time;
+            inputNumber.Interactable = false;
+            StartRoutine(GoodAnswer());
+        }
+        else
+        {
+            Started = false;
+            inputNumber.Interactable = false;
+            StartRoutine(OnOver());
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!Started)
+        {
+            return;
+        }
+        time -= Scene.Clock.DeltaTime;
+        TimeText.Text = ClockText.Of(time, out secs);
+        if (time < 0)
+        {
+            End();
+        }
+    }
+
+    private IEnumerator<object?> GoodAnswer()
+    {
+        AudioController.Instance?.Win();
+        Started = false;
+        SuccessObj.SetActive(true);
+        yield return Wait.RealSeconds(1);
+        inputNumber.Interactable = true;
+        SuccessObj.SetActive(false);
+        inputNumber.Text = "";
+        Started = true;
+        Next();
+        inputNumber.Focus();
+    }
+
+    private IEnumerator<object?> OnOver()
+    {
+        AudioController.Instance?.Fail();
+        Started = false;
+        lives -= 1;
+        liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
+        ErrorObj.SetActive(true);
+        yield return Wait.RealSeconds(1);
+        if (lives != 0)
+        {
+            ErrorObj.SetActive(false);
+            inputNumber.Interactable = true;
+            inputNumber.Text = "";
+            Started = true;
+            inputNumber.Focus();
+        }
+        else
+        {
+            End();
+        }
+    }
+}
