@@ -7,8 +7,8 @@ namespace MindDuel.Games.Pair;
 
 /// <summary>
 /// The Pair game's template: a full-screen board with the leave button, the points and the clock, a hint line, the
-/// eight picture tiles in two columns (each with a hidden points badge as its first child) and an opaque start
-/// overlay, so the board cannot be studied before the clock runs.
+/// eight picture tiles in two columns (each with a hidden points badge as its first child) and the start overlay;
+/// the board shows once the start button is pressed.
 /// </summary>
 public sealed class PairTemplate : IMiniGameTemplate
 {
@@ -75,7 +75,14 @@ public sealed class PairTemplate : IMiniGameTemplate
             game.buttons.Add(TileAt(board, i));
         }
 
-        MiniGameScreen.StartOverlay(root, TitleKey, "PAIR_HOW", game.StartGame, opaque: true);
+        // The board stays hidden until the clock runs: the pointer handling reaches shown pictures whatever the clock
+        // says, and a hidden board can be neither studied nor matched for free before the start.
+        board.SetActive(false);
+        MiniGameScreen.StartOverlay(root, TitleKey, "PAIR_HOW", () =>
+        {
+            board.SetActive(true);
+            game.StartGame();
+        });
         return root;
     }
 

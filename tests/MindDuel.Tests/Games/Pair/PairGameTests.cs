@@ -137,20 +137,31 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void Before_the_start_the_board_is_hidden_and_nothing_can_be_picked_up()
+    {
+        using var round = PairRound.Start(database.BaseUrl, pressStart: false);
+        var picked = round.Tiles[0];
+        round.Drag(picked, round.PartnerOf(picked));
+
+        Assert.False(picked.ActiveInHierarchy);
+        Assert.Equal(0, round.Pair.score);
+        Assert.Equal(4, round.Pair.pairCount);
+        Assert.Equal(30f, round.Pair.time);
+        Assert.Equal("00:30", round.Pair.timeText.Text);
+    }
+
+    [Fact]
     public void With_a_twenty_second_clock_the_label_counts_down_and_the_game_ends_once_the_time_is_below_zero()
     {
-        using var round = PairRound.Start(database.BaseUrl, duration: 20f, pressStart: false);
-        // The clock waits for the start button, but the pictures can already be matched: 20 whole seconds, 40 points.
-        round.Game.Host.Step(8);
-        round.Drag(round.Tiles[0], round.PartnerOf(round.Tiles[0]));
-        Assert.Equal(20f, round.Pair.time);
-        Assert.Equal(40, round.Pair.score);
-        round.Pair.StartGame();
-        round.Game.Host.Step();
+        using var round = PairRound.Start(database.BaseUrl, duration: 20f);
+        // The start button's release frame already runs the clock.
         Assert.Equal("00:19", round.Pair.timeText.Text);
+        // 19.75 s left, 19 whole seconds: 38 points.
+        round.Drag(round.Tiles[0], round.PartnerOf(round.Tiles[0]));
+        Assert.Equal(38, round.Pair.score);
 
-        // 19.75 s left: 79 frames to zero, which does not end the game yet.
-        round.Game.Host.Step(76);
+        // The drag's three frames leave 19 s: 76 frames to zero, which does not end the game yet.
+        round.Game.Host.Step(73);
         Assert.Equal("00:00", round.Pair.timeText.Text);
         round.Game.Host.Step(3);
         Assert.False(round.Root.IsDestroyed);
@@ -158,7 +169,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
 
         Assert.True(round.Root.IsDestroyed);
         Assert.True(round.Controller.highScoreUI.ActiveSelf);
-        Assert.Equal("40", round.ResultScore);
+        Assert.Equal("38", round.ResultScore);
     }
 
     [Fact]
