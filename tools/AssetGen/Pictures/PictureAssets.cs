@@ -1,4 +1,5 @@
 using AssetGen.Pictures.Artwork;
+using AssetGen.Pictures.Artwork.Pair;
 
 namespace AssetGen.Pictures;
 
@@ -15,6 +16,18 @@ internal static class PictureAssets
         ("Pictures/logo.png", Logo.Draw),
         ("Pictures/bg_pattern.png", BackgroundPattern.Tile),
         ("Pictures/row_highlight.png", RowHighlight.Draw),
+        ("Pair/1.png", PairTiles.CircleFilled),
+        ("Pair/2.png", PairTiles.CircleOutline),
+        ("Pair/3.png", PairTiles.TriangleFilled),
+        ("Pair/4.png", PairTiles.TriangleOutline),
+        ("Pair/5.png", PairTiles.SquareFilled),
+        ("Pair/6.png", PairTiles.SquareOutline),
+        ("Pair/7.png", PairTiles.StarFilled),
+        ("Pair/8.png", PairTiles.StarOutline),
+        ("Pair/9.png", PairTiles.DiamondFilled),
+        ("Pair/10.png", PairTiles.DiamondOutline),
+        ("Pair/11.png", PairTiles.HeartFilled),
+        ("Pair/12.png", PairTiles.HeartOutline),
     ];
 
     /// <returns>The paths written.</returns>

@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Numerics;
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Routines;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games.Pair;
+
+/// <summary>
+/// The Pair mini-game: the board shows four pairs of pictures, each drawn from the two sides of a pair group. The
+/// player drags a picture onto its partner; a match scores twice the whole seconds left and blacks both out, any
+/// other drop sends the picture back. The game ends a second after the fourth match, or when the clock runs out.
+/// Dragging is this behaviour's own pointer handling over the interface's ray cast, not the buttons of the toolkit.
+/// </summary>
+public sealed class PairController : Behaviour
+{
+    /// <summary>The tag of the board's picture images, the only objects the pointer picks up.</summary>
+    public const string ItemTag = "Item";
+
+    /// <summary>Where the pictures live: this prefix followed by the picture number.</summary>
+    public const string PicturePath = "Pair/";
+
+    private const int PointsPerSecond = 2;
+    private const float EndPause = 1f;
+
+    public List<PairData> pairArray = [];
+    public List<Image> buttons = [];
+    public Label timeText = null!;
+    public float duration;
+    public int score;
+    public bool Started;
+    public float time;
+    public string secs = "";
+    public Vector2 startPos;
+    public EventSystem m_Raycaster = null!;
+    public Vector2 m_PointerData;
+    public EventSystem m_EventSystem = null!;
+    public readonly List<SpriteData> spriteList = [];
+    public GameObject? CurrentObj;
+    public int currentIndex;
+    public GameObject? NewObj;
+    public int pairCount = 4;
+
+    /// <summary>Shows the points gathered so far (not part of the rules, a courtesy to the player).</summary>
+    public Label? scoreText;
+
+    /// <summary>Draws the groups, the pictures of their sides and the places; replaceable so a test can fix the board.</summary>
+    public Random random = new();
+
+    // The end is reported once, even when the pause after the last match and the run-out clock meet.
+    private bool finished;
+
+    public void StartGame() => Started = true;
+
+    public void Quit() => GameController.Instance?.OnQuit();
+
+    public void End()
+    {
+        if (finished || GameController.Instance is not { } controller)
+        {
+            return;
+        }
+        finished = true;
+        controller.AddScore(score);
+        controller.OnQuit();
+    }
+
+    /// <summary>The board picture under the pointer: the last "Item" hit in the ray cast's order, if any.</summary>
+    public GameObject? RaycastObj()
+    {
+        m_PointerData = Scene.Input.PointerPosition;
+        return m_Raycaster.Raycast(m_PointerData).LastOrDefault(g => g.GameObject.Tag == ItemTag)?.GameObject;
+    }
+
+    /// <summary>The <see cref="spriteList"/> entry of a board object, by its name; -1 when it carries no drawn picture.</summary>
+    public int IndexOf(GameObject obj) => spriteList.FindIndex(entry => entry.name == obj.Name);
+
+    protected override void Start()
+    {
+        m_EventSystem = Scene.Events;
+        time = duration;
+        DrawPairs();
+        LayOut();
+    }
+
+    protected override void Update()
+    {
+        var input = Scene.Input;
+        if (input.PointerPressed)
+        {
+            PickUp();
+        }
+        if (input.PointerReleased && CurrentObj is not null)
+        {
+            Drop(CurrentObj);
+        }
+        if (CurrentObj is not null)
+        {
+            MoveTo(CurrentObj, input.PointerPosition);
+        }
+        if (Started)
+        {
+            Tick();
+        }
+    }
+
+    private void DrawPairs()
+    {
+        var draws = buttons.Count / 2;
+        for (var k = 0; k < draws; k++)
+        {
+            var g = random.Next(0, pairArray.Count);
+            var group = pairArray[g];
+            spriteList.Add(Load(group.pairOne[random.Next(0, group.pairOne.Length)], k));
+            spriteList.Add(Load(group.pairTwo[random.Next(0, group.pairTwo.Length)], k));
+            pairArray.RemoveAt(g);
+        }
+    }
+
+    private SpriteData Load(int number, int pairIndex)
+    {
+        var name = number.ToString(CultureInfo.InvariantCulture);
+        return new SpriteData
+        {
+            sprite = Scene.Services.Resources.LoadTexture(PicturePath + name),
+            name = name,
+            pairIndex = pairIndex,
+        };
+    }
+
+    private void LayOut()
+    {
+        foreach (var entry in spriteList)
+        {
+            var j = random.Next(0, buttons.Count);
+            buttons[j].Sprite = entry.sprite;
+            buttons[j].GameObject.Name = entry.name;
+            buttons.RemoveAt(j);
+        }
+    }
+
+    private void PickUp()
+    {
+        CurrentObj = RaycastObj();
+        if (CurrentObj is null)
+        {
+            return;
+        }
+        AudioController.Instance?.Click();
+        CurrentObj.GetRequiredComponent<Image>().RaycastTarget = false;
+        startPos = CurrentObj.Transform.AnchoredPosition;
+        CurrentObj.SetAsLastSibling();
+        currentIndex = IndexOf(CurrentObj);
+    }
+
+    private void Drop(GameObject dragged)
+    {
+        NewObj = RaycastObj();
+        var draggedImage = dragged.GetRequiredComponent<Image>();
+        if (NewObj is null)
+        {
+            draggedImage.RaycastTarget = true;
+        }
+        else if (IsMatch(NewObj))
+        {
+            Match(draggedImage, NewObj.GetRequiredComponent<Image>());
+        }
+        else
+        {
+            AudioController.Instance?.Fail();
+            draggedImage.RaycastTarget = true;
+        }
+        dragged.Transform.AnchoredPosition = startPos;
+        CurrentObj = null;
+        NewObj = null;
+    }
+
+    private bool IsMatch(GameObject target)
+    {
+        var targetIndex = IndexOf(target);
+        return currentIndex >= 0 && targetIndex >= 0 && spriteList[targetIndex].pairIndex == spriteList[currentIndex].pairIndex;
+    }
+
+    private void Match(Image dragged, Image target)
+    {
+        AudioController.Instance?.Win();
+        var points = PointsPerSecond * (int)time;
+        score += points;
+        if (scoreText is not null)
+        {
+            scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+        }
+        foreach (var image in new[] { dragged, target })
+        {
+            image.Color = Color.Black;
+            image.RaycastTarget = false;
+            ShowPoints(image.GameObject, points);
+        }
+        pairCount -= 1;
+        if (pairCount <= 0)
+        {
+            StartRoutine(EndAfterPause());
+        }
+    }
+
+    private static void ShowPoints(GameObject picture, int points)
+    {
+        var badge = picture.Children[0];
+        badge.SetActive(true);
+        badge.GetRequiredComponent<Label>().Text = "+ " + points.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // Canvas and layout space agree here: the board is neither scaled nor turned.
+    private static void MoveTo(GameObject picture, Vector2 pointer)
+    {
+        var transform = picture.Transform;
+        transform.AnchoredPosition += pointer - transform.CanvasRect.Center;
+    }
+
+    private void Tick()
+    {
+        time -= Scene.Clock.DeltaTime;
+        timeText.Text = ClockText.Of(time, out secs);
+        if (time < 0)
+        {
+            End();
+        }
+    }
+
+    private IEnumerator<object?> EndAfterPause()
+    {
+        yield return Wait.Seconds(EndPause);
+        End();
+    }
+
+    /// <summary>A pair group: the picture numbers of its two sides; a pair is one number of each side.</summary>
+    public sealed class PairData
+    {
+        public int[] pairOne = [];
+        public int[] pairTwo = [];
+    }
+
+    /// <summary>A drawn picture with its resource name and its pair tag; two pictures match when their tags are equal.</summary>
+    public sealed class SpriteData
+    {
+        public Texture? sprite;
+        public string name = "";
+        public int pairIndex;
+    }
+}

@@ -1,0 +1,99 @@
+using MindDuel.Flow;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Games.Pair;
+
+/// <summary>
+/// The Pair game's template: a full-screen board with the leave button, the points and the clock, a hint line, the
+/// eight picture tiles in two columns (each with a hidden points badge as its first child) and the start overlay;
+/// the board shows once the start button is pressed.
+/// </summary>
+public sealed class PairTemplate : IMiniGameTemplate
+{
+    public const string TemplateName = "Games/Pair";
+
+    /// <summary>Seconds on the clock: a quick player clears the board in about ten, so there is room to score well.</summary>
+    public const float Duration = 30f;
+
+    /// <summary>Eight tiles: four pairs, the matches the game needs.</summary>
+    public const int TileCount = 8;
+
+    private const int Columns = 2;
+    private const float Tile = 212;
+    private const float ColumnGap = 48;
+    private const float RowGap = 24;
+    private const float BoardTop = 300;
+
+    // Each shape once filled (odd numbers) and once as its outline (the next number): circle, triangle, square, star,
+    // diamond, heart.
+    private const int ShapeCount = 6;
+
+    public GameController.MapData Entry { get; } = new()
+    {
+        tpye = GameController.GameTypeEnum.Pair,
+        TemplateName = TemplateName,
+        useBG = false,
+    };
+
+    public string TitleKey => "PAIR_TITLE";
+
+    public string DescriptionKey => "PAIR_DESCRIPTION";
+
+    /// <summary>The pair groups, fresh for every game since drawing a group removes it.</summary>
+    public static List<PairController.PairData> Groups()
+    {
+        var groups = new List<PairController.PairData>();
+        for (var shape = 0; shape < ShapeCount; shape++)
+        {
+            groups.Add(new PairController.PairData { pairOne = [2 * shape + 1], pairTwo = [2 * shape + 2] });
+        }
+        return groups;
+    }
+
+    public GameObject Build(SceneGraph scene)
+    {
+        var root = MiniGameScreen.Root(scene, "PairGame");
+        var game = root.AddComponent(new PairController
+        {
+            duration = Duration,
+            pairArray = Groups(),
+            m_Raycaster = scene.Events,
+        });
+
+        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "PAIR_POINTS", Theme.Teal, "ScoreText", "0"));
+
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 170, 260, 76);
+        game.timeText = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(Duration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+        Ui.Localized(root, "Hint", "PAIR_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 252, 660, 40);
+
+        var rows = TileCount / Columns;
+        var board = Ui.Node(root, "Board").At(Anchor.Top, 0, BoardTop, Columns * Tile + (Columns - 1) * ColumnGap, rows * Tile + (rows - 1) * RowGap);
+        for (var i = 0; i < TileCount; i++)
+        {
+            game.buttons.Add(TileAt(board, i));
+        }
+
+        // The board stays hidden until the clock runs: the pointer handling reaches shown pictures whatever the clock
+        // says, and a hidden board can be neither studied nor matched for free before the start.
+        board.SetActive(false);
+        MiniGameScreen.StartOverlay(root, TitleKey, "PAIR_HOW", () =>
+        {
+            board.SetActive(true);
+            game.StartGame();
+        });
+        return root;
+    }
+
+    private static Image TileAt(GameObject board, int index)
+    {
+        var x = index % Columns * (Tile + ColumnGap);
+        var y = index / Columns * (Tile + RowGap);
+        var tile = Ui.Node(board, "Tile" + (index + 1)).At(Anchor.TopLeft, x, y, Tile, Tile);
+        tile.Tag = PairController.ItemTag;
+        var image = tile.AddComponent(new Image { PreserveAspect = true });
+        Ui.Text(tile, "Points", "", Theme.Heading, Theme.Sunny).Fill().GameObject.Hidden();
+        return image;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using MindDuel.Games.Pair;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.UI;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.Games.Pair;
+
+public class PairGameTests : IClassFixture<LocalDatabaseFixture>
+{
+    private readonly LocalDatabaseFixture database;
+
+    public PairGameTests(LocalDatabaseFixture database) => this.database = database;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(42)]
+    public void The_board_shows_four_pairs_from_four_different_groups_each_tag_on_exactly_two_pictures(int seed)
+    {
+        using var round = PairRound.Start(database.BaseUrl, seed, pressStart: false);
+        var pair = round.Pair;
+
+        var names = round.Tiles.Select(t => t.Name).ToList();
+        Assert.Equal(8, names.Distinct().Count());
+        Assert.All(round.Tiles, t => Assert.NotNull(t.GetRequiredComponent<Image>().Sprite));
+        Assert.Empty(pair.buttons);
+        Assert.Equal(2, pair.pairArray.Count);
+        foreach (var byTag in round.Tiles.GroupBy(round.TagOf))
+        {
+            // Both pictures of a tag come from one group: a shape filled (odd) and as its outline (the next number).
+            var numbers = byTag.Select(t => int.Parse(t.Name)).Order().ToArray();
+            Assert.Equal(2, numbers.Length);
+            Assert.Equal(1, numbers[0] % 2);
+            Assert.Equal(numbers[0] + 1, numbers[1]);
+        }
+        Assert.Equal(4, round.Tiles.Select(round.TagOf).Distinct().Count());
+        Assert.Equal("00:30", pair.timeText.Text);
+        Assert.Equal(30f, pair.time);
+    }
+
+    [Theory]
+    [InlineData(7.8f, 14)]
+    [InlineData(0.9f, 0)]
+    public void A_match_scores_twice_the_whole_seconds_left_and_blacks_out_both_pictures(float secondsLeft, int points)
+    {
+        using var round = PairRound.Start(database.BaseUrl);
+        var pair = round.Pair;
+        var picked = round.Tiles[0];
+        var partner = round.PartnerOf(picked);
+        // The drop comes two frames after the press.
+        pair.time = secondsLeft + 2 * PairRound.Frame;
+        round.Drag(picked, partner);
+
+        Assert.True(PairRound.Playing(a => a.Container.Win));
+        Assert.Equal(points, pair.score);
+        Assert.Equal(3, pair.pairCount);
+        foreach (var tile in new[] { picked, partner })
+        {
+            Assert.Equal(Color.Black, tile.GetRequiredComponent<Image>().Color);
+            Assert.False(PairRound.Targetable(tile));
+            Assert.True(tile.Children[0].ActiveSelf);
+            Assert.Equal("+ " + points, tile.Children[0].GetRequiredComponent<Label>().Text);
+        }
+        Assert.Equal(points.ToString(), TestGame.TextOf(round.Root, "ScoreText"));
+    }
+
+    [Fact]
+    public void A_picture_dropped_on_empty_space_or_on_another_pair_goes_back_and_stays_draggable()
+    {
+        using var round = PairRound.Start(database.BaseUrl);
+        var pair = round.Pair;
+        var picked = round.Tiles[0];
+        var home = PairRound.Centre(picked);
+        round.Game.Host.Step(4);
+
+        // Away from every picture: only the pick-up click sounds.
+        round.Drag(picked, new Vector2(360, 1250));
+        Assert.Equal(home, PairRound.Centre(picked));
+        Assert.True(PairRound.Targetable(picked));
+        Assert.False(PairRound.Playing(a => a.Container.Fail));
+        Assert.False(PairRound.Playing(a => a.Container.Win));
+
+        round.Game.Host.Step(4);
+        round.Drag(picked, round.StrangerOf(picked));
+        Assert.True(PairRound.Playing(a => a.Container.Fail));
+        Assert.Equal(home, PairRound.Centre(picked));
+        Assert.True(PairRound.Targetable(picked));
+        Assert.Equal(0, pair.score);
+        Assert.Equal(4, pair.pairCount);
+        Assert.All(round.Tiles, t => Assert.NotEqual(Color.Black, t.GetRequiredComponent<Image>().Color));
+    }
+
+    [Fact]
+    public void A_dragged_picture_follows_the_pointer_above_the_others()
+    {
+        using var round = PairRound.Start(database.BaseUrl);
+        var host = round.Game.Host;
+        var picked = round.Tiles[0];
+        var input = host.Scene.Input;
+        input.PointerPosition = PairRound.Centre(picked);
+        input.PointerPressed = input.PointerHeld = true;
+        host.Step();
+        input.PointerPosition = new Vector2(300, 700);
+        host.Step();
+
+        Assert.Same(picked, round.Pair.CurrentObj);
+        Assert.Equal(new Vector2(300, 700), PairRound.Centre(picked));
+        Assert.Same(picked, round.Tiles[^1]);
+        input.PointerReleased = true;
+        input.PointerHeld = false;
+        host.Step();
+        Assert.Null(round.Pair.CurrentObj);
+    }
+
+    [Fact]
+    public void Matched_pictures_can_neither_be_picked_up_nor_dropped_on()
+    {
+        using var round = PairRound.Start(database.BaseUrl);
+        var pair = round.Pair;
+        var first = round.Tiles[0];
+        var partner = round.PartnerOf(first);
+        round.Drag(first, partner);
+        var scored = pair.score;
+        var home = PairRound.Centre(first);
+
+        round.Drag(first, round.StrangerOf(first));
+        Assert.Equal(home, PairRound.Centre(first));
+
+        // The matched partner lies under the drop, but only the board's background is hit: the stranger just goes back.
+        var stranger = round.StrangerOf(first);
+        round.Drag(stranger, partner);
+        Assert.True(PairRound.Targetable(stranger));
+        Assert.False(PairRound.Playing(a => a.Container.Fail));
+        Assert.Equal(scored, pair.score);
+        Assert.Equal(3, pair.pairCount);
+    }
+
+    [Fact]
+    public void Before_the_start_the_board_is_hidden_and_nothing_can_be_picked_up()
+    {
+        using var round = PairRound.Start(database.BaseUrl, pressStart: false);
+        var picked = round.Tiles[0];
+        round.Drag(picked, round.PartnerOf(picked));
+
+        Assert.False(picked.ActiveInHierarchy);
+        Assert.Equal(0, round.Pair.score);
+        Assert.Equal(4, round.Pair.pairCount);
+        Assert.Equal(30f, round.Pair.time);
+        Assert.Equal("00:30", round.Pair.timeText.Text);
+    }
+
+    [Fact]
+    public void With_a_twenty_second_clock_the_label_counts_down_and_the_game_ends_once_the_time_is_below_zero()
+    {
+        using var round = PairRound.Start(database.BaseUrl, duration: 20f);
+        // The start button's release frame already runs the clock.
+        Assert.Equal("00:19", round.Pair.timeText.Text);
+        // 19.75 s left, 19 whole seconds: 38 points.
+        round.Drag(round.Tiles[0], round.PartnerOf(round.Tiles[0]));
+        Assert.Equal(38, round.Pair.score);
+
+        // The drag's three frames leave 19 s: 76 frames to zero, which does not end the game yet.
+        round.Game.Host.Step(73);
+        Assert.Equal("00:00", round.Pair.timeText.Text);
+        round.Game.Host.Step(3);
+        Assert.False(round.Root.IsDestroyed);
+        round.Game.Host.Step();
+
+        Assert.True(round.Root.IsDestroyed);
+        Assert.True(round.Controller.highScoreUI.ActiveSelf);
+        Assert.Equal("38", round.ResultScore);
+    }
+
+    [Fact]
+    public void The_fourth_match_ends_the_game_a_second_later_with_the_score_as_it_then_stands()
+    {
+        using var round = PairRound.Start(database.BaseUrl, seed: 3);
+        var pair = round.Pair;
+        var expected = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var picked = round.Tiles.First(PairRound.Targetable);
+            var partner = round.PartnerOf(picked);
+            // Drag releases on the third frame; the clock is read before that frame's tick.
+            expected += 2 * (int)(pair.time - 2 * PairRound.Frame);
+            round.Drag(picked, partner);
+        }
+        Assert.Equal(expected, pair.score);
+        Assert.Equal(0, pair.pairCount);
+
+        round.Game.Host.Step(3);
+        Assert.False(round.Root.IsDestroyed);
+        round.Game.Host.Step();
+        Assert.True(round.Root.IsDestroyed);
+        Assert.Equal(expected.ToString(), round.ResultScore);
+    }
+
+    [Fact]
+    public void Leaving_brings_the_menu_back_without_a_result()
+    {
+        using var round = PairRound.Start(database.BaseUrl);
+        round.Drag(round.Tiles[0], round.PartnerOf(round.Tiles[0]));
+        round.Game.Click(round.Root, "Leave");
+
+        Assert.True(round.Root.IsDestroyed);
+        Assert.True(round.Controller.menuUI.ActiveSelf);
+        Assert.False(round.Controller.highScoreUI.ActiveSelf);
+        Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
+    }
+}
