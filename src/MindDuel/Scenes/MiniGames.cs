@@ -14,10 +14,10 @@ public static class MiniGames
     public static IMiniGameTemplate[] All() =>
     [
         new BinaryTemplate(),
-        new PairTemplate(),
         new MorseTemplate(),
         new HangmanTemplate(),
         new CounterTemplate(),
         new SequenceTemplate(),
+        new PairTemplate(),
     ];
 }
