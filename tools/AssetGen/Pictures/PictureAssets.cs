@@ -1,4 +1,5 @@
 using AssetGen.Pictures.Artwork;
+using AssetGen.Pictures.Artwork.Memory;
 
 namespace AssetGen.Pictures;
 
@@ -15,6 +16,19 @@ internal static class PictureAssets
         ("Pictures/logo.png", Logo.Draw),
         ("Pictures/bg_pattern.png", BackgroundPattern.Tile),
         ("Pictures/row_highlight.png", RowHighlight.Draw),
+        ("Pictures/Memory/star.png", MemoryIcons.Star),
+        ("Pictures/Memory/heart.png", MemoryIcons.Heart),
+        ("Pictures/Memory/moon.png", MemoryIcons.Moon),
+        ("Pictures/Memory/fish.png", MemoryIcons.Fish),
+        ("Pictures/Memory/leaf.png", MemoryIcons.LeafIcon),
+        ("Pictures/Memory/drop.png", MemoryIcons.Drop),
+        ("Pictures/Memory/key.png", MemoryIcons.Key),
+        ("Pictures/Memory/bell.png", MemoryIcons.Bell),
+        ("Pictures/Memory/apple.png", MemoryIcons.Apple),
+        ("Pictures/Memory/cloud.png", MemoryIcons.Cloud),
+        ("Pictures/Memory/sun.png", MemoryIcons.Sun),
+        ("Pictures/Memory/flower.png", MemoryIcons.Flower),
+        ("Pictures/Memory/question.png", QuestionMark.Draw),
     ];
 
     /// <returns>The paths written.</returns>
