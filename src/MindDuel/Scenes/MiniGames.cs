@@ -2,6 +2,7 @@ using MindDuel.Flow;
 using MindDuel.Games.Binary;
 using MindDuel.Games.Counter;
 using MindDuel.Games.Hangman;
+using MindDuel.Games.Memory;
 using MindDuel.Games.Morse;
 using MindDuel.Games.Sequence;
 
@@ -13,6 +14,7 @@ public static class MiniGames
     public static IMiniGameTemplate[] All() =>
     [
         new BinaryTemplate(),
+        new MemoryTemplate(),
         new MorseTemplate(),
         new HangmanTemplate(),
         new CounterTemplate(),
