@@ -70,6 +70,9 @@ public sealed class MemoryTemplate : IMiniGameTemplate
         var target = Ui.Card(root, "TargetCard").At(Anchor.Top, 0, 340, 200, 200);
         target.OutlineWidth = 6;
         target.OutlineColor = Theme.Coral;
+        // A faint question mark holds the target's place while the pictures show.
+        var placeholder = Ui.Picture(target.GameObject, "Placeholder", game.questionMark).Fill(40, 40, 40, 40);
+        placeholder.Color = Theme.Primary.WithAlpha(0.15f);
         game.targetImage = Ui.Picture(target.GameObject, "TargetImage", null).Fill(22, 22, 22, 22);
         game.targetImage.GameObject.SetActive(false);
 
@@ -83,7 +86,7 @@ public sealed class MemoryTemplate : IMiniGameTemplate
         var rows = (PictureNames.Length + Columns - 1) / Columns;
         var width = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
         var height = GridPadding * 2 + rows * ButtonSize + (rows - 1) * ButtonGap;
-        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 590, width, height);
+        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 620, width, height);
         var buttons = new Button[PictureNames.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
