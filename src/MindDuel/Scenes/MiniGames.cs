@@ -2,6 +2,7 @@ using MindDuel.Flow;
 using MindDuel.Games.Binary;
 using MindDuel.Games.Counter;
 using MindDuel.Games.Hangman;
+using MindDuel.Games.Memory;
 using MindDuel.Games.Morse;
 using MindDuel.Games.Pair;
 using MindDuel.Games.Sequence;
@@ -19,5 +20,6 @@ public static class MiniGames
         new CounterTemplate(),
         new SequenceTemplate(),
         new PairTemplate(),
+        new MemoryTemplate(),
     ];
 }

@@ -1,4 +1,5 @@
 using AssetGen.Pictures.Artwork;
+using AssetGen.Pictures.Artwork.Memory;
 using AssetGen.Pictures.Artwork.Pair;
 
 namespace AssetGen.Pictures;
@@ -28,6 +29,19 @@ internal static class PictureAssets
         ("Pair/10.png", PairTiles.DiamondOutline),
         ("Pair/11.png", PairTiles.HeartFilled),
         ("Pair/12.png", PairTiles.HeartOutline),
+        ("Pictures/Memory/star.png", MemoryIcons.Star),
+        ("Pictures/Memory/heart.png", MemoryIcons.Heart),
+        ("Pictures/Memory/moon.png", MemoryIcons.Moon),
+        ("Pictures/Memory/fish.png", MemoryIcons.Fish),
+        ("Pictures/Memory/leaf.png", MemoryIcons.LeafIcon),
+        ("Pictures/Memory/drop.png", MemoryIcons.Drop),
+        ("Pictures/Memory/key.png", MemoryIcons.Key),
+        ("Pictures/Memory/bell.png", MemoryIcons.Bell),
+        ("Pictures/Memory/apple.png", MemoryIcons.Apple),
+        ("Pictures/Memory/cloud.png", MemoryIcons.Cloud),
+        ("Pictures/Memory/sun.png", MemoryIcons.Sun),
+        ("Pictures/Memory/flower.png", MemoryIcons.Flower),
+        ("Pictures/Memory/question.png", QuestionMark.Draw),
     ];
 
     /// <returns>The paths written.</returns>
