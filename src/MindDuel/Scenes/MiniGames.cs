@@ -3,6 +3,7 @@ using MindDuel.Games.Binary;
 using MindDuel.Games.Counter;
 using MindDuel.Games.Hangman;
 using MindDuel.Games.Morse;
+using MindDuel.Games.Puzzle;
 using MindDuel.Games.Sequence;
 
 namespace MindDuel.Scenes;
@@ -13,6 +14,7 @@ public static class MiniGames
     public static IMiniGameTemplate[] All() =>
     [
         new BinaryTemplate(),
+        new PuzzleTemplate(),
         new MorseTemplate(),
         new HangmanTemplate(),
         new CounterTemplate(),
