@@ -1,4 +1,5 @@
 using AssetGen.Pictures.Artwork;
+using AssetGen.Pictures.Artwork.Puzzle;
 
 namespace AssetGen.Pictures;
 
@@ -15,6 +16,11 @@ internal static class PictureAssets
         ("Pictures/logo.png", Logo.Draw),
         ("Pictures/bg_pattern.png", BackgroundPattern.Tile),
         ("Pictures/row_highlight.png", RowHighlight.Draw),
+        ("Puzzle/0.png", Landscape.Draw),
+        ("Puzzle/1.png", Seaside.Draw),
+        ("Puzzle/2.png", NightCity.Draw),
+        ("Puzzle/3.png", Garden.Draw),
+        ("Pictures/Puzzle/place.png", PlaceTile.Draw),
     ];
 
     /// <returns>The paths written.</returns>
