@@ -55,7 +55,7 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
         var round = PuzzleRound.Open(game, seed: 5);
         var content = round.Puzzle.scrollContent;
 
-        Assert.Equal(Enumerable.Repeat((0, Pieces - 1), Pieces), round.Random.Ranges);
+        Assert.Equal(Enumerable.Repeat((0, Pieces - 1), Pieces), round.Random!.Ranges);
         Assert.Equal(Pieces, round.Puzzle.buttonCount);
         Assert.Equal(Pieces, content.Children.Count(child => child.ActiveSelf));
         Assert.NotEqual(round.Puzzle.buttons, content.Children);

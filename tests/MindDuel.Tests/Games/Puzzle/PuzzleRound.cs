@@ -12,12 +12,11 @@ internal sealed class PuzzleRound : IDisposable
     // Quarter seconds add up exactly, so the seconds on the clock are known to the last bit.
     public const float Frame = 0.25f;
 
-    private PuzzleRound(TestGame game, GameController controller, GameObject root, RecordingRandom random)
+    private PuzzleRound(TestGame game, GameController controller, GameObject root)
     {
         Game = game;
         Controller = controller;
         Root = root;
-        Random = random;
         Puzzle = root.GetRequiredComponent<PuzzleController>();
     }
 
@@ -27,7 +26,7 @@ internal sealed class PuzzleRound : IDisposable
 
     public GameObject Root { get; }
 
-    public RecordingRandom Random { get; }
+    public RecordingRandom? Random { get; private init; }
 
     public PuzzleController Puzzle { get; }
 
@@ -39,12 +38,15 @@ internal sealed class PuzzleRound : IDisposable
         game.Host.FrameSeconds = Frame;
         var controller = GameController.Instance!;
         controller.StartChallenge((int)GameController.GameTypeEnum.Puzzle);
-        var random = new RecordingRandom(seed);
-        var root = controller.currentGameInstance!;
-        root.GetRequiredComponent<PuzzleController>().random = random;
+        var round = new PuzzleRound(game, controller, controller.currentGameInstance!) { Random = new RecordingRandom(seed) };
+        round.Puzzle.random = round.Random;
         game.Host.Step();
-        return new PuzzleRound(game, controller, root, random);
+        return round;
     }
+
+    /// <summary>The game the controller is running now, started some other way (a menu's play button).</summary>
+    public static PuzzleRound Attach(TestGame game) =>
+        new(game, GameController.Instance!, GameController.Instance!.currentGameInstance!);
 
     /// <summary>Starts the game and presses Start: the clock runs from the next frame.</summary>
     public static PuzzleRound Start(string databaseUrl, int seed = 1)
