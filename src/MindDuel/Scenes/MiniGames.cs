@@ -5,11 +5,15 @@ using MindDuel.Games.Hangman;
 using MindDuel.Games.Memory;
 using MindDuel.Games.Morse;
 using MindDuel.Games.Pair;
+using MindDuel.Games.Puzzle;
 using MindDuel.Games.Sequence;
 
 namespace MindDuel.Scenes;
 
-/// <summary>Every mini-game the menus offer, in the order of the game choice. Adding a game: its folder, and one line here.</summary>
+/// <summary>
+/// Every mini-game the menus offer, in the order of the game choice and the challenges page (Binary first: the
+/// window play test opens the first card). Adding a game: its folder, and one line here.
+/// </summary>
 public static class MiniGames
 {
     public static IMiniGameTemplate[] All() =>
@@ -19,7 +23,8 @@ public static class MiniGames
         new HangmanTemplate(),
         new CounterTemplate(),
         new SequenceTemplate(),
-        new PairTemplate(),
         new MemoryTemplate(),
+        new PairTemplate(),
+        new PuzzleTemplate(),
     ];
 }

@@ -1,6 +1,7 @@
 using AssetGen.Pictures.Artwork;
 using AssetGen.Pictures.Artwork.Memory;
 using AssetGen.Pictures.Artwork.Pair;
+using AssetGen.Pictures.Artwork.Puzzle;
 
 namespace AssetGen.Pictures;
 
@@ -42,6 +43,11 @@ internal static class PictureAssets
         ("Pictures/Memory/sun.png", MemoryIcons.Sun),
         ("Pictures/Memory/flower.png", MemoryIcons.Flower),
         ("Pictures/Memory/question.png", QuestionMark.Draw),
+        ("Puzzle/0.png", Landscape.Draw),
+        ("Puzzle/1.png", Seaside.Draw),
+        ("Puzzle/2.png", NightCity.Draw),
+        ("Puzzle/3.png", Garden.Draw),
+        ("Pictures/Puzzle/place.png", PlaceTile.Draw),
     ];
 
     /// <returns>The paths written.</returns>

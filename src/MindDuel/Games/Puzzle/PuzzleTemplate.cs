@@ -1,0 +1,120 @@
+using System.Globalization;
+using MindDuel.Flow;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
+
+namespace MindDuel.Games.Puzzle;
+
+/// <summary>
+/// The Puzzle game's template: a full-screen board with the leave button and the points, the three-by-three board of
+/// empty places, the sideways tray of pieces (each showing its ninth of the picture) and the start overlay.
+/// </summary>
+public sealed class PuzzleTemplate : IMiniGameTemplate
+{
+    public const string TemplateName = "Games/Puzzle";
+
+    /// <summary>Pictures in the "Puzzle/" folder, numbered from 0.</summary>
+    public const int PictureCount = 4;
+
+    /// <summary>Pieces per side of the board: nine pieces, a picture a newcomer puts together in well under a minute.</summary>
+    public const int Grid = 3;
+
+    private const float BoardTop = 170;
+    private const float BoardInset = 12;
+    private const float PlaceSize = 200;
+    private const float PlaceGap = 8;
+    private const float PieceSize = 180;
+    private const float TrayTop = 890;
+    private const float TrayHeight = 230;
+
+    // Empty places are the place picture washed in the theme's violet, so the board reads as slots to fill.
+    private static readonly Color EmptyPlace = Color.FromHex("#8C74FF");
+
+    public GameController.MapData Entry { get; } = new()
+    {
+        tpye = GameController.GameTypeEnum.Puzzle,
+        TemplateName = TemplateName,
+        useBG = false,
+    };
+
+    public string TitleKey => "PUZZLE_TITLE";
+
+    public string DescriptionKey => "PUZZLE_DESCRIPTION";
+
+    public GameObject Build(SceneGraph scene)
+    {
+        var root = MiniGameScreen.Root(scene, "PuzzleGame");
+        var game = root.AddComponent(new PuzzleController { textureCount = PictureCount });
+        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));
+
+        var boardSide = Grid * PlaceSize + (Grid - 1) * PlaceGap + 2 * BoardInset;
+        var board = Ui.Panel(root, "Board", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, BoardTop, boardSide, boardSide);
+        var emptyLook = scene.Services.Resources.LoadTexture("Pictures/Puzzle/place");
+        game.places = new PuzzleController.PlaceData[Grid * Grid];
+        for (var i = 0; i < game.places.Length; i++)
+        {
+            game.places[i] = new PuzzleController.PlaceData(Place(board.GameObject, i, emptyLook));
+        }
+
+        Ui.Localized(root, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, TrayTop - 50, 640, 40);
+        var tray = Ui.Panel(root, "Tray", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, TrayTop, 680, TrayHeight);
+        var view = ScrollView.Create(scene, "TrayView", tray.GameObject, ScrollAxes.Horizontal);
+        view.GameObject.Fill(0, 0, 0, 0);
+        // 20 at each end and 10 between pieces: the length the game gives the content for the pieces left.
+        view.Content.AddComponent(new HorizontalLayout
+        {
+            FitContentWidth = true,
+            Spacing = 10,
+            Padding = new LayoutPadding(20, 0, 20, 0),
+            ChildAlignment = ChildAlignment.Left,
+        });
+        game.scrollContent = view.Content;
+        game.buttons = new GameObject[Grid * Grid];
+        for (var i = 0; i < game.buttons.Length; i++)
+        {
+            game.buttons[i] = Piece(view.Content, i);
+        }
+        Ui.Localized(root, "Hint", "PUZZLE_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, TrayTop + TrayHeight + 20, 640, 80);
+
+        // Opaque: the pieces already lie in the tray, and studying them before Start would be free time.
+        MiniGameScreen.StartOverlay(root, TitleKey, "PUZZLE_HOW", game.StartGame, opaque: true);
+        return root;
+    }
+
+    /// <summary>Place <paramref name="index"/>, left to right and top to bottom, showing its empty look.</summary>
+    private static Button Place(GameObject board, int index, Texture? emptyLook)
+    {
+        var x = BoardInset + index % Grid * (PlaceSize + PlaceGap);
+        var y = BoardInset + index / Grid * (PlaceSize + PlaceGap);
+        var place = Ui.Node(board, "Place" + Number(index)).At(Anchor.TopLeft, x, y, PlaceSize, PlaceSize);
+        place.AddComponent(new RawImage { Texture = emptyLook, Color = EmptyPlace });
+        // The finished picture stays bright while the board takes no more taps.
+        var button = place.AddComponent(new Button { Looks = ButtonLooks.Default with { Disabled = Color.White } });
+        Indicator(place);
+        return button;
+    }
+
+    /// <summary>Piece <paramref name="index"/>: its share of the picture, the one place <paramref name="index"/> waits for.</summary>
+    private static GameObject Piece(GameObject content, int index)
+    {
+        const float share = 1f / Grid;
+        var piece = Ui.Node(content, "Piece" + Number(index)).At(Anchor.TopLeft, 0, 0, PieceSize, PieceSize);
+        piece.AddComponent(new RawImage { UvRect = new RectF(index % Grid * share, index / Grid * share, share, share) });
+        piece.AddComponent(new Button());
+        Indicator(piece);
+        return piece;
+    }
+
+    /// <summary>The selection ring, first child of a piece or a place, hidden until selected.</summary>
+    private static void Indicator(GameObject owner)
+    {
+        var ring = Ui.Panel(owner, "Indicator", Color.Transparent, 6, raycast: false).Fill(-4, -4, -4, -4);
+        ring.OutlineWidth = 8;
+        ring.OutlineColor = Theme.Sunny;
+        ring.GameObject.Hidden();
+    }
+
+    private static string Number(int index) => index.ToString(CultureInfo.InvariantCulture);
+}
