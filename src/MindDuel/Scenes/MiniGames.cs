@@ -10,10 +10,7 @@ using MindDuel.Games.Sequence;
 
 namespace MindDuel.Scenes;
 
-/// <summary>
-/// Every mini-game the menus offer, in the order of the game choice and the challenges page (Binary first: the
-/// window play test opens the first card). Adding a game: its folder, and one line here.
-/// </summary>
+/// <summary>Every mini-game the menus offer, in the order of the game choice and the challenges page. Adding a game: its folder, and one line here.</summary>
 public static class MiniGames
 {
     public static IMiniGameTemplate[] All() =>
