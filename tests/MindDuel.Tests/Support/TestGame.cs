@@ -56,6 +56,17 @@ public sealed class TestGame : IDisposable
 
     public void Click(GameObject root, string name) => Host.Click(Find(root, name));
 
+    /// <summary>Turns the mouse wheel over the menu's page, as a player would, until the object is above the tab bar.</summary>
+    public void ScrollIntoView(GameObject target)
+    {
+        var fold = Scene.CanvasSize.Y - MenuScreenBuilder.TabBarHeight;
+        for (var turn = 0; turn < 60 && target.Transform.CanvasRect.Max.Y > fold; turn++)
+        {
+            Host.Scroll(new System.Numerics.Vector2(Scene.CanvasSize.X / 2, fold / 2), -1);
+            Host.Step(5);
+        }
+    }
+
     /// <summary>The text a localized or plain label under a root shows.</summary>
     public static string TextOf(GameObject root, string name) => Find(root, name).GetRequiredComponent<Label>().Text;
 

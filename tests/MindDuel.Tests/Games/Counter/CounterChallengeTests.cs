@@ -29,13 +29,8 @@ public class CounterChallengeTests : IClassFixture<LocalDatabaseFixture>
         game.Host.Step();
         Assert.Equal("Mental math", TestGame.TextOf(card, "Name"));
 
-        // The card may lie below the page's fold: scroll the list with the wheel as a player would.
         var play = TestGame.Find(card, "Play");
-        for (var turn = 0; turn < 60 && play.Transform.CanvasRect.Max.Y > 1280 - MenuScreenBuilder.TabBarHeight; turn++)
-        {
-            game.Host.Scroll(new System.Numerics.Vector2(360, 700), -1);
-            game.Host.Step(5);
-        }
+        game.ScrollIntoView(play);
         game.Host.Click(play);
         var root = flow.Controller.currentGameInstance!;
         var counter = root.GetRequiredComponent<CounterController>();

@@ -27,7 +27,9 @@ public class PuzzleChallengeTests : IClassFixture<LocalDatabaseFixture>
         game.Host.Step();
         Assert.Equal("Puzzle", TestGame.TextOf(card, "Name"));
 
-        game.Click(card, "Play");
+        var play = TestGame.Find(card, "Play");
+        game.ScrollIntoView(play);
+        game.Host.Click(play);
         var round = PuzzleRound.Attach(game);
         game.Click(round.Root, "Start");
         for (var k = 0; k < round.Puzzle.buttons.Length; k++)
