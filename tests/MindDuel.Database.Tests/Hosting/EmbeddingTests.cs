@@ -35,7 +35,8 @@ public sealed class EmbeddingTests
 
         Assert.False(await LocalDatabaseServer.ProbeAsync($"http://127.0.0.1:{port}/"));
         await answering;
-        otherServer.Stop();
+        // No Stop() before the disposal: disposing a stopped listener binds its port again, and fails when
+        // another test has taken that port in the meantime.
         Assert.False(await LocalDatabaseServer.ProbeAsync($"http://127.0.0.1:{FreePort()}/"));
     }
 
