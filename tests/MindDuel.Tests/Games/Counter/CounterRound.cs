@@ -6,24 +6,16 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Counter;
 
 /// <summary>A Counter challenge started through the game controller on quarter-second frames and a seeded draw.</summary>
-internal sealed class CounterRound : IDisposable
+internal sealed class CounterRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the seconds left at each answer are known to the last bit.
     public const float Frame = 0.25f;
 
     private CounterRound(TestGame game, GameController controller, GameObject root)
+        : base(game, controller, root)
     {
-        Game = game;
-        Controller = controller;
-        Root = root;
         Counter = root.GetRequiredComponent<CounterController>();
     }
-
-    public TestGame Game { get; }
-
-    public GameController Controller { get; }
-
-    public GameObject Root { get; }
 
     public CounterController Counter { get; }
 
@@ -61,6 +53,4 @@ internal sealed class CounterRound : IDisposable
 
     /// <summary>A real click: its press frame still runs the clock, the answer is judged on the release frame.</summary>
     public void Click(GameObject button) => Game.Host.Click(button);
-
-    public void Dispose() => Game.Dispose();
 }

@@ -11,24 +11,16 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Hangman;
 
 /// <summary>A Hangman challenge started through the game controller, on a word list of the test's choosing.</summary>
-internal sealed class HangmanRound : IDisposable
+internal sealed class HangmanRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the one- and two-second waits land on known frames.
     public const float Frame = 0.25f;
 
     private HangmanRound(TestGame game, GameController controller)
+        : base(game, controller, controller.currentGameInstance!)
     {
-        Game = game;
-        Controller = controller;
-        Root = controller.currentGameInstance!;
         Gallows = Root.GetRequiredComponent<GallowsController>();
     }
-
-    public TestGame Game { get; }
-
-    public GameController Controller { get; }
-
-    public GameObject Root { get; }
 
     public GallowsController Gallows { get; }
 
@@ -82,6 +74,4 @@ internal sealed class HangmanRound : IDisposable
         AudioController.Instance!.sfxSourceList.Any(s => s.IsPlaying && ReferenceEquals(s.Clip, clip(AudioController.Instance.Container)));
 
     public int ShownGallowsParts => TestGame.Find(Root, "Gallows").Children.Count(part => part.ActiveSelf);
-
-    public void Dispose() => Game.Dispose();
 }

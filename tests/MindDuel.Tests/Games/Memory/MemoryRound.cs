@@ -7,34 +7,24 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Memory;
 
 /// <summary>A Memory challenge started through the game controller, with its pictures drawn from a recorded source.</summary>
-internal sealed class MemoryRound : IDisposable
+internal sealed class MemoryRound : MiniGameRound
 {
     // An eighth of a second adds up exactly, so the clocks cross whole seconds on known frames.
     public const float Frame = 0.125f;
 
     private MemoryRound(TestGame game, GameController controller, GameObject root, RecordingRandom random)
+        : base(game, controller, root)
     {
-        Game = game;
-        Controller = controller;
-        Root = root;
         Random = random;
         Memory = root.GetRequiredComponent<MemoryController>();
         Memory.random = random;
     }
-
-    public TestGame Game { get; }
-
-    public GameController Controller { get; }
-
-    public GameObject Root { get; }
 
     public RecordingRandom Random { get; }
 
     public MemoryController Memory { get; }
 
     public bool Answering => Memory.Started && !Memory.countingShow;
-
-    public string ChallengeScore => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>().newScoreText.Text;
 
     /// <summary>Opens a challenge on its start overlay, one frame after it was built.</summary>
     public static MemoryRound Open(string databaseUrl, RecordingRandom? random = null)
@@ -83,6 +73,4 @@ internal sealed class MemoryRound : IDisposable
     public void Tap(int button) => Game.Host.Click(Memory.buttons[button].GameObject);
 
     public Image Face(int button) => Memory.buttons[button].GameObject.GetChild(0).GetRequiredComponent<Image>();
-
-    public void Dispose() => Game.Dispose();
 }

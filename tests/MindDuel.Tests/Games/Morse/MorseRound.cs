@@ -7,7 +7,7 @@ using MorseGame = MindDuel.Games.Morse.Morse;
 namespace MindDuel.Tests.Games.Morse;
 
 /// <summary>A Morse challenge started through the game controller, past its start overlay, on a seeded word draw.</summary>
-internal sealed class MorseRound : IDisposable
+internal sealed class MorseRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so clock texts and one-second feedbacks land on known frames.
     public const float Frame = 0.25f;
@@ -16,18 +16,10 @@ internal sealed class MorseRound : IDisposable
         MorseCodeTable.Create().ToDictionary(entry => entry.value, entry => entry.character);
 
     private MorseRound(TestGame game, GameController controller, GameObject root)
+        : base(game, controller, root)
     {
-        Game = game;
-        Controller = controller;
-        Root = root;
         Morse = root.GetRequiredComponent<MorseGame>();
     }
-
-    public TestGame Game { get; }
-
-    public GameController Controller { get; }
-
-    public GameObject Root { get; }
 
     public MorseGame Morse { get; }
 
@@ -57,6 +49,4 @@ internal sealed class MorseRound : IDisposable
         Morse.TestAnswer(Word);
         Game.Host.Step(4);
     }
-
-    public void Dispose() => Game.Dispose();
 }

@@ -10,24 +10,16 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Pair;
 
 /// <summary>A Pair challenge started through the game controller on a seeded board, past its start overlay.</summary>
-internal sealed class PairRound : IDisposable
+internal sealed class PairRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so clock texts and the pause after the last match land on known frames.
     public const float Frame = 0.25f;
 
     private PairRound(TestGame game, GameController controller, GameObject root)
+        : base(game, controller, root)
     {
-        Game = game;
-        Controller = controller;
-        Root = root;
         Pair = root.GetRequiredComponent<PairController>();
     }
-
-    public TestGame Game { get; }
-
-    public GameController Controller { get; }
-
-    public GameObject Root { get; }
 
     public PairController Pair { get; }
 
@@ -77,6 +69,4 @@ internal sealed class PairRound : IDisposable
     }
 
     public string ResultScore => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>().newScoreText.Text;
-
-    public void Dispose() => Game.Dispose();
 }

@@ -7,24 +7,16 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Puzzle;
 
 /// <summary>A Puzzle challenge started through the game controller on quarter-second frames and a seeded shuffle.</summary>
-internal sealed class PuzzleRound : IDisposable
+internal sealed class PuzzleRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the seconds on the clock are known to the last bit.
     public const float Frame = 0.25f;
 
     private PuzzleRound(TestGame game, GameController controller, GameObject root)
+        : base(game, controller, root)
     {
-        Game = game;
-        Controller = controller;
-        Root = root;
         Puzzle = root.GetRequiredComponent<PuzzleController>();
     }
-
-    public TestGame Game { get; }
-
-    public GameController Controller { get; }
-
-    public GameObject Root { get; }
 
     public RecordingRandom? Random { get; private init; }
 
@@ -82,6 +74,4 @@ internal sealed class PuzzleRound : IDisposable
         TapPiece(piece);
         TapPlace(place);
     }
-
-    public void Dispose() => Game.Dispose();
 }

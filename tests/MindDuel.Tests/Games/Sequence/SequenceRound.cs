@@ -7,26 +7,18 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Sequence;
 
 /// <summary>A sequence memory challenge started through the game controller, with its lamps drawn from a script.</summary>
-internal sealed class SequenceRound : IDisposable
+internal sealed class SequenceRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the one-second pause and the half-second lamps land on known frames.
     public const float Frame = 0.25f;
 
     private SequenceRound(TestGame game, GameController controller, GameObject root, ScriptedRandom random)
+        : base(game, controller, root)
     {
-        Game = game;
-        Controller = controller;
-        Root = root;
         Random = random;
         Sequence = root.GetRequiredComponent<MemoryAmongUsController>();
         Sequence.random = random;
     }
-
-    public TestGame Game { get; }
-
-    public GameController Controller { get; }
-
-    public GameObject Root { get; }
 
     public ScriptedRandom Random { get; }
 
@@ -37,8 +29,6 @@ internal sealed class SequenceRound : IDisposable
     public IEnumerable<GameObject> Tiles => Sequence.scrollRect.Content.Children.Where(t => t.ActiveSelf && !t.IsDestroying);
 
     public Transform Strip => Sequence.scrollRect.Content.Transform;
-
-    public string ChallengeScore => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>().newScoreText.Text;
 
     /// <summary>Opens a challenge on its start overlay, one frame after it was built.</summary>
     public static SequenceRound Open(string databaseUrl, params int[] lamps)
@@ -105,6 +95,4 @@ internal sealed class SequenceRound : IDisposable
     }
 
     public Image Lamp(int index) => Sequence.buttonImages[index].GetRequiredComponent<Image>();
-
-    public void Dispose() => Game.Dispose();
 }
