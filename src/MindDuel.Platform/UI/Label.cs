@@ -7,6 +7,8 @@ namespace MindDuel.Platform.UI;
 /// <summary>A text label: wraps on words when asked, shrinks to fit when asked, aligned in its rectangle.</summary>
 public sealed class Label : Graphic
 {
+    private TextLayout layout = new();
+
     public Label() => RaycastTarget = false;
 
     public string Text { get; set; } = "";
@@ -22,8 +24,19 @@ public sealed class Label : Graphic
 
     public float LineSpacing { get; set; } = 1.15f;
 
-    protected internal override void Draw(IRenderer renderer, RectF rect) =>
-        TextLayout.Draw(renderer, rect, Text, new TextStyle(FontSize, DrawColor, Alignment, Wrap, ShrinkToFit, LineSpacing));
+    private TextStyle Style => new(FontSize, DrawColor, Alignment, Wrap, ShrinkToFit, LineSpacing);
+
+    protected internal override void Draw(IRenderer renderer, RectF rect) => layout.Draw(renderer, rect, Text, Style);
+
+    protected internal override RectF DrawBounds(IRenderer renderer, RectF rect) => rect.Union(layout.Bounds(renderer, rect, Text, Style));
+
+    // A copy lays out its own text: sharing the layout would make two labels measure for each other.
+    internal protected override Component CloneForCopy()
+    {
+        var copy = (Label)base.CloneForCopy();
+        copy.layout = new TextLayout();
+        return copy;
+    }
 }
 
 /// <summary>Where text sits in its rectangle.</summary>
