@@ -3,26 +3,33 @@ using System.Globalization;
 
 namespace MindDuel.Platform.Hosting;
 
-/// <summary>Update and draw times per frame, summarised as percentiles for <c>--stats</c>.</summary>
+/// <summary>Update and draw times and the garbage of each frame, summarised as percentiles for <c>--stats</c>.</summary>
 public sealed class FrameStats
 {
     private readonly List<double> update = [];
     private readonly List<double> draw = [];
     private readonly List<double> frame = [];
+    private readonly List<double> allocatedKb = [];
 
     public TimeSpan? FirstFrameAfterStart { get; set; }
 
     public int Frames => frame.Count;
 
-    public void Add(double updateMs, double drawMs, double frameMs)
+    /// <param name="allocatedBytes">Managed memory the frame thread allocated during the update and the draw.</param>
+    public void Add(double updateMs, double drawMs, double frameMs, long allocatedBytes)
     {
         update.Add(updateMs);
         draw.Add(drawMs);
         frame.Add(frameMs);
+        allocatedKb.Add(allocatedBytes / 1024.0);
     }
 
     /// <summary>The longest whole frame after the first (the first one loads everything).</summary>
     public double WorstFrameAfterFirst => frame.Count > 1 ? frame.Skip(1).Max() : 0;
+
+    /// <summary>The frame after the first whose update and draw together took longest: the game's own work, without the wait for the display.</summary>
+    public (int Index, double Ms) WorstWorkAfterFirst =>
+        Enumerable.Range(1, Math.Max(0, Frames - 1)).Select(i => (i, update[i] + draw[i])).DefaultIfEmpty().MaxBy(w => w.Item2);
 
     public string Report()
     {
@@ -33,7 +40,9 @@ public sealed class FrameStats
             Line("update ms", update),
             Line("draw ms", draw),
             Line("frame ms", frame),
+            Line("allocated KB", allocatedKb),
             string.Create(c, $"worst frame after the first: {WorstFrameAfterFirst:0.00} ms"),
+            string.Create(c, $"worst update+draw after the first: {WorstWorkAfterFirst.Ms:0.00} ms (#{WorstWorkAfterFirst.Index})"),
             "slowest frames (index: update/draw/frame ms): " + string.Join(", ", Slowest(5)),
         };
         if (FirstFrameAfterStart is { } first)

@@ -16,8 +16,8 @@ namespace MindDuel.Platform.Hosting;
 /// Runs a scene in a native, resizable window: the 720×1280 canvas scaled into it and letterboxed,
 /// mouse, keyboard and typed text fed into <see cref="SceneGraph.Input"/> each frame, sound through the
 /// default audio device (silent when there is none). F11 switches between a window and borderless
-/// full screen. The constructor opens the window, so textures can be loaded while the game builds its
-/// scene; <see cref="Run"/> then loops until the window closes or the frame limit of the options.
+/// full screen. The constructor opens the window while the game builds its scene on a pool thread;
+/// <see cref="Run"/> then loops until the window closes or the frame limit of the options.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -38,34 +38,53 @@ public sealed class WindowHost : IDisposable
 
     private readonly RunOptions options;
     private readonly RaylibRenderer renderer;
-    private readonly IAudioBackend audio;
+    private readonly Task<SceneGraph> building;
+    // Made once: a lambda capturing the frame's values would be garbage every frame.
+    private readonly Action update;
+    private readonly Action render;
+    private IAudioBackend? audio;
+    private SceneGraph? scene;
+    private float frameSeconds;
     private bool disposed;
 
     /// <param name="assetsDirectory">The game's assets folder; the font is read from Fonts/Quicksand-Bold.ttf below it unless <paramref name="fontPath"/> is given.</param>
+    /// <param name="buildScene">
+    /// Fills the new scene. It runs on a pool thread while this thread opens the window, since both take long and
+    /// neither needs the other; the creation and shown calls it causes run there too, so they must not use the
+    /// window (none of the frame's calls runs before <see cref="WaitForScene"/>).
+    /// </param>
     /// <exception cref="InvalidOperationException">No window can be opened (no display).</exception>
-    public WindowHost(string assetsDirectory, RunOptions? options = null, string? fontPath = null)
+    public WindowHost(string assetsDirectory, RunOptions? options, Action<SceneGraph> buildScene, string? fontPath = null)
     {
         this.options = options ?? new RunOptions();
-        OpenWindow();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        renderer = new RaylibRenderer(fontPath ?? Path.Combine(assetsDirectory, "Fonts", "Quicksand-Bold.ttf"));
+        building = Task.Run(() => Build(assetsDirectory, buildScene));
         try
         {
-            renderer = new RaylibRenderer(fontPath ?? Path.Combine(assetsDirectory, "Fonts", "Quicksand-Bold.ttf"));
+            OpenWindow();
         }
         catch
         {
-            Raylib.CloseWindow();
+            // Nothing may go on behind a window that never opened.
+            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            audio?.Dispose();
+            renderer.Dispose();
             throw;
         }
-        SceneGraph? scene = null;
-        audio = OpenAudio(() => scene?.Clock.UnscaledTime ?? 0f);
-        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
-        scene = new SceneGraph(CanvasSize, services);
-        scene.Input.ReadClipboard = Raylib.GetClipboardText_;
-        scene.Input.WriteClipboard = Raylib.SetClipboardText;
-        Scene = scene;
+        update = () => Scene.Update(frameSeconds);
+        render = () => Scene.Render(renderer);
     }
 
-    public SceneGraph Scene { get; }
+    /// <summary>The scene, once built (see <see cref="WaitForScene"/>).</summary>
+    public SceneGraph Scene => scene ?? WaitForScene();
+
+    /// <summary>Raised once the first frame has been drawn: the moment for work that should not delay it.</summary>
+    public event Action? FirstFrameShown;
 
     public IRenderer Renderer => renderer;
 
@@ -78,6 +97,7 @@ public sealed class WindowHost : IDisposable
     public void Run()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitForScene();
         for (var frame = 1; ; frame++)
         {
             var closeRequested = Raylib.WindowShouldClose();
@@ -87,7 +107,7 @@ public sealed class WindowHost : IDisposable
             }
             // A close request with a screenshot pending draws one more frame to capture.
             var last = closeRequested || frame == options.Frames;
-            RunFrame(last ? options.ScreenshotPath : null);
+            RunFrame(last ? options.ScreenshotPath : null, first: frame == 1);
             if (last)
             {
                 break;
@@ -99,6 +119,18 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Waits until the scene the constructor started building is done; a failure of the build is thrown here.</summary>
+    public SceneGraph WaitForScene()
+    {
+        if (scene is null)
+        {
+            scene = building.GetAwaiter().GetResult();
+            scene.Input.ReadClipboard = Raylib.GetClipboardText_;
+            scene.Input.WriteClipboard = Raylib.SetClipboardText;
+        }
+        return scene;
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -106,13 +138,31 @@ public sealed class WindowHost : IDisposable
             return;
         }
         disposed = true;
-        audio.Dispose();
+        ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        audio?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
 
-    private void RunFrame(string? screenshotPath)
+    /// <summary>
+    /// Opens the sound device and makes and fills the scene, off the frame thread; then walks its first frame's
+    /// drawing so that the glyph atlases it needs are being made before the window is even open.
+    /// </summary>
+    private SceneGraph Build(string assetsDirectory, Action<SceneGraph> buildScene)
     {
+        SceneGraph? built = null;
+        audio = OpenAudio(() => built?.Clock.UnscaledTime ?? 0f);
+        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
+        built = new SceneGraph(CanvasSize, services);
+        buildScene(built);
+        renderer.Prepare(built, Letterbox.Fit(PreferredWindowSize, CanvasSize));
+        return built;
+    }
+
+    private void RunFrame(string? screenshotPath, bool first)
+    {
+        // The first frame and a screenshot show everything; later frames never wait for a picture or an atlas being made.
+        renderer.CompleteFrame = first || screenshotPath is not null;
         var frameStart = Stopwatch.GetTimestamp();
         var letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
         RaylibInput.Fill(Scene.Input, letterbox);
@@ -123,17 +173,18 @@ public sealed class WindowHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
             letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
         }
-        var seconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+        frameSeconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
 
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
-        Guarded("update", () => Scene.Update(seconds));
+        Guarded("update", update);
         var updateMs = FrameStats.Since(started);
 
         started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
         renderer.BeginFrame(letterbox);
-        if (!Guarded("draw", () => Scene.Render(renderer)))
+        if (!Guarded("draw", render))
         {
             // The frame's events were not cleared by the failed draw; they must not fire again next frame.
             Scene.Input.EndFrame();
@@ -142,19 +193,24 @@ public sealed class WindowHost : IDisposable
         // Submitting the batch here puts the GL work into the draw time rather than into the wait for the display.
         Rlgl.DrawRenderBatchActive();
         var drawMs = FrameStats.Since(started);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
         }
         Raylib.EndDrawing();
-        audio.Update();
+        audio!.Update();
 
         // The frame that saves a screenshot is the tool's, not the game's: it stays out of the figures.
         if (screenshotPath is null)
         {
-            Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart));
+            Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart), allocated);
         }
-        Stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (first)
+        {
+            Stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            FirstFrameShown?.Invoke();
+        }
     }
 
     /// <summary>
@@ -207,11 +263,6 @@ public sealed class WindowHost : IDisposable
 
     private static void OpenWindow()
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until sized, so a small screen never flashes a window taller than itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow((int)PreferredWindowSize.X, (int)PreferredWindowSize.Y, Title);

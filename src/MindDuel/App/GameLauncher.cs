@@ -2,13 +2,17 @@ using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Scenes;
 
 namespace MindDuel.App;
 
-/// <summary>Starts the game: options, log, database, window, scene. The window lives on the thread that opened it.</summary>
+/// <summary>
+/// Starts the game: options, log, then the database, the window and the scene side by side. The window lives on the
+/// thread that opened it.
+/// </summary>
 public static class GameLauncher
 {
     public static int Run(string[] args)
@@ -41,17 +45,9 @@ public static class GameLauncher
 
     private static int RunWindow(RunOptions options, string settingsDirectory, Task<DatabaseConnection> opening)
     {
-        WindowHost host;
-        try
-        {
-            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), options);
-        }
-        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
-        {
-            DebugLog.Error($"The game window could not open: {e.Message}");
-            return 1;
-        }
-        using (host)
+        string? databaseFailure = null;
+        // On a pool thread while the window opens: the scene needs the database's address, not the window.
+        void Build(SceneGraph scene)
         {
             DatabaseConnection database;
             try
@@ -60,13 +56,35 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
-                DebugLog.Error($"The database could not start: {e.Message}");
-                return 1;
+                databaseFailure = e.Message;
+                return;
             }
             GameStatics.connectionURL = database.BaseUrl;
             var language = options.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
-            GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory));
-            GameScene.Build(host.Scene);
+            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory));
+            GameScene.Build(scene);
+        }
+
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), options, Build);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
+        {
+            DebugLog.Error($"The game window could not open: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            host.WaitForScene();
+            if (databaseFailure is not null)
+            {
+                DebugLog.Error($"The database could not start: {databaseFailure}");
+                return 1;
+            }
+            // While the player takes in the first screen, the rest of the game's code is compiled behind it.
+            host.FirstFrameShown += () => CodeWarmUp.Start(typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly);
             host.Run();
         }
         return 0;
