@@ -3,7 +3,10 @@ using MindDuel.Platform.UI;
 
 namespace MindDuel.Flow;
 
-/// <summary>One row of the match list: the friend's name, the three indicators (of which the list shows one) and the two marks.</summary>
+/// <summary>
+/// One row of the match list: the friend's name, the three indicators (of which the list shows one), the two marks, and
+/// the sending label that replaces the indicators while a turn of this friendship has not been sent.
+/// </summary>
 public sealed class MatchItem : Behaviour
 {
     public Label playerName = null!;
@@ -12,4 +15,6 @@ public sealed class MatchItem : Behaviour
     public Button InviteButton = null!;
     public GameObject winObject = null!;
     public GameObject failObject = null!;
+    public GameObject sendingObject = null!;
+    public Label sendingText = null!;
 }

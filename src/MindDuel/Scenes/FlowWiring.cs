@@ -3,6 +3,7 @@ using MindDuel.Frame;
 using MindDuel.Frame.Effects;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -32,11 +33,20 @@ public static class FlowWiring
         ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games);
         ResultPopupsBuilder.Build(scene, controller);
         controller.OnGameModeHelp.AddListener(() =>
-            PopupController.Instance?.ShowInfoPopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
+            PopupController.Instance?.ShowNoticePopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
 
-        // The list loads after each login and at each tap on its tab; coming back to it (from a game, from adding a
-        // friend) redraws it from memory, which already holds the latest turn and the new friend.
-        world.Services.GetRequiredComponent<LoginController>().OnLoginEvent.AddListener(controller.RefreshMatchList);
+        // The list loads once with each login and at each tap on its tab; coming back to it (from a game, from adding a
+        // friend) redraws it from memory, which already holds the latest turn and the new friend. A finished load and a
+        // change of what is still being sent redraw it where it is shown.
+        void RedrawIfShown()
+        {
+            if (world.Menu.MatchesPage.ActiveInHierarchy)
+            {
+                controller.RefreshUI();
+            }
+        }
+        world.Services.GetRequiredComponent<UserController>().OnMatchesLoaded.AddListener(RedrawIfShown);
+        world.Services.GetRequiredComponent<Outbox>().Changed += RedrawIfShown;
         var matchesTab = world.Menu.Menu.Find("Tab" + MenuRefs.MatchesTab)!.GetRequiredComponent<Button>();
         matchesTab.OnClick.AddListener(controller.RefreshMatchList);
         world.Menu.MatchesPage.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshUI);

@@ -26,7 +26,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
     [Theory]
     [InlineData(Fault.ConnectionRefused, "Connection refused")]
     [InlineData(Fault.ServerError, "HTTP 500")]
-    public void A_failed_account_read_refuses_the_login_and_takes_the_overlay_down(Fault fault, string logged)
+    public void A_failed_account_read_is_a_connection_error_not_a_wrong_password(Fault fault, string logged)
     {
         var http = new FaultInjectingHandler();
         using var log = new LogCapture();
@@ -36,7 +36,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
 
         screen.LogIn(LoginTests.UniqueName("Down"), "pw");
 
-        Assert.Equal("Wrong username or password.", screen.Error);
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("CONNECTION_ERROR"), screen.Error);
         Assert.False(screen.LoadingShown);
         Assert.Null(screen.CurrentUser);
         Assert.NotEmpty(log.Matching(LogLevel.Error, logged));
