@@ -82,6 +82,9 @@ public sealed class Outbox : SingletonBase<Outbox>
         : failures.ContainsKey(lane) ? OutboxState.Retrying
         : OutboxState.Sending;
 
+    /// <summary>True when nothing is waiting to be sent.</summary>
+    public bool IsEmpty => entries.Count == 0;
+
     /// <summary>True while the account has writes waiting.</summary>
     public bool HasWaiting(string account) => entries.Any(e => e.Account == account);
 
