@@ -7,6 +7,9 @@ namespace MindDuel.Frame;
 /// <summary>Shows the information popup, the error popup and the loading overlay.</summary>
 public sealed class PopupController : SingletonBase<PopupController>
 {
+    public const string SuccessTitleKey = "INFO_TITLE";
+    public const string NoticeTitleKey = "NOTICE_TITLE";
+
     public GameObject infoObject = null!;
     public Label infoDesc = null!;
     public GameObject errorObject = null!;
@@ -29,9 +32,6 @@ public sealed class PopupController : SingletonBase<PopupController>
         AudioController.Instance?.Click();
         ShowInfo(message, NoticeTitleKey);
     }
-
-    public const string SuccessTitleKey = "INFO_TITLE";
-    public const string NoticeTitleKey = "NOTICE_TITLE";
 
     private void ShowInfo(string message, string titleKey)
     {

@@ -1,5 +1,5 @@
 using MindDuel.Frame;
-using MindDuel.Frame.Effects;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -23,7 +23,12 @@ public static class NoticeBuilder
         Ui.Localized(notice, "Text", "OFFLINE", Theme.Small - 4, Theme.OnDark).Fill(18, 2, 18, 2);
         var probe = root.AddComponent(new InternetControll());
         probe.InternetNotReachable.AddListener(() => notice.SetActive(true));
-        probe.InternetRachable.AddListener(() => notice.SetActive(false));
+        probe.InternetRachable.AddListener(() =>
+        {
+            notice.SetActive(false);
+            // What waits for the database goes out now rather than after the rest of its pause.
+            Outbox.Instance?.SendNow();
+        });
 
         var toast = Strip(root, "Toast", Theme.Teal);
         var toastText = Ui.Text(toast, "Text", "", Theme.Small - 6, Theme.OnDark).Fill(18, 2, 18, 2);
