@@ -101,7 +101,10 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
     /// <summary>Queues the write of the document; a newer save replaces one that has not gone out yet.</summary>
     public void SaveData(JsonData json)
     {
-        var name = loadedFor!;
+        if (loadedFor is not { } name)
+        {
+            return;
+        }
         Outbox.Instance!.Enqueue(new OutboxEntry
         {
             Account = name,
