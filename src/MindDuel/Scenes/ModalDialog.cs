@@ -1,0 +1,61 @@
+using MindDuel.Frame;
+using MindDuel.Platform.Input;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>
+/// A dialog over the menu: opens with empty fields and the keyboard in the first one, keeps its buttons disabled
+/// while its request is under way, and closes with its cancel button or Escape (unless a popup is over it).
+/// </summary>
+public sealed class ModalDialog : Behaviour
+{
+    public InputField[] Fields = [];
+    public Button Confirm = null!;
+    public Button Cancel = null!;
+
+    /// <summary>Whether the dialog's request is under way.</summary>
+    public Func<bool> Busy = () => false;
+
+    public void Open()
+    {
+        foreach (var field in Fields)
+        {
+            field.Text = "";
+        }
+        GameObject.SetActive(true);
+        if (Fields.Length > 0)
+        {
+            Fields[0].Focus();
+        }
+    }
+
+    public void Close()
+    {
+        Scene.Events.SetFocus(null);
+        GameObject.SetActive(false);
+    }
+
+    protected override void OnEnable() => Scene.Events.UnhandledKey += OnKey;
+
+    protected override void OnDisable() => Scene.Events.UnhandledKey -= OnKey;
+
+    protected override void Update()
+    {
+        var idle = !Busy();
+        Confirm.Interactable = idle;
+        Cancel.Interactable = idle;
+    }
+
+    private void OnKey(Key key)
+    {
+        if (key == Key.Escape && Cancel.Interactable && !PopupShown())
+        {
+            Close();
+        }
+    }
+
+    private static bool PopupShown() => PopupController.Instance is { } popups
+        && (popups.infoObject.ActiveSelf || popups.errorObject.ActiveSelf || popups.loadingObject.ActiveSelf);
+}
