@@ -10,6 +10,7 @@ public static class OnlineWiring
         var leaderboard = world.Services.AddComponent(new LeaderboardController());
         var challenges = world.Services.AddComponent(new ChallengeDataController());
         var tasks = world.Services.AddComponent(new TaskUI());
+        world.Services.AddComponent(new FriendAccounts());
         LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, leaderboard);
         TasksPageBuilder.Build(world.Menu.TasksPage, tasks, challenges);
         AddFriendScreenBuilder.Build(world);
