@@ -39,7 +39,8 @@ public static class ChartTicks
     {
         var magnitude = MathF.Pow(10, MathF.Floor(MathF.Log10(rough)));
         var residual = rough / magnitude;
-        var nice = residual <= 1 ? 1 : residual <= 2 ? 2 : residual <= 5 ? 5 : 10;
+        // The nearest of 1, 2, 5 and 10, so that the count of ticks stays close to the one asked for.
+        var nice = residual < 1.5f ? 1 : residual < 3 ? 2 : residual < 7 ? 5 : 10;
         return nice * magnitude;
     }
 }

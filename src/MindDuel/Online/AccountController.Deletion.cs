@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using MindDuel.Online.History;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -19,6 +20,7 @@ public sealed partial class AccountController
         }
         WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name), () =>
         {
+            HistoryRecorder.Instance?.Forget(name);
             LoginController.Instance?.Logout();
             Succeed("ACCOUNT_DELETED_DONE", OnAccountDeleted);
         }, failure =>
@@ -34,6 +36,6 @@ public sealed partial class AccountController
         new("Users/" + name, null),
         new("Challenges/" + name, null),
         new("Leaderboard/" + name, null),
-        new("History/" + name, null),
+        new(HistoryRecorder.PathOf(name), null),
     ];
 }

@@ -1,4 +1,5 @@
 using MindDuel.Online;
+using MindDuel.Online.History;
 
 namespace MindDuel.Scenes;
 
@@ -11,6 +12,7 @@ public static class OnlineWiring
         var challenges = world.Services.AddComponent(new ChallengeDataController());
         var tasks = world.Services.AddComponent(new TaskUI());
         world.Services.AddComponent(new FriendAccounts());
+        world.Services.AddComponent(new HistoryRecorder());
         LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, leaderboard);
         TasksPageBuilder.Build(world.Menu.TasksPage, tasks, challenges);
         AddFriendScreenBuilder.Build(world);

@@ -13,10 +13,10 @@ public class LineChartTests
     [InlineData(0f, 37f, 5, true, "0 10 20 30 40")]
     [InlineData(0f, 3f, 5, true, "0 1 2 3")]
     [InlineData(0f, 0f, 5, true, "0 1")]
-    [InlineData(12f, 48f, 4, true, "0 20 40 60")]
-    [InlineData(0f, 1000f, 5, true, "0 500 1000")]
+    [InlineData(12f, 48f, 4, true, "10 20 30 40 50")]
+    [InlineData(0f, 1000f, 5, true, "0 200 400 600 800 1000")]
     [InlineData(-7f, 8f, 4, true, "-10 -5 0 5 10")]
-    [InlineData(1f, 50f, 5, true, "0 20 40 60")]
+    [InlineData(1f, 50f, 5, true, "0 10 20 30 40 50")]
     [InlineData(0.1f, 0.9f, 5, false, "0 0.2 0.4 0.6 0.8 1")]
     [InlineData(5f, 1f, 3, true, "0 2 4 6")]
     public void Ticks_are_round_steps_that_cover_the_range(float min, float max, int target, bool whole, string expected)
@@ -45,8 +45,7 @@ public class LineChartTests
             var zeroY = drawn.Texts.Single(t => t.Text == "0").Position.Y;
             Assert.True(points[3].Y < points[1].Y && points[1].Y < zeroY);
 
-            // The bottom axis is numbered at round steps inside the plays shown.
-            Assert.Equal(["0", "5", "10", "15", "2", "4", "Best 12"], drawn.Texts.Select(t => t.Text));
+            Assert.Equal(["0", "5", "10", "15", "1", "2", "3", "4", "5", "Best 12"], drawn.Texts.Select(t => t.Text));
             var ring = drawn.Circles.Where(c => c.Radius > 5).ToArray();
             Assert.Equal(2, ring.Length);
             Assert.All(ring, c => Assert.Equal(points[3], c.Center));
@@ -56,7 +55,7 @@ public class LineChartTests
 
     [Theory]
     [InlineData(new float[0], new[] { "0", "1" })]
-    [InlineData(new[] { 4f }, new[] { "0", "2", "4", "1" })]
+    [InlineData(new[] { 4f }, new[] { "0", "1", "2", "3", "4", "1" })]
     public void Without_values_only_the_axes_are_drawn_and_a_single_value_sits_in_the_middle(float[] values, string[] texts)
     {
         var (host, _) = Chart(values, marked: null, caption: null);
