@@ -7,7 +7,8 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// A dialog over the menu: opens with empty fields and the keyboard in the first one, keeps its buttons disabled
-/// while its request is under way, and closes with its cancel button or Escape (unless a popup is over it).
+/// while its request is under way, gives the keyboard back to the field that had it once a popup over it closes,
+/// and closes with its cancel button or Escape (unless a popup is over it).
 /// </summary>
 public sealed class ModalDialog : Behaviour
 {
@@ -18,6 +19,9 @@ public sealed class ModalDialog : Behaviour
     /// <summary>Whether the dialog's request is under way.</summary>
     public Func<bool> Busy = () => false;
 
+    private InputField? lastFocused;
+    private bool covered;
+
     public void Open()
     {
         foreach (var field in Fields)
@@ -25,10 +29,8 @@ public sealed class ModalDialog : Behaviour
             field.Text = "";
         }
         GameObject.SetActive(true);
-        if (Fields.Length > 0)
-        {
-            Fields[0].Focus();
-        }
+        lastFocused = Fields.FirstOrDefault();
+        lastFocused?.Focus();
     }
 
     public void Close()
@@ -46,6 +48,13 @@ public sealed class ModalDialog : Behaviour
         var idle = !Busy();
         Confirm.Interactable = idle;
         Cancel.Interactable = idle;
+        var popup = PopupShown();
+        if (covered && !popup)
+        {
+            lastFocused?.Focus();
+        }
+        covered = popup;
+        lastFocused = Fields.FirstOrDefault(field => field.IsFocused) ?? lastFocused;
     }
 
     private void OnKey(Key key)

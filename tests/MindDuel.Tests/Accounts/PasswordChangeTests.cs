@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Accounts;
+using MindDuel.Platform.UI;
 using MindDuel.Scenes;
 using MindDuel.Tests.Online.Friends;
 using MindDuel.Tests.Support;
@@ -75,8 +76,14 @@ public sealed class PasswordChangeTests(LocalDatabaseFixture database) : IClassF
         Assert.Equal(Text(key), players.Error);
         Assert.DoesNotContain(players.Faults.SentTo("").Skip(sentBefore), r => r.Method != HttpMethod.Get);
         Assert.Equal(stored, (string)players.Read("Users/" + name)!["Password"]!);
-        Assert.True(new AccountDialogDriver(players).ChangePasswordDialog.ActiveSelf);
+        var dialog = new AccountDialogDriver(players).ChangePasswordDialog;
+        Assert.True(dialog.ActiveSelf);
         Assert.False(players.Screen.LoadingShown);
+
+        // Closing the popup gives the keyboard back to the field last typed in.
+        players.CloseError();
+        players.Game.Host.Step();
+        Assert.True(TestGame.Find(dialog, "Field2").GetRequiredComponent<InputField>().IsFocused);
     }
 
     [Fact]

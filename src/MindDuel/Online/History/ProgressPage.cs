@@ -64,7 +64,7 @@ public sealed class ProgressPage : Behaviour
 
     private void OnKey(Key key)
     {
-        if (PopupController.Instance is { } popups && (popups.errorObject.ActiveSelf || popups.loadingObject.ActiveSelf))
+        if (PopupController.Instance is { } popups && (popups.infoObject.ActiveSelf || popups.errorObject.ActiveSelf || popups.loadingObject.ActiveSelf))
         {
             return;
         }
