@@ -60,6 +60,12 @@ public sealed partial class GameController
     private void Fill(MatchItem item, UserController.MatchData match, OutboxState sending)
     {
         item.playerName.Text = match.userName;
+        if (FriendAccounts.Instance?.IsDeleted(match.userName) == true)
+        {
+            // No turn can be played against an account that is gone.
+            item.deletedText.SetActive(true);
+            return;
+        }
         var complete = match.myScore >= 1 && match.otherScore >= 1;
         if (sending != OutboxState.Idle)
         {

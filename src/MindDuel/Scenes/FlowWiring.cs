@@ -30,7 +30,8 @@ public static class FlowWiring
         }
         MatchListBuilder.Build(world.Menu.MatchesPage, controller);
         GameSelectorBuilder.Build(world.Screens, controller, games);
-        ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games);
+        var progress = ProgressPageBuilder.Build(world, games);
+        ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games, ProgressPageBuilder.Opener(world, progress));
         ResultPopupsBuilder.Build(scene, controller);
         controller.OnGameModeHelp.AddListener(() =>
             PopupController.Instance?.ShowNoticePopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
@@ -45,7 +46,16 @@ public static class FlowWiring
                 controller.RefreshUI();
             }
         }
-        world.Services.GetRequiredComponent<UserController>().OnMatchesLoaded.AddListener(RedrawIfShown);
+        var users = world.Services.GetRequiredComponent<UserController>();
+        users.OnMatchesLoaded.AddListener(() =>
+        {
+            RedrawIfShown();
+            // Friends who deleted their accounts show as such once the look-up has answered.
+            if (users.CurrentUser is { } user)
+            {
+                FriendAccounts.Instance?.Check(user.matchList.Select(m => m.userName), RedrawIfShown);
+            }
+        });
         world.Services.GetRequiredComponent<Outbox>().Changed += RedrawIfShown;
         var matchesTab = world.Menu.Menu.Find("Tab" + MenuRefs.MatchesTab)!.GetRequiredComponent<Button>();
         matchesTab.OnClick.AddListener(controller.RefreshMatchList);

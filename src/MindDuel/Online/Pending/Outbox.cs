@@ -123,6 +123,19 @@ public sealed class Outbox : SingletonBase<Outbox>
     /// <summary>A score kept from an earlier run (or this one) whose write has not landed, or null.</summary>
     public int? KeptScore(string player) => scores.TryGetValue(player, out var score) ? score : null;
 
+    /// <summary>Drops everything waiting for an account that no longer exists: its writes would bring its documents back.</summary>
+    public void Forget(string account)
+    {
+        foreach (var entry in entries.Where(e => e.Account == account).ToArray())
+        {
+            entries.Remove(entry);
+            sentActions.Remove(entry);
+        }
+        scores.Remove(account);
+        Store();
+        Changed?.Invoke();
+    }
+
     /// <summary>Ends the pauses after failures and sends what is waiting now (the database answers again, a player logged in).</summary>
     public void SendNow()
     {

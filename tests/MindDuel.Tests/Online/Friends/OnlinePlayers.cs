@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online;
+using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Support;
 
@@ -55,20 +56,21 @@ internal sealed class OnlinePlayers : IDisposable
     /// <summary>The information popup's message, or null while it is hidden.</summary>
     public string? Info => Popups.infoObject.ActiveSelf ? Popups.infoDesc.Text : null;
 
-    public static OnlinePlayers Start(LocalDatabaseFixture database) => Start(database.BaseUrl, null);
+    public static OnlinePlayers Start(LocalDatabaseFixture database, ICredentialStore? credentials = null) =>
+        Start(database.BaseUrl, null, credentials);
 
     /// <summary>Closes this game, as a player closes the window, and starts it again on the same settings folder.</summary>
     public OnlinePlayers Restart()
     {
         var settings = Game.Stop();
         Documents.Dispose();
-        return Start(baseUrl, settings);
+        return Start(baseUrl, settings, null);
     }
 
-    private static OnlinePlayers Start(string baseUrl, string? settingsDirectory)
+    private static OnlinePlayers Start(string baseUrl, string? settingsDirectory, ICredentialStore? credentials)
     {
         var faults = new FaultInjectingHandler();
-        var game = TestGame.Start(baseUrl, settingsDirectory: settingsDirectory, httpHandler: faults);
+        var game = TestGame.Start(baseUrl, settingsDirectory: settingsDirectory, credentials: credentials, httpHandler: faults);
         return new OnlinePlayers(game, faults, new DatabaseDocuments(baseUrl), baseUrl, settingsDirectory);
     }
 
