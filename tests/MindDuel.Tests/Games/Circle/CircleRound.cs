@@ -11,7 +11,7 @@ namespace MindDuel.Tests.Games.Circle;
 internal sealed class CircleRound : MiniGameRound
 {
     /// <summary>One frame is exactly one physics step, so positions after a number of frames are known.</summary>
-    public const float Frame = 0.02f;
+    public const float Frame = 1f / 60;
 
     private CircleRound(TestGame game, GameController controller, GameObject root)
         : base(game, controller, root)
