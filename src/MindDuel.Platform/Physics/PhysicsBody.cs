@@ -5,7 +5,8 @@ using nkast.Aether.Physics2D.Dynamics;
 namespace MindDuel.Platform.Physics;
 
 /// <summary>
-/// Puts its object into the scene's physics while shown, with the colliders on the same object. After each step the
+/// Puts its object into the scene's physics while shown, with the colliders the object has when it is shown (switch a
+/// collider off and on through <see cref="Collider.Enabled"/> rather than adding one later). After each step the
 /// object is moved to where the simulation put it; moving the object from code moves the body with it.
 /// Bodies do not turn and feel no gravity.
 /// </summary>
