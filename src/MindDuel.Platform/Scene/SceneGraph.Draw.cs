@@ -93,7 +93,8 @@ public sealed partial class SceneGraph
             {
                 mask = true;
             }
-            if (c is not Graphic { IsActiveAndEnabled: true } g || (clip is { } area && !Overlaps(g.DrawBounds(renderer, rect).Transformed(matrix), area)))
+            if (c is not Graphic { IsActiveAndEnabled: true } g
+                || (clip is { } area && g.DrawBounds(renderer, rect) is { } bounds && !Overlaps(bounds.Transformed(matrix), area)))
             {
                 continue;
             }

@@ -21,7 +21,7 @@ public abstract class Graphic : Behaviour
 
     /// <summary>
     /// The area <see cref="Draw"/> can paint, in the same layout space; a graphic wholly outside a mask's clip is
-    /// not drawn. A graphic that paints beyond its rectangle (a shadow, a knob) says so here.
+    /// not drawn. A graphic that paints beyond its rectangle (a shadow, a knob) says so here; null means anywhere.
     /// </summary>
-    protected internal virtual RectF DrawBounds(IRenderer renderer, RectF rect) => rect;
+    protected internal virtual RectF? DrawBounds(IRenderer renderer, RectF rect) => rect;
 }

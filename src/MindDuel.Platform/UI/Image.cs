@@ -59,7 +59,7 @@ public sealed class Image : Graphic
         }
     }
 
-    protected internal override RectF DrawBounds(IRenderer renderer, RectF rect) =>
+    protected internal override RectF? DrawBounds(IRenderer renderer, RectF rect) =>
         ShadowColor.A > 0 ? rect.Union(rect with { Position = rect.Position + ShadowOffset }) : rect;
 
     private (RectF Dest, RectF Uv) Filled(RectF rect, float fill)

@@ -28,7 +28,7 @@ public sealed class Label : Graphic
 
     protected internal override void Draw(IRenderer renderer, RectF rect) => layout.Draw(renderer, rect, Text, Style);
 
-    protected internal override RectF DrawBounds(IRenderer renderer, RectF rect) => rect.Union(layout.Bounds(renderer, rect, Text, Style));
+    protected internal override RectF? DrawBounds(IRenderer renderer, RectF rect) => rect.Union(layout.Bounds(renderer, rect, Text, Style));
 
     // A copy lays out its own text: sharing the layout would make two labels measure for each other.
     internal protected override Component CloneForCopy()

@@ -4,7 +4,7 @@ using MindDuel.Platform.Scene;
 
 namespace MindDuel.Platform.Tests.UI;
 
-/// <summary>Measures and loads like the headless renderer and remembers the text, filled rectangles and circles drawn (in canvas space) and how often it measured.</summary>
+/// <summary>Measures and loads like the headless renderer and remembers the text, filled rectangles, circles and lines drawn (in canvas space) and how often it measured.</summary>
 internal sealed class RecordingRenderer : IRenderer
 {
     private readonly NullRenderer inner = new();
@@ -13,6 +13,10 @@ internal sealed class RecordingRenderer : IRenderer
     public List<(string Text, Vector2 Position, float FontSize)> Texts { get; } = [];
 
     public List<(Vector2 Center, float Radius)> Circles { get; } = [];
+
+    public List<(Vector2 From, Vector2 To)> Lines { get; } = [];
+
+    public List<Color> CircleColors { get; } = [];
 
     /// <summary>Filled rectangles in canvas space (their bounds).</summary>
     public List<(RectF Rect, Color Color)> Rects { get; } = [];
@@ -25,9 +29,14 @@ internal sealed class RecordingRenderer : IRenderer
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) { }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Circles.Add((Vector2.Transform(center, transform), radius));
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        Circles.Add((Vector2.Transform(center, transform), radius));
+        CircleColors.Add(color);
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Lines.Add((Vector2.Transform(from, transform), Vector2.Transform(to, transform)));
 
     public void DrawTexture(Texture texture, RectF uv, RectF destination, Color tint) { }
 
