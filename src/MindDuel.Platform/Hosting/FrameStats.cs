@@ -45,6 +45,7 @@ public sealed class FrameStats
             string.Create(c, $"worst update+draw after the first: {WorstWorkAfterFirst.Ms:0.00} ms (#{WorstWorkAfterFirst.Index})"),
             "slowest frames (index: update/draw/frame ms): " + string.Join(", ", Slowest(5)),
         };
+        lines.Add(string.Create(c, $"memory at the end: {Environment.WorkingSet / 1048576.0:0} MB resident, {GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed heap"));
         if (FirstFrameAfterStart is { } first)
         {
             lines.Add(string.Create(c, $"process start to first drawn frame: {first.TotalMilliseconds:0} ms"));

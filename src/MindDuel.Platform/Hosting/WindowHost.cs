@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MindDuel.Platform.Audio;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Input;
@@ -91,16 +92,25 @@ public sealed class WindowHost : IDisposable
     public FrameStats Stats { get; } = new();
 
     /// <summary>
-    /// Runs frames until the window is closed or the options' frame count is reached; then saves the
-    /// screenshot and prints the frame statistics when the options ask for them.
+    /// Runs frames until the window is closed (or the process is asked to stop: Ctrl+C, SIGTERM) or the options'
+    /// frame count is reached; then saves the screenshot and prints the frame statistics when the options ask.
     /// </summary>
     public void Run()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         WaitForScene();
+        var stopRequested = false;
+        void RequestStop(PosixSignalContext signal)
+        {
+            // The loop ends after the frame it is in, as when the window is closed, so the game shuts down cleanly.
+            signal.Cancel = true;
+            Volatile.Write(ref stopRequested, true);
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
         for (var frame = 1; ; frame++)
         {
-            var closeRequested = Raylib.WindowShouldClose();
+            var closeRequested = Raylib.WindowShouldClose() || Volatile.Read(ref stopRequested);
             if (closeRequested && options.ScreenshotPath is null)
             {
                 break;
