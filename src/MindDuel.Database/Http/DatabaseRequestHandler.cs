@@ -1,13 +1,16 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Queries;
 using MindDuel.Database.Storage;
+using MindDuel.Database.Streaming;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Http;
 
-/// <summary>Answers every request: the base URL, and GET, PUT, PATCH, POST and DELETE of "/path.json".</summary>
+/// <summary>Answers every request: the base URL, and GET (plain, query or stream), PUT, PATCH, POST and DELETE of "/path.json".</summary>
 internal sealed partial class DatabaseRequestHandler(
     TreeDatabase database,
+    EventStreamResponder streams,
     PushKeyGenerator pushKeys,
     long maxWriteBytes,
     ILogger<DatabaseRequestHandler> logger)
@@ -76,21 +79,47 @@ internal sealed partial class DatabaseRequestHandler(
 
     private Task GetAsync(HttpContext context, DatabaseRequest request)
     {
+        if (request.Streams)
+        {
+            return streams.ServeAsync(context, request);
+        }
+        if (request.Query is { } query)
+        {
+            return AnswerQueryAsync(context, request, query);
+        }
         var pretty = request.Print == PrintMode.Pretty;
         if (request.Shallow || (request.WantsETag && pretty))
         {
             // One read serves both forms, so the ETag always belongs to the body it comes with.
             var value = database.Readers.Read(request.Path);
-            return DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
-                request.WantsETag ? EntityTag.Of(value) : null);
+            var valueTag = request.WantsETag ? EntityTag.Of(value) : null;
+            return ConditionalRead.AnswerNotModified(context, request, valueTag)
+                ? Task.CompletedTask
+                : DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request, valueTag);
         }
         if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK) && !request.WantsETag)
         {
             return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request);
         }
         var json = database.Readers.ReadJson(request.Path, pretty);
-        return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, json, request,
-            request.WantsETag ? EntityTag.Of(json.Span) : null);
+        var etag = request.WantsETag ? EntityTag.Of(json.Span) : null;
+        return ConditionalRead.AnswerNotModified(context, request, etag)
+            ? Task.CompletedTask
+            : DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, json, request, etag);
+    }
+
+    /// <summary>The children the query picks, as one object; its ETag is that of the compact answer.</summary>
+    private Task AnswerQueryAsync(HttpContext context, DatabaseRequest request, TreeQuery query)
+    {
+        var children = database.Readers.Query(request.Path, query);
+        var compact = TreeJsonWriter.ChildrenToJson(children);
+        var etag = request.WantsETag ? EntityTag.Of(compact.Span) : null;
+        if (ConditionalRead.AnswerNotModified(context, request, etag))
+        {
+            return Task.CompletedTask;
+        }
+        var json = request.Print == PrintMode.Pretty ? TreeJsonWriter.ChildrenToJson(children, indented: true) : compact;
+        return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, json, request, etag);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)
@@ -116,8 +145,7 @@ internal sealed partial class DatabaseRequestHandler(
                     return WriteOutcome.ConditionFailed(current);
                 }
             }
-            writer.Replace(request.Path, value);
-            return WriteOutcome.Done;
+            return WriteOutcome.Stored(writer.Replace(request.Path, value));
         }).ConfigureAwait(false);
 
         var reportsETag = request.WantsETag || request.IfMatch is not null;
@@ -127,8 +155,8 @@ internal sealed partial class DatabaseRequestHandler(
                 request, EntityTag.Of(outcome.CurrentValue)).ConfigureAwait(false);
             return;
         }
-        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
-            reportsETag ? EntityTag.Of(value) : null).ConfigureAwait(false);
+        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, outcome.CurrentValue, request,
+            reportsETag ? EntityTag.Of(outcome.CurrentValue) : null).ConfigureAwait(false);
     }
 
     /// <summary>All members of an update, however many paths they name, are applied in one transaction.</summary>
@@ -136,17 +164,15 @@ internal sealed partial class DatabaseRequestHandler(
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
         var updates = TreeJsonParser.ParseUpdates(body, request.Path);
+        IReadOnlyList<TreeUpdate> stored = [];
         await database.Writes.RunAsync(writer =>
         {
-            foreach (var update in updates)
-            {
-                writer.Replace(update.Path, update.Value);
-            }
+            stored = writer.Merge(request.Path, updates);
             return WriteOutcome.Done;
         }).ConfigureAwait(false);
 
         var written = TreeNode.Branch();
-        foreach (var update in updates)
+        foreach (var update in stored)
         {
             written.Children[update.Relative.Text] = update.Value ?? TreeNode.Leaf("null");
         }

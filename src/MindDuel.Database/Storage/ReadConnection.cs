@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using MindDuel.Database.Queries;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
@@ -8,6 +9,7 @@ internal sealed class ReadConnection : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly SubtreeReader reader;
+    private readonly QueryReader queries;
     private readonly Statement begin;
     private readonly Statement end;
 
@@ -15,6 +17,7 @@ internal sealed class ReadConnection : IDisposable
     {
         this.connection = connection;
         reader = new SubtreeReader(connection);
+        queries = new QueryReader(connection, reader);
         begin = new Statement(connection, "BEGIN");
         end = new Statement(connection, "ROLLBACK");
     }
@@ -24,6 +27,9 @@ internal sealed class ReadConnection : IDisposable
 
     /// <summary>Reads as the JSON answer, in one transaction.</summary>
     public ReadOnlyMemory<byte> ReadJson(TreePath path, bool indented) => InTransaction(() => reader.ReadJson(path, indented));
+
+    /// <summary>The children a query answers, in one transaction.</summary>
+    public List<KeyValuePair<string, TreeNode>> Query(TreePath path, TreeQuery query) => InTransaction(() => queries.Run(path, query));
 
     private T InTransaction<T>(Func<T> read)
     {
@@ -41,6 +47,7 @@ internal sealed class ReadConnection : IDisposable
     public void Dispose()
     {
         reader.Dispose();
+        queries.Dispose();
         begin.Dispose();
         end.Dispose();
         connection.Dispose();

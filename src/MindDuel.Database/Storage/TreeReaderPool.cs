@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using MindDuel.Database.Queries;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
@@ -17,6 +18,8 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
     public TreeNode? Read(TreePath path) => WithReader(reader => reader.Read(path));
 
     public ReadOnlyMemory<byte> ReadJson(TreePath path, bool indented) => WithReader(reader => reader.ReadJson(path, indented));
+
+    public List<KeyValuePair<string, TreeNode>> Query(TreePath path, TreeQuery query) => WithReader(reader => reader.Query(path, query));
 
     private T WithReader<T>(Func<ReadConnection, T> read)
     {

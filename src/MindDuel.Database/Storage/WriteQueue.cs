@@ -1,25 +1,31 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using MindDuel.Database.Streaming;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
 /// Serializes all writes through one connection. Writes waiting at the same moment share one
 /// durable commit (each inside its own savepoint, so each is applied whole or not at all),
-/// and a write is acknowledged only after the commit that holds it has reached the disk.
+/// and a write is acknowledged only after the commit that holds it has reached the disk. The
+/// changes of each commit go to the <see cref="ChangeFeed"/> in commit order before the writes are acknowledged.
 /// </summary>
 internal sealed class WriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
 
     private readonly TreeWriter writer;
+    private readonly TimeProvider clock;
+    private readonly ChangeFeed changes;
     private readonly Channel<PendingWrite> pending =
         Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task loop;
 
-    public WriteQueue(TreeWriter writer)
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes)
     {
         this.writer = writer;
+        this.clock = clock;
+        this.changes = changes;
         loop = Task.Run(RunAsync);
     }
 
@@ -58,14 +64,17 @@ internal sealed class WriteQueue : IAsyncDisposable
     private void CommitBatch(List<PendingWrite> batch)
     {
         var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
+        var committed = new List<TreeChange>();
         try
         {
             writer.Execute("BEGIN IMMEDIATE");
+            writer.CommitTimeMilliseconds = clock.GetUtcNow().ToUnixTimeMilliseconds();
             foreach (var write in batch)
             {
                 if (ApplyInSavepoint(write) is { } outcome)
                 {
                     applied.Add((write, outcome));
+                    committed.AddRange(writer.TakeChanges());
                 }
             }
             writer.Execute("COMMIT");
@@ -79,6 +88,7 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
+        changes.Publish(committed);
         foreach (var (write, outcome) in applied)
         {
             write.Completion.TrySetResult(outcome);
@@ -100,6 +110,7 @@ internal sealed class WriteQueue : IAsyncDisposable
         }
         catch (Exception exception)
         {
+            writer.DiscardChanges();
             writer.Execute("ROLLBACK TO request");
             writer.Execute("RELEASE request");
             write.Completion.TrySetException(exception);

@@ -17,7 +17,8 @@ internal sealed class RunningServer : IAsyncDisposable
     public DatabaseClient Client { get; }
 
     /// <summary>Starts on <paramref name="dataDirectory"/>, or on a temporary folder removed at dispose.</summary>
-    public static async Task<RunningServer> StartAsync(string? dataDirectory = null, long maxWriteBytes = LocalDatabaseOptions.DefaultMaxWriteBytes)
+    public static async Task<RunningServer> StartAsync(string? dataDirectory = null, long maxWriteBytes = LocalDatabaseOptions.DefaultMaxWriteBytes,
+        TimeProvider? clock = null, int maxQueuedStreamEvents = 1024)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -25,6 +26,8 @@ internal sealed class RunningServer : IAsyncDisposable
             DataDirectory = dataDirectory ?? ownedDirectory!.Path,
             Port = 0,
             MaxWriteBytes = maxWriteBytes,
+            Clock = clock ?? TimeProvider.System,
+            MaxQueuedStreamEvents = maxQueuedStreamEvents,
         });
         return new RunningServer(server, ownedDirectory);
     }
