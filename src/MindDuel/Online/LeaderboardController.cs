@@ -29,37 +29,43 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     public RetryBackoff scoreRetry = new(1, 60, 8);
 
     private LeaderboardEntryWriter? entryWriter;
+    private LeaderboardReader? reader;
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
+
+    private LeaderboardReader Reader => reader ??= new LeaderboardReader(Database, Scene.MainThread);
 
     private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, () => scoreRetry);
 
     /// <summary>The rows drawn now.</summary>
     public IReadOnlyList<GameObject> Rows => leaderboardItems;
 
-    /// <summary>Reads the whole leaderboard and passes the player's score (0 without an entry) to <paramref name="sendScore"/>.</summary>
+    /// <summary>Reads the player's own entry and passes its score (0 without an entry) to <paramref name="sendScore"/>.</summary>
     public void LoadMyScore(string user, Action<int> sendScore, Action<DatabaseFailure>? onFailure = null)
     {
-        GetAllFromDatabase(() =>
+        Database.ReadRecord<LeaderboardData>("Leaderboard/" + user + ".json", entry => sendScore(entry.PlayerScore), failure =>
         {
-            var entry = leaderBoardList.FirstOrDefault(e => e.PlayerName == user);
-            sendScore(entry?.PlayerScore ?? 0);
-        }, onFailure);
-    }
-
-    /// <summary>Reads "Leaderboard/.json" into the list; a failed or unreadable answer leaves an error log line and skips <paramref name="OnEnd"/>.</summary>
-    public void GetAllFromDatabase(Action? OnEnd, Action<DatabaseFailure>? onFailure = null)
-    {
-        Database.ReadText("Leaderboard/.json", json =>
-        {
-            leaderBoardList.Clear();
-            if (!ResolveJSON(json))
+            if (failure.IsNoDocument)
             {
-                var failure = DatabaseFailure.Unusable("Leaderboard/.json", "the answer ended in the middle of an entry");
-                DebugLog.Error(failure.Message);
-                onFailure?.Invoke(failure);
+                sendScore(0);
                 return;
             }
+            DebugLog.Error(failure.Message);
+            onFailure?.Invoke(failure);
+        });
+    }
+
+    /// <summary>
+    /// Reads the places the page draws into the list, best first (see <see cref="LeaderboardReader"/>: a query of
+    /// those places where the database answers queries, else the whole collection, parsed off the frame thread).
+    /// A failed or unreadable answer leaves an error log line and skips <paramref name="OnEnd"/>.
+    /// </summary>
+    public void GetAllFromDatabase(Action? OnEnd, Action<DatabaseFailure>? onFailure = null)
+    {
+        Reader.ReadTop(MaxLeaderBoardPlayerNumber, places =>
+        {
+            leaderBoardList.Clear();
+            leaderBoardList.AddRange(places);
             OnEnd?.Invoke();
         }, failure =>
         {
@@ -68,18 +74,18 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         });
     }
 
-    /// <summary>Reads the whole leaderboard and draws it, under the loading overlay; a failed read lets the player try again.</summary>
+    /// <summary>Reads the leaderboard and draws it, under the loading overlay; a failed read lets the player try again.</summary>
     public void RefreshDatabase()
     {
         PopupController.Instance?.ShowLoading();
         GetAllFromDatabase(Draw, _ => PlayerMessages.ConnectionLost());
     }
 
-    /// <summary>Writes the entry, then reads and redraws the whole leaderboard.</summary>
+    /// <summary>Writes the entry, then reads and redraws the leaderboard if its page is shown.</summary>
     public void SendScore(string _playerName, int _playerScore, Action? OnEnd) =>
         EntryWriter.Send(_playerName, _playerScore, () =>
         {
-            RefreshDatabase();
+            RefreshIfShown();
             OnEnd?.Invoke();
         });
 
@@ -87,11 +93,11 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     public void SendScoreWithoutRefresh(string _playerName, int _playerScore, Action? OnEnd) =>
         EntryWriter.Send(_playerName, _playerScore, OnEnd);
 
-    /// <summary>One write of an entry, then a redraw of the leaderboard; no retry.</summary>
+    /// <summary>One write of an entry, then a redraw of the leaderboard if its page is shown; no retry.</summary>
     public void PutToDatabase(LeaderboardData user, Action? OnEnd) =>
         PutToDatabaseWithoutRefresh(user, () =>
         {
-            RefreshDatabase();
+            RefreshIfShown();
             OnEnd?.Invoke();
         });
 
@@ -107,7 +113,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         Action? onWritten, Action<DatabaseFailure>? onFailed) =>
         EntryWriter.Credit(player, score, credited, members, () =>
         {
-            RefreshDatabase();
+            RefreshIfShown();
             onWritten?.Invoke();
         }, failure => onFailed?.Invoke(failure));
 
@@ -141,10 +147,25 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         leaderboardItems.Clear();
     }
 
+    /// <summary>
+    /// A hidden page is read again when it is shown, so a write only redraws a page in view: a score change never
+    /// reads the leaderboard for nobody to see.
+    /// </summary>
+    private void RefreshIfShown()
+    {
+        if (ScrollContent.ActiveInHierarchy)
+        {
+            RefreshDatabase();
+        }
+    }
+
+    /// <summary>
+    /// Draws the places read, which come sorted. The content is as tall as the rows drawn: spacing for each drawn
+    /// place, not for every player (which made a page of 100,000 players millions of pixels of empty scrolling).
+    /// </summary>
     private void Draw()
     {
         DestroyRows();
-        Sort(leaderBoardList);
         var me = UserController.Instance?.CurrentUser;
         var found = false;
         var height = 0f;
