@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Tree;
 
@@ -71,18 +72,18 @@ internal sealed class ChildScan
     /// <summary>Offers the child walked last; call once the rows have ended.</summary>
     public void Finish()
     {
-        if (inChild)
+        if (inChild && window.MayKeep(childValue))
         {
             window.Offer(new QueryCandidate(KeyOrder.Classify(Encoding.UTF8.GetString(child.Span)), childValue, null));
-            inChild = false;
         }
+        inChild = false;
     }
 
     private void ReadOrderedValue(ReadOnlySpan<byte> belowChild, ReadOnlySpan<byte> value)
     {
         if (belowChild.SequenceEqual(holderPath))
         {
-            if (PackedMembers.Find(value, orderedMember!) is { } member)
+            if (FindMember(value, orderedMember!) is var member && !member.IsEmpty)
             {
                 childValue = SortValue.FromJson(member);
             }
@@ -92,6 +93,25 @@ internal sealed class ChildScan
         {
             childValue = SortValue.Object;
         }
+    }
+
+    /// <summary>The JSON of one packed member, read in place (empty when absent): this runs once per child of the scan.</summary>
+    private static ReadOnlySpan<byte> FindMember(ReadOnlySpan<byte> packed, string key)
+    {
+        var reader = new Utf8JsonReader(packed);
+        reader.Read();
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var isWanted = reader.ValueTextEquals(key);
+            reader.Read();
+            if (isWanted)
+            {
+                var quotes = reader.TokenType == JsonTokenType.String ? 2 : 0;
+                return packed.Slice((int)reader.TokenStartIndex, reader.ValueSpan.Length + quotes);
+            }
+            reader.Skip();
+        }
+        return [];
     }
 
     private SortValue PrimitiveValue(byte[] json) => query.Order == QueryOrder.Value ? SortValue.FromJson(json) : SortValue.Null;

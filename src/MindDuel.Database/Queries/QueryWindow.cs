@@ -28,6 +28,29 @@ internal sealed class QueryWindow
         }
     }
 
+    /// <summary>
+    /// False when a child ordered by this value can be neither in range nor among those kept, so the scan
+    /// need not even make its key: a limited query over a huge collection allocates for the few that could win.
+    /// A tie with the value on top may still win by key, so it answers true.
+    /// </summary>
+    public bool MayKeep(SortValue value)
+    {
+        if (query.Order == QueryOrder.Key)
+        {
+            return true;
+        }
+        if ((query.Start is { } start && value.CompareTo(start.Value) < 0) || (query.End is { } end && value.CompareTo(end.Value) > 0))
+        {
+            return false;
+        }
+        if (kept is null || kept.Count < limit)
+        {
+            return true;
+        }
+        var byValue = value.CompareTo(kept.Peek().Value);
+        return query.LimitToFirst is not null ? byValue <= 0 : byValue >= 0;
+    }
+
     public void Offer(QueryCandidate candidate)
     {
         if (!query.InRange(candidate))

@@ -50,6 +50,12 @@ internal sealed partial class EventStreamResponder(
         {
             // The connection broke while an event was being sent.
         }
+        catch (Exception failure) when (context.Response.HasStarted)
+        {
+            // Too late for an error answer: the client sees the stream drop and reconnects.
+            LogStreamFailure(logger, request.Path.Text, failure);
+            context.Abort();
+        }
         finally
         {
             database.Changes.Unsubscribe(stream);
@@ -83,4 +89,7 @@ internal sealed partial class EventStreamResponder(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Closed a stream of /{Path} whose client fell too far behind; it will reconnect")]
     private static partial void LogOverflow(ILogger logger, string path);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "A stream of /{Path} failed and was closed")]
+    private static partial void LogStreamFailure(ILogger logger, string path, Exception exception);
 }

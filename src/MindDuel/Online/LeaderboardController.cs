@@ -153,7 +153,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     /// </summary>
     private void RefreshIfShown()
     {
-        if (ScrollContent.ActiveInHierarchy)
+        if (ScrollContent is { ActiveInHierarchy: true })
         {
             RefreshDatabase();
         }
