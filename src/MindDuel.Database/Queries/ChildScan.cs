@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Tree;
 
@@ -83,7 +82,7 @@ internal sealed class ChildScan
     {
         if (belowChild.SequenceEqual(holderPath))
         {
-            if (FindMember(value, orderedMember!) is var member && !member.IsEmpty)
+            if (PackedMembers.FindInPlace(value, orderedMember!) is { IsEmpty: false } member)
             {
                 childValue = SortValue.FromJson(member);
             }
@@ -93,25 +92,6 @@ internal sealed class ChildScan
         {
             childValue = SortValue.Object;
         }
-    }
-
-    /// <summary>The JSON of one packed member, read in place (empty when absent): this runs once per child of the scan.</summary>
-    private static ReadOnlySpan<byte> FindMember(ReadOnlySpan<byte> packed, string key)
-    {
-        var reader = new Utf8JsonReader(packed);
-        reader.Read();
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var isWanted = reader.ValueTextEquals(key);
-            reader.Read();
-            if (isWanted)
-            {
-                var quotes = reader.TokenType == JsonTokenType.String ? 2 : 0;
-                return packed.Slice((int)reader.TokenStartIndex, reader.ValueSpan.Length + quotes);
-            }
-            reader.Skip();
-        }
-        return [];
     }
 
     private SortValue PrimitiveValue(byte[] json) => query.Order == QueryOrder.Value ? SortValue.FromJson(json) : SortValue.Null;
