@@ -22,6 +22,7 @@ public sealed partial class GameController
         {
             RefreshUI();
             PopupController.Instance?.HideLoading();
+            FriendAccounts.Instance?.Check(user.matchList.Select(m => m.userName), RefreshUI);
         });
     }
 
@@ -58,6 +59,12 @@ public sealed partial class GameController
     private void Fill(MatchItem item, UserController.MatchData match)
     {
         item.playerName.Text = match.userName;
+        if (FriendAccounts.Instance?.IsDeleted(match.userName) == true)
+        {
+            // No turn can be played against an account that is gone.
+            item.deletedText.SetActive(true);
+            return;
+        }
         var complete = match.myScore >= 1 && match.otherScore >= 1;
         if (complete || (match.myScore == 0 && match.otherScore == 0))
         {

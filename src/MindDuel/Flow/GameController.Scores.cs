@@ -1,6 +1,7 @@
 using System.Globalization;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.History;
 
 namespace MindDuel.Flow;
 
@@ -12,6 +13,7 @@ public sealed partial class GameController
     /// </summary>
     public void AddScore(int points)
     {
+        HistoryRecorder.Instance?.Record((GameTypeEnum)currentGameTypeID, points, currentGameMode);
         if (currentGameMode == GameMode.CHALLENGE)
         {
             OnChallengeFinished(points);

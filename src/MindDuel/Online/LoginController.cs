@@ -108,6 +108,9 @@ public sealed class LoginController : SingletonBase<LoginController>
         remembered.Forget();
     }
 
+    /// <summary>Keeps a new password of the signed-in player as the remembered one.</summary>
+    public void RememberLogin(string name, string password) => remembered.Remember(name, password);
+
     public void Logout()
     {
         OnLogoutEvent.Invoke();

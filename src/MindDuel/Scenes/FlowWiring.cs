@@ -29,7 +29,8 @@ public static class FlowWiring
         }
         MatchListBuilder.Build(world.Menu.MatchesPage, controller);
         GameSelectorBuilder.Build(world.Screens, controller, games);
-        ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games);
+        var progress = ProgressPageBuilder.Build(world, games);
+        ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games, ProgressPageBuilder.Opener(world, progress));
         ResultPopupsBuilder.Build(scene, controller);
         controller.OnGameModeHelp.AddListener(() =>
             PopupController.Instance?.ShowInfoPopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));

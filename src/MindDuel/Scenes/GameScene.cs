@@ -34,6 +34,7 @@ public static class GameScene
             loginScreen.SetActive(!firstStart);
             var world = new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
             AccountsWiring.Build(world);
+            AccountDialogsBuilder.Build(world);
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
             return world;

@@ -45,6 +45,8 @@ public static class MatchListBuilder
         item.waitingText = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
         item.AcceptButton = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
         item.InviteButton = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
+        item.deletedText = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, TextAlign.Right)
+            .At(Anchor.Right, -32, 0, 260, 90).GameObject.Hidden();
         return row;
     }
 

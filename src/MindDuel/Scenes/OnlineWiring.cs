@@ -1,4 +1,5 @@
 using MindDuel.Online;
+using MindDuel.Online.History;
 
 namespace MindDuel.Scenes;
 
@@ -10,6 +11,8 @@ public static class OnlineWiring
         var leaderboard = world.Services.AddComponent(new LeaderboardController());
         var challenges = world.Services.AddComponent(new ChallengeDataController());
         var tasks = world.Services.AddComponent(new TaskUI());
+        world.Services.AddComponent(new FriendAccounts());
+        world.Services.AddComponent(new HistoryRecorder());
         LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, leaderboard);
         TasksPageBuilder.Build(world.Menu.TasksPage, tasks, challenges);
         AddFriendScreenBuilder.Build(world);

@@ -29,7 +29,11 @@ public sealed class FaultInjectingHandler : DelegatingHandler
     }
 
     /// <summary>The requests sent so far to a path below the base URL that starts with <paramref name="prefix"/>.</summary>
-    public IReadOnlyList<(HttpMethod Method, string Path, string Query)> SentTo(string prefix) =>
+    public IReadOnlyList<(HttpMethod Method, string Path)> SentTo(string prefix) =>
+        [.. SentWithQueryTo(prefix).Select(r => (r.Method, r.Path))];
+
+    /// <summary>The same requests with their query (decoded, "" for none).</summary>
+    public IReadOnlyList<(HttpMethod Method, string Path, string Query)> SentWithQueryTo(string prefix) =>
         requests.Where(r => r.Path.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
     /// <summary>Requests sent from now on that <paramref name="which"/> picks wait until <see cref="Open"/>.</summary>

@@ -71,6 +71,26 @@ public sealed class DatabaseAccess
     public void ReadQuery(string path, string query, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
         http.Get(UrlOf(path, query), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
 
+    /// <summary>
+    /// GET of the names of the children stored under the path, without their contents (a shallow read); none when
+    /// nothing is stored there.
+    /// </summary>
+    public void ReadKeys(string path, Action<IReadOnlyList<string>> onSuccess, Action<DatabaseFailure> onFailure)
+    {
+        http.Get(UrlOf(path, "shallow=true"), result =>
+        {
+            var keys = TryReadKeys(result.Body);
+            if (keys is null)
+            {
+                onFailure(DatabaseFailure.Unusable(path, "not a shallow answer"));
+            }
+            else
+            {
+                onSuccess(keys);
+            }
+        }, failure => onFailure(DatabaseFailure.From(failure)));
+    }
+
     /// <summary>PUT of the record's compact JSON: replaces everything stored under the path.</summary>
     public void WriteRecord<T>(string path, T record, Action onSuccess, Action<DatabaseFailure> onFailure) =>
         Put(path, RecordJson.Serialize(record), onSuccess, onFailure);
@@ -100,6 +120,24 @@ public sealed class DatabaseAccess
 
     private void Put(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
         http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+
+    private static List<string>? TryReadKeys(string body)
+    {
+        try
+        {
+            using var answer = JsonDocument.Parse(body);
+            return answer.RootElement.ValueKind switch
+            {
+                JsonValueKind.Null => [],
+                JsonValueKind.Object => [.. answer.RootElement.EnumerateObject().Select(member => member.Name)],
+                _ => null,
+            };
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
 
     private static DatabaseFailure? TryReadRecord<T>(string path, string body, out T? record)
     {

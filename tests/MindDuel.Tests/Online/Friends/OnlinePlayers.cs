@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online;
+using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Support;
 
@@ -46,10 +47,11 @@ internal sealed class OnlinePlayers : IDisposable
     /// <summary>The information popup's message, or null while it is hidden.</summary>
     public string? Info => Popups.infoObject.ActiveSelf ? Popups.infoDesc.Text : null;
 
-    public static OnlinePlayers Start(LocalDatabaseFixture database)
+    public static OnlinePlayers Start(LocalDatabaseFixture database, ICredentialStore? credentials = null)
     {
         var faults = new FaultInjectingHandler();
-        return new OnlinePlayers(TestGame.Start(database.BaseUrl, httpHandler: faults), faults, new DatabaseDocuments(database.BaseUrl));
+        return new OnlinePlayers(TestGame.Start(database.BaseUrl, credentials: credentials, httpHandler: faults), faults,
+            new DatabaseDocuments(database.BaseUrl));
     }
 
     public static string UniqueName(string prefix) => prefix + Guid.NewGuid().ToString("N")[..8];
@@ -87,6 +89,8 @@ internal sealed class OnlinePlayers : IDisposable
     public void Heal() => Faults.Faults = _ => null;
 
     public void CloseError() => Game.Click(Popups.errorObject, "Close");
+
+    public void CloseInfo() => Game.Click(Popups.infoObject, "Close");
 
     public void Dispose()
     {

@@ -264,7 +264,7 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
 
     /// <summary>The reads of the whole collection or of a query of it; a player's own entry is read apart.</summary>
     private static (HttpMethod Method, string Path, string Query)[] CollectionReads(OnlinePlayers players) =>
-        [.. players.Faults.SentTo("Leaderboard").Where(r => r.Method == HttpMethod.Get && r.Path is "Leaderboard.json" or "Leaderboard/.json")];
+        [.. players.Faults.SentWithQueryTo("Leaderboard").Where(r => r.Method == HttpMethod.Get && r.Path is "Leaderboard.json" or "Leaderboard/.json")];
 
     private static void RefuseQueries(OnlinePlayers players) =>
         players.Faults.Faults = request => request.RequestUri!.Query.Contains("orderBy", StringComparison.Ordinal)
