@@ -46,7 +46,8 @@ public sealed class StreamLifetimeTests
         }
 
         var value = "\"" + new string('v', 100_000) + "\"";
-        var writes = 150;
+        // Well past what the socket buffers of both ends, the server's response buffer and a queue of 16 can hold.
+        var writes = 250;
         var readingAll = Task.Run(async () =>
         {
             for (var n = 0; n < writes; n++)
@@ -76,6 +77,10 @@ public sealed class StreamLifetimeTests
             // Closed by a reset: just as ended.
         }
         Assert.True(received < writes * 100_000L, $"the stalled stream got all {received} bytes");
+        for (var wait = 0; server.Server.OpenStreamCount > 1 && wait < 100; wait++)
+        {
+            await Task.Delay(50);
+        }
         Assert.Equal(1, server.Server.OpenStreamCount);
     }
 }
