@@ -5,7 +5,8 @@ namespace MindDuel.Flow;
 
 /// <summary>
 /// One row of the match list: the friend's name, the three indicators (of which the list shows one), the two marks,
-/// and the notice of a deleted account.
+/// the notice of a deleted account, and the sending label that replaces the indicators while a turn of this
+/// friendship has not been sent.
 /// </summary>
 public sealed class MatchItem : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class MatchItem : Behaviour
     public Button InviteButton = null!;
     public GameObject winObject = null!;
     public GameObject failObject = null!;
+    public GameObject sendingObject = null!;
+    public Label sendingText = null!;
 
     /// <summary>Shown instead of the indicators when the friend has deleted the account.</summary>
     public GameObject deletedText = null!;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using MindDuel.Online.History;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -21,6 +22,7 @@ public sealed partial class AccountController
         WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name), () =>
         {
             HistoryRecorder.Instance?.Forget(name);
+            Outbox.Instance?.Forget(name);
             LoginController.Instance?.Logout();
             Succeed("ACCOUNT_DELETED_DONE", OnAccountDeleted);
         }, failure =>

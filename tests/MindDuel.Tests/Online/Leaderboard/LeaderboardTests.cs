@@ -14,40 +14,44 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
 {
     private const string Me = "@me";
 
-    /// <summary>A drawn row: rank, name, score, whether it carries the own-row picture, whether it pulses.</summary>
-    public sealed record Row(string Rank, string Name, string Score, bool Picture, bool Pulse);
+    /// <summary>A drawn row: rank, name, score, whether it has the own-row colour, whether it pulses.</summary>
+    public sealed record Row(string Rank, string Name, string Score, bool Own, bool Pulse);
 
     private static readonly (string Situation, (string Name, int Score)[] Entries, int MyScore, int Places, Row[] Rows)[] DrawingCases =
     [
-        ("empty leaderboard", [], 0, 20, [new("1", Me, "0", false, true)]),
+        ("empty leaderboard", [], 0, 20, [new("1", Me, "0", true, true)]),
         (
             "more entries than places", [("Ada", 9), ("Bo", 8), ("Cy", 7), ("Di", 6)], 0, 3,
-            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "0", false, true)]
+            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "0", true, true)]
+        ),
+        (
+            "own row beyond the places shows the real score", [("Ada", 9), ("Bo", 8), ("Cy", 7), (Me, 2)], 2, 3,
+            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "2", true, true)]
         ),
         ("own row first", [(Me, 9), ("Ada", 5)], 9, 20, [new("1", Me, "9", true, true), new("2", "Ada", "5", false, false)]),
         (
             "equal scores keep the answer's order", [("Cy", 6), ("Bea", 4), ("Al", 4)], 0, 20,
-            [new("1", "Cy", "6", false, false), new("2", "Al", "4", false, false), new("3", "Bea", "4", false, false), new("4", Me, "0", false, true)]
+            [new("1", "Cy", "6", false, false), new("2", "Al", "4", false, false), new("3", "Bea", "4", false, false), new("4", Me, "0", true, true)]
         ),
         (
             "an entry with score 0 is marked and the extra row added", [("Ada", 3), (Me, 0)], 0, 20,
-            [new("1", "Ada", "3", false, false), new("2", Me, "0", true, true), new("3", Me, "0", false, true)]
+            [new("1", "Ada", "3", false, false), new("2", Me, "0", true, true), new("3", Me, "0", true, true)]
         ),
         (
             "ties at the last place drawn: the first names by key, not the last", [("Zed", 9), ("Ed", 5), ("Di", 5), ("Cy", 5), ("Bo", 5), ("Al", 5)], 0, 3,
-            [new("1", "Zed", "9", false, false), new("2", "Al", "5", false, false), new("3", "Bo", "5", false, false), new("3+", Me, "0", false, true)]
+            [new("1", "Zed", "9", false, false), new("2", "Al", "5", false, false), new("3", "Bo", "5", false, false), new("3+", Me, "0", true, true)]
         ),
         (
             "every place tied", [("Cy", 2), ("Al", 2), ("Bo", 2), ("Di", 2)], 0, 2,
-            [new("1", "Al", "2", false, false), new("2", "Bo", "2", false, false), new("2+", Me, "0", false, true)]
+            [new("1", "Al", "2", false, false), new("2", "Bo", "2", false, false), new("2+", Me, "0", true, true)]
         ),
         (
             "integer names come first among ties", [("Al", 5), ("10", 5), ("9", 5)], 0, 2,
-            [new("1", "9", "5", false, false), new("2", "10", "5", false, false), new("2+", Me, "0", false, true)]
+            [new("1", "9", "5", false, false), new("2", "10", "5", false, false), new("2+", Me, "0", true, true)]
         ),
         (
             "the player among ties beyond the places", [("Ada", 4), (Me, 4), ("Bo", 4)], 4, 2,
-            [new("1", "Ada", "4", false, false), new("2", "Bo", "4", false, false), new("2+", Me, "0", false, true)]
+            [new("1", "Ada", "4", false, false), new("2", "Bo", "4", false, false), new("2+", Me, "4", true, true)]
         ),
     ];
 
@@ -91,6 +95,8 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         var heights = players.Leaderboard.Rows.Sum(r => r.Transform.Height);
         Assert.Equal(heights + 30 * Math.Min(entries.Length, places) + 40, players.Leaderboard.contentTransform.Height);
         Assert.False(players.Popups.loadingObject.ActiveSelf);
+        // The pulse swells a row about its centre: it never reaches past the list's edges.
+        Assert.All(players.Leaderboard.Rows, r => Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), r.Transform.Pivot));
         var reads = CollectionReads(players);
         Assert.Equal(queries, reads.All(r => r.Query.Contains("orderBy=\"PlayerScore\"", StringComparison.Ordinal)));
     }
@@ -282,7 +288,7 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
     {
         var item = row.GetRequiredComponent<LeaderboardItem>();
         return new Row(item.Rank.Text, item.Name.Text, item.Score.Text,
-            item.Background.Sprite is not null && item.Background.Sprite == LeaderboardController.Instance!.leaderboardItemBG,
+            item.Background.Color == LeaderboardController.Instance!.ownRowColor,
             row.GetRequiredComponent<ScalingLogic>().Enabled);
     }
 }
