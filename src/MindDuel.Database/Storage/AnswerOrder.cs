@@ -24,19 +24,19 @@ internal static class AnswerOrder
     public static int Compare(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b)
     {
         var common = a.CommonPrefixLength(b);
-        if (common == a.Length || common == b.Length)
+        if (common == a.Length && common == b.Length)
         {
+            return 0;
+        }
+        if (IsAncestor(a, b, common) || IsAncestor(b, a, common))
+        {
+            // A location comes before everything below it.
             return a.Length.CompareTo(b.Length);
         }
         // Only the level where the keys part matters: back up to its start.
         var start = a[..common].LastIndexOf(StorageKey.SeparatorByte) + 1;
         var keyA = UntilSeparator(a[start..]);
         var keyB = UntilSeparator(b[start..]);
-        if (keyA.Length == 0 || keyB.Length == 0)
-        {
-            // One location ends at this level and the other goes deeper: the location comes first.
-            return keyA.Length.CompareTo(keyB.Length);
-        }
         return CompareKeys(keyA, keyB, common - start);
     }
 
@@ -66,6 +66,10 @@ internal static class AnswerOrder
         >= 0xF0 => value - 2,
         _ => value + 5,
     };
+
+    /// <summary>Whether the shorter key is the whole of the longer one up to a level boundary.</summary>
+    private static bool IsAncestor(ReadOnlySpan<byte> shorter, ReadOnlySpan<byte> longer, int common) =>
+        common == shorter.Length && longer[common] == StorageKey.SeparatorByte;
 
     private static ReadOnlySpan<byte> UntilSeparator(ReadOnlySpan<byte> bytes)
     {
