@@ -10,6 +10,12 @@ internal sealed class DatabaseFile
 
     private const int BusyTimeoutMilliseconds = 30_000;
 
+    /// <summary>
+    /// A reader's page cache, which also bounds the memory of its sorts (larger ones spill to a
+    /// temporary file): many readers at once stay small, and the file's pages are in the system's cache anyway.
+    /// </summary>
+    private const string ReaderCacheSql = "PRAGMA cache_size=-512";
+
     public DatabaseFile(string dataDirectory)
     {
         Directory = System.IO.Path.GetFullPath(dataDirectory);
@@ -55,6 +61,7 @@ internal sealed class DatabaseFile
     {
         var connection = Open(SqliteOpenMode.ReadWrite);
         Execute(connection, "PRAGMA query_only=ON");
+        Execute(connection, ReaderCacheSql);
         AnswerOrder.Register(connection.Handle!);
         return connection;
     }
