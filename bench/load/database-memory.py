@@ -12,9 +12,9 @@ loop is bounded. Usage:
 import argparse, json, os, subprocess, tempfile, threading, time, urllib.request
 
 
-def tree(documents):
+def tree(documents, plain):
     def key(i):
-        kind = i % 3
+        kind = 2 if plain else i % 3
         return str(i) if kind == 0 else (f"\U0001F600p{i}" if kind == 1 else f"name_{i}")
     parts = (json.dumps(key(i), ensure_ascii=False) + ':{"PlayerName":' + json.dumps(key(i), ensure_ascii=False) +
              f',"PlayerScore":{i % 1000}}}' for i in range(documents))
@@ -70,12 +70,13 @@ def main():
     parser.add_argument("--port", type=int, default=9129)
     parser.add_argument("--idle", type=float, default=10.0)
     parser.add_argument("--label", default="")
+    parser.add_argument("--plain-keys", action="store_true", help="ordinary names only, no integer or emoji keys")
     args = parser.parse_args()
 
     with tempfile.TemporaryDirectory(prefix="mindduel-load-") as work:
         backup = os.path.join(work, "tree.json")
         with open(backup, "w", encoding="utf-8") as file:
-            file.write(tree(args.documents))
+            file.write(tree(args.documents, args.plain_keys))
         data = os.path.join(work, "data")
         subprocess.run(["dotnet", args.server, "import", backup, "--data", data], check=True, stdout=subprocess.DEVNULL)
         server = subprocess.Popen(["dotnet", args.server, "--port", str(args.port), "--data", data],
@@ -101,7 +102,7 @@ def main():
             server.terminate()
             server.wait(timeout=30)
 
-    print(f"{args.label} {args.documents} documents")
+    print(f"{args.label} {args.documents} documents, {'plain' if args.plain_keys else 'integer, emoji and plain'} keys")
     print("| reads | RSS peak MB | RSS after idle MB | time s | answer MB |")
     print("|---|---|---|---|---|")
     for name, peak, idle, timing in rows:

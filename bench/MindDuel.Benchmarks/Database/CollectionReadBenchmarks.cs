@@ -3,7 +3,10 @@ using BenchmarkDotNet.Attributes;
 
 namespace MindDuel.Benchmarks.Database;
 
-/// <summary>GET of a 100,000-entry leaderboard, next to a bare endpoint answering the same bytes.</summary>
+/// <summary>
+/// GET of a 100,000-entry leaderboard, next to a bare endpoint answering the same bytes; and, on the
+/// same server, the shallow GET of that collection (its keys only) next to a GET of one small entry.
+/// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class CollectionReadBenchmarks
 {
@@ -42,6 +45,12 @@ public class CollectionReadBenchmarks
 
     [Benchmark]
     public Task<byte[]> DatabaseGet() => databaseClient.GetByteArrayAsync("Leaderboard.json");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseShallowGet() => databaseClient.GetByteArrayAsync("Leaderboard.json?shallow=true");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseSmallGet() => databaseClient.GetByteArrayAsync("Leaderboard/name_500.json");
 
     private static string Leaderboard()
     {

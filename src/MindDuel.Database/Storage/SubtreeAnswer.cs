@@ -11,21 +11,30 @@ namespace MindDuel.Database.Storage;
 internal sealed class SubtreeAnswer
 {
     private readonly JsonOutput output;
-    private readonly AnswerRows? rows;
-    private readonly AnswerWriter? writer;
+    private readonly AnswerRows rows;
+    private readonly AnswerWriter writer;
 
     public SubtreeAnswer(ReadConnection connection, TreePath path, AnswerForm form)
     {
         output = new JsonOutput(form.Indented);
-        if (connection.Subtrees.ReadPrimitive(path) is { } primitive)
-        {
-            output.Raw(primitive);
-            IsFinished = true;
-            return;
-        }
         var locationKey = System.Text.Encoding.UTF8.GetBytes(StorageKey.Of(path));
         rows = new AnswerRows(connection.ByteOrder, connection.AnswerOrder, connection.Inspector, locationKey, form.Shallow);
         writer = new AnswerWriter(output, connection.Inspector, locationKey.Length, form);
+        if (rows.MoveNext())
+        {
+            writer.Add(rows.Path, rows.Shared, rows.StorageKey, rows.Value);
+            return;
+        }
+        // Nothing at or below the location: it may still be a primitive member of its parent's row.
+        if (connection.Subtrees.ReadPrimitive(path) is { } primitive)
+        {
+            output.Raw(primitive);
+        }
+        else
+        {
+            output.Null();
+        }
+        IsFinished = true;
     }
 
     public bool IsFinished { get; private set; }
@@ -38,13 +47,13 @@ internal sealed class SubtreeAnswer
     {
         while (!IsFinished && output.Written.Length < pieceBytes)
         {
-            if (rows!.MoveNext())
+            if (rows.MoveNext())
             {
-                writer!.Add(rows.Path, rows.Shared, rows.StorageKey, rows.Value);
+                writer.Add(rows.Path, rows.Shared, rows.StorageKey, rows.Value);
             }
             else
             {
-                writer!.Finish();
+                writer.Finish();
                 IsFinished = true;
             }
         }
