@@ -104,6 +104,14 @@ internal sealed partial class DatabaseRequestHandler(
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request).ConfigureAwait(false);
             return;
         }
+        var form = new AnswerForm(request.Print == PrintMode.Pretty, request.Shallow);
+        if (!request.WantsETag && database.Answers.Find(request.Path, form) is { } cached)
+        {
+            await AnswerSender.SendAsync(context, cached).ConfigureAwait(false);
+            return;
+        }
+        // Collection starts before the read's transaction does, so the answer is kept only if no commit came between.
+        using var collection = request.WantsETag ? null : database.Answers.StartCollecting(request.Path, form);
         using var lease = database.Readers.Lease();
         // The ETag hashes the compact answer; read in the same transaction, it belongs to the body it comes with.
         var etag = request.WantsETag ? EntityTag.Of(lease.Connection.Answer(request.Path, AnswerForm.Compact)) : null;
@@ -112,8 +120,8 @@ internal sealed partial class DatabaseRequestHandler(
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
             return;
         }
-        var form = new AnswerForm(request.Print == PrintMode.Pretty, request.Shallow);
-        await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag).ConfigureAwait(false);
+        await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag,
+            request.WantsETag ? null : database.Answers, collection).ConfigureAwait(false);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)

@@ -12,6 +12,7 @@ internal sealed class ReadConnection : IDisposable
     private readonly SqliteConnection connection;
     private readonly Statement begin;
     private readonly Statement end;
+    private readonly Statement dataVersion;
 
     public ReadConnection(SqliteConnection connection)
     {
@@ -22,6 +23,7 @@ internal sealed class ReadConnection : IDisposable
         Inspector = new BranchInspector(connection);
         begin = new Statement(connection, "BEGIN");
         end = new Statement(connection, "ROLLBACK");
+        dataVersion = new Statement(connection, "PRAGMA data_version");
     }
 
     public SubtreeReader Subtrees { get; }
@@ -41,6 +43,9 @@ internal sealed class ReadConnection : IDisposable
         end.Execute();
     }
 
+    /// <summary>SQLite's count of commits made by other connections, as text; it changes with every one of them.</summary>
+    public byte[] DataVersion() => dataVersion.QueryValue() ?? [];
+
     /// <summary>The answer for a location, to be produced piece by piece between <see cref="BeginRead"/> and <see cref="EndRead"/>.</summary>
     public SubtreeAnswer Answer(TreePath path, AnswerForm form) => new(this, path, form);
 
@@ -52,6 +57,7 @@ internal sealed class ReadConnection : IDisposable
         Inspector.Dispose();
         begin.Dispose();
         end.Dispose();
+        dataVersion.Dispose();
         connection.Dispose();
     }
 }
