@@ -33,8 +33,6 @@ internal sealed class ServedHostNames
         }
     }
 
-    public IReadOnlyCollection<string> Names => names;
-
     /// <summary>Whether a Host header value ("name", "name:port", "[v6]:port") names this server.</summary>
     public bool Serves(string hostHeader)
     {

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 

@@ -29,8 +29,4 @@ internal static class IntegerKey
         number = (int)value;
         return true;
     }
-
-    /// <summary>Whether a key could be an integer at all; cheap, for skipping the ones that cannot.</summary>
-    public static bool MayBeInteger(ReadOnlySpan<byte> key) =>
-        key.Length > 0 && (key[0] == (byte)'-' || char.IsAsciiDigit((char)key[0]));
 }

@@ -1,4 +1,4 @@
-namespace MindDuel.Database.Storage;
+namespace MindDuel.Database.Tree;
 
 /// <summary>When the answer lists a branch of non-negative integer keys as an array: more than half of the slots up to the largest are filled.</summary>
 internal static class ArrayShape
