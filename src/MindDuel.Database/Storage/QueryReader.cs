@@ -12,11 +12,11 @@ internal sealed class QueryReader(SqliteConnection connection, SubtreeReader sub
     /// <summary>The children the query answers, in key order; none when the location is empty or a primitive.</summary>
     public List<KeyValuePair<string, TreeNode>> Run(TreePath path, TreeQuery query)
     {
-        var key = StorageKey.Of(path);
-        if (path.Depth > 0 && subtrees.ReadPacked(StorageKey.Parent(key)) is { } packed && PackedMembers.Find(packed, path.Segments[^1]) is not null)
+        if (subtrees.ReadPrimitive(path) is not null)
         {
             return [];
         }
+        var key = StorageKey.Of(path);
         var window = new QueryWindow(query);
         var scan = new ChildScan(key, query, window);
         selectRange.Query(scan.Add, key, StorageKey.RangeEnd(key));

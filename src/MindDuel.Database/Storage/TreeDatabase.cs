@@ -10,6 +10,7 @@ internal sealed class TreeDatabase : IAsyncDisposable
         File = file;
         Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes);
         Readers = new TreeReaderPool(file);
+        Answers = new AnswerCache(file);
     }
 
     public DatabaseFile File { get; }
@@ -20,6 +21,8 @@ internal sealed class TreeDatabase : IAsyncDisposable
 
     public ChangeFeed Changes { get; } = new();
 
+    public AnswerCache Answers { get; }
+
     /// <param name="clock">The time server values stand for; the system clock when null.</param>
     public static TreeDatabase Open(string dataDirectory, TimeProvider? clock = null) =>
         new(new DatabaseFile(dataDirectory), clock ?? TimeProvider.System);
@@ -28,5 +31,6 @@ internal sealed class TreeDatabase : IAsyncDisposable
     {
         await Writes.DisposeAsync().ConfigureAwait(false);
         Readers.Dispose();
+        Answers.Dispose();
     }
 }

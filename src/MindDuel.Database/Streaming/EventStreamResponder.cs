@@ -30,12 +30,12 @@ internal sealed partial class EventStreamResponder(
         try
         {
             var answer = new StreamAnswer(database.Readers, request);
-            var first = answer.Read();
             using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stream.Closed, serverStopping);
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = ContentType;
             context.Response.Headers.CacheControl = "no-cache";
-            await SendAsync(context, stream, answer, StreamEvent.Put([], () => first), ending.Token).ConfigureAwait(false);
+            await answer.WriteFirstAsync(context.Response.BodyWriter, ending.Token).ConfigureAwait(false);
+            await SendAsync(context, stream, answer, ending.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (stream.Closed.IsCancellationRequested)
         {
@@ -62,10 +62,10 @@ internal sealed partial class EventStreamResponder(
         }
     }
 
-    private static async Task SendAsync(HttpContext context, EventStream stream, StreamAnswer answer, StreamEvent first, CancellationToken ending)
+    /// <summary>Sends what is waiting, then each event as it comes, until the stream ends.</summary>
+    private static async Task SendAsync(HttpContext context, EventStream stream, StreamAnswer answer, CancellationToken ending)
     {
         var output = context.Response.BodyWriter;
-        first.WriteTo(output);
         while (true)
         {
             stream.MarkSent();

@@ -33,26 +33,30 @@ internal sealed class StreamEvent
 
     public void WriteTo(IBufferWriter<byte> output)
     {
-        output.Write("event: "u8);
-        output.Write(name);
-        output.Write("\ndata: "u8);
         if (data is null)
         {
-            output.Write("null"u8);
+            output.Write("event: "u8);
+            output.Write(name);
+            output.Write("\ndata: null\n\n"u8);
+            return;
         }
-        else
-        {
-            var json = new JsonOutput(indented: false);
-            json.StartObject();
-            json.Key("path");
-            json.String(path!);
-            json.Key("data");
-            json.Raw(data().Span);
-            json.EndObject();
-            output.Write(json.Written);
-        }
-        output.Write("\n\n"u8);
+        WriteHead(output, name, path!);
+        output.Write(data().Span);
+        WriteTail(output);
     }
+
+    /// <summary>Everything of a put or patch event before its value, for a value that is written in pieces.</summary>
+    public static void WriteHead(IBufferWriter<byte> output, ReadOnlySpan<byte> name, string path)
+    {
+        output.Write("event: "u8);
+        output.Write(name);
+        output.Write("\ndata: {\"path\":"u8);
+        output.Write(JsonOutput.EncodeString(path));
+        output.Write(",\"data\":"u8);
+    }
+
+    /// <summary>Everything of a put or patch event after its value.</summary>
+    public static void WriteTail(IBufferWriter<byte> output) => output.Write("}\n\n"u8);
 
     private static string Format(IReadOnlyList<string> relativePath) => "/" + string.Join('/', relativePath);
 }
