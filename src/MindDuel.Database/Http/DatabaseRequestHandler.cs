@@ -141,22 +141,33 @@ internal sealed partial class DatabaseRequestHandler(
             request.WantsETag ? null : database.Answers, collection).ConfigureAwait(false);
     }
 
-    /// <summary>The children the query picks, as one object; its ETag is that of the compact answer.</summary>
-    private Task AnswerQueryAsync(HttpContext context, DatabaseRequest request, TreeQuery query)
+    /// <summary>
+    /// The children the query picks, as one object, sent as it is read like any other answer; its ETag
+    /// is that of the compact answer, read in the same transaction. The indented form is built whole.
+    /// </summary>
+    private async Task AnswerQueryAsync(HttpContext context, DatabaseRequest request, TreeQuery query)
     {
-        List<KeyValuePair<string, TreeNode>> children;
-        using (var lease = database.Readers.Lease())
-        {
-            children = lease.Connection.Queries.Run(request.Path, query);
-        }
-        var compact = TreeJsonWriter.ChildrenToJson(children);
-        var etag = request.WantsETag ? EntityTag.Of(compact.Span) : null;
+        using var lease = database.Readers.Lease();
+        var queries = lease.Connection.Queries;
+        var picked = queries.Pick(request.Path, query);
+        var etag = request.WantsETag ? EntityTag.Of(new QueryAnswer(lease.Connection, request.Path, picked)) : null;
         if (ConditionalRead.AnswerNotModified(context, request, etag))
         {
-            return Task.CompletedTask;
+            return;
         }
-        var json = request.Print == PrintMode.Pretty ? TreeJsonWriter.ChildrenToJson(children, indented: true) : compact;
-        return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, json, request, etag);
+        if (request.Print == PrintMode.Pretty)
+        {
+            var children = queries.Read(request.Path, picked);
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, TreeJsonWriter.ChildrenToJson(children, indented: true), request, etag)
+                .ConfigureAwait(false);
+            return;
+        }
+        if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK))
+        {
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
+            return;
+        }
+        await AnswerSender.SendAsync(context, new QueryAnswer(lease.Connection, request.Path, picked), etag).ConfigureAwait(false);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)

@@ -16,7 +16,7 @@ internal static class EntityTag
         compactJson.SequenceEqual("null"u8) ? NullTag : Convert.ToBase64String(SHA256.HashData(compactJson));
 
     /// <summary>The ETag of a compact answer read piece by piece, so the hash needs no copy of the whole answer.</summary>
-    public static string Of(SubtreeAnswer compactAnswer)
+    public static string Of(IPiecewiseAnswer compactAnswer)
     {
         compactAnswer.Continue(AnswerSender.PieceBytes);
         if (compactAnswer.IsFinished)

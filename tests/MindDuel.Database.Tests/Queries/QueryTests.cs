@@ -84,6 +84,31 @@ public sealed class QueryTests(ServerFixture fixture) : IClassFixture<ServerFixt
     }
 
     [Fact]
+    public async Task A_query_picking_every_child_of_a_large_collection_answers_what_a_read_does_piece_by_piece()
+    {
+        var location = ServerFixture.NewLocation();
+        // Written in parts, each under the fixture's write limit.
+        foreach (var part in Enumerable.Range(0, 300).Chunk(100))
+        {
+            var children = "{" + string.Join(',', part.Select(n =>
+                $"\"p{n:000}\":{{\"s\":{n % 3},\"text\":\"{new string('x', 300)}\",\"deep\":{{\"a\":[1,2],\"é😀\":true}}}}")) + ",\"z\":1}";
+            (await fixture.Client.PatchAsync($"{location}.json", children)).EnsureOk();
+        }
+        var askETag = new KeyValuePair<string, string>[] { new("X-Firebase-ETag", "true") };
+
+        var read = (await fixture.Client.SendAsync(HttpMethod.Get, $"{location}.json", headers: askETag)).EnsureOk();
+        var query = (await fixture.Client.SendAsync(HttpMethod.Get, $"{location}.json?orderBy=%22%24key%22", headers: askETag)).EnsureOk();
+        var someChildren = (await fixture.Client.GetAsync($"{location}.json?orderBy=%22s%22&equalTo=1")).EnsureOk();
+
+        Assert.True(read.Body.Length > 64 * 1024);
+        Assert.Equal(read.Body, query.Body);
+        Assert.Equal(read.ETag, query.ETag);
+        var picked = JsonNode.Parse(someChildren.Body)!.AsObject();
+        Assert.Equal(100, picked.Count);
+        Assert.All(picked, child => Assert.Equal(1, (int)child.Value!["s"]!));
+    }
+
+    [Fact]
     public async Task A_query_of_a_primitive_answers_null()
     {
         var location = ServerFixture.NewLocation();
