@@ -11,7 +11,6 @@ namespace MindDuel.Database.Streaming;
 /// </summary>
 internal sealed class EventStream : IChangeSubscriber, IDisposable
 {
-    private readonly TreePath location;
     private readonly bool readsAgainOnChange;
     private readonly Channel<StreamEvent> queue;
     private readonly CancellationTokenSource closed = new();
@@ -24,7 +23,7 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
     /// <param name="keepAliveInterval">A keep-alive is queued when nothing was sent for this long.</param>
     public EventStream(TreePath location, bool readsAgainOnChange, int capacity, TimeProvider clock, TimeSpan keepAliveInterval)
     {
-        this.location = location;
+        Location = location;
         this.readsAgainOnChange = readsAgainOnChange;
         queue = Channel.CreateBounded<StreamEvent>(new BoundedChannelOptions(capacity)
         {
@@ -35,6 +34,8 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         this.keepAliveInterval = keepAliveInterval;
         keepAlive = clock.CreateTimer(_ => Enqueue(StreamEvent.KeepAlive), null, keepAliveInterval, keepAliveInterval);
     }
+
+    public TreePath Location { get; }
 
     /// <summary>Cancelled when the stream fell too far behind and must be closed.</summary>
     public CancellationToken Closed => closed.Token;
@@ -55,7 +56,7 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         }
         if (readsAgainOnChange)
         {
-            if (changes.Any(change => ChangeEvents.Touches(location, change)) && Interlocked.Exchange(ref refreshQueued, 1) == 0)
+            if (changes.Any(change => ChangeEvents.Touches(Location, change)) && Interlocked.Exchange(ref refreshQueued, 1) == 0)
             {
                 Enqueue(StreamEvent.Refresh);
             }
@@ -64,7 +65,7 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         scratch.Clear();
         foreach (var change in changes)
         {
-            ChangeEvents.Add(location, change, scratch);
+            ChangeEvents.Add(Location, change, scratch);
         }
         foreach (var streamEvent in scratch)
         {
