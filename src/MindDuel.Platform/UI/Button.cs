@@ -45,6 +45,17 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerPressHandl
         ApplyLook();
     }
 
+    /// <summary>Clicks the button as the pointer would (a key bound to it); false when it is disabled or hidden.</summary>
+    public bool Press()
+    {
+        if (!interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        OnClick.Invoke();
+        return true;
+    }
+
     public void OnPointerClick(Vector2 position)
     {
         if (interactable)

@@ -13,7 +13,8 @@ namespace MindDuel.Platform.UI;
 /// A click focuses it and puts the caret at the nearest character; Tab and Shift+Tab move the focus between fields.
 /// Typing inserts at the caret (replacing a selection); Backspace, Delete, Left, Right, Home and End edit and move
 /// (Shift extends the selection); Ctrl+A selects all, Ctrl+C/Ctrl+X copy and cut (never from a password field),
-/// Ctrl+V pastes without line breaks or control characters; Enter submits; Escape leaves the field.
+/// Ctrl+V pastes without line breaks or control characters; Enter submits; Escape leaves the field, unless it
+/// <see cref="HoldsFocus"/>.
 /// </para>
 /// <para>
 /// <see cref="OnValueChanged"/> reports the player's edits only: setting <see cref="Text"/> from code raises no
@@ -122,6 +123,12 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
     public string DisplayText => Password ? new string(MaskCharacter, buffer.Text.Length) : buffer.Text;
 
     public bool CanFocus => interactable && IsActiveAndEnabled;
+
+    /// <summary>
+    /// Keeps the focus while it can take it (a game's answer field): a click beside it does not take the focus away,
+    /// and Escape goes on to the screen's keys instead of leaving the field.
+    /// </summary>
+    public bool HoldsFocus { get; set; }
 
     /// <summary>Takes the keyboard focus, as a click would (a round that starts ready for typing).</summary>
     public void Focus()
@@ -268,7 +275,7 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
             case Key.Enter:
                 OnSubmit.Invoke(buffer.Text);
                 break;
-            case Key.Escape:
+            case Key.Escape when !HoldsFocus:
                 Scene.Events.SetFocus(null);
                 break;
             case Key.A when input.ControlHeld:

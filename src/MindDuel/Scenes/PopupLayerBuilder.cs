@@ -1,5 +1,6 @@
 using MindDuel.Frame;
 using MindDuel.Frame.Effects;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -9,6 +10,9 @@ namespace MindDuel.Scenes;
 /// <summary>The information and error popups and the loading overlay, above everything else.</summary>
 public static class PopupLayerBuilder
 {
+    /// <summary>The keys that press a popup's close or continue button.</summary>
+    public static readonly Key[] ContinueKeys = [Key.Enter, Key.Space, Key.Escape];
+
     public static GameObject Build(SceneGraph scene, PopupController popups)
     {
         var root = scene.Create("Popups");
@@ -30,7 +34,8 @@ public static class PopupLayerBuilder
         var message = Ui.Text(card.GameObject, "Message", "", Theme.Body, Theme.Ink).Row(120, 170, 40);
         var close = Ui.Button(card.GameObject, "Close", "OK", ButtonStyle.Primary, () => popup.SetActive(false));
         close.At(Anchor.Bottom, 0, -36, 280, Theme.ButtonHeight);
-        popup.AddComponent(new KeyboardContinue { Target = close });
+        popup.AddComponent(new Modal());
+        popup.AddComponent(new KeyShortcut { Target = close, Keys = ContinueKeys });
         return (popup, message);
     }
 
@@ -38,6 +43,7 @@ public static class PopupLayerBuilder
     {
         var overlay = Ui.Node(parent, "Loading").Fill().Hidden();
         overlay.AddComponent(new Image { Color = Theme.Overlay });
+        overlay.AddComponent(new Modal());
         var spinner = Ui.Node(overlay, "Spinner").At(Anchor.Center, 0, -30, 120, 120);
         spinner.AddComponent(new SpinnerGraphic { Color = Theme.Sunny, RaycastTarget = false });
         spinner.AddComponent(new RotateLogic { speed = new(0, 0, 6) });
