@@ -106,6 +106,12 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
     /// <summary>Space between the field's left and right edges and its text.</summary>
     public float TextPadding { get; set; } = 16;
 
+    /// <summary>
+    /// Turns each typed character into what the field inserts, when set: a screen's shortcut keys for letters a
+    /// keyboard may lack. Pasted text is taken as it is.
+    /// </summary>
+    public Func<char, char>? TypedCharacterMap { get; set; }
+
     /// <summary>Raised with the new text after each edit by the player.</summary>
     public ActionEvent<string> OnValueChanged { get; } = new();
 
@@ -129,6 +135,15 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
     /// and Escape goes on to the screen's keys instead of leaving the field.
     /// </summary>
     public bool HoldsFocus { get; set; }
+
+    /// <summary>Inserts text at the caret as if the player typed it (an on-screen key), with the change event.</summary>
+    public void Insert(string text)
+    {
+        if (interactable)
+        {
+            Edit(buffer.Insert(text));
+        }
+    }
 
     /// <summary>Takes the keyboard focus, as a click would (a round that starts ready for typing).</summary>
     public void Focus()
@@ -171,7 +186,8 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
         }
         if (input.TypedCharacters.Count > 0)
         {
-            Edit(buffer.Insert(string.Concat(input.TypedCharacters)));
+            var typed = TypedCharacterMap is { } map ? input.TypedCharacters.Select(map) : input.TypedCharacters;
+            Edit(buffer.Insert(string.Concat(typed)));
         }
     }
 
