@@ -17,6 +17,8 @@ public static class MiniGameScreen
     /// <summary>The keys that press the start button of the start overlay.</summary>
     public static readonly Key[] StartKeys = [Key.Enter, Key.Space];
 
+    private const string OverlayName = "StartOverlay";
+
     /// <summary>Opaque, a ray-cast target and modal, so nothing behind the game reacts while it runs.</summary>
     public static GameObject Root(SceneGraph scene, string name)
     {
@@ -43,12 +45,25 @@ public static class MiniGameScreen
     }
 
     /// <summary>
+    /// Puts a game's key handler on an object of its own under the root, behind the start overlay: like the rest of the
+    /// board it takes no keys until the game has started. Call it before <see cref="StartOverlay"/>.
+    /// </summary>
+    public static T Keys<T>(GameObject root, T handler) where T : Behaviour, IKeyHandler
+    {
+        if (root.Find(OverlayName) is not null)
+        {
+            throw new InvalidOperationException("A game's keys go behind its start overlay: add them before it.");
+        }
+        return Ui.Node(root, "Keys").AddComponent(handler);
+    }
+
+    /// <summary>
     /// The rules and a start button over the game; the overlay hides itself and then starts the game. Opaque when what
     /// lies under it would be a free head start to study.
     /// </summary>
     public static (GameObject Overlay, Button Start) StartOverlay(GameObject root, string titleKey, string howKey, Action start, bool opaque = false)
     {
-        var overlay = Ui.Node(root, "StartOverlay").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
+        var overlay = Ui.Node(root, OverlayName).Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
         overlay.AddComponent(new Image { Color = opaque ? Theme.Background : Theme.Overlay });
         overlay.AddComponent(new Modal());
         var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -40, 620, 700);
