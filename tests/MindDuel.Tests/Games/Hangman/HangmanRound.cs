@@ -28,6 +28,8 @@ internal sealed class HangmanRound : MiniGameRound
 
     public string Score => TestGame.TextOf(Root, "ScoreText");
 
+    public string MissesLeft => TestGame.TextOf(Root, "MissesLeft");
+
     public float Fill => Gallows.fillImage.FillAmount;
 
     /// <summary>Starts the game on one English list; without words it plays the shipped lists.</summary>
@@ -45,8 +47,15 @@ internal sealed class HangmanRound : MiniGameRound
         }
         round.Gallows.random = new Random(seed);
         game.Host.Step();
+        if (!round.Root.IsDestroyed)
+        {
+            round.PressStart();
+        }
         return round;
     }
+
+    /// <summary>Presses the how-to card's start button: the board is uncovered.</summary>
+    public void PressStart() => Game.Click(Root, "Start");
 
     /// <summary>Starts a Hangman challenge in a running game; its first word comes at the next frame.</summary>
     public static HangmanRound Begin(TestGame game)
