@@ -58,6 +58,13 @@ public static class MiniGameScreen
     }
 
     /// <summary>
+    /// The arrow-key ring of a board, in the frame's look: white, apart from the sunny ring of a selected piece. Like
+    /// the game's keys it lies behind the start overlay; add it after the board it marks, which it is drawn over.
+    /// </summary>
+    public static KeyboardCursor ArrowKeys(GameObject root, Func<IEnumerable<GameObject>> targets, float padding = 8) =>
+        Keys(root, new KeyboardCursor { Targets = targets, Color = Theme.OnDark, RingWidth = 6, RingPadding = padding });
+
+    /// <summary>
     /// The rules and a start button over the game; the overlay hides itself and then starts the game. Opaque when what
     /// lies under it would be a free head start to study.
     /// </summary>

@@ -80,19 +80,10 @@ public sealed class MemoryTemplate : IMiniGameTemplate
         game.buttons = Grid(root, game.questionMark);
         game.showMistake = tapped => ShowMistake(game, tapped);
         TypedAnswerScreen.KeysHint(root, "MEMORY_KEYS", 1160, 44);
-        ArrowKeys(root, game.buttons);
+        MiniGameScreen.ArrowKeys(root, () => game.buttons.Select(b => b.GameObject));
         MiniGameScreen.StartOverlay(root, TitleKey, "MEMORY_HOW", game.StartGame);
         return root;
     }
-
-    /// <summary>The arrow-key ring over the grid; Enter or Space taps the button it marks.</summary>
-    private static void ArrowKeys(GameObject root, Button[] buttons) =>
-        Ui.Node(root, "KeyboardCursor").Fill().AddComponent(new KeyboardCursor
-        {
-            Targets = () => buttons.Select(b => b.GameObject),
-            Color = Theme.Sunny,
-            RingWidth = 8,
-        });
 
     /// <summary>Ticks every button that showed the target, and crosses the one tapped instead.</summary>
     private static void ShowMistake(MemoryController game, int? tapped)
