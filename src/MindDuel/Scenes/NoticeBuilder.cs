@@ -13,7 +13,7 @@ public static class NoticeBuilder
         root.Fill();
         var notice = Ui.Panel(root, "OfflineNotice", Theme.Coral, 22, raycast: false).At(Anchor.Bottom, 0, -140, 640, 72);
         notice.ShadowColor = Theme.Shadow;
-        Ui.Localized(notice.GameObject, "Text", "OFFLINE", Theme.Small, Theme.OnDark).Fill(18, 4, 18, 4);
+        Ui.Localized(notice.GameObject, "Text", "OFFLINE", Theme.Small, Theme.TextOn(Theme.Coral)).Fill(18, 4, 18, 4);
         notice.GameObject.SetActive(false);
         var probe = root.AddComponent(new InternetControll());
         probe.InternetNotReachable.AddListener(() => notice.GameObject.SetActive(true));

@@ -18,8 +18,8 @@ public static class PopupLayerBuilder
         var root = scene.Create("Popups");
         root.SortOrder = Layers.Popups;
         root.Fill();
-        (popups.infoObject, popups.infoDesc) = MessagePopup(root, "InfoPopup", "INFO_TITLE", Theme.Teal);
-        (popups.errorObject, popups.errorDesc) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.Coral);
+        (popups.infoObject, popups.infoDesc) = MessagePopup(root, "InfoPopup", "INFO_TITLE", Theme.TealDeep);
+        (popups.errorObject, popups.errorDesc) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.CoralDeep);
         popups.loadingObject = LoadingOverlay(root);
         return root;
     }
