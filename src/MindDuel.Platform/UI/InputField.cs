@@ -184,10 +184,19 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
                 return;
             }
         }
-        if (input.TypedCharacters.Count > 0)
+        if (input.TypedCharacters.Count > 0 && TypedCharacterMap is { } map)
         {
-            var typed = TypedCharacterMap is { } map ? input.TypedCharacters.Select(map) : input.TypedCharacters;
-            Edit(buffer.Insert(string.Concat(typed)));
+            // One at a time, so the map sees what came before each character in the same frame.
+            var changed = false;
+            foreach (var typed in input.TypedCharacters)
+            {
+                changed |= buffer.Insert(map(typed).ToString());
+            }
+            Edit(changed);
+        }
+        else if (input.TypedCharacters.Count > 0)
+        {
+            Edit(buffer.Insert(string.Concat(input.TypedCharacters)));
         }
     }
 

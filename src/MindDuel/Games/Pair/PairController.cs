@@ -15,7 +15,8 @@ namespace MindDuel.Games.Pair;
 /// other drop sends the picture back. The game ends a second after the fourth match, or when the clock runs out.
 /// Dragging is this behaviour's own pointer handling over the interface's ray cast, not the buttons of the toolkit; a
 /// picked-up picture keeps where it was grabbed under the pointer. The keyboard plays it too: Enter picks up the
-/// picture the arrow-key ring marks, the picture rides along with the ring, and Enter drops it where the ring is.
+/// picture the arrow-key ring marks (it grows a little where it lies), and Enter drops it on the picture the ring
+/// marks next.
 /// </summary>
 public sealed class PairController : Behaviour
 {
@@ -28,8 +29,8 @@ public sealed class PairController : Behaviour
     private const int PointsPerSecond = 2;
     private const float EndPause = 1f;
 
-    // Where a picture held by the keyboard hangs over the picture the ring marks.
-    private static readonly Vector2 KeyboardLift = new(36, -36);
+    // How much a picture held by the keyboard grows where it lies, to show it is picked up.
+    private const float KeyboardLift = 1.1f;
 
     public List<PairData> pairArray = [];
     public List<Image> buttons = [];
@@ -103,6 +104,7 @@ public sealed class PairController : Behaviour
             }
             PickUp(target);
             heldByKeys = true;
+            target.Transform.Scale = new Vector3(KeyboardLift, KeyboardLift, 1);
             return true;
         }
         if (!heldByKeys)
@@ -112,23 +114,6 @@ public sealed class PairController : Behaviour
         var held = CurrentObj;
         Drop(held, target == held ? null : target);
         return true;
-    }
-
-    /// <summary>Lets a picture held by the keyboard ride along with the ring, a little aside so its target shows.</summary>
-    public void KeyboardHover(GameObject target)
-    {
-        if (CurrentObj is not { } held || !heldByKeys)
-        {
-            return;
-        }
-        if (target == held)
-        {
-            held.Transform.AnchoredPosition = startPos;
-        }
-        else
-        {
-            MoveTo(held, target.Transform.CanvasRect.Center + KeyboardLift);
-        }
     }
 
     /// <summary>The <see cref="spriteList"/> entry of a board object, by its name; -1 when it carries no drawn picture.</summary>
@@ -222,6 +207,7 @@ public sealed class PairController : Behaviour
         NewObj = onto;
         var draggedImage = dragged.GetRequiredComponent<Image>();
         dragged.Transform.AnchoredPosition = startPos;
+        dragged.Transform.Scale = Vector3.One;
         if (NewObj is null)
         {
             draggedImage.RaycastTarget = true;

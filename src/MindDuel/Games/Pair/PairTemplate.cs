@@ -83,8 +83,13 @@ public sealed class PairTemplate : IMiniGameTemplate
         TypedAnswerScreen.KeysHint(root, "PAIR_KEYS", BoardTop + rows * Tile + (rows - 1) * RowGap + 14, 40);
         var cursor = MiniGameScreen.ArrowKeys(root,
             () => tiles.Where(t => t.RaycastTarget || t.GameObject == game.CurrentObj).Select(t => t.GameObject), 10);
-        cursor.Activate = game.KeyboardPick;
-        cursor.OnMoved.AddListener(game.KeyboardHover);
+        cursor.Activate = target =>
+        {
+            var acted = game.KeyboardPick(target);
+            // Sunny while a picture is held: the ring then says where it will go.
+            cursor.Color = game.CurrentObj is null ? Theme.OnDark : Theme.Sunny;
+            return acted;
+        };
 
         // The board stays hidden until the clock runs: the pointer handling reaches shown pictures whatever the clock
         // says, and a hidden board can be neither studied nor matched for free before the start.

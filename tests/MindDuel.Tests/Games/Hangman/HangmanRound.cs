@@ -33,10 +33,10 @@ internal sealed class HangmanRound : MiniGameRound
     public float Fill => Gallows.fillImage.FillAmount;
 
     /// <summary>Starts the game on one English list; without words it plays the shipped lists.</summary>
-    public static HangmanRound Start(string databaseUrl, string[]? words = null, string deviceLanguage = "en", int seed = 1) =>
-        StartWith(databaseUrl, words is null ? null : [new WordsData { Language = LanguageSystem.Languages.English, words = words }], deviceLanguage, seed);
+    public static HangmanRound Start(string databaseUrl, string[]? words = null, string deviceLanguage = "en", int seed = 1, bool pressStart = true) =>
+        StartWith(databaseUrl, words is null ? null : [new WordsData { Language = LanguageSystem.Languages.English, words = words }], deviceLanguage, seed, pressStart);
 
-    public static HangmanRound StartWith(string databaseUrl, WordsData[]? lists, string deviceLanguage = "en", int seed = 1)
+    public static HangmanRound StartWith(string databaseUrl, WordsData[]? lists, string deviceLanguage = "en", int seed = 1, bool pressStart = true)
     {
         var game = TestGame.Start(databaseUrl, deviceLanguage);
         game.Host.FrameSeconds = Frame;
@@ -47,7 +47,7 @@ internal sealed class HangmanRound : MiniGameRound
         }
         round.Gallows.random = new Random(seed);
         game.Host.Step();
-        if (!round.Root.IsDestroyed)
+        if (pressStart && !round.Root.IsDestroyed)
         {
             round.PressStart();
         }
