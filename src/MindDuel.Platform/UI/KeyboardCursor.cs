@@ -16,6 +16,10 @@ public sealed class KeyboardCursor : Graphic, IKeyHandler
     // A target straight ahead beats a nearer one off to the side.
     private const float SidewaysWeight = 2f;
 
+    // How far to the side a target may lie for each step ahead and still count as in the arrow's direction: a left
+    // arrow on the board's edge must not jump down into the tray below it.
+    private const float ConeWidth = 2f;
+
     private Vector2 lastCentre;
 
     public KeyboardCursor()
@@ -112,11 +116,12 @@ public sealed class KeyboardCursor : Graphic, IKeyHandler
         {
             var offset = Centre(candidate) - from;
             var along = Vector2.Dot(offset, direction);
-            if (candidate == Current || along < 1f)
+            var sideways = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (candidate == Current || along < 1f || sideways > along * ConeWidth)
             {
                 continue;
             }
-            var score = along + SidewaysWeight * MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            var score = along + SidewaysWeight * sideways;
             if (score < bestScore)
             {
                 bestScore = score;

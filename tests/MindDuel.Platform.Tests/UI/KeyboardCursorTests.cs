@@ -37,6 +37,24 @@ public class KeyboardCursorTests
     }
 
     [Fact]
+    public void An_arrow_does_not_jump_to_a_target_far_off_to_the_side()
+    {
+        var (host, buttons, cursor, _) = Grid();
+        using (host)
+        {
+            // Left of the middle of the bottom row only one target is left, and that one lies far above it.
+            buttons[0].GameObject.SetActive(false);
+            buttons[3].GameObject.SetActive(false);
+            buttons[1].GameObject.Transform.AnchoredPosition = new Vector2(-60, -600);
+            host.Press(Key.Right);
+            host.Press(Key.Down);
+            Assert.Same(buttons[4].GameObject, cursor.Current);
+            host.Press(Key.Left);
+            Assert.Same(buttons[4].GameObject, cursor.Current);
+        }
+    }
+
+    [Fact]
     public void Hidden_targets_are_skipped_and_a_press_of_the_pointer_puts_the_ring_away()
     {
         var (host, buttons, cursor, pressed) = Grid();

@@ -12,7 +12,9 @@ public sealed class MorseChart : Behaviour
 {
     public const int Columns = 4;
     public const float RowHeight = 44;
-    public const float ColumnWidth = 150;
+    public const float ColumnWidth = 156;
+    // Room between a code and the next column's letter, so that no code seems to run on into it.
+    private const float CodeWidth = 92;
     private const float Top = 58;
     private const float Bottom = 14;
 
@@ -29,7 +31,7 @@ public sealed class MorseChart : Behaviour
         {
             var cell = Ui.Node(panel.GameObject, "Code" + entry.character).Hidden();
             Ui.Text(cell, "Letter", entry.character.ToString(), Theme.Body, Theme.Sunny, TextAlign.Left).At(Anchor.TopLeft, 0, 0, 36, RowHeight);
-            var signals = Ui.Node(cell, "Code").At(Anchor.TopLeft, 40, 0, ColumnWidth - 48, RowHeight).AddComponent(new MorseSignals { Code = entry.value });
+            var signals = Ui.Node(cell, "Code").At(Anchor.TopLeft, 38, 0, CodeWidth, RowHeight).AddComponent(new MorseSignals { Code = entry.value });
             signals.Color = Theme.OnDark;
             chart.cells[entry.character] = cell;
         }
@@ -50,7 +52,7 @@ public sealed class MorseChart : Behaviour
         }
         for (var i = 0; i < shown.Length; i++)
         {
-            cells[shown[i]].At(Anchor.TopLeft, 30 + i / rows * ColumnWidth, Top + i % rows * RowHeight, ColumnWidth, RowHeight).SetActive(true);
+            cells[shown[i]].At(Anchor.TopLeft, 24 + i / rows * ColumnWidth, Top + i % rows * RowHeight, ColumnWidth, RowHeight).SetActive(true);
         }
         var size = panel.Transform.Size;
         panel.Transform.Size = size with { Y = Top + rows * RowHeight + Bottom };

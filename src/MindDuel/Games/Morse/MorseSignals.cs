@@ -12,7 +12,7 @@ namespace MindDuel.Games.Morse;
 public sealed class MorseSignals : Graphic
 {
     private const float DotShare = 1f;
-    private const float DashShare = 2.8f;
+    private const float DashShare = 2.6f;
     private const float GapShare = 0.75f;
 
     public MorseSignals()
@@ -24,7 +24,7 @@ public sealed class MorseSignals : Graphic
     public string Code { get; set; } = "";
 
     /// <summary>Height of a dot and of a dash; the signals shrink when the code would not fit the width.</summary>
-    public float Thickness { get; set; } = 12;
+    public float Thickness { get; set; } = 10;
 
     protected override void Draw(IRenderer renderer, RectF rect)
     {
