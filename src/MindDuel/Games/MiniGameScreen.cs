@@ -73,10 +73,10 @@ public static class MiniGameScreen
         var overlay = Ui.Node(root, OverlayName).Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
         overlay.AddComponent(new Image { Color = opaque ? Theme.Background : Theme.Overlay });
         overlay.AddComponent(new Modal());
-        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -40, 620, 700);
-        Ui.Localized(card.GameObject, "Title", titleKey, Theme.Title, Theme.Primary).Row(40, 80, 40);
-        Ui.Localized(card.GameObject, "HowTo", howKey, Theme.Body, Theme.Ink).Row(140, 340, 44);
-        Ui.Localized(card.GameObject, "Keys", "GAME_START_KEYS", Theme.Small, Theme.InkSoft).Row(492, 40, 44);
+        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -30, 640, 780);
+        Ui.Localized(card.GameObject, "Title", titleKey, Theme.Title, Theme.Primary).Row(36, 80, 40);
+        Ui.Localized(card.GameObject, "HowTo", howKey, Theme.Body, Theme.Ink).Row(128, 430, 40);
+        Ui.Localized(card.GameObject, "Keys", "GAME_START_KEYS", Theme.Small, Theme.InkSoft).Row(574, 40, 40);
         var button = Ui.Button(card.GameObject, "Start", "GAME_START", ButtonStyle.Primary, () =>
         {
             overlay.SetActive(false);

@@ -22,7 +22,7 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     private const float KeyGap = 8;
     private const float KeyRowGap = 12;
 
-    private const float MarkSize = 22;
+    private const float MarkSize = 18;
 
     // Letter buttons keep their found and missed colours in full once they are switched off: the colour, the mark and
     // the letter's darker shade of it are what tells a guessed letter.
@@ -93,8 +93,8 @@ public sealed class HangmanTemplate : IMiniGameTemplate
             var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Anchor.TopLeft, x, y, KeyWidth, KeyHeight);
             button.Looks = LetterLooks;
             var caption = Ui.Text(button.GameObject, "Caption", alphabet[i].ToString(), 38, Theme.Ink).Fill(4, 4, 4, 4);
-            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Anchor.TopRight, -4, 4, MarkSize, MarkSize).Hidden();
-            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Anchor.TopRight, -4, 4, MarkSize, MarkSize).Hidden();
+            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
             letters[i] = button.GameObject.AddComponent(new HangmanButton { Letter = alphabet[i], caption = caption, foundMark = found, missedMark = missed });
         }
         return letters;
