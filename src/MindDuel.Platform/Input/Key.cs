@@ -24,4 +24,7 @@ public enum Key
     RightShift,
     LeftControl,
     RightControl,
+    W,
+    S,
+    D,
 }

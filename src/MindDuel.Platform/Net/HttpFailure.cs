@@ -2,14 +2,17 @@ namespace MindDuel.Platform.Net;
 
 /// <summary>
 /// A request that did not succeed: either the server answered with a non-success status
-/// (<see cref="StatusCode"/> is set) or no answer came at all (connection error, time-out).
+/// (<see cref="StatusCode"/> is set) or no answer came at all (connection error, time-out, cancel).
 /// </summary>
 public sealed class HttpFailure
 {
-    public HttpFailure(string message, int? statusCode)
+    public HttpFailure(string message, int? statusCode, string body = "", string? etag = null, bool cancelled = false)
     {
         Message = message;
         StatusCode = statusCode;
+        Body = body;
+        ETag = etag;
+        Cancelled = cancelled;
     }
 
     /// <summary>A one-line description fit for the debug log.</summary>
@@ -17,4 +20,16 @@ public sealed class HttpFailure
 
     /// <summary>The HTTP status of the answer; null when the server could not be reached.</summary>
     public int? StatusCode { get; }
+
+    /// <summary>The whole body of an error answer (a refused conditional write carries the current value here).</summary>
+    public string Body { get; }
+
+    /// <summary>The error answer's ETag header, or null without one.</summary>
+    public string? ETag { get; }
+
+    /// <summary>True when <see cref="HttpService.CancelInFlight"/> ended the request.</summary>
+    public bool Cancelled { get; }
+
+    /// <summary>True when no usable answer came: no connection, a time-out, a cancel, or a server error (5xx).</summary>
+    public bool IsUnreachable => StatusCode is null or >= 500;
 }

@@ -12,8 +12,8 @@ namespace MindDuel.Platform.Net;
 /// </summary>
 public sealed class HttpService : IDisposable
 {
-    /// <summary>Generous on purpose: the game sets no time limit of its own on a request.</summary>
-    public static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>Long enough for a slow answer, short enough that a player is not left staring at a hung request.</summary>
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
 
     private const int BodyExcerptLength = 200;
     private static readonly MediaTypeHeaderValue JsonContentType = new("application/json");
@@ -21,14 +21,30 @@ public sealed class HttpService : IDisposable
     private readonly MainThreadQueue queue;
     private readonly HttpClient client;
 
+    // Swapped for a fresh one at each cancel; a request keeps the one that was current when it started.
+    private CancellationTokenSource cancel = new();
+
     /// <param name="queue">Where continuations are posted.</param>
     /// <param name="handler">The message handler to send through; a default one when null (tests inject faults here).</param>
-    public HttpService(MainThreadQueue queue, HttpMessageHandler? handler = null)
+    /// <param name="timeout">How long a request may take before it fails; <see cref="DefaultTimeout"/> when null.</param>
+    public HttpService(MainThreadQueue queue, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
     {
         this.queue = queue;
         client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
-        client.Timeout = ClientTimeout;
+        client.Timeout = timeout ?? DefaultTimeout;
     }
+
+    /// <summary>How long a request may take before it fails.</summary>
+    public TimeSpan Timeout => client.Timeout;
+
+    private long answered;
+    private long unanswered;
+
+    /// <summary>How many requests so far got a real answer (a success or a refusal, not a server fault).</summary>
+    public long Answered => Interlocked.Read(ref answered);
+
+    /// <summary>How many requests so far got no usable answer: no connection, a time-out or a server fault (not a cancel).</summary>
+    public long Unanswered => Interlocked.Read(ref unanswered);
 
     public void Get(string url, Action<HttpResult> onSuccess, Action<HttpFailure> onFailure) =>
         Send(HttpMethod.Get, url, null, onSuccess, onFailure);
@@ -43,23 +59,39 @@ public sealed class HttpService : IDisposable
         Send(HttpMethod.Delete, url, null, onSuccess, onFailure);
 
     /// <summary>
+    /// Ends every request in flight now: each fails (<see cref="HttpFailure.Cancelled"/>) through its own failure
+    /// continuation. A write may still have reached the server; callers that cancel only send writes that can be repeated.
+    /// </summary>
+    public void CancelInFlight()
+    {
+        var old = Interlocked.Exchange(ref cancel, new CancellationTokenSource());
+        // Not disposed: requests that are just starting may still register on its token.
+        old.Cancel();
+    }
+
+    /// <summary>
     /// Starts the request and returns at once. Later exactly one continuation runs on the frame thread:
     /// <paramref name="onSuccess"/> for a 2xx answer, <paramref name="onFailure"/> for any other status,
-    /// a connection error, a time-out or a malformed URL.
+    /// a connection error, a time-out, a cancel or a malformed URL.
     /// </summary>
     /// <param name="jsonBody">Sent as "application/json" (UTF-8); null sends no body.</param>
-    public void Send(HttpMethod method, string url, string? jsonBody, Action<HttpResult> onSuccess, Action<HttpFailure> onFailure)
+    /// <param name="conditions">Conditional headers; none when null.</param>
+    public void Send(HttpMethod method, string url, string? jsonBody, Action<HttpResult> onSuccess, Action<HttpFailure> onFailure,
+        RequestConditions? conditions = null)
     {
         queue.BeginJob();
+        var token = Volatile.Read(ref cancel).Token;
         // Task.Run keeps even the synchronous part of sending (URL parsing, handler set-up) off the frame thread.
         _ = Task.Run(async () =>
         {
-            var outcome = await SendAsync(method, url, jsonBody).ConfigureAwait(false);
+            var outcome = await SendAsync(method, url, jsonBody, conditions, token).ConfigureAwait(false);
+            Count(outcome.Failure);
             queue.EndJob(outcome.Result is { } result ? () => onSuccess(result) : () => onFailure(outcome.Failure!));
         });
     }
 
-    private async Task<(HttpResult? Result, HttpFailure? Failure)> SendAsync(HttpMethod method, string url, string? jsonBody)
+    private async Task<(HttpResult? Result, HttpFailure? Failure)> SendAsync(HttpMethod method, string url, string? jsonBody,
+        RequestConditions? conditions, CancellationToken token)
     {
         try
         {
@@ -69,21 +101,58 @@ public sealed class HttpService : IDisposable
                 request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(jsonBody));
                 request.Content.Headers.ContentType = JsonContentType;
             }
-            using var response = await client.SendAsync(request).ConfigureAwait(false);
-            var body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            if (conditions is not null)
+            {
+                AddConditions(request, conditions);
+            }
+            using var response = await client.SendAsync(request, token).ConfigureAwait(false);
+            var body = await response.Content.ReadAsStringAsync(token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
+            var etag = ETagOf(response);
             if (response.IsSuccessStatusCode)
             {
-                return (new HttpResult(status, body), null);
+                return (new HttpResult(status, body, etag), null);
             }
             var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? response.StatusCode.ToString() : response.ReasonPhrase;
-            return (null, new HttpFailure($"HTTP {status} {reason}: {Excerpt(body)}", status));
+            return (null, new HttpFailure($"HTTP {status} {reason}: {Excerpt(body)}", status, body, etag));
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            return (null, new HttpFailure($"{method} {url} was cancelled", null, cancelled: true));
         }
         catch (Exception exception)
         {
             return (null, new HttpFailure(exception.Message, null));
         }
     }
+
+    private void Count(HttpFailure? failure)
+    {
+        if (failure is null || !failure.IsUnreachable)
+        {
+            Interlocked.Increment(ref answered);
+        }
+        else if (!failure.Cancelled)
+        {
+            Interlocked.Increment(ref unanswered);
+        }
+    }
+
+    private static void AddConditions(HttpRequestMessage request, RequestConditions conditions)
+    {
+        if (conditions.WantETag)
+        {
+            request.Headers.TryAddWithoutValidation(RequestConditions.ETagRequestHeader, "true");
+        }
+        if (conditions.IfMatch is { } tag)
+        {
+            // Sent as the server gave it: its tags need not be quoted the way the typed header would insist on.
+            request.Headers.TryAddWithoutValidation("if-match", tag);
+        }
+    }
+
+    private static string? ETagOf(HttpResponseMessage response) =>
+        response.Headers.NonValidated.TryGetValues("ETag", out var values) ? values.FirstOrDefault() : null;
 
     /// <summary>A short single-line piece of an error answer, enough to tell what went wrong.</summary>
     private static string Excerpt(string body)

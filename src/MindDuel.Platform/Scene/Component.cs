@@ -14,6 +14,8 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => gameObject = owner;
 
+    internal bool IsAttached => gameObject is not null;
+
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
     /// <summary>A copy for <see cref="SceneGraph.Instantiate(GameObject, GameObject?)"/>; shallow unless overridden.</summary>

@@ -20,8 +20,11 @@ public sealed class GameClock
 
     public float TimeScale { get; set; } = 1f;
 
-    /// <summary>Length of one physics step in scaled seconds.</summary>
-    public float FixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>
+    /// Length of one physics step in scaled seconds: by default one step per frame of a 60-frame window, so bodies move
+    /// on every drawn frame and none shows them twice in the same place.
+    /// </summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60;
 
     public long FrameCount { get; private set; }
 

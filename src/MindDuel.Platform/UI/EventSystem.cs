@@ -25,6 +25,9 @@ public sealed class EventSystem(SceneGraph scene)
     /// <summary>The field that receives typed input, if any.</summary>
     public IKeyboardFocusable? Focused { get; private set; }
 
+    /// <summary>Keys pressed this frame that neither a focused field nor a key handler took (Escape, arrows, ...).</summary>
+    public event Action<Key>? UnhandledKey;
+
     /// <summary>The graphics under a canvas point, topmost first.</summary>
     public List<Graphic> Raycast(Vector2 point)
     {
@@ -153,16 +156,16 @@ public sealed class EventSystem(SceneGraph scene)
                 MoveFocus(input.ShiftHeld ? -1 : 1);
                 receiver = Focused;
             }
-            else if (Focused is null || key == Key.Escape && Focused.HoldsFocus)
+            else if ((Focused is null || key == Key.Escape && Focused.HoldsFocus) && !Dispatch(handler => handler.OnKey(key)))
             {
-                Dispatch(handler => handler.OnKey(key));
+                UnhandledKey?.Invoke(key);
             }
         }
         if (receiver is null && Focused is null)
         {
             foreach (var character in input.TypedCharacters)
             {
-                Dispatch(handler => handler.OnCharacter(character));
+                _ = Dispatch(handler => handler.OnCharacter(character));
             }
         }
         if (receiver is not null && ReferenceEquals(receiver, Focused))
@@ -171,8 +174,8 @@ public sealed class EventSystem(SceneGraph scene)
         }
     }
 
-    /// <summary>Offers a key to the reachable handlers, topmost first, until one takes it.</summary>
-    private void Dispatch(Func<IKeyHandler, bool> offer)
+    /// <summary>Offers a key to the reachable handlers, topmost first, until one takes it; false when none did.</summary>
+    private bool Dispatch(Func<IKeyHandler, bool> offer)
     {
         foreach (var obj in InputReach.Of(scene).TopFirst().ToArray())
         {
@@ -180,10 +183,11 @@ public sealed class EventSystem(SceneGraph scene)
             {
                 if (component is IKeyHandler handler and Behaviour { IsActiveAndEnabled: true } && offer(handler))
                 {
-                    return;
+                    return true;
                 }
             }
         }
+        return false;
     }
 
     private void MoveFocus(int step)

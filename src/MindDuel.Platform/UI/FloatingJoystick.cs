@@ -1,4 +1,5 @@
 using System.Numerics;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 
@@ -8,7 +9,8 @@ namespace MindDuel.Platform.UI;
 /// An on-screen joystick that appears where the player presses inside its (usually large, invisible) area:
 /// the base circle sits at the press point and the knob follows the pointer up to <see cref="Radius"/> away.
 /// <see cref="Horizontal"/> and <see cref="Vertical"/> run from -1 to 1 (right and up are positive) and
-/// return to 0 on release. Both circles are drawn, translucent, only while pressed.
+/// return to 0 on release. Both circles are drawn, translucent, only while pressed. With <see cref="KeyboardSteering"/>
+/// on, the arrow keys and W, A, S, D held while it is not pressed deflect it fully (diagonals as far as straight moves).
 /// </summary>
 public sealed class FloatingJoystick : Graphic, IPointerPressHandler
 {
@@ -28,11 +30,18 @@ public sealed class FloatingJoystick : Graphic, IPointerPressHandler
 
     public bool IsPressed => pressed;
 
+    /// <summary>Whether held arrow and W, A, S, D keys steer it; off while a text field has the keyboard.</summary>
+    public bool KeyboardSteering { get; set; }
+
     /// <summary>The deflection, each part -1..1, with y pointing up the screen.</summary>
     public Vector2 Direction
     {
         get
         {
+            if (!pressed && KeyboardSteering)
+            {
+                return HeldKeys();
+            }
             var knob = KnobOffset();
             return Radius > 0 ? new Vector2(knob.X, -knob.Y) / Radius : Vector2.Zero;
         }
@@ -79,6 +88,21 @@ public sealed class FloatingJoystick : Graphic, IPointerPressHandler
         var length = offset.Length();
         return length > Radius ? offset / length * Radius : offset;
     }
+
+    private Vector2 HeldKeys()
+    {
+        var input = Scene.Input;
+        if (Scene.Events.Focused is not null)
+        {
+            return Vector2.Zero;
+        }
+        var x = Axis(input.IsHeld(Key.Right) || input.IsHeld(Key.D), input.IsHeld(Key.Left) || input.IsHeld(Key.A));
+        var y = Axis(input.IsHeld(Key.Up) || input.IsHeld(Key.W), input.IsHeld(Key.Down) || input.IsHeld(Key.S));
+        var held = new Vector2(x, y);
+        return held == Vector2.Zero ? held : Vector2.Normalize(held);
+    }
+
+    private static float Axis(bool positive, bool negative) => (positive ? 1 : 0) - (negative ? 1 : 0);
 
     private Vector2? ToLocal(Vector2 canvasPoint) =>
         Matrix3x2.Invert(Transform.LocalToCanvas, out var toLocal) ? Vector2.Transform(canvasPoint, toLocal) : null;

@@ -1,5 +1,6 @@
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Net;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
@@ -17,6 +18,7 @@ public static class GameServices
         services.Add(new SettingsStore(settingsDirectory));
         services.Add(http);
         services.Add(new DatabaseAccess(http, databaseUrl));
+        services.Add(new OutboxFile(Path.Combine(settingsDirectory, OutboxFile.FileName)));
         services.Add(language);
         services.Add(credentials);
     }

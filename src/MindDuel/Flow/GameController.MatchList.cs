@@ -1,5 +1,7 @@
 using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -18,11 +20,8 @@ public sealed partial class GameController
             return;
         }
         PopupController.Instance?.ShowLoading();
-        UserController.Instance.LoadMatches(user.Name, () =>
-        {
-            RefreshUI();
-            PopupController.Instance?.HideLoading();
-        });
+        // The list is redrawn by the load's own event (OnMatchesLoaded), which also serves the load of a login.
+        UserController.Instance.LoadMatches(user.Name, () => PopupController.Instance?.HideLoading());
     }
 
     /// <summary>Rebuilds the rows from the current user's match list: one per friend, then the add-friend row.</summary>
@@ -33,13 +32,16 @@ public sealed partial class GameController
             row.Destroy();
         }
         matches.Clear();
-        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
+        var user = UserController.Instance?.CurrentUser;
+        var list = user?.matchList ?? [];
+        var outbox = Outbox.Instance;
         var rowsHeight = 0f;
         foreach (var match in list)
         {
             var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
             matches.Add(row);
-            Fill(row.GetRequiredComponent<MatchItem>(), match);
+            var sending = outbox?.StateOf(UserController.MatchLane(user!.Name, match.userName)) ?? OutboxState.Idle;
+            Fill(row.GetRequiredComponent<MatchItem>(), match, sending);
             rowsHeight += row.Transform.Height;
         }
         var addFriend = Scene.Instantiate(addFriendTemplate, contentTransform.GameObject);
@@ -55,11 +57,23 @@ public sealed partial class GameController
         RefreshHighScoreTexts();
     }
 
-    private void Fill(MatchItem item, UserController.MatchData match)
+    private void Fill(MatchItem item, UserController.MatchData match, OutboxState sending)
     {
         item.playerName.Text = match.userName;
+        if (FriendAccounts.Instance?.IsDeleted(match.userName) == true)
+        {
+            // No turn can be played against an account that is gone.
+            item.deletedText.SetActive(true);
+            return;
+        }
         var complete = match.myScore >= 1 && match.otherScore >= 1;
-        if (complete || (match.myScore == 0 && match.otherScore == 0))
+        if (sending != OutboxState.Idle)
+        {
+            // No other turn for this friend until the last one has landed.
+            item.sendingText.Text = LanguageSystem.Instance!.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
+            item.sendingObject.SetActive(true);
+        }
+        else if (complete || (match.myScore == 0 && match.otherScore == 0))
         {
             item.InviteButton.GameObject.SetActive(true);
         }

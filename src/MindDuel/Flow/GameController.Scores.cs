@@ -1,6 +1,7 @@
 using System.Globalization;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.History;
 
 namespace MindDuel.Flow;
 
@@ -8,10 +9,12 @@ public sealed partial class GameController
 {
     /// <summary>
     /// Takes a finished mini-game's score: in a challenge it may become the new high score; in a match it is stored
-    /// (plus 1, so that 0 keeps meaning "not played") as the player's turn, and an answered turn is settled.
+    /// (plus 1, so that 0 keeps meaning "not played") as the player's turn, and an answered turn is settled at once; the
+    /// outbox sends the writes in order until they have landed.
     /// </summary>
     public void AddScore(int points)
     {
+        HistoryRecorder.Instance?.Record((GameTypeEnum)currentGameTypeID, points, currentGameMode);
         if (currentGameMode == GameMode.CHALLENGE)
         {
             OnChallengeFinished(points);
@@ -26,14 +29,15 @@ public sealed partial class GameController
         var kind = (GameTypeEnum)currentGameTypeID;
         if (gameFinished)
         {
-            // The settle step runs after the player is back in the menu; it keeps to this turn's match.
+            // The answer and its settlement are queued together, so both are sent (again, if need be) and neither twice.
             var match = currentGame!;
             popup.UpdateUI(stored - 1, match.otherScore - 1, me, selectedPlayer);
-            users.NewMatch(selectedPlayer, kind, stored, false, () =>
+            if (users.IsFriend(selectedPlayer))
             {
+                users.NewMatch(selectedPlayer, kind, stored, false, null);
                 match.myScore = stored;
                 users.OnGameFinished(match.otherScore < match.myScore, match.myScore == match.otherScore, match, null);
-            });
+            }
             ChallengeDataController.Instance!.SetTaskDone(ChallengeDataController.TaskEnum.tenAccepts);
         }
         else

@@ -1,6 +1,7 @@
 using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -8,7 +9,9 @@ namespace MindDuel.Online;
 /// <summary>
 /// Keeps the current user's challenge document in memory: the challenge high scores and the task counters.
 /// It is loaded after each login and written whole after every change, but only once the signed-in user's own
-/// document has been read (or found missing), so a failed read never leads to overwriting what is stored.
+/// document has been read (or found missing), so a failed read never leads to overwriting what is stored. Progress
+/// made before that is kept and joins the record when it loads. Saves go through the outbox, which sends the newest
+/// copy until it lands, also after a restart.
 /// </summary>
 public sealed partial class ChallengeDataController : SingletonBase<ChallengeDataController>
 {
@@ -21,8 +24,10 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
     // The user whose document the memory copy holds; null until the current user's document has been read.
     private string? loadedFor;
     private int loadNumber;
-    private bool saveInFlight;
-    private bool saveAgain;
+
+    // Progress made while the record of earnedFor was not loaded.
+    private ChallengeText earned = new();
+    private string? earnedFor;
 
     private static readonly GameController.GameTypeEnum[] DefaultOrder =
     [
@@ -54,6 +59,11 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
             challengeList = [];
             taskData = new TaskData();
         }
+        if (earnedFor != name)
+        {
+            earned = new ChallengeText();
+            earnedFor = name;
+        }
         loadedFor = null;
         LoadFailed = false;
         var load = ++loadNumber;
@@ -84,23 +94,23 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
             DebugLog.Info("The challenge record is not saved: the signed-in user's document has not been read yet.");
             return;
         }
-        // One write at a time, each carrying the newest copy, so an older copy never lands after a newer one.
-        if (saveInFlight)
-        {
-            saveAgain = true;
-            return;
-        }
         var text = new ChallengeText { dontDestroyOnLoad = dontDestroyOnLoad, challengeList = challengeList, taskData = taskData };
         SaveData(new JsonData { value = RecordJson.Serialize(text) });
     }
 
+    /// <summary>Queues the write of the document; a newer save replaces one that has not gone out yet.</summary>
     public void SaveData(JsonData json)
     {
-        saveInFlight = true;
-        Database.WriteRecord("Challenges/" + loadedFor + ".json", json, SaveEnded, failure =>
+        if (loadedFor is not { } name)
         {
-            DebugLog.Error(failure.Message);
-            SaveEnded();
+            return;
+        }
+        Outbox.Instance!.Enqueue(new OutboxEntry
+        {
+            Account = name,
+            Lane = "challenges:" + name,
+            Replaceable = true,
+            Writes = [OutboxWrite.Put(DocumentPath(name), json)],
         });
     }
 
@@ -108,48 +118,42 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
         challengeList.FirstOrDefault(c => c.challengeType == _challengeType)?.highScore ?? 0;
 
     /// <summary>Stores a new high score for the mini-game (the caller only calls it for a better score).</summary>
-    public void SavePoint(GameController.GameTypeEnum _challengeType, int points)
-    {
-        var matched = false;
-        foreach (var record in challengeList.Where(c => c.challengeType == _challengeType))
-        {
-            record.highScore = points;
-            matched = true;
-        }
-        if (!matched)
-        {
-            challengeList.Add(new ChallengeData { challengeType = _challengeType, highScore = points });
-        }
-        Save();
-    }
+    public void SavePoint(GameController.GameTypeEnum _challengeType, int points) =>
+        Change((list, _) => ChallengeProgress.SetHighScore(list, _challengeType, points));
 
     public void ChallengeCompleted()
     {
-        taskData.threeChallenges++;
-        taskData.tenChallenges++;
-        taskData.hundredChallenges++;
-        Save();
+        Change((_, tasks) =>
+        {
+            tasks.threeChallenges++;
+            tasks.tenChallenges++;
+            tasks.hundredChallenges++;
+        });
         TaskUI.Instance?.RefreshUI();
     }
 
     /// <summary>Counts one event of an event-driven task (invites, accepts, friends, wins); other tasks are not counted here.</summary>
     public void SetTaskDone(TaskEnum _type)
     {
-        if (_type is TaskEnum.tenInvites or TaskEnum.tenAccepts or TaskEnum.tenFriends or TaskEnum.tenWins)
+        Change((_, tasks) =>
         {
-            TaskProgress.Counter(taskData, _type)++;
-        }
-        Save();
+            if (_type is TaskEnum.tenInvites or TaskEnum.tenAccepts or TaskEnum.tenFriends or TaskEnum.tenWins)
+            {
+                TaskProgress.Counter(tasks, _type)++;
+            }
+        });
         TaskUI.Instance?.RefreshUI();
     }
 
     /// <summary>Marks the task's reward collected; every collected reward counts for the two collecting tasks.</summary>
     public void SetTaskCollected(TaskEnum _type)
     {
-        TaskProgress.Collected(taskData, _type) = true;
-        taskData.threeCollect++;
-        taskData.allCollect++;
-        Save();
+        Change((_, tasks) =>
+        {
+            TaskProgress.Collected(tasks, _type) = true;
+            tasks.threeCollect++;
+            tasks.allCollect++;
+        });
         TaskUI.Instance?.RefreshUI();
     }
 
@@ -159,9 +163,31 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
         collected = TaskProgress.Collected(taskData, _type);
     }
 
+    /// <summary>Applies a change to the memory copy and, while the record has not loaded, to the progress kept for it; then saves.</summary>
+    private void Change(Action<List<ChallengeData>, TaskData> apply)
+    {
+        apply(challengeList, taskData);
+        if (!IsLoaded && CurrentName is { } name)
+        {
+            if (earnedFor != name)
+            {
+                earned = new ChallengeText();
+                earnedFor = name;
+            }
+            apply(earned.challengeList, earned.taskData);
+        }
+        Save();
+    }
+
+    private static string DocumentPath(string name) => "Challenges/" + name + ".json";
+
+    /// <summary>The challenge text of a save of this client that has not landed yet: newer than what is stored.</summary>
+    private static string? UnsentText(string name) =>
+        Outbox.Instance?.PendingPut(DocumentPath(name)) is { } body && RecordJson.TryRead<JsonData>(body, out var unsent) ? unsent.value : null;
+
     private void Read(string name, Action<string> onEnd, int retries, int load)
     {
-        Database.ReadRecord<JsonData>("Challenges/" + name + ".json", record => onEnd(record.value), failure =>
+        Database.ReadRecord<JsonData>(DocumentPath(name), record => onEnd(record.value), failure =>
         {
             if (failure.IsNoDocument)
             {
@@ -191,21 +217,30 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
 
     private void LoadStep(string name, string text)
     {
+        text = UnsentText(name) ?? text;
+        var hasEarned = earnedFor == name && !ChallengeProgress.IsEmpty(earned);
         if (string.IsNullOrEmpty(text))
         {
             challengeList = [.. DefaultOrder.Select(type => new ChallengeData { challengeType = type })];
             taskData = new TaskData();
             loadedFor = name;
+            MergeEarned(name);
             Save();
         }
         else
         {
-            var stored = new ChallengeText { dontDestroyOnLoad = dontDestroyOnLoad, challengeList = challengeList, taskData = taskData };
+            // Onto a fresh record: the memory copy already holds the progress that is about to be merged.
+            var stored = new ChallengeText { dontDestroyOnLoad = dontDestroyOnLoad };
             if (RecordJson.Overwrite(stored, text))
             {
                 challengeList = stored.challengeList ?? [];
                 taskData = stored.taskData ?? new TaskData();
                 loadedFor = name;
+                MergeEarned(name);
+                if (hasEarned)
+                {
+                    Save();
+                }
             }
             else
             {
@@ -217,13 +252,13 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
         TaskUI.Instance?.RefreshUI();
     }
 
-    private void SaveEnded()
+    private void MergeEarned(string name)
     {
-        saveInFlight = false;
-        if (saveAgain)
+        if (earnedFor == name)
         {
-            saveAgain = false;
-            Save();
+            ChallengeProgress.MergeInto(challengeList, taskData, earned);
         }
+        earned = new ChallengeText();
+        earnedFor = null;
     }
 }

@@ -11,8 +11,8 @@ namespace MindDuel.Online;
 
 /// <summary>
 /// Reads and writes the players' leaderboard entries (they hold the authoritative player score) and draws the
-/// ranked list: the first place in its own look, the current user's row marked and pulsing, and an extra row
-/// for the current user when they are not among the drawn places or have no score yet.
+/// ranked list: the first place in its own look, the current user's row in its own colour and pulsing, and an extra
+/// row with the current user's score when they are not among the drawn places or have no score yet.
 /// </summary>
 public sealed partial class LeaderboardController : SingletonBase<LeaderboardController>
 {
@@ -20,7 +20,8 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     internal Template LeaderboardItemTemplate = null!;
     internal Template LeaderboardItemTemplateOther = null!;
     internal GameObject ScrollContent = null!;
-    public Texture? leaderboardItemBG;
+    /// <summary>The face colour of the current user's rows, unlike every other row's.</summary>
+    public Color ownRowColor = Color.White;
     public Transform contentTransform = null!;
     public int MaxLeaderBoardPlayerNumber = 20;
     private readonly List<GameObject> leaderboardItems = [];
@@ -37,15 +38,21 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     /// <summary>The rows drawn now.</summary>
     public IReadOnlyList<GameObject> Rows => leaderboardItems;
 
-    /// <summary>Reads the whole leaderboard and passes the player's score (0 without an entry) to <paramref name="sendScore"/>.</summary>
-    public void LoadMyScore(string user, Action<int> sendScore, Action<DatabaseFailure>? onFailure = null)
-    {
-        GetAllFromDatabase(() =>
+    /// <summary>
+    /// Reads the player's own entry and passes its score (0 without an entry) to <paramref name="sendScore"/>: the one
+    /// entry, not the whole collection, which gives the same score at a fraction of the cost.
+    /// </summary>
+    public void LoadMyScore(string user, Action<int> sendScore, Action<DatabaseFailure>? onFailure = null) =>
+        Database.ReadRecord<LeaderboardData>("Leaderboard/" + user + ".json", entry => sendScore(entry.PlayerScore), failure =>
         {
-            var entry = leaderBoardList.FirstOrDefault(e => e.PlayerName == user);
-            sendScore(entry?.PlayerScore ?? 0);
-        }, onFailure);
-    }
+            if (failure.IsNoDocument)
+            {
+                sendScore(0);
+                return;
+            }
+            DebugLog.Error(failure.Message);
+            onFailure?.Invoke(failure);
+        });
 
     /// <summary>Reads "Leaderboard/.json" into the list; a failed or unreadable answer leaves an error log line and skips <paramref name="OnEnd"/>.</summary>
     public void GetAllFromDatabase(Action? OnEnd, Action<DatabaseFailure>? onFailure = null)
@@ -161,7 +168,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             item.Score.Text = Decimal(entry.PlayerScore);
             if (me is not null && entry.PlayerName == me.Name)
             {
-                Mark(item, withPicture: true);
+                Mark(item);
                 found = true;
             }
             height += item.Transform.Height;
@@ -171,8 +178,8 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             var extra = AddRow(LeaderboardItemTemplateOther);
             extra.Rank.Text = count < MaxLeaderBoardPlayerNumber ? Decimal(count + 1) : Decimal(MaxLeaderBoardPlayerNumber) + "+";
             extra.Name.Text = me.Name;
-            extra.Score.Text = Decimal(0);
-            Mark(extra, withPicture: false);
+            extra.Score.Text = Decimal(me.Score);
+            Mark(extra);
             height += extra.Transform.Height;
         }
         PopupController.Instance?.HideLoading();
@@ -186,13 +193,10 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         return row.GetRequiredComponent<LeaderboardItem>();
     }
 
-    private void Mark(LeaderboardItem item, bool withPicture)
+    private void Mark(LeaderboardItem item)
     {
         item.GameObject.GetRequiredComponent<Frame.Effects.ScalingLogic>().Enabled = true;
-        if (withPicture)
-        {
-            item.Background.Sprite = leaderboardItemBG;
-        }
+        item.Background.Color = ownRowColor;
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -10,7 +10,8 @@ namespace MindDuel.Online;
 /// is in flight at a time and the newest score asked for is the one sent next; a failed score write is sent
 /// again after growing pauses while the game runs. A credit write (the entry together with other members, in
 /// one multi-path update) goes through the same line but is never repeated: the waiting points it resets
-/// stay in the database when it fails, so the next match load credits them.
+/// stay in the database when it fails, so the next match load credits them. A score not yet written is also kept in
+/// the outbox file, so that a restart sends it at the player's next login.
 /// </summary>
 internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> backoff)
 {
@@ -27,6 +28,7 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         var line = LineOf(player);
         line.Score = score;
         line.Asked++;
+        Pending.Outbox.Instance?.KeepScore(player, score);
         // A new ask goes out at once, also during the pause after a failure.
         line.Failures = 0;
         line.Paused = false;
@@ -90,7 +92,7 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         {
             line.InFlight = false;
             line.Failures = 0;
-            Settle(line, asked, entry.PlayerScore);
+            Settle(player, line, asked, entry.PlayerScore);
             Pump(player, line);
         }, failure =>
         {
@@ -113,7 +115,7 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         {
             line.InFlight = false;
             // The credited score holds every ask made before the credit, and none made after it.
-            Settle(line, credit.AskedBefore, credit.Score);
+            Settle(player, line, credit.AskedBefore, credit.Score);
             credit.OnWritten();
             Pump(player, line);
         }, failure =>
@@ -130,12 +132,13 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
     }
 
     // A write that carried the newest ask settles everything asked so far; after a newer ask the newer score goes next.
-    private static void Settle(Line line, int asked, int score)
+    private static void Settle(string player, Line line, int asked, int score)
     {
         if (asked != line.Asked)
         {
             return;
         }
+        Pending.Outbox.Instance?.ScoreWritten(player);
         line.WrittenAsk = line.Asked;
         line.Score = score;
         var waiting = line.Waiting.ToArray();

@@ -10,6 +10,6 @@ public sealed class LeaderboardItem : Behaviour
     public Label Rank = null!;
     public Label Score = null!;
 
-    /// <summary>The row's image whose picture marks the current user's row.</summary>
+    /// <summary>The row's face, whose colour marks the current user's row.</summary>
     public Image Background = null!;
 }

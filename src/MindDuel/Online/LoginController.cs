@@ -30,6 +30,12 @@ public sealed class LoginController : SingletonBase<LoginController>
     /// <summary>Invoked at logout, before the forms are emptied.</summary>
     public ActionEvent OnLogoutEvent = new();
 
+    /// <summary>Invoked once per settings folder, after a login, when the device has no protected storage for the password.</summary>
+    public ActionEvent OnPasswordNotRemembered = new();
+
+    // Settings-store key of the flag that the player has been told that only the name is remembered.
+    private const string PasswordNotRememberedToldPrefs = "PasswordNotRememberedTold";
+
     /// <summary>The submit buttons, disabled while a login or registration is under way.</summary>
     public Button loginButton = null!;
     public Button registerButton = null!;
@@ -46,7 +52,12 @@ public sealed class LoginController : SingletonBase<LoginController>
         var services = Scene.Services;
         remembered = new RememberedLogin(services.Get<SettingsStore>(), services.Get<ICredentialStore>(), Scene.MainThread, namePrefs, passPrefs);
         remembered.MovePasswordOutOfSettings();
-        remembered.Recall(name => loginName.Text = name, password =>
+        remembered.Recall(name =>
+        {
+            loginName.Text = name;
+            // The name is there already: what is left to type is the password, and Enter sends the form.
+            loginPassword.Focus();
+        }, password =>
         {
             // The protected storage may answer late: never overwrite what the player has typed meanwhile.
             if (loginPassword.Text.Length == 0)
@@ -60,19 +71,29 @@ public sealed class LoginController : SingletonBase<LoginController>
     {
         var name = loginName.Text;
         var typed = loginPassword.Text;
-        if (!MaySend(name, typed))
+        if (!MaySend(name, typed, AccountNames.IsSafePathSegment))
         {
             return;
         }
         BeginRequest();
-        UserController.Instance!.LoadUserFromDatabase(name, (stored, answer) => Verify(name, typed, stored, answer), _ => Refuse());
+        UserController.Instance!.LoadUserFromDatabase(name, (stored, answer) => Verify(name, typed, stored, answer), failure =>
+        {
+            // Only the answer "no such account" is the player's mistake; a database that did not answer is not.
+            if (failure.IsNoDocument)
+            {
+                Refuse();
+                return;
+            }
+            EndRequest();
+            ShowError("CONNECTION_ERROR");
+        });
     }
 
     public void Register()
     {
         var name = registerName.Text;
         var password = registerPass.Text;
-        if (!MaySend(name, password))
+        if (!MaySend(name, password, AccountNames.IsValidNewName))
         {
             return;
         }
@@ -108,13 +129,16 @@ public sealed class LoginController : SingletonBase<LoginController>
         remembered.Forget();
     }
 
+    /// <summary>Keeps a new password of the signed-in player as the remembered one.</summary>
+    public void RememberLogin(string name, string password) => remembered.Remember(name, password);
+
     public void Logout()
     {
         OnLogoutEvent.Invoke();
         ResetData();
     }
 
-    private bool MaySend(string name, string password)
+    private bool MaySend(string name, string password, Func<string, bool> nameAccepted)
     {
         if (requestInFlight)
         {
@@ -126,7 +150,7 @@ public sealed class LoginController : SingletonBase<LoginController>
             return false;
         }
         // The name becomes a path segment of the database: refuse what could not be one before anything is sent.
-        if (!AccountNames.IsValid(name))
+        if (!nameAccepted(name))
         {
             ShowError("INVALID_NAME");
             return false;
@@ -165,9 +189,20 @@ public sealed class LoginController : SingletonBase<LoginController>
 
     private void Welcome(string name, string password)
     {
-        remembered.Remember(name, password);
+        remembered.Remember(name, password, TellOnceThatOnlyTheNameIsRemembered);
         EndRequest();
         OnLoginEvent.Invoke();
+    }
+
+    private void TellOnceThatOnlyTheNameIsRemembered()
+    {
+        var settings = Scene.Services.Get<SettingsStore>();
+        if (settings.GetInt(PasswordNotRememberedToldPrefs) == 1)
+        {
+            return;
+        }
+        settings.SetInt(PasswordNotRememberedToldPrefs, 1);
+        OnPasswordNotRemembered.Invoke();
     }
 
     private void Refuse()

@@ -6,7 +6,11 @@ namespace MindDuel.Online;
 /// <summary>Shows the player a dictionary text in the information or the error popup.</summary>
 internal static class PlayerMessages
 {
+    /// <summary>A success: the information popup under its cheerful title.</summary>
     public static void Info(string key) => PopupController.Instance?.ShowInfoPopup(Text(key));
+
+    /// <summary>A plain notice, under a neutral title.</summary>
+    public static void Notice(string key) => PopupController.Instance?.ShowNoticePopup(Text(key));
 
     public static void Error(string key) => PopupController.Instance?.ShowErrorPopup(Text(key));
 

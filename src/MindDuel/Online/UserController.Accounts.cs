@@ -1,6 +1,7 @@
 using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -42,7 +43,9 @@ public sealed partial class UserController
                     return;
                 }
                 currentUser = record;
+                matchesLoaded = false;
                 RefreshUI();
+                SendUnsentFirst(userName);
                 LoadMatches(userName, null);
             });
         }, failure =>
@@ -54,6 +57,24 @@ public sealed partial class UserController
             UnSuccessAction?.Invoke(failure);
             popups.HideLoading();
         });
+    }
+
+    /// <summary>
+    /// What an earlier run of the game could not send for this player goes out before anything is read: the turns in the
+    /// outbox, and a score whose write had not landed (the match load then counts it, see <see cref="LeaderboardController.UnsentScore"/>).
+    /// </summary>
+    private static void SendUnsentFirst(string userName)
+    {
+        if (Outbox.Instance is not { } outbox)
+        {
+            return;
+        }
+        outbox.SendNow();
+        var leaderboard = LeaderboardController.Instance!;
+        if (outbox.KeptScore(userName) is { } kept && leaderboard.UnsentScore(userName) is null)
+        {
+            leaderboard.SendScoreWithoutRefresh(userName, kept, null);
+        }
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
 
@@ -14,10 +15,19 @@ public sealed partial class UserController
     private bool matchLoadRunning;
     private (string UserName, bool Credit, Action? OnEnd)? nextMatchLoad;
 
-    /// <summary>Adds the friend named in the field, once a read has shown that the account exists.</summary>
+    // True once the current user's matches have loaded; false while a load is under way or after one failed.
+    private bool matchesLoaded;
+
+    /// <summary>Invoked when the match list in memory has changed: a match load ended, or adding a friend found a stored game.</summary>
+    public readonly ActionEvent OnMatchesLoaded = new();
+
+    /// <summary>
+    /// Adds the friend named in the field, once a read has shown that the account exists. Only an answer that no such
+    /// account exists says so; a failed read is a connection error.
+    /// </summary>
     public void AddFriend(InputField inputField)
     {
-        if (!IsFriendNameUsable(inputField.Text))
+        if (!IsFriendNameUsable(inputField.Text) || !MatchesAreLoaded())
         {
             return;
         }
@@ -25,15 +35,24 @@ public sealed partial class UserController
             _ => AddFriend(inputField.Text),
             failure =>
             {
+                if (failure.IsNoDocument)
+                {
+                    PlayerMessages.Error("NO_USER");
+                    return;
+                }
                 DebugLog.Error(failure.Message);
-                PlayerMessages.Error("NO_USER");
+                PlayerMessages.Error("CONNECTION_ERROR");
             });
     }
 
-    /// <summary>Makes the two players friends: a fresh match document on each side, written without reading.</summary>
+    /// <summary>
+    /// Makes the two players friends: a fresh match document on each side, each created only where none exists, so a
+    /// game that one of them already holds is never reset. Refused while the player's matches have not loaded, since
+    /// the list cannot tell then who is a friend already.
+    /// </summary>
     public void AddFriend(string playerName)
     {
-        if (!IsFriendNameUsable(playerName))
+        if (!IsFriendNameUsable(playerName) || !MatchesAreLoaded())
         {
             return;
         }
@@ -46,19 +65,30 @@ public sealed partial class UserController
         }
         if (user.matchList.Any(m => m.userName == playerName))
         {
-            PlayerMessages.Info("USER_IN_FRIENDS");
+            PlayerMessages.Notice("USER_IN_FRIENDS");
             return;
         }
         var mine = new MatchData { userName = playerName };
         user.matchList.Add(mine);
-        SaveMyMatch(me, playerName, mine, () => PlayerMessages.Info("FRIEND_ADDED"));
-        SaveMyMatch(playerName, me, new MatchData { userName = me }, null);
+        CreateMatch(me, playerName, mine, stored =>
+        {
+            // The friend added this player after the last load: the game they hold is the one to show.
+            if (stored is not null)
+            {
+                CopyMatch(stored, mine);
+                OnMatchesLoaded.Invoke();
+            }
+            PlayerMessages.Info("FRIEND_ADDED");
+        });
+        CreateMatch(playerName, me, new MatchData { userName = me }, null);
         ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
     }
 
     /// <summary>
-    /// Stores the player's result of a game with a friend, in the player's document and in the friend's mirror;
-    /// <paramref name="OnEnd"/> runs once the mirror has been written.
+    /// Stores the player's result of a game with a friend, in the player's document and in the friend's mirror, through
+    /// the outbox: both writes are kept (also across a restart) and sent again until they have landed, and each sets
+    /// only the members the turn changes, on the document as stored, with a conditional write. <paramref name="OnEnd"/>
+    /// runs once the mirror has been written.
     /// </summary>
     public void NewMatch(string _otherPlayerName, GameController.GameTypeEnum _gameTypeID, int _gameScore, bool invite, Action? OnEnd)
     {
@@ -74,47 +104,45 @@ public sealed partial class UserController
             match.otherScore = 0;
         }
         match.gameTypeID = (int)_gameTypeID;
-        SaveMyMatch(me, _otherPlayerName, match, null);
-        ReadMirror(_otherPlayerName, me, mirror =>
-        {
-            if (invite)
-            {
-                mirror.myScore = 0;
-            }
-            mirror.otherScore = _gameScore;
-            mirror.gameTypeID = (int)_gameTypeID;
-            SaveMyMatch(_otherPlayerName, me, mirror, OnEnd);
-        });
+        var mirror = new MatchData { myScore = 0, otherScore = _gameScore, gameTypeID = (int)_gameTypeID };
+        string[] ownFields = invite ? [nameof(MatchData.myScore), nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)]
+            : [nameof(MatchData.myScore), nameof(MatchData.gameTypeID)];
+        string[] mirrorFields = invite ? [nameof(MatchData.myScore), nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)]
+            : [nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)];
+        SendTurn(me, _otherPlayerName, OnEnd,
+            OutboxWrite.Update(MatchPath(me, _otherPlayerName), match, ownFields, createWith: match),
+            OutboxWrite.Update(MatchPath(_otherPlayerName, me), mirror, mirrorFields, createWith: null));
     }
 
     /// <summary>
     /// Settles an accepted game: a win or a draw earns the player a point at once; a draw or a loss leaves a waiting
-    /// point in the friend's mirror document, credited at the friend's next match load.
+    /// point in the friend's mirror document, credited at the friend's next match load. The waiting point goes through
+    /// the outbox behind the turn's own writes, so it is marked once, however often it has to be sent.
     /// </summary>
     public void OnGameFinished(bool won, bool draw, MatchData match, Action? OnEnd)
     {
         var user = currentUser!;
         var friend = match.userName;
-        var leaderboard = LeaderboardController.Instance!;
-        if (draw)
+        if (draw || won)
         {
             user.Score++;
             RefreshUI();
-            leaderboard.SendScoreWithoutRefresh(user.Name, user.Score, () => MarkWaitingPoint(friend, user.Name, match.myScore, OnEnd));
+            LeaderboardController.Instance!.SendScoreWithoutRefresh(user.Name, user.Score, won && !draw ? OnEnd : null);
             ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
-        else if (won)
+        if (draw || !won)
         {
-            user.Score++;
-            RefreshUI();
-            leaderboard.SendScoreWithoutRefresh(user.Name, user.Score, OnEnd);
-            ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
-        }
-        else
-        {
-            MarkWaitingPoint(friend, user.Name, match.myScore, null);
+            var mark = new MatchData { myCount = 1, otherScore = match.myScore };
+            SendTurn(user.Name, friend, draw ? OnEnd : null,
+                OutboxWrite.Update(MatchPath(friend, user.Name), mark, [nameof(MatchData.myCount), nameof(MatchData.otherScore)], createWith: null));
         }
     }
+
+    /// <summary>True when the friend is in the current user's match list.</summary>
+    public bool IsFriend(string name) => currentUser?.matchList.Any(m => m.userName == name) == true;
+
+    /// <summary>The outbox lane of the writes between the player and a friend: one turn at a time, in order.</summary>
+    public static string MatchLane(string me, string friend) => "match:" + me + "/" + friend;
 
     /// <summary>
     /// Reloads the match list, takes the player score from the leaderboard and credits the waiting points. The
@@ -143,7 +171,7 @@ public sealed partial class UserController
             PlayerMessages.Error("SET_USER");
             return false;
         }
-        if (!AccountNames.IsValid(name))
+        if (!AccountNames.IsSafePathSegment(name))
         {
             PlayerMessages.Error("INVALID_NAME");
             return false;
@@ -151,17 +179,43 @@ public sealed partial class UserController
         return true;
     }
 
-    private void ReadMirror(string friend, string me, Action<MatchData> update) =>
-        Database.ReadRecord("Users/" + friend + "/Matches/" + me + ".json", update, failure => DebugLog.Error(failure.Message));
+    private static string MatchPath(string owner, string friend) => "Users/" + owner + "/Matches/" + friend + ".json";
 
-    private void MarkWaitingPoint(string friend, string me, int myScore, Action? OnEnd) =>
-        ReadMirror(friend, me, mirror =>
+    private static void SendTurn(string me, string friend, Action? onSent, params OutboxWrite[] writes) =>
+        Outbox.Instance!.Enqueue(new OutboxEntry { Account = me, Lane = MatchLane(me, friend), Writes = [.. writes] }, onSent);
+
+    /// <summary>Writes a match document only where none exists; <paramref name="done"/> gets the stored one when there was.</summary>
+    private void CreateMatch(string owner, string friend, MatchData data, Action<MatchData?>? done)
+    {
+        var path = MatchPath(owner, friend);
+        Database.WriteIfUnchanged(path, data, DatabaseAccess.NoDocumentTag, () =>
         {
-            mirror.myCount = 1;
-            mirror.otherScore = myScore;
-            SaveMyMatch(friend, me, mirror, null);
-            OnEnd?.Invoke();
-        });
+            PopupController.Instance?.HideLoading();
+            done?.Invoke(null);
+        }, (stored, _) =>
+        {
+            DebugLog.Info($"{path} exists already; it is kept as it is.");
+            done?.Invoke(stored);
+        }, failure => DebugLog.Error(failure.Message));
+    }
+
+    private static void CopyMatch(MatchData from, MatchData to)
+    {
+        to.gameTypeID = from.gameTypeID;
+        to.myScore = from.myScore;
+        to.otherScore = from.otherScore;
+        to.myCount = from.myCount;
+    }
+
+    private bool MatchesAreLoaded()
+    {
+        if (matchesLoaded)
+        {
+            return true;
+        }
+        PlayerMessages.Error("CONNECTION_ERROR");
+        return false;
+    }
 
     private void StartMatchLoad(string userName, bool credit, Action? OnEnd)
     {
@@ -178,6 +232,7 @@ public sealed partial class UserController
             return;
         }
         matchLoadRunning = true;
+        matchesLoaded = false;
         user.matchList.Clear();
         Database.ReadText("Users/" + userName + "/Matches/.json", json =>
         {
@@ -190,15 +245,21 @@ public sealed partial class UserController
                 DebugLog.Error("Unusable answer for Users/" + userName + "/Matches/.json: it ended in the middle of a match");
                 MatchLoadFailed(credit);
             }
-            else if (credit)
-            {
-                LeaderboardController.Instance!.LoadMyScore(userName, score => CreditWaitingPoints(user, score, OnEnd),
-                    _ => MatchLoadFailed(credit));
-            }
             else
             {
-                EndMatchLoad();
-                OnEnd?.Invoke();
+                ShowUnsentTurns(user);
+                matchesLoaded = true;
+                if (credit)
+                {
+                    LeaderboardController.Instance!.LoadMyScore(userName, score => CreditWaitingPoints(user, score, OnEnd),
+                        _ => MatchLoadFailed(credit));
+                }
+                else
+                {
+                    EndMatchLoad();
+                    OnMatchesLoaded.Invoke();
+                    OnEnd?.Invoke();
+                }
             }
         }, failure =>
         {
@@ -254,7 +315,21 @@ public sealed partial class UserController
         }
         RefreshUI();
         PopupController.Instance?.HideLoading();
+        OnMatchesLoaded.Invoke();
         OnEnd?.Invoke();
+    }
+
+    // What the database holds may be older than turns this client has not sent yet: those are shown instead.
+    private static void ShowUnsentTurns(UserData user)
+    {
+        if (Outbox.Instance is not { } outbox)
+        {
+            return;
+        }
+        foreach (var match in user.matchList)
+        {
+            outbox.ApplyPending(MatchPath(user.Name, match.userName), match);
+        }
     }
 
     private void MatchLoadFailed(bool credit)

@@ -34,6 +34,8 @@ public sealed partial class UserController : SingletonBase<UserController>
         Database.WriteRecord("Users/" + user.Name + ".json", user, () =>
         {
             currentUser = user;
+            // A new account has no matches to load.
+            matchesLoaded = true;
             RefreshUI();
             OnEnd?.Invoke();
         }, failure =>

@@ -12,7 +12,7 @@ public static class AccountsWiring
     /// <summary>Credential-storage key of the remembered password.</summary>
     public const string PassPrefsKey = "RememberedPassword";
 
-    public static void Build(GameWorld world)
+    public static void Build(GameWorld world, NoticeRefs notices)
     {
         var users = world.Services.AddComponent(new UserController { playerScoreText = world.Menu.PlayerScore });
         var login = world.Login;
@@ -39,6 +39,7 @@ public static class AccountsWiring
             world.Menu.Tabs.Select(MenuRefs.MatchesTab);
             world.Menu.PlayerName.Text = users.CurrentUser!.Name;
         });
+        controller.OnPasswordNotRemembered.AddListener(() => notices.ShowToast("PASSWORD_NOT_REMEMBERED"));
         controller.OnLogoutEvent.AddListener(() =>
         {
             world.Menu.Menu.SetActive(false);

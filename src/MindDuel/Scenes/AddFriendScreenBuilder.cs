@@ -20,8 +20,8 @@ public static class AddFriendScreenBuilder
         Ui.Localized(screen, "Hint", "ADD_FRIEND_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 236, 600, 80);
 
         var card = Ui.Card(screen, "Form").At(Anchor.Top, 0, 350, 640, 430);
+        // No length limit: a friend's account may come from another client that allows longer names.
         var name = Fields.Labelled(card.GameObject, "FriendName", "FRIEND_NAME", 40);
-        name.CharacterLimit = Online.Accounts.AccountNames.MaxLength;
         Ui.Button(card.GameObject, "Add", "ADD_FRIEND", ButtonStyle.Primary, () => UserController.Instance?.AddFriend(name)).Row(200, Theme.ButtonHeight, 40);
         name.OnSubmit.AddListener(_ => UserController.Instance?.AddFriend(name));
         Ui.Button(card.GameObject, "Back", "ADD_FRIEND_BACK", ButtonStyle.Secondary, () => BackToMatches(world, screen)).Row(318, 80, 40);

@@ -3,6 +3,7 @@ using MindDuel.Frame;
 using MindDuel.Frame.Effects;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -29,14 +30,33 @@ public static class FlowWiring
         }
         MatchListBuilder.Build(world.Menu.MatchesPage, controller);
         GameSelectorBuilder.Build(world.Screens, controller, games);
-        ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games);
+        var progress = ProgressPageBuilder.Build(world, games);
+        ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games, ProgressPageBuilder.Opener(world, progress));
         ResultPopupsBuilder.Build(scene, controller);
         controller.OnGameModeHelp.AddListener(() =>
-            PopupController.Instance?.ShowInfoPopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
+            PopupController.Instance?.ShowNoticePopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
 
-        // The list loads after each login and at each tap on its tab; coming back to it (from a game, from adding a
-        // friend) redraws it from memory, which already holds the latest turn and the new friend.
-        world.Services.GetRequiredComponent<LoginController>().OnLoginEvent.AddListener(controller.RefreshMatchList);
+        // The list loads once with each login and at each tap on its tab; coming back to it (from a game, from adding a
+        // friend) redraws it from memory, which already holds the latest turn and the new friend. A finished load and a
+        // change of what is still being sent redraw it where it is shown.
+        void RedrawIfShown()
+        {
+            if (world.Menu.MatchesPage.ActiveInHierarchy)
+            {
+                controller.RefreshUI();
+            }
+        }
+        var users = world.Services.GetRequiredComponent<UserController>();
+        users.OnMatchesLoaded.AddListener(() =>
+        {
+            RedrawIfShown();
+            // Friends who deleted their accounts show as such once the look-up has answered.
+            if (users.CurrentUser is { } user)
+            {
+                FriendAccounts.Instance?.Check(user.matchList.Select(m => m.userName), RedrawIfShown);
+            }
+        });
+        world.Services.GetRequiredComponent<Outbox>().Changed += RedrawIfShown;
         var matchesTab = world.Menu.Menu.Find("Tab" + MenuRefs.MatchesTab)!.GetRequiredComponent<Button>();
         matchesTab.OnClick.AddListener(controller.RefreshMatchList);
         world.Menu.MatchesPage.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshUI);

@@ -26,14 +26,15 @@ public static class GameScene
             var loginScreen = login.Screen;
             var menu = MenuScreenBuilder.Build(screens);
             var logout = SettingsPageBuilder.Build(menu.SettingsPage, services.GetRequiredComponent<AudioController>());
-            NoticeBuilder.Build(scene);
+            var notices = NoticeBuilder.Build(scene);
             var popups = PopupLayerBuilder.Build(scene, services.GetRequiredComponent<PopupController>());
 
             services.GetRequiredComponent<LanguageSystem>().LoginUI = loginScreen;
             languageScreen.SetActive(firstStart);
             loginScreen.SetActive(!firstStart);
             var world = new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
-            AccountsWiring.Build(world);
+            AccountsWiring.Build(world, notices);
+            AccountDialogsBuilder.Build(world);
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
             return world;

@@ -24,6 +24,9 @@ public static class LeaderboardPageBuilder
     private static readonly Color GoldFace = Color.FromHex("#FFE3A3");
     private static readonly Color CrownGold = Color.FromHex("#F29E0C");
 
+    // A mint face with the ink text stays readable and unlike both the first place's gold and the other rows' lilac.
+    private static readonly Color OwnFace = Color.FromHex("#BFF3E6");
+
     public static void Build(GameObject page, LeaderboardController controller)
     {
         var resources = page.Scene.Services.Resources;
@@ -46,7 +49,7 @@ public static class LeaderboardPageBuilder
         controller.LeaderboardItemTemplateOther = resources.LoadTemplate(PlaceTemplatePath)!;
         controller.ScrollContent = view.Content;
         controller.contentTransform = view.Content.Transform;
-        controller.leaderboardItemBG = resources.LoadTexture("Pictures/row_highlight");
+        controller.ownRowColor = OwnFace;
         controller.MaxLeaderBoardPlayerNumber = MaxPlaces;
 
         var shown = page.AddComponent(new EnableLogic());
@@ -57,6 +60,8 @@ public static class LeaderboardPageBuilder
     private static GameObject Row(SceneGraph scene, bool first)
     {
         var row = scene.Create(first ? "FirstPlace" : "Place").At(Anchor.TopLeft, 0, 0, 640, first ? FirstRowHeight : RowHeight);
+        // The pulse grows the row from its centre, so it swells in place instead of pushing out to one side.
+        row.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         row.AddComponent(new Image { Color = first ? Theme.Sunny : Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
         // The pulse marks the current user's row; the drawing switches it on there.
         row.AddComponent(new ScalingLogic { targetScale = 1f, length = 0.04f, scalingSpeed = 0.08f, Enabled = false });

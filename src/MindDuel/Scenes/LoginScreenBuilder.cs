@@ -14,6 +14,8 @@ public static class LoginScreenBuilder
 
         var (loginForm, loginName, loginPassword, loginButton, toRegister) = Form(screen, "LoginForm", "LOGIN_TITLE", "LOGIN", "NO_ACCOUNT");
         var (registerForm, registerName, registerPass, registerButton, toLogin) = Form(screen, "RegisterForm", "REGISTER_TITLE", "REGISTER", "HAVE_ACCOUNT");
+        // Only a new name is held to this client's length; accounts made elsewhere may have longer ones.
+        registerName.CharacterLimit = Online.Accounts.AccountNames.MaxLength;
         registerForm.SetActive(false);
         toRegister.OnClick.AddListener(() => Switch(loginForm, registerForm));
         toLogin.OnClick.AddListener(() => Switch(registerForm, loginForm));
@@ -27,7 +29,6 @@ public static class LoginScreenBuilder
         var form = card.GameObject;
         Ui.Localized(form, "Title", titleKey, Theme.Heading, Theme.Ink).Row(32, 60, 40);
         var userName = Fields.Labelled(form, "Name", "USERNAME", 110);
-        userName.CharacterLimit = Online.Accounts.AccountNames.MaxLength;
         var password = Fields.Labelled(form, "Password", "PASSWORD", 260, password: true);
         var submit = Ui.Button(form, "Submit", submitKey, ButtonStyle.Primary).Row(430, Theme.ButtonHeight, 40);
         var switchButton = Ui.Button(form, "Switch", switchKey, ButtonStyle.Secondary, fontSize: Theme.Small).Row(548, 80, 40);

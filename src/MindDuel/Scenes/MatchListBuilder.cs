@@ -45,6 +45,11 @@ public static class MatchListBuilder
         item.waitingText = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
         item.AcceptButton = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
         item.InviteButton = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
+        var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Anchor.Right, -24, 0, 230, 90);
+        item.sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
+        item.sendingObject = sending.GameObject.Hidden();
+        item.deletedText = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, TextAlign.Right)
+            .At(Anchor.Right, -32, 0, 260, 90).GameObject.Hidden();
         return row;
     }
 

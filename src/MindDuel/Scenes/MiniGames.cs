@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Games.Binary;
+using MindDuel.Games.Circle;
 using MindDuel.Games.Counter;
 using MindDuel.Games.Hangman;
 using MindDuel.Games.Memory;
@@ -23,5 +24,6 @@ public static class MiniGames
         new MemoryTemplate(),
         new PairTemplate(),
         new PuzzleTemplate(),
+        new CircleTemplate(),
     ];
 }

@@ -1,23 +1,46 @@
 using MindDuel.Frame;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
-/// <summary>The offline notice, driven by the start-up connectivity probe's two events.</summary>
+/// <summary>
+/// The notices: the offline strip, driven by the connectivity probe (it goes as soon as the database answers again),
+/// and a short-lived toast for things worth telling once. Both sit in the top edge of the screen, above every
+/// screen's first control, and let clicks through.
+/// </summary>
 public static class NoticeBuilder
 {
-    public static GameObject Build(SceneGraph scene)
+    public const float StripHeight = 40;
+
+    public static NoticeRefs Build(SceneGraph scene)
     {
         var root = scene.Create("Notices");
         root.SortOrder = Layers.Notices;
         root.Fill();
-        var notice = Ui.Panel(root, "OfflineNotice", Theme.Coral, 22, raycast: false).At(Anchor.Bottom, 0, -140, 640, 72);
-        notice.ShadowColor = Theme.Shadow;
-        Ui.Localized(notice.GameObject, "Text", "OFFLINE", Theme.Small, Theme.TextOn(Theme.Coral)).Fill(18, 4, 18, 4);
-        notice.GameObject.SetActive(false);
+        var notice = Strip(root, "OfflineNotice", Theme.Coral);
+        Ui.Localized(notice, "Text", "OFFLINE", Theme.Small - 4, Theme.TextOn(Theme.Coral)).Fill(18, 2, 18, 2);
         var probe = root.AddComponent(new InternetControll());
-        probe.InternetNotReachable.AddListener(() => notice.GameObject.SetActive(true));
-        probe.InternetRachable.AddListener(() => notice.GameObject.SetActive(false));
-        return root;
+        probe.InternetNotReachable.AddListener(() => notice.SetActive(true));
+        probe.InternetRachable.AddListener(() =>
+        {
+            notice.SetActive(false);
+            // What waits for the database goes out now rather than after the rest of its pause.
+            Outbox.Instance?.SendNow();
+        });
+
+        var toast = Strip(root, "Toast", Theme.Teal);
+        var toastText = Ui.Text(toast, "Text", "", Theme.Small - 6, Theme.TextOn(Theme.Teal)).Fill(18, 2, 18, 2);
+        toast.AddComponent(new ShowForSeconds { seconds = 6 });
+        return new NoticeRefs(notice, toast, toastText);
+    }
+
+    private static GameObject Strip(GameObject root, string name, Platform.Rendering.Color color)
+    {
+        var strip = Ui.Panel(root, name, color, 0, raycast: false);
+        strip.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, StripHeight));
+        strip.ShadowColor = Theme.Shadow;
+        return strip.GameObject.Hidden();
     }
 }

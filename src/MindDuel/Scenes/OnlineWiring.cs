@@ -1,4 +1,6 @@
 using MindDuel.Online;
+using MindDuel.Online.History;
+using MindDuel.Online.Pending;
 
 namespace MindDuel.Scenes;
 
@@ -7,9 +9,13 @@ public static class OnlineWiring
 {
     public static void Build(GameWorld world)
     {
+        // First: what an earlier run could not send is read back before anything is played.
+        world.Services.AddComponent(new Outbox());
         var leaderboard = world.Services.AddComponent(new LeaderboardController());
         var challenges = world.Services.AddComponent(new ChallengeDataController());
         var tasks = world.Services.AddComponent(new TaskUI());
+        world.Services.AddComponent(new FriendAccounts());
+        world.Services.AddComponent(new HistoryRecorder());
         LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, leaderboard);
         TasksPageBuilder.Build(world.Menu.TasksPage, tasks, challenges);
         AddFriendScreenBuilder.Build(world);

@@ -1,5 +1,6 @@
 using MindDuel.Frame;
 using MindDuel.Frame.Effects;
+using MindDuel.Frame.Language;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
@@ -18,25 +19,27 @@ public static class PopupLayerBuilder
         var root = scene.Create("Popups");
         root.SortOrder = Layers.Popups;
         root.Fill();
-        (popups.infoObject, popups.infoDesc) = MessagePopup(root, "InfoPopup", "INFO_TITLE", Theme.TealDeep);
-        (popups.errorObject, popups.errorDesc) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.CoralDeep);
+        (popups.infoObject, popups.infoDesc, var infoTitle) = MessagePopup(root, "InfoPopup", PopupController.SuccessTitleKey, Theme.TealDeep);
+        popups.infoTitle = infoTitle.GameObject.GetRequiredComponent<DictionaryTextComponent>();
+        (popups.errorObject, popups.errorDesc, _) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.CoralDeep);
         popups.loadingObject = LoadingOverlay(root);
         return root;
     }
 
-    private static (GameObject Popup, Label Message) MessagePopup(GameObject parent, string name, string titleKey, Color accent)
+    private static (GameObject Popup, Label Message, Label Title) MessagePopup(GameObject parent, string name, string titleKey, Color accent)
     {
         var popup = Ui.Node(parent, name).Fill().Hidden();
         // The dimmed backdrop swallows clicks so nothing behind the popup reacts.
         popup.AddComponent(new Image { Color = Theme.Overlay });
         var card = Ui.Card(popup, "Card").At(Anchor.Center, 0, 0, 600, 440);
-        Ui.Localized(card.GameObject, "Title", titleKey, Theme.Heading, accent).Row(40, 60, 40);
+        var title = Ui.Localized(card.GameObject, "Title", titleKey, Theme.Heading, accent);
+        title.Row(40, 60, 40);
         var message = Ui.Text(card.GameObject, "Message", "", Theme.Body, Theme.Ink).Row(120, 170, 40);
         var close = Ui.Button(card.GameObject, "Close", "OK", ButtonStyle.Primary, () => popup.SetActive(false));
         close.At(Anchor.Bottom, 0, -36, 280, Theme.ButtonHeight);
         popup.AddComponent(new Modal());
         popup.AddComponent(new KeyShortcut { Target = close, Keys = ContinueKeys });
-        return (popup, message);
+        return (popup, message, title);
     }
 
     private static GameObject LoadingOverlay(GameObject parent)
@@ -48,6 +51,10 @@ public static class PopupLayerBuilder
         spinner.AddComponent(new SpinnerGraphic { Color = Theme.Sunny, RaycastTarget = false });
         spinner.AddComponent(new RotateLogic { speed = new(0, 0, 6) });
         Ui.Localized(overlay, "Caption", "LOADING", Theme.Body, Theme.OnDark).At(Anchor.Center, 0, 90, 500, 60);
+        var slow = Ui.Node(overlay, "Slow").At(Anchor.Center, 0, 230, 560, 200);
+        Ui.Localized(slow, "Hint", "LOADING_SLOW", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 0, 560, 50);
+        var cancel = Ui.Button(slow, "Cancel", "LOADING_CANCEL", ButtonStyle.Secondary).At(Anchor.Top, 0, 70, 280, Theme.ButtonHeight);
+        overlay.AddComponent(new SlowWaitCancel { Group = slow, Cancel = cancel });
         return overlay;
     }
 }

@@ -5,9 +5,11 @@ using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
-/// <summary>The settings page: the sound switch, the language choice and the logout button.</summary>
+/// <summary>The settings page: the sound switch, the language choice, the account's own actions and the logout button.</summary>
 public static class SettingsPageBuilder
 {
+    private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.Coral, Theme.Coral);
+
     /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>
     public static Button Build(GameObject page, AudioController audio)
     {
@@ -29,6 +31,12 @@ public static class SettingsPageBuilder
             button.OnClick.AddListener(() => LanguageSystem.Instance!.SetLanguage(number));
         }
         Ui.Localized(c, "LanguageName", "LANGUAGE_NAME", Theme.Small, Theme.InkSoft).Row(490, 44, 40);
+
+        Ui.Localized(c, "AccountLabel", "ACCOUNT", Theme.Body, Theme.Ink, TextAlign.Left).Row(570, 60, 40);
+        Ui.Button(c, AccountDialogsBuilder.ChangePasswordButton, "CHANGE_PASSWORD", ButtonStyle.Secondary, fontSize: Theme.Small)
+            .At(Anchor.Top, -150, 646, 280, 88);
+        Ui.Button(c, AccountDialogsBuilder.DeleteAccountButton, "DELETE_ACCOUNT", Danger, fontSize: Theme.Small)
+            .At(Anchor.Top, 150, 646, 280, 88);
 
         return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Anchor.Bottom, 0, -40, 400, Theme.ButtonHeight);
     }

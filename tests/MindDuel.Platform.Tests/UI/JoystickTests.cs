@@ -1,5 +1,6 @@
 using System.Numerics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Platform.Tests.UI;
@@ -49,6 +50,40 @@ public class JoystickTests
         Assert.Equal(Vector2.Zero, joystick.Direction);
         Assert.False(joystick.IsPressed);
         Assert.Empty(RecordingRenderer.Record(host.Scene).Circles);
+    }
+
+    [Theory]
+    [InlineData(new[] { Key.Right }, 1, 0)]
+    [InlineData(new[] { Key.A }, -1, 0)]
+    [InlineData(new[] { Key.W, Key.D }, 0.7071, 0.7071)]
+    [InlineData(new[] { Key.Down, Key.Left }, -0.7071, -0.7071)]
+    [InlineData(new[] { Key.Left, Key.Right, Key.S }, 0, -1)]
+    [InlineData(new[] { Key.Up, Key.Down }, 0, 0)]
+    public void Held_keys_deflect_it_fully_and_diagonals_no_further(Key[] keys, float horizontal, float vertical)
+    {
+        using var host = TestScene.Host();
+        var joystick = FullScreenJoystick(host);
+        foreach (var key in keys)
+        {
+            host.Hold(key, true);
+        }
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+
+        joystick.KeyboardSteering = true;
+        Assert.Equal(horizontal, joystick.Horizontal, 3);
+        Assert.Equal(vertical, joystick.Vertical, 3);
+    }
+
+    [Fact]
+    public void A_press_outweighs_the_keys()
+    {
+        using var host = TestScene.Host();
+        var joystick = FullScreenJoystick(host);
+        joystick.KeyboardSteering = true;
+        host.Hold(Key.Up, true);
+        Press(host, PressPoint);
+        host.Scene.Input.PointerPosition = PressPoint + new Vector2(55, 0);
+        Assert.Equal(new Vector2(0.5f, 0), joystick.Direction);
     }
 
     private static FloatingJoystick FullScreenJoystick(HeadlessHost host)

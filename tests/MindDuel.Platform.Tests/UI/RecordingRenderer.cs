@@ -14,15 +14,24 @@ internal sealed class RecordingRenderer : IRenderer
 
     public List<(Vector2 Center, float Radius)> Circles { get; } = [];
 
+    public List<(Vector2 From, Vector2 To)> Lines { get; } = [];
+
+    public List<Color> CircleColors { get; } = [];
+
     public void SetTransform(Matrix3x2 layoutToCanvas) => transform = layoutToCanvas;
 
     public void FillRect(RectF rect, Color color, float cornerRadius = 0) { }
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) { }
 
-    public void FillCircle(Vector2 center, float radius, Color color) => Circles.Add((Vector2.Transform(center, transform), radius));
+    public void FillCircle(Vector2 center, float radius, Color color)
+    {
+        Circles.Add((Vector2.Transform(center, transform), radius));
+        CircleColors.Add(color);
+    }
 
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Lines.Add((Vector2.Transform(from, transform), Vector2.Transform(to, transform)));
 
     public void DrawTexture(Texture texture, RectF uv, RectF destination, Color tint) { }
 

@@ -1,5 +1,6 @@
 using MindDuel.Frame.Language;
 using System.Text.Json.Nodes;
+using MindDuel.Frame;
 using MindDuel.Online;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Tests.Support;
@@ -26,7 +27,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
     [Theory]
     [InlineData(Fault.ConnectionRefused, "Connection refused")]
     [InlineData(Fault.ServerError, "HTTP 500")]
-    public void A_failed_account_read_refuses_the_login_and_takes_the_overlay_down(Fault fault, string logged)
+    public void A_failed_account_read_is_a_connection_error_not_a_wrong_password(Fault fault, string logged)
     {
         var http = new FaultInjectingHandler();
         using var log = new LogCapture();
@@ -36,7 +37,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
 
         screen.LogIn(LoginTests.UniqueName("Down"), "pw");
 
-        Assert.Equal("Wrong username or password.", screen.Error);
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("CONNECTION_ERROR"), screen.Error);
         Assert.False(screen.LoadingShown);
         Assert.Null(screen.CurrentUser);
         Assert.NotEmpty(log.Matching(LogLevel.Error, logged));
@@ -83,6 +84,37 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
         Assert.Null(screen.CurrentUser);
         Assert.False(screen.LoadingShown);
         Assert.NotEmpty(log.Matching(LogLevel.Error, "HTTP 500"));
+    }
+
+    [Fact]
+    public void A_hung_login_offers_a_cancel_that_ends_the_wait_with_a_connection_error_and_logs_nobody_in()
+    {
+        var name = LoginTests.UniqueName("Hung");
+        documents.Write("Users/" + name, new JsonObject { ["Name"] = name, ["Password"] = "pw" });
+        var http = new FaultInjectingHandler();
+        using var game = TestGame.Start(database.BaseUrl, httpHandler: http);
+        var screen = new LoginScreenDriver(game);
+        var logins = 0;
+        LoginController.Instance!.OnLoginEvent.AddListener(() => logins++);
+        http.Hold(request => request.RequestUri!.AbsolutePath.Contains(name, StringComparison.Ordinal));
+        game.Host.BackgroundWait = TimeSpan.FromMilliseconds(20);
+        var overlay = PopupController.Instance!.loadingObject;
+        var slow = TestGame.Find(overlay, "Slow");
+
+        screen.PressLogin(name, "pw");
+        Assert.True(screen.LoadingShown);
+        Assert.False(slow.ActiveSelf);
+        game.Host.RunUntil(() => slow.ActiveSelf, 60 * 6, "the cancel offered");
+        game.Click(overlay, "Cancel");
+        http.Open();
+        game.Host.BackgroundWait = TimeSpan.FromSeconds(15);
+        game.Host.RunUntilIdle();
+
+        Assert.False(screen.LoadingShown);
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("CONNECTION_ERROR"), screen.Error);
+        Assert.Equal(0, logins);
+        Assert.Null(screen.CurrentUser);
+        Assert.True(screen.Screen.LoginButton.Interactable);
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public sealed class FaultInjectingHandler : DelegatingHandler
 
     public enum Fault
     {
+        /// <summary>The request reaches the server, which acts on it, but the connection drops before the answer comes back.</summary>
+        AnswerLost,
+
         ConnectionRefused,
         ServerError,
     }
@@ -45,7 +48,13 @@ public sealed class FaultInjectingHandler : DelegatingHandler
         {
             await gate.Task.WaitAsync(cancellationToken);
         }
-        return Faults(request) switch
+        var fault = Faults(request);
+        if (fault == Fault.AnswerLost)
+        {
+            (await base.SendAsync(request, cancellationToken)).Dispose();
+            throw new HttpRequestException("Connection reset (injected)", new SocketException((int)SocketError.ConnectionReset));
+        }
+        return fault switch
         {
             Fault.ConnectionRefused => throw new HttpRequestException("Connection refused (injected)", new SocketException((int)SocketError.ConnectionRefused)),
             Fault.ServerError => new HttpResponseMessage(HttpStatusCode.InternalServerError)

@@ -140,6 +140,21 @@ public sealed class LoginTests : IClassFixture<LocalDatabaseFixture>, IDisposabl
     }
 
     [Fact]
+    public void An_account_with_a_name_longer_than_this_client_registers_can_log_in()
+    {
+        var name = UniqueName("A name that another client allowed to be long ");
+        documents.Write("Users/" + name, new JsonObject { ["Name"] = name, ["Password"] = "hosszú", ["Score"] = 0 });
+        using var game = TestGame.Start(database.BaseUrl);
+        var screen = new LoginScreenDriver(game);
+
+        screen.LogIn(name, "hosszú");
+
+        Assert.Equal(name, screen.Screen.LoginName.Text);
+        Assert.True(screen.MenuShown);
+        Assert.Equal(name, screen.CurrentUser!.Name);
+    }
+
+    [Fact]
     public void A_stored_hash_with_out_of_range_costs_is_refused_without_stalling()
     {
         var name = UniqueName("Costly");

@@ -53,9 +53,12 @@ public sealed class RegistrationTests : IClassFixture<LocalDatabaseFixture>, IDi
         { false, "{brace}", "pw", InvalidName },
         { false, "Name#1", "pw", InvalidName },
         { false, "TwentyFiveCharactersLongX", "pw", InvalidName },
+        { false, "   ", "pw", InvalidName },
+        { false, " Leading", "pw", InvalidName },
+        { false, "Trailing ", "pw", InvalidName },
     };
 
-    private const string InvalidName = "Names can be up to 24 characters and cannot contain / \\ . # $ [ ] ? % \" { }";
+    private const string InvalidName = "Names can be up to 24 characters, cannot start or end with a space and cannot contain / \\ . # $ [ ] ? % \" { }";
 
     [Theory]
     [MemberData(nameof(RefusedBeforeSending))]

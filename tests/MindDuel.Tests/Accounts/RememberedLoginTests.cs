@@ -1,3 +1,4 @@
+using MindDuel.Frame.Language;
 using System.Text.Json.Nodes;
 using MindDuel.Online.Accounts;
 using MindDuel.Platform.Storage;
@@ -74,6 +75,10 @@ public sealed class RememberedLoginTests : IClassFixture<LocalDatabaseFixture>, 
         using (var first = Start())
         {
             new LoginScreenDriver(first).LogIn(name, "Titok 7");
+            // Told once, without a popup in the way.
+            var toast = TestGame.Find(first.Scene.Roots.Single(r => r.Name == "Notices"), "Toast");
+            Assert.True(toast.ActiveSelf);
+            Assert.Equal(LanguageSystem.Instance!.GetValueByKey("PASSWORD_NOT_REMEMBERED"), TestGame.TextOf(toast, "Text"));
         }
         Assert.Contains(name, SettingsFileText);
         Assert.DoesNotContain("Titok 7", SettingsFileText);
@@ -82,6 +87,13 @@ public sealed class RememberedLoginTests : IClassFixture<LocalDatabaseFixture>, 
         var screen = new LoginScreenDriver(second);
         Assert.Equal(name, screen.Screen.LoginName.Text);
         Assert.Equal("", screen.Screen.LoginPassword.Text);
+        // With the name filled in, the password is what is left to type, and Enter sends the form.
+        Assert.True(screen.Screen.LoginPassword.IsFocused);
+        second.Host.Type("Titok 7");
+        second.Host.Press(Platform.Input.Key.Enter);
+        second.Host.RunUntilIdle();
+        Assert.True(screen.MenuShown);
+        Assert.False(TestGame.Find(second.Scene.Roots.Single(r => r.Name == "Notices"), "Toast").ActiveSelf);
     }
 
     [Fact]

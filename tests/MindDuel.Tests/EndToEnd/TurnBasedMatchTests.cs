@@ -118,7 +118,7 @@ public class TurnBasedMatchTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(2, (int)tasks["tenAccepts"]!);
     }
 
-    private static void BecomeFriends(TestGame game, LoginScreenDriver login, string friend)
+    internal static void BecomeFriends(TestGame game, LoginScreenDriver login, string friend)
     {
         game.Click(game.World.Menu.MatchesPage, "AddFriend");
         var screen = GameController.Instance!.addFriendUI;

@@ -35,6 +35,32 @@ public class ConnectivityTests : IClassFixture<LocalDatabaseFixture>
         Assert.True(TestGame.Find(notices, "OfflineNotice").ActiveSelf);
     }
 
+    [Fact]
+    public void The_notice_goes_once_the_database_answers_again_comes_back_when_requests_go_unanswered_and_covers_no_button()
+    {
+        var http = new Tests.Accounts.FaultInjectingHandler { Faults = _ => Tests.Accounts.FaultInjectingHandler.Fault.ConnectionRefused };
+        using var game = TestGame.Start(database.BaseUrl, httpHandler: http);
+        var notice = TestGame.Find(game.Scene.Roots.Single(r => r.Name == "Notices"), "OfflineNotice");
+        game.Host.RunUntil(() => notice.ActiveSelf, 600, "the notice shown");
+        Assert.Empty(ButtonsUnder(game, notice));
+
+        http.Faults = _ => null;
+        game.Host.RunUntil(() => !notice.ActiveSelf, 60 * 5, "the notice gone after the database answers");
+
+        http.Faults = _ => Tests.Accounts.FaultInjectingHandler.Fault.ConnectionRefused;
+        new Tests.Accounts.LoginScreenDriver(game).LogIn("Anybody", "pw");
+        game.Host.RunUntil(() => notice.ActiveSelf, 600, "the notice back after an unanswered request");
+        Assert.Empty(ButtonsUnder(game, notice));
+    }
+
+    private static IEnumerable<string> ButtonsUnder(TestGame game, Platform.Scene.GameObject notice)
+    {
+        var strip = notice.Transform.CanvasRect;
+        return game.World.Screens.GetComponentsInChildren<Platform.UI.Button>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.Transform.CanvasRect.Intersect(strip) is { Width: > 0, Height: > 0 })
+            .Select(b => b.GameObject.Name);
+    }
+
     private static string ClosedPortUrl()
     {
         using var listener = new TcpListener(IPAddress.Loopback, 0);

@@ -8,7 +8,8 @@ namespace MindDuel.Online.Access;
 /// The ways the online services reach the database: record read, text read, record write, member write
 /// and a multi-path update. Every call returns at once; later exactly one of its two continuations runs
 /// on the frame thread. Paths are given with their ".json" suffix, e.g. "Users/" + name + ".json".
-/// Keeps no state between requests: no cache, no queue, no retry.
+/// Keeps no state between requests: no cache, no queue, no retry. Conditional reads and writes carry the
+/// stored value's ETag, so a read-modify-write can refuse to overwrite a change made in between.
 /// </summary>
 public sealed class DatabaseAccess
 {
@@ -57,13 +58,81 @@ public sealed class DatabaseAccess
         }, failure => onFailure(DatabaseFailure.From(failure)));
     }
 
+    /// <summary>The ETag of a location where nothing is stored: a conditional write with it only creates.</summary>
+    public const string NoDocumentTag = "null_etag";
+
+    /// <summary>
+    /// GET of the path as a record together with its ETag; the record is null (and the ETag <see cref="NoDocumentTag"/>)
+    /// when nothing is stored there.
+    /// </summary>
+    public void ReadTagged<T>(string path, Action<T?, string> onSuccess, Action<DatabaseFailure> onFailure) where T : class =>
+        http.Send(HttpMethod.Get, UrlOf(path), null, result =>
+        {
+            if (result.ETag is not { } etag)
+            {
+                onFailure(DatabaseFailure.Unusable(path, "the answer carries no ETag"));
+            }
+            else if (TryReadTagged(path, result.Body, out T? record) is { } failure)
+            {
+                onFailure(failure);
+            }
+            else
+            {
+                onSuccess(record, etag);
+            }
+        }, failure => onFailure(DatabaseFailure.From(failure)), new RequestConditions(WantETag: true));
+
+    /// <summary>
+    /// PUT of the record only while the stored value still has <paramref name="etag"/> (<see cref="NoDocumentTag"/>: only
+    /// where nothing is stored). When something else was written meanwhile, <paramref name="onConflict"/> gets the value
+    /// stored now (null when none) and its ETag.
+    /// </summary>
+    public void WriteIfUnchanged<T>(string path, T record, string etag, Action onSuccess, Action<T?, string> onConflict,
+        Action<DatabaseFailure> onFailure) where T : class =>
+        http.Send(HttpMethod.Put, UrlOf(path), RecordJson.Serialize(record), _ => onSuccess(), failure =>
+        {
+            if (failure.StatusCode == 412 && failure.ETag is { } current && TryReadTagged(path, failure.Body, out T? stored) is null)
+            {
+                onConflict(stored, current);
+            }
+            else
+            {
+                onFailure(DatabaseFailure.From(failure));
+            }
+        }, new RequestConditions(WantETag: true, IfMatch: etag));
+
     /// <summary>GET of the path as text: the answer's body, "null" when nothing is stored there.</summary>
     public void ReadText(string path, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
         http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
 
+    /// <summary>
+    /// GET of the names of the children stored under the path, without their contents (a shallow read); none when
+    /// nothing is stored there.
+    /// </summary>
+    public void ReadKeys(string path, Action<IReadOnlyList<string>> onSuccess, Action<DatabaseFailure> onFailure)
+    {
+        var url = UrlOf(path) + (baseQuery.Length == 0 ? "?" : "&") + "shallow=true";
+        http.Get(url, result =>
+        {
+            var keys = TryReadKeys(result.Body);
+            if (keys is null)
+            {
+                onFailure(DatabaseFailure.Unusable(path, "not a shallow answer"));
+            }
+            else
+            {
+                onSuccess(keys);
+            }
+        }, failure => onFailure(DatabaseFailure.From(failure)));
+    }
+
     /// <summary>PUT of the record's compact JSON: replaces everything stored under the path.</summary>
     public void WriteRecord<T>(string path, T record, Action onSuccess, Action<DatabaseFailure> onFailure) =>
         Put(path, RecordJson.Serialize(record), onSuccess, onFailure);
+
+    /// <summary>PUT of a JSON text made earlier (e.g. kept in the outbox): replaces everything stored under the path.</summary>
+    public void WriteJson(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
+        Put(path, json, onSuccess, onFailure);
 
     /// <summary>PUT of one member's new value alone, as a JSON number.</summary>
     public void WriteMember(string path, int value, Action onSuccess, Action<DatabaseFailure> onFailure) =>
@@ -90,6 +159,30 @@ public sealed class DatabaseAccess
 
     private void Put(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
         http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+
+    private static List<string>? TryReadKeys(string body)
+    {
+        try
+        {
+            using var answer = JsonDocument.Parse(body);
+            return answer.RootElement.ValueKind switch
+            {
+                JsonValueKind.Null => [],
+                JsonValueKind.Object => [.. answer.RootElement.EnumerateObject().Select(member => member.Name)],
+                _ => null,
+            };
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static DatabaseFailure? TryReadTagged<T>(string path, string body, out T? record) where T : class
+    {
+        var failure = TryReadRecord(path, body, out record);
+        return failure is { IsNoDocument: true } ? null : failure;
+    }
 
     private static DatabaseFailure? TryReadRecord<T>(string path, string body, out T? record)
     {

@@ -8,11 +8,13 @@ namespace MindDuel.Online.Access;
 /// </summary>
 public sealed class DatabaseFailure
 {
-    private DatabaseFailure(string message, bool isNoDocument, int? statusCode)
+    private DatabaseFailure(string message, bool isNoDocument, int? statusCode, bool isUnreachable = false, HttpFailure? answer = null)
     {
         Message = message;
         IsNoDocument = isNoDocument;
         StatusCode = statusCode;
+        IsUnreachable = isUnreachable;
+        Answer = answer;
     }
 
     /// <summary>One line for the debug log.</summary>
@@ -24,11 +26,24 @@ public sealed class DatabaseFailure
     /// <summary>The HTTP status of a failed answer; null when there was no answer or the answer itself was unusable.</summary>
     public int? StatusCode { get; }
 
+    /// <summary>
+    /// True when the database gave no usable answer (no connection, a time-out, a cancel, a server error): a network
+    /// fault, never the player's. False for a real answer such as "nothing stored here" or a refused request.
+    /// </summary>
+    public bool IsUnreachable { get; }
+
+    /// <summary>True when a conditional write was refused because the stored value has changed since it was read.</summary>
+    public bool IsConflict => StatusCode == 412;
+
+    /// <summary>The failed HTTP answer itself, when there was one (a refused conditional write carries the current value).</summary>
+    internal HttpFailure? Answer { get; }
+
     public override string ToString() => Message;
 
     internal static DatabaseFailure NoDocument(string path) => new($"No document at {path}", true, null);
 
     internal static DatabaseFailure Unusable(string path, string problem) => new($"Unusable answer for {path}: {problem}", false, null);
 
-    internal static DatabaseFailure From(HttpFailure failure) => new(failure.Message, false, failure.StatusCode);
+    internal static DatabaseFailure From(HttpFailure failure) =>
+        new(failure.Message, false, failure.StatusCode, failure.IsUnreachable, failure);
 }

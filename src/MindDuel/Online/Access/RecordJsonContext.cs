@@ -15,6 +15,7 @@ namespace MindDuel.Online.Access;
 [JsonSerializable(typeof(ChallengeDataController.ChallengeData))]
 [JsonSerializable(typeof(ChallengeDataController.TaskData))]
 [JsonSerializable(typeof(ChallengeDataController.ChallengeText))]
+[JsonSerializable(typeof(History.HistoryEntry))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(string))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;

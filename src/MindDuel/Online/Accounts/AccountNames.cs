@@ -7,7 +7,9 @@ namespace MindDuel.Online.Accounts;
 /// Which account names the game accepts before it sends anything. A name becomes a segment of database
 /// paths, so characters that would change a URL or a path, or that the database refuses in keys, are
 /// refused; so are the brace, the quote and the backslash, which the collection parsers cannot carry.
-/// Every other character, accents and other scripts included, is accepted.
+/// Every other character, accents and other scripts included, is accepted. A new account's name is held to more:
+/// at most <see cref="MaxLength"/> characters, and no space at either end; names of existing accounts, which other
+/// clients may have made longer, only need to be safe as a path segment.
 /// </summary>
 public static class AccountNames
 {
@@ -17,11 +19,19 @@ public static class AccountNames
     public const string RefusedCharacters = "/\\.#$[]?%\"{}";
 
     /// <summary>
-    /// True when the name has at most <see cref="MaxLength"/> characters (counted as Unicode code points)
-    /// and none that is refused. Judges only characters and length: the empty name is valid here, and
-    /// callers refuse empty fields with their own message.
+    /// True when the name can be registered: not blank, no white space at its start or end, at most
+    /// <see cref="MaxLength"/> characters (counted as Unicode code points) and none that is refused.
     /// </summary>
-    public static bool IsValid(string name)
+    public static bool IsValidNewName(string name) =>
+        name.Trim().Length > 0 && name.Trim().Length == name.Length && IsSafePathSegment(name, MaxLength);
+
+    /// <summary>
+    /// True when the name, of any length, has no refused character and so works as one segment of a database path.
+    /// The empty name is safe here: callers refuse empty fields with their own message.
+    /// </summary>
+    public static bool IsSafePathSegment(string name) => IsSafePathSegment(name, int.MaxValue);
+
+    private static bool IsSafePathSegment(string name, int maxLength)
     {
         var remaining = name.AsSpan();
         var length = 0;
@@ -35,7 +45,7 @@ public static class AccountNames
             remaining = remaining[consumed..];
             length++;
         }
-        return length <= MaxLength;
+        return length <= maxLength;
     }
 
     private static bool IsRefused(Rune rune) =>

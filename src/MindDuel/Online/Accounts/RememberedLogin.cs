@@ -59,13 +59,15 @@ public sealed class RememberedLogin
         Run(() => credentials.ReadAsync(passwordKey), null, password => onPassword(password ?? ""));
     }
 
-    public void Remember(string name, string password)
+    /// <summary>Remembers the login; <paramref name="onPasswordNotStored"/> runs when the protected storage could not take the password.</summary>
+    public void Remember(string name, string password, Action? onPasswordNotStored = null)
     {
         settings.SetString(nameKey, name);
         Run(() => credentials.WriteAsync(passwordKey, password), false, stored =>
         {
             if (!stored)
             {
+                onPasswordNotStored?.Invoke();
                 // Without protected storage the name alone is remembered; an older account's password must not stay beside it.
                 Forget(passwordKey);
             }

@@ -13,11 +13,13 @@ internal sealed class DatabaseTestSession : IDisposable
     private readonly FrameLoop frames = new();
     private readonly HttpService http;
 
-    public DatabaseTestSession(string baseUrl)
+    public DatabaseTestSession(string baseUrl, HttpMessageHandler? handler = null)
     {
-        http = new HttpService(frames.Queue);
+        http = new HttpService(frames.Queue, handler);
         Access = new DatabaseAccess(http, baseUrl);
     }
+
+    public FrameLoop Frames => frames;
 
     public DatabaseAccess Access { get; }
 

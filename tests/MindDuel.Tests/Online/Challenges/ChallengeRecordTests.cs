@@ -201,6 +201,56 @@ public sealed class ChallengeRecordTests(LocalDatabaseFixture database) : IClass
         Assert.Equal(99, (int)Stored(players, first)["challengeList"]!.AsArray().Single(c => (int)c!["challengeType"]! == 7)!["highScore"]!);
     }
 
+    [Fact]
+    public void Progress_made_while_the_record_cannot_be_read_joins_it_once_it_loads()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var me = players.Register("Merger");
+        var challenges = players.Challenges;
+        challenges.SavePoint(GameController.GameTypeEnum.Counter, 40);
+        challenges.SavePoint(GameController.GameTypeEnum.Puzzle, 9);
+        challenges.SetTaskDone(TaskEnum.tenWins);
+        players.RunUntilSent();
+        challenges.loadRetry = new RetryBackoff(0.1f, 0.2f, 1);
+        players.Fail(HttpMethod.Get, "Challenges/");
+
+        challenges.LoadData();
+        challenges.SavePoint(GameController.GameTypeEnum.Counter, 50);
+        challenges.SavePoint(GameController.GameTypeEnum.Puzzle, 5);
+        challenges.SavePoint(GameController.GameTypeEnum.Pair, 3);
+        challenges.ChallengeCompleted();
+        challenges.SetTaskDone(TaskEnum.tenWins);
+        challenges.SetTaskCollected(TaskEnum.tenInvites);
+        players.Game.Host.RunFor(1);
+        Assert.True(challenges.LoadFailed);
+        players.Heal();
+        challenges.LoadData();
+        players.RunUntilSent();
+
+        var stored = Stored(players, me);
+        int High(int type) => (int)stored["challengeList"]!.AsArray().Single(c => (int)c!["challengeType"]! == type)!["highScore"]!;
+        Assert.Equal((50, 9, 3), (High(0), High(2), High(8)));
+        var tasks = stored["taskData"]!;
+        Assert.Equal((1, 2, 1, true), ((int)tasks["threeChallenges"]!, (int)tasks["tenWins"]!, (int)tasks["threeCollect"]!, (bool)tasks["tenInvitesCollected"]!));
+        Assert.Equal(StoredText(players, me), RecordText(challenges));
+    }
+
+    [Fact]
+    public void A_high_score_whose_save_fails_reaches_the_database_without_a_later_save()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var me = players.Register("Stubborn");
+        players.FailTimes(HttpMethod.Put, "Challenges/" + me, 2);
+
+        players.Challenges.SavePoint(GameController.GameTypeEnum.Binary, 12);
+        players.RunUntilSent();
+
+        Assert.Equal(12, (int)Stored(players, me)["challengeList"]!.AsArray().Single(c => (int)c!["challengeType"]! == 6)!["highScore"]!);
+    }
+
+    private static string RecordText(ChallengeDataController challenges) => MindDuel.Online.Access.RecordJson.Serialize(
+        new ChallengeText { dontDestroyOnLoad = challenges.dontDestroyOnLoad, challengeList = challenges.challengeList, taskData = challenges.taskData });
+
     private static string StoredText(OnlinePlayers players, string name) => (string)players.Read("Challenges/" + name)!["value"]!;
 
     private static JsonNode Stored(OnlinePlayers players, string name) => JsonNode.Parse(StoredText(players, name))!;

@@ -4,6 +4,7 @@ using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
+using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Online.Friends;
@@ -18,20 +19,28 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
         Own,
         AlreadyFriend,
         Unknown,
+        Unreachable,
         Known,
+        LongerThanThisClientAllows,
     }
 
     [Theory]
-    [InlineData(NameKind.Empty, "SET_USER", false)]
-    [InlineData(NameKind.Invalid, "INVALID_NAME", false)]
-    [InlineData(NameKind.Own, "ITS_ME", false)]
-    [InlineData(NameKind.AlreadyFriend, "USER_IN_FRIENDS", true)]
-    [InlineData(NameKind.Unknown, "NO_USER", false)]
-    [InlineData(NameKind.Known, "FRIEND_ADDED", true)]
-    public void The_add_friend_screen_answers_each_kind_of_name(NameKind kind, string messageKey, bool isInfo)
+    [InlineData(NameKind.Empty, "SET_USER", null)]
+    [InlineData(NameKind.Invalid, "INVALID_NAME", null)]
+    [InlineData(NameKind.Own, "ITS_ME", null)]
+    [InlineData(NameKind.AlreadyFriend, "USER_IN_FRIENDS", "NOTICE_TITLE")]
+    [InlineData(NameKind.Unknown, "NO_USER", null)]
+    [InlineData(NameKind.Unreachable, "CONNECTION_ERROR", null)]
+    [InlineData(NameKind.Known, "FRIEND_ADDED", "INFO_TITLE")]
+    [InlineData(NameKind.LongerThanThisClientAllows, "FRIEND_ADDED", "INFO_TITLE")]
+    public void The_add_friend_screen_answers_each_kind_of_name(NameKind kind, string messageKey, string? infoTitleKey)
     {
         using var players = OnlinePlayers.Start(database);
-        var friend = players.Register("Fay");
+        var friend = kind == NameKind.LongerThanThisClientAllows ? OnlinePlayers.UniqueName("A name made by a client that allows long ones ") : players.Register("Fay");
+        if (kind == NameKind.LongerThanThisClientAllows)
+        {
+            players.Documents.Write("Users/" + friend, System.Text.Json.Nodes.JsonNode.Parse("{\"Name\":\"" + friend + "\",\"Password\":\"x\",\"Score\":0}")!);
+        }
         var me = players.Register("Max");
         if (kind == NameKind.AlreadyFriend)
         {
@@ -48,6 +57,10 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
             _ => friend,
         };
         var usersRead = players.Faults.SentTo("Users/").Count;
+        if (kind == NameKind.Unreachable)
+        {
+            players.Fail(HttpMethod.Get, "Users/" + friend, FaultInjectingHandler.Fault.ConnectionRefused);
+        }
 
         var screen = OpenScreen(players);
         players.Game.Host.Click(TestGame.Find(screen, "FriendName"));
@@ -56,8 +69,14 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
         players.RunUntilIdle();
 
         var text = LanguageSystem.Instance!.GetValueByKey(messageKey);
-        Assert.Equal(text, isInfo ? players.Info : players.Error);
-        Assert.Equal(kind is NameKind.AlreadyFriend or NameKind.Known ? 1 : 0, players.Me.matchList.Count(m => m.userName == friend));
+        Assert.Equal(text, infoTitleKey is null ? players.Error : players.Info);
+        if (infoTitleKey is not null)
+        {
+            players.Game.Host.Step();
+            Assert.Equal(LanguageSystem.Instance.GetValueByKey(infoTitleKey), TestGame.TextOf(players.Popups.infoObject, "Title"));
+        }
+        var added = kind is NameKind.AlreadyFriend or NameKind.Known or NameKind.LongerThanThisClientAllows;
+        Assert.Equal(added ? 1 : 0, players.Me.matchList.Count(m => m.userName == friend));
         if (kind is NameKind.Empty or NameKind.Invalid)
         {
             // Refused before anything is sent: an empty name would otherwise read the whole user collection.
@@ -83,6 +102,48 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
         Assert.Equal(fresh + me + "\"}", players.Read("Users/" + friend + "/Matches/" + me)!.ToJsonString());
         Assert.Equal(1, players.Challenges.taskData.tenFriends);
         Assert.Equal(1, (int)System.Text.Json.Nodes.JsonNode.Parse((string)players.Read("Challenges/" + me)!["value"]!)!["taskData"]!["tenFriends"]!);
+    }
+
+    [Fact]
+    public void While_the_matches_have_not_loaded_adding_is_refused_and_a_friend_who_holds_a_game_keeps_it()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var friend = players.Register("Fay");
+        var me = players.Register("Max");
+        players.Users.AddFriend(friend);
+        players.RunUntilIdle();
+        players.CloseInfo();
+        players.Users.NewMatch(friend, MindDuel.Flow.GameController.GameTypeEnum.Binary, 7, invite: true, null);
+        players.RunUntilSent();
+
+        // A failed load leaves an empty list, which must not pass for "no friends yet".
+        players.Fail(HttpMethod.Get, "Users/" + me + "/Matches");
+        players.Users.LoadMatches(me, null);
+        players.RunUntilIdle();
+        players.CloseError();
+        var writes = players.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put);
+        players.Users.AddFriend(friend);
+        players.RunUntilIdle();
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("CONNECTION_ERROR"), players.Error);
+        Assert.Equal(writes, players.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put));
+        players.CloseError();
+
+        // Loaded, but the friend's game came in after the load: adding creates nothing over it.
+        players.Heal();
+        players.Users.LoadMatches(me, null);
+        players.RunUntilIdle();
+        var other = players.Register("Kim");
+        players.Documents.Write("Users/" + other + "/Matches/" + me, System.Text.Json.Nodes.JsonNode.Parse("{\"userName\":\"" + me + "\",\"gameTypeID\":6,\"myScore\":5,\"otherScore\":0,\"myCount\":1}")!);
+        players.LogIn(me);
+        players.Documents.Write("Users/" + me + "/Matches/" + other, System.Text.Json.Nodes.JsonNode.Parse("{\"userName\":\"" + other + "\",\"gameTypeID\":6,\"myScore\":0,\"otherScore\":5,\"myCount\":0}")!);
+        players.Users.AddFriend(other);
+        players.RunUntilIdle();
+
+        Assert.Equal(LanguageSystem.Instance.GetValueByKey("FRIEND_ADDED"), players.Info);
+        Assert.Equal((0, 5), (players.MatchWith(other).myScore, players.MatchWith(other).otherScore));
+        Assert.Equal(5, (int)players.Read("Users/" + me + "/Matches/" + other)!["otherScore"]!);
+        Assert.Equal((5, 1), ((int)players.Read("Users/" + other + "/Matches/" + me)!["myScore"]!, (int)players.Read("Users/" + other + "/Matches/" + me)!["myCount"]!));
+        Assert.Equal((7, 0), ((int)players.Read("Users/" + friend + "/Matches/" + me)!["otherScore"]!, (int)players.Read("Users/" + friend + "/Matches/" + me)!["myScore"]!));
     }
 
     [Fact]

@@ -148,6 +148,24 @@ public sealed class MatchTests(LocalDatabaseFixture database) : IClassFixture<Lo
     }
 
     [Fact]
+    public void A_login_loads_the_matches_once_and_reads_only_its_own_leaderboard_entry()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var (ann, bob) = Friends(players);
+        players.Documents.Write("Leaderboard/" + ann, System.Text.Json.Nodes.JsonNode.Parse("{\"PlayerName\":\"" + ann + "\",\"PlayerScore\":4}")!);
+        var loadsBefore = players.Faults.SentTo("Users/" + ann + "/Matches/.json").Count;
+        var collectionReads = players.Faults.SentTo("Leaderboard/.json").Count;
+
+        players.LogIn(ann);
+
+        Assert.Equal(loadsBefore + 1, players.Faults.SentTo("Users/" + ann + "/Matches/.json").Count);
+        Assert.Equal(collectionReads, players.Faults.SentTo("Leaderboard/.json").Count);
+        Assert.Single(players.Faults.SentTo("Leaderboard/" + ann + ".json"), r => r.Method == HttpMethod.Get);
+        Assert.Equal(4, players.Me.Score);
+        Assert.Equal(bob, new Tests.Flow.FlowDriver(players.Game).Row(bob).playerName.Text);
+    }
+
+    [Fact]
     public void An_acceptance_for_a_friend_missing_from_the_list_writes_nothing()
     {
         using var players = OnlinePlayers.Start(database);

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online;
+using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Support;
 
@@ -14,11 +15,18 @@ internal sealed class OnlinePlayers : IDisposable
 {
     public const string Password = "Titok 123";
 
-    private OnlinePlayers(TestGame game, FaultInjectingHandler faults, DatabaseDocuments documents)
+    private readonly string baseUrl;
+
+    // A restarted game runs on the settings of the run before it, and removes them when it ends.
+    private readonly string? inheritedSettings;
+
+    private OnlinePlayers(TestGame game, FaultInjectingHandler faults, DatabaseDocuments documents, string baseUrl, string? inheritedSettings = null)
     {
         Game = game;
         Faults = faults;
         Documents = documents;
+        this.baseUrl = baseUrl;
+        this.inheritedSettings = inheritedSettings;
         Screen = new LoginScreenDriver(game);
     }
 
@@ -40,16 +48,30 @@ internal sealed class OnlinePlayers : IDisposable
 
     public PopupController Popups => PopupController.Instance!;
 
+    public MindDuel.Online.Pending.Outbox Outbox => MindDuel.Online.Pending.Outbox.Instance!;
+
     /// <summary>The error popup's message, or null while it is hidden.</summary>
     public string? Error => Popups.errorObject.ActiveSelf ? Popups.errorDesc.Text : null;
 
     /// <summary>The information popup's message, or null while it is hidden.</summary>
     public string? Info => Popups.infoObject.ActiveSelf ? Popups.infoDesc.Text : null;
 
-    public static OnlinePlayers Start(LocalDatabaseFixture database)
+    public static OnlinePlayers Start(LocalDatabaseFixture database, ICredentialStore? credentials = null) =>
+        Start(database.BaseUrl, null, credentials);
+
+    /// <summary>Closes this game, as a player closes the window, and starts it again on the same settings folder.</summary>
+    public OnlinePlayers Restart()
+    {
+        var settings = Game.Stop();
+        Documents.Dispose();
+        return Start(baseUrl, settings, null);
+    }
+
+    private static OnlinePlayers Start(string baseUrl, string? settingsDirectory, ICredentialStore? credentials)
     {
         var faults = new FaultInjectingHandler();
-        return new OnlinePlayers(TestGame.Start(database.BaseUrl, httpHandler: faults), faults, new DatabaseDocuments(database.BaseUrl));
+        var game = TestGame.Start(baseUrl, settingsDirectory: settingsDirectory, credentials: credentials, httpHandler: faults);
+        return new OnlinePlayers(game, faults, new DatabaseDocuments(baseUrl), baseUrl, settingsDirectory);
     }
 
     public static string UniqueName(string prefix) => prefix + Guid.NewGuid().ToString("N")[..8];
@@ -84,14 +106,32 @@ internal sealed class OnlinePlayers : IDisposable
     public void Fail(HttpMethod method, string prefix, FaultInjectingHandler.Fault fault = FaultInjectingHandler.Fault.ServerError) =>
         Faults.Faults = request => request.Method == method && PathOf(request).StartsWith(prefix, StringComparison.Ordinal) ? fault : null;
 
+    /// <summary>Fails the next <paramref name="times"/> such requests, then lets them through.</summary>
+    public void FailTimes(HttpMethod method, string prefix, int times, FaultInjectingHandler.Fault fault = FaultInjectingHandler.Fault.ServerError)
+    {
+        var left = times;
+        Faults.Faults = request =>
+            request.Method == method && PathOf(request).StartsWith(prefix, StringComparison.Ordinal) && Interlocked.Decrement(ref left) >= 0 ? fault : null;
+    }
+
     public void Heal() => Faults.Faults = _ => null;
 
+    /// <summary>Runs frames (with the outbox's pauses) until the outbox has sent everything.</summary>
+    public void RunUntilSent(int maxFrames = 60 * 60) =>
+        Game.Host.RunUntil(() => Outbox.IsEmpty && Game.Scene.MainThread.InFlight == 0 && !Game.Scene.MainThread.HasPending, maxFrames, "the outbox sent everything");
+
     public void CloseError() => Game.Click(Popups.errorObject, "Close");
+
+    public void CloseInfo() => Game.Click(Popups.infoObject, "Close");
 
     public void Dispose()
     {
         Game.Dispose();
         Documents.Dispose();
+        if (inheritedSettings is not null)
+        {
+            Directory.Delete(inheritedSettings, recursive: true);
+        }
     }
 
     private static string PathOf(HttpRequestMessage request) => Uri.UnescapeDataString(request.RequestUri!.AbsolutePath.TrimStart('/'));

@@ -13,18 +13,22 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
 {
     private const string Me = "@me";
 
-    /// <summary>A drawn row: rank, name, score, whether it carries the own-row picture, whether it pulses.</summary>
-    public sealed record Row(string Rank, string Name, string Score, bool Picture, bool Pulse);
+    /// <summary>A drawn row: rank, name, score, whether it has the own-row colour, whether it pulses.</summary>
+    public sealed record Row(string Rank, string Name, string Score, bool Own, bool Pulse);
 
     public static TheoryData<string, (string Name, int Score)[], int, int, Row[]> Drawings => new()
     {
         {
             "empty leaderboard", [], 0, 20,
-            [new("1", Me, "0", false, true)]
+            [new("1", Me, "0", true, true)]
         },
         {
             "more entries than places", [("Ada", 9), ("Bo", 8), ("Cy", 7), ("Di", 6)], 0, 3,
-            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "0", false, true)]
+            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "0", true, true)]
+        },
+        {
+            "own row beyond the places shows the real score", [("Ada", 9), ("Bo", 8), ("Cy", 7), (Me, 2)], 2, 3,
+            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "2", true, true)]
         },
         {
             "own row first", [(Me, 9), ("Ada", 5)], 9, 20,
@@ -32,11 +36,11 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         },
         {
             "equal scores keep the answer's order", [("Cy", 6), ("Bea", 4), ("Al", 4)], 0, 20,
-            [new("1", "Cy", "6", false, false), new("2", "Al", "4", false, false), new("3", "Bea", "4", false, false), new("4", Me, "0", false, true)]
+            [new("1", "Cy", "6", false, false), new("2", "Al", "4", false, false), new("3", "Bea", "4", false, false), new("4", Me, "0", true, true)]
         },
         {
             "an entry with score 0 is marked and the extra row added", [("Ada", 3), (Me, 0)], 0, 20,
-            [new("1", "Ada", "3", false, false), new("2", Me, "0", true, true), new("3", Me, "0", false, true)]
+            [new("1", "Ada", "3", false, false), new("2", Me, "0", true, true), new("3", Me, "0", true, true)]
         },
     };
 
@@ -59,6 +63,8 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         var heights = players.Leaderboard.Rows.Sum(r => r.Transform.Height);
         Assert.Equal(heights + 30 * entries.Length + 40, players.Leaderboard.contentTransform.Height);
         Assert.False(players.Popups.loadingObject.ActiveSelf);
+        // The pulse swells a row about its centre: it never reaches past the list's edges.
+        Assert.All(players.Leaderboard.Rows, r => Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), r.Transform.Pivot));
     }
 
     [Fact]
@@ -201,7 +207,7 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
     {
         var item = row.GetRequiredComponent<LeaderboardItem>();
         return new Row(item.Rank.Text, item.Name.Text, item.Score.Text,
-            item.Background.Sprite is not null && item.Background.Sprite == LeaderboardController.Instance!.leaderboardItemBG,
+            item.Background.Color == LeaderboardController.Instance!.ownRowColor,
             row.GetRequiredComponent<ScalingLogic>().Enabled);
     }
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+using MindDuel.Platform.Physics;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.Time;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games.Circle;
+
+/// <summary>The player's circle: it grows in, then goes where the joystick points until the game stops it.</summary>
+public sealed class CirclePlayer : Behaviour
+{
+    public float speed;
+    public FloatingJoystick floatingJoystick = null!;
+    public PhysicsBody rb = null!;
+    public AnimationCurve scaleCurve = null!;
+    public ParticleBurst DeadParticle = null!;
+    public ParticleBurst PointParticle = null!;
+    private bool Ready;
+
+    // Once stopped, the circle stays stopped even if its growth ends later.
+    private bool stopped;
+
+    public void StopMovement()
+    {
+        stopped = true;
+        Ready = false;
+        rb.Velocity = Vector2.Zero;
+    }
+
+    protected override void Awake() => StartRoutine(CircleScaleIn.Run(this, scaleCurve, () => Ready = !stopped));
+
+    protected override void FixedUpdate()
+    {
+        if (Ready)
+        {
+            rb.Velocity = new Vector2(floatingJoystick.Horizontal, floatingJoystick.Vertical) * speed * Scene.Clock.FixedDeltaTime;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using MindDuel.Platform.Physics;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.Time;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games.Circle;
+
+/// <summary>A point to collect: it grows in and is taken (and gone) when the player's circle touches it.</summary>
+public sealed class PointCirlce : Behaviour, IContactHandler
+{
+    public readonly ActionEvent OnContactEvent = new();
+    public AnimationCurve scaleCurve = null!;
+
+    public void OnContactBegin(Contact contact)
+    {
+        if (contact.OtherObject.Tag != CircleTags.Player)
+        {
+            return;
+        }
+        OnContactEvent.Invoke();
+        GameObject.Destroy();
+    }
+
+    protected override void Awake() => StartRoutine(CircleScaleIn.Run(this, scaleCurve));
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Platform.Physics;
+using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Resources;
+using MindDuel.Platform.Routines;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Games.Circle;
+
+/// <summary>
+/// The Circle game: the score, one point to collect at a time somewhere in the field, one more enemy for every
+/// third point (ten at most), and the end at the first touch of an enemy, after which the score goes to the game flow.
+/// </summary>
+public sealed class PointsController : Behaviour
+{
+    /// <summary>Enemies stop being added once there are this many.</summary>
+    public const int MostEnemies = 10;
+
+    public const int PointsPerEnemy = 3;
+
+    /// <summary>How long the player's circle takes to fade out at the end.</summary>
+    public const float FadeSeconds = 0.45f;
+
+    /// <summary>The pause after the fade, in real time, before the score is handed over.</summary>
+    public const float EndPauseSeconds = 0.5f;
+
+    public Template EnemyTemplate = null!;
+    public Template PointTemplate = null!;
+    public GameObject Parent = null!;
+    public Transform pos1 = null!;
+    public Transform pos2 = null!;
+    public Transform enemyPos1 = null!;
+    public Transform enemyPos2 = null!;
+    public Label pointsText = null!;
+    public bool Started;
+    public GameObject Player = null!;
+    private int score;
+    private readonly List<GameObject> objList = [];
+
+    /// <summary>Draws the places and directions; replaceable so a game can be replayed.</summary>
+    public Random random = new();
+
+    public void StartGame()
+    {
+        pointsText.Text = Number(score);
+        Started = true;
+        SpawnEnemy();
+        SpawnPoint();
+    }
+
+    public void AddPoints()
+    {
+        AudioController.Instance?.Win();
+        Player.GetRequiredComponent<CirclePlayer>().PointParticle.Play();
+        score += 1;
+        if (score % PointsPerEnemy == 0 && objList.Count < MostEnemies)
+        {
+            SpawnEnemy();
+        }
+        pointsText.Text = Number(score);
+        SpawnPoint();
+    }
+
+    public void SpawnEnemy()
+    {
+        var place = random.Next(0, 2) == 1 ? enemyPos1 : enemyPos2;
+        var enemy = Scene.Instantiate(EnemyTemplate, Parent);
+        enemy.Transform.SetWorldPosition(place.WorldPosition());
+        enemy.SetActive(true);
+        objList.Add(enemy);
+    }
+
+    public void End()
+    {
+        AudioController.Instance?.Fail();
+        StartRoutine(Ending());
+    }
+
+    public void Quit() => GameController.Instance?.OnQuit();
+
+    private void SpawnPoint()
+    {
+        var from = pos1.WorldPosition();
+        var to = pos2.WorldPosition();
+        var place = new Vector2(float.Lerp(from.X, to.X, random.NextSingle()), float.Lerp(from.Y, to.Y, random.NextSingle()));
+        var point = Scene.Instantiate(PointTemplate, Parent);
+        point.Transform.SetWorldPosition(place);
+        point.SetActive(true);
+    }
+
+    private IEnumerator<object?> Ending()
+    {
+        var player = Player.GetRequiredComponent<CirclePlayer>();
+        player.StopMovement();
+        foreach (var enemy in objList)
+        {
+            enemy.GetRequiredComponent<MoveCircle>().StopMovement();
+        }
+        Player.GetRequiredComponent<Collider>().Enabled = false;
+        player.DeadParticle.Play();
+        var sprite = Player.GetRequiredComponent<CircleGraphic>();
+        var t = 0f;
+        while (t <= FadeSeconds)
+        {
+            t += Scene.Clock.DeltaTime;
+            sprite.Color = Color.Lerp(Color.White, Color.Transparent, t / FadeSeconds);
+            yield return Wait.EndOfFrame;
+        }
+        yield return Wait.RealSeconds(EndPauseSeconds);
+        if (GameController.Instance is { } controller)
+        {
+            controller.AddScore(score);
+            controller.OnQuit();
+        }
+    }
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

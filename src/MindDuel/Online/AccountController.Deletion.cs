@@ -1,0 +1,42 @@
+using System.Text.Json.Nodes;
+using MindDuel.Online.History;
+using MindDuel.Online.Pending;
+using MindDuel.Platform.Diagnostics;
+
+namespace MindDuel.Online;
+
+public sealed partial class AccountController
+{
+    /// <summary>
+    /// Deletes the signed-in player's account once the typed password matches: the user document (with the player's
+    /// own match documents under it), the challenge record, the leaderboard entry and the play history go in one
+    /// update, so either all of them or none are removed. Friends keep their match documents about the player. Then
+    /// the player is logged out, which forgets the remembered login.
+    /// </summary>
+    public void DeleteAccount(string password)
+    {
+        if (IsBusy || Refused(password.Length == 0 ? "PASSWORD_CURRENT_EMPTY" : null))
+        {
+            return;
+        }
+        WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name), () =>
+        {
+            Outbox.Instance?.Forget(name);
+            LoginController.Instance?.Logout();
+            Succeed("ACCOUNT_DELETED_DONE", OnAccountDeleted);
+        }, failure =>
+        {
+            DebugLog.Error(failure.Message);
+            Fail();
+        }));
+    }
+
+    /// <summary>The paths, from the database root, of every document that belongs to the player alone.</summary>
+    public static IReadOnlyList<KeyValuePair<string, JsonNode?>> OwnDocuments(string name) =>
+    [
+        new("Users/" + name, null),
+        new("Challenges/" + name, null),
+        new("Leaderboard/" + name, null),
+        new(HistoryRecorder.PathOf(name), null),
+    ];
+}

@@ -1,0 +1,69 @@
+using MindDuel.Online.Access;
+
+namespace MindDuel.Online.Pending;
+
+/// <summary>
+/// One idempotent write: sending it again after it has landed stores the same values. A <see cref="OutboxWriteKind.Put"/>
+/// replaces the document with <see cref="Body"/>; an <see cref="OutboxWriteKind.Update"/> sets the members in
+/// <see cref="Body"/> on the stored record of type <see cref="Record"/> with a conditional write, so changes that
+/// another client made to other members stay; an <see cref="OutboxWriteKind.Append"/> adds <see cref="Body"/> under
+/// <see cref="Key"/> to a collection whose keys sort in the order they were made and removes, in the same write, its
+/// oldest members beyond <see cref="Keep"/>.
+/// </summary>
+public sealed class OutboxWrite
+{
+    /// <summary>The document's path below the base URL, with its ".json" suffix.</summary>
+    public string Path { get; set; } = "";
+
+    public OutboxWriteKind Kind { get; set; }
+
+    /// <summary>Put: the whole document as JSON. Update: a JSON object of the members to set.</summary>
+    public string Body { get; set; } = "";
+
+    /// <summary>Update: the name of the record type (see <see cref="OutboxRecords"/>).</summary>
+    public string? Record { get; set; }
+
+    /// <summary>Update: the whole record to write where nothing is stored; null leaves a missing document missing.</summary>
+    public string? CreateWith { get; set; }
+
+    /// <summary>Append: the new member's key, chosen once when the write is made, so a resend adds nothing.</summary>
+    public string? Key { get; set; }
+
+    /// <summary>Append: how many members the collection keeps, the new one included.</summary>
+    public int Keep { get; set; }
+
+    public static OutboxWrite Put<T>(string path, T record) =>
+        new() { Path = path, Kind = OutboxWriteKind.Put, Body = RecordJson.Serialize(record) };
+
+    /// <param name="members">A record of which only the fields named in <paramref name="fields"/> are set.</param>
+    /// <param name="createWith">Written whole where nothing is stored; null skips a missing document.</param>
+    public static OutboxWrite Update<T>(string path, T members, IEnumerable<string> fields, T? createWith) where T : class
+    {
+        var all = RecordJson.ToNode(members).AsObject();
+        var chosen = new System.Text.Json.Nodes.JsonObject();
+        foreach (var field in fields)
+        {
+            chosen[field] = all[field]?.DeepClone();
+        }
+        return new()
+        {
+            Path = path,
+            Kind = OutboxWriteKind.Update,
+            Body = chosen.ToJsonString(RecordJson.Options),
+            Record = OutboxRecords.NameOf<T>(),
+            CreateWith = createWith is null ? null : RecordJson.Serialize(createWith),
+        };
+    }
+
+    /// <param name="path">The collection's path with its ".json" suffix.</param>
+    /// <param name="key">A key that sorts after those of the members made before it (see <c>PushKeyGenerator</c>).</param>
+    public static OutboxWrite Append<T>(string path, string key, T record, int keep) =>
+        new() { Path = path, Kind = OutboxWriteKind.Append, Key = key, Body = RecordJson.Serialize(record), Keep = keep };
+}
+
+public enum OutboxWriteKind
+{
+    Put,
+    Update,
+    Append,
+}

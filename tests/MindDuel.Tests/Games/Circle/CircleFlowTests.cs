@@ -1,0 +1,87 @@
+using MindDuel.Flow;
+using MindDuel.Online;
+using MindDuel.Scenes;
+using MindDuel.Tests.Accounts;
+using MindDuel.Tests.EndToEnd;
+using MindDuel.Tests.Flow;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.Games.Circle;
+
+public class CircleFlowTests : IClassFixture<LocalDatabaseFixture>
+{
+    private const string Password = "kor 2024";
+    private readonly LocalDatabaseFixture database;
+
+    public CircleFlowTests(LocalDatabaseFixture database) => this.database = database;
+
+    [Fact]
+    public void A_circle_challenge_played_from_the_challenges_page_becomes_the_stored_high_score()
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        new LoginScreenDriver(game).Register(LoginTests.UniqueName("Kor"), Password);
+        var challenges = ChallengeDataController.Instance!;
+        game.Host.RunUntil(() => challenges.IsLoaded, 200, "the challenge record loaded");
+        var flow = new FlowDriver(game);
+        flow.OpenTab(MenuRefs.ChallengesTab);
+        var card = TestGame.Find(game.World.Menu.ChallengesPage, "Challenge" + (int)GameController.GameTypeEnum.Circle);
+        game.Host.Step();
+        Assert.Equal("Circle", TestGame.TextOf(card, "Name"));
+
+        var play = TestGame.Find(card, "Play");
+        game.ScrollIntoView(play);
+        game.Host.Click(play);
+        CircleRound.Attach(game).Play(4);
+        game.Host.RunUntilIdle();
+        flow.Continue(flow.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>());
+
+        Assert.Equal(4, challenges.GetChallengePoint(GameController.GameTypeEnum.Circle));
+        Assert.Equal("High score\n4", flow.Controller.highscoreTextList[(int)GameController.GameTypeEnum.Circle]!.Text);
+    }
+
+    [Fact]
+    public void A_circle_invitation_and_its_answer_settle_the_match_like_every_other_game()
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        var login = new LoginScreenDriver(game);
+        var flow = new FlowDriver(game);
+        var popup = flow.Controller.acceptScoreUI.GetRequiredComponent<TurnBaseScore>();
+        var ann = LoginTests.UniqueName("Ann");
+        var bob = LoginTests.UniqueName("Bob");
+        login.Register(bob, Password);
+        login.LogOut();
+        login.Register(ann, Password);
+        TurnBasedMatchTests.BecomeFriends(game, login, bob);
+
+        // Ann picks Circle in the game choice and takes two points before an enemy gets her: stored as 3.
+        flow.Click(flow.Row(bob).InviteButton);
+        game.Click(flow.Controller.gameSelector, "Game" + (int)GameController.GameTypeEnum.Circle);
+        CircleRound.Attach(game).Play(2);
+        Assert.Equal(("2", "???"), (popup.firstplayerScore.Text, popup.secondplayerScore.Text));
+        flow.Continue(popup);
+        game.Host.RunUntilIdle();
+        AssertMatch(documents, ann, bob, myScore: 3, otherScore: 0, myCount: 0);
+        AssertMatch(documents, bob, ann, myScore: 0, otherScore: 3, myCount: 0);
+
+        // Bob answers with one point and loses: Ann's document gets a waiting point.
+        login.LogOut();
+        login.LogIn(bob, Password);
+        Assert.True(flow.Row(ann).AcceptButton.GameObject.ActiveSelf);
+        flow.Click(flow.Row(ann).AcceptButton);
+        CircleRound.Attach(game, seed: 2).Play(1);
+        Assert.Equal(("1", "2"), (popup.firstplayerScore.Text, popup.secondplayerScore.Text));
+        flow.Continue(popup);
+        game.Host.RunUntilIdle();
+        AssertMatch(documents, bob, ann, myScore: 2, otherScore: 3, myCount: 0);
+        AssertMatch(documents, ann, bob, myScore: 3, otherScore: 2, myCount: 1);
+        Assert.True(flow.Row(ann).failObject.ActiveSelf);
+    }
+
+    private static void AssertMatch(DatabaseDocuments documents, string owner, string friend, int myScore, int otherScore, int myCount)
+    {
+        var match = documents.Read("Users/" + owner + "/Matches/" + friend)!;
+        Assert.Equal((friend, (int)GameController.GameTypeEnum.Circle, myScore, otherScore, myCount),
+            ((string)match["userName"]!, (int)match["gameTypeID"]!, (int)match["myScore"]!, (int)match["otherScore"]!, (int)match["myCount"]!));
+    }
+}

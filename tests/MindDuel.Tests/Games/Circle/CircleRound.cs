@@ -1,0 +1,110 @@
+using System.Numerics;
+using MindDuel.Flow;
+using MindDuel.Games.Circle;
+using MindDuel.Platform.Physics;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.Games.Circle;
+
+/// <summary>
+/// A Circle game the game controller has started, on a seeded draw and one physics step a frame. The player's circle
+/// is moved by putting it where it should be: the next physics step takes the body there and reports what it touches.
+/// </summary>
+internal sealed class CircleRound : MiniGameRound
+{
+    /// <summary>One frame is exactly one physics step, so movements over a number of frames are known.</summary>
+    public const float Frame = 1f / 60;
+
+    private CircleRound(TestGame game, GameController controller, GameObject root)
+        : base(game, controller, root)
+    {
+        Points = root.GetRequiredComponent<PointsController>();
+        Player = Points.Player.GetRequiredComponent<CirclePlayer>();
+    }
+
+    public PointsController Points { get; }
+
+    public CirclePlayer Player { get; }
+
+    public GameObject PlayerObject => Player.GameObject;
+
+    public Vector2 PlayerPosition => PlayerObject.Transform.WorldPosition();
+
+    /// <summary>The enemies in the arena, in the order they came.</summary>
+    public List<MoveCircle> Enemies => [.. Game.Scene.FindAll<MoveCircle>()];
+
+    /// <summary>The point waiting to be collected.</summary>
+    public GameObject Point => Game.Scene.FindAll<PointCirlce>().Single(p => !p.GameObject.IsDestroying).GameObject;
+
+    public string Score => TestGame.TextOf(Root, "PointsText");
+
+    /// <summary>A challenge in a new test game, up to its start overlay or past it.</summary>
+    public static CircleRound Start(string databaseUrl, int seed = 1, bool pressStart = true)
+    {
+        var game = TestGame.Start(databaseUrl);
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Circle);
+        var round = Attach(game, seed);
+        if (pressStart)
+        {
+            game.Click(round.Root, "Start");
+        }
+        return round;
+    }
+
+    /// <summary>The game the controller has just started in a test game that goes on after it.</summary>
+    public static CircleRound Attach(TestGame game, int seed = 1)
+    {
+        game.Host.FrameSeconds = Frame;
+        var controller = GameController.Instance!;
+        var round = new CircleRound(game, controller, controller.currentGameInstance!);
+        round.Points.random = new Random(seed);
+        game.Host.Step();
+        return round;
+    }
+
+    /// <summary>Presses Start, collects the points one after another and runs into an enemy; runs until the game is gone.</summary>
+    public void Play(int points)
+    {
+        Game.Click(Root, "Start");
+        for (var i = 0; i < points; i++)
+        {
+            Collect();
+        }
+        Touch(Enemies[0]);
+        RunToEnd();
+    }
+
+    /// <summary>Puts the player's circle on the point and runs the physics step that takes it.</summary>
+    public void Collect()
+    {
+        var point = Point;
+        MovePlayerTo(point.Transform.WorldPosition());
+        Game.Host.RunUntil(() => point.IsDestroyed, 3, "the point taken");
+    }
+
+    /// <summary>Puts the player's circle on an enemy and runs the physics step of the touch.</summary>
+    public void Touch(MoveCircle enemy)
+    {
+        MovePlayerTo(enemy.Transform.WorldPosition());
+        Game.Host.Step();
+    }
+
+    public void MovePlayerTo(Vector2 world) => PlayerObject.Transform.SetWorldPosition(world);
+
+    public static LineRenderer AimLine(MoveCircle enemy) => enemy.GameObject.GetRequiredComponent<LineRenderer>();
+
+    /// <summary>Runs frames until the game has handed over its score and is gone.</summary>
+    public void RunToEnd() => Game.Host.RunUntil(() => Root.IsDestroyed, 200, "the game over");
+
+    /// <summary>The arena's inner edges in world space: left, right, top and bottom.</summary>
+    public (float Left, float Right, float Top, float Bottom) Walls()
+    {
+        var rect = TestGame.Find(Root, "Arena").Transform.CanvasRect;
+        var canvas = Game.Scene.CanvasSize;
+        var min = WorldSpace.ToWorld(rect.Position, canvas);
+        var max = WorldSpace.ToWorld(rect.Max, canvas);
+        return (min.X, max.X, min.Y, max.Y);
+    }
+}
