@@ -1,5 +1,6 @@
 using MindDuel.Frame.Language;
 using MindDuel.Games.Morse;
+using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Input;
 using MindDuel.Tests.Support;
 using MorseGame = MindDuel.Games.Morse.Morse;
@@ -188,6 +189,16 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(letters, string.Concat(shown));
         var chart = TestGame.Find(round.Root, "Alphabet").Children.Where(cell => cell.ActiveSelf && cell.Name.StartsWith("Code", StringComparison.Ordinal));
         Assert.Equal("ABCDEFGHIJKLMNOPQRSTUVWXYZ" + letters, string.Concat(chart.Select(cell => cell.Name[^1])));
+    }
+
+    [Fact]
+    public void Without_words_to_ask_the_game_leaves_with_an_error_line()
+    {
+        using var log = new LogCapture();
+        using var round = MorseRound.Start(database.BaseUrl, configure: morse => morse.wordArray = []);
+        Assert.True(round.Root.IsDestroyed);
+        Assert.False(round.Controller.highScoreUI.ActiveSelf);
+        Assert.NotEmpty(log.Matching(LogLevel.Error, "no words"));
     }
 
     [Fact]

@@ -148,6 +148,20 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void Under_a_popup_the_pointer_picks_up_no_picture()
+    {
+        using var round = PairRound.Start(database.BaseUrl);
+        var picked = round.Tiles[0];
+        MindDuel.Frame.PopupController.Instance!.ShowErrorPopup("over the board");
+        round.Game.Host.Step();
+        round.Drag(picked, round.PartnerOf(picked));
+
+        Assert.Null(round.Pair.CurrentObj);
+        Assert.Equal(0, round.Pair.score);
+        Assert.Equal(4, round.Pair.pairCount);
+    }
+
+    [Fact]
     public void Before_the_start_the_board_is_hidden_and_nothing_can_be_picked_up()
     {
         using var round = PairRound.Start(database.BaseUrl, pressStart: false);
