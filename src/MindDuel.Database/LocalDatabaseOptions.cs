@@ -28,6 +28,18 @@ public sealed class LocalDatabaseOptions
     public long MaxWriteBytes { get; init; } = DefaultMaxWriteBytes;
 
     /// <summary>
+    /// Web-page origins (e.g. "https://tools.example") whose requests are answered. Requests that carry
+    /// a browser's Origin or Sec-Fetch-Site header from any other page are refused with 403.
+    /// </summary>
+    public IReadOnlyList<string> AllowedOrigins { get; init; } = [];
+
+    /// <summary>
+    /// Host names accepted in the Host header besides the loopback names, <see cref="Host"/> and the
+    /// certificate's names (e.g. the public name of a reverse proxy in front of the server).
+    /// </summary>
+    public IReadOnlyList<string> AllowedHosts { get; init; } = [];
+
+    /// <summary>
     /// Adds logging providers; without it the server logs nothing. Request lines (method, path,
     /// status, milliseconds) are written at information level under "MindDuel.Database".
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using MindDuel.Database.Storage;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Http;
@@ -13,6 +14,27 @@ internal static class EntityTag
     /// <summary>The ETag of a location from its compact JSON answer.</summary>
     public static string Of(ReadOnlySpan<byte> compactJson) =>
         compactJson.SequenceEqual("null"u8) ? NullTag : Convert.ToBase64String(SHA256.HashData(compactJson));
+
+    /// <summary>The ETag of a compact answer read piece by piece, so the hash needs no copy of the whole answer.</summary>
+    public static string Of(SubtreeAnswer compactAnswer)
+    {
+        compactAnswer.Continue(AnswerSender.PieceBytes);
+        if (compactAnswer.IsFinished)
+        {
+            return Of(compactAnswer.Pending.Span);
+        }
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        while (true)
+        {
+            hash.AppendData(compactAnswer.Pending.Span);
+            if (compactAnswer.IsFinished)
+            {
+                return Convert.ToBase64String(hash.GetHashAndReset());
+            }
+            compactAnswer.Sent();
+            compactAnswer.Continue(AnswerSender.PieceBytes);
+        }
+    }
 
     /// <summary>Compares with an if-match header value, which clients may send with or without quotes.</summary>
     public static bool Matches(string ifMatch, TreeNode? current) =>

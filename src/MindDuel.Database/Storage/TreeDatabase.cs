@@ -8,6 +8,7 @@ internal sealed class TreeDatabase : IAsyncDisposable
         File = file;
         Writes = new WriteQueue(new TreeWriter(file.OpenWriter()));
         Readers = new TreeReaderPool(file);
+        Answers = new AnswerCache(file);
     }
 
     public DatabaseFile File { get; }
@@ -16,11 +17,14 @@ internal sealed class TreeDatabase : IAsyncDisposable
 
     public WriteQueue Writes { get; }
 
+    public AnswerCache Answers { get; }
+
     public static TreeDatabase Open(string dataDirectory) => new(new DatabaseFile(dataDirectory));
 
     public async ValueTask DisposeAsync()
     {
         await Writes.DisposeAsync().ConfigureAwait(false);
         Readers.Dispose();
+        Answers.Dispose();
     }
 }

@@ -14,6 +14,7 @@ internal sealed class TreeWriter : IDisposable
     private readonly Statement deleteOne;
     private readonly Statement deleteRange;
     private readonly Statement upsert;
+    private readonly Dictionary<string, Statement> prepared = new(StringComparer.Ordinal);
 
     public TreeWriter(SqliteConnection connection)
     {
@@ -57,11 +58,15 @@ internal sealed class TreeWriter : IDisposable
         }
     }
 
+    /// <summary>Runs one of the few fixed statements of the write queue (BEGIN, SAVEPOINT, COMMIT...), each prepared once.</summary>
     public void Execute(string sql)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
+        if (!prepared.TryGetValue(sql, out var statement))
+        {
+            statement = new Statement(connection, sql);
+            prepared.Add(sql, statement);
+        }
+        statement.Execute();
     }
 
     public void Dispose()
@@ -70,6 +75,10 @@ internal sealed class TreeWriter : IDisposable
         deleteOne.Dispose();
         deleteRange.Dispose();
         upsert.Dispose();
+        foreach (var statement in prepared.Values)
+        {
+            statement.Dispose();
+        }
         connection.Dispose();
     }
 

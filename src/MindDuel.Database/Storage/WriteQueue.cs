@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace MindDuel.Database.Storage;
@@ -8,50 +7,97 @@ namespace MindDuel.Database.Storage;
 /// durable commit (each inside its own savepoint, so each is applied whole or not at all),
 /// and a write is acknowledged only after the commit that holds it has reached the disk.
 /// </summary>
+/// <remarks>
+/// A write that finds no commit under way commits its batch on its own thread, so a lone client
+/// pays no hand-over between threads; writes that arrive meanwhile wait for the next batch, which a
+/// pool thread commits, so no request's answer waits on other requests' commits.
+/// </remarks>
 internal sealed class WriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
 
     private readonly TreeWriter writer;
-    private readonly Channel<PendingWrite> pending =
-        Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task loop;
+    private readonly Lock gate = new();
+    private readonly Queue<PendingWrite> pending = new();
+    private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool committing;
+    private bool closed;
 
     public WriteQueue(TreeWriter writer)
     {
         this.writer = writer;
-        loop = Task.Run(RunAsync);
     }
 
     /// <summary>Runs the write in the writer's transaction and completes once it is durable.</summary>
     public Task<WriteOutcome> RunAsync(Func<TreeWriter, WriteOutcome> write)
     {
         var completion = new TaskCompletionSource<WriteOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!pending.Writer.TryWrite(new PendingWrite(write, completion)))
+        lock (gate)
         {
-            completion.SetException(new ObjectDisposedException(nameof(WriteQueue)));
+            if (closed)
+            {
+                completion.SetException(new ObjectDisposedException(nameof(WriteQueue)));
+                return completion.Task;
+            }
+            pending.Enqueue(new PendingWrite(write, completion));
+            if (committing)
+            {
+                return completion.Task;
+            }
+            committing = true;
+        }
+        if (CommitNextBatch())
+        {
+            _ = Task.Run(CommitUntilIdle);
         }
         return completion.Task;
     }
 
     public async ValueTask DisposeAsync()
     {
-        pending.Writer.TryComplete();
-        await loop.ConfigureAwait(false);
+        lock (gate)
+        {
+            closed = true;
+            if (!committing)
+            {
+                drained.TrySetResult();
+            }
+        }
+        await drained.Task.ConfigureAwait(false);
         writer.Dispose();
     }
 
-    private async Task RunAsync()
+    private void CommitUntilIdle()
     {
-        var batch = new List<PendingWrite>(MaxWritesPerCommit);
-        while (await pending.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (CommitNextBatch())
         {
-            while (batch.Count < MaxWritesPerCommit && pending.Reader.TryRead(out var write))
+        }
+    }
+
+    /// <summary>Commits the writes waiting now; answers whether more arrived meanwhile (the caller then goes on committing).</summary>
+    private bool CommitNextBatch()
+    {
+        var batch = new List<PendingWrite>(Math.Min(MaxWritesPerCommit, 16));
+        lock (gate)
+        {
+            while (batch.Count < MaxWritesPerCommit && pending.TryDequeue(out var write))
             {
                 batch.Add(write);
             }
-            CommitBatch(batch);
-            batch.Clear();
+        }
+        CommitBatch(batch);
+        lock (gate)
+        {
+            if (pending.Count > 0)
+            {
+                return true;
+            }
+            committing = false;
+            if (closed)
+            {
+                drained.TrySetResult();
+            }
+            return false;
         }
     }
 

@@ -86,5 +86,5 @@ internal static class TreeJsonWriter
         sortedChildren.Length > 0
         && sortedChildren.All(child => child.Key.IsInteger)
         && sortedChildren[0].Key.Number >= 0
-        && (long)sortedChildren.Length * 2 > (long)sortedChildren[^1].Key.Number + 1;
+        && ArrayShape.Length(sortedChildren.Length, sortedChildren[^1].Key.Number) >= 0;
 }
