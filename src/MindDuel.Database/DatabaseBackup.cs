@@ -6,18 +6,34 @@ namespace MindDuel.Database;
 /// <summary>Whole-tree backups: the database of a data folder written to, and read from, a JSON file.</summary>
 public static class DatabaseBackup
 {
-    /// <summary>Writes the whole tree as indented JSON ("null" when empty). The file is replaced only once it is complete.</summary>
+    /// <summary>
+    /// Writes the whole tree as indented JSON ("null" when empty), reading the database without
+    /// writing to it, so a read-only copy can be exported. The file is replaced only once it is complete.
+    /// </summary>
     public static async Task ExportAsync(string dataDirectory, string file, CancellationToken cancellationToken = default)
     {
-        var databaseFile = new DatabaseFile(dataDirectory);
-        if (!File.Exists(databaseFile.Path))
-        {
-            throw new FileNotFoundException($"There is no database in {Path.GetFullPath(dataDirectory)}.", databaseFile.Path);
-        }
-        await using var database = TreeDatabase.Open(dataDirectory);
-        var json = database.Readers.ReadJson(TreePath.Root, indented: true);
+        using var reader = new ReadConnection(new DatabaseFile(dataDirectory).OpenReadOnly());
         var temporary = file + ".partial";
-        await File.WriteAllBytesAsync(temporary, json, cancellationToken).ConfigureAwait(false);
+        reader.BeginRead();
+        try
+        {
+            await using var output = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024, useAsync: true);
+            var answer = reader.Answer(TreePath.Root, new AnswerForm(Indented: true, Shallow: false));
+            while (true)
+            {
+                answer.Continue(64 * 1024);
+                await output.WriteAsync(answer.Pending, cancellationToken).ConfigureAwait(false);
+                if (answer.IsFinished)
+                {
+                    break;
+                }
+                answer.Sent();
+            }
+        }
+        finally
+        {
+            reader.EndRead();
+        }
         File.Move(temporary, file, overwrite: true);
     }
 

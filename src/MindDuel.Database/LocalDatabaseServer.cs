@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
@@ -10,6 +11,7 @@ using Microsoft.Extensions.Logging;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
 using MindDuel.Database.Storage;
+using MindDuel.Database.Streaming;
 
 namespace MindDuel.Database;
 
@@ -44,6 +46,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>The full path of the SQLite file.</summary>
     public string DatabaseFilePath => database.File.Path;
 
+    /// <summary>How many event streams are open now.</summary>
+    internal int OpenStreamCount => database.Changes.SubscriberCount;
+
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
     /// starts listening. Throws <see cref="IOException"/> when the port is already taken (see
@@ -52,12 +57,12 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public static async Task<LocalDatabaseServer> StartAsync(LocalDatabaseOptions options, CancellationToken cancellationToken = default)
     {
         var address = ParseHost(options.Host);
-        var database = TreeDatabase.Open(options.DataDirectory);
+        var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
         try
         {
             var app = Build(options, address, database);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
-            return new LocalDatabaseServer(app, database, ListeningUrl(app));
+            return new LocalDatabaseServer(app, database, ListeningUrl(app, options));
         }
         catch
         {
@@ -107,7 +112,11 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
                     listen.UseHttps(certificate);
                 }
             }
-            if (address is null)
+            if (ListenHost.IsLocalhost(options.Host))
+            {
+                kestrel.ListenLocalhost(options.Port == 0 ? FreeLoopbackPort() : options.Port, UseTlsIfGiven);
+            }
+            else if (address is null)
             {
                 kestrel.ListenAnyIP(options.Port, UseTlsIfGiven);
             }
@@ -118,18 +127,27 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
             kestrel.AddServerHeader = false;
             // The database enforces its own write limit with a JSON error.
             kestrel.Limits.MaxRequestBodySize = null;
+            // Long targets reach the request guard, which answers 414 with a JSON error; Kestrel's own answer has no body.
+            kestrel.Limits.MaxRequestLineSize = 1024 * 1024;
         });
         builder.Services.AddSingleton<IHostLifetime, ManualHostLifetime>();
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failure to start reaches the caller as an exception; the host's own report of it would repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
+        // Malformed requests are logged once, briefly, by the handler; Kestrel would add a debug trace per connection.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();
-        var handler = new DatabaseRequestHandler(database, new PushKeyGenerator(TimeProvider.System), options.MaxWriteBytes,
-            app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>());
+        var logger = app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>();
+        var streams = new EventStreamResponder(database,
+            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents),
+            app.Lifetime.ApplicationStopping, logger);
+        var handler = new DatabaseRequestHandler(database, streams, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger);
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
+        var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(requestLog.InvokeAsync);
+        app.Use(guard.InvokeAsync);
         app.Run(handler.HandleAsync);
         return app;
     }
@@ -137,15 +155,32 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>The address to listen on; null for every interface, IPv6 and IPv4 where the machine has both.</summary>
     private static IPAddress? ParseHost(string host) => host switch
     {
-        "localhost" => IPAddress.Loopback,
-        "*" => null,
+        _ when ListenHost.IsLocalhost(host) => IPAddress.Loopback,
+        _ when ListenHost.IsEveryInterface(host) => null,
         _ when IPAddress.TryParse(host.Trim('[', ']'), out var address) => address,
         _ => throw new ArgumentException($"The host \"{host}\" is not an IP address, \"localhost\" or \"*\".", nameof(host)),
     };
 
-    private static string ListeningUrl(WebApplication app)
+    /// <summary>
+    /// The URL clients on this machine use. On every interface that is the loopback address, since
+    /// "http://[::]:9000/" names no machine; on localhost both loopback addresses answer to the name.
+    /// </summary>
+    private static string ListeningUrl(WebApplication app, LocalDatabaseOptions options)
     {
-        var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses;
-        return addresses.First().TrimEnd('/') + "/";
+        var address = new Uri(app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First());
+        if (ListenHost.IsEveryInterface(options.Host))
+        {
+            return $"{address.Scheme}://127.0.0.1:{address.Port}/";
+        }
+        return address.GetLeftPart(UriPartial.Authority) + "/";
+    }
+
+    /// <summary>A port free on the IPv6 loopback, for localhost with port 0 (Kestrel binds both loopbacks only to a fixed port).</summary>
+    private static int FreeLoopbackPort()
+    {
+        var loopback = Socket.OSSupportsIPv6 ? IPAddress.IPv6Loopback : IPAddress.Loopback;
+        using var probe = new TcpListener(loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -3,7 +3,12 @@ using BenchmarkDotNet.Attributes;
 
 namespace MindDuel.Benchmarks.Database;
 
-/// <summary>GET of a 100,000-entry leaderboard, next to a bare endpoint answering the same bytes.</summary>
+/// <summary>
+/// GET of a 100,000-entry leaderboard, next to a bare endpoint answering the same bytes, repeated (the
+/// answer may come from rendered bytes) and right after a write (it must be read from the file);
+/// and the shallow GET of that collection (its keys only), next to a bare endpoint answering its bytes
+/// and to a GET of one small entry on the same server.
+/// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class CollectionReadBenchmarks
 {
@@ -11,21 +16,22 @@ public class CollectionReadBenchmarks
 
     private BenchmarkDatabase database = null!;
     private BareEndpoint bare = null!;
+    private BareEndpoint bareShallow = null!;
     private HttpClient databaseClient = null!;
     private HttpClient bareClient = null!;
+    private HttpClient bareShallowClient = null!;
+    private int score;
 
     [GlobalSetup]
     public async Task StartAsync()
     {
-        var backupDirectory = BenchmarkDatabase.NewDirectory();
-        var backup = Path.Combine(backupDirectory, "leaderboard.json");
-        await File.WriteAllTextAsync(backup, $"{{\"Leaderboard\":{Leaderboard()}}}");
-        database = await BenchmarkDatabase.StartAsync(backup);
-        Directory.Delete(backupDirectory, recursive: true);
+        database = await BenchmarkDatabase.StartWithTreeAsync($"{{\"Leaderboard\":{Leaderboard()}}}");
         databaseClient = new HttpClient { BaseAddress = new Uri(database.Server.BaseUrl) };
         var answer = await databaseClient.GetByteArrayAsync("Leaderboard.json");
         bare = await BareEndpoint.StartAsync(answer);
         bareClient = new HttpClient { BaseAddress = new Uri(bare.BaseUrl) };
+        bareShallow = await BareEndpoint.StartAsync(await databaseClient.GetByteArrayAsync("Leaderboard.json?shallow=true"));
+        bareShallowClient = new HttpClient { BaseAddress = new Uri(bareShallow.BaseUrl) };
     }
 
     [GlobalCleanup]
@@ -33,8 +39,10 @@ public class CollectionReadBenchmarks
     {
         databaseClient.Dispose();
         bareClient.Dispose();
+        bareShallowClient.Dispose();
         await database.DisposeAsync();
         await bare.DisposeAsync();
+        await bareShallow.DisposeAsync();
     }
 
     [Benchmark(Baseline = true)]
@@ -42,6 +50,23 @@ public class CollectionReadBenchmarks
 
     [Benchmark]
     public Task<byte[]> DatabaseGet() => databaseClient.GetByteArrayAsync("Leaderboard.json");
+
+    [Benchmark]
+    public async Task<byte[]> DatabaseGetAfterWrite()
+    {
+        using var content = new StringContent((++score % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        (await databaseClient.PutAsync("Leaderboard/name_1/PlayerScore.json", content)).EnsureSuccessStatusCode();
+        return await databaseClient.GetByteArrayAsync("Leaderboard.json");
+    }
+
+    [Benchmark]
+    public Task<byte[]> BareEndpointShallowGet() => bareShallowClient.GetByteArrayAsync("Leaderboard.json");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseShallowGet() => databaseClient.GetByteArrayAsync("Leaderboard.json?shallow=true");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseSmallGet() => databaseClient.GetByteArrayAsync("Leaderboard/name_500.json");
 
     private static string Leaderboard()
     {

@@ -5,8 +5,9 @@ using Microsoft.Data.Sqlite;
 namespace MindDuel.Benchmarks.Database;
 
 /// <summary>
-/// PUT of a small document and PATCH of one member by 32 clients at once, next to the bare rate of
-/// durable SQLite commits (WAL, synchronous=FULL), each commit changing the stored value.
+/// PUT of a small document and PATCH of one member by 32 clients at once, and PUT, PATCH and POST by
+/// one client, next to the bare rate of durable SQLite commits (WAL, synchronous=FULL), each commit
+/// changing the stored value.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class WriteBenchmarks
@@ -74,6 +75,24 @@ public class WriteBenchmarks
         for (var i = 0; i < Commits; i++)
         {
             await SendAsync(HttpMethod.Put, "Users/solo/Score.json", (++counter).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Commits)]
+    public async Task DatabasePatchOneClient()
+    {
+        for (var i = 0; i < Commits; i++)
+        {
+            await SendAsync(HttpMethod.Patch, "Users/solo.json", $$"""{"Score":{{++counter}}}""");
+        }
+    }
+
+    [Benchmark(OperationsPerInvoke = Commits)]
+    public async Task DatabasePostOneClient()
+    {
+        for (var i = 0; i < Commits; i++)
+        {
+            await SendAsync(HttpMethod.Post, "Posts.json", $$"""{"n":{{++counter}}}""");
         }
     }
 

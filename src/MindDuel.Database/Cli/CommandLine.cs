@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Http;
 
 namespace MindDuel.Database.Cli;
 
@@ -68,6 +69,8 @@ internal static class CommandLine
             Host = arguments.Host,
             MaxWriteBytes = arguments.MaxWriteBytes,
             Certificate = arguments.LoadCertificate(),
+            AllowedOrigins = arguments.AllowedOrigins,
+            AllowedHosts = arguments.AllowedHosts,
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
@@ -77,6 +80,13 @@ internal static class CommandLine
         await using (server.ConfigureAwait(false))
         {
             Console.WriteLine($"MindDuel database listening on {server.BaseUrl} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            if (ListenHost.IsEveryInterface(arguments.Host) && arguments.CertificateFile is null)
+            {
+                await Console.Error.WriteLineAsync(
+                    "warning: listening on every interface over plain HTTP: anyone on the network can read and write the " +
+                    "whole tree unencrypted, and the game accepts a database on another machine only over HTTPS " +
+                    "(--tls-cert/--tls-key).").ConfigureAwait(false);
+            }
             await stop.Task.ConfigureAwait(false);
             Console.WriteLine("Stopping the MindDuel database.");
         }
@@ -93,7 +103,7 @@ internal static class CommandLine
         catch (IOException taken)
         {
             var scheme = options.Certificate is null ? "http" : "https";
-            var host = options.Host is "*" or "0.0.0.0" or "::" ? "127.0.0.1" : options.Host;
+            var host = ListenHost.IsEveryInterface(options.Host) ? "127.0.0.1" : options.Host;
             var url = $"{scheme}://{(host.Contains(':') ? $"[{host.Trim('[', ']')}]" : host)}:{options.Port}/";
             if (options.Port != 0 && await LocalDatabaseServer.ProbeAsync(url).ConfigureAwait(false))
             {

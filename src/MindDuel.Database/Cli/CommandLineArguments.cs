@@ -17,10 +17,17 @@ internal sealed record CommandLineArguments(
     string? CertificateFile = null,
     string? KeyFile = null)
 {
+    /// <summary>Web-page origins allowed to use the database (--allow-origin, repeatable).</summary>
+    public IReadOnlyList<string> AllowedOrigins { get; init; } = [];
+
+    /// <summary>Extra names accepted in the Host header (--allow-host, repeatable).</summary>
+    public IReadOnlyList<string> AllowedHosts { get; init; } = [];
+
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
                             [--tls-cert CERT.pem --tls-key KEY.pem]
+                            [--allow-origin ORIGIN]... [--allow-host NAME]...
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
 
@@ -31,6 +38,10 @@ internal sealed record CommandLineArguments(
           --data   the folder of the database file (default: the per-user MindDuel folder).
           --tls-cert, --tls-key  serve HTTPS with this PEM certificate and its private key
                    (the game accepts a database on another machine only over HTTPS).
+          --allow-origin  answer requests from web pages of this origin (e.g. https://tools.example);
+                   requests from any other web page are refused.
+          --allow-host  accept this name in the Host header too (e.g. a reverse proxy's public name);
+                   the loopback names, --host and the certificate's names are always accepted.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -65,6 +76,8 @@ internal sealed record CommandLineArguments(
                 "--max-write-bytes" => parsed with { MaxWriteBytes = ParseNumber(name, value, 1, long.MaxValue) },
                 "--tls-cert" => parsed with { CertificateFile = value },
                 "--tls-key" => parsed with { KeyFile = value },
+                "--allow-origin" => parsed with { AllowedOrigins = [.. parsed.AllowedOrigins, value] },
+                "--allow-host" => parsed with { AllowedHosts = [.. parsed.AllowedHosts, value] },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
         }

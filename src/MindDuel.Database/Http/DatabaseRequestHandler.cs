@@ -1,13 +1,16 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Queries;
 using MindDuel.Database.Storage;
+using MindDuel.Database.Streaming;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Http;
 
-/// <summary>Answers every request: the base URL, and GET, PUT, PATCH, POST and DELETE of "/path.json".</summary>
+/// <summary>Answers every request: the base URL, and GET (plain, query or stream), PUT, PATCH, POST and DELETE of "/path.json".</summary>
 internal sealed partial class DatabaseRequestHandler(
     TreeDatabase database,
+    EventStreamResponder streams,
     PushKeyGenerator pushKeys,
     long maxWriteBytes,
     ILogger<DatabaseRequestHandler> logger)
@@ -25,19 +28,42 @@ internal sealed partial class DatabaseRequestHandler(
         }
         catch (DatabaseRequestException refused)
         {
-            await DatabaseResponse.WriteErrorAsync(context, refused.StatusCode, refused.Message).ConfigureAwait(false);
+            await RefuseAsync(context, refused.StatusCode, refused.Message).ConfigureAwait(false);
         }
         catch (RefusedDataException refused)
         {
-            await DatabaseResponse.WriteErrorAsync(context, StatusCodes.Status400BadRequest, refused.Message).ConfigureAwait(false);
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, refused.Message).ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException mistake)
+        {
+            // The client's own fault (a malformed chunk, a body shorter than announced, a body too slow):
+            // one line for the operator, never a stack trace, since a client could fill the log with them.
+            LogClientMistake(logger, context.Request.Method, context.Request.Path.Value ?? "", mistake.StatusCode, mistake.Message);
+            context.Response.Headers.Connection = "close";
+            await RefuseAsync(context, mistake.StatusCode, ClientMistakeMessage(mistake.StatusCode)).ConfigureAwait(false);
         }
         catch (Exception failure) when (!context.RequestAborted.IsCancellationRequested)
         {
             LogFailure(logger, context.Request.Method, context.Request.Path.Value ?? "", failure);
-            await DatabaseResponse.WriteErrorAsync(context, StatusCodes.Status500InternalServerError,
+            await RefuseAsync(context, StatusCodes.Status500InternalServerError,
                 "The database could not complete the request; nothing was changed.").ConfigureAwait(false);
         }
     }
+
+    /// <summary>An error answer; once part of an answer has gone out the connection is cut, so no client takes a partial answer for a whole one.</summary>
+    private static Task RefuseAsync(HttpContext context, int statusCode, string message)
+    {
+        if (context.Response.HasStarted)
+        {
+            context.Abort();
+            return Task.CompletedTask;
+        }
+        return DatabaseResponse.WriteErrorAsync(context, statusCode, message);
+    }
+
+    private static string ClientMistakeMessage(int statusCode) => statusCode == StatusCodes.Status408RequestTimeout
+        ? "The request body arrived too slowly; nothing was changed."
+        : "The request was malformed (its body did not match its framing); nothing was changed.";
 
     private Task DispatchAsync(HttpContext context)
     {
@@ -74,29 +100,80 @@ internal sealed partial class DatabaseRequestHandler(
         return context.Response.WriteAsync("MindDuel database\n");
     }
 
-    private Task GetAsync(HttpContext context, DatabaseRequest request)
+    private async Task GetAsync(HttpContext context, DatabaseRequest request)
     {
-        var pretty = request.Print == PrintMode.Pretty;
-        if (request.Shallow || (request.WantsETag && pretty))
+        if (request.Streams)
         {
-            // One read serves both forms, so the ETag always belongs to the body it comes with.
-            var value = database.Readers.Read(request.Path);
-            return DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
-                request.WantsETag ? EntityTag.Of(value) : null);
+            await streams.ServeAsync(context, request).ConfigureAwait(false);
+            return;
+        }
+        if (request.Query is { } query)
+        {
+            await AnswerQueryAsync(context, request, query).ConfigureAwait(false);
+            return;
         }
         if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK) && !request.WantsETag)
         {
-            return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request);
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request).ConfigureAwait(false);
+            return;
         }
-        var json = database.Readers.ReadJson(request.Path, pretty);
-        return DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, json, request,
-            request.WantsETag ? EntityTag.Of(json.Span) : null);
+        var form = new AnswerForm(request.Print == PrintMode.Pretty, request.Shallow);
+        if (!request.WantsETag && database.Answers.Find(request.Path, form) is { } cached)
+        {
+            await AnswerSender.SendAsync(context, cached).ConfigureAwait(false);
+            return;
+        }
+        // Collection starts before the read's transaction does, so the answer is kept only if no commit came between.
+        using var collection = request.WantsETag ? null : database.Answers.StartCollecting(request.Path, form);
+        using var lease = database.Readers.Lease();
+        // The ETag hashes the compact answer; read in the same transaction, it belongs to the body it comes with.
+        var etag = request.WantsETag ? EntityTag.Of(lease.Connection.Answer(request.Path, AnswerForm.Compact)) : null;
+        if (ConditionalRead.AnswerNotModified(context, request, etag))
+        {
+            return;
+        }
+        if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK))
+        {
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
+            return;
+        }
+        await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag,
+            request.WantsETag ? null : database.Answers, collection).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The children the query picks, as one object, sent as it is read like any other answer; its ETag
+    /// is that of the compact answer, read in the same transaction. The indented form is built whole.
+    /// </summary>
+    private async Task AnswerQueryAsync(HttpContext context, DatabaseRequest request, TreeQuery query)
+    {
+        using var lease = database.Readers.Lease();
+        var queries = lease.Connection.Queries;
+        var picked = queries.Pick(request.Path, query);
+        var etag = request.WantsETag ? EntityTag.Of(new QueryAnswer(lease.Connection, request.Path, picked)) : null;
+        if (ConditionalRead.AnswerNotModified(context, request, etag))
+        {
+            return;
+        }
+        if (request.Print == PrintMode.Pretty)
+        {
+            var children = queries.Read(request.Path, picked);
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, TreeJsonWriter.ChildrenToJson(children, indented: true), request, etag)
+                .ConfigureAwait(false);
+            return;
+        }
+        if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK))
+        {
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
+            return;
+        }
+        await AnswerSender.SendAsync(context, new QueryAnswer(lease.Connection, request.Path, picked), etag).ConfigureAwait(false);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
-        var value = TreeJsonParser.ParseValue(body, request.Path);
+        var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth);
         await WriteConditionallyAsync(context, request, value).ConfigureAwait(false);
     }
 
@@ -116,8 +193,7 @@ internal sealed partial class DatabaseRequestHandler(
                     return WriteOutcome.ConditionFailed(current);
                 }
             }
-            writer.Replace(request.Path, value);
-            return WriteOutcome.Done;
+            return WriteOutcome.Stored(writer.Replace(request.Path, value));
         }).ConfigureAwait(false);
 
         var reportsETag = request.WantsETag || request.IfMatch is not null;
@@ -127,48 +203,53 @@ internal sealed partial class DatabaseRequestHandler(
                 request, EntityTag.Of(outcome.CurrentValue)).ConfigureAwait(false);
             return;
         }
-        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
-            reportsETag ? EntityTag.Of(value) : null).ConfigureAwait(false);
+        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, outcome.CurrentValue, request,
+            reportsETag ? EntityTag.Of(outcome.CurrentValue) : null).ConfigureAwait(false);
     }
 
     /// <summary>All members of an update, however many paths they name, are applied in one transaction.</summary>
     private async Task PatchAsync(HttpContext context, DatabaseRequest request)
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
-        var updates = TreeJsonParser.ParseUpdates(body, request.Path);
+        var updates = TreeJsonParser.ParseUpdates(body.Span, request.Path);
+        IReadOnlyList<TreeUpdate> stored = [];
         await database.Writes.RunAsync(writer =>
         {
-            foreach (var update in updates)
-            {
-                writer.Replace(update.Path, update.Value);
-            }
+            stored = writer.Merge(request.Path, updates);
             return WriteOutcome.Done;
         }).ConfigureAwait(false);
 
         var written = TreeNode.Branch();
-        foreach (var update in updates)
+        foreach (var update in stored)
         {
             written.Children[update.Relative.Text] = update.Value ?? TreeNode.Leaf("null");
         }
         await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, written, request).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// The push key is made inside the write queue, as the write is applied, so keys sort in the order
+    /// their writes became visible however long each body took to arrive and parse.
+    /// </summary>
     private async Task PostAsync(HttpContext context, DatabaseRequest request)
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
-        var key = pushKeys.Next();
-        var path = request.Path.Child(key);
-        var value = TreeJsonParser.ParseValue(body, path);
+        var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth + 1);
+        string? key = null;
         await database.Writes.RunAsync(writer =>
         {
-            writer.Replace(path, value);
+            key = pushKeys.Next();
+            writer.Replace(request.Path.Child(key), value);
             return WriteOutcome.Done;
         }).ConfigureAwait(false);
 
         var answer = TreeNode.Branch();
-        answer.Children["name"] = TreeNode.Leaf(JsonOutput.EncodeString(key));
+        answer.Children["name"] = TreeNode.Leaf(JsonOutput.EncodeString(key!));
         await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, answer, request).ConfigureAwait(false);
     }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "{Method} {Path} refused with {Status}: {Reason}")]
+    private static partial void LogClientMistake(ILogger logger, string method, string path, int status, string reason);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed")]
     private static partial void LogFailure(ILogger logger, string method, string path, Exception exception);

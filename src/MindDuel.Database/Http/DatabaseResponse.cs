@@ -6,7 +6,7 @@ namespace MindDuel.Database.Http;
 /// <summary>Writes the answers of the database: JSON trees, errors, and the answer of the base URL.</summary>
 internal static class DatabaseResponse
 {
-    private const string JsonContentType = "application/json; charset=utf-8";
+    public const string JsonContentType = "application/json; charset=utf-8";
 
     public static Task WriteTreeAsync(HttpContext context, int statusCode, TreeNode? value, DatabaseRequest request, string? etag = null) =>
         IsSilent(request, statusCode)

@@ -2,29 +2,51 @@ using Microsoft.AspNetCore.Http;
 
 namespace MindDuel.Database.Http;
 
-/// <summary>Reads a write's body, refusing one larger than the configured limit before it is all in memory.</summary>
+/// <summary>
+/// Reads a write's body into one buffer, sized from Content-Length when the client sends it. A body
+/// larger than the limit is refused before it is read (or as soon as it passes the limit), and the
+/// connection is closed rather than drained.
+/// </summary>
 internal static class RequestBody
 {
-    public static async Task<byte[]> ReadAsync(HttpRequest request, long maxBytes)
+    private const int FirstBufferBytes = 16 * 1024;
+
+    public static async Task<ReadOnlyMemory<byte>> ReadAsync(HttpRequest request, long maxBytes)
     {
         if (request.ContentLength > maxBytes)
         {
-            throw TooLarge(maxBytes);
+            throw TooLarge(request, maxBytes);
         }
-        using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted).ConfigureAwait(false)) > 0)
+        var knownLength = request.ContentLength is not null;
+        var buffer = new byte[knownLength ? (int)request.ContentLength!.Value : FirstBufferBytes];
+        var filled = 0;
+        while (true)
         {
-            if (buffer.Length + read > maxBytes)
+            if (filled == buffer.Length)
             {
-                throw TooLarge(maxBytes);
+                if (knownLength)
+                {
+                    break;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
             }
-            buffer.Write(chunk, 0, read);
+            var read = await request.Body.ReadAsync(buffer.AsMemory(filled), request.HttpContext.RequestAborted).ConfigureAwait(false);
+            if (read == 0)
+            {
+                break;
+            }
+            filled += read;
+            if (filled > maxBytes)
+            {
+                throw TooLarge(request, maxBytes);
+            }
         }
-        return buffer.ToArray();
+        return buffer.AsMemory(0, filled);
     }
 
-    private static DatabaseRequestException TooLarge(long maxBytes) =>
-        DatabaseRequestException.BadRequest($"Invalid data; the write is larger than the limit of {maxBytes} bytes.");
+    private static DatabaseRequestException TooLarge(HttpRequest request, long maxBytes)
+    {
+        request.HttpContext.Response.Headers.Connection = "close";
+        return DatabaseRequestException.BadRequest($"Invalid data; the write is larger than the limit of {maxBytes} bytes.");
+    }
 }

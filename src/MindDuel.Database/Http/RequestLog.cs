@@ -19,11 +19,21 @@ internal sealed partial class RequestLog(ILogger<RequestLog> logger)
         }
         finally
         {
-            LogRequest(logger, context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode,
-                Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            if (context.RequestAborted.IsCancellationRequested)
+            {
+                LogAbandoned(logger, context.Request.Method, context.Request.Path.Value ?? "", milliseconds);
+            }
+            else
+            {
+                LogRequest(logger, context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode, milliseconds);
+            }
         }
     }
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} {Status} {Milliseconds:0.0} ms")]
     private static partial void LogRequest(ILogger logger, string method, string path, int status, double milliseconds);
+
+    [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} abandoned by the client after {Milliseconds:0.0} ms")]
+    private static partial void LogAbandoned(ILogger logger, string method, string path, double milliseconds);
 }

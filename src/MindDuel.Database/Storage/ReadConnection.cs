@@ -3,46 +3,66 @@ using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
-/// <summary>A connection that only reads, with its prepared statements; each read is its own transaction.</summary>
+/// <summary>
+/// A connection that only reads, with its prepared statements. A read runs in one transaction
+/// (<see cref="BeginRead"/> to <see cref="EndRead"/>), so all its statements see one committed state.
+/// </summary>
 internal sealed class ReadConnection : IDisposable
 {
     private readonly SqliteConnection connection;
-    private readonly SubtreeReader reader;
     private readonly Statement begin;
     private readonly Statement end;
+    private readonly Statement dataVersion;
 
     public ReadConnection(SqliteConnection connection)
     {
         this.connection = connection;
-        reader = new SubtreeReader(connection);
+        Subtrees = new SubtreeReader(connection);
+        Queries = new QueryReader(connection, Subtrees);
+        ByteOrder = new Statement(connection, TreeTable.SelectRangeSql);
+        AnswerOrder = new Statement(connection, TreeTable.SelectRangeInAnswerOrderSql);
+        Inspector = new BranchInspector(connection);
         begin = new Statement(connection, "BEGIN");
         end = new Statement(connection, "ROLLBACK");
+        dataVersion = new Statement(connection, "PRAGMA data_version");
     }
 
-    /// <summary>Reads as tree nodes, in one transaction: a read may take several statements.</summary>
-    public TreeNode? Read(TreePath path) => InTransaction(() => reader.Read(path));
+    public SubtreeReader Subtrees { get; }
 
-    /// <summary>Reads as the JSON answer, in one transaction.</summary>
-    public ReadOnlyMemory<byte> ReadJson(TreePath path, bool indented) => InTransaction(() => reader.ReadJson(path, indented));
+    /// <summary>Answers filtering queries (orderBy= and the rest) between <see cref="BeginRead"/> and <see cref="EndRead"/>.</summary>
+    public QueryReader Queries { get; }
 
-    private T InTransaction<T>(Func<T> read)
+    public Statement ByteOrder { get; }
+
+    public Statement AnswerOrder { get; }
+
+    public BranchInspector Inspector { get; }
+
+    public void BeginRead() => begin.Execute();
+
+    public void EndRead()
     {
-        begin.Execute();
-        try
-        {
-            return read();
-        }
-        finally
-        {
-            end.Execute();
-        }
+        ByteOrder.Stop();
+        AnswerOrder.Stop();
+        end.Execute();
     }
+
+    /// <summary>SQLite's count of commits made by other connections, as text; it changes with every one of them.</summary>
+    public byte[] DataVersion() => dataVersion.QueryValue() ?? [];
+
+    /// <summary>The answer for a location, to be produced piece by piece between <see cref="BeginRead"/> and <see cref="EndRead"/>.</summary>
+    public SubtreeAnswer Answer(TreePath path, AnswerForm form) => new(this, path, form);
 
     public void Dispose()
     {
-        reader.Dispose();
+        Subtrees.Dispose();
+        Queries.Dispose();
+        ByteOrder.Dispose();
+        AnswerOrder.Dispose();
+        Inspector.Dispose();
         begin.Dispose();
         end.Dispose();
+        dataVersion.Dispose();
         connection.Dispose();
     }
 }

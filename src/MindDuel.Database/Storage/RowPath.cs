@@ -1,57 +1,45 @@
 namespace MindDuel.Database.Storage;
 
-/// <summary>
-/// The keys of the current row below the location being read, and how many of them the previous
-/// row had too. Rows come in depth-first order, so what two rows share is always the start of both.
-/// </summary>
-internal sealed class RowPath(int baseLength)
+/// <summary>The keys of one row below the location being read, as ranges of a private copy of its storage key.</summary>
+internal sealed class RowPath
 {
     private readonly List<Range> keys = [];
-    private readonly GrowableBytes current = new();
+    private readonly GrowableBytes relative = new();
 
-    /// <summary>How many keys the current row has below the location (0 for the location itself).</summary>
+    /// <summary>How many keys the row has below the location (0 for the location itself).</summary>
     public int Depth => keys.Count;
 
-    /// <summary>The UTF-8 key at a depth of the current row (0 is the first key below the location).</summary>
-    public ReadOnlySpan<byte> Key(int depth) => current.Span[keys[depth]];
+    /// <summary>The UTF-8 key at a depth (0 is the first key below the location).</summary>
+    public ReadOnlySpan<byte> Key(int depth) => relative.Span[keys[depth]];
 
-    /// <summary>Moves to the next row and answers how many leading keys it shares with the previous one.</summary>
-    public int Next(ReadOnlySpan<byte> storageKey)
+    /// <summary>How many bytes of the relative storage key name the first <paramref name="depth"/> keys.</summary>
+    public int PrefixLength(int depth) => depth == 0 ? 0 : keys[depth - 1].End.Value;
+
+    /// <summary>Takes a row's storage key without the location's own part.</summary>
+    public void Set(ReadOnlySpan<byte> relativeStorageKey)
     {
-        var relative = storageKey[baseLength..];
-        var previous = current.Span;
-        var sameBytes = relative.CommonPrefixLength(previous);
-        var previousLength = previous.Length;
-        var previousSeparatorAtEnd = sameBytes < previousLength && previous[sameBytes] == StorageKey.SeparatorByte;
-        Remember(relative);
-
-        var shared = 0;
-        foreach (var key in keys)
-        {
-            var end = key.End.Value;
-            var isShared = end < sameBytes
-                || (end == sameBytes && (end == previousLength || previousSeparatorAtEnd));
-            if (!isShared)
-            {
-                break;
-            }
-            shared++;
-        }
-        return shared;
-    }
-
-    private void Remember(ReadOnlySpan<byte> relative)
-    {
-        current.Set(relative);
+        relative.Set(relativeStorageKey);
         keys.Clear();
         var position = 0;
-        while (position < relative.Length)
+        while (position < relativeStorageKey.Length)
         {
             var start = position + 1;
-            var length = relative[start..].IndexOf(StorageKey.SeparatorByte);
-            var end = length < 0 ? relative.Length : start + length;
+            var length = relativeStorageKey[start..].IndexOf(StorageKey.SeparatorByte);
+            var end = length < 0 ? relativeStorageKey.Length : start + length;
             keys.Add(start..end);
             position = end;
         }
+    }
+
+    /// <summary>How many leading keys two rows share.</summary>
+    public static int Shared(RowPath a, RowPath b)
+    {
+        var shared = 0;
+        var depth = Math.Min(a.Depth, b.Depth);
+        while (shared < depth && a.Key(shared).SequenceEqual(b.Key(shared)))
+        {
+            shared++;
+        }
+        return shared;
     }
 }

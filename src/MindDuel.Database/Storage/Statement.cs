@@ -85,6 +85,22 @@ internal sealed class Statement : IDisposable
         }
     }
 
+    /// <summary>Binds UTF-8 text parameters (?1, ?2, ...) and positions before the first row; read rows with <see cref="Next"/>.</summary>
+    public void Start(ReadOnlySpan<byte> first, ReadOnlySpan<byte> second)
+    {
+        raw.sqlite3_reset(statement);
+        Check(raw.sqlite3_bind_text(statement, 1, first));
+        Check(raw.sqlite3_bind_text(statement, 2, second));
+    }
+
+    /// <summary>Steps to the next row; false at the end. The columns of the row stay valid until the next step or reset.</summary>
+    public bool Next() => Step();
+
+    public ReadOnlySpan<byte> Column(int index) => raw.sqlite3_column_blob(statement, index);
+
+    /// <summary>Ends the current run, so the statement holds nothing of the read open.</summary>
+    public void Stop() => raw.sqlite3_reset(statement);
+
     public void Dispose() => statement.Dispose();
 
     private void Bind(ReadOnlySpan<string> parameters)

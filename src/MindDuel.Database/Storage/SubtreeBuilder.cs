@@ -10,7 +10,9 @@ namespace MindDuel.Database.Storage;
 /// </summary>
 internal sealed class SubtreeBuilder(string baseStorageKey)
 {
-    private readonly RowPath path = new(Encoding.UTF8.GetByteCount(baseStorageKey));
+    private readonly int baseLength = Encoding.UTF8.GetByteCount(baseStorageKey);
+    private RowPath path = new();
+    private RowPath next = new();
     private readonly List<TreeNode> openNodes = [];
     private TreeNode? root;
 
@@ -18,7 +20,9 @@ internal sealed class SubtreeBuilder(string baseStorageKey)
 
     public bool Add(ReadOnlySpan<byte> storageKey, ReadOnlySpan<byte> value)
     {
-        var shared = path.Next(storageKey);
+        next.Set(storageKey[baseLength..]);
+        var shared = RowPath.Shared(path, next);
+        (path, next) = (next, path);
         if (path.Depth == 0 && !TreeTable.IsPacked(value))
         {
             root = TreeNode.Leaf(value.ToArray());

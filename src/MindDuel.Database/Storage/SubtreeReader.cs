@@ -3,7 +3,7 @@ using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
-/// <summary>Reads everything stored at and below a location, on one connection.</summary>
+/// <summary>Reads stored values on one connection: whole subtrees as tree nodes, and single rows.</summary>
 internal sealed class SubtreeReader(SqliteConnection connection) : IDisposable
 {
     private readonly Statement selectRange = new(connection, TreeTable.SelectRangeSql);
@@ -12,30 +12,25 @@ internal sealed class SubtreeReader(SqliteConnection connection) : IDisposable
     /// <summary>The stored value at the path, or null when nothing is stored there.</summary>
     public TreeNode? Read(TreePath path)
     {
-        var key = StorageKey.Of(path);
-        if (path.Depth > 0 && FindMember(StorageKey.Parent(key), path.Segments[^1]) is { } primitive)
+        if (ReadPrimitive(path) is { } primitive)
         {
             return TreeNode.Leaf(primitive);
         }
+        var key = StorageKey.Of(path);
         var builder = new SubtreeBuilder(key);
         selectRange.Query(builder.Add, key, StorageKey.RangeEnd(key));
         return builder.Root;
     }
 
-    /// <summary>
-    /// The answer for the path as JSON, the same bytes <see cref="TreeJsonWriter"/> makes of
-    /// <see cref="Read"/>, written straight from the rows where their order allows it.
-    /// </summary>
-    public ReadOnlyMemory<byte> ReadJson(TreePath path, bool indented)
+    /// <summary>The JSON of the location when it holds a primitive member of its parent branch, else null.</summary>
+    public byte[]? ReadPrimitive(TreePath path)
     {
-        var key = StorageKey.Of(path);
-        if (path.Depth > 0 && FindMember(StorageKey.Parent(key), path.Segments[^1]) is { } primitive)
+        if (path.Depth == 0)
         {
-            return primitive;
+            return null;
         }
-        var streamer = new SubtreeStreamer(key, indented);
-        selectRange.Query(streamer.Add, key, StorageKey.RangeEnd(key));
-        return streamer.GaveUp ? TreeJsonWriter.ToJson(Read(path), indented) : streamer.Finish();
+        var key = StorageKey.Of(path);
+        return ReadPacked(StorageKey.Parent(key)) is { } packed ? PackedMembers.Find(packed, path.Segments[^1]) : null;
     }
 
     /// <summary>The packed members of a branch row, or null when the branch has no primitive members.</summary>
@@ -50,7 +45,4 @@ internal sealed class SubtreeReader(SqliteConnection connection) : IDisposable
         selectRange.Dispose();
         selectOne.Dispose();
     }
-
-    private byte[]? FindMember(string parentKey, string key) =>
-        ReadPacked(parentKey) is { } packed ? PackedMembers.Find(packed, key) : null;
 }

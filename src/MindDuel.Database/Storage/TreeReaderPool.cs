@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
-/// Read connections, each with its prepared statements, kept open between requests. A read runs
-/// in one transaction and so sees one committed state of the tree.
+/// Read connections, each with its prepared statements, kept open between requests. A lease holds
+/// one connection inside one read transaction, so a read sees one committed state of the tree
+/// however long it takes to send.
 /// </summary>
 internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
 {
@@ -14,21 +14,20 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
     private readonly ConcurrentQueue<ReadConnection> idle = new();
     private bool disposed;
 
-    public TreeNode? Read(TreePath path) => WithReader(reader => reader.Read(path));
-
-    public ReadOnlyMemory<byte> ReadJson(TreePath path, bool indented) => WithReader(reader => reader.ReadJson(path, indented));
-
-    private T WithReader<T>(Func<ReadConnection, T> read)
+    /// <summary>A connection in a read transaction; disposing the lease ends the transaction and gives the connection back.</summary>
+    public ReadLease Lease()
     {
         var reader = idle.TryDequeue(out var pooled) ? pooled : new ReadConnection(file.OpenReader());
         try
         {
-            return read(reader);
+            reader.BeginRead();
         }
-        finally
+        catch
         {
-            Return(reader);
+            reader.Dispose();
+            throw;
         }
+        return new ReadLease(reader, this);
     }
 
     public void Dispose()
@@ -40,8 +39,17 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
         }
     }
 
-    private void Return(ReadConnection reader)
+    internal void Return(ReadConnection reader)
     {
+        try
+        {
+            reader.EndRead();
+        }
+        catch
+        {
+            reader.Dispose();
+            throw;
+        }
         if (disposed || idle.Count >= MaxIdleReaders)
         {
             reader.Dispose();

@@ -13,6 +13,11 @@ internal static class TreeTable
 
     public const string SelectRangeSql = "SELECT path, value FROM nodes WHERE path >= ?1 AND path < ?2";
 
+    public const string SelectRangeInAnswerOrderSql =
+        "SELECT path, value FROM nodes WHERE path >= ?1 AND path < ?2 ORDER BY path COLLATE " + AnswerOrder.CollationName;
+
+    public const string SelectPathRangeSql = "SELECT path FROM nodes WHERE path >= ?1 AND path < ?2";
+
     public const string SelectOneSql = "SELECT value FROM nodes WHERE path = ?1";
 
     public const string DeleteOneSql = "DELETE FROM nodes WHERE path = ?1";

@@ -1,71 +1,126 @@
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using MindDuel.Database.Streaming;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
 /// Serializes all writes through one connection. Writes waiting at the same moment share one
 /// durable commit (each inside its own savepoint, so each is applied whole or not at all),
-/// and a write is acknowledged only after the commit that holds it has reached the disk.
+/// and a write is acknowledged only after the commit that holds it has reached the disk. The
+/// changes of each commit go to the <see cref="ChangeFeed"/> in commit order before the writes are acknowledged.
 /// </summary>
+/// <remarks>
+/// A write that finds no commit under way commits its batch on its own thread, so a lone client
+/// pays no hand-over between threads; writes that arrive meanwhile wait for the next batch, which a
+/// pool thread commits, so no request's answer waits on other requests' commits.
+/// </remarks>
 internal sealed class WriteQueue : IAsyncDisposable
 {
     private const int MaxWritesPerCommit = 256;
 
     private readonly TreeWriter writer;
-    private readonly Channel<PendingWrite> pending =
-        Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
-    private readonly Task loop;
+    private readonly TimeProvider clock;
+    private readonly ChangeFeed changes;
+    private readonly Lock gate = new();
+    private readonly Queue<PendingWrite> pending = new();
+    private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private bool committing;
+    private bool closed;
 
-    public WriteQueue(TreeWriter writer)
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes)
     {
         this.writer = writer;
-        loop = Task.Run(RunAsync);
+        this.clock = clock;
+        this.changes = changes;
     }
 
     /// <summary>Runs the write in the writer's transaction and completes once it is durable.</summary>
     public Task<WriteOutcome> RunAsync(Func<TreeWriter, WriteOutcome> write)
     {
         var completion = new TaskCompletionSource<WriteOutcome>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!pending.Writer.TryWrite(new PendingWrite(write, completion)))
+        lock (gate)
         {
-            completion.SetException(new ObjectDisposedException(nameof(WriteQueue)));
+            if (closed)
+            {
+                completion.SetException(new ObjectDisposedException(nameof(WriteQueue)));
+                return completion.Task;
+            }
+            pending.Enqueue(new PendingWrite(write, completion));
+            if (committing)
+            {
+                return completion.Task;
+            }
+            committing = true;
+        }
+        if (CommitNextBatch())
+        {
+            _ = Task.Run(CommitUntilIdle);
         }
         return completion.Task;
     }
 
     public async ValueTask DisposeAsync()
     {
-        pending.Writer.TryComplete();
-        await loop.ConfigureAwait(false);
+        lock (gate)
+        {
+            closed = true;
+            if (!committing)
+            {
+                drained.TrySetResult();
+            }
+        }
+        await drained.Task.ConfigureAwait(false);
         writer.Dispose();
     }
 
-    private async Task RunAsync()
+    private void CommitUntilIdle()
     {
-        var batch = new List<PendingWrite>(MaxWritesPerCommit);
-        while (await pending.Reader.WaitToReadAsync().ConfigureAwait(false))
+        while (CommitNextBatch())
         {
-            while (batch.Count < MaxWritesPerCommit && pending.Reader.TryRead(out var write))
+        }
+    }
+
+    /// <summary>Commits the writes waiting now; answers whether more arrived meanwhile (the caller then goes on committing).</summary>
+    private bool CommitNextBatch()
+    {
+        var batch = new List<PendingWrite>(Math.Min(MaxWritesPerCommit, 16));
+        lock (gate)
+        {
+            while (batch.Count < MaxWritesPerCommit && pending.TryDequeue(out var write))
             {
                 batch.Add(write);
             }
-            CommitBatch(batch);
-            batch.Clear();
+        }
+        CommitBatch(batch);
+        lock (gate)
+        {
+            if (pending.Count > 0)
+            {
+                return true;
+            }
+            committing = false;
+            if (closed)
+            {
+                drained.TrySetResult();
+            }
+            return false;
         }
     }
 
     private void CommitBatch(List<PendingWrite> batch)
     {
         var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
+        var committed = new List<TreeChange>();
         try
         {
             writer.Execute("BEGIN IMMEDIATE");
+            writer.CommitTimeMilliseconds = clock.GetUtcNow().ToUnixTimeMilliseconds();
             foreach (var write in batch)
             {
                 if (ApplyInSavepoint(write) is { } outcome)
                 {
                     applied.Add((write, outcome));
+                    committed.AddRange(writer.TakeChanges());
                 }
             }
             writer.Execute("COMMIT");
@@ -79,6 +134,7 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
+        changes.Publish(committed);
         foreach (var (write, outcome) in applied)
         {
             write.Completion.TrySetResult(outcome);
@@ -100,6 +156,7 @@ internal sealed class WriteQueue : IAsyncDisposable
         }
         catch (Exception exception)
         {
+            writer.DiscardChanges();
             writer.Execute("ROLLBACK TO request");
             writer.Execute("RELEASE request");
             write.Completion.TrySetException(exception);

@@ -22,6 +22,9 @@ internal sealed class JsonOutput(bool indented)
 
     public ReadOnlyMemory<byte> WrittenMemory => buffer.WrittenMemory;
 
+    /// <summary>Drops what was written (once it has been sent on) and goes on from the same place in the document.</summary>
+    public void ClearWritten() => buffer.ResetWrittenCount();
+
     public void StartObject() => Open((byte)'{');
 
     public void EndObject() => Close((byte)'}');

@@ -30,11 +30,13 @@ internal static class KeyRules
         }
     }
 
+    public static readonly string DepthLimitMessage = $"Invalid data; paths are limited to {MaxDepth} levels.";
+
     public static void ValidateDepth(int depth)
     {
         if (depth > MaxDepth)
         {
-            throw new RefusedDataException($"Invalid data; paths are limited to {MaxDepth} levels.");
+            throw new RefusedDataException(DepthLimitMessage);
         }
     }
 

@@ -12,10 +12,13 @@ internal static class TreeJsonParser
     public const string InvalidJsonMessage = "Invalid data; couldn't parse JSON object, array, or value.";
 
     /// <summary>Parses a whole value that will be stored at <paramref name="location"/>; null means nothing is stored.</summary>
-    public static TreeNode? ParseValue(ReadOnlySpan<byte> json, TreePath location)
+    public static TreeNode? ParseValue(ReadOnlySpan<byte> json, TreePath location) => ParseValue(json, location.Depth);
+
+    /// <summary>Parses a whole value that will be stored at a location of the given depth.</summary>
+    public static TreeNode? ParseValue(ReadOnlySpan<byte> json, int depth)
     {
         var reader = CreateReader(json);
-        return ReadWhole(ref reader, (ref Utf8JsonReader r) => ReadValue(ref r, location.Depth));
+        return ReadWhole(ref reader, (ref Utf8JsonReader r) => ReadValue(ref r, depth));
     }
 
     /// <summary>
@@ -30,10 +33,13 @@ internal static class TreeJsonParser
         return updates;
     }
 
+    /// <summary>Far deeper than any storable value, so the depth rule, not the reader, refuses deep values.</summary>
+    private const int MaxNesting = 64;
+
     private delegate T BodyReader<out T>(ref Utf8JsonReader reader);
 
     private static Utf8JsonReader CreateReader(ReadOnlySpan<byte> json) =>
-        new(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 });
+        new(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = MaxNesting });
 
     private static T ReadWhole<T>(ref Utf8JsonReader reader, BodyReader<T> readBody)
     {
@@ -49,6 +55,10 @@ internal static class TreeJsonParser
                 throw new RefusedDataException(InvalidJsonMessage);
             }
             return result;
+        }
+        catch (JsonException) when (reader.CurrentDepth >= MaxNesting - 1)
+        {
+            throw new RefusedDataException(KeyRules.DepthLimitMessage);
         }
         catch (Exception exception) when (exception is JsonException or InvalidOperationException)
         {
@@ -122,6 +132,10 @@ internal static class TreeJsonParser
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var key = reader.GetString()!;
+            if (key == ServerValue.Marker && branch.ChildCount == 0)
+            {
+                return ServerValueParser.ReadRest(ref reader);
+            }
             KeyRules.Validate(key);
             reader.Read();
             SetChild(branch, key, ReadValue(ref reader, depth + 1), depth + 1);

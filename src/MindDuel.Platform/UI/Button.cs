@@ -13,11 +13,21 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerPressHandl
     private bool hovered;
     private bool pressed;
     private bool interactable = true;
+    private ButtonLooks looks = ButtonLooks.Default;
 
     /// <summary>The graphic that shows the looks; by default the first graphic on the button's object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
-    public ButtonLooks Looks { get; set; } = ButtonLooks.Default;
+    /// <summary>The tints of the looks; a change shows at once.</summary>
+    public ButtonLooks Looks
+    {
+        get => looks;
+        set
+        {
+            looks = value;
+            ApplyLook();
+        }
+    }
 
     public ActionEvent OnClick { get; } = new();
 
@@ -43,6 +53,17 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerPressHandl
         hovered = false;
         pressed = false;
         ApplyLook();
+    }
+
+    /// <summary>Clicks the button as the pointer would (a key bound to it); false when it is disabled or hidden.</summary>
+    public bool Press()
+    {
+        if (!interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        OnClick.Invoke();
+        return true;
     }
 
     public void OnPointerClick(Vector2 position)
@@ -73,7 +94,7 @@ public sealed class Button : Behaviour, IPointerClickHandler, IPointerPressHandl
 
     private void ApplyLook()
     {
-        var tint = !interactable ? Looks.Disabled : pressed ? Looks.Pressed : hovered ? Looks.Hover : Looks.Normal;
+        var tint = !interactable ? looks.Disabled : pressed ? looks.Pressed : hovered ? looks.Hover : looks.Normal;
         if (TargetGraphic is not null)
         {
             TargetGraphic.Tint = tint;

@@ -6,8 +6,9 @@ namespace MindDuel.Platform.UI;
 
 /// <summary>
 /// Turns pointer and key input into UI events: the ray cast finds what is under the pointer, a click is a
-/// press and a release on the same target, a drag starts past a small threshold, Tab moves the keyboard focus.
-/// Tests drive the very same path through the headless host.
+/// press and a release on the same target, a drag starts past a small threshold, Tab moves the keyboard focus,
+/// and keys no focused field uses go to the <see cref="IKeyHandler"/>s, topmost first. Nothing behind a shown
+/// <see cref="Modal"/> takes the focus or keys. Tests drive the very same path through the headless host.
 /// </summary>
 public sealed class EventSystem(SceneGraph scene)
 {
@@ -24,7 +25,7 @@ public sealed class EventSystem(SceneGraph scene)
     /// <summary>The field that receives typed input, if any.</summary>
     public IKeyboardFocusable? Focused { get; private set; }
 
-    /// <summary>Keys pressed this frame that no focused field took (Escape, arrows, ...).</summary>
+    /// <summary>Keys pressed this frame that neither a focused field nor a key handler took (Escape, arrows, ...).</summary>
     public event Action<Key>? UnhandledKey;
 
     /// <summary>The graphics under a canvas point, topmost first.</summary>
@@ -53,10 +54,13 @@ public sealed class EventSystem(SceneGraph scene)
         return hits;
     }
 
-    /// <summary>Gives the keyboard focus to a field (null: nobody).</summary>
+    /// <summary>Whether input can reach a shown object: no modal overlay shown above it covers it.</summary>
+    public bool CanReach(GameObject obj) => InputReach.Of(scene).CanReach(obj);
+
+    /// <summary>Gives the keyboard focus to a field (null: nobody); a field behind a modal overlay cannot take it.</summary>
     public void SetFocus(IKeyboardFocusable? target)
     {
-        if (ReferenceEquals(Focused, target))
+        if (ReferenceEquals(Focused, target) || target is Component c && !CanReach(c.GameObject))
         {
             return;
         }
@@ -68,7 +72,7 @@ public sealed class EventSystem(SceneGraph scene)
 
     internal void Process(InputState input)
     {
-        if (Focused is Behaviour { IsActiveAndEnabled: false } || Focused is { CanFocus: false })
+        if (Focused is Behaviour { IsActiveAndEnabled: false } || Focused is { CanFocus: false } || Focused is Component c && !CanReach(c.GameObject))
         {
             SetFocus(null);
         }
@@ -100,7 +104,11 @@ public sealed class EventSystem(SceneGraph scene)
         pressHandler = FindUp<IPointerPressHandler>(top);
         dragCandidate = FindUp<IDragHandler>(top);
         dragging = false;
-        SetFocus(FindUp<IKeyboardFocusable>(top) is { CanFocus: true } f ? f : null);
+        var field = FindUp<IKeyboardFocusable>(top) is { CanFocus: true } f ? f : null;
+        if (field is not null || Focused is not { HoldsFocus: true })
+        {
+            SetFocus(field);
+        }
         pressHandler?.OnPointerDown(position);
     }
 
@@ -136,20 +144,50 @@ public sealed class EventSystem(SceneGraph scene)
         dragging = false;
     }
 
+    // The field focused when the frame's keys came in takes its typing; one that a key handler focuses (a start
+    // button's round) starts with the next frame, so the key that started it is not typed into it.
     private void HandleKeys(InputState input)
     {
+        var receiver = Focused;
         foreach (var key in input.KeysPressed)
         {
             if (key == Key.Tab)
             {
                 MoveFocus(input.ShiftHeld ? -1 : 1);
+                receiver = Focused;
             }
-            else if (Focused is null)
+            else if ((Focused is null || key == Key.Escape && Focused.HoldsFocus) && !Dispatch(handler => handler.OnKey(key)))
             {
                 UnhandledKey?.Invoke(key);
             }
         }
-        Focused?.OnKeyboard(input);
+        if (receiver is null && Focused is null)
+        {
+            foreach (var character in input.TypedCharacters)
+            {
+                _ = Dispatch(handler => handler.OnCharacter(character));
+            }
+        }
+        if (receiver is not null && ReferenceEquals(receiver, Focused))
+        {
+            receiver.OnKeyboard(input);
+        }
+    }
+
+    /// <summary>Offers a key to the reachable handlers, topmost first, until one takes it; false when none did.</summary>
+    private bool Dispatch(Func<IKeyHandler, bool> offer)
+    {
+        foreach (var obj in InputReach.Of(scene).TopFirst().ToArray())
+        {
+            foreach (var component in obj.Components)
+            {
+                if (component is IKeyHandler handler and Behaviour { IsActiveAndEnabled: true } && offer(handler))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private void MoveFocus(int step)
@@ -164,23 +202,19 @@ public sealed class EventSystem(SceneGraph scene)
         SetFocus(fields[next]);
     }
 
-    /// <summary>Focusable fields that are shown, in draw order.</summary>
+    /// <summary>Focusable fields that are shown and not behind a modal overlay, in draw order.</summary>
     private List<IKeyboardFocusable> FocusOrder()
     {
         var list = new List<IKeyboardFocusable>();
-        var canvas = new RectF(Vector2.Zero, scene.CanvasSize);
-        foreach (var root in scene.RootsInDrawOrder().ToArray())
+        foreach (var obj in InputReach.Of(scene).InDrawOrder())
         {
-            scene.Walk(root, canvas, Matrix3x2.Identity, null, (obj, _, _, _) =>
+            foreach (var c in obj.Components)
             {
-                foreach (var c in obj.Components)
+                if (c is IKeyboardFocusable { CanFocus: true } f and Behaviour { IsActiveAndEnabled: true })
                 {
-                    if (c is IKeyboardFocusable { CanFocus: true } f and Behaviour { IsActiveAndEnabled: true })
-                    {
-                        list.Add(f);
-                    }
+                    list.Add(f);
                 }
-            });
+            }
         }
         return list;
     }

@@ -13,7 +13,8 @@ namespace MindDuel.Platform.UI;
 /// A click focuses it and puts the caret at the nearest character; Tab and Shift+Tab move the focus between fields.
 /// Typing inserts at the caret (replacing a selection); Backspace, Delete, Left, Right, Home and End edit and move
 /// (Shift extends the selection); Ctrl+A selects all, Ctrl+C/Ctrl+X copy and cut (never from a password field),
-/// Ctrl+V pastes without line breaks or control characters; Enter submits; Escape leaves the field.
+/// Ctrl+V pastes without line breaks or control characters; Enter submits; Escape leaves the field, unless it
+/// <see cref="HoldsFocus"/>.
 /// </para>
 /// <para>
 /// <see cref="OnValueChanged"/> reports the player's edits only: setting <see cref="Text"/> from code raises no
@@ -105,6 +106,12 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
     /// <summary>Space between the field's left and right edges and its text.</summary>
     public float TextPadding { get; set; } = 16;
 
+    /// <summary>
+    /// Turns each typed character into what the field inserts, when set: a screen's shortcut keys for letters a
+    /// keyboard may lack. Pasted text is taken as it is.
+    /// </summary>
+    public Func<char, char>? TypedCharacterMap { get; set; }
+
     /// <summary>Raised with the new text after each edit by the player.</summary>
     public ActionEvent<string> OnValueChanged { get; } = new();
 
@@ -122,6 +129,21 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
     public string DisplayText => Password ? new string(MaskCharacter, buffer.Text.Length) : buffer.Text;
 
     public bool CanFocus => interactable && IsActiveAndEnabled;
+
+    /// <summary>
+    /// Keeps the focus while it can take it (a game's answer field): a click beside it does not take the focus away,
+    /// and Escape goes on to the screen's keys instead of leaving the field.
+    /// </summary>
+    public bool HoldsFocus { get; set; }
+
+    /// <summary>Inserts text at the caret as if the player typed it (an on-screen key), with the change event.</summary>
+    public void Insert(string text)
+    {
+        if (interactable)
+        {
+            Edit(buffer.Insert(text));
+        }
+    }
 
     /// <summary>Takes the keyboard focus, as a click would (a round that starts ready for typing).</summary>
     public void Focus()
@@ -162,7 +184,17 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
                 return;
             }
         }
-        if (input.TypedCharacters.Count > 0)
+        if (input.TypedCharacters.Count > 0 && TypedCharacterMap is { } map)
+        {
+            // One at a time, so the map sees what came before each character in the same frame.
+            var changed = false;
+            foreach (var typed in input.TypedCharacters)
+            {
+                changed |= buffer.Insert(map(typed).ToString());
+            }
+            Edit(changed);
+        }
+        else if (input.TypedCharacters.Count > 0)
         {
             Edit(buffer.Insert(string.Concat(input.TypedCharacters)));
         }
@@ -268,7 +300,7 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
             case Key.Enter:
                 OnSubmit.Invoke(buffer.Text);
                 break;
-            case Key.Escape:
+            case Key.Escape when !HoldsFocus:
                 Scene.Events.SetFocus(null);
                 break;
             case Key.A when input.ControlHeld:

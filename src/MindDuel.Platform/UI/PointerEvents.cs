@@ -43,6 +43,9 @@ public interface IKeyboardFocusable
 {
     bool CanFocus { get; }
 
+    /// <summary>Keeps the focus against clicks elsewhere, and lets Escape pass on to the screen's keys.</summary>
+    bool HoldsFocus { get; }
+
     void OnFocusChanged(bool focused);
 
     void OnKeyboard(Input.InputState input);

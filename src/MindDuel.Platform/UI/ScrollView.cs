@@ -118,6 +118,21 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
 
     public void ScrollToTop() => NormalizedPosition = 1;
 
+    /// <summary>Scrolls the least distance that shows an object of the content whole, with a margin to spare.</summary>
+    public void ScrollIntoView(GameObject item, float margin = 0)
+    {
+        if (!Matrix3x2.Invert(Viewport.Transform.LocalToCanvas, out var toLocal))
+        {
+            return;
+        }
+        var canvas = item.Transform.CanvasRect;
+        var min = Vector2.Transform(canvas.Position, toLocal) - new Vector2(margin);
+        var max = Vector2.Transform(canvas.Max, toLocal) + new Vector2(margin);
+        var view = Viewport.Transform.LocalRect;
+        var shift = Vector2.Min(Vector2.Zero, min - view.Position) + Vector2.Max(Vector2.Zero, max - view.Max);
+        JumpTo(offset + shift * AxisMask);
+    }
+
     public void OnScroll(float delta)
     {
         // A wheel turned up (positive) goes back towards the start; a vertical view takes it vertically.

@@ -11,7 +11,8 @@ namespace MindDuel.Games;
 /// The shared rules of the question games where the player types the answer against each question's clock
 /// (Binary, Morse): a right answer scores the whole seconds left and brings the next question after a second of
 /// feedback; a wrong one costs one of three lives, freezes the clock for a second of feedback and keeps the question;
-/// the game ends when a clock runs out or the last life is lost.
+/// the game ends when a clock runs out or the last life is lost. The answer field keeps the keyboard focus while the
+/// game runs, so no stray click loses what the player types.
 /// </summary>
 public abstract class TypedAnswerGame : Behaviour
 {
@@ -23,7 +24,13 @@ public abstract class TypedAnswerGame : Behaviour
     public Label liveText = null!;
     public GameObject ErrorObj = null!;
     public GameObject SuccessObj = null!;
+
+    /// <summary>Shows the points gathered so far, when set.</summary>
+    public Label? scoreText;
+
     private int score;
+    // No answer is judged before the first question is on screen (a key typed behind the start card).
+    private bool asked;
     private bool Started;
     private float time;
     private string secs = "";
@@ -39,6 +46,9 @@ public abstract class TypedAnswerGame : Behaviour
         }
     }
 
+    /// <summary>Judges the text typed into <see cref="inputNumber"/>; an empty text is ignored.</summary>
+    public abstract void TestAnswer(string? value);
+
     /// <summary>Puts up the next question and sets its clock to <see cref="roundDuration"/>.</summary>
     protected abstract void Next();
 
@@ -46,6 +56,7 @@ public abstract class TypedAnswerGame : Behaviour
     protected void BeginPlay()
     {
         Next();
+        asked = true;
         Started = true;
         liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
         inputNumber.Focus();
@@ -57,9 +68,17 @@ public abstract class TypedAnswerGame : Behaviour
     /// <summary>Scores a right answer or charges a wrong one, then runs its second of feedback.</summary>
     protected void Judge(bool right)
     {
+        if (!asked)
+        {
+            return;
+        }
         if (right)
         {
             score += (int)time;
+            if (scoreText is not null)
+            {
+                scoreText.Text = score.ToString(CultureInfo.InvariantCulture);
+            }
             inputNumber.Interactable = false;
             StartRoutine(GoodAnswer());
         }
@@ -76,6 +95,11 @@ public abstract class TypedAnswerGame : Behaviour
         if (!Started)
         {
             return;
+        }
+        // Back from under a popup, say: typing goes on into the answer.
+        if (inputNumber.Interactable && !inputNumber.IsFocused)
+        {
+            inputNumber.Focus();
         }
         time -= Scene.Clock.DeltaTime;
         TimeText.Text = ClockText.Of(time, out secs);

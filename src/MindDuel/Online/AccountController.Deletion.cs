@@ -21,7 +21,6 @@ public sealed partial class AccountController
         }
         WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name), () =>
         {
-            HistoryRecorder.Instance?.Forget(name);
             Outbox.Instance?.Forget(name);
             LoginController.Instance?.Logout();
             Succeed("ACCOUNT_DELETED_DONE", OnAccountDeleted);

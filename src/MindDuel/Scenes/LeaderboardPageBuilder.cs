@@ -67,8 +67,9 @@ public static class LeaderboardPageBuilder
         row.AddComponent(new ScalingLogic { targetScale = 1f, length = 0.04f, scalingSpeed = 0.08f, Enabled = false });
         var face = Ui.Panel(row, "Face", first ? GoldFace : Theme.PanelSoft, Theme.Radius - 6, raycast: false).Fill(6, 6, 6, 6);
         var item = row.AddComponent(new LeaderboardItem { Background = face });
-        var badge = Ui.Panel(row, "RankBadge", first ? Theme.Coral : Theme.Primary, 36, raycast: false).At(Anchor.Left, 24, 0, 72, 72);
-        item.Rank = Ui.Text(badge.GameObject, "Rank", "1", Theme.Body, Theme.OnDark).Fill();
+        var badgeColor = first ? Theme.Coral : Theme.Primary;
+        var badge = Ui.Panel(row, "RankBadge", badgeColor, 36, raycast: false).At(Anchor.Left, 24, 0, 72, 72);
+        item.Rank = Ui.Text(badge.GameObject, "Rank", "1", Theme.Body, Theme.TextOn(badgeColor)).Fill();
         if (first)
         {
             Crown(badge.GameObject);

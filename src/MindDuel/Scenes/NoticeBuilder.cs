@@ -20,7 +20,7 @@ public static class NoticeBuilder
         root.SortOrder = Layers.Notices;
         root.Fill();
         var notice = Strip(root, "OfflineNotice", Theme.Coral);
-        Ui.Localized(notice, "Text", "OFFLINE", Theme.Small - 4, Theme.OnDark).Fill(18, 2, 18, 2);
+        Ui.Localized(notice, "Text", "OFFLINE", Theme.Small - 4, Theme.TextOn(Theme.Coral)).Fill(18, 2, 18, 2);
         var probe = root.AddComponent(new InternetControll());
         probe.InternetNotReachable.AddListener(() => notice.SetActive(true));
         probe.InternetRachable.AddListener(() =>
@@ -31,7 +31,7 @@ public static class NoticeBuilder
         });
 
         var toast = Strip(root, "Toast", Theme.Teal);
-        var toastText = Ui.Text(toast, "Text", "", Theme.Small - 6, Theme.OnDark).Fill(18, 2, 18, 2);
+        var toastText = Ui.Text(toast, "Text", "", Theme.Small - 6, Theme.TextOn(Theme.Teal)).Fill(18, 2, 18, 2);
         toast.AddComponent(new ShowForSeconds { seconds = 6 });
         return new NoticeRefs(notice, toast, toastText);
     }

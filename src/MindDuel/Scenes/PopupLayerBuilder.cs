@@ -1,6 +1,7 @@
 using MindDuel.Frame;
 using MindDuel.Frame.Effects;
 using MindDuel.Frame.Language;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -10,14 +11,17 @@ namespace MindDuel.Scenes;
 /// <summary>The information and error popups and the loading overlay, above everything else.</summary>
 public static class PopupLayerBuilder
 {
+    /// <summary>The keys that press a popup's close or continue button.</summary>
+    public static readonly Key[] ContinueKeys = [Key.Enter, Key.Space, Key.Escape];
+
     public static GameObject Build(SceneGraph scene, PopupController popups)
     {
         var root = scene.Create("Popups");
         root.SortOrder = Layers.Popups;
         root.Fill();
-        (popups.infoObject, popups.infoDesc, var infoTitle) = MessagePopup(root, "InfoPopup", PopupController.SuccessTitleKey, Theme.Teal);
+        (popups.infoObject, popups.infoDesc, var infoTitle) = MessagePopup(root, "InfoPopup", PopupController.SuccessTitleKey, Theme.TealDeep);
         popups.infoTitle = infoTitle.GameObject.GetRequiredComponent<DictionaryTextComponent>();
-        (popups.errorObject, popups.errorDesc, _) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.Coral);
+        (popups.errorObject, popups.errorDesc, _) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.CoralDeep);
         popups.loadingObject = LoadingOverlay(root);
         return root;
     }
@@ -33,7 +37,8 @@ public static class PopupLayerBuilder
         var message = Ui.Text(card.GameObject, "Message", "", Theme.Body, Theme.Ink).Row(120, 170, 40);
         var close = Ui.Button(card.GameObject, "Close", "OK", ButtonStyle.Primary, () => popup.SetActive(false));
         close.At(Anchor.Bottom, 0, -36, 280, Theme.ButtonHeight);
-        popup.AddComponent(new KeyboardContinue { Target = close });
+        popup.AddComponent(new Modal());
+        popup.AddComponent(new KeyShortcut { Target = close, Keys = ContinueKeys });
         return (popup, message, title);
     }
 
@@ -41,6 +46,7 @@ public static class PopupLayerBuilder
     {
         var overlay = Ui.Node(parent, "Loading").Fill().Hidden();
         overlay.AddComponent(new Image { Color = Theme.Overlay });
+        overlay.AddComponent(new Modal());
         var spinner = Ui.Node(overlay, "Spinner").At(Anchor.Center, 0, -30, 120, 120);
         spinner.AddComponent(new SpinnerGraphic { Color = Theme.Sunny, RaycastTarget = false });
         spinner.AddComponent(new RotateLogic { speed = new(0, 0, 6) });

@@ -58,7 +58,8 @@ public static class ResultPopupsBuilder
         var right = ColumnAt(c, "Right", 150);
         var next = Ui.Button(c, "TapToContinue", "TAP_TO_CONTINUE", ButtonStyle.Primary, () => popup.SetActive(false));
         next.At(Anchor.Bottom, 0, -40, 400, Theme.ButtonHeight);
-        popup.AddComponent(new KeyboardContinue { Target = next });
+        popup.AddComponent(new Modal());
+        popup.AddComponent(new KeyShortcut { Target = next, Keys = PopupLayerBuilder.ContinueKeys });
         return (popup, left, right, next);
     }
 

@@ -21,6 +21,21 @@ public static class Theme
     public static readonly Color OnDarkSoft = Color.FromHex("#C9C2F2");
     public static readonly Color Overlay = Color.FromHex("#0F0A2ACC");
 
+    /// <summary>Text on the bright accents (teal, coral, sunny), where white would not read.</summary>
+    public static readonly Color OnBright = Color.FromHex("#1B1537");
+
+    /// <summary>The accents deepened for text on white cards: a title in the accent's hue that still reads.</summary>
+    public static readonly Color TealDeep = Color.FromHex("#0B7A70");
+    public static readonly Color CoralDeep = Color.FromHex("#C53B3B");
+
+    /// <summary>Text on pure green and pure red (a found and a missed letter): the same hue, darkened until it reads.</summary>
+    public static readonly Color OnGreen = Color.FromHex("#003B00");
+    public static readonly Color OnRed = Color.FromHex("#2B0000");
+
+    /// <summary>Right and wrong marks: the colour goes with a tick or a cross, never alone.</summary>
+    public static readonly Color Right = Teal;
+    public static readonly Color Wrong = Coral;
+
     public const float Title = 64;
     public const float Heading = 44;
     public const float Body = 32;
@@ -31,4 +46,43 @@ public static class Theme
     public const float ButtonRadius = 24;
     public const float ButtonHeight = 96;
     public const float Margin = 40;
+
+    /// <summary>The contrast every text the theme sets on a background reaches (WCAG AA for body text).</summary>
+    public const float MinimumContrast = 4.5f;
+
+    /// <summary>The text colour that reads on a coloured fill: white on the deep fills, deep ink on the bright ones.</summary>
+    public static Color TextOn(Color fill) => OnDark.ContrastWith(fill) >= OnBright.ContrastWith(fill) ? OnDark : OnBright;
+
+    /// <summary>Every pairing of a text colour with the background the screens set it on.</summary>
+    // A method, not a field: the button styles it lists are themselves made of the theme's colours.
+    public static IReadOnlyList<TextPair> TextPairs() =>
+    [
+        new("screen text", OnDark, Background),
+        new("screen hint", OnDarkSoft, Background),
+        new("screen warning", Coral, Background),
+        new("bar and panel text", OnDark, BackgroundDeep),
+        new("bar and panel hint", OnDarkSoft, BackgroundDeep),
+        new("clocks and counters", Sunny, BackgroundDeep),
+        new("answer clock", Coral, BackgroundDeep),
+        new("winning score", Color.Green, BackgroundDeep),
+        new("card text", Ink, Panel),
+        new("card hint", InkSoft, Panel),
+        new("card title", Primary, Panel),
+        new("information title", TealDeep, Panel),
+        new("error title", CoralDeep, Panel),
+        new("field text", Ink, PanelSoft),
+        new("soft card hint", InkSoft, PanelSoft),
+        new("soft card title", Primary, PanelSoft),
+        new("leader's row", Ink, Sunny),
+        new("found letter", OnGreen, Color.Green),
+        new("missed letter", OnRed, Color.Red),
+        .. Fills().Select(fill => new TextPair("text on " + fill.Name, TextOn(fill.Color), fill.Color)),
+        .. ButtonStyle.All.Select(style => new TextPair(style.Name + " button", style.Style.Text, style.Style.Fill.Over(BackgroundDeep))),
+    ];
+
+    private static (string Name, Color Color)[] Fills() =>
+        [("primary", Primary), ("primary dark", PrimaryDark), ("coral", Coral), ("teal", Teal), ("sunny", Sunny), ("deep", BackgroundDeep)];
+
+    /// <summary>A text colour on the colour behind it, and where the pairing is used.</summary>
+    public readonly record struct TextPair(string Where, Color Text, Color Background);
 }

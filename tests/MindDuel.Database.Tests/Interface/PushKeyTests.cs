@@ -34,4 +34,34 @@ public sealed class PushKeyTests(ServerFixture fixture) : IClassFixture<ServerFi
         Assert.All(answers, answer => answer.EnsureOk());
         Assert.Equal(100, stored.RootElement.EnumerateObject().Count());
     }
+
+    [Fact]
+    public async Task Keys_of_concurrent_posts_of_mixed_sizes_never_become_visible_out_of_order()
+    {
+        await using var running = await RunningServer.StartAsync();
+        var client = running.Client;
+        // Big bodies take long to parse: a key made before parsing would let a later small post overtake it.
+        var big = "{" + string.Join(',', Enumerable.Range(0, 40_000).Select(i => $"\"k{i}\":{{\"v\":{i}}}")) + "}";
+        var posting = Task.WhenAll(Enumerable.Range(0, 48).Select(i => Task.Run(() => client.PostAsync("p.json", i % 4 == 0 ? big : i.ToString()))));
+        var seen = new List<string[]>();
+        while (!posting.IsCompleted)
+        {
+            seen.Add(Keys((await client.GetAsync("p.json?shallow=true")).Body));
+        }
+        Assert.All(await posting, answer => answer.EnsureOk());
+
+        var all = Keys((await client.GetAsync("p.json?shallow=true")).Body);
+        Assert.Equal(48, all.Length);
+        foreach (var visible in seen)
+        {
+            // What is visible is always the oldest keys: a key shows only once every key before it does.
+            Assert.Equal(all.Take(visible.Length), visible);
+        }
+    }
+
+    private static string[] Keys(string shallowAnswer)
+    {
+        using var document = JsonDocument.Parse(shallowAnswer);
+        return document.RootElement.ValueKind == JsonValueKind.Object ? [.. document.RootElement.EnumerateObject().Select(member => member.Name)] : [];
+    }
 }

@@ -9,14 +9,19 @@ internal sealed partial class DatabaseProcess : IDisposable
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
 
     private readonly Process process;
+    private readonly Task<string> errorOutput;
 
-    private DatabaseProcess(Process process, string baseUrl)
+    private DatabaseProcess(Process process, string baseUrl, Task<string> errorOutput)
     {
         this.process = process;
         BaseUrl = baseUrl;
+        this.errorOutput = errorOutput;
     }
 
     public string BaseUrl { get; }
+
+    /// <summary>What the process wrote to standard error, once it has ended.</summary>
+    public Task<string> ErrorOutput => errorOutput;
 
     public int Id => process.Id;
 
@@ -31,17 +36,30 @@ internal sealed partial class DatabaseProcess : IDisposable
             {
                 // Keep draining the output so the child never blocks on a full pipe.
                 _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
-                _ = process.StandardError.ReadToEndAsync(CancellationToken.None);
-                return new DatabaseProcess(process, match.Groups[1].Value);
+                return new DatabaseProcess(process, match.Groups[1].Value, process.StandardError.ReadToEndAsync(CancellationToken.None));
             }
         }
         throw new InvalidOperationException($"The database process ended before listening: {await process.StandardError.ReadToEndAsync()}");
     }
 
     /// <summary>Runs a command of the executable to its end, answering its exit code and output.</summary>
-    public static async Task<(int ExitCode, string Output)> RunAsync(params string[] arguments)
+    public static Task<(int ExitCode, string Output)> RunAsync(params string[] arguments) => RunAsync(StartInfo(arguments));
+
+    /// <summary>Runs a command of the executable inside a shell command that prepares it (e.g. a private mount), with the arguments as $1...</summary>
+    public static Task<(int ExitCode, string Output)> RunInShellAsync(string shellCommand, params string[] arguments)
     {
-        using var process = Process.Start(StartInfo(arguments))!;
+        var inner = StartInfo(arguments);
+        var info = new ProcessStartInfo("unshare") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in (string[])["-m", "sh", "-c", shellCommand + " && exec \"$0\" \"$@\"", inner.FileName, .. inner.ArgumentList])
+        {
+            info.ArgumentList.Add(argument);
+        }
+        return RunAsync(info);
+    }
+
+    private static async Task<(int ExitCode, string Output)> RunAsync(ProcessStartInfo startInfo)
+    {
+        using var process = Process.Start(startInfo)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         await process.WaitForExitAsync(new CancellationTokenSource(StartTimeout).Token);

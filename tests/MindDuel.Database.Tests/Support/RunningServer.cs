@@ -1,3 +1,5 @@
+using Microsoft.Extensions.Logging;
+
 namespace MindDuel.Database.Tests.Support;
 
 /// <summary>The real server, embedded, on an ephemeral port with a database file in a temporary folder.</summary>
@@ -17,7 +19,13 @@ internal sealed class RunningServer : IAsyncDisposable
     public DatabaseClient Client { get; }
 
     /// <summary>Starts on <paramref name="dataDirectory"/>, or on a temporary folder removed at dispose.</summary>
-    public static async Task<RunningServer> StartAsync(string? dataDirectory = null, long maxWriteBytes = LocalDatabaseOptions.DefaultMaxWriteBytes)
+    public static async Task<RunningServer> StartAsync(
+        string? dataDirectory = null,
+        long maxWriteBytes = LocalDatabaseOptions.DefaultMaxWriteBytes,
+        IReadOnlyList<string>? allowedOrigins = null,
+        CapturedLog? log = null,
+        TimeProvider? clock = null,
+        int maxQueuedStreamEvents = 1024)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -25,6 +33,10 @@ internal sealed class RunningServer : IAsyncDisposable
             DataDirectory = dataDirectory ?? ownedDirectory!.Path,
             Port = 0,
             MaxWriteBytes = maxWriteBytes,
+            AllowedOrigins = allowedOrigins ?? [],
+            ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
+            Clock = clock ?? TimeProvider.System,
+            MaxQueuedStreamEvents = maxQueuedStreamEvents,
         });
         return new RunningServer(server, ownedDirectory);
     }

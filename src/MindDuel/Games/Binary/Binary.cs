@@ -16,7 +16,7 @@ public sealed class Binary : TypedAnswerGame
     public void StartGame() => BeginPlay();
 
     /// <summary>Judges a typed answer: decimal text with optional white space around it and an optional sign.</summary>
-    public void TestAnswer(string? value)
+    public override void TestAnswer(string? value)
     {
         if (string.IsNullOrEmpty(value))
         {

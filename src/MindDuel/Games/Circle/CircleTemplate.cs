@@ -39,16 +39,11 @@ public sealed class CircleTemplate : IMiniGameTemplate
         var joystick = Ui.Node(root, "Joystick").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0).AddComponent(new FloatingJoystick());
         game.Player = CirclePieces.Player(arena, joystick, step).GameObject;
 
-        var (overlay, start) = MiniGameScreen.StartOverlay(root, TitleKey, "CIRCLE_HOW", () =>
+        // Enter or Space starts and Escape leaves, as in every game on the shared frame.
+        MiniGameScreen.StartOverlay(root, TitleKey, "CIRCLE_HOW", () =>
         {
             joystick.KeyboardSteering = true;
             game.StartGame();
-        });
-        root.AddComponent(new CircleKeys
-        {
-            startOverlay = overlay,
-            start = start,
-            leave = root.Find("Leave")!.GetRequiredComponent<Button>(),
         });
         return root;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -8,7 +9,8 @@ namespace MindDuel.Games.Counter;
 /// <summary>
 /// The Counter mini-game: a sum or a difference of two integers and four answer buttons, one of them right.
 /// Each question has six seconds; a right answer earns the seconds left plus one and brings a harder question,
-/// the first wrong answer or a run-out clock ends the game and hands the score to the game flow.
+/// the first wrong answer or a run-out clock ends the game and hands the score to the game flow. Before the result
+/// the buttons show for a moment which answer was right and which one was chosen.
 /// </summary>
 public sealed class CounterController : Behaviour
 {
@@ -33,14 +35,22 @@ public sealed class CounterController : Behaviour
     /// <summary>Draws the questions and the wrong answers; replaceable so a game can be replayed.</summary>
     public Random random = new();
 
+    /// <summary>Marks the answer buttons when the game is lost: the right one, and the one chosen instead.</summary>
+    public Action<int, int?>? showMistake;
+
     // The end is reported once, even when a wrong answer and the run-out clock meet in one frame.
     private bool finished;
+    private bool ending;
 
     public void StartGame() => Started = true;
 
     /// <summary>Judges answer button <paramref name="index"/>; allowed before the countdown has started, too.</summary>
     public void SetResult(int index)
     {
+        if (ending)
+        {
+            return;
+        }
         if (index == currentIndex && time > 0)
         {
             score += time + 1;
@@ -49,7 +59,7 @@ public sealed class CounterController : Behaviour
         }
         else
         {
-            EndGame();
+            Lose(index);
         }
     }
 
@@ -84,8 +94,27 @@ public sealed class CounterController : Behaviour
         }
         else
         {
-            EndGame();
+            Lose(null);
         }
+    }
+
+    /// <summary>Stops the clock and the buttons, shows the mistake for a moment, then ends the game.</summary>
+    private void Lose(int? chosen)
+    {
+        ending = true;
+        Started = false;
+        foreach (var button in buttons)
+        {
+            button.Interactable = false;
+        }
+        showMistake?.Invoke(currentIndex, chosen);
+        StartRoutine(EndAfterReveal());
+    }
+
+    private IEnumerator<object?> EndAfterReveal()
+    {
+        yield return Wait.RealSeconds(Reveal.Seconds);
+        EndGame();
     }
 
     private void EndGame()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -52,12 +53,37 @@ public sealed class CounterTemplate : IMiniGameTemplate
         {
             game.buttons[i] = AnswerButton(root, game, i);
         }
-        Ui.Localized(root, "KeysHint", "COUNTER_KEYS", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, AnswersTop + 2 * AnswerHeight + AnswerGap + 30, 640, 40);
+        game.showMistake = (right, chosen) => ShowMistake(game.buttons, right, chosen);
+        TypedAnswerScreen.KeysHint(root, "COUNTER_KEYS", AnswersTop + 2 * AnswerHeight + AnswerGap + 30, 40);
+        MiniGameScreen.Keys(root, new CounterKeys { game = game });
 
         // Opaque: the first question is already drawn, and reading it before Start would be a free head start.
-        var (overlay, start) = MiniGameScreen.StartOverlay(root, "COUNTER_TITLE", "COUNTER_HOW", game.StartGame, opaque: true);
-        root.AddComponent(new CounterKeys { game = game, startOverlay = overlay, start = start });
+        MiniGameScreen.StartOverlay(root, "COUNTER_TITLE", "COUNTER_HOW", game.StartGame, opaque: true);
         return root;
+    }
+
+    /// <summary>Colours and marks the right answer, and the chosen one when it was wrong.</summary>
+    private static void ShowMistake(Button[] buttons, int right, int? chosen)
+    {
+        Mark(buttons[right], true);
+        if (chosen is { } wrong && wrong != right)
+        {
+            Mark(buttons[wrong], false);
+        }
+    }
+
+    private static void Mark(Button button, bool right)
+    {
+        var fill = right ? Theme.Right : Theme.Wrong;
+        var obj = button.GameObject;
+        obj.GetRequiredComponent<Image>().Color = fill;
+        // The marked buttons keep their full colour although they take no more clicks.
+        button.Looks = button.Looks with { Disabled = Color.White };
+        foreach (var label in new[] { CounterController.NumberLabel, "Key" })
+        {
+            obj.Find(label)!.GetRequiredComponent<Label>().Color = Theme.TextOn(fill);
+        }
+        obj.Find(right ? "Right" : "Wrong")!.SetActive(true);
     }
 
     private static string Seconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
@@ -73,6 +99,8 @@ public sealed class CounterTemplate : IMiniGameTemplate
         button.GameObject.GetRequiredComponent<Image>().ShadowColor = Theme.Shadow;
         Ui.Text(button.GameObject, CounterController.NumberLabel, "", 72, Theme.Primary).Fill(16, 16, 16, 16);
         Ui.Text(button.GameObject, "Key", key, Theme.Small, Theme.InkSoft, TextAlign.TopLeft).Fill(16, 10, 16, 10);
+        Marks.Badge(button.GameObject, "Right", right: true, 56).At(Anchor.TopRight, -12, 12, 56, 56).Hidden();
+        Marks.Badge(button.GameObject, "Wrong", right: false, 56).At(Anchor.TopRight, -12, 12, 56, 56).Hidden();
         button.OnClick.AddListener(() => game.SetResult(index));
         return button;
     }

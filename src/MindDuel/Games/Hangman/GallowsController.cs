@@ -29,6 +29,8 @@ public sealed class GallowsController : SingletonBase<GallowsController>
     public Button[] buttons = [];
     /// <summary>Shows the points gathered so far, when set.</summary>
     public Label? scoreText;
+    /// <summary>The letter button that guesses a character of a word; by default the character itself.</summary>
+    public Func<char, char> keyOf = character => character;
     /// <summary>Draws the words; a seeded one replays a game.</summary>
     public Random random = new();
     private int score;
@@ -39,6 +41,9 @@ public sealed class GallowsController : SingletonBase<GallowsController>
     private int languageIndex;
 
     private WordsData CurrentData => wordsArray[languageIndex];
+
+    /// <summary>Wrong guesses left on this word before the gallows is complete.</summary>
+    public int MissesLeft => (int)(stepCount - progress);
 
     public void StartGame()
     {
@@ -81,17 +86,20 @@ public sealed class GallowsController : SingletonBase<GallowsController>
         TargetText.Text = Spaced(TargetWorld);
     }
 
-    /// <summary>Applies one guess and reports through <paramref name="Result"/> whether the letter is in the word.</summary>
+    /// <summary>
+    /// Applies one guess and reports through <paramref name="Result"/> whether the letter is in the word. Each position
+    /// that the letter guesses shows the word's own character (an accented one where the letter is its base).
+    /// </summary>
     public void SetTip(char character, Action<bool>? Result)
     {
         var found = false;
         for (var i = 0; i < currentWord.Length; i++)
         {
-            if (currentWord[i] != character)
+            if (keyOf(currentWord[i]) != character)
             {
                 continue;
             }
-            TargetWorld = SetCharacterInIndex(TargetWorld, i, character);
+            TargetWorld = SetCharacterInIndex(TargetWorld, i, currentWord[i]);
             TargetText.Text = TargetWorld;
             score += 1;
             found = true;
@@ -166,6 +174,7 @@ public sealed class GallowsController : SingletonBase<GallowsController>
             {
                 image.Color = Color.White;
             }
+            button.GameObject.GetComponent<HangmanButton>()?.ClearMark();
         }
     }
 

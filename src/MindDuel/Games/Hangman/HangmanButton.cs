@@ -1,22 +1,31 @@
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
+using MindDuel.Scenes;
 
 namespace MindDuel.Games.Hangman;
 
-/// <summary>A letter button of the Hangman game: guesses its letter once per word and shows whether it was in it.</summary>
+/// <summary>
+/// A letter button of the Hangman game: guesses its letter once per word and shows whether it was in it, by its colour
+/// and by a tick or a cross, with its letter in a darker shade of that colour.
+/// </summary>
 public sealed class HangmanButton : Behaviour
 {
     public char Letter;
+    public Label caption = null!;
+    public GameObject foundMark = null!;
+    public GameObject missedMark = null!;
     private Button button = null!;
 
     /// <summary>Clicks the button as a pointer would, when it takes clicks.</summary>
-    public void Press()
+    public bool Press() => button.Press();
+
+    /// <summary>Back to an unguessed letter's look: the next word's keyboard.</summary>
+    public void ClearMark()
     {
-        if (button.Interactable)
-        {
-            button.OnClick.Invoke();
-        }
+        caption.Color = Theme.Ink;
+        foundMark.SetActive(false);
+        missedMark.SetActive(false);
     }
 
     protected override void Start()
@@ -31,6 +40,9 @@ public sealed class HangmanButton : Behaviour
         {
             image.Color = found ? Color.Green : Color.Red;
         }
+        caption.Color = found ? Theme.OnGreen : Theme.OnRed;
+        foundMark.SetActive(found);
+        missedMark.SetActive(!found);
         button.Interactable = false;
     }
 }

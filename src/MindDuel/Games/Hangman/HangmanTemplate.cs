@@ -8,8 +8,9 @@ using MindDuel.Scenes;
 namespace MindDuel.Games.Hangman;
 
 /// <summary>
-/// The Hangman game's template: a full-screen board with the leave button and the score, the gallows card, the word
-/// card and the letter keyboard of the interface language. The game starts as soon as it is shown.
+/// The Hangman game's template: a full-screen board with the leave button and the score, the gallows card with the
+/// misses left, the word card and the letter keyboard of the interface language, under the how-to card. The first word
+/// is drawn as soon as the game is shown; the how-to card's start button uncovers it.
 /// </summary>
 public sealed class HangmanTemplate : IMiniGameTemplate
 {
@@ -21,8 +22,11 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     private const float KeyGap = 8;
     private const float KeyRowGap = 12;
 
-    // Letter buttons keep their found and missed colours readable once they are switched off.
-    private static readonly ButtonLooks LetterLooks = ButtonLooks.Default with { Disabled = new Color(0.8f, 0.8f, 0.8f, 1f) };
+    private const float MarkSize = 18;
+
+    // Letter buttons keep their found and missed colours in full once they are switched off: the colour, the mark and
+    // the letter's darker shade of it are what tells a guessed letter.
+    private static readonly ButtonLooks LetterLooks = ButtonLooks.Default with { Disabled = Color.White };
 
     public GameController.MapData Entry { get; } = new()
     {
@@ -46,18 +50,27 @@ public sealed class HangmanTemplate : IMiniGameTemplate
         });
 
         game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));
+        var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
+        game.keyOf = character => HangmanAlphabet.KeyOf(language, character);
 
-        var gallowsCard = Ui.Card(root, "GallowsCard").At(Anchor.Top, 0, 180, 640, 460);
+        var gallowsCard = Ui.Card(root, "GallowsCard").At(Anchor.Top, 0, 170, 640, 440);
         game.fillImage = GallowsDrawing.Build(gallowsCard.GameObject);
+        Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, TextAlign.Right)
+            .At(Anchor.TopRight, -28, 20, 260, 36);
+        var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, TextAlign.Right).At(Anchor.TopRight, -28, 56, 120, 72);
+        root.AddComponent(new HangmanStatus { game = game, missesText = misses });
 
-        var wordCard = Ui.Card(root, "WordCard").At(Anchor.Top, 0, 670, 640, 170);
-        Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(16, 40, 30);
-        game.TargetText = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(62, 90, 24);
+        var wordCard = Ui.Card(root, "WordCard").At(Anchor.Top, 0, 630, 640, 160);
+        Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(14, 40, 30);
+        game.TargetText = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(58, 90, 24);
         game.TargetText.Wrap = false;
+        TypedAnswerScreen.KeysHint(root, "HANGMAN_KEYS", 802, 40);
 
-        var letters = Keyboard(root, LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English);
+        var letters = Keyboard(root, language);
         game.buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())];
-        root.AddComponent(new LetterKeys { letters = letters });
+        MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = game.keyOf });
+        // The game has started under the card already; its start button only uncovers the board.
+        MiniGameScreen.StartOverlay(root, TitleKey, "HANGMAN_HOW", () => { });
         return root;
     }
 
@@ -65,7 +78,7 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     private static HangmanButton[] Keyboard(GameObject root, LanguageSystem.Languages language)
     {
         var alphabet = HangmanAlphabet.Letters(language);
-        var keyboard = Ui.Node(root, "Keyboard").At(Anchor.Top, 0, 870, 720, 380);
+        var keyboard = Ui.Node(root, "Keyboard").At(Anchor.Top, 0, 856, 720, 380);
         var style = new ButtonStyle(Theme.Panel, Theme.Ink, Color.Transparent);
         var letters = new HangmanButton[alphabet.Length];
         for (var i = 0; i < alphabet.Length; i++)
@@ -79,8 +92,10 @@ public sealed class HangmanTemplate : IMiniGameTemplate
 
             var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Anchor.TopLeft, x, y, KeyWidth, KeyHeight);
             button.Looks = LetterLooks;
-            Ui.Text(button.GameObject, "Caption", alphabet[i].ToString(), 38, Theme.Ink).Fill(4, 4, 4, 4);
-            letters[i] = button.GameObject.AddComponent(new HangmanButton { Letter = alphabet[i] });
+            var caption = Ui.Text(button.GameObject, "Caption", alphabet[i].ToString(), 38, Theme.Ink).Fill(4, 4, 4, 4);
+            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            letters[i] = button.GameObject.AddComponent(new HangmanButton { Letter = alphabet[i], caption = caption, foundMark = found, missedMark = missed });
         }
         return letters;
     }

@@ -13,7 +13,8 @@ namespace MindDuel.Games.Memory;
 /// The picture-memory mini-game. The answer buttons show random pictures while the show clock runs; then every button
 /// turns to a question mark, one of the pictures shown becomes the target, and the player must tap a button that
 /// showed it before the answer clock runs out. Each right tap scores a point and starts a stage that may use one more
-/// kind of picture; a wrong tap or a run-out answer clock ends the game and hands the score to the game flow.
+/// kind of picture; a wrong tap or a run-out answer clock ends the game and hands the score to the game flow. Before
+/// the result the buttons show their pictures again for a moment, with the right ones and the wrong tap marked.
 /// </summary>
 public sealed class MemoryController : Behaviour
 {
@@ -41,8 +42,15 @@ public sealed class MemoryController : Behaviour
     /// <summary>Draws the pictures and the target of each stage; replace it with a seeded one for a repeatable game.</summary>
     public Random random = new();
 
+    /// <summary>Shows what the buttons held when the game is lost, with the button tapped instead, if any.</summary>
+    public Action<int?>? showMistake;
+
     // The end is reported once, even when a wrong tap and the run-out clock meet in one frame.
     private bool finished;
+    private bool ending;
+
+    /// <summary>True from the lost game's mistake on: the pictures show again until the result.</summary>
+    public bool Ending => ending;
 
     public void StartGame()
     {
@@ -80,7 +88,7 @@ public sealed class MemoryController : Behaviour
         }
         else
         {
-            End();
+            Lose(null);
         }
     }
 
@@ -115,6 +123,10 @@ public sealed class MemoryController : Behaviour
 
     private void Tap(int button)
     {
+        if (ending)
+        {
+            return;
+        }
         if (indexes[button] == currentIndex)
         {
             score += 1;
@@ -123,8 +135,34 @@ public sealed class MemoryController : Behaviour
         else
         {
             AudioController.Instance?.Fail();
-            End();
+            Lose(button);
         }
+    }
+
+    /// <summary>Stops the clock and the buttons, shows the pictures and the mistake for a moment, then ends the game.</summary>
+    private void Lose(int? tapped)
+    {
+        ending = true;
+        Started = false;
+        StopAllRoutines();
+        foreach (var button in buttons)
+        {
+            button.Transform.Scale = Vector3.One;
+        }
+        targetImage.Transform.Scale = Vector3.One;
+        Activate(false);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            Face(i).Sprite = textureArray[indexes[i]];
+        }
+        showMistake?.Invoke(tapped);
+        StartRoutine(EndAfterReveal());
+    }
+
+    private IEnumerator<object?> EndAfterReveal()
+    {
+        yield return Wait.RealSeconds(Reveal.Seconds);
+        End();
     }
 
     private void End()

@@ -5,16 +5,25 @@ using MindDuel.Platform.UI;
 
 namespace MindDuel.Games.Memory;
 
-/// <summary>Keeps the hint over the target and the points in the top bar in step with the game.</summary>
+/// <summary>
+/// Keeps the hint over the target, the points in the top bar and the target's placeholder in step with the game: the
+/// faint question mark holds the target's place only while no target shows, so it never shows through one.
+/// </summary>
 public sealed class MemoryStatus : Behaviour
 {
     public MemoryController game = null!;
     public Label hintText = null!;
     public Label scoreText = null!;
+    public GameObject placeholder = null!;
 
     protected override void LateUpdate()
     {
-        var key = !game.Started ? null : game.countingShow ? "MEMORY_REMEMBER" : "MEMORY_FIND";
+        var targetShown = game.targetImage.GameObject.ActiveSelf;
+        if (placeholder.ActiveSelf == targetShown)
+        {
+            placeholder.SetActive(!targetShown);
+        }
+        var key = game.Ending ? "MEMORY_MISSED" : !game.Started ? null : game.countingShow ? "MEMORY_REMEMBER" : "MEMORY_FIND";
         Show(hintText, key is null ? "" : LanguageSystem.Instance?.GetValueByKey(key) ?? "");
         Show(scoreText, ((int)game.score).ToString(CultureInfo.InvariantCulture));
     }

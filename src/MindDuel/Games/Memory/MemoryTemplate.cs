@@ -73,12 +73,33 @@ public sealed class MemoryTemplate : IMiniGameTemplate
         // A faint question mark holds the target's place while the pictures show.
         var placeholder = Ui.Picture(target.GameObject, "Placeholder", game.questionMark).Fill(40, 40, 40, 40);
         placeholder.Color = Theme.Primary.WithAlpha(0.15f);
+        status.placeholder = placeholder.GameObject;
         game.targetImage = Ui.Picture(target.GameObject, "TargetImage", null).Fill(22, 22, 22, 22);
         game.targetImage.GameObject.SetActive(false);
 
         game.buttons = Grid(root, game.questionMark);
+        game.showMistake = tapped => ShowMistake(game, tapped);
+        TypedAnswerScreen.KeysHint(root, "MEMORY_KEYS", 1160, 44);
+        MiniGameScreen.ArrowKeys(root, () => game.buttons.Select(b => b.GameObject));
         MiniGameScreen.StartOverlay(root, TitleKey, "MEMORY_HOW", game.StartGame);
         return root;
+    }
+
+    /// <summary>Ticks every button that showed the target, and crosses the one tapped instead.</summary>
+    private static void ShowMistake(MemoryController game, int? tapped)
+    {
+        for (var i = 0; i < game.buttons.Length; i++)
+        {
+            var button = game.buttons[i].GameObject;
+            button.Find("Right")!.SetActive(game.indexes[i] == game.currentIndex);
+            button.Find("Wrong")!.SetActive(i == tapped);
+            if (i == tapped)
+            {
+                var image = button.GetRequiredComponent<Image>();
+                image.OutlineWidth = 6;
+                image.OutlineColor = Theme.Wrong;
+            }
+        }
     }
 
     private static Button[] Grid(GameObject root, Texture? questionMark)
@@ -98,6 +119,8 @@ public sealed class MemoryTemplate : IMiniGameTemplate
             button.Looks = button.Looks with { Disabled = new Color(0.9f, 0.9f, 0.9f, 1f) };
             // The face must be the button's first child: the game swaps its picture.
             Ui.Picture(button.GameObject, "Face", questionMark).Fill(FacePadding, FacePadding, FacePadding, FacePadding);
+            Marks.Badge(button.GameObject, "Right", right: true, 48).At(Anchor.TopRight, 6, -6, 48, 48).Hidden();
+            Marks.Badge(button.GameObject, "Wrong", right: false, 48).At(Anchor.TopRight, 6, -6, 48, 48).Hidden();
             buttons[i] = button;
         }
         return buttons;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using MindDuel.Frame.Language;
+using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Games.Morse;
 
@@ -39,24 +40,30 @@ public sealed class Morse : TypedAnswerGame
     private WordData CurrentData => wordArray[languageIndex];
 
     /// <summary>The words of the list the game plays: the interface language's, chosen by <see cref="StartGame"/>.</summary>
-    public IReadOnlyList<string> CurrentWords => CurrentData.words;
+    public IReadOnlyList<string> CurrentWords => wordArray.Length == 0 ? [] : CurrentData.words;
+
+    /// <summary>The index of the first list of a language, or -1.</summary>
+    public static int IndexOfLanguage(WordData[] lists, LanguageSystem.Languages? language) =>
+        Array.FindIndex(lists, list => list.language == language);
 
     public void StartGame()
     {
-        var language = LanguageSystem.Instance?.CurrentLanguage;
-        for (var i = 0; i < wordArray.Length; i++)
+        var index = IndexOfLanguage(wordArray, LanguageSystem.Instance?.CurrentLanguage);
+        if (index >= 0)
         {
-            if (wordArray[i].language == language)
-            {
-                languageIndex = i;
-                break;
-            }
+            languageIndex = index;
+        }
+        if (wordArray.Length == 0 || CurrentData.words.Length == 0)
+        {
+            DebugLog.Error("The Morse game has no words to ask.");
+            Quit();
+            return;
         }
         BeginPlay();
     }
 
     /// <summary>Judges a typed word: upper-cased by the current culture's rules, compared exactly, nothing trimmed.</summary>
-    public void TestAnswer(string? value)
+    public override void TestAnswer(string? value)
     {
         if (string.IsNullOrEmpty(value))
         {

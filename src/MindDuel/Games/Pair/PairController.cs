@@ -13,7 +13,10 @@ namespace MindDuel.Games.Pair;
 /// The Pair mini-game: the board shows four pairs of pictures, each drawn from the two sides of a pair group. The
 /// player drags a picture onto its partner; a match scores twice the whole seconds left and blacks both out, any
 /// other drop sends the picture back. The game ends a second after the fourth match, or when the clock runs out.
-/// Dragging is this behaviour's own pointer handling over the interface's ray cast, not the buttons of the toolkit.
+/// Dragging is this behaviour's own pointer handling over the interface's ray cast, not the buttons of the toolkit; a
+/// picked-up picture keeps where it was grabbed under the pointer. The keyboard plays it too: Enter picks up the
+/// picture the arrow-key ring marks (it grows a little where it lies), and Enter drops it on the picture the ring
+/// marks next.
 /// </summary>
 public sealed class PairController : Behaviour
 {
@@ -25,6 +28,9 @@ public sealed class PairController : Behaviour
 
     private const int PointsPerSecond = 2;
     private const float EndPause = 1f;
+
+    // How much a picture held by the keyboard grows where it lies, to show it is picked up.
+    private const float KeyboardLift = 1.1f;
 
     public List<PairData> pairArray = [];
     public List<Image> buttons = [];
@@ -47,11 +53,16 @@ public sealed class PairController : Behaviour
     /// <summary>Shows the points gathered so far (not part of the rules, a courtesy to the player).</summary>
     public Label? scoreText;
 
+    /// <summary>Told of a drop on a picture of another pair: the dragged picture and the one it was dropped on.</summary>
+    public Action<GameObject, GameObject>? wrongDrop;
+
     /// <summary>Draws the groups, the pictures of their sides and the places; replaceable so a test can fix the board.</summary>
     public Random random = new();
 
     // The end is reported once, even when the pause after the last match and the run-out clock meet.
     private bool finished;
+    private Vector2 grab;
+    private bool heldByKeys;
 
     public void StartGame() => Started = true;
 
@@ -68,11 +79,41 @@ public sealed class PairController : Behaviour
         controller.OnQuit();
     }
 
-    /// <summary>The board picture under the pointer: the last "Item" hit in the ray cast's order, if any.</summary>
+    /// <summary>
+    /// The board picture under the pointer: the last "Item" hit in the ray cast's order, if any, and none while a
+    /// modal overlay (a popup) lies over the board.
+    /// </summary>
     public GameObject? RaycastObj()
     {
         m_PointerData = Scene.Input.PointerPosition;
-        return m_Raycaster.Raycast(m_PointerData).LastOrDefault(g => g.GameObject.Tag == ItemTag)?.GameObject;
+        var hit = m_Raycaster.Raycast(m_PointerData).LastOrDefault(g => g.GameObject.Tag == ItemTag)?.GameObject;
+        return hit is not null && m_EventSystem.CanReach(hit) ? hit : null;
+    }
+
+    /// <summary>
+    /// The keyboard's pick and drop on the picture the ring marks: with nothing held it picks that picture up, with
+    /// a picture held it drops it there (on itself: back home, as a drop on empty space).
+    /// </summary>
+    public bool KeyboardPick(GameObject target)
+    {
+        if (CurrentObj is null)
+        {
+            if (!target.GetRequiredComponent<Image>().RaycastTarget)
+            {
+                return false;
+            }
+            PickUp(target);
+            heldByKeys = true;
+            target.Transform.Scale = new Vector3(KeyboardLift, KeyboardLift, 1);
+            return true;
+        }
+        if (!heldByKeys)
+        {
+            return false;
+        }
+        var held = CurrentObj;
+        Drop(held, target == held ? null : target);
+        return true;
     }
 
     /// <summary>The <see cref="spriteList"/> entry of a board object, by its name; -1 when it carries no drawn picture.</summary>
@@ -91,15 +132,24 @@ public sealed class PairController : Behaviour
         var input = Scene.Input;
         if (input.PointerPressed)
         {
-            PickUp();
+            if (CurrentObj is { } held && heldByKeys)
+            {
+                // The pointer takes over: the picture the keys held goes home first.
+                Drop(held, null);
+            }
+            if (RaycastObj() is { } picked)
+            {
+                PickUp(picked);
+                grab = input.PointerPosition - picked.Transform.CanvasRect.Center;
+            }
         }
-        if (input.PointerReleased && CurrentObj is not null)
+        if (input.PointerReleased && CurrentObj is not null && !heldByKeys)
         {
-            Drop(CurrentObj);
+            Drop(CurrentObj, RaycastObj());
         }
-        if (CurrentObj is not null)
+        if (CurrentObj is not null && !heldByKeys)
         {
-            MoveTo(CurrentObj, input.PointerPosition);
+            MoveTo(CurrentObj, input.PointerPosition - grab);
         }
         if (Started)
         {
@@ -142,13 +192,9 @@ public sealed class PairController : Behaviour
         }
     }
 
-    private void PickUp()
+    private void PickUp(GameObject picked)
     {
-        CurrentObj = RaycastObj();
-        if (CurrentObj is null)
-        {
-            return;
-        }
+        CurrentObj = picked;
         AudioController.Instance?.Click();
         CurrentObj.GetRequiredComponent<Image>().RaycastTarget = false;
         startPos = CurrentObj.Transform.AnchoredPosition;
@@ -156,10 +202,12 @@ public sealed class PairController : Behaviour
         currentIndex = IndexOf(CurrentObj);
     }
 
-    private void Drop(GameObject dragged)
+    private void Drop(GameObject dragged, GameObject? onto)
     {
-        NewObj = RaycastObj();
+        NewObj = onto;
         var draggedImage = dragged.GetRequiredComponent<Image>();
+        dragged.Transform.AnchoredPosition = startPos;
+        dragged.Transform.Scale = Vector3.One;
         if (NewObj is null)
         {
             draggedImage.RaycastTarget = true;
@@ -172,10 +220,11 @@ public sealed class PairController : Behaviour
         {
             AudioController.Instance?.Fail();
             draggedImage.RaycastTarget = true;
+            wrongDrop?.Invoke(dragged, NewObj);
         }
-        dragged.Transform.AnchoredPosition = startPos;
         CurrentObj = null;
         NewObj = null;
+        heldByKeys = false;
     }
 
     private bool IsMatch(GameObject target)
@@ -214,10 +263,10 @@ public sealed class PairController : Behaviour
     }
 
     // Canvas and layout space agree here: the board is neither scaled nor turned.
-    private static void MoveTo(GameObject picture, Vector2 pointer)
+    private static void MoveTo(GameObject picture, Vector2 centre)
     {
         var transform = picture.Transform;
-        transform.AnchoredPosition += pointer - transform.CanvasRect.Center;
+        transform.AnchoredPosition += centre - transform.CanvasRect.Center;
     }
 
     private void Tick()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using MindDuel.Flow;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -24,7 +25,7 @@ public sealed class PairTemplate : IMiniGameTemplate
     private const float Tile = 212;
     private const float ColumnGap = 48;
     private const float RowGap = 24;
-    private const float BoardTop = 300;
+    private const float BoardTop = 296;
 
     // Each shape once filled (odd numbers) and once as its outline (the next number): circle, triangle, square, star,
     // diamond, heart.
@@ -70,10 +71,25 @@ public sealed class PairTemplate : IMiniGameTemplate
 
         var rows = TileCount / Columns;
         var board = Ui.Node(root, "Board").At(Anchor.Top, 0, BoardTop, Columns * Tile + (Columns - 1) * ColumnGap, rows * Tile + (rows - 1) * RowGap);
+        var feedback = board.AddComponent(new PairFeedback());
         for (var i = 0; i < TileCount; i++)
         {
-            game.buttons.Add(TileAt(board, i));
+            var tile = TileAt(board, i);
+            feedback.crosses[tile.GameObject] = tile.GameObject.Find("Wrong")!;
+            game.buttons.Add(tile);
         }
+        var tiles = game.buttons.ToArray();
+        game.wrongDrop = feedback.WrongDrop;
+        TypedAnswerScreen.KeysHint(root, "PAIR_KEYS", BoardTop + rows * Tile + (rows - 1) * RowGap + 14, 40);
+        var cursor = MiniGameScreen.ArrowKeys(root,
+            () => tiles.Where(t => t.RaycastTarget || t.GameObject == game.CurrentObj).Select(t => t.GameObject), 10);
+        cursor.Activate = target =>
+        {
+            var acted = game.KeyboardPick(target);
+            // Sunny while a picture is held: the ring then says where it will go.
+            cursor.Color = game.CurrentObj is null ? Theme.OnDark : Theme.Sunny;
+            return acted;
+        };
 
         // The board stays hidden until the clock runs: the pointer handling reaches shown pictures whatever the clock
         // says, and a hidden board can be neither studied nor matched for free before the start.
@@ -90,10 +106,13 @@ public sealed class PairTemplate : IMiniGameTemplate
     {
         var x = index % Columns * (Tile + ColumnGap);
         var y = index / Columns * (Tile + RowGap);
-        var tile = Ui.Node(board, "Tile" + (index + 1)).At(Anchor.TopLeft, x, y, Tile, Tile);
+        var tile = Ui.Node(board, "Tile" + (index + 1));
+        // Hung from the board's corner but turning about its own centre, so a wrong drop's shake stays in place.
+        tile.Transform.Place(Vector2.Zero, Vector2.Zero, new(0.5f, 0.5f), new(x + Tile / 2, y + Tile / 2), new(Tile, Tile));
         tile.Tag = PairController.ItemTag;
-        var image = tile.AddComponent(new Image { PreserveAspect = true });
+        var image = tile.AddComponent(new Image { PreserveAspect = true, CornerRadius = 34 });
         Ui.Text(tile, "Points", "", Theme.Heading, Theme.Sunny).Fill().GameObject.Hidden();
+        Marks.Badge(tile, "Wrong", right: false, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
         return image;
     }
 }

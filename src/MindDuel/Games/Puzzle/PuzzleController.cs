@@ -43,6 +43,9 @@ public sealed class PuzzleController : Behaviour
     /// <summary>Shuffles the tray; replaceable so a game can be replayed.</summary>
     public Random random = new();
 
+    /// <summary>Shows the whole picture of this game, small, when set: what the pieces make.</summary>
+    public RawImage? preview;
+
     public void StartGame() => Started = true;
 
     public void Quit() => GameController.Instance?.OnQuit();
@@ -51,6 +54,10 @@ public sealed class PuzzleController : Behaviour
     {
         score = 0;
         currentTexture = LoadPicture(NextPictureNumber());
+        if (preview is not null)
+        {
+            preview.Texture = currentTexture;
+        }
         for (var i = 0; i < places.Length; i++)
         {
             var index = i;

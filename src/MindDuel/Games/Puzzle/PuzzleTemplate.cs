@@ -9,7 +9,8 @@ namespace MindDuel.Games.Puzzle;
 
 /// <summary>
 /// The Puzzle game's template: a full-screen board with the leave button and the points, the three-by-three board of
-/// empty places, the sideways tray of pieces (each showing its ninth of the picture) and the start overlay.
+/// empty places, a small preview of the finished picture beside the hints, the sideways tray of pieces (each showing
+/// its ninth of the picture), the arrow-key ring over tray and board, and the start overlay.
 /// </summary>
 public sealed class PuzzleTemplate : IMiniGameTemplate
 {
@@ -21,12 +22,14 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     /// <summary>Pieces per side of the board: nine pieces, a picture a newcomer puts together in well under a minute.</summary>
     public const int Grid = 3;
 
-    private const float BoardTop = 170;
+    private const float BoardTop = 166;
     private const float BoardInset = 12;
-    private const float PlaceSize = 200;
+    private const float PlaceSize = 184;
     private const float PlaceGap = 8;
     private const float PieceSize = 180;
-    private const float TrayTop = 890;
+    private const float HintsTop = 776;
+    private const float PreviewSize = 116;
+    private const float TrayTop = 910;
     private const float TrayHeight = 230;
 
     // Empty places are the place picture washed in the theme's violet, so the board reads as slots to fill.
@@ -58,7 +61,14 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
             game.places[i] = new PuzzleController.PlaceData(Place(board.GameObject, i, emptyLook));
         }
 
-        Ui.Localized(root, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, TrayTop - 50, 640, 40);
+        // The finished picture, small, on the left; what to do, on its right.
+        var frame = Ui.Panel(root, "Preview", Theme.BackgroundDeep, 16, raycast: false).At(Anchor.Top, (PreviewSize - boardSide) / 2, HintsTop, PreviewSize, PreviewSize);
+        game.preview = Ui.Node(frame.GameObject, "Picture").Fill(6, 6, 6, 6).AddComponent(new RawImage { RaycastTarget = false });
+        var textLeft = PreviewSize + 20;
+        var text = Ui.Node(root, "Hints").At(Anchor.Top, textLeft / 2, HintsTop, boardSide - textLeft, PreviewSize);
+        Ui.Localized(text, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDark, TextAlign.Left).Row(0, 40);
+        Ui.Localized(text, "Hint", "PUZZLE_HINT", Theme.Small, Theme.OnDarkSoft, TextAlign.TopLeft).Row(44, 72);
+
         var tray = Ui.Panel(root, "Tray", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, TrayTop, 680, TrayHeight);
         var view = ScrollView.Create(scene, "TrayView", tray.GameObject, ScrollAxes.Horizontal);
         view.GameObject.Fill(0, 0, 0, 0);
@@ -76,11 +86,29 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
         {
             game.buttons[i] = Piece(view.Content, i);
         }
-        Ui.Localized(root, "Hint", "PUZZLE_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, TrayTop + TrayHeight + 20, 640, 80);
+        TypedAnswerScreen.KeysHint(root, "PUZZLE_KEYS", TrayTop + TrayHeight + 20, 80);
+        ArrowKeys(root, game, view);
 
         // Opaque: the pieces already lie in the tray, and studying them before Start would be free time.
         MiniGameScreen.StartOverlay(root, TitleKey, "PUZZLE_HOW", game.StartGame, opaque: true);
         return root;
+    }
+
+    /// <summary>
+    /// The arrow-key ring over the pieces in the tray and the places of the board; Enter or Space taps what it marks,
+    /// and the tray scrolls to show a piece it moves to.
+    /// </summary>
+    private static void ArrowKeys(GameObject root, PuzzleController game, ScrollView tray)
+    {
+        var cursor = MiniGameScreen.ArrowKeys(root,
+            () => game.scrollContent.Children.Where(game.buttons.Contains).Concat(game.places.Select(p => p.Place.GameObject)), 14);
+        cursor.OnMoved.AddListener(target =>
+        {
+            if (game.GetButtonIndex(target) >= 0)
+            {
+                tray.ScrollIntoView(target, 20);
+            }
+        });
     }
 
     /// <summary>Place <paramref name="index"/>, left to right and top to bottom, showing its empty look.</summary>

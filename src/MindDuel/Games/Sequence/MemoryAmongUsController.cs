@@ -12,6 +12,11 @@ namespace MindDuel.Games.Sequence;
 /// The sequence memory mini-game: lamps light a random sequence one after another and the player presses the
 /// matching buttons in the same order. Every right press scores a point; a repeated sequence brings a new one that is
 /// one lamp longer, and the first wrong press ends the game. The history strip shows the presses of the sequence.
+/// <para>
+/// The buttons take presses from the moment the last lamp of a sequence lights: a quick player who knows the whole
+/// sequence may start at once. Presses made before the half second after the last lamp is over are kept in order and
+/// judged as soon as it is, so no press is lost and none is checked against the wrong step.
+/// </para>
 /// </summary>
 public sealed class MemoryAmongUsController : Behaviour
 {
@@ -28,11 +33,19 @@ public sealed class MemoryAmongUsController : Behaviour
     private int counter;
     private readonly List<int> intList = [];
     private readonly List<GameObject> stepItems = [];
+    private readonly Queue<int> early = new();
+    private bool inputOpen;
 
     /// <summary>Draws the lamps of each sequence; replace it with a seeded one for a repeatable game.</summary>
     public Random random = new();
 
     public SequencePhase Phase { get; private set; } = SequencePhase.Waiting;
+
+    /// <summary>Told of every press the buttons take, at once, whether it is judged now or kept for later.</summary>
+    public Action<int>? pressed;
+
+    /// <summary>Told of a wrong press: the button pressed and the button the sequence wanted.</summary>
+    public Action<int, int>? mistake;
 
     public void StartGame() => Next();
 
@@ -79,6 +92,8 @@ public sealed class MemoryAmongUsController : Behaviour
     private IEnumerator<object?> ShowSequence()
     {
         Phase = SequencePhase.Showing;
+        inputOpen = false;
+        early.Clear();
         Activity(false);
         yield return Wait.Seconds(1);
         foreach (var tile in stepItems)
@@ -92,15 +107,38 @@ public sealed class MemoryAmongUsController : Behaviour
             var lamp = random.Next(0, buttonImages.Length);
             intList.Add(lamp);
             Lamp(lamp).Enabled = true;
+            if (i == counter - 1)
+            {
+                // The whole sequence is known now: presses from here on are kept for the judging.
+                Activity(true);
+            }
             yield return Wait.Seconds(0.5f);
             Lamp(lamp).Enabled = false;
             yield return Wait.Seconds(0.5f);
         }
-        Activity(true);
+        inputOpen = true;
         Phase = SequencePhase.Answering;
+        // A press may complete or break the sequence; what was pressed beyond that is not for the next one.
+        while (early.Count > 0 && Phase == SequencePhase.Answering)
+        {
+            Judge(early.Dequeue());
+        }
     }
 
     private void Press(int button)
+    {
+        pressed?.Invoke(button);
+        if (inputOpen)
+        {
+            Judge(button);
+        }
+        else
+        {
+            early.Enqueue(button);
+        }
+    }
+
+    private void Judge(int button)
     {
         if (intList.Count == 0)
         {
@@ -120,6 +158,7 @@ public sealed class MemoryAmongUsController : Behaviour
         {
             AudioController.Instance?.Fail();
             AddStep(button, right: false);
+            mistake?.Invoke(button, intList[0]);
             StartRoutine(End());
         }
     }

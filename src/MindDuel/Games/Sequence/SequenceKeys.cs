@@ -1,26 +1,25 @@
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
 
 namespace MindDuel.Games.Sequence;
 
 /// <summary>Lets the digit keys 1 to 9 press the game's buttons in reading order, as a click on them would.</summary>
-public sealed class SequenceKeys : Behaviour
+public sealed class SequenceKeys : Behaviour, IKeyHandler
 {
     public MemoryAmongUsController game = null!;
 
-    protected override void Update()
+    public bool OnKey(Key key) => false;
+
+    public bool OnCharacter(char character)
     {
-        if (Scene.Events.Focused is not null)
+        var index = character - '1';
+        if (index < 0 || index >= game.buttons.Length)
         {
-            return;
+            return false;
         }
-        foreach (var typed in Scene.Input.TypedCharacters)
-        {
-            var index = typed - '1';
-            // Checked per key: a press that completes or breaks the sequence switches the buttons off at once.
-            if (game.Phase == SequencePhase.Answering && index >= 0 && index < game.buttons.Length && game.buttons[index].Interactable)
-            {
-                game.buttons[index].OnClick.Invoke();
-            }
-        }
+        // A press that completes or breaks the sequence switches the buttons off at once, so each key is checked anew.
+        game.buttons[index].Press();
+        return true;
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using MindDuel.Flow;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
@@ -58,20 +57,28 @@ public sealed class SequenceTemplate : IMiniGameTemplate
         game.stepCounterText = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
         status.hintText = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 290, 660, 50);
 
-        Grid(root, game);
+        var feedback = Grid(root, game);
+        game.pressed = feedback.Flash;
+        game.mistake = feedback.ShowMistake;
         History(root, game);
 
-        root.AddComponent(new SequenceKeys { game = game });
+        MiniGameScreen.Keys(root, new SequenceKeys { game = game });
         MiniGameScreen.StartOverlay(root, "SEQUENCE_TITLE", "SEQUENCE_HOW", game.StartGame);
         return root;
     }
 
-    private static void Grid(GameObject root, MemoryAmongUsController game)
+    private static PadFeedback Grid(GameObject root, MemoryAmongUsController game)
     {
         var side = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
         var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 360, side, side);
         game.buttons = new Button[LampColors.Length];
         game.buttonImages = new GameObject[LampColors.Length];
+        var feedback = grid.GameObject.AddComponent(new PadFeedback
+        {
+            flashes = new Image[LampColors.Length],
+            rightMarks = new GameObject[LampColors.Length],
+            wrongMarks = new GameObject[LampColors.Length],
+        });
         for (var i = 0; i < LampColors.Length; i++)
         {
             var color = LampColors[i];
@@ -87,11 +94,16 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             lamp.OutlineWidth = 6;
             lamp.OutlineColor = Theme.OnDark;
             lamp.Enabled = false;
-            Ui.Text(button.GameObject, "Key", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Small, Theme.OnDark.WithAlpha(0.55f), TextAlign.TopLeft)
-                .At(Anchor.TopLeft, 16, 10, 40, 36);
+            feedback.flashes[i] = Ui.Panel(button.GameObject, "Flash", Color.Transparent, Theme.ButtonRadius, raycast: false).Fill();
+            // On a deep chip, so that the number reads on the dim pad and on the lit lamp alike.
+            var chip = Ui.Panel(button.GameObject, "KeyChip", Theme.BackgroundDeep, 22, raycast: false).At(Anchor.TopLeft, 12, 12, 44, 44);
+            Ui.Text(chip.GameObject, "Key", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Small, Theme.OnDark).Fill();
+            feedback.rightMarks[i] = Marks.Badge(button.GameObject, "Right", right: true, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
+            feedback.wrongMarks[i] = Marks.Badge(button.GameObject, "Wrong", right: false, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
             game.buttons[i] = button;
             game.buttonImages[i] = lamp.GameObject;
         }
+        return feedback;
     }
 
     private static void History(GameObject root, MemoryAmongUsController game)
@@ -116,27 +128,9 @@ public sealed class SequenceTemplate : IMiniGameTemplate
     {
         var tile = Ui.Node(content, "StepTile").At(Anchor.TopLeft, 0, 0, TileSize, TileSize);
         Ui.Panel(tile, "Picture", Theme.Panel, 20, raycast: false).Fill(0, 0, 0, 0);
-        var right = Badge(tile, "Right", Theme.Teal);
-        Bar(right, -8, 4, 16, 6, 45);
-        Bar(right, 5, -1, 26, 6, -50);
-        var wrong = Badge(tile, "Wrong", Theme.Coral);
-        Bar(wrong, 0, 0, 26, 6, 45);
-        Bar(wrong, 0, 0, 26, 6, -45);
+        Marks.Badge(tile, "Right", right: true, 44).At(Anchor.BottomRight, -4, -4, 44, 44);
+        Marks.Badge(tile, "Wrong", right: false, 44).At(Anchor.BottomRight, -4, -4, 44, 44);
         return tile.Hidden();
-    }
-
-    private static GameObject Badge(GameObject tile, string name, Color color)
-    {
-        var badge = Ui.Panel(tile, name, color, 22, raycast: false).At(Anchor.BottomRight, -4, -4, 44, 44);
-        badge.OutlineWidth = 3;
-        badge.OutlineColor = Theme.BackgroundDeep;
-        return badge.GameObject;
-    }
-
-    private static void Bar(GameObject badge, float x, float y, float width, float height, float degrees)
-    {
-        var bar = Ui.Panel(badge, "Stroke", Theme.OnDark, height / 2, raycast: false).At(Anchor.Center, x, y, width, height);
-        bar.Transform.EulerAngles = new Vector3(0, 0, degrees);
     }
 
 }

@@ -12,6 +12,6 @@ public sealed class HistoryEntry
     /// <summary>The mini-game's points (as shown, not in the stored match form).</summary>
     public int points;
 
-    /// <summary>When it ended, in milliseconds since the Unix epoch: the database's time where it fills it in.</summary>
+    /// <summary>When it ended, in milliseconds since the Unix epoch, by the clock of the device it was played on.</summary>
     public long time;
 }

@@ -107,7 +107,7 @@ public sealed class ProgressPage : Behaviour
                 Failed();
                 return;
             }
-            var unsent = HistoryRecorder.Instance?.UnsentOf(name, kind) ?? [];
+            var unsent = HistoryRecorder.UnsentOf(name, kind);
             var points = stored.Concat(unsent).DistinctBy(e => e.Key).OrderBy(e => e.Key, StringComparer.Ordinal)
                 .Select(e => e.Entry.points).ToArray();
             Summary = ProgressSummary.Of(points);

@@ -7,9 +7,10 @@ namespace MindDuel.Online.Pending;
 /// <summary>
 /// Keeps writes until they have landed: a queue of idempotent writes, kept in the settings folder, sent in order per
 /// lane, and tried again after growing pauses (up to <see cref="retry"/>'s longest) for as long as the game runs.
-/// Queue with <see cref="Enqueue"/>; what is still waiting is told by <see cref="StateOf"/>, <see cref="ApplyPending{T}"/>
-/// and <see cref="PendingPut"/>, and every change of it by <see cref="Changed"/>. A write the database refuses for
-/// good (an error answer other than a conflict, a time-out or a server fault) is dropped with an error line.
+/// Queue with <see cref="Enqueue"/>; what is still waiting is told by <see cref="StateOf"/>, <see cref="ApplyPending{T}"/>,
+/// <see cref="PendingPut"/> and <see cref="PendingAppends"/>, and every change of it by <see cref="Changed"/>. A write the
+/// database refuses for good (an error answer other than a conflict, a time-out or a server fault) is dropped with an
+/// error line.
 /// </summary>
 public sealed class Outbox : SingletonBase<Outbox>
 {
@@ -100,6 +101,10 @@ public sealed class Outbox : SingletonBase<Outbox>
     /// <summary>The body of the newest waiting put of <paramref name="path"/>, or null.</summary>
     public string? PendingPut(string path) =>
         entries.SelectMany(e => e.Writes.Skip(e.Done)).LastOrDefault(w => w.Kind == OutboxWriteKind.Put && w.Path == path)?.Body;
+
+    /// <summary>The members that waiting appends to the collection at <paramref name="path"/> will add, in queue order.</summary>
+    public IEnumerable<(string Key, string Body)> PendingAppends(string path) =>
+        entries.SelectMany(e => e.Writes.Skip(e.Done)).Where(w => w.Kind == OutboxWriteKind.Append && w.Path == path).Select(w => (w.Key!, w.Body));
 
     /// <summary>Keeps the newest leaderboard score asked for a player until <see cref="ScoreWritten"/>.</summary>
     public void KeepScore(string player, int score)
@@ -235,6 +240,11 @@ public sealed class Outbox : SingletonBase<Outbox>
         if (write.Kind == OutboxWriteKind.Put)
         {
             Database.WriteJson(write.Path, write.Body, onDone, onFailure);
+            return;
+        }
+        if (write.Kind == OutboxWriteKind.Append)
+        {
+            OutboxAppend.Send(Database, write, onDone, onFailure);
             return;
         }
         if (OutboxRecords.Find(write.Record) is not { } update)

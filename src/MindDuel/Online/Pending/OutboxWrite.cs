@@ -6,7 +6,9 @@ namespace MindDuel.Online.Pending;
 /// One idempotent write: sending it again after it has landed stores the same values. A <see cref="OutboxWriteKind.Put"/>
 /// replaces the document with <see cref="Body"/>; an <see cref="OutboxWriteKind.Update"/> sets the members in
 /// <see cref="Body"/> on the stored record of type <see cref="Record"/> with a conditional write, so changes that
-/// another client made to other members stay.
+/// another client made to other members stay; an <see cref="OutboxWriteKind.Append"/> adds <see cref="Body"/> under
+/// <see cref="Key"/> to a collection whose keys sort in the order they were made and removes, in the same write, its
+/// oldest members beyond <see cref="Keep"/>.
 /// </summary>
 public sealed class OutboxWrite
 {
@@ -23,6 +25,12 @@ public sealed class OutboxWrite
 
     /// <summary>Update: the whole record to write where nothing is stored; null leaves a missing document missing.</summary>
     public string? CreateWith { get; set; }
+
+    /// <summary>Append: the new member's key, chosen once when the write is made, so a resend adds nothing.</summary>
+    public string? Key { get; set; }
+
+    /// <summary>Append: how many members the collection keeps, the new one included.</summary>
+    public int Keep { get; set; }
 
     public static OutboxWrite Put<T>(string path, T record) =>
         new() { Path = path, Kind = OutboxWriteKind.Put, Body = RecordJson.Serialize(record) };
@@ -46,10 +54,16 @@ public sealed class OutboxWrite
             CreateWith = createWith is null ? null : RecordJson.Serialize(createWith),
         };
     }
+
+    /// <param name="path">The collection's path with its ".json" suffix.</param>
+    /// <param name="key">A key that sorts after those of the members made before it (see <c>PushKeyGenerator</c>).</param>
+    public static OutboxWrite Append<T>(string path, string key, T record, int keep) =>
+        new() { Path = path, Kind = OutboxWriteKind.Append, Key = key, Body = RecordJson.Serialize(record), Keep = keep };
 }
 
 public enum OutboxWriteKind
 {
     Put,
     Update,
+    Append,
 }

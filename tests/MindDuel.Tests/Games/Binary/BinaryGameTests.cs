@@ -82,6 +82,43 @@ public class BinaryGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void Clicks_beside_the_field_or_on_check_with_nothing_typed_keep_the_focus_and_nothing_typed_is_lost()
+    {
+        using var round = BinaryRound.Start(database.BaseUrl);
+        var host = round.Game.Host;
+        var binary = round.Binary;
+        host.Type("1");
+        round.Game.Click(round.Root, "QuestionCard");
+        host.Type("2");
+        host.ClickAt(new System.Numerics.Vector2(30, 1250));
+        host.Type("3");
+        Assert.Equal("123", binary.inputNumber.Text);
+
+        binary.inputNumber.Text = "";
+        round.Game.Click(round.Root, "Check");
+        host.Type("4");
+        Assert.Equal("4", binary.inputNumber.Text);
+        Assert.True(binary.inputNumber.IsFocused);
+        Assert.Equal("3", binary.liveText.Text);
+    }
+
+    [Fact]
+    public void No_answer_is_judged_before_the_first_question_is_shown()
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        var controller = GameController.Instance!;
+        controller.StartChallenge((int)GameController.GameTypeEnum.Binary);
+        var binary = controller.currentGameInstance!.GetRequiredComponent<BinaryGame>();
+        game.Host.Step();
+        binary.TestAnswer("0");
+        game.Host.Step(4);
+
+        Assert.False(binary.ErrorObj.ActiveSelf);
+        Assert.Equal("3", binary.liveText.Text);
+        Assert.Equal("", binary.BinaryText.Text);
+    }
+
+    [Fact]
     public void An_empty_submission_neither_costs_a_life_nor_stops_the_clock()
     {
         using var round = BinaryRound.Start(database.BaseUrl);

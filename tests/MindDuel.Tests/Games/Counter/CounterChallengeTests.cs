@@ -41,7 +41,7 @@ public class CounterChallengeTests : IClassFixture<LocalDatabaseFixture>
             game.Host.Click(counter.buttons[counter.currentIndex].GameObject);
         }
         game.Host.Click(counter.buttons[(counter.currentIndex + 1) % 4].GameObject);
-        Assert.True(root.IsDestroyed);
+        game.Host.RunUntil(() => root.IsDestroyed, 200, "the game over after its mistake shows");
         game.Host.RunUntilIdle();
         flow.Continue(flow.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>());
 

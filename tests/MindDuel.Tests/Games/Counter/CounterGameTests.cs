@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Games;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
@@ -33,8 +34,11 @@ public class CounterGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(["5", "4", "3", "2", "1"], shown.Distinct());
         host.Step();
 
-        Assert.True(round.Root.IsDestroyed);
+        // The right answer shows for a moment before the result.
+        Assert.True(round.Marked(round.RightButton, right: true));
         Assert.Equal("1", round.Counter.timeText.Text);
+        host.RunFor(Reveal.Seconds);
+        Assert.True(round.Root.IsDestroyed);
         Assert.True(round.Controller.highScoreUI.ActiveSelf);
         Assert.Equal("0", round.ResultPopup.newScoreText.Text);
         Assert.True(round.Controller.menuUI.ActiveSelf);
@@ -64,6 +68,7 @@ public class CounterGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal("11", TestGame.TextOf(round.Root, "PointsText"));
 
         round.Click(round.WrongButton);
+        round.Game.Host.RunFor(Reveal.Seconds);
 
         Assert.True(round.Root.IsDestroyed);
         Assert.Equal("11", round.ResultPopup.newScoreText.Text);
@@ -71,11 +76,21 @@ public class CounterGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void A_wrong_first_answer_reports_zero_and_leaves_the_game()
+    public void A_wrong_answer_marks_the_right_and_the_chosen_button_a_moment_then_a_first_one_reports_zero()
     {
         using var round = CounterRound.Start(database.BaseUrl);
-        round.Click(round.WrongButton);
+        var wrong = round.WrongButton;
+        round.Click(wrong);
 
+        Assert.True(round.Marked(round.RightButton, right: true));
+        Assert.True(round.Marked(wrong, right: false));
+        Assert.All(round.Counter.buttons, button => Assert.False(button.Interactable));
+        var clock = round.Counter.time;
+        round.Game.Host.RunFor(Reveal.Seconds - CounterRound.Frame);
+        Assert.False(round.Root.IsDestroyed);
+        Assert.Equal(clock, round.Counter.time);
+        // No second answer during the moment.
+        round.Click(round.RightButton);
         Assert.True(round.Root.IsDestroyed);
         Assert.True(round.Controller.highScoreUI.ActiveSelf);
         Assert.Equal("0", round.ResultPopup.newScoreText.Text);
@@ -84,7 +99,7 @@ public class CounterGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void Enter_starts_and_the_keys_1_to_4_answer_once_the_start_overlay_is_gone()
+    public void The_keys_1_to_4_answer_once_the_start_overlay_is_gone_one_answer_a_frame()
     {
         using var round = CounterRound.Open(database.BaseUrl);
         var host = round.Game.Host;
@@ -95,16 +110,16 @@ public class CounterGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.False(counter.Started);
 
         host.Press(Key.Enter);
-        Assert.False(TestGame.Find(round.Root, "StartOverlay").ActiveSelf);
         Assert.True(counter.Started);
         // Two keys in one frame answer only the question on screen.
         host.Type((counter.currentIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "5");
         Assert.NotEqual(question, counter.counterText.Text);
         Assert.False(round.Root.IsDestroyed);
-        // The clock ran the key's frame first: 5.75 s left, worth 6.75.
+        // Enter started the clock on its frame; the key answers before its own frame's tick: 5.75 s left, worth 6.75.
         Assert.Equal(6.75f, counter.score);
 
         host.Type(((counter.currentIndex + 1) % 4 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.RunFor(Reveal.Seconds);
 
         Assert.True(round.Root.IsDestroyed);
         Assert.Equal("6", round.ResultPopup.newScoreText.Text);

@@ -1,6 +1,8 @@
 using MindDuel.Flow;
 using MindDuel.Games.Counter;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Counter;
@@ -50,6 +52,11 @@ internal sealed class CounterRound : MiniGameRound
     public GameObject WrongButton => Button((Counter.currentIndex + 1) % 4);
 
     public string NumberOn(int index) => TestGame.TextOf(Button(index), CounterController.NumberLabel);
+
+    /// <summary>Whether a button shows the right (or the wrong) mark, in its colour.</summary>
+    public bool Marked(GameObject button, bool right) =>
+        TestGame.Find(button, right ? "Right" : "Wrong").ActiveSelf
+        && button.GetRequiredComponent<Image>().Color == (right ? Theme.Right : Theme.Wrong);
 
     /// <summary>A real click: its press frame still runs the clock, the answer is judged on the release frame.</summary>
     public void Click(GameObject button) => Game.Host.Click(button);

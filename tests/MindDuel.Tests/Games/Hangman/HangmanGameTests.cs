@@ -14,16 +14,19 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     public HangmanGameTests(LocalDatabaseFixture database) => this.database = database;
 
     [Fact]
-    public void A_found_letter_reveals_every_position_of_it_scores_each_and_turns_its_button_green()
+    public void A_found_letter_reveals_every_position_of_it_scores_each_and_turns_its_button_green_with_a_tick()
     {
         using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"]);
         Assert.Equal("? ? ? ? ? ?", round.Word);
         Assert.Equal("0", round.Score);
+        Assert.Equal("7", round.MissesLeft);
 
         round.Guess("A");
         Assert.Equal("A ? ? A ? A", round.Word);
         Assert.Equal("3", round.Score);
         Assert.Equal(Color.Green, round.ColorOf('A'));
+        Assert.True(TestGame.Find(round.Letter('A'), "Tick").ActiveSelf);
+        Assert.Equal("7", round.MissesLeft);
         Assert.False(round.Button('A').Interactable);
         Assert.Equal(0f, round.Fill);
 
@@ -34,11 +37,13 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void A_missed_letter_turns_red_and_adds_a_step_to_the_gallows()
+    public void A_missed_letter_turns_red_with_a_cross_and_adds_a_step_to_the_gallows()
     {
         using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"]);
         round.Guess("Z");
         Assert.Equal(Color.Red, round.ColorOf('Z'));
+        Assert.True(TestGame.Find(round.Letter('Z'), "Cross").ActiveSelf);
+        Assert.Equal("6", round.MissesLeft);
         Assert.False(round.Button('Z').Interactable);
         Assert.Equal(1f / 7f, round.Fill);
         Assert.Equal(1, round.ShownGallowsParts);
@@ -167,7 +172,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [Theory]
     [InlineData("hu", "Letter_Ő", 35)]
     [InlineData("en", "Letter_W", 26)]
-    [InlineData("es", "Letter_Ñ", 33)]
+    [InlineData("es", "Letter_Ñ", 27)]
     public void The_shipped_game_asks_a_word_of_the_language_on_its_keyboard(string language, string letter, int keys)
     {
         using var round = HangmanRound.Start(database.BaseUrl, deviceLanguage: language);
@@ -175,6 +180,25 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(keys, round.Gallows.buttons.Length);
         Assert.NotNull(TestGame.Find(round.Root, letter));
         Assert.Matches(@"^\?( \?)+$", round.Word);
+    }
+
+    [Theory]
+    [InlineData("es", "CAMIÓN", "O", "? ? ? ? Ó ?", 1)]
+    [InlineData("es", "CAMIÓN", "ó", "? ? ? ? Ó ?", 1)]
+    [InlineData("es", "PINGÜINO", "U", "? ? ? ? Ü ? ? ?", 1)]
+    [InlineData("es", "ÁRBOLA", "A", "Á ? ? ? ? A", 2)]
+    [InlineData("es", "NIÑO", "N", "N ? ? ?", 1)]
+    [InlineData("es", "NIÑO", "Ñ", "? ? Ñ ?", 1)]
+    [InlineData("hu", "KÉK", "E", "? ? ?", 0)]
+    [InlineData("hu", "KÉK", "É", "? É ?", 1)]
+    public void Spanish_counts_an_accented_vowel_as_its_base_letter_and_Hungarian_as_a_letter_of_its_own(
+        string language, string word, string typed, string shown, int score)
+    {
+        var code = language == "es" ? LanguageSystem.Languages.Spanish : LanguageSystem.Languages.Hungarian;
+        using var round = HangmanRound.StartWith(database.BaseUrl, [new WordsData { Language = code, words = [word] }], language);
+        round.Game.Host.Type(typed);
+        Assert.Equal(shown, round.Word);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), round.Score);
     }
 
     [Fact]
@@ -206,6 +230,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         var next = HangmanRound.Begin(round.Game);
         next.Gallows.wordsArray = [new WordsData { Language = LanguageSystem.Languages.English, words = ["KERT"] }];
         round.Game.Host.Step();
+        next.PressStart();
         Assert.Same(next.Gallows, GallowsController.Instance);
         next.Guess("K");
         Assert.Equal("K ? ? ?", next.Word);

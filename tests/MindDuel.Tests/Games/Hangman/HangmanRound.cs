@@ -28,13 +28,15 @@ internal sealed class HangmanRound : MiniGameRound
 
     public string Score => TestGame.TextOf(Root, "ScoreText");
 
+    public string MissesLeft => TestGame.TextOf(Root, "MissesLeft");
+
     public float Fill => Gallows.fillImage.FillAmount;
 
     /// <summary>Starts the game on one English list; without words it plays the shipped lists.</summary>
-    public static HangmanRound Start(string databaseUrl, string[]? words = null, string deviceLanguage = "en", int seed = 1) =>
-        StartWith(databaseUrl, words is null ? null : [new WordsData { Language = LanguageSystem.Languages.English, words = words }], deviceLanguage, seed);
+    public static HangmanRound Start(string databaseUrl, string[]? words = null, string deviceLanguage = "en", int seed = 1, bool pressStart = true) =>
+        StartWith(databaseUrl, words is null ? null : [new WordsData { Language = LanguageSystem.Languages.English, words = words }], deviceLanguage, seed, pressStart);
 
-    public static HangmanRound StartWith(string databaseUrl, WordsData[]? lists, string deviceLanguage = "en", int seed = 1)
+    public static HangmanRound StartWith(string databaseUrl, WordsData[]? lists, string deviceLanguage = "en", int seed = 1, bool pressStart = true)
     {
         var game = TestGame.Start(databaseUrl, deviceLanguage);
         game.Host.FrameSeconds = Frame;
@@ -45,8 +47,15 @@ internal sealed class HangmanRound : MiniGameRound
         }
         round.Gallows.random = new Random(seed);
         game.Host.Step();
+        if (pressStart && !round.Root.IsDestroyed)
+        {
+            round.PressStart();
+        }
         return round;
     }
+
+    /// <summary>Presses the how-to card's start button: the board is uncovered.</summary>
+    public void PressStart() => Game.Click(Root, "Start");
 
     /// <summary>Starts a Hangman challenge in a running game; its first word comes at the next frame.</summary>
     public static HangmanRound Begin(TestGame game)

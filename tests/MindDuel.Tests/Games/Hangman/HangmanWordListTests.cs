@@ -18,7 +18,7 @@ public class HangmanWordListTests
         Assert.True(words.Length >= 100, $"{words.Length} words");
         Assert.Empty(words.GroupBy(w => w).Where(g => g.Count() > 1).Select(g => g.Key));
         Assert.DoesNotContain(words, w => w.Length is < 4 or > 12);
-        Assert.DoesNotContain(words, w => w.Any(c => !letters.Contains(c)));
+        Assert.DoesNotContain(words, w => w.Any(c => !letters.Contains(HangmanAlphabet.KeyOf(language, c))));
     }
 
     [Fact]
@@ -29,7 +29,8 @@ public class HangmanWordListTests
         foreach (var (code, language) in new[] { ("hu", LanguageSystem.Languages.Hungarian), ("en", LanguageSystem.Languages.English), ("es", LanguageSystem.Languages.Spanish) })
         {
             var text = File.ReadAllText(Path.Combine(TestGame.AssetsDirectory, HangmanWordLists.PathOf(code)));
-            var unused = HangmanAlphabet.Letters(language).Where(c => !rare.Contains(c) && !text.Contains(c));
+            var keys = text.Select(c => HangmanAlphabet.KeyOf(language, c)).ToHashSet();
+            var unused = HangmanAlphabet.Letters(language).Where(c => !rare.Contains(c) && !keys.Contains(c));
             Assert.Empty(unused.Select(c => $"{code}: {c}"));
         }
     }

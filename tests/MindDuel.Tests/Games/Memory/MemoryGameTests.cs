@@ -1,5 +1,6 @@
 using System.Numerics;
 using MindDuel.Frame;
+using MindDuel.Games;
 using MindDuel.Games.Memory;
 using MindDuel.Scenes;
 using MindDuel.Tests.Support;
@@ -140,7 +141,7 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void Three_right_taps_and_a_wrong_one_play_the_failure_sound_and_report_3_to_the_challenge_result()
+    public void Three_right_taps_and_a_wrong_one_play_the_failure_sound_show_where_the_target_was_and_report_3()
     {
         using var round = MemoryRound.Start(database.BaseUrl);
         for (var i = 0; i < 3; i++)
@@ -149,10 +150,23 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
         }
         round.WaitForAnswer();
         Assert.Equal("3", TestGame.TextOf(round.Root, "ScoreText"));
-        round.Tap(round.WrongButton());
+        // The faint question mark holds the target's place only while no target shows.
+        Assert.False(TestGame.Find(round.Root, "Placeholder").ActiveSelf);
+        var wrong = round.WrongButton();
+        round.Tap(wrong);
 
         var audio = AudioController.Instance!;
         Assert.Contains(audio.sfxSourceList, s => ReferenceEquals(s.Clip, audio.Container.Fail) && s.IsPlaying);
+        // For a moment every button shows its picture again: ticks where the target was, a cross on the tap.
+        var memory = round.Memory;
+        for (var i = 0; i < memory.buttons.Length; i++)
+        {
+            Assert.Same(memory.textureArray[memory.indexes[i]], round.Face(i).Sprite);
+            Assert.Equal(memory.indexes[i] == memory.currentIndex, TestGame.Find(memory.buttons[i].GameObject, "Right").ActiveSelf);
+            Assert.Equal(i == wrong, TestGame.Find(memory.buttons[i].GameObject, "Wrong").ActiveSelf);
+        }
+        Assert.All(memory.buttons, b => Assert.False(b.Interactable));
+        round.Game.Host.RunFor(Reveal.Seconds);
         Assert.True(round.Root.IsDestroyed);
         Assert.Equal("3", round.ChallengeScore);
         Assert.True(round.Controller.menuUI.ActiveSelf);

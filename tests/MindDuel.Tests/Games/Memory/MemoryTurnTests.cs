@@ -31,6 +31,7 @@ public class MemoryTurnTests : IClassFixture<LocalDatabaseFixture>
         round.TapRight();
         round.WaitForAnswer();
         round.Tap(round.WrongButton());
+        game.Host.RunUntil(() => round.Root.IsDestroyed, 40, "the game over after its mistake shows");
 
         var popup = flow.Controller.acceptScoreUI.GetRequiredComponent<TurnBaseScore>();
         Assert.True(popup.GameObject.ActiveSelf);

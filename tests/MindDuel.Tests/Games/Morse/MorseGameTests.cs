@@ -1,5 +1,6 @@
 using MindDuel.Frame.Language;
 using MindDuel.Games.Morse;
+using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Input;
 using MindDuel.Tests.Support;
 using MorseGame = MindDuel.Games.Morse.Morse;
@@ -68,30 +69,34 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void Typing_the_word_with_the_letter_keys_and_pressing_enter_or_the_check_button_submits_it()
+    public void Typing_the_word_with_the_letter_keys_or_their_numbers_and_pressing_enter_or_the_check_button_submits_it()
     {
         using var round = MorseRound.Start(database.BaseUrl, "es",
-            morse => morse.wordArray = [List(LanguageSystem.Languages.Spanish, "NIÑO")]);
+            morse => morse.wordArray = [List(LanguageSystem.Languages.Spanish, "NIÑO", "PINGÜINO")]);
         var host = round.Game.Host;
         var morse = round.Morse;
         Assert.Equal("–• •• ––•–– –––", morse.BinaryText.Text);
 
+        // The key types its letter in the case the player is typing in.
         host.Type("ni");
         round.Game.Click(round.Root, "KeyÑ");
         host.Type("o");
-        Assert.Equal("niÑo", morse.inputNumber.Text);
+        Assert.Equal("niño", morse.inputNumber.Text);
         host.Press(Key.Enter);
         Assert.True(morse.SuccessObj.ActiveSelf);
 
         host.RunUntil(() => !morse.SuccessObj.ActiveSelf, 10, "the success feedback over");
         Assert.Equal("", morse.inputNumber.Text);
-        host.Type("niño");
+        // The list's accented letters are Ñ and Ü, keys 1 and 2: their numbers type them.
+        Assert.Equal("1", TestGame.TextOf(TestGame.Find(round.Root, "KeyÑ"), "Number"));
+        host.Type("PING2INO");
+        Assert.Equal("PINGÜINO", morse.inputNumber.Text);
         round.Game.Click(round.Root, "Check");
         Assert.True(morse.SuccessObj.ActiveSelf);
         Assert.Equal("3", morse.liveText.Text);
         // During the feedback the letter keys type nothing.
         round.Game.Click(round.Root, "KeyÑ");
-        Assert.Equal("niño", morse.inputNumber.Text);
+        Assert.Equal("PINGÜINO", morse.inputNumber.Text);
     }
 
     [Fact]
@@ -177,11 +182,23 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData("hu", "ÁÉÖÜ")]
     [InlineData("en", "")]
     [InlineData("es", "ÁÉÑÜ")]
-    public void Keys_are_shown_for_the_accented_letters_of_the_language_s_words(string deviceLanguage, string letters)
+    public void Keys_and_the_alphabet_show_just_the_letters_of_the_language_s_words(string deviceLanguage, string letters)
     {
         using var round = MorseRound.Start(database.BaseUrl, deviceLanguage);
         var shown = MorseCodeTable.AccentedLetters.Where(letter => TestGame.Find(round.Root, "Key" + letter).ActiveSelf);
         Assert.Equal(letters, string.Concat(shown));
+        var chart = TestGame.Find(round.Root, "Alphabet").Children.Where(cell => cell.ActiveSelf && cell.Name.StartsWith("Code", StringComparison.Ordinal));
+        Assert.Equal("ABCDEFGHIJKLMNOPQRSTUVWXYZ" + letters, string.Concat(chart.Select(cell => cell.Name[^1])));
+    }
+
+    [Fact]
+    public void Without_words_to_ask_the_game_leaves_with_an_error_line()
+    {
+        using var log = new LogCapture();
+        using var round = MorseRound.Start(database.BaseUrl, configure: morse => morse.wordArray = []);
+        Assert.True(round.Root.IsDestroyed);
+        Assert.False(round.Controller.highScoreUI.ActiveSelf);
+        Assert.NotEmpty(log.Matching(LogLevel.Error, "no words"));
     }
 
     [Fact]

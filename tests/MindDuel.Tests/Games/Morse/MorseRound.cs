@@ -24,12 +24,14 @@ internal sealed class MorseRound : MiniGameRound
     public MorseGame Morse { get; }
 
     /// <summary>The word the code on screen spells, read back through the code table.</summary>
-    public string Word => string.Concat(Morse.BinaryText.Text.Split(' ').Select(code => Letters[code]));
+    public string Word => WordOf(Morse.BinaryText.Text);
+
+    public static string WordOf(string code) => string.Concat(code.Split(' ').Select(letter => Letters[letter]));
 
     public HighScoreLogic ChallengeResult => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>();
 
     /// <summary>Starts a challenge; <paramref name="configure"/> may change the game before its start button is pressed.</summary>
-    public static MorseRound Start(string databaseUrl, string deviceLanguage = "en", Action<MorseGame>? configure = null)
+    public static MorseRound Start(string databaseUrl, string deviceLanguage = "en", Action<MorseGame>? configure = null, bool pressStart = true)
     {
         var game = TestGame.Start(databaseUrl, deviceLanguage);
         game.Host.FrameSeconds = Frame;
@@ -39,7 +41,10 @@ internal sealed class MorseRound : MiniGameRound
         round.Morse.random = new Random(7);
         configure?.Invoke(round.Morse);
         game.Host.Step();
-        game.Click(round.Root, "Start");
+        if (pressStart)
+        {
+            game.Click(round.Root, "Start");
+        }
         return round;
     }
 

@@ -66,25 +66,34 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void A_picture_dropped_on_empty_space_or_on_another_pair_goes_back_and_stays_draggable()
+    public void A_picture_dropped_on_empty_space_or_on_another_pair_goes_back_and_stays_draggable_and_only_the_wrong_drop_is_marked()
     {
         using var round = PairRound.Start(database.BaseUrl);
         var pair = round.Pair;
         var picked = round.Tiles[0];
-        var home = PairRound.Centre(picked);
+        var home = picked.Transform.AnchoredPosition;
         round.Game.Host.Step(4);
 
-        // Away from every picture: only the pick-up click sounds.
+        // Away from every picture: only the pick-up click sounds, and nothing is marked.
         round.Drag(picked, new Vector2(360, 1250));
-        Assert.Equal(home, PairRound.Centre(picked));
+        Assert.Equal(home, picked.Transform.AnchoredPosition);
         Assert.True(PairRound.Targetable(picked));
         Assert.False(PairRound.Playing(a => a.Container.Fail));
         Assert.False(PairRound.Playing(a => a.Container.Win));
+        Assert.Equal(0f, picked.Transform.EulerAngles.Z);
+        Assert.All(round.Tiles, t => Assert.False(TestGame.Find(t, "Wrong").ActiveSelf));
 
         round.Game.Host.Step(4);
-        round.Drag(picked, round.StrangerOf(picked));
+        var stranger = round.StrangerOf(picked);
+        round.Drag(picked, stranger);
         Assert.True(PairRound.Playing(a => a.Container.Fail));
-        Assert.Equal(home, PairRound.Centre(picked));
+        Assert.Equal(home, picked.Transform.AnchoredPosition);
+        // A wrong drop is seen: the picture shakes and the one it landed on shows a cross for a moment.
+        Assert.NotEqual(0f, picked.Transform.EulerAngles.Z);
+        Assert.True(TestGame.Find(stranger, "Wrong").ActiveSelf);
+        round.Game.Host.RunFor(1);
+        Assert.Equal(0f, picked.Transform.EulerAngles.Z);
+        Assert.False(TestGame.Find(stranger, "Wrong").ActiveSelf);
         Assert.True(PairRound.Targetable(picked));
         Assert.Equal(0, pair.score);
         Assert.Equal(4, pair.pairCount);
@@ -92,20 +101,22 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void A_dragged_picture_follows_the_pointer_above_the_others()
+    public void A_dragged_picture_follows_the_pointer_above_the_others_where_it_was_grabbed()
     {
         using var round = PairRound.Start(database.BaseUrl);
         var host = round.Game.Host;
         var picked = round.Tiles[0];
         var input = host.Scene.Input;
-        input.PointerPosition = PairRound.Centre(picked);
+        var grab = new Vector2(40, -30);
+        input.PointerPosition = PairRound.Centre(picked) + grab;
         input.PointerPressed = input.PointerHeld = true;
         host.Step();
+        Assert.Equal(PairRound.Centre(picked) + grab, input.PointerPosition);
         input.PointerPosition = new Vector2(300, 700);
         host.Step();
 
         Assert.Same(picked, round.Pair.CurrentObj);
-        Assert.Equal(new Vector2(300, 700), PairRound.Centre(picked));
+        Assert.Equal(new Vector2(300, 700) - grab, PairRound.Centre(picked));
         Assert.Same(picked, round.Tiles[^1]);
         input.PointerReleased = true;
         input.PointerHeld = false;
@@ -134,6 +145,20 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.False(PairRound.Playing(a => a.Container.Fail));
         Assert.Equal(scored, pair.score);
         Assert.Equal(3, pair.pairCount);
+    }
+
+    [Fact]
+    public void Under_a_popup_the_pointer_picks_up_no_picture()
+    {
+        using var round = PairRound.Start(database.BaseUrl);
+        var picked = round.Tiles[0];
+        MindDuel.Frame.PopupController.Instance!.ShowErrorPopup("over the board");
+        round.Game.Host.Step();
+        round.Drag(picked, round.PartnerOf(picked));
+
+        Assert.Null(round.Pair.CurrentObj);
+        Assert.Equal(0, round.Pair.score);
+        Assert.Equal(4, round.Pair.pairCount);
     }
 
     [Fact]

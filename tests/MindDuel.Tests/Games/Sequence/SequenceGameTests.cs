@@ -49,7 +49,7 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
-    public void A_sequence_of_k_lamps_takes_one_plus_k_seconds_with_the_buttons_off_and_each_lamp_lit_half_a_second()
+    public void A_sequence_of_k_lamps_takes_one_plus_k_seconds_with_the_buttons_off_until_the_last_lamp_and_each_lamp_lit_half_a_second()
     {
         using var round = SequenceRound.Start(database.BaseUrl, 6, 2, 2);
         var host = round.Game.Host;
@@ -58,6 +58,7 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(SequencePhase.Showing, round.Sequence.Phase);
 
         var frames = 0;
+        var openFrames = 0;
         var litFrames = new int[9];
         host.RunUntil(() =>
         {
@@ -65,7 +66,8 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
             {
                 return true;
             }
-            Assert.All(round.Sequence.buttons, b => Assert.False(b.Interactable));
+            var open = round.Sequence.buttons.Select(b => b.Interactable).Distinct().Single();
+            openFrames += open ? 1 : 0;
             for (var i = 0; i < 9; i++)
             {
                 litFrames[i] += round.Lamp(i).Enabled ? 1 : 0;
@@ -75,6 +77,8 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
         }, 40, "the second sequence shown");
 
         Assert.Equal((1 + 2) / SequenceRound.Frame, frames);
+        // From the moment the last lamp lights the buttons take presses: its half second and the dark half after it.
+        Assert.Equal(1 / SequenceRound.Frame, openFrames);
         // Lamp 2 twice in a row: lit for two half seconds with a dark half second between.
         Assert.Equal(2 * 0.5f / SequenceRound.Frame, litFrames[2]);
         Assert.All(round.Sequence.buttons, b => Assert.True(b.Interactable));
@@ -214,6 +218,46 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
         host.Type("6");
         Assert.Equal(SequencePhase.Ending, round.Sequence.Phase);
         Assert.Equal(3, round.Sequence.score);
+    }
+
+    [Fact]
+    public void A_fast_right_answer_from_the_last_lamp_on_is_kept_and_judged_when_input_opens_and_no_press_is_lost()
+    {
+        using var round = SequenceRound.Start(database.BaseUrl, 4, 7, 0, 1, 1, 1);
+        var host = round.Game.Host;
+        round.Repeat();
+        host.RunUntil(() => round.Lamp(0).Enabled, 40, "the last lamp of the second sequence lit");
+
+        // The player knows the whole sequence now: the first press lands while the last lamp still shows. It is kept,
+        // not judged yet, and not lost.
+        host.Type("8");
+        Assert.True(round.Flashing(7));
+        Assert.Equal(1, round.Sequence.score);
+        Assert.Empty(round.Tiles);
+        host.RunUntil(() => !round.Lamp(0).Enabled, 4, "the last lamp off");
+
+        // The second comes in the half second after it; when that is over, both are judged, in order.
+        host.Type("1");
+        Assert.Equal(1, round.Sequence.score);
+        host.RunUntil(() => round.Sequence.score == 3, 4, "both presses judged");
+        Assert.Equal(2, round.Tiles.Count(t => t.GetChild(1).ActiveSelf));
+        Assert.Equal(SequencePhase.Showing, round.Sequence.Phase);
+        // A press beyond the sequence is not carried into the next one.
+        host.Type("5");
+        Assert.Equal([1, 1, 1], round.Watch());
+        Assert.Equal(3, round.Sequence.score);
+    }
+
+    [Fact]
+    public void A_wrong_press_marks_the_pressed_pad_with_a_cross_and_the_wanted_one_with_a_tick()
+    {
+        using var round = SequenceRound.Start(database.BaseUrl, 2);
+        round.Watch();
+        round.Press(6);
+
+        Assert.True(TestGame.Find(round.Sequence.buttons[6].GameObject, "Wrong").ActiveSelf);
+        Assert.True(TestGame.Find(round.Sequence.buttons[2].GameObject, "Right").ActiveSelf);
+        Assert.Equal(1, round.Sequence.buttons.Count(b => TestGame.Find(b.GameObject, "Wrong").ActiveSelf));
     }
 
     [Theory]

@@ -95,4 +95,7 @@ internal sealed class SequenceRound : MiniGameRound
     }
 
     public Image Lamp(int index) => Sequence.buttonImages[index].GetRequiredComponent<Image>();
+
+    /// <summary>Whether the pad's flash shows right now.</summary>
+    public bool Flashing(int index) => TestGame.Find(Sequence.buttons[index].GameObject, "Flash").GetRequiredComponent<Image>().Color.A > 0;
 }

@@ -6,6 +6,7 @@ using MindDuel.Scenes;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Online.Friends;
 using MindDuel.Tests.Support;
+using static MindDuel.Tests.Accounts.FaultInjectingHandler;
 
 namespace MindDuel.Tests.Online.History;
 
@@ -65,12 +66,7 @@ public sealed class HistoryTests(LocalDatabaseFixture database) : IClassFixture<
         var name = players.Register("Cap");
         PlayChallenge(players, flow);
         var path = "History/" + name + "/" + Binary;
-        var full = new JsonObject();
-        for (var i = 0; i < HistoryRecorder.MaxEntriesPerGame; i++)
-        {
-            full[$"-Nq{i:D3}00000000000000a"] = new JsonObject { ["game"] = Binary, ["mode"] = 1, ["points"] = i, ["time"] = 1_700_000_000_000L + i };
-        }
-        players.Documents.Write(path, full);
+        players.Documents.Write(path, FullHistory());
         players.Documents.Write("History/" + name + "/7/-Nq00000000000000000a", new JsonObject { ["game"] = 7, ["mode"] = 1, ["points"] = 3, ["time"] = 1 });
         var sentBefore = players.Faults.SentTo(path).Count;
 
@@ -85,36 +81,53 @@ public sealed class HistoryTests(LocalDatabaseFixture database) : IClassFixture<
         Assert.NotNull(players.Read("History/" + name + "/7/-Nq00000000000000000a"));
     }
 
-    [Fact]
-    public void A_failed_entry_is_sent_again_after_a_pause_and_after_the_retries_run_out_with_the_next_one()
+    [Theory]
+    [InlineData(Fault.ConnectionRefused)]
+    [InlineData(Fault.ServerError)]
+    [InlineData(Fault.AnswerLost)]
+    public void Entries_whose_writes_fail_are_shown_meanwhile_and_stored_once_each_in_order_after_the_retries(Fault fault)
     {
         using var players = Start(out var flow);
         var name = players.Register("Ret");
-        var recorder = HistoryRecorder.Instance!;
-        // The first pause outlasts the result popup, so the entry is still waiting when the database answers again.
-        recorder.retry = new RetryBackoff(30, 30, 3);
-        players.Fail(HttpMethod.Patch, "History/");
+        var path = "History/" + name + "/" + Binary;
+        players.Fail(HttpMethod.Patch, "History/", fault);
 
         PlayChallenge(players, flow, 0);
-        Assert.Null(players.Read("History/" + name));
-        Assert.Single(recorder.UnsentOf(name, GameController.GameTypeEnum.Binary));
-        players.Heal();
-        players.Game.Host.RunFor(31);
-        players.RunUntilIdle();
-        Assert.Equal([19], Points(players, name, 1));
-
-        recorder.retry = new RetryBackoff(0.5f, 0.5f, 1);
-        players.Fail(HttpMethod.Patch, "History/");
         PlayChallenge(players, flow, 2);
-        players.Game.Host.RunFor(3);
-        players.RunUntilIdle();
+        players.Game.Host.RunFor(5);
+
+        Assert.Equal([19, 17], HistoryRecorder.UnsentOf(name, GameController.GameTypeEnum.Binary).Select(e => e.Entry.points));
+        Assert.Equal("2", ProgressPageTests.OpenFromCard(players, Binary).playsValue.Text);
         players.Heal();
-        players.Game.Host.RunFor(3);
-        players.RunUntilIdle();
-        Assert.Equal([19], Points(players, name, 1));
-        PlayChallenge(players, flow);
-        Assert.Equal([19, 17, 0], Points(players, name, 1));
-        Assert.Empty(recorder.UnsentOf(name, GameController.GameTypeEnum.Binary));
+        players.RunUntilSent();
+
+        Assert.Equal([19, 17], Points(players, name, 1));
+        Assert.True(players.Faults.SentTo(path).Count(r => r.Method == HttpMethod.Patch) > 3, "the first entry was sent more than once");
+        Assert.Empty(HistoryRecorder.UnsentOf(name, GameController.GameTypeEnum.Binary));
+    }
+
+    [Fact]
+    public void An_entry_left_unsent_at_closing_is_sent_once_at_the_next_start_and_the_cap_still_holds()
+    {
+        var players = Start(out var flow);
+        var name = players.Register("Rst");
+        var path = "History/" + name + "/" + Binary;
+        players.Documents.Write(path, FullHistory());
+        players.Faults.Faults = request => request.RequestUri!.AbsolutePath.Contains("/History/", StringComparison.Ordinal) ? Fault.ConnectionRefused : null;
+        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        PlayChallenge(players, flow, 0);
+        var played = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+        using var restarted = players.Restart();
+        restarted.LogIn(name);
+        restarted.RunUntilSent();
+
+        var stored = restarted.Read(path)!.AsObject().OrderBy(e => e.Key, StringComparer.Ordinal).ToArray();
+        Assert.Equal(HistoryRecorder.MaxEntriesPerGame, stored.Length);
+        Assert.Equal("-Nq00100000000000000a", stored[0].Key);
+        Assert.Equal(19, (int)stored[^1].Value!["points"]!);
+        Assert.InRange((long)stored[^1].Value!["time"]!, before, played);
+        Assert.Equal([HttpMethod.Get, HttpMethod.Patch], restarted.Faults.SentTo(path).Select(r => r.Method));
     }
 
     private OnlinePlayers Start(out FlowDriver flow)
@@ -135,6 +148,17 @@ public sealed class HistoryTests(LocalDatabaseFixture database) : IClassFixture<
         flow.PlayBinary(waits);
         flow.Continue(flow.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>());
         players.RunUntilIdle();
+    }
+
+    /// <summary>A full history of the oldest possible keys: "-Nq000…" to "-Nq199…", with their number as points.</summary>
+    private static JsonObject FullHistory()
+    {
+        var full = new JsonObject();
+        for (var i = 0; i < HistoryRecorder.MaxEntriesPerGame; i++)
+        {
+            full[$"-Nq{i:D3}00000000000000a"] = new JsonObject { ["game"] = Binary, ["mode"] = 1, ["points"] = i, ["time"] = 1_700_000_000_000L + i };
+        }
+        return full;
     }
 
     private static int[] Points(OnlinePlayers players, string name, int mode)

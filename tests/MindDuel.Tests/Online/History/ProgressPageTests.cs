@@ -102,7 +102,7 @@ public sealed class ProgressPageTests(LocalDatabaseFixture database) : IClassFix
         Assert.False(players.Screen.LoadingShown);
     }
 
-    private static ProgressPage OpenFromCard(OnlinePlayers players, int kind)
+    internal static ProgressPage OpenFromCard(OnlinePlayers players, int kind)
     {
         var game = players.Game;
         new FlowDriver(game).OpenTab(MenuRefs.ChallengesTab);

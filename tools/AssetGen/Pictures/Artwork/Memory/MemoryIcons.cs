@@ -34,9 +34,7 @@ internal static class MemoryIcons
     public static Canvas Heart()
     {
         var canvas = new Canvas(Size, Size);
-        canvas.Fill(Ellipse.Circle(55, 60, 29), Coral);
-        canvas.Fill(Ellipse.Circle(105, 60, 29), Coral);
-        canvas.Fill(new Polygon([(30, 72), (130, 72), (80, 128)], 5), Coral);
+        canvas.Fill(new Heart(80, 60, 25, 25, 126, 4), Coral);
         canvas.Fill(Ellipse.Circle(50, 54, 9), Shine);
         return canvas;
     }

@@ -20,16 +20,7 @@ internal static class PairShapes
 
     public static IShape Star(double grow) => new Polygon(StarPoints(Centre, Centre + 6, 86, 38), 6 + grow);
 
-    public static IShape Heart(double grow)
-    {
-        const double lobeRadius = 42;
-        return new Union(
-        [
-            Ellipse.Circle(90, 98, lobeRadius + grow),
-            Ellipse.Circle(166, 98, lobeRadius + grow),
-            new Polygon([(66, 124), (190, 124), (128, 200)], 8 + grow),
-        ]);
-    }
+    public static IShape Heart(double grow) => new Heart(Centre, 98, 34, 38, 196, 8 + grow);
 
     private static (double X, double Y)[] StarPoints(double centreX, double centreY, double outer, double inner)
     {

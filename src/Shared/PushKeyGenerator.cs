@@ -1,9 +1,11 @@
-namespace MindDuel.Database.Http;
+namespace MindDuel.Shared;
 
 /// <summary>
-/// Makes the 20-character keys of POST: 8 characters of milliseconds since 1970 and 12 random
-/// ones, in an alphabet listed in character order, so keys sort in the order they were made.
-/// Keys made in the same millisecond (or while the clock goes back) count the random part up.
+/// Makes 20-character keys for new entries of a collection: 8 characters of milliseconds since 1970 and 12 random
+/// ones, in an alphabet listed in character order, so keys sort as plain text in the order they were made. Keys made
+/// in the same millisecond (or while the clock goes back) count the random part up, so they never repeat and never
+/// sort before an earlier one. The database server makes the keys of POST with it, the game the keys it chooses
+/// itself for writes that must land once however often they are sent; each compiles this file in.
 /// </summary>
 internal sealed class PushKeyGenerator(TimeProvider clock)
 {

@@ -1,0 +1,74 @@
+using Microsoft.AspNetCore.Http;
+using MindDuel.Database.Storage;
+using MindDuel.Database.Tree;
+
+namespace MindDuel.Database.Http;
+
+/// <summary>
+/// Sends a location's answer as it is read: an answer that fits in one piece goes with its
+/// Content-Length, a larger one in chunks, each read only once the one before has been taken by the
+/// connection, so a read costs one piece of memory and a slow client slows only its own read.
+/// </summary>
+internal static class AnswerSender
+{
+    public const int PieceBytes = 32 * 1024;
+
+    /// <summary>
+    /// Sends the answer as it is read. With a <paramref name="collection"/> a copy goes to the answer
+    /// cache; without one the cache is told how large the answer was.
+    /// </summary>
+    public static Task SendAsync(
+        HttpContext context, ReadConnection connection, TreePath path, AnswerForm form, string? etag,
+        AnswerCache? cache = null, AnswerCache.Collection? collection = null) =>
+        SendAsync(context, connection.Answer(path, form), etag, collection, sent =>
+        {
+            if (collection is null)
+            {
+                cache?.NoteSize(path, form, sent);
+            }
+        });
+
+    /// <summary>Sends an answer as it is produced; <paramref name="onSent"/> hears how many bytes it had.</summary>
+    public static async Task SendAsync(
+        HttpContext context, IPiecewiseAnswer answer, string? etag, AnswerCache.Collection? collection = null, Action<long>? onSent = null)
+    {
+        answer.Continue(PieceBytes);
+        StartJson(context.Response, etag, answer.IsFinished ? answer.Pending.Length : null);
+        long sent = 0;
+        while (true)
+        {
+            collection?.Add(answer.Pending.Span);
+            sent += answer.Pending.Length;
+            await context.Response.Body.WriteAsync(answer.Pending, context.RequestAborted).ConfigureAwait(false);
+            if (answer.IsFinished)
+            {
+                collection?.Complete();
+                onSent?.Invoke(sent);
+                return;
+            }
+            answer.Sent();
+            answer.Continue(PieceBytes);
+        }
+    }
+
+    /// <summary>Sends an answer already rendered (from the answer cache).</summary>
+    public static Task SendAsync(HttpContext context, byte[] answer)
+    {
+        StartJson(context.Response, etag: null, answer.Length);
+        return context.Response.Body.WriteAsync(answer, context.RequestAborted).AsTask();
+    }
+
+    private static void StartJson(HttpResponse response, string? etag, int? length)
+    {
+        response.StatusCode = StatusCodes.Status200OK;
+        response.ContentType = DatabaseResponse.JsonContentType;
+        if (etag is not null)
+        {
+            response.Headers.ETag = etag;
+        }
+        if (length is { } known)
+        {
+            response.ContentLength = known;
+        }
+    }
+}

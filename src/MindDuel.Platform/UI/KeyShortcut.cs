@@ -1,0 +1,14 @@
+using MindDuel.Platform.Input;
+using MindDuel.Platform.Scene;
+
+namespace MindDuel.Platform.UI;
+
+/// <summary>Presses a button when one of its keys comes in: Enter on a start card, Escape for a leave button.</summary>
+public sealed class KeyShortcut : Behaviour, IKeyHandler
+{
+    public Button Target { get; set; } = null!;
+
+    public Key[] Keys { get; set; } = [];
+
+    public bool OnKey(Key key) => Array.IndexOf(Keys, key) >= 0 && Target.Press();
+}
