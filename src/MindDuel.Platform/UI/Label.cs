@@ -28,7 +28,10 @@ public sealed class Label : Graphic
 
     protected internal override void Draw(IRenderer renderer, RectF rect) => layout.Draw(renderer, rect, Text, Style);
 
-    protected internal override RectF? DrawBounds(IRenderer renderer, RectF rect) => rect.Union(layout.Bounds(renderer, rect, Text, Style));
+    // Text that wraps and shrinks stays in its rectangle (unless even half its size cannot fit), so rows out of view
+    // are ruled out without laying their text out; other text may reach past it and is measured.
+    protected internal override RectF? DrawBounds(IRenderer renderer, RectF rect) =>
+        Wrap && ShrinkToFit ? rect : rect.Union(layout.Bounds(renderer, rect, Text, Style));
 
     // A copy lays out its own text: sharing the layout would make two labels measure for each other.
     internal protected override Component CloneForCopy()
