@@ -15,12 +15,13 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# How the programs are started: "run" is the README's `dotnet run` (a Debug build), "published" a Release publish.
+# How the programs are started: "run" is the README's `dotnet run` (a Debug build), "published" a Release publish
+# (ReadyToRun, as the game project asks; PUBLISH_ARGS=-p:PublishReadyToRun=false for plain IL).
 launch_mode=${LAUNCH:-run}
 
 build_programs() {
     if [ "$launch_mode" = published ]; then
-        dotnet publish "$bench_root/src/MindDuel" -c Release -o "$work/game" >/dev/null
+        dotnet publish "$bench_root/src/MindDuel" -c Release -o "$work/game" ${PUBLISH_ARGS:-} >/dev/null
         dotnet publish "$bench_root/bench/BareWindow" -c Release -o "$work/bare" >/dev/null
     else
         dotnet build "$bench_root/src/MindDuel" >/dev/null
