@@ -25,12 +25,16 @@ awk -v n=100000 'BEGIN { printf "{"; for (i = 1; i <= n; i++) printf "%s\"player
     >"$work/leaderboard.json"
 curl -sf -X PATCH --data-binary "@$work/leaderboard.json" "${database_url}Leaderboard.json" >/dev/null
 
+# What the script does when, in seconds after the game's first frame (about), to find the busiest frames' causes.
+phase() { awk -v now="$(date +%s.%N)" -v t0="$started" -v what="$1" 'BEGIN { printf "%7.1f s  %s\n", now - t0, what }' >>"$work/phases"; }
+
 # The game runs until this script stops it (SIGTERM ends it like closing its window), then prints its figures.
 $(game_command) --database-url "$database_url" --settings-dir "$work/settings" --language en --stats \
     --screenshot "$shots/end.png" >"$work/game.out" 2>&1 &
 game=$!
 pids+=("$game")
 wait_for_window
+started=$(date +%s.%N)
 sleep 2
 shot() { import -window "$window" "$shots/$1.png"; }
 
@@ -45,6 +49,7 @@ click 270 484
 type_text "$name"
 press Tab
 type_text "Session 1234"
+phase "registering"
 press Return
 sleep 3
 shot 02-menu
@@ -60,17 +65,20 @@ for i in $(seq 0 $((cards - 1))); do
     notches=$(( card_y > 1000 ? (card_y - 700 + 59) / 60 : 0 ))
     offset=$(( notches * 60 < max_offset ? notches * 60 : max_offset ))
     [ "$notches" -gt 0 ] && wheel 270 500 "$notches"
+    phase "opening mini-game $i"
     click 436 $(( (card_y - offset) * 3 / 4 )) 1.5
     shot "03-game-$i"
     press Return
     sleep 2
     shot "04-game-$i-started"
+    phase "leaving mini-game $i"
     press Escape
     sleep 1.5
 done
 
 # The progress page, from the challenges page's header, and back with Escape.
 wheel 270 500 -40
+phase "opening the progress page"
 click 420 162 1.5
 shot 05-progress
 press Escape
@@ -78,6 +86,7 @@ sleep 1
 
 # Every other page of the menu; the leaderboard is scrolled down a long way and back.
 for tab in 2 3 4; do
+    phase "opening menu page $tab"
     click $(( (72 + 144 * tab) * 3 / 4 )) 915 2
     shot "06-tab-$tab"
     if [ "$tab" -eq 2 ]; then
@@ -96,8 +105,10 @@ for i in $(seq 1 "$friends"); do
 done
 curl -sf -X PATCH -d "${accounts%,}}" "${database_url}Users.json" >/dev/null
 curl -sf -X PATCH -d "${matches%,}}" "${database_url}Users/$name/Matches.json" >/dev/null
+phase "opening the match list, reloading it"
 click 54 915 1
 click 427 159 4
+phase "scrolling the match list"
 shot 07-matches
 wheel 270 500 30
 shot 07-matches-scrolled
@@ -107,6 +118,8 @@ kill -TERM "$(xdotool getwindowpid "$window")"
 wait "$game" || true
 echo "== the game"
 grep -v -E "^[0-9]{4}-[0-9]{2}-[0-9]{2} " "$work/game.out" || true
+echo "== what the session did when"
+cat "$work/phases"
 
 # The bare window for as many seconds, drawing its one line: its worst frame is what the machine alone costs.
 $(bare_command) --frames $(( SECONDS * 60 < 3600 ? SECONDS * 60 : 3600 )) >"$work/bare.out" 2>&1

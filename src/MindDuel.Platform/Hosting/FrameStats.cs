@@ -10,6 +10,8 @@ public sealed class FrameStats
     private readonly List<double> draw = [];
     private readonly List<double> frame = [];
     private readonly List<double> allocatedKb = [];
+    private readonly List<double> secondsIn = [];
+    private readonly Stopwatch clock = new();
 
     public TimeSpan? FirstFrameAfterStart { get; set; }
 
@@ -22,6 +24,8 @@ public sealed class FrameStats
         draw.Add(drawMs);
         frame.Add(frameMs);
         allocatedKb.Add(allocatedBytes / 1024.0);
+        clock.Start();
+        secondsIn.Add(clock.Elapsed.TotalSeconds);
     }
 
     /// <summary>The longest whole frame after the first (the first one loads everything).</summary>
@@ -43,7 +47,7 @@ public sealed class FrameStats
             Line("allocated KB", allocatedKb),
             string.Create(c, $"worst frame after the first: {WorstFrameAfterFirst:0.00} ms"),
             string.Create(c, $"worst update+draw after the first: {WorstWorkAfterFirst.Ms:0.00} ms (#{WorstWorkAfterFirst.Index})"),
-            "slowest frames (index: update/draw/frame ms): " + string.Join(", ", Slowest(5)),
+            "busiest frames (index @ seconds after the first: update/draw/frame ms): " + string.Join(", ", Busiest(8)),
         };
         lines.Add(string.Create(c, $"memory at the end: {Environment.WorkingSet / 1048576.0:0} MB resident, {GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed heap"));
         if (FirstFrameAfterStart is { } first)
@@ -53,9 +57,9 @@ public sealed class FrameStats
         return string.Join(Environment.NewLine, lines);
     }
 
-    private IEnumerable<string> Slowest(int count) =>
-        Enumerable.Range(0, frame.Count).OrderByDescending(i => frame[i]).Take(count).Order()
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i}: {update[i]:0.0}/{draw[i]:0.0}/{frame[i]:0.0}"));
+    private IEnumerable<string> Busiest(int count) =>
+        Enumerable.Range(0, frame.Count).OrderByDescending(i => update[i] + draw[i]).Take(count).Order()
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} @{secondsIn[i]:0.0}: {update[i]:0.0}/{draw[i]:0.0}/{frame[i]:0.0}"));
 
     private static string Line(string name, List<double> values)
     {

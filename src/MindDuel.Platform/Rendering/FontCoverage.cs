@@ -14,17 +14,13 @@ public sealed class FontCoverage
     private const ushort WindowsUnicodeBmp = 1;
     private const ushort WindowsUnicodeFull = 10;
 
-    /// <summary>Covered codepoints as sorted, disjoint, non-adjacent inclusive ranges.</summary>
-    private readonly (int First, int Last)[] ranges;
-
-    /// <summary>The character map as read: runs of codepoints whose glyph numbers count up from the run's first.</summary>
+    /// <summary>
+    /// The character map as sorted, disjoint runs of codepoints whose glyph numbers count up from the run's first;
+    /// a codepoint outside every run has no glyph.
+    /// </summary>
     private readonly Run[] runs;
 
-    private FontCoverage(Run[] runs)
-    {
-        this.runs = runs;
-        ranges = Merge(runs);
-    }
+    private FontCoverage(Run[] runs) => this.runs = runs;
 
     /// <summary>Reads a font file; throws <see cref="InvalidDataException"/> when it is not a font this reader understands.</summary>
     public static FontCoverage Load(string path) => Parse(File.ReadAllBytes(path));
@@ -42,50 +38,10 @@ public sealed class FontCoverage
         }
     }
 
-    public bool HasGlyph(int codepoint)
-    {
-        int lo = 0, hi = ranges.Length - 1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (codepoint < ranges[mid].First)
-            {
-                hi = mid - 1;
-            }
-            else if (codepoint > ranges[mid].Last)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool HasGlyph(int codepoint) => RunOf(codepoint) >= 0;
 
     /// <summary>The font's glyph number for a codepoint; 0 (the "missing" glyph) when it has none.</summary>
-    public int GlyphIndex(int codepoint)
-    {
-        int lo = 0, hi = runs.Length - 1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (codepoint < runs[mid].First)
-            {
-                hi = mid - 1;
-            }
-            else if (codepoint > runs[mid].Last)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                return runs[mid].FirstGlyph + (codepoint - runs[mid].First);
-            }
-        }
-        return 0;
-    }
+    public int GlyphIndex(int codepoint) => RunOf(codepoint) is var at and >= 0 ? runs[at].FirstGlyph + (codepoint - runs[at].First) : 0;
 
     /// <summary>The distinct characters of a text the font has no glyph for, in order of first appearance; line breaks and tabs are ignored.</summary>
     public IReadOnlyList<Rune> Missing(string text)
@@ -203,21 +159,27 @@ public sealed class FontCoverage
         }
     }
 
-    private static (int First, int Last)[] Merge(Run[] runs)
+    /// <summary>The index of the run holding a codepoint, or -1.</summary>
+    private int RunOf(int codepoint)
     {
-        var merged = new List<(int First, int Last)>();
-        foreach (var run in runs)
+        int lo = 0, hi = runs.Length - 1;
+        while (lo <= hi)
         {
-            if (merged.Count > 0 && run.First <= merged[^1].Last + 1)
+            var mid = (lo + hi) >>> 1;
+            if (codepoint < runs[mid].First)
             {
-                merged[^1] = (merged[^1].First, Math.Max(merged[^1].Last, run.Last));
+                hi = mid - 1;
+            }
+            else if (codepoint > runs[mid].Last)
+            {
+                lo = mid + 1;
             }
             else
             {
-                merged.Add((run.First, run.Last));
+                return mid;
             }
         }
-        return [.. merged];
+        return -1;
     }
 
     private readonly record struct Run(int First, int Last, int FirstGlyph);

@@ -12,7 +12,7 @@ namespace MindDuel.Platform.Rendering;
 /// Draws the canvas into a Raylib window. Everything given in layout space goes through the object's
 /// matrix and then the letterbox; clips become scissor rectangles in window pixels. Drawing needs an open window
 /// (a GL context) and happens in frames bracketed by <see cref="BeginFrame"/> and <see cref="EndFrame"/>;
-/// measuring text and loading pictures work at any time, even before the window opens.
+/// measuring text and loading or making pictures work at any time, on any thread, even before the window opens.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -168,24 +168,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return new Texture(path, width, height, new PendingPicture(path));
     }
 
-    public unsafe Texture CreateTexture(string name, int width, int height, byte[] rgba)
+    /// <summary>Takes a copy of the pixels now; like a loaded picture, it is mipmapped in the background and uploaded when first drawn.</summary>
+    public Texture CreateTexture(string name, int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
         {
             throw new ArgumentException($"Texture '{name}' needs {width}×{height}×4 bytes of RGBA, got {rgba.Length}.", nameof(rgba));
         }
-        fixed (byte* pixels = rgba)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Upload(name, image);
-        }
+        return new Texture(name, width, height, PendingPicture.FromPixels(width, height, rgba));
     }
 
     public void UnloadTexture(Texture texture)
@@ -275,13 +265,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.UnloadImage(image);
         }
         return texture.HandleAs<RlTexture>();
-    }
-
-    private static Texture Upload(string name, Image image)
-    {
-        var native = Raylib.LoadTextureFromImage(image);
-        Raylib.GenTextureMipmaps(ref native);
-        return new Texture(name, native.Width, native.Height, Sampled(native));
     }
 
     // Mipmaps keep pictures smooth when the canvas is shown smaller than its design size; trilinear filtering uses them.
