@@ -6,8 +6,9 @@ namespace MindDuel.Platform.UI;
 
 /// <summary>
 /// Turns pointer and key input into UI events: the ray cast finds what is under the pointer, a click is a
-/// press and a release on the same target, a drag starts past a small threshold, Tab moves the keyboard focus,
-/// and keys no focused field uses go to the <see cref="IKeyHandler"/>s, topmost first. Nothing behind a shown
+/// press and a release on the same target, a drag starts past a small threshold, and keys no focused field uses go to
+/// the <see cref="IKeyHandler"/>s, topmost first. Tab goes to them too, and moves the keyboard focus between fields
+/// when none takes it. Nothing behind a shown
 /// <see cref="Modal"/> takes the focus or keys. Tests drive the very same path through the headless host.
 /// </summary>
 public sealed class EventSystem(SceneGraph scene)
@@ -24,9 +25,6 @@ public sealed class EventSystem(SceneGraph scene)
 
     /// <summary>The field that receives typed input, if any.</summary>
     public IKeyboardFocusable? Focused { get; private set; }
-
-    /// <summary>Keys pressed this frame that neither a focused field nor a key handler took (Escape, arrows, ...).</summary>
-    public event Action<Key>? UnhandledKey;
 
     /// <summary>The graphics under a canvas point, topmost first.</summary>
     public List<Graphic> Raycast(Vector2 point)
@@ -153,12 +151,16 @@ public sealed class EventSystem(SceneGraph scene)
         {
             if (key == Key.Tab)
             {
-                MoveFocus(input.ShiftHeld ? -1 : 1);
+                // A screen that leads the keyboard through all its controls takes Tab, even from a field.
+                if (!Dispatch(handler => handler.OnKey(key)))
+                {
+                    MoveFocus(input.ShiftHeld ? -1 : 1);
+                }
                 receiver = Focused;
             }
-            else if ((Focused is null || key == Key.Escape && Focused.HoldsFocus) && !Dispatch(handler => handler.OnKey(key)))
+            else if (Focused is null || !Focused.Uses(key))
             {
-                UnhandledKey?.Invoke(key);
+                _ = Dispatch(handler => handler.OnKey(key));
             }
         }
         if (receiver is null && Focused is null)

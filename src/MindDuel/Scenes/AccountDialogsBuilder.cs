@@ -1,4 +1,5 @@
 using MindDuel.Online;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -64,8 +65,11 @@ public static class AccountDialogsBuilder
         var cancel = Ui.Button(c, "Cancel", "DIALOG_CANCEL", ButtonStyle.Secondary, fontSize: Theme.Small).Row(top, 80, 40);
         top += 80 + 36;
         card.At(Anchor.Center, 0, 0, CardWidth, top);
+        root.AddComponent(new Modal());
         var dialog = root.AddComponent(new ModalDialog { Fields = fields, Confirm = confirm, Cancel = cancel });
         cancel.OnClick.AddListener(dialog.Close);
+        // A busy dialog's cancel button is disabled, and then Escape does nothing either.
+        root.AddComponent(new KeyShortcut { Target = cancel, Keys = [Key.Escape] });
         return dialog;
     }
 

@@ -1,5 +1,3 @@
-using MindDuel.Frame;
-using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -8,7 +6,7 @@ namespace MindDuel.Scenes;
 /// <summary>
 /// A dialog over the menu: opens with empty fields and the keyboard in the first one, keeps its buttons disabled
 /// while its request is under way, gives the keyboard back to the field that had it once a popup over it closes,
-/// and closes with its cancel button or Escape (unless a popup is over it).
+/// and closes with its cancel button. It is modal, so the menu behind it takes no keys; Escape presses cancel.
 /// </summary>
 public sealed class ModalDialog : Behaviour
 {
@@ -39,16 +37,13 @@ public sealed class ModalDialog : Behaviour
         GameObject.SetActive(false);
     }
 
-    protected override void OnEnable() => Scene.Events.UnhandledKey += OnKey;
-
-    protected override void OnDisable() => Scene.Events.UnhandledKey -= OnKey;
-
     protected override void Update()
     {
         var idle = !Busy();
         Confirm.Interactable = idle;
         Cancel.Interactable = idle;
-        var popup = PopupShown();
+        // A popup over the dialog takes the keyboard away; it comes back to the field once the popup has gone.
+        var popup = !Scene.Events.CanReach(GameObject);
         if (covered && !popup)
         {
             lastFocused?.Focus();
@@ -56,15 +51,4 @@ public sealed class ModalDialog : Behaviour
         covered = popup;
         lastFocused = Fields.FirstOrDefault(field => field.IsFocused) ?? lastFocused;
     }
-
-    private void OnKey(Key key)
-    {
-        if (key == Key.Escape && Cancel.Interactable && !PopupShown())
-        {
-            Close();
-        }
-    }
-
-    private static bool PopupShown() => PopupController.Instance is { } popups
-        && (popups.infoObject.ActiveSelf || popups.errorObject.ActiveSelf || popups.loadingObject.ActiveSelf);
 }

@@ -30,9 +30,10 @@ public class ModalInputTests
 
         host.Press(Key.Escape);
         host.Type("x");
-        // The overlay's own keys come first; the screen it belongs to still hears what the overlay leaves.
-        Assert.Equal(["Escape", "x"], onTop.Heard);
-        Assert.Equal(["Escape", "x"], behind.Heard);
+        // The overlay's own keys come first; the screen it belongs to still hears what the overlay leaves. Tab is
+        // offered to them before it moves the focus between fields.
+        Assert.Equal(["Tab", "Escape", "x"], onTop.Heard);
+        Assert.Equal(["Tab", "Escape", "x"], behind.Heard);
         Assert.Empty(underneath.Heard);
 
         overlay.SetActive(false);
