@@ -52,8 +52,8 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
         var input = Scene.Input;
         if (key == Key.Tab)
         {
-            // Ctrl+Tab belongs to whoever switches pages.
-            return !input.ControlHeld && Step(input.ShiftHeld ? -1 : 1);
+            // Ctrl+Tab belongs to whoever switches pages; where nobody does, it does nothing.
+            return input.ControlHeld || Step(input.ShiftHeld ? -1 : 1);
         }
         if (ArrowSearch.Direction(key) is { } direction)
         {
