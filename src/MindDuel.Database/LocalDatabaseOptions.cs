@@ -28,6 +28,18 @@ public sealed class LocalDatabaseOptions
     public long MaxWriteBytes { get; init; } = DefaultMaxWriteBytes;
 
     /// <summary>
+    /// The clock of server timestamps, push keys and stream keep-alives (one every 30 s of this clock
+    /// on a stream that sent nothing else). Tests pass a clock they move themselves.
+    /// </summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>
+    /// How many events a stream may have waiting to be sent. A stream whose reader falls further
+    /// behind is closed (its client reconnects and reads the value afresh), so a stalled reader never holds up writers.
+    /// </summary>
+    public int MaxQueuedStreamEvents { get; init; } = 1024;
+
+    /// <summary>
     /// Web-page origins (e.g. "https://tools.example") whose requests are answered. Requests that carry
     /// a browser's Origin or Sec-Fetch-Site header from any other page are refused with 403.
     /// </summary>

@@ -11,6 +11,7 @@ using Microsoft.Extensions.Logging;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
 using MindDuel.Database.Storage;
+using MindDuel.Database.Streaming;
 
 namespace MindDuel.Database;
 
@@ -45,6 +46,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>The full path of the SQLite file.</summary>
     public string DatabaseFilePath => database.File.Path;
 
+    /// <summary>How many event streams are open now.</summary>
+    internal int OpenStreamCount => database.Changes.SubscriberCount;
+
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
     /// starts listening. Throws <see cref="IOException"/> when the port is already taken (see
@@ -53,7 +57,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public static async Task<LocalDatabaseServer> StartAsync(LocalDatabaseOptions options, CancellationToken cancellationToken = default)
     {
         var address = ParseHost(options.Host);
-        var database = TreeDatabase.Open(options.DataDirectory);
+        var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
         try
         {
             var app = Build(options, address, database);
@@ -135,8 +139,11 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();
-        var handler = new DatabaseRequestHandler(database, new PushKeyGenerator(TimeProvider.System), options.MaxWriteBytes,
-            app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>());
+        var logger = app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>();
+        var streams = new EventStreamResponder(database,
+            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents),
+            app.Lifetime.ApplicationStopping, logger);
+        var handler = new DatabaseRequestHandler(database, streams, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger);
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(requestLog.InvokeAsync);

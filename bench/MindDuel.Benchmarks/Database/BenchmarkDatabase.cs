@@ -27,6 +27,17 @@ internal sealed class BenchmarkDatabase : IAsyncDisposable
         return new BenchmarkDatabase(server, directory);
     }
 
+    /// <summary>Starts on a new folder holding the tree of <paramref name="treeJson"/>, imported as a backup file would be.</summary>
+    public static async Task<BenchmarkDatabase> StartWithTreeAsync(string treeJson)
+    {
+        var backupDirectory = NewDirectory();
+        var backup = Path.Combine(backupDirectory, "tree.json");
+        await File.WriteAllTextAsync(backup, treeJson);
+        var database = await StartAsync(backup);
+        System.IO.Directory.Delete(backupDirectory, recursive: true);
+        return database;
+    }
+
     public static string NewDirectory()
     {
         var directory = Path.Combine(Path.GetTempPath(), "mindduel-db-bench", Guid.NewGuid().ToString("N"));

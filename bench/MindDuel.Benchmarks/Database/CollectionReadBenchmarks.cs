@@ -25,11 +25,7 @@ public class CollectionReadBenchmarks
     [GlobalSetup]
     public async Task StartAsync()
     {
-        var backupDirectory = BenchmarkDatabase.NewDirectory();
-        var backup = Path.Combine(backupDirectory, "leaderboard.json");
-        await File.WriteAllTextAsync(backup, $"{{\"Leaderboard\":{Leaderboard()}}}");
-        database = await BenchmarkDatabase.StartAsync(backup);
-        Directory.Delete(backupDirectory, recursive: true);
+        database = await BenchmarkDatabase.StartWithTreeAsync($"{{\"Leaderboard\":{Leaderboard()}}}");
         databaseClient = new HttpClient { BaseAddress = new Uri(database.Server.BaseUrl) };
         var answer = await databaseClient.GetByteArrayAsync("Leaderboard.json");
         bare = await BareEndpoint.StartAsync(answer);

@@ -17,11 +17,21 @@ internal static class AnswerSender
     /// Sends the answer as it is read. With a <paramref name="collection"/> a copy goes to the answer
     /// cache; without one the cache is told how large the answer was.
     /// </summary>
-    public static async Task SendAsync(
+    public static Task SendAsync(
         HttpContext context, ReadConnection connection, TreePath path, AnswerForm form, string? etag,
-        AnswerCache? cache = null, AnswerCache.Collection? collection = null)
+        AnswerCache? cache = null, AnswerCache.Collection? collection = null) =>
+        SendAsync(context, connection.Answer(path, form), etag, collection, sent =>
+        {
+            if (collection is null)
+            {
+                cache?.NoteSize(path, form, sent);
+            }
+        });
+
+    /// <summary>Sends an answer as it is produced; <paramref name="onSent"/> hears how many bytes it had.</summary>
+    public static async Task SendAsync(
+        HttpContext context, IPiecewiseAnswer answer, string? etag, AnswerCache.Collection? collection = null, Action<long>? onSent = null)
     {
-        var answer = connection.Answer(path, form);
         answer.Continue(PieceBytes);
         StartJson(context.Response, etag, answer.IsFinished ? answer.Pending.Length : null);
         long sent = 0;
@@ -32,14 +42,8 @@ internal static class AnswerSender
             await context.Response.Body.WriteAsync(answer.Pending, context.RequestAborted).ConfigureAwait(false);
             if (answer.IsFinished)
             {
-                if (collection is not null)
-                {
-                    collection.Complete();
-                }
-                else
-                {
-                    cache?.NoteSize(path, form, sent);
-                }
+                collection?.Complete();
+                onSent?.Invoke(sent);
                 return;
             }
             answer.Sent();

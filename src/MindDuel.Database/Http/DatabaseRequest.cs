@@ -1,13 +1,13 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using MindDuel.Database.Queries;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Http;
 
 /// <summary>
-/// A request to a database location ("/path.json"), with its answer options and its condition.
-/// ns= and auth= are accepted and ignored; queries that would filter the answer are refused
-/// rather than silently answered unfiltered.
+/// A request to a database location ("/path.json"), with its answer options, its query and its
+/// conditions. ns= and auth= are accepted and ignored.
 /// </summary>
 internal sealed record DatabaseRequest(
     DatabaseMethod Method,
@@ -19,8 +19,14 @@ internal sealed record DatabaseRequest(
 {
     public const string JsonSuffix = ".json";
 
-    private static readonly string[] UnsupportedQueries =
-        ["orderBy", "limitToFirst", "limitToLast", "startAt", "startAfter", "endAt", "endBefore", "equalTo"];
+    /// <summary>The filter of a GET (orderBy= and the rest), or null for the whole value.</summary>
+    public TreeQuery? Query { get; private init; }
+
+    /// <summary>The ETags of an If-None-Match header: a GET whose value still has one of them is answered 304.</summary>
+    public string? IfNoneMatch { get; private init; }
+
+    /// <summary>Whether the GET asks for a stream of events (Accept: text/event-stream).</summary>
+    public bool Streams { get; private init; }
 
     /// <summary>The path part of the request target, still percent-encoded, so an encoded '/' stays inside its key.</summary>
     public static string RawPath(HttpContext context)
@@ -35,13 +41,6 @@ internal sealed record DatabaseRequest(
     {
         var path = TreePath.FromUrl(rawPath[..^JsonSuffix.Length]);
         var query = request.Query;
-        foreach (var name in UnsupportedQueries)
-        {
-            if (query.ContainsKey(name))
-            {
-                throw DatabaseRequestException.BadRequest($"Queries ({name}=) are not supported by this database.");
-            }
-        }
         var shallow = ParseShallow(query["shallow"]);
         if (shallow && method != DatabaseMethod.Get)
         {
@@ -53,7 +52,37 @@ internal sealed record DatabaseRequest(
             throw DatabaseRequestException.BadRequest("if-match can only be used with PUT and DELETE.");
         }
         var wantsETag = string.Equals(request.Headers["X-Firebase-ETag"], "true", StringComparison.OrdinalIgnoreCase);
-        return new DatabaseRequest(method, path, ParsePrint(query["print"]), shallow, wantsETag, ifMatch.Length > 0 ? ifMatch : null);
+        var parsed = new DatabaseRequest(method, path, ParsePrint(query["print"]), shallow, wantsETag, ifMatch.Length > 0 ? ifMatch : null);
+        return parsed.WithReadOptions(request);
+    }
+
+    /// <summary>The parts only a GET may carry: a query, If-None-Match, and the wish for a stream.</summary>
+    private DatabaseRequest WithReadOptions(HttpRequest request)
+    {
+        var query = QueryParameters.Parse(request.Query);
+        var ifNoneMatch = request.Headers.IfNoneMatch.ToString();
+        var streams = Method == DatabaseMethod.Get && Streaming.EventStreamResponder.IsAsked(request);
+        if (Method != DatabaseMethod.Get && (query is not null || ifNoneMatch.Length > 0))
+        {
+            throw DatabaseRequestException.BadRequest(query is not null
+                ? "Queries (orderBy= and the rest) can only be used with GET."
+                : "If-None-Match can only be used with GET.");
+        }
+        if (query is not null && Shallow)
+        {
+            throw DatabaseRequestException.BadRequest("shallow=true cannot be mixed with other query parameters.");
+        }
+        if (streams && (Shallow || Print == PrintMode.Silent))
+        {
+            throw DatabaseRequestException.BadRequest("A stream (Accept: text/event-stream) cannot be shallow or silent.");
+        }
+        return this with
+        {
+            Query = query,
+            IfNoneMatch = ifNoneMatch.Length > 0 ? ifNoneMatch : null,
+            WantsETag = WantsETag || ifNoneMatch.Length > 0,
+            Streams = streams,
+        };
     }
 
     public static DatabaseMethod? ParseMethod(string method) => method switch

@@ -1,13 +1,16 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Queries;
 using MindDuel.Database.Storage;
+using MindDuel.Database.Streaming;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Http;
 
-/// <summary>Answers every request: the base URL, and GET, PUT, PATCH, POST and DELETE of "/path.json".</summary>
+/// <summary>Answers every request: the base URL, and GET (plain, query or stream), PUT, PATCH, POST and DELETE of "/path.json".</summary>
 internal sealed partial class DatabaseRequestHandler(
     TreeDatabase database,
+    EventStreamResponder streams,
     PushKeyGenerator pushKeys,
     long maxWriteBytes,
     ILogger<DatabaseRequestHandler> logger)
@@ -99,6 +102,16 @@ internal sealed partial class DatabaseRequestHandler(
 
     private async Task GetAsync(HttpContext context, DatabaseRequest request)
     {
+        if (request.Streams)
+        {
+            await streams.ServeAsync(context, request).ConfigureAwait(false);
+            return;
+        }
+        if (request.Query is { } query)
+        {
+            await AnswerQueryAsync(context, request, query).ConfigureAwait(false);
+            return;
+        }
         if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK) && !request.WantsETag)
         {
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request).ConfigureAwait(false);
@@ -115,6 +128,10 @@ internal sealed partial class DatabaseRequestHandler(
         using var lease = database.Readers.Lease();
         // The ETag hashes the compact answer; read in the same transaction, it belongs to the body it comes with.
         var etag = request.WantsETag ? EntityTag.Of(lease.Connection.Answer(request.Path, AnswerForm.Compact)) : null;
+        if (ConditionalRead.AnswerNotModified(context, request, etag))
+        {
+            return;
+        }
         if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK))
         {
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
@@ -122,6 +139,35 @@ internal sealed partial class DatabaseRequestHandler(
         }
         await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag,
             request.WantsETag ? null : database.Answers, collection).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The children the query picks, as one object, sent as it is read like any other answer; its ETag
+    /// is that of the compact answer, read in the same transaction. The indented form is built whole.
+    /// </summary>
+    private async Task AnswerQueryAsync(HttpContext context, DatabaseRequest request, TreeQuery query)
+    {
+        using var lease = database.Readers.Lease();
+        var queries = lease.Connection.Queries;
+        var picked = queries.Pick(request.Path, query);
+        var etag = request.WantsETag ? EntityTag.Of(new QueryAnswer(lease.Connection, request.Path, picked)) : null;
+        if (ConditionalRead.AnswerNotModified(context, request, etag))
+        {
+            return;
+        }
+        if (request.Print == PrintMode.Pretty)
+        {
+            var children = queries.Read(request.Path, picked);
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, TreeJsonWriter.ChildrenToJson(children, indented: true), request, etag)
+                .ConfigureAwait(false);
+            return;
+        }
+        if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK))
+        {
+            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
+            return;
+        }
+        await AnswerSender.SendAsync(context, new QueryAnswer(lease.Connection, request.Path, picked), etag).ConfigureAwait(false);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)
@@ -147,8 +193,7 @@ internal sealed partial class DatabaseRequestHandler(
                     return WriteOutcome.ConditionFailed(current);
                 }
             }
-            writer.Replace(request.Path, value);
-            return WriteOutcome.Done;
+            return WriteOutcome.Stored(writer.Replace(request.Path, value));
         }).ConfigureAwait(false);
 
         var reportsETag = request.WantsETag || request.IfMatch is not null;
@@ -158,8 +203,8 @@ internal sealed partial class DatabaseRequestHandler(
                 request, EntityTag.Of(outcome.CurrentValue)).ConfigureAwait(false);
             return;
         }
-        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, value, request,
-            reportsETag ? EntityTag.Of(value) : null).ConfigureAwait(false);
+        await DatabaseResponse.WriteTreeAsync(context, StatusCodes.Status200OK, outcome.CurrentValue, request,
+            reportsETag ? EntityTag.Of(outcome.CurrentValue) : null).ConfigureAwait(false);
     }
 
     /// <summary>All members of an update, however many paths they name, are applied in one transaction.</summary>
@@ -167,17 +212,15 @@ internal sealed partial class DatabaseRequestHandler(
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
         var updates = TreeJsonParser.ParseUpdates(body.Span, request.Path);
+        IReadOnlyList<TreeUpdate> stored = [];
         await database.Writes.RunAsync(writer =>
         {
-            foreach (var update in updates)
-            {
-                writer.Replace(update.Path, update.Value);
-            }
+            stored = writer.Merge(request.Path, updates);
             return WriteOutcome.Done;
         }).ConfigureAwait(false);
 
         var written = TreeNode.Branch();
-        foreach (var update in updates)
+        foreach (var update in stored)
         {
             written.Children[update.Relative.Text] = update.Value ?? TreeNode.Leaf("null");
         }

@@ -16,7 +16,7 @@ internal static class EntityTag
         compactJson.SequenceEqual("null"u8) ? NullTag : Convert.ToBase64String(SHA256.HashData(compactJson));
 
     /// <summary>The ETag of a compact answer read piece by piece, so the hash needs no copy of the whole answer.</summary>
-    public static string Of(SubtreeAnswer compactAnswer)
+    public static string Of(IPiecewiseAnswer compactAnswer)
     {
         compactAnswer.Continue(AnswerSender.PieceBytes);
         if (compactAnswer.IsFinished)
@@ -38,5 +38,15 @@ internal static class EntityTag
 
     /// <summary>Compares with an if-match header value, which clients may send with or without quotes.</summary>
     public static bool Matches(string ifMatch, TreeNode? current) =>
-        string.Equals(ifMatch.Trim().Trim('"'), Of(current), StringComparison.Ordinal);
+        string.Equals(Unquote(ifMatch), Of(current), StringComparison.Ordinal);
+
+    /// <summary>
+    /// Whether an If-None-Match list ("a", W/"b", or * for anything stored) holds the ETag; tags may
+    /// come with or without quotes. ETags are base64, which has no commas, so the list splits on them.
+    /// </summary>
+    public static bool MatchesAny(string ifNoneMatch, string etag) =>
+        ifNoneMatch.Split(',').Select(tag => tag.Trim()).Any(tag =>
+            (tag == "*" && etag != NullTag) || string.Equals(Unquote(tag.StartsWith("W/", StringComparison.Ordinal) ? tag[2..] : tag), etag, StringComparison.Ordinal));
+
+    private static string Unquote(string tag) => tag.Trim().Trim('"');
 }

@@ -37,7 +37,10 @@ internal static class PackedMembers
     }
 
     /// <summary>The JSON of one member, or null when the branch has no such primitive member.</summary>
-    public static byte[]? Find(ReadOnlySpan<byte> packed, string key)
+    public static byte[]? Find(ReadOnlySpan<byte> packed, string key) => FindInPlace(packed, key) is { IsEmpty: false } json ? json.ToArray() : null;
+
+    /// <summary>The JSON of one member as a slice of the packed members, empty when there is none (no JSON value is empty).</summary>
+    public static ReadOnlySpan<byte> FindInPlace(ReadOnlySpan<byte> packed, string key)
     {
         var reader = new Utf8JsonReader(packed);
         reader.Read();
@@ -47,10 +50,11 @@ internal static class PackedMembers
             reader.Read();
             if (isWanted)
             {
-                return RawToken(packed, ref reader).ToArray();
+                var quotes = reader.TokenType == JsonTokenType.String ? 2 : 0;
+                return packed.Slice((int)reader.TokenStartIndex, reader.ValueSpan.Length + quotes);
             }
         }
-        return null;
+        return [];
     }
 
     /// <summary>Whether the first member's key is an integer; only then could the branch be answered as an array.</summary>

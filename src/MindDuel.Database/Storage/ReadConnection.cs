@@ -18,6 +18,7 @@ internal sealed class ReadConnection : IDisposable
     {
         this.connection = connection;
         Subtrees = new SubtreeReader(connection);
+        Queries = new QueryReader(connection, Subtrees);
         ByteOrder = new Statement(connection, TreeTable.SelectRangeSql);
         AnswerOrder = new Statement(connection, TreeTable.SelectRangeInAnswerOrderSql);
         Inspector = new BranchInspector(connection);
@@ -27,6 +28,9 @@ internal sealed class ReadConnection : IDisposable
     }
 
     public SubtreeReader Subtrees { get; }
+
+    /// <summary>Answers filtering queries (orderBy= and the rest) between <see cref="BeginRead"/> and <see cref="EndRead"/>.</summary>
+    public QueryReader Queries { get; }
 
     public Statement ByteOrder { get; }
 
@@ -52,6 +56,7 @@ internal sealed class ReadConnection : IDisposable
     public void Dispose()
     {
         Subtrees.Dispose();
+        Queries.Dispose();
         ByteOrder.Dispose();
         AnswerOrder.Dispose();
         Inspector.Dispose();

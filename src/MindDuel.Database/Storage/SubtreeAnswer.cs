@@ -8,7 +8,7 @@ namespace MindDuel.Database.Storage;
 /// stays at one piece however large the answer is, and a slow receiver slows the read instead of
 /// piling up output.
 /// </summary>
-internal sealed class SubtreeAnswer
+internal sealed class SubtreeAnswer : IPiecewiseAnswer
 {
     private readonly JsonOutput output;
     private readonly AnswerRows rows;

@@ -1,12 +1,14 @@
+using MindDuel.Database.Streaming;
+
 namespace MindDuel.Database.Storage;
 
-/// <summary>An open database file: the pooled readers and the one queue that writes.</summary>
+/// <summary>An open database file: the pooled readers, the one queue that writes, and the feed of what it committed.</summary>
 internal sealed class TreeDatabase : IAsyncDisposable
 {
-    private TreeDatabase(DatabaseFile file)
+    private TreeDatabase(DatabaseFile file, TimeProvider clock)
     {
         File = file;
-        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()));
+        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes);
         Readers = new TreeReaderPool(file);
         Answers = new AnswerCache(file);
     }
@@ -17,9 +19,13 @@ internal sealed class TreeDatabase : IAsyncDisposable
 
     public WriteQueue Writes { get; }
 
+    public ChangeFeed Changes { get; } = new();
+
     public AnswerCache Answers { get; }
 
-    public static TreeDatabase Open(string dataDirectory) => new(new DatabaseFile(dataDirectory));
+    /// <param name="clock">The time server values stand for; the system clock when null.</param>
+    public static TreeDatabase Open(string dataDirectory, TimeProvider? clock = null) =>
+        new(new DatabaseFile(dataDirectory), clock ?? TimeProvider.System);
 
     public async ValueTask DisposeAsync()
     {

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using MindDuel.Database.Streaming;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
@@ -14,6 +15,7 @@ internal sealed class TreeWriter : IDisposable
     private readonly Statement deleteOne;
     private readonly Statement deleteRange;
     private readonly Statement upsert;
+    private readonly List<TreeChange> changes = [];
     private readonly Dictionary<string, Statement> prepared = new(StringComparer.Ordinal);
 
     public TreeWriter(SqliteConnection connection)
@@ -27,11 +29,53 @@ internal sealed class TreeWriter : IDisposable
 
     public TreeNode? Read(TreePath path) => reader.Read(path);
 
+    /// <summary>The time server values stand for; the write queue sets it once per commit.</summary>
+    public long CommitTimeMilliseconds { get; set; }
+
     /// <summary>
-    /// Replaces everything at and below the path with the node (null deletes). Storing something
-    /// below a primitive replaces that primitive, so primitives above the path are removed first.
+    /// Replaces everything at and below the path with the node (null deletes), its server values
+    /// filled in, and answers what was stored.
     /// </summary>
-    public void Replace(TreePath path, TreeNode? node)
+    public TreeNode? Replace(TreePath path, TreeNode? node)
+    {
+        var value = ResolveServerValues(path, node);
+        Store(path, value);
+        changes.Add(TreeChange.Replaced(path, value));
+        return value;
+    }
+
+    /// <summary>Replaces each update's location (a PATCH), and answers the updates as stored.</summary>
+    public IReadOnlyList<TreeUpdate> Merge(TreePath location, IReadOnlyList<TreeUpdate> updates)
+    {
+        var stored = new List<TreeUpdate>(updates.Count);
+        foreach (var update in updates)
+        {
+            var value = ResolveServerValues(update.Path, update.Value);
+            Store(update.Path, value);
+            stored.Add(update with { Value = value });
+        }
+        changes.Add(TreeChange.Merged(location, stored));
+        return stored;
+    }
+
+    /// <summary>The changes made since the last call, in the order they were made; the queue takes them once a write has applied whole.</summary>
+    public List<TreeChange> TakeChanges()
+    {
+        var taken = changes.ToList();
+        changes.Clear();
+        return taken;
+    }
+
+    /// <summary>Forgets the changes of a write that was rolled back.</summary>
+    public void DiscardChanges() => changes.Clear();
+
+    private TreeNode? ResolveServerValues(TreePath path, TreeNode? node) =>
+        ServerValueResolver.Resolve(node, path, CommitTimeMilliseconds, Read);
+
+    /// <summary>
+    /// Storing something below a primitive replaces that primitive, so primitives above the path are removed first.
+    /// </summary>
+    private void Store(TreePath path, TreeNode? node)
     {
         var key = StorageKey.Of(path);
         deleteRange.Execute(key, StorageKey.RangeEnd(key));

@@ -1,11 +1,13 @@
 using Microsoft.Data.Sqlite;
+using MindDuel.Database.Streaming;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
 /// Serializes all writes through one connection. Writes waiting at the same moment share one
 /// durable commit (each inside its own savepoint, so each is applied whole or not at all),
-/// and a write is acknowledged only after the commit that holds it has reached the disk.
+/// and a write is acknowledged only after the commit that holds it has reached the disk. The
+/// changes of each commit go to the <see cref="ChangeFeed"/> in commit order before the writes are acknowledged.
 /// </summary>
 /// <remarks>
 /// A write that finds no commit under way commits its batch on its own thread, so a lone client
@@ -17,15 +19,19 @@ internal sealed class WriteQueue : IAsyncDisposable
     private const int MaxWritesPerCommit = 256;
 
     private readonly TreeWriter writer;
+    private readonly TimeProvider clock;
+    private readonly ChangeFeed changes;
     private readonly Lock gate = new();
     private readonly Queue<PendingWrite> pending = new();
     private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool committing;
     private bool closed;
 
-    public WriteQueue(TreeWriter writer)
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes)
     {
         this.writer = writer;
+        this.clock = clock;
+        this.changes = changes;
     }
 
     /// <summary>Runs the write in the writer's transaction and completes once it is durable.</summary>
@@ -104,14 +110,17 @@ internal sealed class WriteQueue : IAsyncDisposable
     private void CommitBatch(List<PendingWrite> batch)
     {
         var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
+        var committed = new List<TreeChange>();
         try
         {
             writer.Execute("BEGIN IMMEDIATE");
+            writer.CommitTimeMilliseconds = clock.GetUtcNow().ToUnixTimeMilliseconds();
             foreach (var write in batch)
             {
                 if (ApplyInSavepoint(write) is { } outcome)
                 {
                     applied.Add((write, outcome));
+                    committed.AddRange(writer.TakeChanges());
                 }
             }
             writer.Execute("COMMIT");
@@ -125,6 +134,7 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
+        changes.Publish(committed);
         foreach (var (write, outcome) in applied)
         {
             write.Completion.TrySetResult(outcome);
@@ -146,6 +156,7 @@ internal sealed class WriteQueue : IAsyncDisposable
         }
         catch (Exception exception)
         {
+            writer.DiscardChanges();
             writer.Execute("ROLLBACK TO request");
             writer.Execute("RELEASE request");
             write.Completion.TrySetException(exception);

@@ -132,6 +132,10 @@ internal static class TreeJsonParser
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var key = reader.GetString()!;
+            if (key == ServerValue.Marker && branch.ChildCount == 0)
+            {
+                return ServerValueParser.ReadRest(ref reader);
+            }
             KeyRules.Validate(key);
             reader.Read();
             SetChild(branch, key, ReadValue(ref reader, depth + 1), depth + 1);

@@ -10,15 +10,19 @@ internal sealed class TreeNode
 {
     private Dictionary<string, TreeNode>? children;
 
-    private TreeNode(byte[]? leafJson)
+    private TreeNode(byte[]? leafJson, ServerValue? serverValue = null)
     {
         LeafJson = leafJson;
+        ServerValue = serverValue;
     }
 
     /// <summary>The JSON text of the primitive (a string with its quotes, a number, true or false), or null for a branch.</summary>
     public byte[]? LeafJson { get; }
 
     public bool IsLeaf => LeafJson is not null;
+
+    /// <summary>Set on a value the server fills in at commit; such a node never reaches storage (see <see cref="ServerValueResolver"/>).</summary>
+    public ServerValue? ServerValue { get; }
 
     /// <summary>The children of a branch, keyed by their key.</summary>
     public Dictionary<string, TreeNode> Children =>
@@ -31,4 +35,6 @@ internal sealed class TreeNode
     public static TreeNode Leaf(string json) => new(Encoding.UTF8.GetBytes(json));
 
     public static TreeNode Branch() => new(null);
+
+    public static TreeNode Placeholder(ServerValue value) => new(null, value);
 }

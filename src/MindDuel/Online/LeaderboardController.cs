@@ -30,8 +30,11 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     public RetryBackoff scoreRetry = new(1, 60, 8);
 
     private LeaderboardEntryWriter? entryWriter;
+    private LeaderboardReader? reader;
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
+
+    private LeaderboardReader Reader => reader ??= new LeaderboardReader(Database, Scene.MainThread);
 
     private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, () => scoreRetry);
 
@@ -54,19 +57,17 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             onFailure?.Invoke(failure);
         });
 
-    /// <summary>Reads "Leaderboard/.json" into the list; a failed or unreadable answer leaves an error log line and skips <paramref name="OnEnd"/>.</summary>
+    /// <summary>
+    /// Reads the places the page draws into the list, best first (see <see cref="LeaderboardReader"/>: a query of
+    /// those places where the database answers queries, else the whole collection, parsed off the frame thread).
+    /// A failed or unreadable answer leaves an error log line and skips <paramref name="OnEnd"/>.
+    /// </summary>
     public void GetAllFromDatabase(Action? OnEnd, Action<DatabaseFailure>? onFailure = null)
     {
-        Database.ReadText("Leaderboard/.json", json =>
+        Reader.ReadTop(MaxLeaderBoardPlayerNumber, places =>
         {
             leaderBoardList.Clear();
-            if (!ResolveJSON(json))
-            {
-                var failure = DatabaseFailure.Unusable("Leaderboard/.json", "the answer ended in the middle of an entry");
-                DebugLog.Error(failure.Message);
-                onFailure?.Invoke(failure);
-                return;
-            }
+            leaderBoardList.AddRange(places);
             OnEnd?.Invoke();
         }, failure =>
         {
@@ -75,18 +76,18 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         });
     }
 
-    /// <summary>Reads the whole leaderboard and draws it, under the loading overlay; a failed read lets the player try again.</summary>
+    /// <summary>Reads the leaderboard and draws it, under the loading overlay; a failed read lets the player try again.</summary>
     public void RefreshDatabase()
     {
         PopupController.Instance?.ShowLoading();
         GetAllFromDatabase(Draw, _ => PlayerMessages.ConnectionLost());
     }
 
-    /// <summary>Writes the entry, then reads and redraws the whole leaderboard.</summary>
+    /// <summary>Writes the entry, then reads and redraws the leaderboard if its page is shown.</summary>
     public void SendScore(string _playerName, int _playerScore, Action? OnEnd) =>
         EntryWriter.Send(_playerName, _playerScore, () =>
         {
-            RefreshDatabase();
+            RefreshIfShown();
             OnEnd?.Invoke();
         });
 
@@ -94,11 +95,11 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     public void SendScoreWithoutRefresh(string _playerName, int _playerScore, Action? OnEnd) =>
         EntryWriter.Send(_playerName, _playerScore, OnEnd);
 
-    /// <summary>One write of an entry, then a redraw of the leaderboard; no retry.</summary>
+    /// <summary>One write of an entry, then a redraw of the leaderboard if its page is shown; no retry.</summary>
     public void PutToDatabase(LeaderboardData user, Action? OnEnd) =>
         PutToDatabaseWithoutRefresh(user, () =>
         {
-            RefreshDatabase();
+            RefreshIfShown();
             OnEnd?.Invoke();
         });
 
@@ -114,7 +115,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         Action? onWritten, Action<DatabaseFailure>? onFailed) =>
         EntryWriter.Credit(player, score, credited, members, () =>
         {
-            RefreshDatabase();
+            RefreshIfShown();
             onWritten?.Invoke();
         }, failure => onFailed?.Invoke(failure));
 
@@ -148,10 +149,25 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         leaderboardItems.Clear();
     }
 
+    /// <summary>
+    /// A hidden page is read again when it is shown, so a write only redraws a page in view: a score change never
+    /// reads the leaderboard for nobody to see.
+    /// </summary>
+    private void RefreshIfShown()
+    {
+        if (ScrollContent is { ActiveInHierarchy: true })
+        {
+            RefreshDatabase();
+        }
+    }
+
+    /// <summary>
+    /// Draws the places read, which come sorted. The content is as tall as the rows drawn: spacing for each drawn
+    /// place, not for every player (which made a page of 100,000 players millions of pixels of empty scrolling).
+    /// </summary>
     private void Draw()
     {
         DestroyRows();
-        Sort(leaderBoardList);
         var me = UserController.Instance?.CurrentUser;
         var found = false;
         var height = 0f;

@@ -159,7 +159,8 @@ internal static class InterfaceCases
             ],
             ["PATCH needs an object"] = [Refuse("PATCH", "{p}.json", "5"), Refuse("PATCH", "{p}.json", "[1]")],
             ["other methods are not allowed"] = [Refuse("OPTIONS", "{p}.json", null, 405), Refuse("HEAD", "/", null, 405)],
-            ["filtering queries are refused"] = [Refuse("GET", "{p}.json?orderBy=%22%24key%22&limitToFirst=1", null)],
+            ["a query answers the children it picks"] =
+                [Put("{p}.json", """{"b":2,"a":1,"c":3}"""), Get("{p}.json?orderBy=%22%24key%22&limitToFirst=2", """{"a":1,"b":2}""")],
             ["shallow is for GET only"] = [Refuse("PUT", "{p}.json?shallow=true", "1")],
             ["unknown print mode is refused"] = [Refuse("GET", "{p}.json?print=loud", null)],
             ["a location must end in .json"] = [Refuse("GET", "{p}", null, 404)],

@@ -23,7 +23,9 @@ internal sealed class RunningServer : IAsyncDisposable
         string? dataDirectory = null,
         long maxWriteBytes = LocalDatabaseOptions.DefaultMaxWriteBytes,
         IReadOnlyList<string>? allowedOrigins = null,
-        CapturedLog? log = null)
+        CapturedLog? log = null,
+        TimeProvider? clock = null,
+        int maxQueuedStreamEvents = 1024)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -33,6 +35,8 @@ internal sealed class RunningServer : IAsyncDisposable
             MaxWriteBytes = maxWriteBytes,
             AllowedOrigins = allowedOrigins ?? [],
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
+            Clock = clock ?? TimeProvider.System,
+            MaxQueuedStreamEvents = maxQueuedStreamEvents,
         });
         return new RunningServer(server, ownedDirectory);
     }

@@ -10,7 +10,7 @@ namespace MindDuel.Tests.Accounts;
 /// </summary>
 public sealed class FaultInjectingHandler : DelegatingHandler
 {
-    private readonly ConcurrentQueue<(HttpMethod Method, string Path)> requests = new();
+    private readonly ConcurrentQueue<(HttpMethod Method, string Path, string Query)> requests = new();
     private volatile TaskCompletionSource gate = Opened();
     private volatile Func<HttpRequestMessage, bool> held = _ => false;
 
@@ -26,10 +26,17 @@ public sealed class FaultInjectingHandler : DelegatingHandler
 
         ConnectionRefused,
         ServerError,
+
+        /// <summary>What a database that answers no queries says to one.</summary>
+        QueryRefused,
     }
 
     /// <summary>The requests sent so far to a path below the base URL that starts with <paramref name="prefix"/>.</summary>
     public IReadOnlyList<(HttpMethod Method, string Path)> SentTo(string prefix) =>
+        [.. SentWithQueryTo(prefix).Select(r => (r.Method, r.Path))];
+
+    /// <summary>The same requests with their query (decoded, "" for none).</summary>
+    public IReadOnlyList<(HttpMethod Method, string Path, string Query)> SentWithQueryTo(string prefix) =>
         requests.Where(r => r.Path.StartsWith(prefix, StringComparison.Ordinal)).ToArray();
 
     /// <summary>Requests sent from now on that <paramref name="which"/> picks wait until <see cref="Open"/>.</summary>
@@ -43,7 +50,8 @@ public sealed class FaultInjectingHandler : DelegatingHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
-        requests.Enqueue((request.Method, Uri.UnescapeDataString(request.RequestUri!.AbsolutePath.TrimStart('/'))));
+        requests.Enqueue((request.Method, Uri.UnescapeDataString(request.RequestUri!.AbsolutePath.TrimStart('/')),
+            Uri.UnescapeDataString(request.RequestUri.Query)));
         if (held(request))
         {
             await gate.Task.WaitAsync(cancellationToken);
@@ -60,6 +68,11 @@ public sealed class FaultInjectingHandler : DelegatingHandler
             Fault.ServerError => new HttpResponseMessage(HttpStatusCode.InternalServerError)
             {
                 Content = new StringContent("{\"error\":\"injected failure\"}"),
+                RequestMessage = request,
+            },
+            Fault.QueryRefused => new HttpResponseMessage(HttpStatusCode.BadRequest)
+            {
+                Content = new StringContent("{\"error\":\"Queries are not supported by this database.\"}"),
                 RequestMessage = request,
             },
             _ => await base.SendAsync(request, cancellationToken),

@@ -5,8 +5,8 @@ using MindDuel.Platform.Net;
 namespace MindDuel.Online.Access;
 
 /// <summary>
-/// The ways the online services reach the database: record read, text read, record write, member write
-/// and a multi-path update. Every call returns at once; later exactly one of its two continuations runs
+/// The ways the online services reach the database: record read, text read, query read, record write,
+/// member write and a multi-path update. Every call returns at once; later exactly one of its two continuations runs
 /// on the frame thread. Paths are given with their ".json" suffix, e.g. "Users/" + name + ".json".
 /// Keeps no state between requests: no cache, no queue, no retry. Conditional reads and writes carry the
 /// stored value's ETag, so a read-modify-write can refuse to overwrite a change made in between.
@@ -37,6 +37,9 @@ public sealed class DatabaseAccess
     /// name can add a query, a fragment or another path segment.
     /// </summary>
     public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString)) + baseQuery;
+
+    /// <summary>The URL of a path with query parameters (already encoded) after the base URL's own.</summary>
+    public string UrlOf(string path, string query) => UrlOf(path) + (baseQuery.Length == 0 ? "?" : "&") + query;
 
     /// <summary>
     /// GET of the path as a new record of <typeparamref name="T"/>. Fails with <see cref="DatabaseFailure.IsNoDocument"/>
@@ -106,13 +109,19 @@ public sealed class DatabaseAccess
         http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
 
     /// <summary>
+    /// GET of a filtering query of the path as text, e.g. <c>orderBy=%22PlayerScore%22&amp;limitToLast=20</c>. A database
+    /// that cannot answer queries (no index for them, or none at all) fails it with status 400.
+    /// </summary>
+    public void ReadQuery(string path, string query, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
+        http.Get(UrlOf(path, query), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
+
+    /// <summary>
     /// GET of the names of the children stored under the path, without their contents (a shallow read); none when
     /// nothing is stored there.
     /// </summary>
     public void ReadKeys(string path, Action<IReadOnlyList<string>> onSuccess, Action<DatabaseFailure> onFailure)
     {
-        var url = UrlOf(path) + (baseQuery.Length == 0 ? "?" : "&") + "shallow=true";
-        http.Get(url, result =>
+        http.Get(UrlOf(path, "shallow=true"), result =>
         {
             var keys = TryReadKeys(result.Body);
             if (keys is null)

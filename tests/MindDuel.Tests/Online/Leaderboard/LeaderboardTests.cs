@@ -3,6 +3,7 @@ using MindDuel.Frame.Effects;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Scenes;
+using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Online.Friends;
 using MindDuel.Tests.Support;
 
@@ -16,55 +17,126 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
     /// <summary>A drawn row: rank, name, score, whether it has the own-row colour, whether it pulses.</summary>
     public sealed record Row(string Rank, string Name, string Score, bool Own, bool Pulse);
 
-    public static TheoryData<string, (string Name, int Score)[], int, int, Row[]> Drawings => new()
-    {
-        {
-            "empty leaderboard", [], 0, 20,
-            [new("1", Me, "0", true, true)]
-        },
-        {
+    private static readonly (string Situation, (string Name, int Score)[] Entries, int MyScore, int Places, Row[] Rows)[] DrawingCases =
+    [
+        ("empty leaderboard", [], 0, 20, [new("1", Me, "0", true, true)]),
+        (
             "more entries than places", [("Ada", 9), ("Bo", 8), ("Cy", 7), ("Di", 6)], 0, 3,
             [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "0", true, true)]
-        },
-        {
+        ),
+        (
             "own row beyond the places shows the real score", [("Ada", 9), ("Bo", 8), ("Cy", 7), (Me, 2)], 2, 3,
             [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "2", true, true)]
-        },
-        {
-            "own row first", [(Me, 9), ("Ada", 5)], 9, 20,
-            [new("1", Me, "9", true, true), new("2", "Ada", "5", false, false)]
-        },
-        {
+        ),
+        ("own row first", [(Me, 9), ("Ada", 5)], 9, 20, [new("1", Me, "9", true, true), new("2", "Ada", "5", false, false)]),
+        (
             "equal scores keep the answer's order", [("Cy", 6), ("Bea", 4), ("Al", 4)], 0, 20,
             [new("1", "Cy", "6", false, false), new("2", "Al", "4", false, false), new("3", "Bea", "4", false, false), new("4", Me, "0", true, true)]
-        },
-        {
+        ),
+        (
             "an entry with score 0 is marked and the extra row added", [("Ada", 3), (Me, 0)], 0, 20,
             [new("1", "Ada", "3", false, false), new("2", Me, "0", true, true), new("3", Me, "0", true, true)]
-        },
-    };
+        ),
+        (
+            "ties at the last place drawn: the first names by key, not the last", [("Zed", 9), ("Ed", 5), ("Di", 5), ("Cy", 5), ("Bo", 5), ("Al", 5)], 0, 3,
+            [new("1", "Zed", "9", false, false), new("2", "Al", "5", false, false), new("3", "Bo", "5", false, false), new("3+", Me, "0", true, true)]
+        ),
+        (
+            "every place tied", [("Cy", 2), ("Al", 2), ("Bo", 2), ("Di", 2)], 0, 2,
+            [new("1", "Al", "2", false, false), new("2", "Bo", "2", false, false), new("2+", Me, "0", true, true)]
+        ),
+        (
+            "integer names come first among ties", [("Al", 5), ("10", 5), ("9", 5)], 0, 2,
+            [new("1", "9", "5", false, false), new("2", "10", "5", false, false), new("2+", Me, "0", true, true)]
+        ),
+        (
+            "the player among ties beyond the places", [("Ada", 4), (Me, 4), ("Bo", 4)], 4, 2,
+            [new("1", "Ada", "4", false, false), new("2", "Bo", "4", false, false), new("2+", Me, "4", true, true)]
+        ),
+    ];
+
+    /// <summary>Every drawing twice: read with queries, and from the whole collection of a database that refuses them.</summary>
+    public static TheoryData<string, bool> Drawings
+    {
+        get
+        {
+            var data = new TheoryData<string, bool>();
+            foreach (var drawing in DrawingCases)
+            {
+                data.Add(drawing.Situation, true);
+                data.Add(drawing.Situation, false);
+            }
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Drawings))]
-    public void The_page_draws_the_ranked_rows(string situation, (string Name, int Score)[] entries, int myScore, int places, Row[] expected)
+    public void The_page_draws_the_ranked_rows(string situation, bool queries)
     {
+        var (_, entries, myScore, places, expected) = DrawingCases.Single(d => d.Situation == situation);
         using var players = OnlinePlayers.Start(database);
         var me = players.Register("Lea");
         players.Me.Score = myScore;
         players.Leaderboard.MaxLeaderBoardPlayerNumber = places;
         StoreLeaderboard(players, entries.Select(e => (e.Name == Me ? me : e.Name, e.Score)));
+        if (!queries)
+        {
+            RefuseQueries(players);
+        }
 
         OpenLeaderboard(players);
 
         // The first place shows its rank by its own look: its template's label says 1.
         var drawn = players.Leaderboard.Rows.Select(Describe).ToArray();
-        Assert.True(expected.Select(r => r with { Name = r.Name == Me ? me : r.Name }).SequenceEqual(drawn), situation);
+        Assert.True(expected.Select(r => r with { Name = r.Name == Me ? me : r.Name }).SequenceEqual(drawn),
+            $"{situation}: {string.Join(", ", drawn.Select(r => r.ToString()))}");
         Assert.Equal(entries.Length == 0 ? "Place" : "FirstPlace", players.Leaderboard.Rows[0].Name);
         var heights = players.Leaderboard.Rows.Sum(r => r.Transform.Height);
-        Assert.Equal(heights + 30 * entries.Length + 40, players.Leaderboard.contentTransform.Height);
+        Assert.Equal(heights + 30 * Math.Min(entries.Length, places) + 40, players.Leaderboard.contentTransform.Height);
         Assert.False(players.Popups.loadingObject.ActiveSelf);
         // The pulse swells a row about its centre: it never reaches past the list's edges.
         Assert.All(players.Leaderboard.Rows, r => Assert.Equal(new System.Numerics.Vector2(0.5f, 0.5f), r.Transform.Pivot));
+        var reads = CollectionReads(players);
+        Assert.Equal(queries, reads.All(r => r.Query.Contains("orderBy=\"PlayerScore\"", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void With_queries_the_page_reads_its_places_only_and_a_hidden_page_reads_nothing()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var me = players.Register("Lea");
+        players.Leaderboard.MaxLeaderBoardPlayerNumber = 3;
+        StoreLeaderboard(players, Enumerable.Range(0, 50).Select(n => ($"P{n:00}", n % 7)));
+
+        OpenLeaderboard(players);
+        Assert.Equal(["P06", "P13", "P20"], players.Leaderboard.Rows.Take(3).Select(r => r.GetRequiredComponent<LeaderboardItem>().Name.Text));
+        Assert.All(CollectionReads(players), r => Assert.NotEmpty(r.Query));
+
+        players.Game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
+        players.Game.Host.Step();
+        var before = players.Faults.SentTo("Leaderboard").Count;
+        players.Leaderboard.SendScore(me, 3, null);
+        players.RunUntilIdle();
+        Assert.Equal([HttpMethod.Put], players.Faults.SentTo("Leaderboard").Skip(before).Select(r => r.Method));
+    }
+
+    [Fact]
+    public void A_database_that_refuses_queries_is_asked_once_then_read_whole()
+    {
+        using var players = OnlinePlayers.Start(database);
+        players.Register("Lea");
+        StoreLeaderboard(players, [("Ada", 2), ("Bo", 1)]);
+        RefuseQueries(players);
+
+        OpenLeaderboard(players);
+        players.Game.Click(players.Game.World.Menu.LeaderboardPage, "Refresh");
+        players.RunUntilIdle();
+
+        var reads = CollectionReads(players);
+        Assert.Equal(3, reads.Length);
+        Assert.Single(reads, r => r.Query.Length > 0);
+        Assert.Equal(["Ada", "Bo"], players.Leaderboard.Rows.Take(2).Select(r => r.GetRequiredComponent<LeaderboardItem>().Name.Text));
     }
 
     [Fact]
@@ -177,7 +249,7 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
 
         players.Users.SendScore();
         players.Game.Host.RunFor(3);
-        Assert.Equal(4, players.Faults.SentTo("Leaderboard/" + me).Count);
+        Assert.Equal(4, players.Faults.SentTo("Leaderboard/" + me).Count(r => r.Method == HttpMethod.Put));
 
         players.Heal();
         players.Users.SendScore();
@@ -195,6 +267,15 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         // An empty object stores nothing: the leaderboard is then empty.
         players.Documents.Write("Leaderboard", board);
     }
+
+    /// <summary>The reads of the whole collection or of a query of it; a player's own entry is read apart.</summary>
+    private static (HttpMethod Method, string Path, string Query)[] CollectionReads(OnlinePlayers players) =>
+        [.. players.Faults.SentWithQueryTo("Leaderboard").Where(r => r.Method == HttpMethod.Get && r.Path is "Leaderboard.json" or "Leaderboard/.json")];
+
+    private static void RefuseQueries(OnlinePlayers players) =>
+        players.Faults.Faults = request => request.RequestUri!.Query.Contains("orderBy", StringComparison.Ordinal)
+            ? FaultInjectingHandler.Fault.QueryRefused
+            : null;
 
     private static void OpenLeaderboard(OnlinePlayers players)
     {

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace MindDuel.Benchmarks.Database;
+
+/// <summary>The database executable as a process of its own, so its memory and threads can be read apart from the client's.</summary>
+internal sealed partial class StandaloneDatabase : IDisposable
+{
+    private readonly Process process;
+
+    private StandaloneDatabase(Process process, string baseUrl)
+    {
+        this.process = process;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public static async Task<StandaloneDatabase> StartAsync(string dataDirectory)
+    {
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "MindDuel.Database.dll"), "--port", "0", "--data", dataDirectory })
+        {
+            info.ArgumentList.Add(argument);
+        }
+        var process = Process.Start(info)!;
+        while (await process.StandardOutput.ReadLineAsync() is { } line)
+        {
+            if (ListeningLine().Match(line) is { Success: true } match)
+            {
+                _ = process.StandardOutput.ReadToEndAsync();
+                _ = process.StandardError.ReadToEndAsync();
+                return new StandaloneDatabase(process, match.Groups[1].Value);
+            }
+        }
+        throw new InvalidOperationException("The database process ended before listening.");
+    }
+
+    /// <summary>Resident memory in bytes, from /proc (Linux).</summary>
+    public long ResidentBytes => StatusValue("VmRSS") * 1024;
+
+    public long Threads => StatusValue("Threads");
+
+    public void Dispose()
+    {
+        process.Kill();
+        process.WaitForExit();
+        process.Dispose();
+    }
+
+    private long StatusValue(string name)
+    {
+        var line = File.ReadLines($"/proc/{process.Id}/status").First(l => l.StartsWith(name + ":", StringComparison.Ordinal));
+        return long.Parse(line[(name.Length + 1)..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"listening on (https?://\S+/)")]
+    private static partial Regex ListeningLine();
+}

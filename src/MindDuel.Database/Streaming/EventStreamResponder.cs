@@ -1,0 +1,95 @@
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+using MindDuel.Database.Http;
+using MindDuel.Database.Storage;
+using MindDuel.Database.Tree;
+
+namespace MindDuel.Database.Streaming;
+
+/// <summary>
+/// Answers a GET that asks for "text/event-stream": a put of the location's value, then an event per
+/// change until the client hangs up, the stream falls too far behind, or the server stops. Each stream
+/// is an async loop waiting on its queue, so open streams cost memory, not threads.
+/// </summary>
+internal sealed partial class EventStreamResponder(
+    TreeDatabase database,
+    StreamSettings settings,
+    CancellationToken serverStopping,
+    ILogger logger)
+{
+    public const string ContentType = "text/event-stream";
+
+    public static bool IsAsked(HttpRequest request) =>
+        request.Headers.Accept.Any(accept => accept?.Contains(ContentType, StringComparison.OrdinalIgnoreCase) == true);
+
+    public async Task ServeAsync(HttpContext context, DatabaseRequest request)
+    {
+        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval);
+        // Subscribed before the first read, so no commit falls between what the read shows and the first event.
+        database.Changes.Subscribe(stream);
+        try
+        {
+            var answer = new StreamAnswer(database.Readers, request);
+            using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stream.Closed, serverStopping);
+            context.Response.StatusCode = StatusCodes.Status200OK;
+            context.Response.ContentType = ContentType;
+            context.Response.Headers.CacheControl = "no-cache";
+            await answer.WriteFirstAsync(context.Response.BodyWriter, ending.Token).ConfigureAwait(false);
+            await SendAsync(context, stream, answer, ending.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException) when (stream.Closed.IsCancellationRequested)
+        {
+            LogOverflow(logger, request.Path.Text);
+            context.Abort();
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested || serverStopping.IsCancellationRequested)
+        {
+            // The client hung up, or the server is stopping and ends the stream cleanly.
+        }
+        catch (IOException) when (context.Response.HasStarted)
+        {
+            // The connection broke while an event was being sent.
+        }
+        catch (Exception failure) when (context.Response.HasStarted)
+        {
+            // Too late for an error answer: the client sees the stream drop and reconnects.
+            LogStreamFailure(logger, request.Path.Text, failure);
+            context.Abort();
+        }
+        finally
+        {
+            database.Changes.Unsubscribe(stream);
+        }
+    }
+
+    /// <summary>Sends what is waiting, then each event as it comes, until the stream ends.</summary>
+    private static async Task SendAsync(HttpContext context, EventStream stream, StreamAnswer answer, CancellationToken ending)
+    {
+        var output = context.Response.BodyWriter;
+        while (true)
+        {
+            stream.MarkSent();
+            await output.FlushAsync(ending).ConfigureAwait(false);
+            var next = await stream.Events.ReadAsync(ending).ConfigureAwait(false);
+            do
+            {
+                if (ReferenceEquals(next, StreamEvent.Refresh))
+                {
+                    stream.RefreshTaken();
+                    answer.ReadChanges()?.WriteTo(output);
+                }
+                else
+                {
+                    next.WriteTo(output);
+                }
+            }
+            while (stream.Events.TryRead(out next));
+        }
+    }
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Closed a stream of /{Path} whose client fell too far behind; it will reconnect")]
+    private static partial void LogOverflow(ILogger logger, string path);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "A stream of /{Path} failed and was closed")]
+    private static partial void LogStreamFailure(ILogger logger, string path, Exception exception);
+}

@@ -1,0 +1,7 @@
+namespace MindDuel.Database.Streaming;
+
+/// <summary>How streams keep alive and how far a stream's reader may fall behind before it is closed.</summary>
+internal sealed record StreamSettings(TimeProvider Clock, TimeSpan KeepAliveInterval, int QueueCapacity)
+{
+    public static readonly TimeSpan DefaultKeepAliveInterval = TimeSpan.FromSeconds(30);
+}
