@@ -22,9 +22,11 @@ namespace MindDuel.Platform.UI;
 /// </summary>
 public sealed class KeyboardNavigation : Behaviour, IKeyHandler
 {
-    // How far to the side a control may lie for each step ahead and still count as in an arrow's direction; past
-    // that, a control anywhere ahead is taken, so an arrow never leaves the player stuck while something lies ahead.
+    // How far to the side a control may lie for each step ahead and still count as in an arrow's direction. When none
+    // does, one further to the side is taken, so that a row's left button leads down to the next row's right one; but
+    // never one far off to the side, or Right on the top switch would jump down to the tab bar.
     private const float ConeWidth = 2f;
+    private const float WideConeWidth = 4f;
 
     // Room kept around a control a list scrolls to, so that its ring shows whole.
     private const float ScrollMargin = 12f;
@@ -116,9 +118,9 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
         var inList = list is null ? [] : live.Where(t => ListOf(t) == list).ToList();
         var inSight = live.Where(InSight).ToList();
         var next = ArrowSearch.Nearest(from, inList, direction, ConeWidth)
-            ?? ArrowSearch.Nearest(from, inList, direction, float.PositiveInfinity)
+            ?? ArrowSearch.Nearest(from, inList, direction, WideConeWidth)
             ?? ArrowSearch.Nearest(from, inSight, direction, ConeWidth)
-            ?? ArrowSearch.Nearest(from, inSight, direction, float.PositiveInfinity);
+            ?? ArrowSearch.Nearest(from, inSight, direction, WideConeWidth);
         MoveTo(next ?? from);
         return true;
     }

@@ -39,6 +39,8 @@ public class KeyboardNavigationTests
     [Theory]
     [InlineData("Down", "left")]
     [InlineData("Down Right", "right")]
+    // The switch lies a little to the right of the header's right button, but far down: Right stays where it is.
+    [InlineData("Down Right Right", "right")]
     [InlineData("Down Down", "field")]
     [InlineData("Down Down Down", "row0")]
     [InlineData("Down Down Down Down Down Down Down Down Down Down Down Down", "row9")]
