@@ -44,8 +44,9 @@ public class KeyboardNavigationTests
     [InlineData("Down Down", "field")]
     [InlineData("Down Down Down", "row0")]
     [InlineData("Down Down Down Down Down Down Down Down Down Down Down Down", "row9")]
-    [InlineData("Down Down Down Down Down Down Down Down Down Down Down Down Down", "bar1")]
-    [InlineData("Down Down Down Down Down Down Down Down Down Down Down Down Down Left", "bar0")]
+    [InlineData("Down Down Down Down Down Down Down Down Down Down Down Down Down", "switch")]
+    [InlineData("Down Down Down Down Down Down Down Down Down Down Down Down Down Down", "bar2")]
+    [InlineData("Down Down Down Down Down Down Down Down Down Down Down Down Down Down Left Left", "bar0")]
     [InlineData("Tab Tab Tab Tab Tab Tab Tab Tab Tab Up", "row4")]
     [InlineData("Down Down Down Down Up Up Up", "left")]
     // With the list scrolled to its end, Up from below it goes to the last row in sight, not to one scrolled away.
