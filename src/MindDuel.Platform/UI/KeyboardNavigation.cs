@@ -72,6 +72,16 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
         };
     }
 
+    /// <summary>Marks a control without a key (the screen moved the player there); shows the ring only if it was shown.</summary>
+    public void MarkQuietly(GameObject target)
+    {
+        Mark(target);
+        if (Shown)
+        {
+            Ring.Target = target;
+        }
+    }
+
     protected internal override void Update()
     {
         if (Scene.Input.PointerPressed)

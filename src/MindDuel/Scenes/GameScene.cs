@@ -37,7 +37,7 @@ public static class GameScene
             AccountDialogsBuilder.Build(world);
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
-            ScreenKeysBuilder.Build(screens);
+            ScreenKeysBuilder.Build(screens, menu.Tabs);
             return world;
         }
     }

@@ -6,13 +6,16 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// Shows one page of the menu at a time and marks its tab. Ctrl+Tab and Ctrl+Shift+Tab press the next and the
-/// previous tab (round the bar), just as a click on it would.
+/// previous tab (round the bar), just as a click on it would; a keyboard ring on the bar moves along to that tab.
 /// </summary>
 public sealed class MenuTabs : Behaviour, IKeyHandler
 {
     private readonly List<(GameObject Page, Image Marker, Button Tab)> tabs = [];
 
     public int Selected { get; private set; } = -1;
+
+    /// <summary>The keyboard's way through the screens, whose ring follows the keys along the bar.</summary>
+    public KeyboardNavigation? Navigation { get; set; }
 
     public void Add(GameObject page, Image marker, Button tab) => tabs.Add((page, marker, tab));
 
@@ -35,7 +38,16 @@ public sealed class MenuTabs : Behaviour, IKeyHandler
             return false;
         }
         var step = Scene.Input.ShiftHeld ? -1 : 1;
-        return tabs[((Selected + step) % tabs.Count + tabs.Count) % tabs.Count].Tab.Press();
+        var next = tabs[((Selected + step) % tabs.Count + tabs.Count) % tabs.Count].Tab;
+        if (!next.Press())
+        {
+            return false;
+        }
+        if (Navigation?.Current is { } marked && tabs.Any(t => t.Tab.GameObject == marked))
+        {
+            Navigation.MarkQuietly(next.GameObject);
+        }
+        return true;
     }
 
     protected override void Start()

@@ -10,11 +10,13 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class ScreenKeysBuilder
 {
-    public static KeyboardNavigation Build(GameObject screens)
+    public static KeyboardNavigation Build(GameObject screens, MenuTabs tabs)
     {
         var layer = screens.Scene.Create("FocusRing").Fill();
         layer.SortOrder = Layers.FocusRing;
         var ring = layer.AddComponent(new FocusRing { Color = Theme.Sunny, HaloColor = Theme.BackgroundDeep });
-        return screens.AddComponent(new KeyboardNavigation { Ring = ring });
+        var navigation = screens.AddComponent(new KeyboardNavigation { Ring = ring });
+        tabs.Navigation = navigation;
+        return navigation;
     }
 }

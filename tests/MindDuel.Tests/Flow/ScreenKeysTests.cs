@@ -138,6 +138,15 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
         var settingsTab = navigation.Current!;
         Assert.Equal("Tab" + MenuRefs.SettingsTab, settingsTab.Name);
 
+        // A ring on the tab bar goes along with Ctrl+Tab, so that Enter presses the tab now shown.
+        host.Press(Key.Tab, control: true);
+        Assert.Equal((MenuRefs.MatchesTab, "Tab" + MenuRefs.MatchesTab), (game.World.Menu.Tabs.Selected, navigation.Current!.Name));
+        // The match list loads behind the loading overlay.
+        host.RunUntilIdle();
+        host.Press(Key.Tab, control: true, shift: true);
+        Assert.Equal(MenuRefs.SettingsTab, game.World.Menu.Tabs.Selected);
+        Assert.Same(settingsTab, navigation.Current);
+
         popups.ShowErrorPopup("!");
         host.Step();
         foreach (var (key, control) in new[] { (Key.Tab, true), (Key.Tab, false), (Key.Left, false), (Key.Up, false), (Key.PageUp, false), (Key.Home, false) })
