@@ -166,6 +166,8 @@ public class KeyboardNavigationTests
     {
         using var screen = new Screen();
         screen.Host.Press(Key.Down);
+        screen.Host.Press(Key.Down);
+        Assert.True(screen.Field.IsFocused);
         var popup = screen.Host.Scene.Create("popup");
         popup.SortOrder = 5;
         popup.Transform.Stretch();
@@ -178,13 +180,16 @@ public class KeyboardNavigationTests
         {
             screen.Host.Press(key);
         }
-        Assert.Equal("left", screen.Navigation.Current!.Name);
+        Assert.False(screen.Field.IsFocused);
+        Assert.Equal("field", screen.Navigation.Current!.Name);
         Assert.Empty(screen.Pressed);
         Assert.Equal(0, screen.List.ScrollOffset.Y);
 
+        // The popup goes: the ring is back, and the field it marks takes the typing again.
         popup.SetActive(false);
         screen.Host.Step();
-        Assert.Equal("left", screen.Ring.Target?.Name);
+        Assert.Equal("field", screen.Ring.Target?.Name);
+        Assert.True(screen.Field.IsFocused);
     }
 
     [Fact]
