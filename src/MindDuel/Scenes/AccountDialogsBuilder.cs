@@ -57,6 +57,8 @@ public static class AccountDialogsBuilder
         for (var i = 0; i < fieldKeys.Length; i++)
         {
             fields[i] = Fields.Labelled(c, "Field" + i, fieldKeys[i], top, password: true);
+            // Escape closes the dialog at once, also while typing.
+            fields[i].HoldsFocus = true;
             top += FieldStep;
         }
         top += 16;

@@ -23,6 +23,8 @@ public static class AddFriendScreenBuilder
         var card = Ui.Card(screen, "Form").At(Anchor.Top, 0, 350, 640, 430);
         // No length limit: a friend's account may come from another client that allows longer names.
         var name = Fields.Labelled(card.GameObject, "FriendName", "FRIEND_NAME", 40);
+        // Escape goes back at once, also while typing.
+        name.HoldsFocus = true;
         Ui.Button(card.GameObject, "Add", "ADD_FRIEND", ButtonStyle.Primary, () => UserController.Instance?.AddFriend(name)).Row(200, Theme.ButtonHeight, 40);
         name.OnSubmit.AddListener(_ => UserController.Instance?.AddFriend(name));
         var back = Ui.Button(card.GameObject, "Back", "ADD_FRIEND_BACK", ButtonStyle.Secondary, () => BackToMatches(world, screen)).Row(318, 80, 40);

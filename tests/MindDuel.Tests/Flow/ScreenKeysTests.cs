@@ -62,13 +62,10 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
 
         if (backToTab is { } tab)
         {
+            // Also from a field being typed in: one Escape goes back.
             var screen = ScreenOf(controls[0]);
-            if (game.Scene.Events.Focused is not null)
-            {
-                // The first Escape leaves the field being typed in.
-                game.Host.Press(Key.Escape);
-                Assert.True(screen.ActiveSelf);
-            }
+            var field = controls.Select(c => c.GetComponent<InputField>()).FirstOrDefault(f => f is not null);
+            field?.Focus();
             game.Host.Press(Key.Escape);
             Assert.False(screen.ActiveSelf);
             Assert.True(game.World.Menu.Menu.ActiveSelf);
@@ -180,7 +177,6 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
         host.Press(Key.Tab, control: true);
         Assert.Equal(MenuRefs.SettingsTab, game.World.Menu.Tabs.Selected);
 
-        host.Press(Key.Escape);
         host.Press(Key.Escape);
         host.Step();
         Assert.False(dialog.ActiveSelf);
