@@ -8,8 +8,9 @@ namespace MindDuel.Platform.UI;
 /// Turns pointer and key input into UI events: the ray cast finds what is under the pointer, a click is a
 /// press and a release on the same target, a drag starts past a small threshold, and keys no focused field uses go to
 /// the <see cref="IKeyHandler"/>s, topmost first. Tab goes to them too, and moves the keyboard focus between fields
-/// when none takes it. Nothing behind a shown
-/// <see cref="Modal"/> takes the focus or keys. Tests drive the very same path through the headless host.
+/// when none takes it. Nothing behind a shown <see cref="Modal"/> takes the focus or keys, and a field that a modal
+/// overlay took the focus from gets it back when the overlay goes. Tests drive the very same path through the
+/// headless host.
 /// </summary>
 public sealed class EventSystem(SceneGraph scene)
 {
@@ -22,6 +23,9 @@ public sealed class EventSystem(SceneGraph scene)
     private Vector2 pressPosition;
     private Vector2 lastPosition;
     private IHoverHandler? hovered;
+
+    // The field a modal overlay took the focus from, to have it back when the overlay goes.
+    private IKeyboardFocusable? covered;
 
     /// <summary>The field that receives typed input, if any.</summary>
     public IKeyboardFocusable? Focused { get; private set; }
@@ -64,6 +68,10 @@ public sealed class EventSystem(SceneGraph scene)
         }
         var previous = Focused;
         Focused = target;
+        if (target is not null)
+        {
+            covered = null;
+        }
         previous?.OnFocusChanged(false);
         target?.OnFocusChanged(true);
     }
@@ -72,7 +80,19 @@ public sealed class EventSystem(SceneGraph scene)
     {
         if (Focused is Behaviour { IsActiveAndEnabled: false } || Focused is { CanFocus: false } || Focused is Component c && !CanReach(c.GameObject))
         {
+            var field = Focused;
             SetFocus(null);
+            covered = field is { CanFocus: true } ? field : null;
+        }
+        else if (Focused is null && covered is Component { GameObject: var lying } && (!covered.CanFocus || CanReach(lying)))
+        {
+            // The overlay has gone (or the field with it): the player types on where they were.
+            var field = covered;
+            covered = null;
+            if (field.CanFocus)
+            {
+                SetFocus(field);
+            }
         }
         var top = Raycast(input.PointerPosition).FirstOrDefault()?.GameObject;
         UpdateHover(FindUp<IHoverHandler>(top));

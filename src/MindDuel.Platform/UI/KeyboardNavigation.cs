@@ -38,9 +38,6 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
     private Vector2 lastCentre;
     private GameObject? lastList;
 
-    // Whether the marked control lay under a modal overlay at the last frame.
-    private bool covered;
-
     /// <summary>The ring it moves; put it on a layer drawn over the screens.</summary>
     public FocusRing Ring { get; set; } = null!;
 
@@ -238,10 +235,7 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
     private GameObject? FocusedTarget(List<GameObject> live) =>
         Scene.Events.Focused is Component { GameObject: var field } && live.Contains(field) ? field : null;
 
-    /// <summary>
-    /// Keeps the ring on the field being typed in, gives a field back the keyboard after a popup, and brings the ring back
-    /// when what it marked has gone.
-    /// </summary>
+    /// <summary>Keeps the ring on the field being typed in, and brings it back when what it marked has gone.</summary>
     private void Follow()
     {
         var live = Targets();
@@ -257,14 +251,7 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
             Remember(Current);
             MoveTo(next);
         }
-        var reachable = Current is not null && live.Contains(Current);
-        // A popup took the keyboard from the field the ring is on; it gives it back once it has gone.
-        if (reachable && covered && Scene.Events.Focused is null && Current!.GetComponent<IKeyboardFocusable>() is { CanFocus: true } field)
-        {
-            Scene.Events.SetFocus(field);
-        }
-        covered = Current is { ActiveInHierarchy: true } && !reachable;
-        Ring.Target = reachable ? Current : null;
+        Ring.Target = Current is not null && live.Contains(Current) ? Current : null;
     }
 
     // A list drawn anew keeps the ring on the row where it was; any other change of screen starts it at the top.

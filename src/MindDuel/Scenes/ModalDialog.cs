@@ -5,8 +5,8 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// A dialog over the menu: opens with empty fields and the keyboard in the first one, keeps its buttons disabled
-/// while its request is under way, gives the keyboard back to the field that had it once a popup over it closes,
-/// and closes with its cancel button. It is modal, so the menu behind it takes no keys; Escape presses cancel.
+/// while its request is under way, and closes with its cancel button. It is modal, so the menu behind it takes no
+/// keys; Escape presses cancel. The field a popup over it takes the keyboard from gets it back when the popup goes.
 /// </summary>
 public sealed class ModalDialog : Behaviour
 {
@@ -17,9 +17,6 @@ public sealed class ModalDialog : Behaviour
     /// <summary>Whether the dialog's request is under way.</summary>
     public Func<bool> Busy = () => false;
 
-    private InputField? lastFocused;
-    private bool covered;
-
     public void Open()
     {
         foreach (var field in Fields)
@@ -27,8 +24,7 @@ public sealed class ModalDialog : Behaviour
             field.Text = "";
         }
         GameObject.SetActive(true);
-        lastFocused = Fields.FirstOrDefault();
-        lastFocused?.Focus();
+        Fields.FirstOrDefault()?.Focus();
     }
 
     public void Close()
@@ -42,13 +38,5 @@ public sealed class ModalDialog : Behaviour
         var idle = !Busy();
         Confirm.Interactable = idle;
         Cancel.Interactable = idle;
-        // A popup over the dialog takes the keyboard away; it comes back to the field once the popup has gone.
-        var popup = !Scene.Events.CanReach(GameObject);
-        if (covered && !popup)
-        {
-            lastFocused?.Focus();
-        }
-        covered = popup;
-        lastFocused = Fields.FirstOrDefault(field => field.IsFocused) ?? lastFocused;
     }
 }

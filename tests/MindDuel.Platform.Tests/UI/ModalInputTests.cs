@@ -72,6 +72,33 @@ public class ModalInputTests
     }
 
     [Fact]
+    public void The_field_a_modal_took_the_focus_from_gets_it_back_when_the_modal_goes_unless_it_went_too()
+    {
+        using var host = TestScene.Host();
+        var screen = host.Scene.Create("screen");
+        var field = Field(screen, "field", 0);
+        var popup = host.Scene.Create("popup");
+        popup.SortOrder = 5;
+        popup.AddComponent(new Modal());
+        popup.SetActive(false);
+        host.Step();
+
+        foreach (var hideFieldToo in new[] { false, true })
+        {
+            host.Click(field.GameObject);
+            popup.SetActive(true);
+            host.Step();
+            Assert.False(field.IsFocused);
+            field.GameObject.SetActive(!hideFieldToo);
+            popup.SetActive(false);
+            host.Step();
+            field.GameObject.SetActive(true);
+            host.Step();
+            Assert.Equal(!hideFieldToo, field.IsFocused);
+        }
+    }
+
+    [Fact]
     public void A_field_that_holds_its_focus_keeps_it_against_clicks_beside_it_and_passes_Escape_on()
     {
         using var host = TestScene.Host();

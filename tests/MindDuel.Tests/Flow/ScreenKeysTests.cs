@@ -124,6 +124,34 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
     }
 
     [Fact]
+    public void After_a_failed_login_the_keyboard_is_back_in_the_password_field()
+    {
+        var (game, owner) = Open(Shown.Login);
+        using var _ = owner;
+        var players = (OnlinePlayers)owner;
+        var name = players.Register("Back");
+        players.Screen.LogOut();
+        var host = game.Host;
+        host.Press(Key.Tab);
+        Assert.True(game.World.Login.LoginName.IsFocused);
+        host.Type(name);
+        host.Press(Key.Tab);
+        host.Type("wrong one");
+        host.Press(Key.Enter);
+        host.RunUntilIdle();
+        Assert.NotNull(players.Error);
+
+        host.Press(Key.Enter);
+        host.Step();
+        Assert.True(game.World.Login.LoginPassword.IsFocused);
+        host.Press(Key.A, control: true);
+        host.Type(OnlinePlayers.Password);
+        host.Press(Key.Enter);
+        host.RunUntilIdle();
+        Assert.Equal(name, players.Me.Name);
+    }
+
+    [Fact]
     public void Nothing_behind_a_popup_or_a_dialog_takes_the_keys()
     {
         var (game, owner) = Open(Shown.Settings);
