@@ -44,6 +44,9 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
     /// <summary>The name whose matches are followed, or null.</summary>
     public string? Player { get; private set; }
 
+    /// <summary>True while every followed collection comes by an open stream (nothing needs reading then).</summary>
+    public bool IsStreaming => Player is not null && Collections.All(c => c.Streaming);
+
     private IEnumerable<LiveCollection> Collections => new[] { matches, turns, nudges }.OfType<LiveCollection>();
 
     /// <summary>When the last turn between the player and the friend landed, by the database's clock; null when unknown.</summary>
@@ -94,7 +97,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
 
     protected override void Update()
     {
-        if (Player is null || !menuUI.ActiveInHierarchy || Collections.All(c => c.Streaming))
+        if (Player is null || !menuUI.ActiveInHierarchy || IsStreaming)
         {
             return;
         }
