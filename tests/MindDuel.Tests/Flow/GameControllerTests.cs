@@ -47,6 +47,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         controller.RefreshUI();
         Assert.Single(controller.matches);
         Assert.Equal(MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
+        Assert.True(controller.emptyListHint!.ActiveSelf);
 
         me.matchList.Add(new UserController.MatchData { userName = "Ann" });
         me.matchList.Add(new UserController.MatchData { userName = "Bob" });
@@ -54,6 +55,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         game.Host.Step();
 
         Assert.Equal(3, controller.matches.Count);
+        Assert.False(controller.emptyListHint.ActiveSelf);
         Assert.Equal(2 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 2 + 60, controller.contentTransform.Height);
         Assert.Equal(["MatchRow", "MatchRow", "AddFriendRow"], controller.contentTransform.GameObject.Children.Select(c => c.Name));
         var top = controller.contentTransform.LocalRect.Y;
