@@ -3,6 +3,7 @@ using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Live;
 using MindDuel.Platform.Notifications;
+using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Online.Friends;
 using MindDuel.Tests.Support;
@@ -183,6 +184,25 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         StepRealTime(players, 0.5);
         await notifier.Flush();
         Assert.Single(bus.Received);
+    }
+
+    [Fact]
+    public void A_database_without_server_values_gets_the_turn_time_from_the_device_clock()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var (ann, bob) = TurnDeliveryTests.Friends(players);
+        var flow = new FlowDriver(players.Game);
+        players.Faults.Faults = request => request.Method == HttpMethod.Put ? FaultInjectingHandler.Fault.ServerValuesRefused : null;
+
+        TurnDeliveryTests.Play(players, flow, bob, accept: false, points: 5);
+        TurnDeliveryTests.Dismiss(flow);
+        players.RunUntilSent();
+
+        foreach (var path in new[] { "Turns/" + ann + "/" + bob, "Turns/" + bob + "/" + ann })
+        {
+            Assert.InRange(TimeStamp.Read(players.Read(path))!.Value, DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow);
+        }
+        Assert.Equal(6, (int)players.Read(FriendPeer.Match(ann, bob))!["myScore"]!);
     }
 
     private static JsonObject Doc(int myScore, int otherScore, int game) =>
