@@ -2,6 +2,7 @@ using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Scenes;
@@ -65,7 +66,9 @@ public static class GameLauncher
             }
             GameStatics.connectionURL = database.BaseUrl;
             var language = options.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
-            GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory));
+            using var notifier = DesktopNotifiers.Create(WindowHost.Title);
+            GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory),
+                notifier: notifier);
             GameScene.Build(host.Scene);
             host.Run();
         }
