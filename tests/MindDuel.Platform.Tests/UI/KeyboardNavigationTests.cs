@@ -31,8 +31,7 @@ public class KeyboardNavigationTests
         }
         Assert.Equal([.. ReadingOrder, "left"], marked);
 
-        screen.Host.Press(Key.Tab, shift: true);
-        screen.Host.Press(Key.Tab, shift: true);
+        screen.Press(Key.Tab, times: 2, shift: true);
         Assert.Equal("bar1", screen.Navigation.Current!.Name);
     }
 
@@ -114,9 +113,7 @@ public class KeyboardNavigationTests
         screen.Host.Press(Key.Down);
         screen.Host.Press(Key.Enter);
         Assert.Same(screen.Navigation.Current, screen.Ring.Target);
-        screen.Host.Press(Key.Tab, shift: true);
-        screen.Host.Press(Key.Tab, shift: true);
-        screen.Host.Press(Key.Tab, shift: true);
+        screen.Press(Key.Tab, times: 3, shift: true);
         screen.Host.Press(Key.Space);
         Assert.Equal(["left", "bar0"], screen.Pressed);
         screen.Host.Press(Key.Tab, shift: true);
@@ -148,8 +145,7 @@ public class KeyboardNavigationTests
         Assert.Equal("left", screen.Navigation.Current!.Name);
 
         var marked = new List<string>();
-        screen.Host.Press(Key.Down);
-        screen.Host.Press(Key.Down);
+        screen.Press(Key.Down, times: 2);
         foreach (var key in new[] { Key.PageDown, Key.PageDown, Key.PageDown, Key.PageDown, Key.PageUp, Key.Home, Key.End })
         {
             screen.Host.Press(key);
@@ -165,8 +161,7 @@ public class KeyboardNavigationTests
     public void Nothing_behind_a_modal_overlay_is_led_to_and_the_ring_comes_back_when_it_goes()
     {
         using var screen = new Screen();
-        screen.Host.Press(Key.Down);
-        screen.Host.Press(Key.Down);
+        screen.Press(Key.Down, times: 2);
         Assert.True(screen.Field.IsFocused);
         var popup = screen.Host.Scene.Create("popup");
         popup.SortOrder = 5;
@@ -196,10 +191,7 @@ public class KeyboardNavigationTests
     public void When_what_it_marks_goes_the_ring_finds_the_same_row_drawn_anew_the_field_a_dialog_focuses_or_where_it_was()
     {
         using var screen = new Screen();
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Down, Key.Down })
-        {
-            screen.Host.Press(key);
-        }
+        screen.Press(Key.Down, times: 5);
         Assert.Equal("row2", screen.Navigation.Current!.Name);
 
         // The list is drawn anew: the ring stays on the third row.
@@ -315,6 +307,14 @@ public class KeyboardNavigationTests
             var window = List.Viewport.Transform.CanvasRect;
             var rect = target.Transform.CanvasRect;
             return rect.Y >= window.Y - 0.5f && rect.Max.Y <= window.Max.Y + 0.5f;
+        }
+
+        public void Press(Key key, int times = 1, bool shift = false)
+        {
+            for (var i = 0; i < times; i++)
+            {
+                Host.Press(key, shift: shift);
+            }
         }
 
         public void Dispose() => Host.Dispose();
