@@ -46,9 +46,6 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
 
     public bool Shown { get; private set; }
 
-    /// <summary>Raised when the ring appears (the player has started to use the keyboard).</summary>
-    public ActionEvent OnShown { get; } = new();
-
     public bool OnKey(Key key)
     {
         var input = Scene.Input;
@@ -266,11 +263,7 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
 
     private void MoveTo(GameObject target)
     {
-        if (!Shown)
-        {
-            Shown = true;
-            OnShown.Invoke();
-        }
+        Shown = true;
         Mark(target);
         var field = target.GetComponent<IKeyboardFocusable>();
         if (field is { CanFocus: true })
