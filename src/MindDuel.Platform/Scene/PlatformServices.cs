@@ -1,4 +1,5 @@
 using MindDuel.Platform.Audio;
+using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Resources;
 using MindDuel.Platform.Routines;
 
@@ -12,6 +13,9 @@ public sealed class PlatformServices(MainThreadQueue mainThread, ResourceLibrary
     public ResourceLibrary Resources { get; } = resources;
 
     public IAudioBackend Audio { get; } = audio;
+
+    /// <summary>Whether the window is in front; the host keeps it up to date.</summary>
+    public WindowFocus Window { get; } = new();
 
     /// <summary>Services the game adds (settings store, HTTP, credentials...), found by type.</summary>
     private readonly Dictionary<Type, object> extras = [];

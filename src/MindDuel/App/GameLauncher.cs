@@ -2,6 +2,7 @@ using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
@@ -46,6 +47,7 @@ public static class GameLauncher
     private static int RunWindow(RunOptions options, string settingsDirectory, Task<DatabaseConnection> opening)
     {
         string? databaseFailure = null;
+        IDesktopNotifier? notifier = null;
         // On a pool thread while the window opens: the scene needs the database's address, not the window.
         void Build(SceneGraph scene)
         {
@@ -61,14 +63,28 @@ public static class GameLauncher
             }
             GameStatics.connectionURL = database.BaseUrl;
             var language = options.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
-            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory));
+            notifier = DesktopNotifiers.Create(WindowHost.Title);
+            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory),
+                notifier: notifier);
             GameScene.Build(scene);
         }
 
+        try
+        {
+            return RunHost(options, Build, () => databaseFailure);
+        }
+        finally
+        {
+            notifier?.Dispose();
+        }
+    }
+
+    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure)
+    {
         WindowHost host;
         try
         {
-            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), options, Build);
+            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), options, build);
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {
@@ -78,9 +94,9 @@ public static class GameLauncher
         using (host)
         {
             host.WaitForScene();
-            if (databaseFailure is not null)
+            if (databaseFailure() is { } failure)
             {
-                DebugLog.Error($"The database could not start: {databaseFailure}");
+                DebugLog.Error($"The database could not start: {failure}");
                 return 1;
             }
             // While the player takes in the first screen, the rest of the game's code is compiled behind it.

@@ -37,6 +37,8 @@ public static class GameScene
             AccountDialogsBuilder.Build(world);
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
+            LiveWiring.Build(world, notices);
+            ScreenKeysBuilder.Build(screens, menu.Tabs);
             return world;
         }
     }

@@ -2,6 +2,7 @@ using MindDuel.App;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
@@ -37,14 +38,15 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Starts the game; pass a settings folder to start again on the settings of an earlier run.</summary>
     public static TestGame Start(string databaseUrl, string deviceLanguage = "en", string? settingsDirectory = null,
-        ICredentialStore? credentials = null, HttpMessageHandler? httpHandler = null, int warmUpFrames = 2)
+        ICredentialStore? credentials = null, HttpMessageHandler? httpHandler = null, int warmUpFrames = 2,
+        IDesktopNotifier? notifier = null, Func<HttpMessageHandler>? streamHandlers = null)
     {
         var owns = settingsDirectory is null;
         settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
         GameStatics.connectionURL = databaseUrl;
         var host = new HeadlessHost(AssetsDirectory);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
-            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler);
+            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler, notifier, streamHandlers);
         var world = GameScene.Build(host.Scene);
         host.Step(warmUpFrames);
         return new TestGame(host, world, settingsDirectory, owns);
