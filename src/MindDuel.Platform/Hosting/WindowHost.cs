@@ -72,7 +72,7 @@ public sealed class WindowHost : IDisposable
         catch
         {
             // Nothing may go on behind a window that never opened.
-            ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+            AwaitBuildEnd();
             audio?.Dispose();
             renderer.Dispose();
             throw;
@@ -148,11 +148,14 @@ public sealed class WindowHost : IDisposable
             return;
         }
         disposed = true;
-        ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        AwaitBuildEnd();
         audio?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
+
+    /// <summary>Waits for the build to end, whether or not it failed (its failure is <see cref="WaitForScene"/>'s to tell).</summary>
+    private void AwaitBuildEnd() => ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
 
     /// <summary>
     /// Opens the sound device and makes and fills the scene, off the frame thread; then walks its first frame's
