@@ -24,7 +24,6 @@ public class MenuFrameBenchmark
         data = Directory.CreateTempSubdirectory("mindduel-bench-db-").FullName;
         settings = Directory.CreateTempSubdirectory("mindduel-bench-settings-").FullName;
         server = LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = data, Port = 0 }).GetAwaiter().GetResult();
-        GameStatics.connectionURL = server.BaseUrl;
         host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Assets"));
         GameServices.Add(host.Scene.Services, settings, server.BaseUrl, new DeviceLanguage("en"), new ForgetfulCredentialStore("benchmark"));
         var world = GameScene.Build(host.Scene);

@@ -23,10 +23,12 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameSeconds = frameSeconds;
         SceneGraph? scene = null;
-        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer),
+        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer),
             new NullAudioBackend(() => scene?.Clock.UnscaledTime ?? 0f));
         scene = new SceneGraph(canvasSize ?? new Vector2(720, 1280), services);
         Scene = scene;
+        // The code that made the host (a test) reads the scene's services between frames.
+        scene.MakeCurrent();
     }
 
     public SceneGraph Scene { get; }
@@ -149,6 +151,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Scene.DestroyAllNow();
         Scene.Services.Audio.Dispose();
+        Scene.StopBeingCurrent();
     }
 
     private void AwaitBackgroundWork()

@@ -58,11 +58,13 @@ public sealed class WindowHost : IDisposable
         }
         SceneGraph? scene = null;
         audio = OpenAudio(() => scene?.Clock.UnscaledTime ?? 0f);
-        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
+        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
         scene = new SceneGraph(CanvasSize, services);
         scene.Input.ReadClipboard = Raylib.GetClipboardText_;
         scene.Input.WriteClipboard = Raylib.SetClipboardText;
         Scene = scene;
+        // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
+        scene.MakeCurrent();
     }
 
     public SceneGraph Scene { get; }

@@ -63,7 +63,6 @@ public static class GameLauncher
                 DebugLog.Error($"The database could not start: {e.Message}");
                 return 1;
             }
-            GameStatics.connectionURL = database.BaseUrl;
             var language = options.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
             GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory));
             GameScene.Build(host.Scene);

@@ -11,7 +11,7 @@ namespace MindDuel.App;
 /// <summary>Adds the game's own services (settings, HTTP, database access, credentials, device language) to a scene.</summary>
 public static class GameServices
 {
-    public static void Add(PlatformServices services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
+    public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null)
     {
         var http = new HttpService(services.MainThread, httpHandler);

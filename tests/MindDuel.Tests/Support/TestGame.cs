@@ -41,7 +41,6 @@ public sealed class TestGame : IDisposable
     {
         var owns = settingsDirectory is null;
         settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
-        GameStatics.connectionURL = databaseUrl;
         var host = new HeadlessHost(AssetsDirectory);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
             credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler);
