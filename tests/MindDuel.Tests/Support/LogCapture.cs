@@ -3,12 +3,20 @@ using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Tests.Support;
 
-/// <summary>Collects the debug log lines written while it lives (from every test running at that time).</summary>
+/// <summary>
+/// Collects the debug log lines the test that made it writes while it lives: its frames, their continuations and the
+/// background work they start all carry the test's flow, and lines of tests running beside it do not.
+/// </summary>
 public sealed class LogCapture : IDisposable
 {
+    private static readonly AsyncLocal<LogCapture?> owner = new();
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> lines = new();
 
-    public LogCapture() => DebugLog.LineWritten += Collect;
+    public LogCapture()
+    {
+        owner.Value = this;
+        DebugLog.LineWritten += Collect;
+    }
 
     public IReadOnlyList<string> Matching(LogLevel level, string fragment) =>
         lines.Where(line => line.Level == level && line.Message.Contains(fragment, StringComparison.Ordinal)).Select(line => line.Message).ToArray();
@@ -17,5 +25,11 @@ public sealed class LogCapture : IDisposable
 
     public void Dispose() => DebugLog.LineWritten -= Collect;
 
-    private void Collect(LogLevel level, string message) => lines.Enqueue((level, message));
+    private void Collect(LogLevel level, string message)
+    {
+        if (ReferenceEquals(owner.Value, this))
+        {
+            lines.Enqueue((level, message));
+        }
+    }
 }
