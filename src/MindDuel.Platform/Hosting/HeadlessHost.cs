@@ -19,13 +19,14 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly NullRenderer renderer = new();
 
-    public HeadlessHost(string assetsDirectory, float frameSeconds = 1f / 60f, Vector2? canvasSize = null)
+    /// <param name="canvasSize">The design resolution of the game's canvas.</param>
+    public HeadlessHost(string assetsDirectory, Vector2 canvasSize, float frameSeconds = 1f / 60f)
     {
         FrameSeconds = frameSeconds;
         SceneGraph? scene = null;
         var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer),
             new NullAudioBackend(() => scene?.Clock.UnscaledTime ?? 0f));
-        scene = new SceneGraph(canvasSize ?? new Vector2(720, 1280), services);
+        scene = new SceneGraph(canvasSize, services);
         Scene = scene;
         // The code that made the host (a test) reads the scene's services between frames.
         scene.MakeCurrent();

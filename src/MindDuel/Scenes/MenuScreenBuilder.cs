@@ -23,7 +23,7 @@ public static class MenuScreenBuilder
         var pages = new GameObject[TabKeys.Length];
         var bar = Ui.Panel(menu, "TabBar", Theme.BackgroundDeep, 0);
         bar.Transform.Place(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 0), new(0, TabBarHeight));
-        var width = 720f / TabKeys.Length;
+        var width = parent.Scene.CanvasSize.X / TabKeys.Length;
         for (var i = 0; i < TabKeys.Length; i++)
         {
             pages[i] = Ui.Node(body, "Page" + i).Fill().Hidden();

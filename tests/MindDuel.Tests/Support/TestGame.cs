@@ -41,7 +41,7 @@ public sealed class TestGame : IDisposable
     {
         var owns = settingsDirectory is null;
         settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
-        var host = new HeadlessHost(AssetsDirectory);
+        var host = new HeadlessHost(AssetsDirectory, Layout.CanvasSize);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
             credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler);
         var world = GameScene.Build(host.Scene);

@@ -78,7 +78,8 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     private static HangmanButton[] Keyboard(GameObject root, LanguageSystem.Languages language)
     {
         var alphabet = HangmanAlphabet.Letters(language);
-        var keyboard = Ui.Node(root, "Keyboard").At(Anchor.Top, 0, 856, 720, 380);
+        var width = root.Scene.CanvasSize.X;
+        var keyboard = Ui.Node(root, "Keyboard").At(Anchor.Top, 0, 856, width, 380);
         var style = new ButtonStyle(Theme.Panel, Theme.Ink, Color.Transparent);
         var letters = new HangmanButton[alphabet.Length];
         for (var i = 0; i < alphabet.Length; i++)
@@ -87,7 +88,7 @@ public sealed class HangmanTemplate : IMiniGameTemplate
             var column = i % KeyColumns;
             var inRow = Math.Min(KeyColumns, alphabet.Length - row * KeyColumns);
             var rowWidth = inRow * KeyWidth + (inRow - 1) * KeyGap;
-            var x = (720 - rowWidth) / 2 + column * (KeyWidth + KeyGap);
+            var x = (width - rowWidth) / 2 + column * (KeyWidth + KeyGap);
             var y = row * (KeyHeight + KeyRowGap);
 
             var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Anchor.TopLeft, x, y, KeyWidth, KeyHeight);

@@ -1,3 +1,4 @@
+using MindDuel.Scenes;
 using MindDuel.Frame.Language;
 using MindDuel.Games.Morse;
 using MindDuel.Platform.Diagnostics;
@@ -47,7 +48,7 @@ public class MorseCodeTests
     [Fact]
     public void Each_language_has_a_list_of_distinct_upper_case_words_made_of_letters_the_table_codes()
     {
-        using var host = new HeadlessHost(TestGame.AssetsDirectory);
+        using var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize);
         var lists = MorseWordLists.Load(host.Scene.Services.Resources);
         var letters = MorseCodeTable.Create().Select(entry => entry.character).ToHashSet();
 
@@ -68,7 +69,7 @@ public class MorseCodeTests
         var empty = Directory.CreateTempSubdirectory("mindduel-morse-");
         try
         {
-            using var host = new HeadlessHost(empty.FullName);
+            using var host = new HeadlessHost(empty.FullName, Layout.CanvasSize);
             using var log = new LogCapture();
             Assert.Empty(MorseWordLists.Load(host.Scene.Services.Resources));
             Assert.NotEmpty(log.Matching(LogLevel.Error, "morse-en.txt"));
