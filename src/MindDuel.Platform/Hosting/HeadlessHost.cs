@@ -155,17 +155,5 @@ public sealed class HeadlessHost : IDisposable
         Scene.StopBeingCurrent();
     }
 
-    private void AwaitBackgroundWork()
-    {
-        var queue = Scene.MainThread;
-        if (queue.InFlight == 0 || queue.HasPending)
-        {
-            return;
-        }
-        var deadline = DateTime.UtcNow + BackgroundWait;
-        while (queue.InFlight > 0 && !queue.HasPending && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-        }
-    }
+    private void AwaitBackgroundWork() => Scene.MainThread.WaitForWork(BackgroundWait);
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using MindDuel.Platform.Diagnostics;
 
-namespace MindDuel.Tests.Support;
+namespace MindDuel.TestSupport;
 
 /// <summary>
 /// Collects the debug log lines the test that made it writes while it lives: its frames, their continuations and the
@@ -18,10 +18,12 @@ public sealed class LogCapture : IDisposable
         DebugLog.LineWritten += Collect;
     }
 
-    public IReadOnlyList<string> Matching(LogLevel level, string fragment) =>
-        lines.Where(line => line.Level == level && line.Message.Contains(fragment, StringComparison.Ordinal)).Select(line => line.Message).ToArray();
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines => lines.ToArray();
 
     public IReadOnlyList<string> All => lines.Select(line => line.Message).ToArray();
+
+    public IReadOnlyList<string> Matching(LogLevel level, string fragment) =>
+        lines.Where(line => line.Level == level && line.Message.Contains(fragment, StringComparison.Ordinal)).Select(line => line.Message).ToArray();
 
     public void Dispose() => DebugLog.LineWritten -= Collect;
 
