@@ -9,12 +9,12 @@ namespace MindDuel.TestSupport;
 /// </summary>
 public sealed class LogCapture : IDisposable
 {
-    private static readonly AsyncLocal<LogCapture?> owner = new();
+    private static readonly AsyncLocal<LogCapture?> Owner = new();
     private readonly ConcurrentQueue<(LogLevel Level, string Message)> lines = new();
 
     public LogCapture()
     {
-        owner.Value = this;
+        Owner.Value = this;
         DebugLog.LineWritten += Collect;
     }
 
@@ -29,7 +29,7 @@ public sealed class LogCapture : IDisposable
 
     private void Collect(LogLevel level, string message)
     {
-        if (ReferenceEquals(owner.Value, this))
+        if (ReferenceEquals(Owner.Value, this))
         {
             lines.Enqueue((level, message));
         }

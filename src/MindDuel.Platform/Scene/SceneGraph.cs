@@ -1,7 +1,7 @@
 using System.Numerics;
 using MindDuel.Platform.Input;
-using MindDuel.Platform.Resources;
 using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Resources;
 using MindDuel.Platform.Routines;
 using MindDuel.Platform.Time;
 using MindDuel.Platform.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using MindDuel.Flow;
 using MindDuel.Frame;
@@ -31,6 +32,7 @@ public abstract class TypedAnswerGame : Behaviour
     private int score;
     // No answer is judged before the first question is on screen (a key typed behind the start card).
     private bool asked;
+    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
     private bool Started;
     private float time;
     private string secs = "";

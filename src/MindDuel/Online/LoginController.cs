@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
@@ -45,6 +46,7 @@ public sealed class LoginController : SingletonBase<LoginController>
     // From a sent login or registration until its outcome is shown.
     private bool requestInFlight;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
     public string connectionURL => GameStatics.connectionURL;
 
     protected override void Start()

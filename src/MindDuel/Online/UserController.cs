@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
@@ -19,6 +20,7 @@ public sealed partial class UserController : SingletonBase<UserController>
     /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
     public UserData? CurrentUser => currentUser;
 
+    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
     public string connectionURL => GameStatics.connectionURL;
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();

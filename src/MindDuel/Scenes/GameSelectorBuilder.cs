@@ -1,6 +1,5 @@
 using MindDuel.Flow;
 using MindDuel.Platform.Scene;
-using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 

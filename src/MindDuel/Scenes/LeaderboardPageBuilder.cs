@@ -1,7 +1,6 @@
 using MindDuel.Frame.Effects;
 using MindDuel.Online;
 using MindDuel.Platform.Rendering;
-using MindDuel.Platform.Resources;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 

@@ -1,6 +1,5 @@
 using MindDuel.Flow;
 using MindDuel.Online.History;
-using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
-using MindDuel.Scenes;
 using MindDuel.Frame.Effects;
+using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.UI;
-using MindDuel.Platform.Hosting;
+using MindDuel.Scenes;
 
 namespace MindDuel.Tests.Frame;
 

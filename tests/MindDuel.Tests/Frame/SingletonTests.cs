@@ -1,6 +1,6 @@
-using MindDuel.Scenes;
 using MindDuel.Frame;
 using MindDuel.Platform.Hosting;
+using MindDuel.Scenes;
 
 namespace MindDuel.Tests.Frame;
 

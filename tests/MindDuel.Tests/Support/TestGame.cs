@@ -1,5 +1,4 @@
 using MindDuel.App;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Scene;

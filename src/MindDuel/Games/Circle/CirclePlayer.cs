@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using MindDuel.Platform.Physics;
 using MindDuel.Platform.Scene;
@@ -15,6 +16,7 @@ public sealed class CirclePlayer : Behaviour
     public AnimationCurve scaleCurve = null!;
     public ParticleBurst DeadParticle = null!;
     public ParticleBurst PointParticle = null!;
+    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
     private bool Ready;
 
     // Once stopped, the circle stays stopped even if its growth ends later.

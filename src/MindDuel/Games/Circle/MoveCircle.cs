@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using MindDuel.Platform.Physics;
 using MindDuel.Platform.Scene;
@@ -18,6 +19,7 @@ public sealed class MoveCircle : Behaviour, IContactHandler
     public PhysicsBody rb = null!;
     private Vector2 dir;
     private LineRenderer lineRenderer = null!;
+    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
     private bool Ready;
 
     // Once stopped, the circle stays stopped even if its growth ends later.

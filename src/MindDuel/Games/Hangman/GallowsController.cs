@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using MindDuel.Flow;
@@ -35,6 +36,7 @@ public sealed class GallowsController : SingletonBase<GallowsController>
     public Random random = new();
     private int score;
     private string currentWord = "";
+    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
     private string TargetWorld = "";
     private float progress;
     private readonly List<int> indexList = [];

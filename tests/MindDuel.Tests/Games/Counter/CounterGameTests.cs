@@ -1,4 +1,3 @@
-using MindDuel.Flow;
 using MindDuel.Games;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;

@@ -1,7 +1,7 @@
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
-using MindDuel.Platform.Diagnostics;
 using MindDuel.Games.Hangman;
+using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Rendering;
 using MindDuel.Tests.Support;
 

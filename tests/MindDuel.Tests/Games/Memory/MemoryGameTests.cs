@@ -1,7 +1,6 @@
 using System.Numerics;
 using MindDuel.Frame;
 using MindDuel.Games;
-using MindDuel.Games.Memory;
 using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 

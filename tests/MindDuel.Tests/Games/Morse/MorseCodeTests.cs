@@ -1,8 +1,8 @@
-using MindDuel.Scenes;
 using MindDuel.Frame.Language;
 using MindDuel.Games.Morse;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 using MorseGame = MindDuel.Games.Morse.Morse;
 

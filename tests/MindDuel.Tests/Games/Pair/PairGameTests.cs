@@ -1,5 +1,4 @@
 using System.Numerics;
-using MindDuel.Games.Pair;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;

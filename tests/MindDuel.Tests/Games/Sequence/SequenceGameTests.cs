@@ -1,7 +1,5 @@
 using MindDuel.Frame;
 using MindDuel.Games.Sequence;
-using MindDuel.Platform.Rendering;
-using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
