@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using MindDuel.Online.Access;
 using MindDuel.Platform.Scene;
 
@@ -11,7 +10,8 @@ public static class GameStatics
     /// Base URL of the database, ending in "/": the one the current scene's database access was made with, so the
     /// scene's requests and this setting can never disagree.
     /// </summary>
-    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
+#pragma warning disable IDE1006 // a fixed name, kept as written
     public static string connectionURL => SceneGraph.Current?.Services.Find<DatabaseAccess>()?.BaseUrl
         ?? throw new InvalidOperationException("No scene with a database is running.");
+#pragma warning restore IDE1006
 }

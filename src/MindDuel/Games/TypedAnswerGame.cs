@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using MindDuel.Flow;
 using MindDuel.Frame;
@@ -32,8 +31,9 @@ public abstract class TypedAnswerGame : Behaviour
     private int score;
     // No answer is judged before the first question is on screen (a key typed behind the start card).
     private bool asked;
-    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private bool Started;
+#pragma warning restore IDE1006
     private float time;
     private string secs = "";
 

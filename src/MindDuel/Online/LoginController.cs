@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
@@ -46,8 +45,9 @@ public sealed class LoginController : SingletonBase<LoginController>
     // From a sent login or registration until its outcome is shown.
     private bool requestInFlight;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
+#pragma warning disable IDE1006 // a fixed name, kept as written
     public string connectionURL => GameStatics.connectionURL;
+#pragma warning restore IDE1006
 
     protected override void Start()
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
@@ -20,8 +19,9 @@ public sealed partial class UserController : SingletonBase<UserController>
     /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
     public UserData? CurrentUser => currentUser;
 
-    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
+#pragma warning disable IDE1006 // a fixed name, kept as written
     public string connectionURL => GameStatics.connectionURL;
+#pragma warning restore IDE1006
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
 

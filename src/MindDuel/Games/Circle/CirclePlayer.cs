@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using MindDuel.Platform.Physics;
 using MindDuel.Platform.Scene;
@@ -16,8 +15,9 @@ public sealed class CirclePlayer : Behaviour
     public AnimationCurve scaleCurve = null!;
     public ParticleBurst DeadParticle = null!;
     public ParticleBurst PointParticle = null!;
-    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private bool Ready;
+#pragma warning restore IDE1006
 
     // Once stopped, the circle stays stopped even if its growth ends later.
     private bool stopped;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using MindDuel.Platform.Physics;
 using MindDuel.Platform.Scene;
@@ -19,8 +18,9 @@ public sealed class MoveCircle : Behaviour, IContactHandler
     public PhysicsBody rb = null!;
     private Vector2 dir;
     private LineRenderer lineRenderer = null!;
-    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private bool Ready;
+#pragma warning restore IDE1006
 
     // Once stopped, the circle stays stopped even if its growth ends later.
     private bool stopped;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using MindDuel.Flow;
@@ -36,8 +35,9 @@ public sealed class GallowsController : SingletonBase<GallowsController>
     public Random random = new();
     private int score;
     private string currentWord = "";
-    [SuppressMessage("Style", "IDE1006", Justification = "A fixed name, kept as written.")]
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private string TargetWorld = "";
+#pragma warning restore IDE1006
     private float progress;
     private readonly List<int> indexList = [];
     private int languageIndex;
