@@ -10,9 +10,10 @@ namespace MindDuel.Flow;
 /// <summary>
 /// Runs the game flow between the menus and the mini-games: draws the match list, starts a mini-game as a turn
 /// against a friend or as a challenge, turns its score into a match turn or a high score with its result popup,
-/// and brings the menu back when the mini-game ends.
+/// and brings the menu back when the mini-game ends. The two calls a mini-game makes can be taken over, so that a
+/// mini-game can be run on its own with a stand-in that keeps what it reports.
 /// </summary>
-public sealed partial class GameController : SingletonBase<GameController>
+public partial class GameController : SingletonBase<GameController>
 {
     public Transform contentTransform = null!;
     public Template matchTemplate = null!;
@@ -71,7 +72,7 @@ public sealed partial class GameController : SingletonBase<GameController>
     }
 
     /// <summary>Ends the running mini-game (after its score, or when the player leaves) and brings the menu back.</summary>
-    public void OnQuit()
+    public virtual void OnQuit()
     {
         AudioController.Instance?.MusicMenu();
         currentGameInstance?.Destroy();

@@ -25,7 +25,7 @@ public static class FlowWiring
             ?? throw new InvalidOperationException("The add-friend screen has not been built.");
         foreach (var game in games)
         {
-            scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, game.Build);
+            scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, s => game.Build(s, MiniGameRandom.For(s)));
             controller.mapList.Add(game.Entry);
         }
         MatchListBuilder.Build(world.Menu.MatchesPage, controller);

@@ -1,4 +1,5 @@
 using MindDuel.App;
+using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Scene;
@@ -43,10 +44,15 @@ public sealed class TestGame : IDisposable
         var host = new HeadlessHost(AssetsDirectory, Layout.CanvasSize);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
             credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler);
+        // Every game a test plays draws from a seeded source, so it plays the same each run.
+        host.Scene.Services.Add(new MiniGameRandom(new Random(1)));
         var world = GameScene.Build(host.Scene);
         host.Step(warmUpFrames);
         return new TestGame(host, world, settingsDirectory, owns);
     }
+
+    /// <summary>The random source the mini-games started from now on draw from.</summary>
+    public void UseRandom(Random random) => Scene.Services.Add(new MiniGameRandom(random));
 
     /// <summary>Finds a shown object by name anywhere under a root.</summary>
     public static GameObject Find(GameObject root, string name) =>

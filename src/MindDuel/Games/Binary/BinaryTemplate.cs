@@ -27,10 +27,10 @@ public sealed class BinaryTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "BINARY_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "BinaryGame");
-        var game = root.AddComponent(new Binary { roundDuration = RoundDuration });
+        var game = root.AddComponent(new Binary(random) { roundDuration = RoundDuration });
         TypedAnswerScreen.Status(root, game, TitleKey, 180, 84);
 
         var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 290, 640, 300);

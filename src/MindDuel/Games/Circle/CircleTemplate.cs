@@ -24,15 +24,15 @@ public sealed class CircleTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "CIRCLE_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "CircleGame");
-        var game = root.AddComponent(new PointsController());
+        var game = root.AddComponent(new PointsController(random));
         game.pointsText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "CIRCLE_POINTS", Theme.Coral, "PointsText", "0"));
 
         var arena = CircleArena.Build(root, game);
         var step = scene.Clock.FixedDeltaTime;
-        game.EnemyTemplate = CirclePieces.Enemy(game, step);
+        game.EnemyTemplate = CirclePieces.Enemy(game, step, random);
         game.PointTemplate = CirclePieces.Point(game);
 
         // Pressing anywhere below the top bar steers; the press point becomes the joystick's centre.

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Platform.Physics;
 using MindDuel.Platform.Rendering;
@@ -15,7 +14,8 @@ namespace MindDuel.Games.Circle;
 /// The Circle game: the score, one point to collect at a time somewhere in the field, one more enemy for every
 /// third point (ten at most), and the end at the first touch of an enemy, after which the score goes to the game flow.
 /// </summary>
-public sealed class PointsController : Behaviour
+/// <param name="random">Draws the places of the points and the enemies.</param>
+public sealed class PointsController(Random random) : Behaviour
 {
     /// <summary>Enemies stop being added once there are this many.</summary>
     public const int MostEnemies = 10;
@@ -40,9 +40,7 @@ public sealed class PointsController : Behaviour
     public GameObject Player = null!;
     private int score;
     private readonly List<GameObject> objList = [];
-
-    /// <summary>Draws the places and directions; replaceable so a game can be replayed.</summary>
-    public Random random = new();
+    private readonly MiniGameExit exit = new();
 
     public void StartGame()
     {
@@ -80,7 +78,7 @@ public sealed class PointsController : Behaviour
         StartRoutine(Ending());
     }
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
     private void SpawnPoint()
     {
@@ -111,11 +109,7 @@ public sealed class PointsController : Behaviour
             yield return Wait.EndOfFrame;
         }
         yield return Wait.RealSeconds(EndPauseSeconds);
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(score);
-            controller.OnQuit();
-        }
+        exit.ReportAndLeave(score);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

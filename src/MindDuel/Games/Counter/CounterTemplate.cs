@@ -31,10 +31,10 @@ public sealed class CounterTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "COUNTER_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "CounterGame");
-        var game = root.AddComponent(new CounterController());
+        var game = root.AddComponent(new CounterController(random));
         var hud = root.AddComponent(new CounterHud { game = game });
 
         hud.pointsText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "COUNTER_POINTS", Theme.Primary, "PointsText", "0"));

@@ -39,10 +39,10 @@ public sealed class HangmanTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "HANGMAN_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "HangmanGame");
-        var game = root.AddComponent(new GallowsController
+        var game = root.AddComponent(new GallowsController(random)
         {
             // The service lives and dies with its game: the next game registers afresh.
             dontDestroyOnLoad = false,

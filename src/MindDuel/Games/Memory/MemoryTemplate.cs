@@ -45,11 +45,11 @@ public sealed class MemoryTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "MEMORY_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "MemoryGame");
         var resources = scene.Services.Resources;
-        var game = root.AddComponent(new MemoryController
+        var game = root.AddComponent(new MemoryController(random)
         {
             showDuration = ShowDuration,
             timeUntilLoose = TimeUntilLoose,

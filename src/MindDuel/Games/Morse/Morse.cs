@@ -11,7 +11,7 @@ namespace MindDuel.Games.Morse;
 /// Words come from the language's list without repeats until the list is used up. The game ends when a question's
 /// clock runs out or the last life is lost, and hands its score to the game flow.
 /// </summary>
-public sealed class Morse : TypedAnswerGame
+public sealed class Morse(Random random) : TypedAnswerGame(random)
 {
     /// <summary>One entry of the code table: a character and the dots and dashes shown for it.</summary>
     public sealed class MorseData
@@ -29,9 +29,6 @@ public sealed class Morse : TypedAnswerGame
 
     public MorseData[] morseDataArray = [];
     public WordData[] wordArray = [];
-
-    /// <summary>Where the words are drawn from; a seeded source makes a game repeatable.</summary>
-    public Random random = Random.Shared;
 
     private string currentWord = "";
     private readonly List<int> indexList = [];
@@ -101,7 +98,7 @@ public sealed class Morse : TypedAnswerGame
         {
             indexList.Clear();
         }
-        var n = random.Next(0, words.Length);
+        var n = Random.Next(0, words.Length);
         while (indexList.Contains(n))
         {
             n = n + 1 == words.Length ? 0 : n + 1;

@@ -33,11 +33,11 @@ public sealed class MorseTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "MORSE_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "MorseGame");
         wordLists ??= MorseWordLists.Load(scene.Services.Resources);
-        var game = root.AddComponent(new Morse
+        var game = root.AddComponent(new Morse(random)
         {
             roundDuration = RoundDuration,
             morseDataArray = MorseCodeTable.Create(),

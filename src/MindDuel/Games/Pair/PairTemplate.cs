@@ -53,10 +53,10 @@ public sealed class PairTemplate : IMiniGameTemplate
         return groups;
     }
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PairGame");
-        var game = root.AddComponent(new PairController
+        var game = root.AddComponent(new PairController(random)
         {
             duration = Duration,
             pairArray = Groups(),

@@ -46,10 +46,10 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "PUZZLE_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PuzzleGame");
-        var game = root.AddComponent(new PuzzleController { textureCount = PictureCount });
+        var game = root.AddComponent(new PuzzleController(random) { textureCount = PictureCount });
         game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));
 
         var boardSide = Grid * PlaceSize + (Grid - 1) * PlaceGap + 2 * BoardInset;

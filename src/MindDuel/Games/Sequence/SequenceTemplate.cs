@@ -45,10 +45,10 @@ public sealed class SequenceTemplate : IMiniGameTemplate
 
     public string DescriptionKey => "SEQUENCE_DESCRIPTION";
 
-    public GameObject Build(SceneGraph scene)
+    public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "SequenceGame");
-        var game = root.AddComponent(new MemoryAmongUsController());
+        var game = root.AddComponent(new MemoryAmongUsController(random));
         var status = root.AddComponent(new SequenceStatus { game = game });
 
         status.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));

@@ -10,7 +10,7 @@ namespace MindDuel.Tests.Games.Morse;
 
 public class MorseCodeTests
 {
-    private static readonly MorseGame Game = new() { morseDataArray = MorseCodeTable.Create() };
+    private static readonly MorseGame Game = new(new Random(1)) { morseDataArray = MorseCodeTable.Create() };
 
     [Theory]
     [InlineData("", "")]
@@ -30,7 +30,7 @@ public class MorseCodeTests
     [Fact]
     public void The_first_table_entry_of_a_character_is_its_code()
     {
-        var game = new MorseGame
+        var game = new MorseGame(new Random(1))
         {
             morseDataArray = [new() { character = 'A', value = "first" }, new() { character = 'A', value = "second" }],
         };
