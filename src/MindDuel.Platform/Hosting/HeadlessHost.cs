@@ -135,6 +135,9 @@ public sealed class HeadlessHost : IDisposable
         input.SetHeld(Key.LeftShift, false);
     }
 
+    /// <summary>Puts the window in the background (false) or brings it to the front again (true) before the next frame.</summary>
+    public void SetFocused(bool focused) => Scene.Services.Window.Set(focused);
+
     public void Hold(Key key, bool held) => Scene.Input.SetHeld(key, held);
 
     public void Scroll(Vector2 canvasPoint, float delta)

@@ -117,6 +117,7 @@ public sealed class WindowHost : IDisposable
         var frameStart = Stopwatch.GetTimestamp();
         var letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
         RaylibInput.Fill(Scene.Input, letterbox);
+        Scene.Services.Window.Set(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         // From the press queue, which also holds a press let go before this frame; a held key's repeats do not toggle.
         if (Scene.Input.KeysPressed.Contains(Key.F11) && !Raylib.IsKeyPressedRepeat(KeyboardKey.F11))
         {

@@ -8,10 +8,13 @@ namespace MindDuel.Platform.Net;
 /// each event to the frame thread through the <see cref="MainThreadQueue"/>, like other HTTP continuations.
 /// A stream that ends or fails is opened again after a pause that doubles up to half a minute (and starts
 /// over once a stream opens), so a server that restarts is found again by itself; a database stream then
-/// starts once more with the whole value. Disposing stops listening; no event is delivered after that.
+/// starts once more with the whole value. A server that answers with a plain value instead of a stream (one that
+/// does not stream) is not asked again: <c>onNotAStream</c> runs once and listening ends. Disposing stops listening;
+/// no event is delivered after that.
 /// </summary>
 public sealed class EventStreamListener : IDisposable
 {
+    private const string EventStreamType = "text/event-stream";
     private static readonly TimeSpan LongestPause = TimeSpan.FromSeconds(30);
 
     private readonly MainThreadQueue queue;
@@ -22,13 +25,14 @@ public sealed class EventStreamListener : IDisposable
     /// <param name="onDropped">Runs on the frame thread each time the stream ends or cannot be opened, before the pause.</param>
     /// <param name="firstPause">The pause before the first attempt to open the stream again.</param>
     /// <param name="handler">The message handler to send through; a default one when null.</param>
+    /// <param name="onNotAStream">Runs on the frame thread when the server answered with a plain value; nothing follows it.</param>
     public EventStreamListener(MainThreadQueue queue, string url, Action<ServerSentEvent> onEvent, Action<HttpFailure>? onDropped = null,
-        TimeSpan? firstPause = null, HttpMessageHandler? handler = null)
+        TimeSpan? firstPause = null, HttpMessageHandler? handler = null, Action? onNotAStream = null)
     {
         this.queue = queue;
         client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
         client.Timeout = Timeout.InfiniteTimeSpan;
-        _ = Task.Run(() => ListenAsync(url, onEvent, onDropped, firstPause ?? TimeSpan.FromSeconds(1)));
+        _ = Task.Run(() => ListenAsync(url, onEvent, onDropped, onNotAStream, firstPause ?? TimeSpan.FromSeconds(1)));
     }
 
     public void Dispose()
@@ -37,7 +41,8 @@ public sealed class EventStreamListener : IDisposable
         client.Dispose();
     }
 
-    private async Task ListenAsync(string url, Action<ServerSentEvent> onEvent, Action<HttpFailure>? onDropped, TimeSpan firstPause)
+    private async Task ListenAsync(string url, Action<ServerSentEvent> onEvent, Action<HttpFailure>? onDropped, Action? onNotAStream,
+        TimeSpan firstPause)
     {
         var pause = firstPause;
         while (!stopped.IsCancellationRequested)
@@ -46,8 +51,13 @@ public sealed class EventStreamListener : IDisposable
             try
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, url);
-                request.Headers.Accept.ParseAdd("text/event-stream");
+                request.Headers.Accept.ParseAdd(EventStreamType);
                 using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stopped.Token).ConfigureAwait(false);
+                if (response.IsSuccessStatusCode && response.Content.Headers.ContentType?.MediaType != EventStreamType)
+                {
+                    Deliver(() => onNotAStream?.Invoke());
+                    return;
+                }
                 if (response.IsSuccessStatusCode)
                 {
                     pause = firstPause;

@@ -1,4 +1,5 @@
 using MindDuel.Platform.Audio;
+using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Resources;
 using MindDuel.Platform.Routines;
 
@@ -18,6 +19,9 @@ public sealed class ServiceRegistry(MainThreadQueue mainThread, ResourceLibrary 
     public ResourceLibrary Resources { get; } = resources;
 
     public IAudioBackend Audio { get; } = audio;
+
+    /// <summary>Whether the window is in front; the host keeps it up to date.</summary>
+    public WindowFocus Window { get; } = new();
 
     /// <summary>Registers a service under its type, replacing an earlier one of that type.</summary>
     public void Add<T>(T service) where T : class => services[typeof(T)] = service;

@@ -1,6 +1,7 @@
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Scenes;
@@ -69,7 +70,9 @@ public static class GameLauncher
                 return 1;
             }
             var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
-            GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName));
+            using var notifier = DesktopNotifiers.Create(ApplicationName);
+            GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
+                notifier: notifier);
             GameScene.Build(host.Scene);
             host.Run();
         }

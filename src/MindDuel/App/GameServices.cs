@@ -1,23 +1,32 @@
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
+using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Net;
+using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 
 namespace MindDuel.App;
 
-/// <summary>Adds the game's own services (settings, HTTP, database access, credentials, device language) to a scene.</summary>
+/// <summary>Adds the game's own services (settings, HTTP, database access and streams, credentials, device language, desktop notifications, the wall clock) to a scene.</summary>
 public static class GameServices
 {
+    /// <param name="notifier">Where a friend's turn is told outside the window; none when null.</param>
+    /// <param name="streamHandlers">Makes the message handler of each database stream; a default one when null.</param>
     public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
-        ICredentialStore credentials, HttpMessageHandler? httpHandler = null)
+        ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
+        Func<HttpMessageHandler>? streamHandlers = null)
     {
         var http = new HttpService(services.MainThread, httpHandler);
+        var database = new DatabaseAccess(http, databaseUrl);
         services.Add(new SettingsStore(settingsDirectory));
         services.Add(http);
-        services.Add(new DatabaseAccess(http, databaseUrl));
+        services.Add(database);
+        services.Add(new DatabaseStreams(services.MainThread, database, streamHandlers));
+        services.Add(notifier ?? new SilentNotifier("no notification service was given"));
+        services.Add(TimeProvider.System);
         services.Add(new OutboxFile(Path.Combine(settingsDirectory, OutboxFile.FileName)));
         services.Add(language);
         services.Add(credentials);

@@ -1,7 +1,10 @@
+using System.Globalization;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
+using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Flow;
@@ -10,6 +13,19 @@ public partial class GameController
 {
     /// <summary>Space above, between and below the rows of the match list.</summary>
     public const float RowSpacing = 30;
+
+    /// <summary>How often the shown rows' ages are brought up to date ("just now" becomes "1 min ago").</summary>
+    public const float AgeRefreshSeconds = 30;
+
+    /// <summary>The dictionary key of each mini-game's name, by game type value.</summary>
+    public readonly Dictionary<int, string> gameNameKeys = [];
+
+    /// <summary>Shown on the matches page while the player has no friends yet.</summary>
+    public GameObject? emptyListHint;
+
+    // The games the player has reminded a friend of in this run: one reminder per game is enough.
+    private readonly HashSet<(string Friend, int MyScore, int Game)> reminded = [];
+    private float sinceAgeRefresh;
 
     /// <summary>Loads the current user's matches again and redraws the list when they are in.</summary>
     public void RefreshMatchList()
@@ -31,16 +47,15 @@ public partial class GameController
             row.Destroy();
         }
         matches.Clear();
-        var user = UserController.Instance?.CurrentUser;
-        var list = user?.matchList ?? [];
-        var outbox = Outbox.Instance;
+        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
         var rowsHeight = 0f;
         foreach (var match in list)
         {
             var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
             matches.Add(row);
-            var sending = outbox?.StateOf(UserController.MatchLane(user!.Name, match.userName)) ?? OutboxState.Idle;
-            Fill(row.GetRequiredComponent<MatchItem>(), match, sending);
+            var item = row.GetRequiredComponent<MatchItem>();
+            Bind(item);
+            Fill(item, match);
             rowsHeight += row.Transform.Height;
         }
         var addFriend = Scene.Instantiate(addFriendTemplate, contentTransform.GameObject);
@@ -53,51 +68,56 @@ public partial class GameController
         rowsHeight += addFriend.Transform.Height;
         var n = list.Count;
         contentTransform.Size = contentTransform.Size with { Y = rowsHeight + (RowSpacing * n + RowSpacing) + RowSpacing };
+        emptyListHint?.SetActive(n == 0);
         RefreshHighScoreTexts();
     }
 
-    private void Fill(MatchItem item, UserController.MatchData match, OutboxState sending)
+    /// <summary>
+    /// Fills the rows again from the match list where they stand, without rebuilding them: a friend's turn that lands
+    /// while the list is in view changes only its row's words, and nothing moves. A list with other friends is rebuilt.
+    /// </summary>
+    public void RefreshRows()
     {
-        item.playerName.Text = match.userName;
-        if (FriendAccounts.Instance?.IsDeleted(match.userName) == true)
+        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
+        var items = matches.Take(list.Count).Select(row => row.GetComponent<MatchItem>()).ToArray();
+        if (matches.Count != list.Count + 1 || items.Where((item, i) => item?.playerName.Text != list[i].userName).Any())
         {
-            // No turn can be played against an account that is gone.
-            item.deletedText.SetActive(true);
+            RefreshUI();
             return;
         }
-        var complete = match.myScore >= 1 && match.otherScore >= 1;
-        if (sending != OutboxState.Idle)
+        for (var i = 0; i < list.Count; i++)
         {
-            // No other turn for this friend until the last one has landed.
-            item.sendingText.Text = LanguageSystem.Instance!.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
-            item.sendingObject.SetActive(true);
+            Fill(items[i]!, list[i]);
         }
-        else if (complete || (match.myScore == 0 && match.otherScore == 0))
+        sinceAgeRefresh = 0;
+    }
+
+    protected override void Update()
+    {
+        if (!contentTransform.GameObject.ActiveInHierarchy)
         {
-            item.InviteButton.GameObject.SetActive(true);
+            return;
         }
-        else if (match.myScore == 0 && match.otherScore >= 1)
+        sinceAgeRefresh += Scene.Clock.UnscaledDeltaTime;
+        if (sinceAgeRefresh >= AgeRefreshSeconds)
         {
-            item.AcceptButton.GameObject.SetActive(true);
+            RefreshRows();
         }
-        else
-        {
-            item.waitingText.SetActive(true);
-        }
-        if (complete)
-        {
-            item.winObject.SetActive(match.myScore > match.otherScore);
-            item.failObject.SetActive(match.otherScore > match.myScore);
-        }
+    }
+
+    // Once per row: the listeners act on the match the row shows at the moment of the click.
+    private void Bind(MatchItem item)
+    {
         item.InviteButton.OnClick.AddListener(() =>
         {
-            selectedPlayer = match.userName;
+            selectedPlayer = item.match!.userName;
             matchSelector.SetActive(false);
             gameSelector.SetActive(true);
             gameFinished = false;
         });
         item.AcceptButton.OnClick.AddListener(() =>
         {
+            var match = item.match!;
             selectedPlayer = match.userName;
             currentGameTypeID = match.gameTypeID;
             matchSelector.SetActive(false);
@@ -107,9 +127,121 @@ public partial class GameController
             currentGameMode = GameMode.MULTIPLAYER;
             StartGame();
         });
-        foreach (var mark in new[] { item.winObject, item.failObject, item.waitingText })
+        item.NudgeButton.OnClick.AddListener(() => Remind(item));
+        foreach (var mark in new[] { item.winObject, item.failObject, item.drawObject, item.waitingText })
         {
             mark.GetRequiredComponent<Button>().OnClick.AddListener(OnGameModeHelp.Invoke);
         }
     }
+
+    private void Fill(MatchItem item, UserController.MatchData match)
+    {
+        var users = UserController.Instance!;
+        var language = LanguageSystem.Instance!;
+        var friend = match.userName;
+        item.match = match;
+        item.Clear();
+        item.playerName.Text = friend;
+        var played = match.myScore >= 1 || match.otherScore >= 1;
+        item.detailText.Text = played ? Detail(match, language) : language.GetValueByKey("MATCH_NO_GAME");
+        if (played)
+        {
+            var (sign, color) = GameBadges.Of(match.gameTypeID);
+            item.gameBadgeText.Text = sign;
+            item.gameBadge.Color = color;
+            item.gameBadge.GameObject.SetActive(true);
+        }
+        if (FriendAccounts.Instance?.IsDeleted(friend) == true)
+        {
+            // No turn can be played against an account that is gone.
+            item.deletedText.SetActive(true);
+            item.ShowStatus("", urgent: false);
+            return;
+        }
+        var complete = match.myScore >= 1 && match.otherScore >= 1;
+        var sending = Outbox.Instance?.StateOf(UserController.MatchLane(users.CurrentUser!.Name, friend)) ?? OutboxState.Idle;
+        if (sending != OutboxState.Idle)
+        {
+            // No other turn for this friend until the last one has landed.
+            item.sendingText.Text = language.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
+            item.sendingObject.SetActive(true);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
+        }
+        else if (complete || !played)
+        {
+            item.InviteButton.GameObject.SetActive(true);
+            item.ShowStatus(language.GetValueByKey(played ? "MATCH_STATUS_AGAIN" : "MATCH_STATUS_NEW"), urgent: false);
+        }
+        else if (match.myScore == 0)
+        {
+            item.AcceptButton.GameObject.SetActive(true);
+            var nudged = IsNudged(friend);
+            item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), friend) : language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), urgent: true);
+        }
+        else
+        {
+            ShowWaiting(item, match, language);
+        }
+        if (complete)
+        {
+            item.winObject.SetActive(match.myScore > match.otherScore);
+            item.failObject.SetActive(match.otherScore > match.myScore);
+            item.drawObject.SetActive(match.myScore == match.otherScore);
+        }
+    }
+
+    /// <summary>"Binary · 5 – 3 · 2 h ago": the scores the player may know (not the friend's before the player has played).</summary>
+    private string Detail(UserController.MatchData match, LanguageSystem language)
+    {
+        var parts = new List<string> { gameNameKeys.TryGetValue(match.gameTypeID, out var key) ? language.GetValueByKey(key) : "?" };
+        if (match.myScore >= 1)
+        {
+            parts.Add(Points(match.myScore) + " – " + (match.otherScore >= 1 ? Points(match.otherScore) : "?"));
+        }
+        if (MatchWatch.Instance?.LastTurnAt(match.userName) is { } at)
+        {
+            parts.Add(TurnAge.Text(Now() - at, language));
+        }
+        return string.Join(" · ", parts);
+    }
+
+    // The player has played and waits: after a week without an answer the friend can be reminded, once per game.
+    private void ShowWaiting(MatchItem item, UserController.MatchData match, LanguageSystem language)
+    {
+        var friend = match.userName;
+        var waited = MatchWatch.Instance?.LastTurnAt(friend) is { } at ? Now() - at : TimeSpan.Zero;
+        var stale = waited > MatchWatch.StaleAfter;
+        if (reminded.Contains((friend, match.myScore, match.gameTypeID)))
+        {
+            item.waitingText.SetActive(true);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_REMINDED"), friend), urgent: false);
+        }
+        else if (stale)
+        {
+            item.NudgeButton.GameObject.SetActive(true);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), friend, ((int)waited.TotalDays).ToString(CultureInfo.InvariantCulture)), urgent: true);
+        }
+        else
+        {
+            item.waitingText.SetActive(true);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
+        }
+    }
+
+    private void Remind(MatchItem item)
+    {
+        var match = item.match!;
+        UserController.Instance!.Nudge(match.userName);
+        reminded.Add((match.userName, match.myScore, match.gameTypeID));
+        OnReminderSent.Invoke(match.userName);
+        Fill(item, match);
+    }
+
+    /// <summary>The friend has reminded the player since the last turn.</summary>
+    private static bool IsNudged(string friend) =>
+        MatchWatch.Instance is { } watch && watch.NudgedAt(friend) is { } nudged && (watch.LastTurnAt(friend) is not { } turn || nudged > turn);
+
+    private DateTimeOffset Now() => Scene.Services.Get<TimeProvider>().GetUtcNow();
+
+    private static string Points(int stored) => (stored - 1).ToString(CultureInfo.InvariantCulture);
 }

@@ -31,6 +31,9 @@ public partial class GameController : SingletonBase<GameController>
     public readonly List<Label?> highscoreTextList = [];
 
     public readonly ActionEvent OnGameModeHelp = new();
+
+    /// <summary>Invoked with the friend's name when the player has sent a reminder.</summary>
+    public readonly ActionEvent<string> OnReminderSent = new();
     public string selectedPlayer = "";
     public int currentGameTypeID;
     public GameObject? currentGameInstance;

@@ -1,12 +1,15 @@
+using MindDuel.Online;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Flow;
 
 /// <summary>
-/// One row of the match list: the friend's name, the three indicators (of which the list shows one), the two marks,
-/// the notice of a deleted account, and the sending label that replaces the indicators while a turn of this
-/// friendship has not been sent.
+/// One row of the match list: the friend's name, the game of the last turn with its badge, the scores and the turn's
+/// age, whose turn it is in words, the three indicators (of which the list shows one) or the reminder button, the
+/// marks of a complete game, the notice of a deleted account, and the sending label that replaces the indicators
+/// while a turn of this friendship has not been sent.
 /// </summary>
 public sealed class MatchItem : Behaviour
 {
@@ -21,4 +24,47 @@ public sealed class MatchItem : Behaviour
 
     /// <summary>Shown instead of the indicators when the friend has deleted the account.</summary>
     public GameObject deletedText = null!;
+
+    /// <summary>The mark of a drawn game.</summary>
+    public GameObject drawObject = null!;
+
+    /// <summary>Sends the friend a reminder; shown instead of the waiting label once the friend has kept the player waiting long.</summary>
+    public Button NudgeButton = null!;
+
+    /// <summary>The mini-game of the last turn: a coloured disc with the game's sign.</summary>
+    public Image gameBadge = null!;
+    public Label gameBadgeText = null!;
+
+    /// <summary>The game's name, the scores known so far and how long ago the last turn landed.</summary>
+    public Label detailText = null!;
+
+    /// <summary>Whose turn it is, in words.</summary>
+    public Label statusText = null!;
+
+    /// <summary>The status colour of a turn that waits for the player, and of every other.</summary>
+    public Color statusUrgent;
+    public Color statusCalm;
+
+    /// <summary>The match the row shows now; the row's buttons act on it.</summary>
+    public UserController.MatchData? match;
+
+    /// <summary>Hides every indicator, mark and notice, as the template has them, before the row is filled again.</summary>
+    public void Clear()
+    {
+        foreach (var part in new[]
+        {
+            waitingText, AcceptButton.GameObject, InviteButton.GameObject, NudgeButton.GameObject, winObject, failObject, drawObject,
+            sendingObject, deletedText, gameBadge.GameObject,
+        })
+        {
+            part.SetActive(false);
+        }
+    }
+
+    /// <summary>Shows the words of whose turn it is; <paramref name="urgent"/> when it is the player's.</summary>
+    public void ShowStatus(string words, bool urgent)
+    {
+        statusText.Text = words;
+        statusText.Color = urgent ? statusUrgent : statusCalm;
+    }
 }

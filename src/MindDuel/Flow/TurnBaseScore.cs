@@ -5,7 +5,8 @@ namespace MindDuel.Flow;
 
 /// <summary>
 /// The turn result popup: the player's score against the friend's (or "???" while the friend has not played), with a
-/// bar for each side in proportion to the larger score and the better side tinted green (both on a draw).
+/// bar for each side in proportion to the larger score and the better side tinted green (both on a draw); last, the
+/// result in words ("You won — +1 point", "Waiting for Bob") with the friend's score.
 /// </summary>
 public sealed class TurnBaseScore : ResultPopup
 {
@@ -15,6 +16,9 @@ public sealed class TurnBaseScore : ResultPopup
     public Label secondplayerName = null!;
     public Image secondScoreImage = null!;
     public Image firsScoreImage = null!;
+
+    /// <summary>The result in words.</summary>
+    public Label resultText = null!;
     public int max;
     public int firstScore;
     public int secondScore;
@@ -29,11 +33,12 @@ public sealed class TurnBaseScore : ResultPopup
         firstplayerScore.Text = firstScore.ToString(CultureInfo.InvariantCulture);
         secondplayerScore.Text = secondScore < 0 ? "???" : secondScore.ToString(CultureInfo.InvariantCulture);
         max = Math.Max(firstScore, secondScore);
+        resultText.Text = ResultWords.For(firstScore, secondScore, _secondPlayerName, Frame.Language.LanguageSystem.Instance!);
         StartRoutine(Animate());
     }
 
     public override void ResetData() =>
-        ResetGraphics([secondScoreImage, firsScoreImage], [firstplayerName, secondplayerName, firstplayerScore, secondplayerScore]);
+        ResetGraphics([secondScoreImage, firsScoreImage], [firstplayerName, secondplayerName, firstplayerScore, secondplayerScore, resultText]);
 
     private IEnumerator<object?> Animate()
     {
@@ -42,7 +47,8 @@ public sealed class TurnBaseScore : ResultPopup
         {
             yield return GrowBar(firsScoreImage, firstScore, max);
         }
-        yield return FadeIn(secondplayerName, secondplayerScore);
+        // The words come with the friend's score, which decides them.
+        yield return FadeIn(secondplayerName, secondplayerScore, resultText);
         if (secondScore >= 1)
         {
             yield return GrowBar(secondScoreImage, secondScore, max);

@@ -9,7 +9,7 @@ public sealed partial class AccountController
 {
     /// <summary>
     /// Deletes the signed-in player's account once the typed password matches: the user document (with the player's
-    /// own match documents under it), the challenge record, the leaderboard entry and the play history go in one
+    /// own match documents under it), the challenge record, the leaderboard entry, the play history, the player's turn times and the reminders to the player go in one
     /// update, so either all of them or none are removed. Friends keep their match documents about the player. Then
     /// the player is logged out, which forgets the remembered login.
     /// </summary>
@@ -38,5 +38,7 @@ public sealed partial class AccountController
         new("Challenges/" + name, null),
         new("Leaderboard/" + name, null),
         new(HistoryRecorder.PathOf(name), null),
+        new("Turns/" + name, null),
+        new("Nudges/" + name, null),
     ];
 }

@@ -3,6 +3,7 @@ using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
+using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
@@ -13,13 +14,16 @@ public sealed partial class UserController
 {
     // Match loads run one after another: two loads in flight together would each credit the same waiting points.
     private bool matchLoadRunning;
-    private (string UserName, bool Credit, Action? OnEnd)? nextMatchLoad;
+    private (string UserName, bool Credit, bool Quiet, Action? OnEnd)? nextMatchLoad;
 
     // True once the current user's matches have loaded; false while a load is under way or after one failed.
     private bool matchesLoaded;
 
     /// <summary>Invoked when the match list in memory has changed: a match load ended, or adding a friend found a stored game.</summary>
     public readonly ActionEvent OnMatchesLoaded = new();
+
+    /// <summary>Invoked with the number of waiting points once their credit has been stored.</summary>
+    public readonly ActionEvent<int> OnPointsCredited = new();
 
     /// <summary>
     /// Adds the friend named in the field, once a read has shown that the account exists. Only an answer that no such
@@ -109,9 +113,60 @@ public sealed partial class UserController
             : [nameof(MatchData.myScore), nameof(MatchData.gameTypeID)];
         string[] mirrorFields = invite ? [nameof(MatchData.myScore), nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)]
             : [nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)];
+        var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
         SendTurn(me, _otherPlayerName, OnEnd,
             OutboxWrite.Update(MatchPath(me, _otherPlayerName), match, ownFields, createWith: match),
-            OutboxWrite.Update(MatchPath(_otherPlayerName, me), mirror, mirrorFields, createWith: null));
+            OutboxWrite.Update(MatchPath(_otherPlayerName, me), mirror, mirrorFields, createWith: null),
+            TimeStamp.Write(TurnPath(me, _otherPlayerName), now),
+            TimeStamp.Write(TurnPath(_otherPlayerName, me), now));
+    }
+
+    /// <summary>
+    /// Reminds a friend who has not answered that the player is waiting: the friend's client shows it on the row. Goes
+    /// through the outbox behind the friendship's turns, so it is sent once it can be, however long that takes.
+    /// </summary>
+    public void Nudge(string friend)
+    {
+        var me = currentUser!.Name;
+        SendTurn(me, friend, null, TimeStamp.Write("Nudges/" + friend + "/" + me + ".json", Scene.Services.Get<TimeProvider>().GetUtcNow()));
+    }
+
+    /// <summary>
+    /// Takes the match documents as the database holds them now (from a stream or a read) into the match list in
+    /// place: rows keep their records, friends new to the list are added, and turns not sent yet still show. Waiting
+    /// points are left to the credit step, which reads them afresh.
+    /// </summary>
+    public void ApplyLiveMatches(IReadOnlyList<MatchData> stored)
+    {
+        if (currentUser is not { } user)
+        {
+            return;
+        }
+        foreach (var match in stored)
+        {
+            var known = user.matchList.FirstOrDefault(m => m.userName == match.userName);
+            if (known is null)
+            {
+                known = new MatchData { userName = match.userName };
+                user.matchList.Add(known);
+            }
+            known.gameTypeID = match.gameTypeID;
+            known.myScore = match.myScore;
+            known.otherScore = match.otherScore;
+            Outbox.Instance?.ApplyPending(MatchPath(user.Name, match.userName), known);
+        }
+    }
+
+    /// <summary>
+    /// Credits waiting points by a match load without the loading overlay and without a popup when it fails: the
+    /// player did not ask for it. Runs after a load under way, so a point is credited once.
+    /// </summary>
+    public void CreditWaitingPointsQuietly()
+    {
+        if (currentUser is { } user)
+        {
+            StartMatchLoad(user.Name, credit: true, quiet: true, OnEnd: null);
+        }
     }
 
     /// <summary>
@@ -148,10 +203,10 @@ public sealed partial class UserController
     /// Reloads the match list, takes the player score from the leaderboard and credits the waiting points. The
     /// callers show the loading overlay; this hides it, also when a read fails (then with an error popup).
     /// </summary>
-    public void LoadMatches(string userName, Action? OnEnd) => StartMatchLoad(userName, credit: true, OnEnd);
+    public void LoadMatches(string userName, Action? OnEnd) => StartMatchLoad(userName, credit: true, quiet: false, OnEnd);
 
     /// <summary>Reloads the match list only: no score, no credit, and the loading overlay is left alone.</summary>
-    public void LoadMatchesOnly(string userName, Action? OnEnd) => StartMatchLoad(userName, credit: false, OnEnd);
+    public void LoadMatchesOnly(string userName, Action? OnEnd) => StartMatchLoad(userName, credit: false, quiet: true, OnEnd);
 
     /// <summary>Writes the owner's match document about a friend; on success the loading overlay goes.</summary>
     public void SaveMyMatch(string userName, string otherPlayerName, MatchData data, Action? OnEnd) =>
@@ -180,6 +235,8 @@ public sealed partial class UserController
     }
 
     private static string MatchPath(string owner, string friend) => "Users/" + owner + "/Matches/" + friend + ".json";
+
+    private static string TurnPath(string owner, string friend) => "Turns/" + owner + "/" + friend + ".json";
 
     private static void SendTurn(string me, string friend, Action? onSent, params OutboxWrite[] writes) =>
         Outbox.Instance!.Enqueue(new OutboxEntry { Account = me, Lane = MatchLane(me, friend), Writes = [.. writes] }, onSent);
@@ -217,13 +274,13 @@ public sealed partial class UserController
         return false;
     }
 
-    private void StartMatchLoad(string userName, bool credit, Action? OnEnd)
+    private void StartMatchLoad(string userName, bool credit, bool quiet, Action? OnEnd)
     {
         if (matchLoadRunning)
         {
             nextMatchLoad = nextMatchLoad is { } queued
-                ? (userName, queued.Credit || credit, queued.OnEnd + OnEnd)
-                : (userName, credit, OnEnd);
+                ? (userName, queued.Credit || credit, queued.Quiet && quiet, queued.OnEnd + OnEnd)
+                : (userName, credit, quiet, OnEnd);
             return;
         }
         var user = currentUser;
@@ -233,26 +290,27 @@ public sealed partial class UserController
         }
         matchLoadRunning = true;
         matchesLoaded = false;
-        user.matchList.Clear();
         Database.ReadText("Users/" + userName + "/Matches/.json", json =>
         {
+            var fresh = new List<MatchData>();
             if (currentUser != user)
             {
                 EndMatchLoad();
             }
-            else if (!ReadMatchJSON(json))
+            else if (!MatchCollectionParser.Parse(json, fresh))
             {
                 DebugLog.Error("Unusable answer for Users/" + userName + "/Matches/.json: it ended in the middle of a match");
-                MatchLoadFailed(credit);
+                MatchLoadFailed(quiet);
             }
             else
             {
+                TakeLoadedMatches(user, fresh);
                 ShowUnsentTurns(user);
                 matchesLoaded = true;
                 if (credit)
                 {
-                    LeaderboardController.Instance!.LoadMyScore(userName, score => CreditWaitingPoints(user, score, OnEnd),
-                        _ => MatchLoadFailed(credit));
+                    LeaderboardController.Instance!.LoadMyScore(userName, score => CreditWaitingPoints(user, score, quiet, OnEnd),
+                        _ => MatchLoadFailed(quiet));
                 }
                 else
                 {
@@ -264,13 +322,33 @@ public sealed partial class UserController
         }, failure =>
         {
             DebugLog.Error(failure.Message);
-            MatchLoadFailed(credit);
+            MatchLoadFailed(quiet);
         });
+    }
+
+    // The loaded documents replace the list, but a friend's record stays the same object: the row being answered
+    // and the game under way keep working on the record the list shows.
+    private static void TakeLoadedMatches(UserData user, List<MatchData> loaded)
+    {
+        var kept = user.matchList.ToDictionary(m => m.userName, StringComparer.Ordinal);
+        user.matchList.Clear();
+        foreach (var match in loaded)
+        {
+            if (kept.Remove(match.userName, out var record))
+            {
+                CopyMatch(match, record);
+                user.matchList.Add(record);
+            }
+            else
+            {
+                user.matchList.Add(match);
+            }
+        }
     }
 
     // The reset of the waiting points and the raised score go out in one update, so that a failure changes
     // nothing and the next match load credits the same points once.
-    private void CreditWaitingPoints(UserData user, int leaderboardScore, Action? OnEnd)
+    private void CreditWaitingPoints(UserData user, int leaderboardScore, bool quiet, Action? OnEnd)
     {
         if (user != currentUser)
         {
@@ -291,7 +369,11 @@ public sealed partial class UserController
                 members.Add(new("Users/" + user.Name + "/Matches/" + match.userName + "/myCount", JsonValue.Create(0)));
             }
             user.Score += credited.Length;
-            leaderboard.CreditScore(user.Name, user.Score, credited.Length, members, EndMatchLoad, _ =>
+            leaderboard.CreditScore(user.Name, user.Score, credited.Length, members, () =>
+            {
+                EndMatchLoad();
+                OnPointsCredited.Invoke(credited.Length);
+            }, _ =>
             {
                 user.Score -= credited.Length;
                 foreach (var match in credited)
@@ -314,7 +396,10 @@ public sealed partial class UserController
             EndMatchLoad();
         }
         RefreshUI();
-        PopupController.Instance?.HideLoading();
+        if (!quiet)
+        {
+            PopupController.Instance?.HideLoading();
+        }
         OnMatchesLoaded.Invoke();
         OnEnd?.Invoke();
     }
@@ -332,9 +417,9 @@ public sealed partial class UserController
         }
     }
 
-    private void MatchLoadFailed(bool credit)
+    private void MatchLoadFailed(bool quiet)
     {
-        if (credit)
+        if (!quiet)
         {
             PlayerMessages.ConnectionLost();
         }
@@ -347,7 +432,7 @@ public sealed partial class UserController
         if (nextMatchLoad is { } next)
         {
             nextMatchLoad = null;
-            StartMatchLoad(next.UserName, next.Credit, next.OnEnd);
+            StartMatchLoad(next.UserName, next.Credit, next.Quiet, next.OnEnd);
         }
     }
 }

@@ -27,6 +27,7 @@ public static class FlowWiring
         {
             scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, s => game.Build(s, MiniGameRandom.For(s)));
             controller.mapList.Add(game.Entry);
+            controller.gameNameKeys[(int)game.Entry.tpye] = game.TitleKey;
         }
         MatchListBuilder.Build(world.Menu.MatchesPage, controller);
         GameSelectorBuilder.Build(world.Screens, controller, games);
@@ -38,12 +39,12 @@ public static class FlowWiring
 
         // The list loads once with each login and at each tap on its tab; coming back to it (from a game, from adding a
         // friend) redraws it from memory, which already holds the latest turn and the new friend. A finished load and a
-        // change of what is still being sent redraw it where it is shown.
+        // change of what is still being sent fill its rows again where it is shown.
         void RedrawIfShown()
         {
             if (world.Menu.MatchesPage.ActiveInHierarchy)
             {
-                controller.RefreshUI();
+                controller.RefreshRows();
             }
         }
         var users = world.Services.GetRequiredComponent<UserController>();

@@ -37,6 +37,7 @@ public static class GameScene
             AccountDialogsBuilder.Build(world);
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
+            LiveWiring.Build(world, notices);
             return world;
         }
     }

@@ -12,7 +12,7 @@ namespace MindDuel.Scenes;
 public static class MatchListBuilder
 {
     public const float HeaderHeight = 120;
-    public const float RowHeight = 150;
+    public const float RowHeight = 170;
     public const float AddFriendRowHeight = 110;
 
     public static void Build(GameObject page, GameController controller)
@@ -30,35 +30,49 @@ public static class MatchListBuilder
             ControlChildWidth = true,
         });
         controller.contentTransform = view.Content.Transform;
+        // Below the add-friend row, which an empty list begins with.
+        controller.emptyListHint = Ui.Localized(page, "EmptyHint", "MATCHES_EMPTY", Theme.Body, Theme.OnDarkSoft)
+            .At(Anchor.Top, 0, HeaderHeight + GameController.RowSpacing + AddFriendRowHeight + 40, 600, 130).GameObject.Hidden();
         controller.matchTemplate = new Template("Flow/MatchRow", MatchRow);
         controller.addFriendTemplate = new Template("Flow/AddFriendRow", AddFriendRow);
     }
+
+    private const float TextLeft = 104;
+    private const float TextWidth = 290;
 
     private static GameObject MatchRow(SceneGraph scene)
     {
         var row = scene.Create("MatchRow").At(Anchor.TopLeft, 0, 0, 640, RowHeight);
         row.AddComponent(new Image { Color = Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
-        var item = row.AddComponent(new MatchItem());
-        item.playerName = Ui.Text(row, "PlayerName", "", Theme.Body + 4, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, 32, 22, 330, 56);
+        var item = row.AddComponent(new MatchItem { statusUrgent = Theme.TealDeep, statusCalm = Theme.InkSoft });
+        item.gameBadge = Ui.Panel(row, "GameBadge", Theme.Primary, 32, raycast: false).At(Anchor.TopLeft, 24, 22, 64, 64);
+        item.gameBadgeText = Ui.Text(item.gameBadge.GameObject, "Sign", "", 24, Theme.OnDark).Fill(4, 4, 4, 4);
+        item.playerName = Ui.Text(row, "PlayerName", "", Theme.Body, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 14, TextWidth, 46);
+        item.detailText = Ui.Text(row, "Detail", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 60, TextWidth, 30);
+        item.statusText = Ui.Text(row, "Status", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 92, TextWidth, 30);
         item.winObject = Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success);
         item.failObject = Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent);
+        item.drawObject = Mark(row, "DrawMark", "MATCH_DRAW", ButtonStyle.Secondary);
         item.waitingText = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
         item.AcceptButton = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
         item.InviteButton = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
-        var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Anchor.Right, -24, 0, 230, 90);
+        item.NudgeButton = Indicator(row, "Nudge", "MATCH_NUDGE", ButtonStyle.Accent);
+        var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Anchor.Right, -24, 0, IndicatorWidth, 84);
         item.sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
         item.sendingObject = sending.GameObject.Hidden();
         item.deletedText = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, TextAlign.Right)
-            .At(Anchor.Right, -32, 0, 260, 90).GameObject.Hidden();
+            .At(Anchor.Right, -32, 0, IndicatorWidth + 30, 90).GameObject.Hidden();
         return row;
     }
 
+    private const float IndicatorWidth = 210;
+
     private static GameObject Mark(GameObject row, string name, string key, ButtonStyle style) =>
-        Ui.Button(row, name, key, style, fontSize: 22).At(Anchor.TopLeft, 32, 86, 150, 44).GameObject.Hidden();
+        Ui.Button(row, name, key, style, fontSize: 18).At(Anchor.TopLeft, TextLeft, 126, 130, 34).GameObject.Hidden();
 
     private static Button Indicator(GameObject row, string name, string key, ButtonStyle style)
     {
-        var button = Ui.Button(row, name, key, style, fontSize: Theme.Small).At(Anchor.Right, -24, 0, 230, 90);
+        var button = Ui.Button(row, name, key, style, fontSize: Theme.Small).At(Anchor.Right, -24, 0, IndicatorWidth, 84);
         button.GameObject.Hidden();
         return button;
     }

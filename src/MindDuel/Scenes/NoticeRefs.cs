@@ -8,9 +8,12 @@ namespace MindDuel.Scenes;
 public sealed record NoticeRefs(GameObject Offline, GameObject Toast, Label ToastText)
 {
     /// <summary>Shows the dictionary text of <paramref name="key"/> in the toast, which goes again by itself.</summary>
-    public void ShowToast(string key)
+    public void ShowToast(string key) => ShowMessage(LanguageSystem.Instance!.GetValueByKey(key));
+
+    /// <summary>Shows words already in the player's language (filled in with names) in the toast.</summary>
+    public void ShowMessage(string text)
     {
-        ToastText.Text = LanguageSystem.Instance!.GetValueByKey(key);
+        ToastText.Text = text;
         // Shown again from the start, also when it is showing already.
         Toast.SetActive(false);
         Toast.SetActive(true);

@@ -29,6 +29,7 @@ public static class ResultPopupsBuilder
             secondScoreImage = turnRight.Bar,
             secondplayerScore = turnRight.Number,
             secondplayerName = turnRight.Caption,
+            resultText = Ui.Text(turn.Find("Card")!, "ResultWords", "", Theme.Body, Theme.Sunny).At(Anchor.Top, 0, 712, 560, 50),
         });
 
         var (challenge, best, latest, challengeContinue) = Popup(root, "ChallengeResultPopup", "CHALLENGE_RESULT_TITLE");

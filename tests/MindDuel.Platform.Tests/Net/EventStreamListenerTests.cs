@@ -60,6 +60,22 @@ public sealed class EventStreamListenerTests : IAsyncLifetime
         Assert.Empty(drops);
     }
 
+    [Fact]
+    public async Task A_server_that_answers_with_a_plain_value_is_told_once_and_not_asked_again()
+    {
+        using var plain = new LoopbackHttpServer(System.Net.HttpStatusCode.OK, "{\"turn\":1}");
+        var notAStream = 0;
+        using var listener = new EventStreamListener(queue, plain.BaseUrl + "game.json", events.Add, drops.Add, TimeSpan.FromMilliseconds(20),
+            onNotAStream: () => notAStream++);
+        await PumpUntilAsync(() => notAStream == 1);
+        await Task.Delay(200);
+        queue.RunPending();
+
+        Assert.Equal(1, notAStream);
+        Assert.Empty(events);
+        Assert.Empty(drops);
+    }
+
     private Task<LocalDatabaseServer> StartServerAsync(int port) =>
         LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = port });
 

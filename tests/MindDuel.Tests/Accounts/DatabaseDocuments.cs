@@ -17,5 +17,12 @@ internal sealed class DatabaseDocuments(string baseUrl) : IDisposable
         client.PutAsync(baseUrl + path + ".json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 
+    /// <summary>Sets the members of <paramref name="members"/> at the path and leaves the others as they are.</summary>
+    public void Patch(string path, JsonNode members)
+    {
+        using var body = new StringContent(members.ToJsonString(), Encoding.UTF8, "application/json");
+        client.PatchAsync(baseUrl + path + ".json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+    }
+
     public void Dispose() => client.Dispose();
 }

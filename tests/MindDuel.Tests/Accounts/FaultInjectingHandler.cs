@@ -29,6 +29,9 @@ public sealed class FaultInjectingHandler : DelegatingHandler
 
         /// <summary>What a database that answers no queries says to one.</summary>
         QueryRefused,
+
+        /// <summary>What a database without server values says to a write that holds one; other writes go through.</summary>
+        ServerValuesRefused,
     }
 
     /// <summary>The requests sent so far to a path below the base URL that starts with <paramref name="prefix"/>.</summary>
@@ -57,6 +60,14 @@ public sealed class FaultInjectingHandler : DelegatingHandler
             await gate.Task.WaitAsync(cancellationToken);
         }
         var fault = Faults(request);
+        if (fault == Fault.ServerValuesRefused && request.Content is { } content && (await content.ReadAsStringAsync(cancellationToken)).Contains("\".sv\"", StringComparison.Ordinal))
+        {
+            return new HttpResponseMessage(HttpStatusCode.BadRequest)
+            {
+                Content = new StringContent("{\"error\":\"Invalid data; couldn't parse key beginning at .sv\"}"),
+                RequestMessage = request,
+            };
+        }
         if (fault == Fault.AnswerLost)
         {
             (await base.SendAsync(request, cancellationToken)).Dispose();

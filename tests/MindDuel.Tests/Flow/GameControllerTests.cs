@@ -47,6 +47,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         controller.RefreshUI();
         Assert.Single(controller.matches);
         Assert.Equal(MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
+        Assert.True(controller.emptyListHint!.ActiveSelf);
 
         me.matchList.Add(new UserController.MatchData { userName = "Ann" });
         me.matchList.Add(new UserController.MatchData { userName = "Bob" });
@@ -54,11 +55,13 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         game.Host.Step();
 
         Assert.Equal(3, controller.matches.Count);
+        Assert.False(controller.emptyListHint.ActiveSelf);
         Assert.Equal(2 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 2 + 60, controller.contentTransform.Height);
         Assert.Equal(["MatchRow", "MatchRow", "AddFriendRow"], controller.contentTransform.GameObject.Children.Select(c => c.Name));
         var top = controller.contentTransform.LocalRect.Y;
         var tops = controller.contentTransform.GameObject.Children.Select(c => c.Transform.LocalRect.Y - top);
-        Assert.Equal([30f, 210f, 390f], tops);
+        var step = MatchListBuilder.RowHeight + 30;
+        Assert.Equal([30f, 30 + step, 30 + 2 * step], tops);
     }
 
     [Fact]
@@ -104,15 +107,16 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var flow = new FlowDriver(game);
         var controller = flow.Controller;
         me.matchList.Add(new UserController.MatchData { userName = "Won", myScore = 3, otherScore = 2 });
+        me.matchList.Add(new UserController.MatchData { userName = "Drew", myScore = 3, otherScore = 3 });
         me.matchList.Add(new UserController.MatchData { userName = "Waits", myScore = 3 });
         flow.Redraw();
         var popups = PopupController.Instance!;
 
-        foreach (var mark in new[] { flow.Row("Won").winObject, flow.Row("Waits").waitingText })
+        foreach (var mark in new[] { flow.Row("Won").winObject, flow.Row("Drew").drawObject, flow.Row("Waits").waitingText })
         {
             flow.Click(mark);
             Assert.True(popups.infoObject.ActiveSelf);
-            Assert.StartsWith("“Won” or “Lost”", popups.infoDesc.Text);
+            Assert.StartsWith("“Won”, “Lost” or “Draw”", popups.infoDesc.Text);
             game.Click(popups.infoObject, "Close");
         }
 

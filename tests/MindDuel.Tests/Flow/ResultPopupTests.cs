@@ -71,6 +71,22 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(("Ann", "Bob"), (popup.firstplayerName.Text, popup.secondplayerName.Text));
     }
 
+    [Theory]
+    [InlineData(5, 2, "You won — +1 point")]
+    [InlineData(3, 3, "Draw — +1 point")]
+    [InlineData(0, 4, "You lost")]
+    [InlineData(4, -1, "Waiting for Bob")]
+    public void The_turn_result_says_it_in_words_with_the_friends_score(int mine, int friends, string words)
+    {
+        using var game = StartGame();
+        var popup = ShowTurnPopup();
+        popup.UpdateUI(mine, friends, "Ann", "Bob");
+        Assert.Equal(words, popup.resultText.Text);
+        Assert.Equal(0f, popup.resultText.Color.A);
+        game.Host.RunUntil(() => popup.TapToContinue.Interactable, 40, "the end of the animation");
+        Assert.Equal(1f, popup.resultText.Color.A);
+    }
+
     [Fact]
     public void A_friend_who_has_not_played_ends_the_animation_after_the_second_fade()
     {

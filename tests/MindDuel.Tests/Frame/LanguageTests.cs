@@ -1,5 +1,6 @@
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Frame;
@@ -64,6 +65,20 @@ public class LanguageTests : IClassFixture<LocalDatabaseFixture>
         game.World.Menu.Tabs.Select(4);
         game.Host.Step(2);
         Assert.Equal("Beállítások", TestGame.TextOf(game.World.Menu.SettingsPage, "Title"));
+    }
+
+    [Fact]
+    public void The_settings_page_rings_the_flag_of_the_language_in_use()
+    {
+        using var game = TestGame.Start(database.BaseUrl, "en");
+        game.World.Menu.Menu.SetActive(true);
+        game.World.Menu.Tabs.Select(4);
+        game.Host.Step();
+        float Ring(int language) => TestGame.Find(game.World.Menu.SettingsPage, "Language" + language).GetRequiredComponent<Image>().OutlineWidth;
+        Assert.True(Ring(2) > Ring(1) && Ring(1) == Ring(3));
+
+        game.Click(game.World.Menu.SettingsPage, "Language3");
+        Assert.True(Ring(3) > Ring(1) && Ring(1) == Ring(2));
     }
 
     [Fact]

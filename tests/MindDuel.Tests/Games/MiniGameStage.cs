@@ -70,7 +70,10 @@ internal sealed class MiniGameStage : IDisposable
     }
 }
 
-/// <summary>Takes the game flow's place: keeps each reported score and each leave, and takes the game down as the flow does.</summary>
+/// <summary>
+/// Takes the game flow's place: keeps each reported score and each leave, and takes the game down as the flow does.
+/// It runs none of the flow's own frame work (there is no match list to keep fresh).
+/// </summary>
 internal sealed class StandInFlow : GameController
 {
     public List<int> Scores { get; } = [];
@@ -83,5 +86,9 @@ internal sealed class StandInFlow : GameController
     {
         Leaves++;
         currentGameInstance?.Destroy();
+    }
+
+    protected override void Update()
+    {
     }
 }

@@ -2,6 +2,7 @@ using MindDuel.App;
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
@@ -37,13 +38,14 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Starts the game; pass a settings folder to start again on the settings of an earlier run.</summary>
     public static TestGame Start(string databaseUrl, string deviceLanguage = "en", string? settingsDirectory = null,
-        ICredentialStore? credentials = null, HttpMessageHandler? httpHandler = null, int warmUpFrames = 2)
+        ICredentialStore? credentials = null, HttpMessageHandler? httpHandler = null, int warmUpFrames = 2,
+        IDesktopNotifier? notifier = null, Func<HttpMessageHandler>? streamHandlers = null)
     {
         var owns = settingsDirectory is null;
         settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
         var host = new HeadlessHost(AssetsDirectory, Layout.CanvasSize);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
-            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler);
+            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler, notifier, streamHandlers);
         // Every game a test plays draws from a seeded source, so it plays the same each run.
         host.Scene.Services.Add(new MiniGameRandom(new Random(1)));
         var world = GameScene.Build(host.Scene);

@@ -239,7 +239,16 @@ public sealed class Outbox : SingletonBase<Outbox>
     {
         if (write.Kind == OutboxWriteKind.Put)
         {
-            Database.WriteJson(write.Path, write.Body, onDone, onFailure);
+            Database.WriteJson(write.Path, write.Body, onDone, failure =>
+            {
+                if (failure.StatusCode == 400 && write.FallbackBody is { } fallback)
+                {
+                    DebugLog.Info($"{write.Path}: the database refused the first form ({failure.Message}); the second is sent.");
+                    Database.WriteJson(write.Path, fallback, onDone, onFailure);
+                    return;
+                }
+                onFailure(failure);
+            });
             return;
         }
         if (write.Kind == OutboxWriteKind.Append)

@@ -20,6 +20,12 @@ public sealed class OutboxWrite
     /// <summary>Put: the whole document as JSON. Update: a JSON object of the members to set.</summary>
     public string Body { get; set; } = "";
 
+    /// <summary>
+    /// Put: sent instead of <see cref="Body"/> when the database refuses it as malformed (400), e.g. a body with server
+    /// values sent to a database that has none.
+    /// </summary>
+    public string? FallbackBody { get; set; }
+
     /// <summary>Update: the name of the record type (see <see cref="OutboxRecords"/>).</summary>
     public string? Record { get; set; }
 

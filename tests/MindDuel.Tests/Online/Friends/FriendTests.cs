@@ -133,7 +133,7 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
         players.Users.LoadMatches(me, null);
         players.RunUntilIdle();
         var other = players.Register("Kim");
-        players.Documents.Write("Users/" + other + "/Matches/" + me, System.Text.Json.Nodes.JsonNode.Parse("{\"userName\":\"" + me + "\",\"gameTypeID\":6,\"myScore\":5,\"otherScore\":0,\"myCount\":1}")!);
+        players.Documents.Write("Users/" + other + "/Matches/" + me, System.Text.Json.Nodes.JsonNode.Parse("{\"userName\":\"" + me + "\",\"gameTypeID\":6,\"myScore\":5,\"otherScore\":0,\"myCount\":0}")!);
         players.LogIn(me);
         players.Documents.Write("Users/" + me + "/Matches/" + other, System.Text.Json.Nodes.JsonNode.Parse("{\"userName\":\"" + other + "\",\"gameTypeID\":6,\"myScore\":0,\"otherScore\":5,\"myCount\":0}")!);
         players.Users.AddFriend(other);
@@ -142,7 +142,7 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
         Assert.Equal(LanguageSystem.Instance.GetValueByKey("FRIEND_ADDED"), players.Info);
         Assert.Equal((0, 5), (players.MatchWith(other).myScore, players.MatchWith(other).otherScore));
         Assert.Equal(5, (int)players.Read("Users/" + me + "/Matches/" + other)!["otherScore"]!);
-        Assert.Equal((5, 1), ((int)players.Read("Users/" + other + "/Matches/" + me)!["myScore"]!, (int)players.Read("Users/" + other + "/Matches/" + me)!["myCount"]!));
+        Assert.Equal((5, 0), ((int)players.Read("Users/" + other + "/Matches/" + me)!["myScore"]!, (int)players.Read("Users/" + other + "/Matches/" + me)!["myCount"]!));
         Assert.Equal((7, 0), ((int)players.Read("Users/" + friend + "/Matches/" + me)!["otherScore"]!, (int)players.Read("Users/" + friend + "/Matches/" + me)!["myScore"]!));
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online;
+using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Support;
@@ -59,6 +60,10 @@ internal sealed class OnlinePlayers : IDisposable
     public static OnlinePlayers Start(LocalDatabaseFixture database, ICredentialStore? credentials = null) =>
         Start(database.BaseUrl, null, credentials);
 
+    /// <summary>A game that tells turns through <paramref name="notifier"/>, on a database that streams or (as some do not) only answers reads.</summary>
+    public static OnlinePlayers Start(LocalDatabaseFixture database, IDesktopNotifier? notifier, bool databaseStreams) =>
+        Start(database.BaseUrl, null, null, notifier, databaseStreams ? null : () => new PlainAnswersHandler());
+
     /// <summary>Closes this game, as a player closes the window, and starts it again on the same settings folder.</summary>
     public OnlinePlayers Restart()
     {
@@ -67,10 +72,12 @@ internal sealed class OnlinePlayers : IDisposable
         return Start(baseUrl, settings, null);
     }
 
-    private static OnlinePlayers Start(string baseUrl, string? settingsDirectory, ICredentialStore? credentials)
+    private static OnlinePlayers Start(string baseUrl, string? settingsDirectory, ICredentialStore? credentials,
+        IDesktopNotifier? notifier = null, Func<HttpMessageHandler>? streamHandlers = null)
     {
         var faults = new FaultInjectingHandler();
-        var game = TestGame.Start(baseUrl, settingsDirectory: settingsDirectory, credentials: credentials, httpHandler: faults);
+        var game = TestGame.Start(baseUrl, settingsDirectory: settingsDirectory, credentials: credentials, httpHandler: faults,
+            notifier: notifier, streamHandlers: streamHandlers);
         return new OnlinePlayers(game, faults, new DatabaseDocuments(baseUrl), baseUrl, settingsDirectory);
     }
 
@@ -134,6 +141,21 @@ internal sealed class OnlinePlayers : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames at the pace of real time until the condition holds (what comes by a stream does not hold the
+    /// headless host's frames back the way a request does); fails after <paramref name="seconds"/>.
+    /// </summary>
+    public void RunRealTimeUntil(Func<bool> condition, double seconds, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"{what} did not happen within {seconds} s");
+            Game.Host.Step();
+            Thread.Sleep(5);
+        }
+    }
+
     private static string PathOf(HttpRequestMessage request) => Uri.UnescapeDataString(request.RequestUri!.AbsolutePath.TrimStart('/'));
 
     private void SignOutIfSignedIn()
@@ -150,5 +172,15 @@ internal sealed class OnlinePlayers : IDisposable
         {
             Screen.LogOut();
         }
+    }
+}
+
+/// <summary>What a database without streaming answers a stream request: the plain value (the request loses its Accept).</summary>
+internal sealed class PlainAnswersHandler() : DelegatingHandler(new SocketsHttpHandler())
+{
+    protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+    {
+        request.Headers.Accept.Clear();
+        return base.SendAsync(request, cancellationToken);
     }
 }

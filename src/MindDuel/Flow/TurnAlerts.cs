@@ -1,0 +1,65 @@
+using MindDuel.Frame.Language;
+using MindDuel.Online.Live;
+using MindDuel.Platform.Notifications;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.Storage;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Flow;
+
+/// <summary>
+/// Tells the player of a friend's new turn: "&lt;friend&gt; played &lt;game&gt; — your turn" as a desktop notification
+/// while the window is in the background or minimised (unless the player turned them off), and as a toast while the
+/// menu shows. Each turn is told once (the watch reports it once).
+/// </summary>
+public sealed class TurnAlerts : Behaviour
+{
+    /// <summary>Settings-store key of the notification choice: 1 on (also when never set), 0 off.</summary>
+    public const string NotificationsPrefsKey = "DesktopNotifications";
+
+    /// <summary>Toasts are shown only over the menu, never over a mini-game.</summary>
+    public GameObject menuUI = null!;
+
+    /// <summary>Invoked with the words of a toast to show.</summary>
+    public readonly ActionEvent<string> OnToast = new();
+
+    public static bool NotificationsOn(SettingsStore settings) => !settings.HasKey(NotificationsPrefsKey) || settings.GetInt(NotificationsPrefsKey) == 1;
+
+    public static void SetNotifications(SettingsStore settings, bool on) => settings.SetInt(NotificationsPrefsKey, on ? 1 : 0);
+
+    protected override void Start()
+    {
+        if (MatchWatch.Instance is { } watch)
+        {
+            watch.TurnLanded += Tell;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (MatchWatch.Instance is { } watch)
+        {
+            watch.TurnLanded -= Tell;
+        }
+    }
+
+    private void Tell(TurnLanding landing)
+    {
+        var language = LanguageSystem.Instance!;
+        var match = landing.Match;
+        var game = GameController.Instance?.gameNameKeys.TryGetValue(match.gameTypeID, out var key) == true ? language.GetValueByKey(key!) : "?";
+        var title = Words.Format(language.GetValueByKey("NOTIFY_TURN"), landing.Friend, game);
+        var words = landing.Answered
+            ? ResultWords.For(match.myScore, match.otherScore, landing.Friend, language)
+            : language.GetValueByKey("NOTIFY_TURN_ANSWER");
+        var services = Scene.Services;
+        if (!services.Window.IsFocused && NotificationsOn(services.Get<SettingsStore>()))
+        {
+            services.Get<IDesktopNotifier>().Notify(title, words);
+        }
+        if (menuUI.ActiveInHierarchy)
+        {
+            OnToast.Invoke(landing.Answered ? Words.Format(language.GetValueByKey("TURN_ANSWERED"), landing.Friend, game, words) : title);
+        }
+    }
+}

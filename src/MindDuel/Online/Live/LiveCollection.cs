@@ -1,0 +1,169 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using MindDuel.Online.Access;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Net;
+
+namespace MindDuel.Online.Live;
+
+/// <summary>
+/// One database collection kept in memory: from its event stream while the database streams (a first "put" of the
+/// whole value, then each change), otherwise from the reads that <see cref="Poll"/> makes. <c>changed</c> runs on the
+/// frame thread after each new value. A stream that drops leaves <see cref="Streaming"/> false until it is open again.
+/// </summary>
+public sealed class LiveCollection : IDisposable
+{
+    private readonly DatabaseAccess database;
+    private readonly string path;
+    private readonly Action changed;
+    private EventStreamListener? listener;
+    private bool polling;
+    private bool disposed;
+
+    /// <param name="path">The collection's path without ".json", e.g. "Users/Ann/Matches".</param>
+    public LiveCollection(DatabaseStreams streams, DatabaseAccess database, string path, Action changed)
+    {
+        this.database = database;
+        this.path = path;
+        this.changed = changed;
+        listener = streams.Listen(path + ".json", OnEvent, failure =>
+        {
+            if (Streaming)
+            {
+                DebugLog.Info($"The stream of {path} dropped ({failure.Message}); it is read instead until it is open again.");
+            }
+            Streaming = false;
+        }, () =>
+        {
+            DebugLog.Info($"The database does not stream {path}; it is read now and then instead.");
+            listener?.Dispose();
+            listener = null;
+        });
+    }
+
+    /// <summary>The collection's members as last seen; empty until the first value came.</summary>
+    public JsonObject Value { get; private set; } = [];
+
+    /// <summary>True once a first value has come, from the stream or from a read.</summary>
+    public bool HasValue { get; private set; }
+
+    /// <summary>True while the stream is open and has delivered its first value.</summary>
+    public bool Streaming { get; private set; }
+
+    /// <summary>Reads the whole collection once (unless a read is under way already).</summary>
+    public void Poll()
+    {
+        if (polling || disposed)
+        {
+            return;
+        }
+        polling = true;
+        database.ReadText(path + ".json", body =>
+        {
+            polling = false;
+            if (disposed)
+            {
+                return;
+            }
+            if (Parse(body) is { } node)
+            {
+                Replace(node);
+            }
+            else
+            {
+                DebugLog.Error($"Unusable answer for {path}.json: not a JSON object");
+            }
+        }, failure =>
+        {
+            polling = false;
+            DebugLog.Error(failure.Message);
+        });
+    }
+
+    public void Dispose()
+    {
+        disposed = true;
+        listener?.Dispose();
+        listener = null;
+    }
+
+    private void OnEvent(ServerSentEvent serverEvent)
+    {
+        if (serverEvent.Name is not ("put" or "patch"))
+        {
+            return;
+        }
+        if (Parse(serverEvent.Data) is not JsonObject { } message || message["path"]?.GetValueKind() != JsonValueKind.String)
+        {
+            DebugLog.Error($"Unusable event on the stream of {path}: {serverEvent.Name}");
+            return;
+        }
+        var at = ((string)message["path"]!).Split('/', StringSplitOptions.RemoveEmptyEntries);
+        var data = message["data"]?.DeepClone();
+        if (at.Length == 0 && serverEvent.Name == "put")
+        {
+            Streaming = true;
+            Replace(data);
+            return;
+        }
+        if (!Streaming)
+        {
+            // Only changes after a first whole value can be applied to it.
+            return;
+        }
+        var parent = Value;
+        for (var i = 0; i < at.Length - 1; i++)
+        {
+            if (parent[at[i]] is not JsonObject child)
+            {
+                child = [];
+                parent[at[i]] = child;
+            }
+            parent = child;
+        }
+        if (serverEvent.Name == "put")
+        {
+            Set(parent, at[^1], data);
+        }
+        else if (data is JsonObject members)
+        {
+            var target = at.Length == 0 ? Value : parent[at[^1]] as JsonObject ?? (JsonObject)(parent[at[^1]] = new JsonObject());
+            foreach (var (key, value) in members.ToArray())
+            {
+                Set(target, key, value?.DeepClone());
+            }
+        }
+        changed();
+    }
+
+    private void Replace(JsonNode? whole)
+    {
+        Value = whole as JsonObject ?? [];
+        HasValue = true;
+        changed();
+    }
+
+    private static void Set(JsonObject parent, string key, JsonNode? value)
+    {
+        if (value is null)
+        {
+            parent.Remove(key);
+        }
+        else
+        {
+            parent[key] = value;
+        }
+    }
+
+    private static JsonNode? Parse(string json)
+    {
+        try
+        {
+            return JsonNode.Parse(json) ?? new JsonObject();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+}

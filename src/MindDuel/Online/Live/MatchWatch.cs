@@ -1,0 +1,187 @@
+using System.Text.Json.Nodes;
+using MindDuel.Frame;
+using MindDuel.Online.Access;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Online.Live;
+
+/// <summary>
+/// Keeps the signed-in player's matches live: it follows "Users/&lt;me&gt;/Matches", "Turns/&lt;me&gt;" (when each
+/// friendship's last turn landed) and "Nudges/&lt;me&gt;" (friends' reminders), by stream where the database streams,
+/// else by a read every <see cref="PollSeconds"/> while the menu shows and at once when the window comes back to the
+/// front. Each change goes into the match list in place; a waiting point is credited by the match load's own credit
+/// step; a friend's new turn is told once through <see cref="TurnLanded"/>.
+/// </summary>
+public sealed class MatchWatch : SingletonBase<MatchWatch>
+{
+    public const float PollSeconds = 15;
+
+    /// <summary>How soon after the login a database that does not stream is read first.</summary>
+    public const float FirstPollSeconds = 2;
+
+    /// <summary>A friend who has not answered for longer than this can be reminded.</summary>
+    public static readonly TimeSpan StaleAfter = TimeSpan.FromDays(7);
+
+    /// <summary>Reads are made only while this shows: nobody looks at the list during a mini-game.</summary>
+    public GameObject menuUI = null!;
+
+    /// <summary>Runs after the match list, a turn time or a reminder changed.</summary>
+    public readonly ActionEvent Changed = new();
+
+    // What each friend's match document held when last seen, to tell a new turn from one already known.
+    private readonly Dictionary<string, TurnState> lastSeen = new(StringComparer.Ordinal);
+    private readonly HashSet<(string Friend, TurnState Turn)> told = [];
+    private LiveCollection? matches;
+    private LiveCollection? turns;
+    private LiveCollection? nudges;
+    private bool baselineTaken;
+    private float sincePoll;
+
+    /// <summary>A friend's turn seen for the first time, at most once per friend and turn.</summary>
+    public event Action<TurnLanding>? TurnLanded;
+
+    /// <summary>The name whose matches are followed, or null.</summary>
+    public string? Player { get; private set; }
+
+    /// <summary>True while every followed collection comes by an open stream (nothing needs reading then).</summary>
+    public bool IsStreaming => Player is not null && Collections.All(c => c.Streaming);
+
+    private IEnumerable<LiveCollection> Collections => new[] { matches, turns, nudges }.OfType<LiveCollection>();
+
+    /// <summary>When the last turn between the player and the friend landed, by the database's clock; null when unknown.</summary>
+    public DateTimeOffset? LastTurnAt(string friend) => TimeStamp.Read(turns?.Value[friend]);
+
+    /// <summary>When the friend last reminded the player to play; null when never.</summary>
+    public DateTimeOffset? NudgedAt(string friend) => TimeStamp.Read(nudges?.Value[friend]);
+
+    /// <summary>Starts following the player's documents (again from scratch, e.g. after a login).</summary>
+    public void Watch(string player)
+    {
+        Stop();
+        Player = player;
+        var streams = Scene.Services.Get<DatabaseStreams>();
+        var database = Scene.Services.Get<DatabaseAccess>();
+        matches = new LiveCollection(streams, database, "Users/" + player + "/Matches", OnMatchesChanged);
+        turns = new LiveCollection(streams, database, "Turns/" + player, Changed.Invoke);
+        nudges = new LiveCollection(streams, database, "Nudges/" + player, Changed.Invoke);
+        sincePoll = PollSeconds - FirstPollSeconds;
+    }
+
+    /// <summary>Stops following (logout, a deleted account).</summary>
+    public void Stop()
+    {
+        foreach (var collection in Collections)
+        {
+            collection.Dispose();
+        }
+        (matches, turns, nudges, Player) = (null, null, null, null);
+        lastSeen.Clear();
+        told.Clear();
+        baselineTaken = false;
+    }
+
+    protected override void OnCreated()
+    {
+        if (Instance == this)
+        {
+            Scene.Services.Window.Regained += PollAll;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        Scene.Services.Window.Regained -= PollAll;
+        Stop();
+    }
+
+    protected override void Update()
+    {
+        if (Player is null || !menuUI.ActiveInHierarchy || IsStreaming)
+        {
+            return;
+        }
+        sincePoll += Scene.Clock.UnscaledDeltaTime;
+        if (sincePoll >= PollSeconds)
+        {
+            sincePoll = 0;
+            foreach (var collection in Collections.Where(c => !c.Streaming))
+            {
+                collection.Poll();
+            }
+        }
+    }
+
+    // Also the streams: one that died without a word (a laptop that slept) must not leave the list behind.
+    private void PollAll()
+    {
+        sincePoll = 0;
+        foreach (var collection in Collections)
+        {
+            collection.Poll();
+        }
+    }
+
+    private void OnMatchesChanged()
+    {
+        if (UserController.Instance is not { } users || users.CurrentUser?.Name != Player || matches is null)
+        {
+            return;
+        }
+        var stored = Read(matches.Value);
+        users.ApplyLiveMatches(stored);
+        if (stored.Any(m => m.myCount >= 1))
+        {
+            users.CreditWaitingPointsQuietly();
+        }
+        var landed = new List<TurnLanding>();
+        foreach (var match in stored)
+        {
+            var now = new TurnState(match.myScore, match.otherScore, match.gameTypeID);
+            var known = lastSeen.TryGetValue(match.userName, out var before);
+            lastSeen[match.userName] = now;
+            if (baselineTaken && (!known || before != now) && FriendPlayed(known ? before : null, now) is { } answered
+                && told.Add((match.userName, now)))
+            {
+                landed.Add(new TurnLanding(match.userName, match, answered));
+            }
+        }
+        baselineTaken = true;
+        Changed.Invoke();
+        foreach (var landing in landed)
+        {
+            TurnLanded?.Invoke(landing);
+        }
+    }
+
+    /// <summary>Null when the change is not a friend's turn; else whether the turn answered the player's game.</summary>
+    private static bool? FriendPlayed(TurnState? before, TurnState now)
+    {
+        if (now.Other == 0)
+        {
+            return null;
+        }
+        if (now.Mine == 0)
+        {
+            return false;
+        }
+        // Complete now: the friend's answer is new when the friend had not played the player's game before.
+        return before is { Other: 0 } ? true : null;
+    }
+
+    private static List<UserController.MatchData> Read(JsonObject collection)
+    {
+        var list = new List<UserController.MatchData>();
+        foreach (var (friend, document) in collection)
+        {
+            if (document is JsonObject && RecordJson.TryRead<UserController.MatchData>(document.ToJsonString(), out var match))
+            {
+                match.userName = friend;
+                list.Add(match);
+            }
+        }
+        return list;
+    }
+
+    private readonly record struct TurnState(int Mine, int Other, int Game);
+}

@@ -1,0 +1,53 @@
+using MindDuel.Flow;
+using MindDuel.Frame.Language;
+using MindDuel.Online;
+using MindDuel.Online.Live;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Scenes;
+
+/// <summary>
+/// Makes the match list live: the watch follows the signed-in player's documents from login to logout, the shown rows
+/// change in place, a friend's new turn is told (toast, desktop notification), and credited points rise as "+1" from
+/// the score pill.
+/// </summary>
+public static class LiveWiring
+{
+    public static void Build(GameWorld world, NoticeRefs notices)
+    {
+        var menu = world.Menu;
+        var watch = world.Services.AddComponent(new MatchWatch { menuUI = menu.Menu });
+        var alerts = world.Services.AddComponent(new TurnAlerts { menuUI = menu.Menu });
+        var users = world.Services.GetRequiredComponent<UserController>();
+        var login = world.Services.GetRequiredComponent<LoginController>();
+        var controller = world.Services.GetRequiredComponent<GameController>();
+
+        login.OnLoginEvent.AddListener(() => watch.Watch(users.CurrentUser!.Name));
+        login.OnLogoutEvent.AddListener(watch.Stop);
+        watch.Changed.AddListener(() =>
+        {
+            if (menu.MatchesPage.ActiveInHierarchy)
+            {
+                controller.RefreshRows();
+            }
+        });
+        alerts.OnToast.AddListener(notices.ShowMessage);
+        controller.OnReminderSent.AddListener(friend =>
+            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), friend)));
+
+        var toast = ScoreToast(menu.PlayerScore);
+        users.OnPointsCredited.AddListener(toast.Show);
+    }
+
+    // Beside the pill, on the top bar, letting clicks through.
+    private static PointsToast ScoreToast(Label score)
+    {
+        var pill = score.GameObject.Parent!;
+        var badge = Ui.Panel(pill, "PointsToast", Theme.Teal, 20, raycast: false).At(Anchor.Left, -88, 0, 76, 44);
+        badge.ShadowColor = Theme.Shadow;
+        var text = Ui.Text(badge.GameObject, "Text", "", Theme.Small, Theme.TextOn(Theme.Teal)).Fill(4, 2, 4, 2);
+        var toast = badge.GameObject.AddComponent(new PointsToast { badge = badge, text = text });
+        badge.GameObject.Hidden();
+        return toast;
+    }
+}
