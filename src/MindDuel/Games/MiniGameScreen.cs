@@ -29,19 +29,22 @@ public static class MiniGameScreen
         return root;
     }
 
-    /// <summary>The top bar, with Escape bound to its leave button; gives the label of its counter pill (points, lives...).</summary>
-    public static Label TopBar(GameObject root, string titleKey, Action leave, Pill pill)
+    /// <summary>
+    /// The top bar, with Escape bound to its leave button: gives the label of its counter pill (points, lives...) and
+    /// the leave button, for the game to bind once it is made.
+    /// </summary>
+    public static TopBarParts TopBar(GameObject root, string titleKey, Pill pill)
     {
         var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
         bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
-        var leaveButton = Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, leave, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
+        var leaveButton = Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, fontSize: Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
         // On the root, not the bar: the start overlay is drawn after the bar, and Escape must leave from under it too.
         root.AddComponent(new KeyShortcut { Target = leaveButton, Keys = [Key.Escape] });
         Ui.Localized(bar.GameObject, "Title", titleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
         var panel = Ui.Panel(bar.GameObject, pill.Name, pill.Color, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
         var text = Theme.TextOn(pill.Color);
         Ui.Localized(panel.GameObject, pill.Name + "Caption", pill.CaptionKey, 18, text, TextAlign.Top).Fill(10, 4, 10, 30);
-        return Ui.Text(panel.GameObject, pill.ValueName, pill.Initial, Theme.Body, text).Fill(10, 22, 10, 2);
+        return new(Ui.Text(panel.GameObject, pill.ValueName, pill.Initial, Theme.Body, text).Fill(10, 22, 10, 2), leaveButton);
     }
 
     /// <summary>
@@ -88,4 +91,11 @@ public static class MiniGameScreen
 
     /// <summary>The counter in the top bar: its object name, caption key, colour, the name of its value label and its first text.</summary>
     public readonly record struct Pill(string Name, string CaptionKey, Color Color, string ValueName, string Initial);
+
+    /// <summary>The value label of the top bar's pill and its leave button.</summary>
+    public readonly record struct TopBarParts(Label Value, Button Leave)
+    {
+        /// <summary>Makes the leave button (and Escape) leave the game.</summary>
+        public void LeaveWith(Action leave) => Leave.OnClick.AddListener(leave);
+    }
 }

@@ -16,14 +16,17 @@ namespace MindDuel.Games;
 /// <param name="random">Draws the questions.</param>
 public abstract class TypedAnswerGame(Random random) : Behaviour
 {
-    public Label BinaryText = null!;
-    public Label TimeText = null!;
+    public required Label BinaryText;
+    public required Label TimeText;
     public float roundDuration;
-    public InputField inputNumber = null!;
-    public int lives = 3;
-    public Label liveText = null!;
-    public GameObject ErrorObj = null!;
-    public GameObject SuccessObj = null!;
+    public required InputField inputNumber;
+    /// <summary>The lives a game starts with.</summary>
+    public const int StartingLives = 3;
+
+    public int lives = StartingLives;
+    public required Label liveText;
+    public required GameObject ErrorObj;
+    public required GameObject SuccessObj;
 
     /// <summary>Shows the points gathered so far, when set.</summary>
     public Label? scoreText;

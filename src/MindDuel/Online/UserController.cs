@@ -14,7 +14,7 @@ namespace MindDuel.Online;
 public sealed partial class UserController : SingletonBase<UserController>
 {
     private UserData? currentUser;
-    public Label playerScoreText = null!;
+    public required Label playerScoreText;
 
     /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
     public UserData? CurrentUser => currentUser;

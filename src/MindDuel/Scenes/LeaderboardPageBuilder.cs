@@ -65,17 +65,17 @@ public static class LeaderboardPageBuilder
         // The pulse marks the current user's row; the drawing switches it on there.
         row.AddComponent(new ScalingLogic { targetScale = 1f, length = 0.04f, scalingSpeed = 0.08f, Enabled = false });
         var face = Ui.Panel(row, "Face", first ? GoldFace : Theme.PanelSoft, Theme.Radius - 6, raycast: false).Fill(6, 6, 6, 6);
-        var item = row.AddComponent(new LeaderboardItem { Background = face });
         var badgeColor = first ? Theme.Coral : Theme.Primary;
         var badge = Ui.Panel(row, "RankBadge", badgeColor, 36, raycast: false).At(Anchor.Left, 24, 0, 72, 72);
-        item.Rank = Ui.Text(badge.GameObject, "Rank", "1", Theme.Body, Theme.TextOn(badgeColor)).Fill();
+        var rank = Ui.Text(badge.GameObject, "Rank", "1", Theme.Body, Theme.TextOn(badgeColor)).Fill();
         if (first)
         {
             Crown(badge.GameObject);
         }
         var nameSize = first ? Theme.Body + 6 : Theme.Body;
-        item.Name = Ui.Text(row, "Name", "", nameSize, Theme.Ink, TextAlign.Left).At(Anchor.Left, 118, 0, 360, 64);
-        item.Score = Ui.Text(row, "Score", "0", nameSize, first ? Theme.Ink : Theme.Primary, TextAlign.Right).At(Anchor.Right, -32, 0, 130, 64);
+        var name = Ui.Text(row, "Name", "", nameSize, Theme.Ink, TextAlign.Left).At(Anchor.Left, 118, 0, 360, 64);
+        var score = Ui.Text(row, "Score", "0", nameSize, first ? Theme.Ink : Theme.Primary, TextAlign.Right).At(Anchor.Right, -32, 0, 130, 64);
+        row.AddComponent(new LeaderboardItem { Background = face, Rank = rank, Name = name, Score = score });
         return row;
     }
 

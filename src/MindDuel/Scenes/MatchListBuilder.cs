@@ -44,24 +44,42 @@ public static class MatchListBuilder
     {
         var row = scene.Create("MatchRow").At(Anchor.TopLeft, 0, 0, 640, RowHeight);
         row.AddComponent(new Image { Color = Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
-        var item = row.AddComponent(new MatchItem { statusUrgent = Theme.TealDeep, statusCalm = Theme.InkSoft });
-        item.gameBadge = Ui.Panel(row, "GameBadge", Theme.Primary, 32, raycast: false).At(Anchor.TopLeft, 24, 22, 64, 64);
-        item.gameBadgeText = Ui.Text(item.gameBadge.GameObject, "Sign", "", 24, Theme.OnDark).Fill(4, 4, 4, 4);
-        item.playerName = Ui.Text(row, "PlayerName", "", Theme.Body, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 14, TextWidth, 46);
-        item.detailText = Ui.Text(row, "Detail", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 60, TextWidth, 30);
-        item.statusText = Ui.Text(row, "Status", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 92, TextWidth, 30);
-        item.winObject = Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success);
-        item.failObject = Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent);
-        item.drawObject = Mark(row, "DrawMark", "MATCH_DRAW", ButtonStyle.Secondary);
-        item.waitingText = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
-        item.AcceptButton = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
-        item.InviteButton = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
-        item.NudgeButton = Indicator(row, "Nudge", "MATCH_NUDGE", ButtonStyle.Accent);
+        var badge = Ui.Panel(row, "GameBadge", Theme.Primary, 32, raycast: false).At(Anchor.TopLeft, 24, 22, 64, 64);
+        var badgeText = Ui.Text(badge.GameObject, "Sign", "", 24, Theme.OnDark).Fill(4, 4, 4, 4);
+        var playerName = Ui.Text(row, "PlayerName", "", Theme.Body, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 14, TextWidth, 46);
+        var detail = Ui.Text(row, "Detail", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 60, TextWidth, 30);
+        var status = Ui.Text(row, "Status", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 92, TextWidth, 30);
+        var win = Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success);
+        var fail = Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent);
+        var draw = Mark(row, "DrawMark", "MATCH_DRAW", ButtonStyle.Secondary);
+        var waiting = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
+        var accept = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
+        var invite = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
+        var nudge = Indicator(row, "Nudge", "MATCH_NUDGE", ButtonStyle.Accent);
         var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Anchor.Right, -24, 0, IndicatorWidth, 84);
-        item.sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
-        item.sendingObject = sending.GameObject.Hidden();
-        item.deletedText = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, TextAlign.Right)
+        var sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
+        var deleted = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, TextAlign.Right)
             .At(Anchor.Right, -32, 0, IndicatorWidth + 30, 90).GameObject.Hidden();
+        row.AddComponent(new MatchItem
+        {
+            statusUrgent = Theme.TealDeep,
+            statusCalm = Theme.InkSoft,
+            gameBadge = badge,
+            gameBadgeText = badgeText,
+            playerName = playerName,
+            detailText = detail,
+            statusText = status,
+            winObject = win,
+            failObject = fail,
+            drawObject = draw,
+            waitingText = waiting,
+            AcceptButton = accept,
+            InviteButton = invite,
+            NudgeButton = nudge,
+            sendingText = sendingText,
+            sendingObject = sending.GameObject.Hidden(),
+            deletedText = deleted,
+        });
         return row;
     }
 

@@ -11,8 +11,8 @@ public sealed class PointsToast : Behaviour
     public const float Seconds = 1.8f;
     private const float Rise = 26;
 
-    public Image badge = null!;
-    public Label text = null!;
+    public required Image badge;
+    public required Label text;
 
     private float shownFor;
     private Vector2 restingPosition;

@@ -30,19 +30,30 @@ public sealed class BinaryTemplate : IMiniGameTemplate
     public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "BinaryGame");
-        var game = root.AddComponent(new Binary(random) { roundDuration = RoundDuration });
-        TypedAnswerScreen.Status(root, game, TitleKey, 180, 84);
+        var status = TypedAnswerScreen.Status(root, TitleKey, RoundDuration, 180, 84);
 
         var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 290, 640, 300);
         Ui.Localized(card.GameObject, "Question", "BINARY_QUESTION", Theme.Body, Theme.InkSoft).Row(30, 50, 30);
-        game.BinaryText = Ui.Text(card.GameObject, "BinaryText", "", 104, Theme.Primary).Row(100, 150, 30);
+        var number = Ui.Text(card.GameObject, "BinaryText", "", 104, Theme.Primary).Row(100, 150, 30);
 
         var field = Fields.Themed();
         field.DigitsOnly = true;
         field.CharacterLimit = 6;
-        TypedAnswerScreen.Answer(root, game, field, 630, 110);
+        var answer = TypedAnswerScreen.Answer(root, field, 630, 110);
         TypedAnswerScreen.KeysHint(root, "BINARY_KEYS", 752, 44);
-        TypedAnswerScreen.Feedback(root, game, 820, 640, 120);
+        var feedback = TypedAnswerScreen.Feedback(root, 820, 640, 120);
+        var game = root.AddComponent(new Binary(random)
+        {
+            roundDuration = RoundDuration,
+            BinaryText = number,
+            TimeText = status.Time,
+            liveText = status.Lives,
+            scoreText = status.Bar.Value,
+            inputNumber = field,
+            SuccessObj = feedback.Success,
+            ErrorObj = feedback.Error,
+        });
+        TypedAnswerScreen.Bind(game, status, answer);
 
         // What each digit is worth, right to left: the one thing a newcomer needs to work the answer out.
         var places = Ui.Panel(root, "PlaceValues", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 990, 640, 150);

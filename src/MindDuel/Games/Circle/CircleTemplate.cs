@@ -27,17 +27,24 @@ public sealed class CircleTemplate : IMiniGameTemplate
     public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "CircleGame");
-        var game = root.AddComponent(new PointsController(random));
-        game.pointsText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "CIRCLE_POINTS", Theme.Coral, "PointsText", "0"));
-
-        var arena = CircleArena.Build(root, game);
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "CIRCLE_POINTS", Theme.Coral, "PointsText", "0"));
+        var arena = CircleArena.Build(root);
         var step = scene.Clock.FixedDeltaTime;
-        game.EnemyTemplate = CirclePieces.Enemy(game, step, random);
-        game.PointTemplate = CirclePieces.Point(game);
 
         // Pressing anywhere below the top bar steers; the press point becomes the joystick's centre.
         var joystick = Ui.Node(root, "Joystick").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0).AddComponent(new FloatingJoystick());
-        game.Player = CirclePieces.Player(arena, joystick, step).GameObject;
+        var player = CirclePieces.Player(arena.Arena, joystick, step);
+        var game = root.AddComponent(new PointsController(random, step)
+        {
+            pointsText = bar.Value,
+            pos1 = arena.PointCorner1,
+            pos2 = arena.PointCorner2,
+            enemyPos1 = arena.EnemyPlace1,
+            enemyPos2 = arena.EnemyPlace2,
+            Parent = arena.Field,
+            Player = player.GameObject,
+        });
+        bar.LeaveWith(game.Quit);
 
         // Enter or Space starts and Escape leaves, as in every game on the shared frame.
         MiniGameScreen.StartOverlay(root, TitleKey, "CIRCLE_HOW", () =>

@@ -13,10 +13,10 @@ namespace MindDuel.Games.Circle;
 /// <param name="random">Draws the direction it sets off in.</param>
 public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
 {
-    public PointsController controller = null!;
+    public required PointsController controller;
     public float speed;
-    public AnimationCurve scaleCurve = null!;
-    public PhysicsBody rb = null!;
+    public required AnimationCurve scaleCurve;
+    public required PhysicsBody rb;
     private Vector2 dir;
     private LineRenderer lineRenderer = null!;
 #pragma warning disable IDE1006 // a fixed name, kept as written

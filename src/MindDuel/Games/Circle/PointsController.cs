@@ -14,8 +14,7 @@ namespace MindDuel.Games.Circle;
 /// The Circle game: the score, one point to collect at a time somewhere in the field, one more enemy for every
 /// third point (ten at most), and the end at the first touch of an enemy, after which the score goes to the game flow.
 /// </summary>
-/// <param name="random">Draws the places of the points and the enemies.</param>
-public sealed class PointsController(Random random) : Behaviour
+public sealed class PointsController : Behaviour
 {
     /// <summary>Enemies stop being added once there are this many.</summary>
     public const int MostEnemies = 10;
@@ -28,19 +27,30 @@ public sealed class PointsController(Random random) : Behaviour
     /// <summary>The pause after the fade, in real time, before the score is handed over.</summary>
     public const float EndPauseSeconds = 0.5f;
 
-    public Template EnemyTemplate = null!;
-    public Template PointTemplate = null!;
-    public GameObject Parent = null!;
-    public Transform pos1 = null!;
-    public Transform pos2 = null!;
-    public Transform enemyPos1 = null!;
-    public Transform enemyPos2 = null!;
-    public Label pointsText = null!;
+    public readonly Template EnemyTemplate;
+    public readonly Template PointTemplate;
+    public required GameObject Parent;
+    public required Transform pos1;
+    public required Transform pos2;
+    public required Transform enemyPos1;
+    public required Transform enemyPos2;
+    public required Label pointsText;
     public bool Started;
-    public GameObject Player = null!;
+    public required GameObject Player;
     private int score;
     private readonly List<GameObject> objList = [];
     private readonly MiniGameExit exit = new();
+    private readonly Random random;
+
+    /// <param name="random">Draws the places of the points and the enemies, and where each enemy sets off to.</param>
+    /// <param name="stepSeconds">The physics step the pieces' speeds are given for.</param>
+    public PointsController(Random random, float stepSeconds)
+    {
+        this.random = random;
+        // The game makes its own pieces: they report to it.
+        EnemyTemplate = CirclePieces.Enemy(this, stepSeconds, random);
+        PointTemplate = CirclePieces.Point(this);
+    }
 
     public void StartGame()
     {

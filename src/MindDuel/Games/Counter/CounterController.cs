@@ -24,8 +24,8 @@ public sealed class CounterController(Random random) : Behaviour
     /// <summary>Name of the label inside each answer button that shows its number.</summary>
     public const string NumberLabel = "Number";
 
-    public Label counterText = null!;
-    public Label timeText = null!;
+    public required Label counterText;
+    public required Label timeText;
     public Button[] buttons = [];
     public float time;
     public bool Started;

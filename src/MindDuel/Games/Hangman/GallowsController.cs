@@ -23,9 +23,9 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
     private const float HangedDelay = 2f;
 
     public WordsData[] wordsArray = [];
-    public Label TargetText = null!;
+    public required Label TargetText;
     public float stepCount = 7;
-    public Image fillImage = null!;
+    public required Image fillImage;
     public Button[] buttons = [];
     /// <summary>Shows the points gathered so far, when set.</summary>
     public Label? scoreText;

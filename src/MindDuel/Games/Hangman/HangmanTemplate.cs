@@ -42,33 +42,37 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "HangmanGame");
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));
+        var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
+        Func<char, char> keyOf = character => HangmanAlphabet.KeyOf(language, character);
+
+        var gallowsCard = Ui.Card(root, "GallowsCard").At(Anchor.Top, 0, 170, 640, 440);
+        var fill = GallowsDrawing.Build(gallowsCard.GameObject);
+        Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, TextAlign.Right)
+            .At(Anchor.TopRight, -28, 20, 260, 36);
+        var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, TextAlign.Right).At(Anchor.TopRight, -28, 56, 120, 72);
+
+        var wordCard = Ui.Card(root, "WordCard").At(Anchor.Top, 0, 630, 640, 160);
+        Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(14, 40, 30);
+        var word = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(58, 90, 24);
+        word.Wrap = false;
+        TypedAnswerScreen.KeysHint(root, "HANGMAN_KEYS", 802, 40);
+
+        var letters = Keyboard(root, language);
         var game = root.AddComponent(new GallowsController(random)
         {
             // The service lives and dies with its game: the next game registers afresh.
             dontDestroyOnLoad = false,
             wordsArray = HangmanWordLists.Load(scene.Services.Resources),
+            scoreText = bar.Value,
+            keyOf = keyOf,
+            fillImage = fill,
+            TargetText = word,
+            buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())],
         });
-
-        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));
-        var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
-        game.keyOf = character => HangmanAlphabet.KeyOf(language, character);
-
-        var gallowsCard = Ui.Card(root, "GallowsCard").At(Anchor.Top, 0, 170, 640, 440);
-        game.fillImage = GallowsDrawing.Build(gallowsCard.GameObject);
-        Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, TextAlign.Right)
-            .At(Anchor.TopRight, -28, 20, 260, 36);
-        var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, TextAlign.Right).At(Anchor.TopRight, -28, 56, 120, 72);
         root.AddComponent(new HangmanStatus { game = game, missesText = misses });
-
-        var wordCard = Ui.Card(root, "WordCard").At(Anchor.Top, 0, 630, 640, 160);
-        Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(14, 40, 30);
-        game.TargetText = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(58, 90, 24);
-        game.TargetText.Wrap = false;
-        TypedAnswerScreen.KeysHint(root, "HANGMAN_KEYS", 802, 40);
-
-        var letters = Keyboard(root, language);
-        game.buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())];
-        MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = game.keyOf });
+        bar.LeaveWith(game.Quit);
+        MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = keyOf });
         // The game has started under the card already; its start button only uncovers the board.
         MiniGameScreen.StartOverlay(root, TitleKey, "HANGMAN_HOW", () => { });
         return root;

@@ -24,8 +24,8 @@ public sealed class MemoryController(Random random) : Behaviour
 
     public float showDuration;
     public float timeUntilLoose;
-    public Label counterText = null!;
-    public Image targetImage = null!;
+    public required Label counterText;
+    public required Image targetImage;
     public Texture? questionMark;
     public Color showColor;
     public Color looseColor;

@@ -49,36 +49,39 @@ public sealed class MemoryTemplate : IMiniGameTemplate
     {
         var root = MiniGameScreen.Root(scene, "MemoryGame");
         var resources = scene.Services.Resources;
+        var questionMark = resources.LoadTexture("Pictures/Memory/question");
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "MEMORY_POINTS", Theme.Teal, "ScoreText", "0"));
+
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 176, 180, 84);
+        var counter = Ui.Text(clock.GameObject, "CounterText", ((int)ShowDuration).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Sunny)
+            .Fill(10, 4, 10, 4);
+        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 276, 660, 50);
+
+        var target = Ui.Card(root, "TargetCard").At(Anchor.Top, 0, 340, 200, 200);
+        target.OutlineWidth = 6;
+        target.OutlineColor = Theme.Coral;
+        // A faint question mark holds the target's place while the pictures show.
+        var placeholder = Ui.Picture(target.GameObject, "Placeholder", questionMark).Fill(40, 40, 40, 40);
+        placeholder.Color = Theme.Primary.WithAlpha(0.15f);
+        var targetImage = Ui.Picture(target.GameObject, "TargetImage", null).Fill(22, 22, 22, 22);
+        targetImage.GameObject.SetActive(false);
+
+        var buttons = Grid(root, questionMark);
         var game = root.AddComponent(new MemoryController(random)
         {
             showDuration = ShowDuration,
             timeUntilLoose = TimeUntilLoose,
             showColor = Theme.Sunny,
             looseColor = Theme.Coral,
-            questionMark = resources.LoadTexture("Pictures/Memory/question"),
+            questionMark = questionMark,
             textureArray = [.. PictureNames.Select(name => resources.LoadTexture("Pictures/Memory/" + name))],
+            counterText = counter,
+            targetImage = targetImage,
+            buttons = buttons,
         });
-        var status = root.AddComponent(new MemoryStatus { game = game });
-
-        status.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "MEMORY_POINTS", Theme.Teal, "ScoreText", "0"));
-
-        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 176, 180, 84);
-        game.counterText = Ui.Text(clock.GameObject, "CounterText", ((int)ShowDuration).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Sunny)
-            .Fill(10, 4, 10, 4);
-        status.hintText = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 276, 660, 50);
-
-        var target = Ui.Card(root, "TargetCard").At(Anchor.Top, 0, 340, 200, 200);
-        target.OutlineWidth = 6;
-        target.OutlineColor = Theme.Coral;
-        // A faint question mark holds the target's place while the pictures show.
-        var placeholder = Ui.Picture(target.GameObject, "Placeholder", game.questionMark).Fill(40, 40, 40, 40);
-        placeholder.Color = Theme.Primary.WithAlpha(0.15f);
-        status.placeholder = placeholder.GameObject;
-        game.targetImage = Ui.Picture(target.GameObject, "TargetImage", null).Fill(22, 22, 22, 22);
-        game.targetImage.GameObject.SetActive(false);
-
-        game.buttons = Grid(root, game.questionMark);
         game.showMistake = tapped => ShowMistake(game, tapped);
+        root.AddComponent(new MemoryStatus { game = game, scoreText = bar.Value, hintText = hint, placeholder = placeholder.GameObject });
+        bar.LeaveWith(game.Quit);
         TypedAnswerScreen.KeysHint(root, "MEMORY_KEYS", 1160, 44);
         MiniGameScreen.ArrowKeys(root, () => game.buttons.Select(b => b.GameObject));
         MiniGameScreen.StartOverlay(root, TitleKey, "MEMORY_HOW", game.StartGame);

@@ -14,7 +14,7 @@ public sealed class AccentKeys : Behaviour
 {
     private const float Pitch = 124;
 
-    public InputField answer = null!;
+    public required InputField answer;
     public float top;
     public readonly Dictionary<char, GameObject> keys = [];
     private char[] shown = [];

@@ -73,7 +73,10 @@ public sealed class Morse(Random random) : TypedAnswerGame(random)
     /// The codes of the text's characters separated by single spaces. A character the table lacks adds no code but
     /// keeps its separating space, so it shows as a double space.
     /// </summary>
-    public string ConvertToMorse(string text)
+    public string ConvertToMorse(string text) => Encode(morseDataArray, text);
+
+    /// <summary>The codes of the text's characters in a code table, as <see cref="ConvertToMorse"/> writes them.</summary>
+    public static string Encode(MorseData[] table, string text)
     {
         var morse = new StringBuilder();
         for (var i = 0; i < text.Length; i++)
@@ -82,7 +85,7 @@ public sealed class Morse(Random random) : TypedAnswerGame(random)
             {
                 morse.Append(' ');
             }
-            var entry = Array.Find(morseDataArray, data => data.character == text[i]);
+            var entry = Array.Find(table, data => data.character == text[i]);
             if (entry is not null)
             {
                 morse.Append(entry.value);

@@ -18,7 +18,7 @@ public sealed class MorseChart : Behaviour
     private const float Top = 58;
     private const float Bottom = 14;
 
-    public Image panel = null!;
+    public required Image panel;
     public readonly Dictionary<char, GameObject> cells = [];
 
     /// <summary>Builds the panel with a cell for every letter of the table, all hidden until <see cref="Show"/>.</summary>

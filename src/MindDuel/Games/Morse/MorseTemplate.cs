@@ -37,27 +37,36 @@ public sealed class MorseTemplate : IMiniGameTemplate
     {
         var root = MiniGameScreen.Root(scene, "MorseGame");
         wordLists ??= MorseWordLists.Load(scene.Services.Resources);
-        var game = root.AddComponent(new Morse(random)
-        {
-            roundDuration = RoundDuration,
-            morseDataArray = MorseCodeTable.Create(),
-            wordArray = wordLists,
-        });
-        TypedAnswerScreen.Status(root, game, TitleKey, 160, 80);
+        var codes = MorseCodeTable.Create();
+        var status = TypedAnswerScreen.Status(root, TitleKey, RoundDuration, 160, 80);
 
         var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 256, 640, 244);
         Ui.Localized(card.GameObject, "Question", "MORSE_QUESTION", Theme.Body, Theme.InkSoft).Row(20, 44, 30);
         // Long words wrap between letters, where the code has its spaces.
-        game.BinaryText = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(70, 160, 24);
+        var code = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(70, 160, 24);
 
         var field = Fields.Themed();
         field.CharacterLimit = 24;
-        TypedAnswerScreen.Answer(root, game, field, 516, 96);
-        var accents = AccentKeys.Build(root, game.inputNumber, KeysTop);
+        var answer = TypedAnswerScreen.Answer(root, field, 516, 96);
+        var accents = AccentKeys.Build(root, field, KeysTop);
         // Over the letter keys: they take no input while an answer's feedback shows.
-        TypedAnswerScreen.Feedback(root, game, KeysTop - 6, 660, 88);
+        var feedback = TypedAnswerScreen.Feedback(root, KeysTop - 6, 660, 88);
         TypedAnswerScreen.KeysHint(root, "MORSE_KEYS", 712, 40);
-        var chart = MorseChart.Build(root, game.morseDataArray, 760);
+        var chart = MorseChart.Build(root, codes, 760);
+        var game = root.AddComponent(new Morse(random)
+        {
+            roundDuration = RoundDuration,
+            morseDataArray = codes,
+            wordArray = wordLists,
+            BinaryText = code,
+            TimeText = status.Time,
+            liveText = status.Lives,
+            scoreText = status.Bar.Value,
+            inputNumber = field,
+            SuccessObj = feedback.Success,
+            ErrorObj = feedback.Error,
+        });
+        TypedAnswerScreen.Bind(game, status, answer);
 
         // The list the start will choose, so the alphabet and the keys stand ready under the start overlay.
         var lists = game.wordArray;

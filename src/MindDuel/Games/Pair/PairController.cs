@@ -34,14 +34,14 @@ public sealed class PairController(Random random) : Behaviour
 
     public List<PairData> pairArray = [];
     public List<Image> buttons = [];
-    public Label timeText = null!;
+    public required Label timeText;
     public float duration;
     public int score;
     public bool Started;
     public float time;
     public string secs = "";
     public Vector2 startPos;
-    public EventSystem m_Raycaster = null!;
+    public required EventSystem m_Raycaster;
     public Vector2 m_PointerData;
     public EventSystem m_EventSystem = null!;
     public readonly List<SpriteData> spriteList = [];

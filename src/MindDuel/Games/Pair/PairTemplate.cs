@@ -56,30 +56,32 @@ public sealed class PairTemplate : IMiniGameTemplate
     public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PairGame");
-        var game = root.AddComponent(new PairController(random)
-        {
-            duration = Duration,
-            pairArray = Groups(),
-            m_Raycaster = scene.Events,
-        });
-
-        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "PAIR_POINTS", Theme.Teal, "ScoreText", "0"));
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PAIR_POINTS", Theme.Teal, "ScoreText", "0"));
 
         var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 170, 260, 76);
-        game.timeText = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(Duration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+        var time = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(Duration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
         Ui.Localized(root, "Hint", "PAIR_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 252, 660, 40);
 
         var rows = TileCount / Columns;
         var board = Ui.Node(root, "Board").At(Anchor.Top, 0, BoardTop, Columns * Tile + (Columns - 1) * ColumnGap, rows * Tile + (rows - 1) * RowGap);
         var feedback = board.AddComponent(new PairFeedback());
+        var tiles = new Image[TileCount];
         for (var i = 0; i < TileCount; i++)
         {
-            var tile = TileAt(board, i);
-            feedback.crosses[tile.GameObject] = tile.GameObject.Find("Wrong")!;
-            game.buttons.Add(tile);
+            tiles[i] = TileAt(board, i);
+            feedback.crosses[tiles[i].GameObject] = tiles[i].GameObject.Find("Wrong")!;
         }
-        var tiles = game.buttons.ToArray();
-        game.wrongDrop = feedback.WrongDrop;
+        var game = root.AddComponent(new PairController(random)
+        {
+            duration = Duration,
+            pairArray = Groups(),
+            m_Raycaster = scene.Events,
+            scoreText = bar.Value,
+            timeText = time,
+            buttons = [.. tiles],
+            wrongDrop = feedback.WrongDrop,
+        });
+        bar.LeaveWith(game.Quit);
         TypedAnswerScreen.KeysHint(root, "PAIR_KEYS", BoardTop + rows * Tile + (rows - 1) * RowGap + 14, 40);
         var cursor = MiniGameScreen.ArrowKeys(root,
             () => tiles.Where(t => t.RaycastTarget || t.GameObject == game.CurrentObj).Select(t => t.GameObject), 10);

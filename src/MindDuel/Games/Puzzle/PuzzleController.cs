@@ -28,8 +28,8 @@ public sealed class PuzzleController(Random random) : Behaviour
     public int textureCount;
     public Texture? currentTexture;
     public PlaceData[] places = [];
-    public Label scoreText = null!;
-    public GameObject scrollContent = null!;
+    public required Label scoreText;
+    public required GameObject scrollContent;
     public GameObject[] buttons = [];
     public int buttonCount;
     public float width;

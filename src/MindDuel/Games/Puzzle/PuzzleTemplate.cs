@@ -49,21 +49,20 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PuzzleGame");
-        var game = root.AddComponent(new PuzzleController(random) { textureCount = PictureCount });
-        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));
 
         var boardSide = Grid * PlaceSize + (Grid - 1) * PlaceGap + 2 * BoardInset;
         var board = Ui.Panel(root, "Board", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, BoardTop, boardSide, boardSide);
         var emptyLook = scene.Services.Resources.LoadTexture("Pictures/Puzzle/place");
-        game.places = new PuzzleController.PlaceData[Grid * Grid];
-        for (var i = 0; i < game.places.Length; i++)
+        var places = new PuzzleController.PlaceData[Grid * Grid];
+        for (var i = 0; i < places.Length; i++)
         {
-            game.places[i] = new PuzzleController.PlaceData(Place(board.GameObject, i, emptyLook));
+            places[i] = new PuzzleController.PlaceData(Place(board.GameObject, i, emptyLook));
         }
 
         // The finished picture, small, on the left; what to do, on its right.
         var frame = Ui.Panel(root, "Preview", Theme.BackgroundDeep, 16, raycast: false).At(Anchor.Top, (PreviewSize - boardSide) / 2, HintsTop, PreviewSize, PreviewSize);
-        game.preview = Ui.Node(frame.GameObject, "Picture").Fill(6, 6, 6, 6).AddComponent(new RawImage { RaycastTarget = false });
+        var preview = Ui.Node(frame.GameObject, "Picture").Fill(6, 6, 6, 6).AddComponent(new RawImage { RaycastTarget = false });
         var textLeft = PreviewSize + 20;
         var text = Ui.Node(root, "Hints").At(Anchor.Top, textLeft / 2, HintsTop, boardSide - textLeft, PreviewSize);
         Ui.Localized(text, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDark, TextAlign.Left).Row(0, 40);
@@ -80,12 +79,21 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
             Padding = new LayoutPadding(20, 0, 20, 0),
             ChildAlignment = ChildAlignment.Left,
         });
-        game.scrollContent = view.Content;
-        game.buttons = new GameObject[Grid * Grid];
-        for (var i = 0; i < game.buttons.Length; i++)
+        var pieces = new GameObject[Grid * Grid];
+        for (var i = 0; i < pieces.Length; i++)
         {
-            game.buttons[i] = Piece(view.Content, i);
+            pieces[i] = Piece(view.Content, i);
         }
+        var game = root.AddComponent(new PuzzleController(random)
+        {
+            textureCount = PictureCount,
+            scoreText = bar.Value,
+            places = places,
+            preview = preview,
+            scrollContent = view.Content,
+            buttons = pieces,
+        });
+        bar.LeaveWith(game.Quit);
         TypedAnswerScreen.KeysHint(root, "PUZZLE_KEYS", TrayTop + TrayHeight + 20, 80);
         ArrowKeys(root, game, view);
 

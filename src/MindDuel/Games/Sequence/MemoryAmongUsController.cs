@@ -27,9 +27,9 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
     public int score;
     public GameObject[] buttonImages = [];
     public Button[] buttons = [];
-    public Label stepCounterText = null!;
-    public GameObject StepsTemplate = null!;
-    public ScrollView scrollRect = null!;
+    public required Label stepCounterText;
+    public required GameObject StepsTemplate;
+    public required ScrollView scrollRect;
     private int counter;
     private readonly List<int> intList = [];
     private readonly List<GameObject> stepItems = [];

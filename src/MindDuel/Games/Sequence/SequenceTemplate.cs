@@ -48,31 +48,39 @@ public sealed class SequenceTemplate : IMiniGameTemplate
     public GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "SequenceGame");
-        var game = root.AddComponent(new MemoryAmongUsController(random));
-        var status = root.AddComponent(new SequenceStatus { game = game });
-
-        status.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));
 
         var counter = Ui.Panel(root, "StepCounter", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 186, 300, 84);
-        game.stepCounterText = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
-        status.hintText = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 290, 660, 50);
+        var stepCounter = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 290, 660, 50);
 
-        var feedback = Grid(root, game);
-        game.pressed = feedback.Flash;
-        game.mistake = feedback.ShowMistake;
-        History(root, game);
+        var (feedback, buttons, lamps) = Grid(root);
+        var (strip, tile) = History(root);
+        var game = root.AddComponent(new MemoryAmongUsController(random)
+        {
+            stepCounterText = stepCounter,
+            buttons = buttons,
+            buttonImages = lamps,
+            pressed = feedback.Flash,
+            mistake = feedback.ShowMistake,
+            scrollRect = strip,
+            StepsTemplate = tile,
+        });
+        root.AddComponent(new SequenceStatus { game = game, scoreText = bar.Value, hintText = hint });
+        bar.LeaveWith(game.Quit);
 
         MiniGameScreen.Keys(root, new SequenceKeys { game = game });
         MiniGameScreen.StartOverlay(root, "SEQUENCE_TITLE", "SEQUENCE_HOW", game.StartGame);
         return root;
     }
 
-    private static PadFeedback Grid(GameObject root, MemoryAmongUsController game)
+    /// <summary>The pads in their grid: their feedback, the buttons and the lamps on them.</summary>
+    private static (PadFeedback Feedback, Button[] Buttons, GameObject[] Lamps) Grid(GameObject root)
     {
         var side = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
         var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 360, side, side);
-        game.buttons = new Button[LampColors.Length];
-        game.buttonImages = new GameObject[LampColors.Length];
+        var buttons = new Button[LampColors.Length];
+        var lamps = new GameObject[LampColors.Length];
         var feedback = grid.GameObject.AddComponent(new PadFeedback
         {
             flashes = new Image[LampColors.Length],
@@ -100,13 +108,14 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             Ui.Text(chip.GameObject, "Key", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Small, Theme.OnDark).Fill();
             feedback.rightMarks[i] = Marks.Badge(button.GameObject, "Right", right: true, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
             feedback.wrongMarks[i] = Marks.Badge(button.GameObject, "Wrong", right: false, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
-            game.buttons[i] = button;
-            game.buttonImages[i] = lamp.GameObject;
+            buttons[i] = button;
+            lamps[i] = lamp.GameObject;
         }
-        return feedback;
+        return (feedback, buttons, lamps);
     }
 
-    private static void History(GameObject root, MemoryAmongUsController game)
+    /// <summary>The strip of the sequence's presses and the tile each press adds to it.</summary>
+    private static (ScrollView Strip, GameObject Tile) History(GameObject root)
     {
         var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 1040, 640, 196);
         Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).Row(12, 40, 24);
@@ -120,8 +129,7 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             Padding = new LayoutPadding(10, 0, 50, 0),
             ChildAlignment = ChildAlignment.Left,
         });
-        game.scrollRect = view;
-        game.StepsTemplate = StepTile(view.Content);
+        return (view, StepTile(view.Content));
     }
 
     private static GameObject StepTile(GameObject content)

@@ -10,7 +10,7 @@ namespace MindDuel.Tests.Games.Morse;
 
 public class MorseCodeTests
 {
-    private static readonly MorseGame Game = new(new Random(1)) { morseDataArray = MorseCodeTable.Create() };
+    private static readonly MorseGame.MorseData[] Table = MorseCodeTable.Create();
 
     [Theory]
     [InlineData("", "")]
@@ -24,17 +24,14 @@ public class MorseCodeTests
     [InlineData("sos", "  ")]
     public void Words_are_written_letter_by_letter_with_one_space_between_the_codes(string text, string morse)
     {
-        Assert.Equal(morse, Game.ConvertToMorse(text));
+        Assert.Equal(morse, MorseGame.Encode(Table, text));
     }
 
     [Fact]
     public void The_first_table_entry_of_a_character_is_its_code()
     {
-        var game = new MorseGame(new Random(1))
-        {
-            morseDataArray = [new() { character = 'A', value = "first" }, new() { character = 'A', value = "second" }],
-        };
-        Assert.Equal("first first", game.ConvertToMorse("AA"));
+        MorseGame.MorseData[] table = [new() { character = 'A', value = "first" }, new() { character = 'A', value = "second" }];
+        Assert.Equal("first first", MorseGame.Encode(table, "AA"));
     }
 
     [Fact]
