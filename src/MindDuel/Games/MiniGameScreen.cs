@@ -37,13 +37,13 @@ public static class MiniGameScreen
     {
         var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
         bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
-        var leaveButton = Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, fontSize: Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
+        var leaveButton = Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, fontSize: Theme.Small).At(Alignment.Left, 24, 0, 170, 80);
         // On the root, not the bar: the start overlay is drawn after the bar, and Escape must leave from under it too.
         root.AddComponent(new KeyShortcut { Target = leaveButton, Keys = [Key.Escape] });
-        Ui.Localized(bar.GameObject, "Title", titleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
-        var panel = Ui.Panel(bar.GameObject, pill.Name, pill.Color, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
+        Ui.Localized(bar.GameObject, "Title", titleKey, Theme.Heading, Theme.OnDark).At(Alignment.Center, 0, 0, 300, 70);
+        var panel = Ui.Panel(bar.GameObject, pill.Name, pill.Color, 30, raycast: false).At(Alignment.Right, -24, 0, 170, 64);
         var text = Theme.TextOn(pill.Color);
-        Ui.Localized(panel.GameObject, pill.Name + "Caption", pill.CaptionKey, 18, text, TextAlign.Top).Fill(10, 4, 10, 30);
+        Ui.Localized(panel.GameObject, pill.Name + "Caption", pill.CaptionKey, 18, text, Alignment.Top).Fill(10, 4, 10, 30);
         return new(Ui.Text(panel.GameObject, pill.ValueName, pill.Initial, Theme.Body, text).Fill(10, 22, 10, 2), leaveButton);
     }
 
@@ -76,7 +76,7 @@ public static class MiniGameScreen
         var overlay = Ui.Node(root, OverlayName).Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
         overlay.AddComponent(new Image { Color = opaque ? Theme.Background : Theme.Overlay });
         overlay.AddComponent(new Modal());
-        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -30, 640, 780);
+        var card = Ui.Card(overlay, "Card").At(Alignment.Center, 0, -30, 640, 780);
         Ui.Localized(card.GameObject, "Title", titleKey, Theme.Title, Theme.Primary).Row(36, 80, 40);
         Ui.Localized(card.GameObject, "HowTo", howKey, Theme.Body, Theme.Ink).Row(128, 430, 40);
         Ui.Localized(card.GameObject, "Keys", "GAME_START_KEYS", Theme.Small, Theme.InkSoft).Row(574, 40, 40);
@@ -84,7 +84,7 @@ public static class MiniGameScreen
         {
             overlay.SetActive(false);
             start();
-        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
+        }).At(Alignment.Bottom, 0, -44, 360, Theme.ButtonHeight);
         overlay.AddComponent(new KeyShortcut { Target = button, Keys = StartKeys });
         return (overlay, button);
     }

@@ -24,16 +24,16 @@ public static class TypedAnswerScreen
         var bar = MiniGameScreen.TopBar(root, titleKey, new("Points", "GAME_POINTS", Theme.Teal, "ScoreText", "0"));
         var rowWidth = ClockWidth + RowGap + LivesWidth;
         var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false)
-            .At(Anchor.Top, (ClockWidth - rowWidth) / 2, top, ClockWidth, height);
+            .At(Alignment.Top, (ClockWidth - rowWidth) / 2, top, ClockWidth, height);
         var time = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(roundDuration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
 
         var lives = Ui.Panel(root, "Lives", Theme.BackgroundDeep, 36, raycast: false)
-            .At(Anchor.Top, (rowWidth - LivesWidth) / 2, top, LivesWidth, height);
+            .At(Alignment.Top, (rowWidth - LivesWidth) / 2, top, LivesWidth, height);
         lives.OutlineWidth = 3;
         lives.OutlineColor = Theme.Coral;
         var heart = root.Scene.Services.Resources.LoadTexture("Pictures/Memory/heart");
-        Ui.Picture(lives.GameObject, "Heart", heart).At(Anchor.Left, 22, 0, 56, 56);
-        Ui.Localized(lives.GameObject, "Caption", "GAME_LIVES", 18, Theme.OnDarkSoft, TextAlign.Top).Fill(80, 6, 10, 40);
+        Ui.Picture(lives.GameObject, "Heart", heart).At(Alignment.Left, 22, 0, 56, 56);
+        Ui.Localized(lives.GameObject, "Caption", "GAME_LIVES", 18, Theme.OnDarkSoft, Alignment.Top).Fill(80, 6, 10, 40);
         var lifeText = Ui.Text(lives.GameObject, "LiveText", TypedAnswerGame.StartingLives.ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.OnDark)
             .Fill(80, 24, 10, 0);
         return new(bar, time, lifeText);
@@ -44,8 +44,8 @@ public static class TypedAnswerScreen
     {
         field.FontSize = Theme.Heading;
         field.HoldsFocus = true;
-        Ui.Node(root, "Answer").AddComponent(field).At(Anchor.Top, -(CheckWidth + RowGap) / 2, top, FieldWidth, height);
-        var check = Ui.Button(root, "Check", "GAME_CHECK", ButtonStyle.Success).At(Anchor.Top, (FieldWidth + RowGap) / 2, top, CheckWidth, height);
+        Ui.Node(root, "Answer").AddComponent(field).At(Alignment.Top, -(CheckWidth + RowGap) / 2, top, FieldWidth, height);
+        var check = Ui.Button(root, "Check", "GAME_CHECK", ButtonStyle.Success).At(Alignment.Top, (FieldWidth + RowGap) / 2, top, CheckWidth, height);
         return new(field, check);
     }
 
@@ -66,7 +66,7 @@ public static class TypedAnswerScreen
 
     /// <summary>A line in the hint colour, across the board: where a game names its keys.</summary>
     public static Label KeysHint(GameObject root, string key, float top, float height) =>
-        Ui.Localized(root, "KeysHint", key, Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, top, 660, height);
+        Ui.Localized(root, "KeysHint", key, Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, top, 660, height);
 
     /// <summary>The success and the error panel, hidden, each with its mark beside the caption.</summary>
     public static FeedbackParts Feedback(GameObject root, float top, float width, float height) =>
@@ -75,10 +75,10 @@ public static class TypedAnswerScreen
 
     private static GameObject Panel(GameObject root, string name, string key, ButtonStyle look, bool right, float top, float width, float height)
     {
-        var panel = Ui.Panel(root, name, look.Fill, Theme.Radius, raycast: false).At(Anchor.Top, 0, top, width, height);
+        var panel = Ui.Panel(root, name, look.Fill, Theme.Radius, raycast: false).At(Alignment.Top, 0, top, width, height);
         panel.ShadowColor = Theme.Shadow;
         var mark = height * 0.5f;
-        Marks.Sign(panel.GameObject, right, mark, look.Text).At(Anchor.Left, 36, 0, mark, mark);
+        Marks.Sign(panel.GameObject, right, mark, look.Text).At(Alignment.Left, 36, 0, mark, mark);
         Ui.Localized(panel.GameObject, "Caption", key, Theme.Heading, look.Text).Fill(36 + mark + 12, 8, 36 + mark + 12, 8);
         return panel.GameObject.Hidden();
     }

@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
@@ -15,14 +16,14 @@ public static class GameSelectorBuilder
     public static GameObject Build(GameObject screens, GameController controller, IReadOnlyList<IMiniGameTemplate> games)
     {
         var screen = Ui.Node(screens, "GameSelector").Fill().Hidden();
-        Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 90, 640, 80);
-        Ui.Localized(screen, "Hint", "GAME_SELECTOR_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 176, 640, 50);
+        Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 90, 640, 80);
+        Ui.Localized(screen, "Hint", "GAME_SELECTOR_HINT", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 176, 640, 50);
         for (var i = 0; i < games.Count; i++)
         {
             var game = games[i];
             var (x, y) = TilePosition(i, games.Count);
             var kind = (int)game.Entry.tpye;
-            var tile = Ui.Plain(screen, "Game" + kind, ButtonStyle.Secondary).At(Anchor.Top, x, y, TileWidth, TileHeight);
+            var tile = Ui.Plain(screen, "Game" + kind, ButtonStyle.Secondary).At(Alignment.Top, x, y, TileWidth, TileHeight);
             tile.OnClick.AddListener(() => controller.SelectGameType(kind));
             Ui.Localized(tile.GameObject, "Name", game.TitleKey, Theme.Body, Theme.Primary).Row(30, 60, 12);
             Ui.Localized(tile.GameObject, "Description", game.DescriptionKey, 22, Theme.InkSoft).Row(100, 130, 14);
@@ -31,7 +32,7 @@ public static class GameSelectorBuilder
         {
             screen.SetActive(false);
             controller.matchSelector.SetActive(true);
-        }).At(Anchor.Bottom, 0, -60, 360, Theme.ButtonHeight);
+        }).At(Alignment.Bottom, 0, -60, 360, Theme.ButtonHeight);
         controller.gameSelector = screen;
         return screen;
     }

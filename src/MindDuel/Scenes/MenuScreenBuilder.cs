@@ -30,9 +30,9 @@ public static class MenuScreenBuilder
             var index = i;
             var tab = Ui.Plain(bar.GameObject, "Tab" + i, ButtonStyle.Ghost);
             tab.GetComponent<Image>()!.Color = Theme.BackgroundDeep;
-            tab.At(Anchor.TopLeft, i * width, 0, width, TabBarHeight);
+            tab.At(Alignment.TopLeft, i * width, 0, width, TabBarHeight);
             Ui.Localized(tab.GameObject, "Caption", TabKeys[i], Theme.Small - 4, Theme.OnDark).Fill(6, 20, 6, 20);
-            var marker = Ui.Panel(tab.GameObject, "Marker", Theme.Sunny, 4, raycast: false).At(Anchor.Top, 0, 8, width - 40, 8);
+            var marker = Ui.Panel(tab.GameObject, "Marker", Theme.Sunny, 4, raycast: false).At(Alignment.Top, 0, 8, width - 40, 8);
             tabs.Add(pages[i], marker);
             tab.OnClick.AddListener(() => tabs.Select(index));
         }
@@ -43,11 +43,11 @@ public static class MenuScreenBuilder
     {
         var bar = Ui.Panel(menu, "TopBar", Theme.BackgroundDeep, 0);
         bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, TopBarHeight));
-        Ui.Picture(bar.GameObject, "Logo", menu.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Anchor.Left, 24, 0, 96, 96);
-        Ui.Localized(bar.GameObject, "AppName", "APP_NAME", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.Left, 136, -18, 300, 56);
-        var name = Ui.Text(bar.GameObject, "PlayerName", "", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).At(Anchor.Left, 138, 28, 330, 40);
-        var pill = Ui.Panel(bar.GameObject, "ScorePill", Theme.Sunny, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
-        Ui.Localized(pill.GameObject, "ScoreCaption", "SCORE", 18, Theme.Ink, TextAlign.Top).Fill(10, 4, 10, 30);
+        Ui.Picture(bar.GameObject, "Logo", menu.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Alignment.Left, 24, 0, 96, 96);
+        Ui.Localized(bar.GameObject, "AppName", "APP_NAME", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.Left, 136, -18, 300, 56);
+        var name = Ui.Text(bar.GameObject, "PlayerName", "", Theme.Small, Theme.OnDarkSoft, Alignment.Left).At(Alignment.Left, 138, 28, 330, 40);
+        var pill = Ui.Panel(bar.GameObject, "ScorePill", Theme.Sunny, 30, raycast: false).At(Alignment.Right, -24, 0, 170, 64);
+        Ui.Localized(pill.GameObject, "ScoreCaption", "SCORE", 18, Theme.Ink, Alignment.Top).Fill(10, 4, 10, 30);
         var score = Ui.Text(pill.GameObject, "PlayerScore", "0", Theme.Body, Theme.Ink).Fill(10, 22, 10, 2);
         return (name, score);
     }

@@ -31,13 +31,13 @@ public static class Ui
     }
 
     /// <summary>A label with a fixed (non-language) text such as a number or a name.</summary>
-    public static Label Text(GameObject parent, string name, string text, float size, Color color, TextAlign align = TextAlign.Center)
+    public static Label Text(GameObject parent, string name, string text, float size, Color color, Alignment align = Alignment.Center)
     {
         return Node(parent, name).AddComponent(new Label { Text = text, FontSize = size, Color = color, Alignment = align });
     }
 
     /// <summary>A label that shows a dictionary key's text in the current language.</summary>
-    public static Label Localized(GameObject parent, string name, string key, float size, Color color, TextAlign align = TextAlign.Center)
+    public static Label Localized(GameObject parent, string name, string key, float size, Color color, Alignment align = Alignment.Center)
     {
         var label = Text(parent, name, "", size, color, align);
         label.GameObject.AddComponent(new DictionaryTextComponent { Key = key });
@@ -75,9 +75,9 @@ public static class Ui
     /// <summary>The game's logo, gently pulsing, with the game's name under it: the head of the welcome screens.</summary>
     public static void Logo(GameObject screen, float top, float size)
     {
-        var logo = Picture(screen, "Logo", screen.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Anchor.Top, 0, top, size, size);
+        var logo = Picture(screen, "Logo", screen.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Alignment.Top, 0, top, size, size);
         logo.GameObject.AddComponent(new ScalingLogic { targetScale = 0.97f, length = 0.06f, scalingSpeed = 0.12f });
-        Localized(screen, "Title", "APP_NAME", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, top + size + 10, 640, 80);
+        Localized(screen, "Title", "APP_NAME", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, top + size + 10, 640, 80);
     }
 
     /// <summary>A picture, kept in its aspect ratio.</summary>

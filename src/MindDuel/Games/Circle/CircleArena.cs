@@ -32,7 +32,7 @@ internal static class CircleArena
     /// <summary>Builds the arena under the game's root; gives it with its places for the game.</summary>
     public static Parts Build(GameObject root)
     {
-        var image = Ui.Panel(root, "Arena", Theme.BackgroundDeep, 18, raycast: false).At(Anchor.Top, 0, Top, Width, Height);
+        var image = Ui.Panel(root, "Arena", Theme.BackgroundDeep, 18, raycast: false).At(Alignment.Top, 0, Top, Width, Height);
         image.OutlineWidth = 4;
         image.OutlineColor = Border;
         var arena = image.GameObject;

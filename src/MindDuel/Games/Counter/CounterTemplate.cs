@@ -36,12 +36,12 @@ public sealed class CounterTemplate : IMiniGameTemplate
         var root = MiniGameScreen.Root(scene, "CounterGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "COUNTER_POINTS", Theme.Primary, "PointsText", "0"));
 
-        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 80, raycast: false).At(Anchor.Top, 0, 190, 160, 160);
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 80, raycast: false).At(Alignment.Top, 0, 190, 160, 160);
         var timeText = Ui.Text(clock.GameObject, "TimeText", Seconds(CounterController.QuestionSeconds), 80, Theme.Sunny).Fill(10, 10, 10, 10);
-        var track = Ui.Panel(root, "TimeTrack", Theme.BackgroundDeep, 12, raycast: false).At(Anchor.Top, 0, 380, 560, 24);
+        var track = Ui.Panel(root, "TimeTrack", Theme.BackgroundDeep, 12, raycast: false).At(Alignment.Top, 0, 380, 560, 24);
         var timeFill = Ui.Panel(track.GameObject, "TimeFill", Theme.Teal, 12, raycast: false).Fill();
 
-        var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 440, 640, 280);
+        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 440, 640, 280);
         Ui.Localized(card.GameObject, "Question", "COUNTER_QUESTION", Theme.Body, Theme.InkSoft).Row(30, 50, 30);
         var question = Ui.Text(card.GameObject, "CounterText", "", 96, Theme.Primary).Row(100, 150, 30);
 
@@ -105,12 +105,12 @@ public sealed class CounterTemplate : IMiniGameTemplate
         var button = Ui.Plain(root, "Answer" + key, ButtonStyle.Secondary);
         var x = (index % 2 == 0 ? -1 : 1) * (AnswerWidth + AnswerGap) / 2;
         var y = AnswersTop + index / 2 * (AnswerHeight + AnswerGap);
-        button.At(Anchor.Top, x, y, AnswerWidth, AnswerHeight);
+        button.At(Alignment.Top, x, y, AnswerWidth, AnswerHeight);
         button.GameObject.GetRequiredComponent<Image>().ShadowColor = Theme.Shadow;
         Ui.Text(button.GameObject, CounterController.NumberLabel, "", 72, Theme.Primary).Fill(16, 16, 16, 16);
-        Ui.Text(button.GameObject, "Key", key, Theme.Small, Theme.InkSoft, TextAlign.TopLeft).Fill(16, 10, 16, 10);
-        Marks.Badge(button.GameObject, "Right", right: true, 56).At(Anchor.TopRight, -12, 12, 56, 56).Hidden();
-        Marks.Badge(button.GameObject, "Wrong", right: false, 56).At(Anchor.TopRight, -12, 12, 56, 56).Hidden();
+        Ui.Text(button.GameObject, "Key", key, Theme.Small, Theme.InkSoft, Alignment.TopLeft).Fill(16, 10, 16, 10);
+        Marks.Badge(button.GameObject, "Right", right: true, 56).At(Alignment.TopRight, -12, 12, 56, 56).Hidden();
+        Marks.Badge(button.GameObject, "Wrong", right: false, 56).At(Alignment.TopRight, -12, 12, 56, 56).Hidden();
         return button;
     }
 

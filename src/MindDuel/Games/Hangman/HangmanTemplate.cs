@@ -46,13 +46,13 @@ public sealed class HangmanTemplate : IMiniGameTemplate
         var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
         Func<char, char> keyOf = character => HangmanAlphabet.KeyOf(language, character);
 
-        var gallowsCard = Ui.Card(root, "GallowsCard").At(Anchor.Top, 0, 170, 640, 440);
+        var gallowsCard = Ui.Card(root, "GallowsCard").At(Alignment.Top, 0, 170, 640, 440);
         var fill = GallowsDrawing.Build(gallowsCard.GameObject);
-        Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, TextAlign.Right)
-            .At(Anchor.TopRight, -28, 20, 260, 36);
-        var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, TextAlign.Right).At(Anchor.TopRight, -28, 56, 120, 72);
+        Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, Alignment.Right)
+            .At(Alignment.TopRight, -28, 20, 260, 36);
+        var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, Alignment.Right).At(Alignment.TopRight, -28, 56, 120, 72);
 
-        var wordCard = Ui.Card(root, "WordCard").At(Anchor.Top, 0, 630, 640, 160);
+        var wordCard = Ui.Card(root, "WordCard").At(Alignment.Top, 0, 630, 640, 160);
         Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(14, 40, 30);
         var word = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(58, 90, 24);
         word.Wrap = false;
@@ -83,7 +83,7 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     {
         var alphabet = HangmanAlphabet.Letters(language);
         var width = root.Scene.CanvasSize.X;
-        var keyboard = Ui.Node(root, "Keyboard").At(Anchor.Top, 0, 856, width, 380);
+        var keyboard = Ui.Node(root, "Keyboard").At(Alignment.Top, 0, 856, width, 380);
         var style = new ButtonStyle(Theme.Panel, Theme.Ink, Color.Transparent);
         var letters = new HangmanButton[alphabet.Length];
         for (var i = 0; i < alphabet.Length; i++)
@@ -95,11 +95,11 @@ public sealed class HangmanTemplate : IMiniGameTemplate
             var x = (width - rowWidth) / 2 + column * (KeyWidth + KeyGap);
             var y = row * (KeyHeight + KeyRowGap);
 
-            var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Anchor.TopLeft, x, y, KeyWidth, KeyHeight);
+            var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Alignment.TopLeft, x, y, KeyWidth, KeyHeight);
             button.Looks = LetterLooks;
             var caption = Ui.Text(button.GameObject, "Caption", alphabet[i].ToString(), 38, Theme.Ink).Fill(4, 4, 4, 4);
-            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
-            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
             letters[i] = button.GameObject.AddComponent(new HangmanButton { Letter = alphabet[i], caption = caption, foundMark = found, missedMark = missed });
         }
         return letters;

@@ -52,12 +52,12 @@ public sealed class MemoryTemplate : IMiniGameTemplate
         var questionMark = resources.LoadTexture("Pictures/Memory/question");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "MEMORY_POINTS", Theme.Teal, "ScoreText", "0"));
 
-        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 176, 180, 84);
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Alignment.Top, 0, 176, 180, 84);
         var counter = Ui.Text(clock.GameObject, "CounterText", ((int)ShowDuration).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Sunny)
             .Fill(10, 4, 10, 4);
-        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 276, 660, 50);
+        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Alignment.Top, 0, 276, 660, 50);
 
-        var target = Ui.Card(root, "TargetCard").At(Anchor.Top, 0, 340, 200, 200);
+        var target = Ui.Card(root, "TargetCard").At(Alignment.Top, 0, 340, 200, 200);
         target.OutlineWidth = 6;
         target.OutlineColor = Theme.Coral;
         // A faint question mark holds the target's place while the pictures show.
@@ -110,20 +110,20 @@ public sealed class MemoryTemplate : IMiniGameTemplate
         var rows = (PictureNames.Length + Columns - 1) / Columns;
         var width = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
         var height = GridPadding * 2 + rows * ButtonSize + (rows - 1) * ButtonGap;
-        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 620, width, height);
+        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 620, width, height);
         var buttons = new Button[PictureNames.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var x = GridPadding + i % Columns * (ButtonSize + ButtonGap);
             var y = GridPadding + i / Columns * (ButtonSize + ButtonGap);
             var button = Ui.Plain(grid.GameObject, "Button" + (i + 1), new ButtonStyle(Theme.PanelSoft, Theme.Ink, Color.Transparent))
-                .At(Anchor.TopLeft, x, y, ButtonSize, ButtonSize);
+                .At(Alignment.TopLeft, x, y, ButtonSize, ButtonSize);
             // Only a little darker while the pictures show: they must stay easy to take in.
             button.Looks = button.Looks with { Disabled = new Color(0.9f, 0.9f, 0.9f, 1f) };
             // The face must be the button's first child: the game swaps its picture.
             Ui.Picture(button.GameObject, "Face", questionMark).Fill(FacePadding, FacePadding, FacePadding, FacePadding);
-            Marks.Badge(button.GameObject, "Right", right: true, 48).At(Anchor.TopRight, 6, -6, 48, 48).Hidden();
-            Marks.Badge(button.GameObject, "Wrong", right: false, 48).At(Anchor.TopRight, 6, -6, 48, 48).Hidden();
+            Marks.Badge(button.GameObject, "Right", right: true, 48).At(Alignment.TopRight, 6, -6, 48, 48).Hidden();
+            Marks.Badge(button.GameObject, "Wrong", right: false, 48).At(Alignment.TopRight, 6, -6, 48, 48).Hidden();
             buttons[i] = button;
         }
         return buttons;

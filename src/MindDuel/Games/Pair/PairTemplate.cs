@@ -58,12 +58,12 @@ public sealed class PairTemplate : IMiniGameTemplate
         var root = MiniGameScreen.Root(scene, "PairGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PAIR_POINTS", Theme.Teal, "ScoreText", "0"));
 
-        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 170, 260, 76);
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Alignment.Top, 0, 170, 260, 76);
         var time = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(Duration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
-        Ui.Localized(root, "Hint", "PAIR_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 252, 660, 40);
+        Ui.Localized(root, "Hint", "PAIR_HINT", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 252, 660, 40);
 
         var rows = TileCount / Columns;
-        var board = Ui.Node(root, "Board").At(Anchor.Top, 0, BoardTop, Columns * Tile + (Columns - 1) * ColumnGap, rows * Tile + (rows - 1) * RowGap);
+        var board = Ui.Node(root, "Board").At(Alignment.Top, 0, BoardTop, Columns * Tile + (Columns - 1) * ColumnGap, rows * Tile + (rows - 1) * RowGap);
         var feedback = board.AddComponent(new PairFeedback());
         var tiles = new Image[TileCount];
         for (var i = 0; i < TileCount; i++)
@@ -114,7 +114,7 @@ public sealed class PairTemplate : IMiniGameTemplate
         tile.Tag = PairController.ItemTag;
         var image = tile.AddComponent(new Image { PreserveAspect = true, CornerRadius = 34 });
         Ui.Text(tile, "Points", "", Theme.Heading, Theme.Sunny).Fill().GameObject.Hidden();
-        Marks.Badge(tile, "Wrong", right: false, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
+        Marks.Badge(tile, "Wrong", right: false, 64).At(Alignment.Center, 0, 0, 64, 64).Hidden();
         return image;
     }
 }

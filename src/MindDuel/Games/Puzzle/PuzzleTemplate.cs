@@ -52,7 +52,7 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));
 
         var boardSide = Grid * PlaceSize + (Grid - 1) * PlaceGap + 2 * BoardInset;
-        var board = Ui.Panel(root, "Board", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, BoardTop, boardSide, boardSide);
+        var board = Ui.Panel(root, "Board", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, BoardTop, boardSide, boardSide);
         var emptyLook = scene.Services.Resources.LoadTexture("Pictures/Puzzle/place");
         var places = new PuzzleController.PlaceData[Grid * Grid];
         for (var i = 0; i < places.Length; i++)
@@ -61,14 +61,14 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
         }
 
         // The finished picture, small, on the left; what to do, on its right.
-        var frame = Ui.Panel(root, "Preview", Theme.BackgroundDeep, 16, raycast: false).At(Anchor.Top, (PreviewSize - boardSide) / 2, HintsTop, PreviewSize, PreviewSize);
+        var frame = Ui.Panel(root, "Preview", Theme.BackgroundDeep, 16, raycast: false).At(Alignment.Top, (PreviewSize - boardSide) / 2, HintsTop, PreviewSize, PreviewSize);
         var preview = Ui.Node(frame.GameObject, "Picture").Fill(6, 6, 6, 6).AddComponent(new RawImage { RaycastTarget = false });
         var textLeft = PreviewSize + 20;
-        var text = Ui.Node(root, "Hints").At(Anchor.Top, textLeft / 2, HintsTop, boardSide - textLeft, PreviewSize);
-        Ui.Localized(text, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDark, TextAlign.Left).Row(0, 40);
-        Ui.Localized(text, "Hint", "PUZZLE_HINT", Theme.Small, Theme.OnDarkSoft, TextAlign.TopLeft).Row(44, 72);
+        var text = Ui.Node(root, "Hints").At(Alignment.Top, textLeft / 2, HintsTop, boardSide - textLeft, PreviewSize);
+        Ui.Localized(text, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDark, Alignment.Left).Row(0, 40);
+        Ui.Localized(text, "Hint", "PUZZLE_HINT", Theme.Small, Theme.OnDarkSoft, Alignment.TopLeft).Row(44, 72);
 
-        var tray = Ui.Panel(root, "Tray", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, TrayTop, 680, TrayHeight);
+        var tray = Ui.Panel(root, "Tray", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, TrayTop, 680, TrayHeight);
         var view = ScrollView.Create(scene, "TrayView", tray.GameObject, ScrollAxes.Horizontal);
         view.GameObject.Fill(0, 0, 0, 0);
         // 20 at each end and 10 between pieces: the length the game gives the content for the pieces left.
@@ -77,7 +77,7 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
             FitContentWidth = true,
             Spacing = 10,
             Padding = new LayoutPadding(20, 0, 20, 0),
-            ChildAlignment = ChildAlignment.Left,
+            ChildAlignment = Alignment.Left,
         });
         var pieces = new GameObject[Grid * Grid];
         for (var i = 0; i < pieces.Length; i++)
@@ -124,7 +124,7 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     {
         var x = BoardInset + index % Grid * (PlaceSize + PlaceGap);
         var y = BoardInset + index / Grid * (PlaceSize + PlaceGap);
-        var place = Ui.Node(board, "Place" + Number(index)).At(Anchor.TopLeft, x, y, PlaceSize, PlaceSize);
+        var place = Ui.Node(board, "Place" + Number(index)).At(Alignment.TopLeft, x, y, PlaceSize, PlaceSize);
         place.AddComponent(new RawImage { Texture = emptyLook, Color = EmptyPlace });
         // The finished picture stays bright while the board takes no more taps.
         var button = place.AddComponent(new Button { Looks = ButtonLooks.Default with { Disabled = Color.White } });
@@ -136,7 +136,7 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     private static GameObject Piece(GameObject content, int index)
     {
         const float share = 1f / Grid;
-        var piece = Ui.Node(content, "Piece" + Number(index)).At(Anchor.TopLeft, 0, 0, PieceSize, PieceSize);
+        var piece = Ui.Node(content, "Piece" + Number(index)).At(Alignment.TopLeft, 0, 0, PieceSize, PieceSize);
         piece.AddComponent(new RawImage { UvRect = new RectF(index % Grid * share, index / Grid * share, share, share) });
         piece.AddComponent(new Button());
         Indicator(piece);

@@ -50,9 +50,9 @@ public sealed class SequenceTemplate : IMiniGameTemplate
         var root = MiniGameScreen.Root(scene, "SequenceGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));
 
-        var counter = Ui.Panel(root, "StepCounter", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 186, 300, 84);
+        var counter = Ui.Panel(root, "StepCounter", Theme.BackgroundDeep, 36, raycast: false).At(Alignment.Top, 0, 186, 300, 84);
         var stepCounter = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
-        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 290, 660, 50);
+        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Alignment.Top, 0, 290, 660, 50);
 
         var (feedback, buttons, lamps) = Grid(root);
         var (strip, tile) = History(root);
@@ -78,7 +78,7 @@ public sealed class SequenceTemplate : IMiniGameTemplate
     private static (PadFeedback Feedback, Button[] Buttons, GameObject[] Lamps) Grid(GameObject root)
     {
         var side = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
-        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 360, side, side);
+        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 360, side, side);
         var buttons = new Button[LampColors.Length];
         var lamps = new GameObject[LampColors.Length];
         var feedback = grid.GameObject.AddComponent(new PadFeedback
@@ -94,7 +94,7 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             var x = GridPadding + i % Columns * (ButtonSize + ButtonGap);
             var y = GridPadding + i / Columns * (ButtonSize + ButtonGap);
             var button = Ui.Plain(grid.GameObject, "Button" + (i + 1), new ButtonStyle(dim, Theme.OnDark, Color.Transparent))
-                .At(Anchor.TopLeft, x, y, ButtonSize, ButtonSize);
+                .At(Alignment.TopLeft, x, y, ButtonSize, ButtonSize);
             // Only a little darker while the lamps show: the player still sees which lamp sits on which button.
             button.Looks = button.Looks with { Disabled = new Color(0.8f, 0.8f, 0.8f, 0.85f) };
             // Switched off until the sequence lights it: enabling the image is what lights the lamp.
@@ -104,10 +104,10 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             lamp.Enabled = false;
             feedback.flashes[i] = Ui.Panel(button.GameObject, "Flash", Color.Transparent, Theme.ButtonRadius, raycast: false).Fill();
             // On a deep chip, so that the number reads on the dim pad and on the lit lamp alike.
-            var chip = Ui.Panel(button.GameObject, "KeyChip", Theme.BackgroundDeep, 22, raycast: false).At(Anchor.TopLeft, 12, 12, 44, 44);
+            var chip = Ui.Panel(button.GameObject, "KeyChip", Theme.BackgroundDeep, 22, raycast: false).At(Alignment.TopLeft, 12, 12, 44, 44);
             Ui.Text(chip.GameObject, "Key", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Small, Theme.OnDark).Fill();
-            feedback.rightMarks[i] = Marks.Badge(button.GameObject, "Right", right: true, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
-            feedback.wrongMarks[i] = Marks.Badge(button.GameObject, "Wrong", right: false, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
+            feedback.rightMarks[i] = Marks.Badge(button.GameObject, "Right", right: true, 64).At(Alignment.Center, 0, 0, 64, 64).Hidden();
+            feedback.wrongMarks[i] = Marks.Badge(button.GameObject, "Wrong", right: false, 64).At(Alignment.Center, 0, 0, 64, 64).Hidden();
             buttons[i] = button;
             lamps[i] = lamp.GameObject;
         }
@@ -117,8 +117,8 @@ public sealed class SequenceTemplate : IMiniGameTemplate
     /// <summary>The strip of the sequence's presses and the tile each press adds to it.</summary>
     private static (ScrollView Strip, GameObject Tile) History(GameObject root)
     {
-        var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 1040, 640, 196);
-        Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).Row(12, 40, 24);
+        var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 1040, 640, 196);
+        Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, Alignment.Left).Row(12, 40, 24);
         var view = ScrollView.Create(root.Scene, "HistoryStrip", card.GameObject, ScrollAxes.Horizontal);
         view.GameObject.Fill(12, 56, 12, 8);
         // The same 10 between tiles and 60 to spare that the game counts when it sizes the strip.
@@ -127,17 +127,17 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             FitContentWidth = true,
             Spacing = 10,
             Padding = new LayoutPadding(10, 0, 50, 0),
-            ChildAlignment = ChildAlignment.Left,
+            ChildAlignment = Alignment.Left,
         });
         return (view, StepTile(view.Content));
     }
 
     private static GameObject StepTile(GameObject content)
     {
-        var tile = Ui.Node(content, "StepTile").At(Anchor.TopLeft, 0, 0, TileSize, TileSize);
+        var tile = Ui.Node(content, "StepTile").At(Alignment.TopLeft, 0, 0, TileSize, TileSize);
         Ui.Panel(tile, "Picture", Theme.Panel, 20, raycast: false).Fill(0, 0, 0, 0);
-        Marks.Badge(tile, "Right", right: true, 44).At(Anchor.BottomRight, -4, -4, 44, 44);
-        Marks.Badge(tile, "Wrong", right: false, 44).At(Anchor.BottomRight, -4, -4, 44, 44);
+        Marks.Badge(tile, "Right", right: true, 44).At(Alignment.BottomRight, -4, -4, 44, 44);
+        Marks.Badge(tile, "Wrong", right: false, 44).At(Alignment.BottomRight, -4, -4, 44, 44);
         return tile.Hidden();
     }
 
