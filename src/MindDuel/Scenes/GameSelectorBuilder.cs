@@ -16,8 +16,8 @@ public static class GameSelectorBuilder
     public static GameObject Build(GameObject screens, GameController controller, IReadOnlyList<IMiniGameTemplate> games)
     {
         var screen = Ui.Node(screens, "GameSelector").Fill().Hidden();
-        Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 90, 640, 80);
-        Ui.Localized(screen, "Hint", "GAME_SELECTOR_HINT", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 176, 640, 50);
+        Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 90, Layout.ContentWidth, 80);
+        Ui.Localized(screen, "Hint", "GAME_SELECTOR_HINT", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 176, Layout.ContentWidth, 50);
         for (var i = 0; i < games.Count; i++)
         {
             var game = games[i];

@@ -11,7 +11,7 @@ public static class LanguageScreenBuilder
     {
         var screen = Ui.Node(parent, "LanguageScreen").Fill();
         Ui.Logo(screen, 110, 300);
-        Ui.Localized(screen, "Prompt", "CHOOSE_LANGUAGE", Theme.Body, Theme.OnDarkSoft).At(Alignment.Top, 0, 530, 640, 60);
+        Ui.Localized(screen, "Prompt", "CHOOSE_LANGUAGE", Theme.Body, Theme.OnDarkSoft).At(Alignment.Top, 0, 530, Layout.ContentWidth, 60);
         var options = new[]
         {
             (LanguageSystem.Languages.Hungarian, "flag_hu", "LANGUAGE_HU"),

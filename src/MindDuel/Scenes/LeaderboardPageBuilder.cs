@@ -58,7 +58,7 @@ public static class LeaderboardPageBuilder
 
     private static GameObject Row(SceneGraph scene, bool first)
     {
-        var row = scene.Create(first ? "FirstPlace" : "Place").At(Alignment.TopLeft, 0, 0, 640, first ? FirstRowHeight : RowHeight);
+        var row = scene.Create(first ? "FirstPlace" : "Place").At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, first ? FirstRowHeight : RowHeight);
         // The pulse grows the row from its centre, so it swells in place instead of pushing out to one side.
         row.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         row.AddComponent(new Image { Color = first ? Theme.Sunny : Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });

@@ -18,13 +18,13 @@ public static class ProgressPageBuilder
     public static ProgressPage Build(GameWorld world, IReadOnlyList<IMiniGameTemplate> games)
     {
         var screen = Ui.Node(world.Screens, ScreenName).Fill().Hidden();
-        Ui.Localized(screen, "Title", "PROGRESS_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 50, 640, 84);
+        Ui.Localized(screen, "Title", "PROGRESS_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 50, Layout.ContentWidth, 84);
 
         var gameTitle = Ui.Localized(screen, "GameName", games[0].TitleKey, Theme.Heading, Theme.Sunny).At(Alignment.Top, 0, 170, 420, 80);
         var previous = Arrow(screen, "Previous", "‹", -280);
         var next = Arrow(screen, "Next", "›", 280);
 
-        var card = Ui.Card(screen, "ChartCard").At(Alignment.Top, 0, 290, 640, 560).GameObject;
+        var card = Ui.Card(screen, "ChartCard").At(Alignment.Top, 0, 290, Layout.ContentWidth, 560).GameObject;
         Ui.Localized(card, "Caption", "PROGRESS_CHART_CAPTION", Theme.Small, Theme.InkSoft, Alignment.Left).Row(24, 44, 32);
         var chart = Ui.Node(card, "Chart").Fill(24, 84, 36, 24).AddComponent(new LineChart
         {

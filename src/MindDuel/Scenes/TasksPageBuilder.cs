@@ -34,7 +34,7 @@ public static class TasksPageBuilder
 
     public static void Build(GameObject page, TaskUI tasks, ChallengeDataController challenges)
     {
-        Ui.Localized(page, "Title", "TASKS_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, 640, 64);
+        Ui.Localized(page, "Title", "TASKS_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, Layout.ContentWidth, 64);
         var view = ScrollView.Create(page.Scene, "TaskScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
         view.Content.AddComponent(new VerticalLayout
@@ -61,7 +61,7 @@ public static class TasksPageBuilder
 
     private static TaskUI.UIData Row(GameObject content, TaskEnum task, string nameKey, int target)
     {
-        var card = Ui.Card(content, "Task" + (int)task).At(Alignment.TopLeft, 0, 0, 640, RowHeight);
+        var card = Ui.Card(content, "Task" + (int)task).At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, RowHeight);
         var c = card.GameObject;
         Ui.Localized(c, "Name", nameKey, Theme.Small + 2, Theme.Ink, Alignment.Left).At(Alignment.Left, 32, 0, 380, 90);
         var progress = Ui.Text(c, "Progress", "0 / " + target, Theme.Body, Theme.Primary, Alignment.Right).At(Alignment.Right, -32, 0, 170, 60);

@@ -65,7 +65,7 @@ public sealed class TestGame : IDisposable
     /// <summary>Turns the mouse wheel over the menu's page, as a player would, until the object is above the tab bar.</summary>
     public void ScrollIntoView(GameObject target)
     {
-        var fold = Scene.CanvasSize.Y - MenuScreenBuilder.TabBarHeight;
+        var fold = Scene.CanvasSize.Y - Layout.TabBarHeight;
         for (var turn = 0; turn < 60 && target.Transform.CanvasRect.Max.Y > fold; turn++)
         {
             Host.Scroll(new System.Numerics.Vector2(Scene.CanvasSize.X / 2, fold / 2), -1);

@@ -33,7 +33,7 @@ public sealed class BinaryTemplate : IMiniGameTemplate
         var root = MiniGameScreen.Root(scene, "BinaryGame");
         var status = TypedAnswerScreen.Status(root, TitleKey, RoundDuration, 180, 84);
 
-        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 290, 640, 300);
+        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 290, Layout.ContentWidth, 300);
         Ui.Localized(card.GameObject, "Question", "BINARY_QUESTION", Theme.Body, Theme.InkSoft).Row(30, 50, 30);
         var number = Ui.Text(card.GameObject, "BinaryText", "", 104, Theme.Primary).Row(100, 150, 30);
 
@@ -57,7 +57,7 @@ public sealed class BinaryTemplate : IMiniGameTemplate
         TypedAnswerScreen.Bind(game, status, answer);
 
         // What each digit is worth, right to left: the one thing a newcomer needs to work the answer out.
-        var places = Ui.Panel(root, "PlaceValues", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 990, 640, 150);
+        var places = Ui.Panel(root, "PlaceValues", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 990, Layout.ContentWidth, 150);
         Ui.Localized(places.GameObject, "Caption", "BINARY_PLACES", Theme.Small, Theme.OnDarkSoft).Row(16, 44, 20);
         Ui.Text(places.GameObject, "Values", "128 · 64 · 32 · 16 · 8 · 4 · 2 · 1", Theme.Body, Theme.Sunny).Row(70, 56, 20);
 

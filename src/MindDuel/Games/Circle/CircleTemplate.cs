@@ -32,7 +32,7 @@ public sealed class CircleTemplate : IMiniGameTemplate
         var step = scene.Clock.FixedDeltaTime;
 
         // Pressing anywhere below the top bar steers; the press point becomes the joystick's centre.
-        var joystick = Ui.Node(root, "Joystick").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0).AddComponent(new FloatingJoystick());
+        var joystick = Ui.Node(root, "Joystick").Fill(0, Layout.TopBarHeight, 0, 0).AddComponent(new FloatingJoystick());
         var player = CirclePieces.Player(arena.Arena, joystick, step);
         var game = root.AddComponent(new PointsController(random, step)
         {

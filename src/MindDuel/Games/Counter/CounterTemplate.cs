@@ -41,7 +41,7 @@ public sealed class CounterTemplate : IMiniGameTemplate
         var track = Ui.Panel(root, "TimeTrack", Theme.BackgroundDeep, 12, raycast: false).At(Alignment.Top, 0, 380, 560, 24);
         var timeFill = Ui.Panel(track.GameObject, "TimeFill", Theme.Teal, 12, raycast: false).Fill();
 
-        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 440, 640, 280);
+        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 440, Layout.ContentWidth, 280);
         Ui.Localized(card.GameObject, "Question", "COUNTER_QUESTION", Theme.Body, Theme.InkSoft).Row(30, 50, 30);
         var question = Ui.Text(card.GameObject, "CounterText", "", 96, Theme.Primary).Row(100, 150, 30);
 

@@ -46,13 +46,13 @@ public sealed class HangmanTemplate : IMiniGameTemplate
         var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
         Func<char, char> keyOf = character => HangmanAlphabet.KeyOf(language, character);
 
-        var gallowsCard = Ui.Card(root, "GallowsCard").At(Alignment.Top, 0, 170, 640, 440);
+        var gallowsCard = Ui.Card(root, "GallowsCard").At(Alignment.Top, 0, 170, Layout.ContentWidth, 440);
         var fill = GallowsDrawing.Build(gallowsCard.GameObject);
         Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, Alignment.Right)
             .At(Alignment.TopRight, -28, 20, 260, 36);
         var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, Alignment.Right).At(Alignment.TopRight, -28, 56, 120, 72);
 
-        var wordCard = Ui.Card(root, "WordCard").At(Alignment.Top, 0, 630, 640, 160);
+        var wordCard = Ui.Card(root, "WordCard").At(Alignment.Top, 0, 630, Layout.ContentWidth, 160);
         Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(14, 40, 30);
         var word = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(58, 90, 24);
         word.Wrap = false;

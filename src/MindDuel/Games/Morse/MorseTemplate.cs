@@ -41,7 +41,7 @@ public sealed class MorseTemplate : IMiniGameTemplate
         var codes = MorseCodeTable.Create();
         var status = TypedAnswerScreen.Status(root, TitleKey, RoundDuration, 160, 80);
 
-        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 256, 640, 244);
+        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 256, Layout.ContentWidth, 244);
         Ui.Localized(card.GameObject, "Question", "MORSE_QUESTION", Theme.Body, Theme.InkSoft).Row(20, 44, 30);
         // Long words wrap between letters, where the code has its spaces.
         var code = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(70, 160, 24);

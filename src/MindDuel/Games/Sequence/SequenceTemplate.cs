@@ -117,7 +117,7 @@ public sealed class SequenceTemplate : IMiniGameTemplate
     /// <summary>The strip of the sequence's presses and the tile each press adds to it.</summary>
     private static (ScrollView Strip, GameObject Tile) History(GameObject root)
     {
-        var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 1040, 640, 196);
+        var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 1040, Layout.ContentWidth, 196);
         Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, Alignment.Left).Row(12, 40, 24);
         var view = ScrollView.Create(root.Scene, "HistoryStrip", card.GameObject, ScrollAxes.Horizontal);
         view.GameObject.Fill(12, 56, 12, 8);
