@@ -10,25 +10,12 @@ namespace MindDuel.Games.Binary;
 /// question card, the digits-only answer field with its check button, the two feedback panels, what each digit is
 /// worth and the start overlay.
 /// </summary>
-public sealed class BinaryTemplate : IMiniGameTemplate
+public sealed class BinaryTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Binary, "Binary")
 {
-    public const string TemplateName = "Games/Binary";
-
     /// <summary>Seconds on each question's clock: enough for a newcomer to add up eight digits, short enough to score well only when quick.</summary>
     public const float RoundDuration = 20f;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Binary,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "BINARY_TITLE";
-
-    public string DescriptionKey => "BINARY_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "BinaryGame");
         var status = TypedAnswerScreen.Status(root, TitleKey, RoundDuration, 180, 84);

@@ -9,22 +9,9 @@ namespace MindDuel.Games.Circle;
 /// The Circle game's template: a full-screen board with the leave button and the points, the walled arena with the
 /// player's circle in the middle, a floating joystick over all of it below the top bar, and the start overlay.
 /// </summary>
-public sealed class CircleTemplate : IMiniGameTemplate
+public sealed class CircleTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Circle, "Circle")
 {
-    public const string TemplateName = "Games/Circle";
-
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Circle,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "CIRCLE_TITLE";
-
-    public string DescriptionKey => "CIRCLE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "CircleGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "CIRCLE_POINTS", Theme.Coral, "PointsText", "0"));

@@ -11,27 +11,14 @@ namespace MindDuel.Games.Counter;
 /// The Counter game's template: a full-screen board with the leave button and the points, the seconds left with
 /// their bar, the question card, the two-by-two grid of answer buttons and the start overlay.
 /// </summary>
-public sealed class CounterTemplate : IMiniGameTemplate
+public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Counter, "Counter")
 {
-    public const string TemplateName = "Games/Counter";
-
     private const float AnswerWidth = 300;
     private const float AnswerHeight = 180;
     private const float AnswerGap = 40;
     private const float AnswersTop = 770;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Counter,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "COUNTER_TITLE";
-
-    public string DescriptionKey => "COUNTER_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "CounterGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "COUNTER_POINTS", Theme.Primary, "PointsText", "0"));

@@ -12,10 +12,8 @@ namespace MindDuel.Games.Hangman;
 /// misses left, the word card and the letter keyboard of the interface language, under the how-to card. The first word
 /// is drawn as soon as the game is shown; the how-to card's start button uncovers it.
 /// </summary>
-public sealed class HangmanTemplate : IMiniGameTemplate
+public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Hangman, "Hangman")
 {
-    public const string TemplateName = "Games/Hangman";
-
     private const int KeyColumns = 9;
     private const float KeyWidth = 66;
     private const float KeyHeight = 78;
@@ -28,18 +26,7 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     // the letter's darker shade of it are what tells a guessed letter.
     private static readonly ButtonLooks LetterLooks = ButtonLooks.Default with { Disabled = Color.White };
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Hangman,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "HANGMAN_TITLE";
-
-    public string DescriptionKey => "HANGMAN_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "HangmanGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));

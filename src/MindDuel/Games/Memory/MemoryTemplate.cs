@@ -11,10 +11,8 @@ namespace MindDuel.Games.Memory;
 /// The Memory game's template: a full-screen board with the leave button and the points, the phase clock, the hint
 /// and the target card, a four-by-three grid of picture buttons and the start overlay.
 /// </summary>
-public sealed class MemoryTemplate : IMiniGameTemplate
+public sealed class MemoryTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Memory, "Memory")
 {
-    public const string TemplateName = "Games/Memory";
-
     /// <summary>
     /// The picture set in the order the stages bring them in: the first stage uses the first two, each later one
     /// adds the next. One picture per button.
@@ -34,18 +32,7 @@ public sealed class MemoryTemplate : IMiniGameTemplate
     private const float GridPadding = 20;
     private const float FacePadding = 14;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Memory,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "MEMORY_TITLE";
-
-    public string DescriptionKey => "MEMORY_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "MemoryGame");
         var resources = scene.Services.Resources;

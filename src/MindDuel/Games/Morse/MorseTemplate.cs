@@ -11,10 +11,8 @@ namespace MindDuel.Games.Morse;
 /// card with the word in code, the answer field with its check button and numbered keys for the accented letters, the
 /// Morse alphabet of the word list, the two feedback panels and the start overlay.
 /// </summary>
-public sealed class MorseTemplate : IMiniGameTemplate
+public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Morse, "Morse")
 {
-    public const string TemplateName = "Games/Morse";
-
     /// <summary>Seconds on each question's clock: a newcomer finds a six-letter word in the alphabet in about twenty.</summary>
     public const float RoundDuration = 30f;
 
@@ -23,18 +21,7 @@ public sealed class MorseTemplate : IMiniGameTemplate
     // Read once, on the first game: the files do not change while the game runs.
     private Morse.WordData[]? wordLists;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Morse,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "MORSE_TITLE";
-
-    public string DescriptionKey => "MORSE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "MorseGame");
         wordLists ??= MorseWordLists.Load(scene.Services.Resources);

@@ -11,10 +11,8 @@ namespace MindDuel.Games.Pair;
 /// eight picture tiles in two columns (each with a hidden points badge as its first child) and the start overlay;
 /// the board shows once the start button is pressed.
 /// </summary>
-public sealed class PairTemplate : IMiniGameTemplate
+public sealed class PairTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Pair, "Pair")
 {
-    public const string TemplateName = "Games/Pair";
-
     /// <summary>Seconds on the clock: a quick player clears the board in about ten, so there is room to score well.</summary>
     public const float Duration = 30f;
 
@@ -31,17 +29,6 @@ public sealed class PairTemplate : IMiniGameTemplate
     // diamond, heart.
     private const int ShapeCount = 6;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Pair,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "PAIR_TITLE";
-
-    public string DescriptionKey => "PAIR_DESCRIPTION";
-
     /// <summary>The pair groups, fresh for every game since drawing a group removes it.</summary>
     public static List<PairController.PairData> Groups()
     {
@@ -53,7 +40,7 @@ public sealed class PairTemplate : IMiniGameTemplate
         return groups;
     }
 
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PairGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PAIR_POINTS", Theme.Teal, "ScoreText", "0"));

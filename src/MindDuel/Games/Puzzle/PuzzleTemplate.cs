@@ -12,10 +12,8 @@ namespace MindDuel.Games.Puzzle;
 /// empty places, a small preview of the finished picture beside the hints, the sideways tray of pieces (each showing
 /// its ninth of the picture), the arrow-key ring over tray and board, and the start overlay.
 /// </summary>
-public sealed class PuzzleTemplate : IMiniGameTemplate
+public sealed class PuzzleTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Puzzle, "Puzzle")
 {
-    public const string TemplateName = "Games/Puzzle";
-
     /// <summary>Pictures in the "Puzzle/" folder, numbered from 0.</summary>
     public const int PictureCount = 4;
 
@@ -35,18 +33,7 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     // Empty places are the place picture washed in the theme's violet, so the board reads as slots to fill.
     private static readonly Color EmptyPlace = Color.FromHex("#8C74FF");
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Puzzle,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "PUZZLE_TITLE";
-
-    public string DescriptionKey => "PUZZLE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PuzzleGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));

@@ -11,10 +11,8 @@ namespace MindDuel.Games.Sequence;
 /// The sequence memory game's template: a full-screen board with the leave button and the points, the step counter
 /// and its hint, a three-by-three grid of lamp buttons, the history strip of the presses and the start overlay.
 /// </summary>
-public sealed class SequenceTemplate : IMiniGameTemplate
+public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTypeEnum.AmongUsMem, "Sequence")
 {
-    public const string TemplateName = "Games/Sequence";
-
     /// <summary>Side of one history tile; the strip's content width is counted from it.</summary>
     public const float TileSize = 96;
 
@@ -34,18 +32,7 @@ public sealed class SequenceTemplate : IMiniGameTemplate
         Color.FromHex("#4CC9F0"), Color.FromHex("#F15BB5"), Color.FromHex("#E9ECEF"),
     ];
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.AmongUsMem,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "SEQUENCE_TITLE";
-
-    public string DescriptionKey => "SEQUENCE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene, Random random)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "SequenceGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));
