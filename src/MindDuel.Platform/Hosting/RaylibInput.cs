@@ -20,6 +20,8 @@ internal static class RaylibInput
         [KeyboardKey.Delete] = Key.Delete,
         [KeyboardKey.Home] = Key.Home,
         [KeyboardKey.End] = Key.End,
+        [KeyboardKey.PageUp] = Key.PageUp,
+        [KeyboardKey.PageDown] = Key.PageDown,
         [KeyboardKey.Escape] = Key.Escape,
         [KeyboardKey.Space] = Key.Space,
         [KeyboardKey.F11] = Key.F11,

@@ -27,4 +27,6 @@ public enum Key
     W,
     S,
     D,
+    PageUp,
+    PageDown,
 }

@@ -6,9 +6,11 @@ namespace MindDuel.Platform.UI;
 
 /// <summary>
 /// Turns pointer and key input into UI events: the ray cast finds what is under the pointer, a click is a
-/// press and a release on the same target, a drag starts past a small threshold, Tab moves the keyboard focus,
-/// and keys no focused field uses go to the <see cref="IKeyHandler"/>s, topmost first. Nothing behind a shown
-/// <see cref="Modal"/> takes the focus or keys. Tests drive the very same path through the headless host.
+/// press and a release on the same target, a drag starts past a small threshold, and keys no focused field uses go to
+/// the <see cref="IKeyHandler"/>s, topmost first. Tab goes to them too, and moves the keyboard focus between fields
+/// when none takes it. Nothing behind a shown <see cref="Modal"/> takes the focus or keys, and a field that a modal
+/// overlay took the focus from gets it back when the overlay goes. Tests drive the very same path through the
+/// headless host.
 /// </summary>
 public sealed class EventSystem(SceneGraph scene)
 {
@@ -22,11 +24,11 @@ public sealed class EventSystem(SceneGraph scene)
     private Vector2 lastPosition;
     private IHoverHandler? hovered;
 
+    // The field a modal overlay took the focus from, to have it back when the overlay goes.
+    private IKeyboardFocusable? covered;
+
     /// <summary>The field that receives typed input, if any.</summary>
     public IKeyboardFocusable? Focused { get; private set; }
-
-    /// <summary>Keys pressed this frame that neither a focused field nor a key handler took (Escape, arrows, ...).</summary>
-    public event Action<Key>? UnhandledKey;
 
     /// <summary>The graphics under a canvas point, topmost first.</summary>
     public List<Graphic> Raycast(Vector2 point)
@@ -66,6 +68,10 @@ public sealed class EventSystem(SceneGraph scene)
         }
         var previous = Focused;
         Focused = target;
+        if (target is not null)
+        {
+            covered = null;
+        }
         previous?.OnFocusChanged(false);
         target?.OnFocusChanged(true);
     }
@@ -74,7 +80,19 @@ public sealed class EventSystem(SceneGraph scene)
     {
         if (Focused is Behaviour { IsActiveAndEnabled: false } || Focused is { CanFocus: false } || Focused is Component c && !CanReach(c.GameObject))
         {
+            var field = Focused;
             SetFocus(null);
+            covered = field is { CanFocus: true } ? field : null;
+        }
+        else if (Focused is null && covered is Component { GameObject: var lying } && (!covered.CanFocus || CanReach(lying)))
+        {
+            // The overlay has gone (or the field with it): the player types on where they were.
+            var field = covered;
+            covered = null;
+            if (field.CanFocus)
+            {
+                SetFocus(field);
+            }
         }
         var top = Raycast(input.PointerPosition).FirstOrDefault()?.GameObject;
         UpdateHover(FindUp<IHoverHandler>(top));
@@ -153,12 +171,16 @@ public sealed class EventSystem(SceneGraph scene)
         {
             if (key == Key.Tab)
             {
-                MoveFocus(input.ShiftHeld ? -1 : 1);
+                // A screen that leads the keyboard through all its controls takes Tab, even from a field.
+                if (!Dispatch(handler => handler.OnKey(key)))
+                {
+                    MoveFocus(input.ShiftHeld ? -1 : 1);
+                }
                 receiver = Focused;
             }
-            else if ((Focused is null || key == Key.Escape && Focused.HoldsFocus) && !Dispatch(handler => handler.OnKey(key)))
+            else if (Focused is null || !Focused.Uses(key))
             {
-                UnhandledKey?.Invoke(key);
+                _ = Dispatch(handler => handler.OnKey(key));
             }
         }
         if (receiver is null && Focused is null)

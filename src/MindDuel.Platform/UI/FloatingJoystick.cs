@@ -17,6 +17,9 @@ public sealed class FloatingJoystick : Graphic, IPointerPressHandler
     private bool pressed;
     private Vector2 basePoint;
 
+    // Whether input reached the stick at its last frame call: held keys do not steer under a popup or a start card.
+    private bool reached;
+
     public FloatingJoystick() => Color = Color.Transparent;
 
     /// <summary>How far the knob travels from the base for a full deflection, in layout units.</summary>
@@ -30,7 +33,7 @@ public sealed class FloatingJoystick : Graphic, IPointerPressHandler
 
     public bool IsPressed => pressed;
 
-    /// <summary>Whether held arrow and W, A, S, D keys steer it; off while a text field has the keyboard.</summary>
+    /// <summary>Whether held arrow and W, A, S, D keys steer it; off while a text field has the keyboard or a modal overlay covers it.</summary>
     public bool KeyboardSteering { get; set; }
 
     /// <summary>The deflection, each part -1..1, with y pointing up the screen.</summary>
@@ -62,7 +65,13 @@ public sealed class FloatingJoystick : Graphic, IPointerPressHandler
 
     public void OnPointerUp(Vector2 position) => pressed = false;
 
-    protected internal override void OnDisable() => pressed = false;
+    protected internal override void OnDisable()
+    {
+        pressed = false;
+        reached = false;
+    }
+
+    protected internal override void Update() => reached = KeyboardSteering && Scene.Events.CanReach(GameObject);
 
     protected internal override void Draw(IRenderer renderer, RectF rect)
     {
@@ -92,7 +101,7 @@ public sealed class FloatingJoystick : Graphic, IPointerPressHandler
     private Vector2 HeldKeys()
     {
         var input = Scene.Input;
-        if (Scene.Events.Focused is not null)
+        if (!reached || Scene.Events.Focused is not null)
         {
             return Vector2.Zero;
         }

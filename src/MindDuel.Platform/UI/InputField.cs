@@ -10,7 +10,8 @@ namespace MindDuel.Platform.UI;
 /// clipped to the field and scrolled sideways so the caret stays in view, a blinking caret and an outline in
 /// <see cref="FocusColor"/> while it has the keyboard focus.
 /// <para>
-/// A click focuses it and puts the caret at the nearest character; Tab and Shift+Tab move the focus between fields.
+/// A click focuses it and puts the caret at the nearest character; Tab and Shift+Tab move the focus on (between fields,
+/// or through the screen's controls where a <see cref="KeyboardNavigation"/> leads), and so do Up and Down there.
 /// Typing inserts at the caret (replacing a selection); Backspace, Delete, Left, Right, Home and End edit and move
 /// (Shift extends the selection); Ctrl+A selects all, Ctrl+C/Ctrl+X copy and cut (never from a password field),
 /// Ctrl+V pastes without line breaks or control characters; Enter submits; Escape leaves the field, unless it
@@ -135,6 +136,14 @@ public sealed class InputField : Graphic, IKeyboardFocusable, IPointerPressHandl
     /// and Escape goes on to the screen's keys instead of leaving the field.
     /// </summary>
     public bool HoldsFocus { get; set; }
+
+    // Up and Down mean nothing on one line, so they move on through the screen, and so do the page keys.
+    public bool Uses(Key key) => key switch
+    {
+        Key.Up or Key.Down or Key.PageUp or Key.PageDown => false,
+        Key.Escape => !HoldsFocus,
+        _ => true,
+    };
 
     /// <summary>Inserts text at the caret as if the player typed it (an on-screen key), with the change event.</summary>
     public void Insert(string text)

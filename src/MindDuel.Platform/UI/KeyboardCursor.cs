@@ -13,9 +13,6 @@ namespace MindDuel.Platform.UI;
 /// </summary>
 public sealed class KeyboardCursor : Graphic, IKeyHandler
 {
-    // A target straight ahead beats a nearer one off to the side.
-    private const float SidewaysWeight = 2f;
-
     // How far to the side a target may lie for each step ahead and still count as in the arrow's direction: a left
     // arrow on the board's edge must not jump down into the tray below it.
     private const float ConeWidth = 2f;
@@ -50,17 +47,9 @@ public sealed class KeyboardCursor : Graphic, IKeyHandler
 
     public bool OnKey(Key key)
     {
-        Vector2? direction = key switch
+        if (ArrowSearch.Direction(key) is { } direction)
         {
-            Key.Left => new Vector2(-1, 0),
-            Key.Right => new Vector2(1, 0),
-            Key.Up => new Vector2(0, -1),
-            Key.Down => new Vector2(0, 1),
-            _ => null,
-        };
-        if (direction is { } d)
-        {
-            Move(d);
+            Move(direction);
             return true;
         }
         return key is Key.Enter or Key.Space && Shown && Current is { } target && Live().Contains(target) && Activate(target);
@@ -70,7 +59,7 @@ public sealed class KeyboardCursor : Graphic, IKeyHandler
     public void MarkQuietly(GameObject target)
     {
         Current = target;
-        lastCentre = Centre(target);
+        lastCentre = ArrowSearch.Centre(target);
     }
 
     protected internal override void Update()
@@ -104,30 +93,12 @@ public sealed class KeyboardCursor : Graphic, IKeyHandler
         {
             // The ring comes back where it was, or on the target nearest to where its last one stood.
             var start = Current is not null && live.Contains(Current) ? Current
-                : Current is null ? live[0] : live.MinBy(t => Vector2.Distance(Centre(t), lastCentre))!;
+                : Current is null ? live[0] : live.MinBy(t => Vector2.Distance(ArrowSearch.Centre(t), lastCentre))!;
             Shown = true;
             MoveTo(start);
             return;
         }
-        var from = Centre(Current);
-        GameObject? best = null;
-        var bestScore = float.MaxValue;
-        foreach (var candidate in live)
-        {
-            var offset = Centre(candidate) - from;
-            var along = Vector2.Dot(offset, direction);
-            var sideways = MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            if (candidate == Current || along < 1f || sideways > along * ConeWidth)
-            {
-                continue;
-            }
-            var score = along + SidewaysWeight * sideways;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = candidate;
-            }
-        }
+        var best = ArrowSearch.Nearest(Current, live, direction, ConeWidth);
         if (best is not null)
         {
             MoveTo(best);
@@ -141,6 +112,4 @@ public sealed class KeyboardCursor : Graphic, IKeyHandler
     }
 
     private List<GameObject> Live() => [.. Targets().Where(t => t.ActiveInHierarchy)];
-
-    private static Vector2 Centre(GameObject obj) => obj.Transform.CanvasRect.Center;
 }

@@ -46,6 +46,9 @@ public interface IKeyboardFocusable
     /// <summary>Keeps the focus against clicks elsewhere, and lets Escape pass on to the screen's keys.</summary>
     bool HoldsFocus { get; }
 
+    /// <summary>Whether the field acts on a key itself; the keys it leaves go on to the screen's keys.</summary>
+    bool Uses(Input.Key key);
+
     void OnFocusChanged(bool focused);
 
     void OnKeyboard(Input.InputState input);

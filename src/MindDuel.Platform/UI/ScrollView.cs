@@ -132,6 +132,9 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
         JumpTo(offset + shift * AxisMask);
     }
 
+    /// <summary>Scrolls at once by a distance in layout units (positive: towards the end), within the content.</summary>
+    public void ScrollBy(Vector2 distance) => JumpTo(offset + distance * AxisMask);
+
     public void OnScroll(float delta)
     {
         // A wheel turned up (positive) goes back towards the start; a vertical view takes it vertically.

@@ -61,6 +61,17 @@ public sealed class Toggle : Graphic, IPointerClickHandler, IPointerPressHandler
         knob = value ? 1 : 0;
     }
 
+    /// <summary>Flips the switch as a click would (a key); false when it is dimmed or hidden.</summary>
+    public bool Press()
+    {
+        if (!interactable || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        IsOn = !isOn;
+        return true;
+    }
+
     public void OnPointerClick(Vector2 position)
     {
         if (interactable)

@@ -1,4 +1,5 @@
 using MindDuel.Online;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -56,6 +57,8 @@ public static class AccountDialogsBuilder
         for (var i = 0; i < fieldKeys.Length; i++)
         {
             fields[i] = Fields.Labelled(c, "Field" + i, fieldKeys[i], top, password: true);
+            // Escape closes the dialog at once, also while typing.
+            fields[i].HoldsFocus = true;
             top += FieldStep;
         }
         top += 16;
@@ -64,8 +67,11 @@ public static class AccountDialogsBuilder
         var cancel = Ui.Button(c, "Cancel", "DIALOG_CANCEL", ButtonStyle.Secondary, fontSize: Theme.Small).Row(top, 80, 40);
         top += 80 + 36;
         card.At(Alignment.Center, 0, 0, CardWidth, top);
+        root.AddComponent(new Modal());
         var dialog = root.AddComponent(new ModalDialog { Fields = fields, Confirm = confirm, Cancel = cancel });
         cancel.OnClick.AddListener(dialog.Close);
+        // A busy dialog's cancel button is disabled, and then Escape does nothing either.
+        root.AddComponent(new KeyShortcut { Target = cancel, Keys = [Key.Escape] });
         return dialog;
     }
 

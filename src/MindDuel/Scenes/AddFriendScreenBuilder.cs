@@ -1,5 +1,6 @@
 using MindDuel.Frame.Effects;
 using MindDuel.Online;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -7,7 +8,7 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// The add-friend screen, shown from the match list's add-friend row: a field for the friend's name, a button (and
-/// Enter) that adds the friend, and a way back to the match list.
+/// Enter) that adds the friend, and a way back to the match list (also Escape).
 /// </summary>
 public static class AddFriendScreenBuilder
 {
@@ -22,9 +23,12 @@ public static class AddFriendScreenBuilder
         var card = Ui.Card(screen, "Form").At(Alignment.Top, 0, 350, Layout.ContentWidth, 430);
         // No length limit: a friend's account may come from another client that allows longer names.
         var name = Fields.Labelled(card.GameObject, "FriendName", "FRIEND_NAME", 40);
+        // Escape goes back at once, also while typing.
+        name.HoldsFocus = true;
         Ui.Button(card.GameObject, "Add", "ADD_FRIEND", ButtonStyle.Primary, () => UserController.Instance?.AddFriend(name)).Row(200, Theme.ButtonHeight, 40);
         name.OnSubmit.AddListener(_ => UserController.Instance?.AddFriend(name));
-        Ui.Button(card.GameObject, "Back", "ADD_FRIEND_BACK", ButtonStyle.Secondary, () => BackToMatches(world, screen)).Row(318, 80, 40);
+        var back = Ui.Button(card.GameObject, "Back", "ADD_FRIEND_BACK", ButtonStyle.Secondary, () => BackToMatches(world, screen)).Row(318, 80, 40);
+        screen.AddComponent(new KeyShortcut { Target = back, Keys = [Key.Escape] });
 
         // Each visit starts with an empty field.
         screen.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(() => name.Text = "");

@@ -38,6 +38,7 @@ public static class GameScene
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
             LiveWiring.Build(world, notices);
+            ScreenKeysBuilder.Build(screens, menu.Tabs);
             return world;
         }
     }

@@ -1,10 +1,11 @@
 using MindDuel.Flow;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
-/// <summary>The game choice of a new turn: one tile per mini-game in a grid of three columns, and a way back.</summary>
+/// <summary>The game choice of a new turn: one tile per mini-game in a grid of three columns, and a way back (also Escape).</summary>
 public static class GameSelectorBuilder
 {
     private const int Columns = 3;
@@ -28,11 +29,12 @@ public static class GameSelectorBuilder
             Ui.Localized(tile.GameObject, "Name", game.TitleKey, Theme.Body, Theme.Primary).Row(30, 60, 12);
             Ui.Localized(tile.GameObject, "Description", game.DescriptionKey, 22, Theme.InkSoft).Row(100, 130, 14);
         }
-        Ui.Button(screen, "Back", "FLOW_BACK", ButtonStyle.Ghost, () =>
+        var back = Ui.Button(screen, "Back", "FLOW_BACK", ButtonStyle.Ghost, () =>
         {
             screen.SetActive(false);
             controller.matchSelector.SetActive(true);
         }).At(Alignment.Bottom, 0, -60, 360, Theme.ButtonHeight);
+        screen.AddComponent(new KeyShortcut { Target = back, Keys = [Key.Escape] });
         controller.gameSelector = screen;
         return screen;
     }

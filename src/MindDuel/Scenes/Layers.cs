@@ -8,6 +8,10 @@ public static class Layers
 {
     public const int Background = -10;
     public const int Screens = 0;
+
+    /// <summary>The keyboard's focus ring, over the screens' controls and under everything that covers them.</summary>
+    public const int FocusRing = 1;
+
     public const int Notices = 5;
     public const int MiniGame = 10;
     public const int ResultPopups = 40;

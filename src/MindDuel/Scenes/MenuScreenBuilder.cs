@@ -30,8 +30,8 @@ public static class MenuScreenBuilder
             tab.At(Alignment.TopLeft, i * width, 0, width, Layout.TabBarHeight);
             Ui.Localized(tab.GameObject, "Caption", TabKeys[i], Theme.Small - 4, Theme.OnDark).Fill(6, 20, 6, 20);
             var marker = Ui.Panel(tab.GameObject, "Marker", Theme.Sunny, 4, raycast: false).At(Alignment.Top, 0, 8, width - 40, 8);
-            tabs.Add(pages[i], marker);
             tab.OnClick.AddListener(() => tabs.Select(index));
+            tabs.Add(pages[i], marker, tab);
         }
         return new MenuRefs(menu, tabs, pages[0], pages[1], pages[2], pages[3], pages[4], name, score);
     }

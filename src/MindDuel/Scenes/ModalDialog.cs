@@ -1,5 +1,3 @@
-using MindDuel.Frame;
-using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -7,8 +5,8 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// A dialog over the menu: opens with empty fields and the keyboard in the first one, keeps its buttons disabled
-/// while its request is under way, gives the keyboard back to the field that had it once a popup over it closes,
-/// and closes with its cancel button or Escape (unless a popup is over it).
+/// while its request is under way, and closes with its cancel button. It is modal, so the menu behind it takes no
+/// keys; Escape presses cancel. The field a popup over it takes the keyboard from gets it back when the popup goes.
 /// </summary>
 public sealed class ModalDialog : Behaviour
 {
@@ -19,9 +17,6 @@ public sealed class ModalDialog : Behaviour
     /// <summary>Whether the dialog's request is under way.</summary>
     public Func<bool> Busy = () => false;
 
-    private InputField? lastFocused;
-    private bool covered;
-
     public void Open()
     {
         foreach (var field in Fields)
@@ -29,8 +24,7 @@ public sealed class ModalDialog : Behaviour
             field.Text = "";
         }
         GameObject.SetActive(true);
-        lastFocused = Fields.FirstOrDefault();
-        lastFocused?.Focus();
+        Fields.FirstOrDefault()?.Focus();
     }
 
     public void Close()
@@ -39,32 +33,10 @@ public sealed class ModalDialog : Behaviour
         GameObject.SetActive(false);
     }
 
-    protected override void OnEnable() => Scene.Events.UnhandledKey += OnKey;
-
-    protected override void OnDisable() => Scene.Events.UnhandledKey -= OnKey;
-
     protected override void Update()
     {
         var idle = !Busy();
         Confirm.Interactable = idle;
         Cancel.Interactable = idle;
-        var popup = PopupShown();
-        if (covered && !popup)
-        {
-            lastFocused?.Focus();
-        }
-        covered = popup;
-        lastFocused = Fields.FirstOrDefault(field => field.IsFocused) ?? lastFocused;
     }
-
-    private void OnKey(Key key)
-    {
-        if (key == Key.Escape && Cancel.Interactable && !PopupShown())
-        {
-            Close();
-        }
-    }
-
-    private static bool PopupShown() => PopupController.Instance is { } popups
-        && (popups.infoObject.ActiveSelf || popups.errorObject.ActiveSelf || popups.loadingObject.ActiveSelf);
 }

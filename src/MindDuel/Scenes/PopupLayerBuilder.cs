@@ -55,6 +55,8 @@ public static class PopupLayerBuilder
         Ui.Localized(slow, "Hint", "LOADING_SLOW", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 0, 560, 50);
         var cancel = Ui.Button(slow, "Cancel", "LOADING_CANCEL", ButtonStyle.Secondary).At(Alignment.Top, 0, 70, 280, Theme.ButtonHeight);
         overlay.AddComponent(new SlowWaitCancel { Group = slow, Cancel = cancel });
+        // Escape presses it once it shows; a hidden button takes no key.
+        overlay.AddComponent(new KeyShortcut { Target = cancel, Keys = [Key.Escape] });
         return overlay;
     }
 }

@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Online.History;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -7,7 +8,8 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// The progress screen, opened from the challenges page: the game's name between arrows to the other games, a card
-/// with the chart of the latest plays (or the empty state), three figures under it, and a way back.
+/// with the chart of the latest plays (or the empty state), three figures under it, and a way back. The Left and Right
+/// keys press the arrows and Escape presses Back.
 /// </summary>
 public static class ProgressPageBuilder
 {
@@ -63,7 +65,10 @@ public static class ProgressPageBuilder
         previous.OnClick.AddListener(() => page.Move(-1));
         next.OnClick.AddListener(() => page.Move(1));
         back.OnClick.AddListener(() => Back(world, screen));
-        page.OnBack.AddListener(() => Back(world, screen));
+        // Left and Right turn the pages of games, wherever the keyboard's ring is; Escape goes back.
+        screen.AddComponent(new KeyShortcut { Target = previous, Keys = [Key.Left] });
+        screen.AddComponent(new KeyShortcut { Target = next, Keys = [Key.Right] });
+        screen.AddComponent(new KeyShortcut { Target = back, Keys = [Key.Escape] });
         return page;
     }
 

@@ -7,7 +7,10 @@ using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
-/// <summary>The settings page: the sound and notification switches, the language choice, the account's own actions and the logout button.</summary>
+/// <summary>
+/// The settings page: the sound and notification switches, the language choice, the account's own actions, the keys
+/// that lead through the game and the logout button.
+/// </summary>
 public static class SettingsPageBuilder
 {
     private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.Coral, Theme.Coral);
@@ -47,6 +50,8 @@ public static class SettingsPageBuilder
             .At(Alignment.Top, -150, 612, 280, 88);
         Ui.Button(c, AccountDialogsBuilder.DeleteAccountButton, "DELETE_ACCOUNT", Danger, fontSize: Theme.Small)
             .At(Alignment.Top, 150, 612, 280, 88);
+
+        Ui.Localized(c, "Keys", "SETTINGS_KEYS", 20, Theme.InkSoft).Row(716, 50, 40);
 
         return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Alignment.Bottom, 0, -40, 400, Theme.ButtonHeight);
     }

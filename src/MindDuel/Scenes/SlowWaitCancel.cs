@@ -1,6 +1,5 @@
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
-using MindDuel.Platform.Input;
 using MindDuel.Platform.Net;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -9,7 +8,7 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// Lets the player out of a wait that takes too long: after <see cref="RevealAfterSeconds"/> of real time under the
-/// loading overlay a Cancel button appears (Escape presses it). Cancelling ends every request in flight, so each ends
+/// loading overlay a Cancel button appears. Cancelling ends every request in flight, so each ends
 /// through its own failure path; writes that must still land are kept by the outbox and sent again later.
 /// </summary>
 public sealed class SlowWaitCancel : Behaviour
@@ -28,10 +27,7 @@ public sealed class SlowWaitCancel : Behaviour
     {
         shownFor = 0;
         Group.SetActive(false);
-        Scene.Events.UnhandledKey += OnKey;
     }
-
-    protected override void OnDisable() => Scene.Events.UnhandledKey -= OnKey;
 
     protected override void Update()
     {
@@ -39,14 +35,6 @@ public sealed class SlowWaitCancel : Behaviour
         if (!Group.ActiveSelf && shownFor >= RevealAfterSeconds)
         {
             Group.SetActive(true);
-        }
-    }
-
-    private void OnKey(Key key)
-    {
-        if (key == Key.Escape && Group.ActiveSelf)
-        {
-            CancelWait();
         }
     }
 

@@ -70,8 +70,26 @@ public class JoystickTests
         Assert.Equal(Vector2.Zero, joystick.Direction);
 
         joystick.KeyboardSteering = true;
+        host.Step();
         Assert.Equal(horizontal, joystick.Horizontal, 3);
         Assert.Equal(vertical, joystick.Vertical, 3);
+    }
+
+    [Fact]
+    public void Held_keys_do_not_steer_while_a_modal_overlay_covers_it()
+    {
+        using var host = TestScene.Host();
+        var joystick = FullScreenJoystick(host);
+        joystick.KeyboardSteering = true;
+        host.Hold(Key.Right, true);
+        var popup = host.Scene.Create("popup");
+        popup.AddComponent(new Modal());
+        host.Step();
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+
+        popup.SetActive(false);
+        host.Step();
+        Assert.Equal(new Vector2(1, 0), joystick.Direction);
     }
 
     [Fact]

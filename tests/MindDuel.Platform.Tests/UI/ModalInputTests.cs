@@ -29,9 +29,10 @@ public class ModalInputTests
 
         host.Press(Key.Escape);
         host.Type("x");
-        // The overlay's own keys come first; the screen it belongs to still hears what the overlay leaves.
-        Assert.Equal(["Escape", "x"], onTop.Heard);
-        Assert.Equal(["Escape", "x"], behind.Heard);
+        // The overlay's own keys come first; the screen it belongs to still hears what the overlay leaves. Tab is
+        // offered to them before it moves the focus between fields.
+        Assert.Equal(["Tab", "Escape", "x"], onTop.Heard);
+        Assert.Equal(["Tab", "Escape", "x"], behind.Heard);
         Assert.Empty(underneath.Heard);
 
         overlay.SetActive(false);
@@ -67,6 +68,33 @@ public class ModalInputTests
         later.Takes = true;
         host.Press(Key.Enter);
         Assert.Equal(["Enter"], taker.Heard);
+    }
+
+    [Fact]
+    public void The_field_a_modal_took_the_focus_from_gets_it_back_when_the_modal_goes_unless_it_went_too()
+    {
+        using var host = TestScene.Host();
+        var screen = host.Scene.Create("screen");
+        var field = Field(screen, "field", 0);
+        var popup = host.Scene.Create("popup");
+        popup.SortOrder = 5;
+        popup.AddComponent(new Modal());
+        popup.SetActive(false);
+        host.Step();
+
+        foreach (var hideFieldToo in new[] { false, true })
+        {
+            host.Click(field.GameObject);
+            popup.SetActive(true);
+            host.Step();
+            Assert.False(field.IsFocused);
+            field.GameObject.SetActive(!hideFieldToo);
+            popup.SetActive(false);
+            host.Step();
+            field.GameObject.SetActive(true);
+            host.Step();
+            Assert.Equal(!hideFieldToo, field.IsFocused);
+        }
     }
 
     [Fact]

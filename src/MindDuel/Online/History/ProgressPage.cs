@@ -1,10 +1,8 @@
 using System.Globalization;
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Platform.Diagnostics;
-using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -14,7 +12,7 @@ namespace MindDuel.Online.History;
 /// <summary>
 /// The progress page of one game at a time: reads the signed-in player's history of it (with the plays not stored
 /// yet) and shows the chart of the latest plays with the best marked, the count of plays and the change of the
-/// average. The arrows (buttons or keys) move to the other games; Escape goes back.
+/// average. The arrow buttons move to the other games.
 /// </summary>
 public sealed class ProgressPage : Behaviour
 {
@@ -29,9 +27,6 @@ public sealed class ProgressPage : Behaviour
     public Color risingColor;
     public Color fallingColor;
     public Color steadyColor;
-
-    /// <summary>Invoked by Escape: the way back is the builder's to wire.</summary>
-    public ActionEvent OnBack = new();
 
     private int selected;
     private int loadNumber;
@@ -56,30 +51,6 @@ public sealed class ProgressPage : Behaviour
     {
         selected = (selected + step + games.Count) % games.Count;
         Load();
-    }
-
-    protected override void OnEnable() => Scene.Events.UnhandledKey += OnKey;
-
-    protected override void OnDisable() => Scene.Events.UnhandledKey -= OnKey;
-
-    private void OnKey(Key key)
-    {
-        if (PopupController.Instance is { } popups && (popups.infoObject.ActiveSelf || popups.errorObject.ActiveSelf || popups.loadingObject.ActiveSelf))
-        {
-            return;
-        }
-        switch (key)
-        {
-            case Key.Left:
-                Move(-1);
-                break;
-            case Key.Right:
-                Move(1);
-                break;
-            case Key.Escape:
-                OnBack.Invoke();
-                break;
-        }
     }
 
     private void Load()
