@@ -15,16 +15,16 @@ namespace MindDuel.Flow;
 /// </summary>
 public partial class GameController : SingletonBase<GameController>
 {
-    public Transform contentTransform = null!;
-    public Template matchTemplate = null!;
-    public Template addFriendTemplate = null!;
-    public GameObject gameSelector = null!;
-    public GameObject matchSelector = null!;
-    public GameObject menuUI = null!;
-    public GameObject bgUI = null!;
-    public GameObject acceptScoreUI = null!;
-    public GameObject addFriendUI = null!;
-    public GameObject highScoreUI = null!;
+    public required Transform contentTransform;
+    public required Template matchTemplate;
+    public required Template addFriendTemplate;
+    public required GameObject gameSelector;
+    public required GameObject matchSelector;
+    public required GameObject menuUI;
+    public required GameObject bgUI;
+    public required GameObject acceptScoreUI;
+    public required GameObject addFriendUI;
+    public required GameObject highScoreUI;
     public readonly List<MapData> mapList = [];
 
     /// <summary>The high-score labels by game kind value; kinds without a challenge card have none.</summary>

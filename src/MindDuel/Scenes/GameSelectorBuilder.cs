@@ -14,7 +14,8 @@ public static class GameSelectorBuilder
     private const float Gap = 20;
     private const float GridTop = 260;
 
-    public static GameObject Build(GameObject screens, GameController controller, IReadOnlyList<IMiniGameTemplate> games)
+    /// <summary>Builds the screen: a tile per game, which picks it, and a way back to <paramref name="matchSelector"/>.</summary>
+    public static GameObject Build(GameObject screens, IReadOnlyList<IMiniGameTemplate> games, Action<int> pick, GameObject matchSelector)
     {
         var screen = Ui.Node(screens, "GameSelector").Fill().Hidden();
         Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 90, Layout.ContentWidth, 80);
@@ -25,17 +26,16 @@ public static class GameSelectorBuilder
             var (x, y) = TilePosition(i, games.Count);
             var kind = (int)game.Entry.tpye;
             var tile = Ui.Plain(screen, "Game" + kind, ButtonStyle.Secondary).At(Alignment.Top, x, y, TileWidth, TileHeight);
-            tile.OnClick.AddListener(() => controller.SelectGameType(kind));
+            tile.OnClick.AddListener(() => pick(kind));
             Ui.Localized(tile.GameObject, "Name", game.TitleKey, Theme.Body, Theme.Primary).Row(30, 60, 12);
             Ui.Localized(tile.GameObject, "Description", game.DescriptionKey, 22, Theme.InkSoft).Row(100, 130, 14);
         }
         var back = Ui.Button(screen, "Back", "FLOW_BACK", ButtonStyle.Ghost, () =>
         {
             screen.SetActive(false);
-            controller.matchSelector.SetActive(true);
+            matchSelector.SetActive(true);
         }).At(Alignment.Bottom, 0, -60, 360, Theme.ButtonHeight);
         screen.AddComponent(new KeyShortcut { Target = back, Keys = [Key.Escape] });
-        controller.gameSelector = screen;
         return screen;
     }
 

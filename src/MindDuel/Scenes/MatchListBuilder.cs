@@ -15,10 +15,11 @@ public static class MatchListBuilder
     public const float RowHeight = 170;
     public const float AddFriendRowHeight = 110;
 
-    public static void Build(GameObject page, GameController controller)
+    /// <summary>Builds the page; gives the list's content area, its hint for an empty list and the two row templates.</summary>
+    public static Parts Build(GameObject page, Action refresh)
     {
         Ui.Localized(page, "Title", "MATCHES_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, 400, 64);
-        Ui.Button(page, "Refresh", "MATCHES_REFRESH", ButtonStyle.Ghost, controller.RefreshMatchList, Theme.Small)
+        Ui.Button(page, "Refresh", "MATCHES_REFRESH", ButtonStyle.Ghost, refresh, Theme.Small)
             .At(Alignment.TopRight, -Theme.Margin, 26, 220, 72);
 
         var view = ScrollView.Create(page.Scene, "MatchScroll", page);
@@ -29,13 +30,13 @@ public static class MatchListBuilder
             Padding = new LayoutPadding(Theme.Margin, GameController.RowSpacing, Theme.Margin, GameController.RowSpacing),
             ControlChildWidth = true,
         });
-        controller.contentTransform = view.Content.Transform;
         // Below the add-friend row, which an empty list begins with.
-        controller.emptyListHint = Ui.Localized(page, "EmptyHint", "MATCHES_EMPTY", Theme.Body, Theme.OnDarkSoft)
+        var emptyHint = Ui.Localized(page, "EmptyHint", "MATCHES_EMPTY", Theme.Body, Theme.OnDarkSoft)
             .At(Alignment.Top, 0, HeaderHeight + GameController.RowSpacing + AddFriendRowHeight + 40, 600, 130).GameObject.Hidden();
-        controller.matchTemplate = new Template("Flow/MatchRow", MatchRow);
-        controller.addFriendTemplate = new Template("Flow/AddFriendRow", AddFriendRow);
+        return new(view.Content.Transform, emptyHint, new Template("Flow/MatchRow", MatchRow), new Template("Flow/AddFriendRow", AddFriendRow));
     }
+
+    public readonly record struct Parts(Transform Content, GameObject EmptyHint, Template Row, Template AddFriendRow);
 
     private const float TextLeft = 104;
     private const float TextWidth = 290;

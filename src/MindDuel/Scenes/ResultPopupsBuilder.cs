@@ -13,13 +13,13 @@ public static class ResultPopupsBuilder
 {
     private const float BarTrackHeight = 360;
 
-    public static void Build(SceneGraph scene, GameController controller)
+    /// <summary>Builds both popups; gives the turn result's and the challenge result's.</summary>
+    public static (GameObject Turn, GameObject Challenge) Build(SceneGraph scene)
     {
         var root = scene.Create("ResultPopups").Fill();
         root.SortOrder = Layers.ResultPopups;
 
         var (turn, turnLeft, turnRight, turnContinue) = Popup(root, "TurnResultPopup", "TURN_RESULT_TITLE");
-        controller.acceptScoreUI = turn;
         turn.AddComponent(new TurnBaseScore
         {
             TapToContinue = turnContinue,
@@ -33,7 +33,6 @@ public static class ResultPopupsBuilder
         });
 
         var (challenge, best, latest, challengeContinue) = Popup(root, "ChallengeResultPopup", "CHALLENGE_RESULT_TITLE");
-        controller.highScoreUI = challenge;
         challenge.AddComponent(new HighScoreLogic
         {
             TapToContinue = challengeContinue,
@@ -44,6 +43,7 @@ public static class ResultPopupsBuilder
             newScoreText = latest.Number,
             newScoreTitleText = latest.Caption,
         });
+        return (turn, challenge);
     }
 
     private static (GameObject Popup, Column Left, Column Right, Button Continue) Popup(GameObject root, string name, string titleKey)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
@@ -76,6 +77,14 @@ internal sealed class MiniGameStage : IDisposable
 /// </summary>
 internal sealed class StandInFlow : GameController
 {
+    // It shows no screens, so it is given none: the flow's screen fields are never read here.
+#pragma warning disable CS8618
+    [SetsRequiredMembers]
+    public StandInFlow()
+    {
+    }
+#pragma warning restore CS8618
+
     public List<int> Scores { get; } = [];
 
     public int Leaves { get; private set; }
