@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using MindDuel.App;
 using MindDuel.Database;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Storage.Credentials;
@@ -24,8 +23,7 @@ public class MenuFrameBenchmark
         data = Directory.CreateTempSubdirectory("mindduel-bench-db-").FullName;
         settings = Directory.CreateTempSubdirectory("mindduel-bench-settings-").FullName;
         server = LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = data, Port = 0 }).GetAwaiter().GetResult();
-        GameStatics.connectionURL = server.BaseUrl;
-        host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Assets"), Layout.CanvasSize);
         GameServices.Add(host.Scene.Services, settings, server.BaseUrl, new DeviceLanguage("en"), new ForgetfulCredentialStore("benchmark"));
         var world = GameScene.Build(host.Scene);
         world.LanguageScreen.SetActive(false);

@@ -8,12 +8,11 @@ using MindDuel.Platform.Resources;
 using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
 using Raylib_cs;
-using Color = MindDuel.Platform.Rendering.Color;
 
 namespace MindDuel.Platform.Hosting;
 
 /// <summary>
-/// Runs a scene in a native, resizable window: the 720×1280 canvas scaled into it and letterboxed,
+/// Runs a scene in a native, resizable window: the game's canvas scaled into it and letterboxed,
 /// mouse, keyboard and typed text fed into <see cref="SceneGraph.Input"/> each frame, sound through the
 /// default audio device (silent when there is none). F11 switches between a window and borderless
 /// full screen. The constructor opens the window, so textures can be loaded while the game builds its
@@ -21,14 +20,8 @@ namespace MindDuel.Platform.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "MindDuel";
-
-    /// <summary>The colour of the bars beside or above the canvas.</summary>
-    public static readonly Color BarColor = Color.FromHex("#1B1537");
-
-    private static readonly Vector2 CanvasSize = new(720, 1280);
-    private static readonly Vector2 PreferredWindowSize = new(540, 960);
-    private static readonly Vector2 MinimumWindowSize = new(270, 480);
+    private const float PreferredWindowHeight = 960;
+    private const float MinimumWindowHeight = 480;
 
     /// <summary>Room left on the monitor for a title bar and a panel when the preferred size does not fit.</summary>
     private const int ScreenMargin = 64;
@@ -37,19 +30,25 @@ public sealed class WindowHost : IDisposable
     private const float MaxFrameSeconds = 0.1f;
 
     private readonly RunOptions options;
+    private readonly WindowSettings settings;
+    private readonly Vector2 preferredWindowSize;
+    private readonly Vector2 minimumWindowSize;
     private readonly RaylibRenderer renderer;
     private readonly IAudioBackend audio;
     private bool disposed;
 
-    /// <param name="assetsDirectory">The game's assets folder; the font is read from Fonts/Quicksand-Bold.ttf below it unless <paramref name="fontPath"/> is given.</param>
+    /// <param name="assetsDirectory">The game's assets folder, which holds the font of <paramref name="settings"/>.</param>
     /// <exception cref="InvalidOperationException">No window can be opened (no display).</exception>
-    public WindowHost(string assetsDirectory, RunOptions? options = null, string? fontPath = null)
+    public WindowHost(string assetsDirectory, WindowSettings settings, RunOptions? options = null)
     {
+        this.settings = settings;
         this.options = options ?? new RunOptions();
+        preferredWindowSize = WindowSize(PreferredWindowHeight);
+        minimumWindowSize = WindowSize(MinimumWindowHeight);
         OpenWindow();
         try
         {
-            renderer = new RaylibRenderer(fontPath ?? Path.Combine(assetsDirectory, "Fonts", "Quicksand-Bold.ttf"));
+            renderer = new RaylibRenderer(Path.Combine(assetsDirectory, settings.FontFile));
         }
         catch
         {
@@ -58,11 +57,13 @@ public sealed class WindowHost : IDisposable
         }
         SceneGraph? scene = null;
         audio = OpenAudio(() => scene?.Clock.UnscaledTime ?? 0f);
-        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
-        scene = new SceneGraph(CanvasSize, services);
+        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
+        scene = new SceneGraph(settings.CanvasSize, services);
         scene.Input.ReadClipboard = Raylib.GetClipboardText_;
         scene.Input.WriteClipboard = Raylib.SetClipboardText;
         Scene = scene;
+        // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
+        scene.MakeCurrent();
     }
 
     public SceneGraph Scene { get; }
@@ -132,7 +133,7 @@ public sealed class WindowHost : IDisposable
 
         started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
+        Raylib.ClearBackground(RaylibRenderer.ToRaylib(settings.BarColor));
         renderer.BeginFrame(letterbox);
         if (!Guarded("draw", () => Scene.Render(renderer)))
         {
@@ -206,7 +207,7 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void OpenWindow()
+    private void OpenWindow()
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -215,20 +216,20 @@ public sealed class WindowHost : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until sized, so a small screen never flashes a window taller than itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow((int)PreferredWindowSize.X, (int)PreferredWindowSize.Y, Title);
+        Raylib.InitWindow((int)preferredWindowSize.X, (int)preferredWindowSize.Y, settings.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("no display is available");
         }
         FitToMonitor();
-        Raylib.SetWindowMinSize((int)MinimumWindowSize.X, (int)MinimumWindowSize.Y);
+        Raylib.SetWindowMinSize((int)minimumWindowSize.X, (int)minimumWindowSize.Y);
         // Escape belongs to the game (closing popups), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
-    private static void FitToMonitor()
+    private void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var monitorSize = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -236,12 +237,14 @@ public sealed class WindowHost : IDisposable
         {
             return;
         }
-        var height = MathF.Min(PreferredWindowSize.Y, MathF.Max(MinimumWindowSize.Y, monitorSize.Y - ScreenMargin));
-        var size = new Vector2(MathF.Round(height * CanvasSize.X / CanvasSize.Y), height);
+        var size = WindowSize(MathF.Min(preferredWindowSize.Y, MathF.Max(minimumWindowSize.Y, monitorSize.Y - ScreenMargin)));
         var position = Raylib.GetMonitorPosition(monitor) + (monitorSize - size) / 2;
         Raylib.SetWindowSize((int)size.X, (int)size.Y);
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);
     }
+
+    /// <summary>A window of a height in the canvas's aspect.</summary>
+    private Vector2 WindowSize(float height) => new(MathF.Round(height * settings.CanvasSize.X / settings.CanvasSize.Y), height);
 
     /// <summary>The window's size in the units Raylib draws, scissors and reports the mouse in.</summary>
     private static Vector2 ScreenSize() => Vector2.Max(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.One);
