@@ -30,8 +30,7 @@ internal sealed class BenchmarkGame : IDisposable
         data = Directory.CreateTempSubdirectory("mindduel-bench-db-").FullName;
         settings = Directory.CreateTempSubdirectory("mindduel-bench-settings-").FullName;
         server = LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = data, Port = 0 }).GetAwaiter().GetResult();
-        GameStatics.connectionURL = server.BaseUrl;
-        Host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        Host = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Assets"), Layout.CanvasSize);
         GameServices.Add(Host.Scene.Services, settings, server.BaseUrl, new DeviceLanguage("en"), new ForgetfulCredentialStore("benchmark"));
         World = GameScene.Build(Host.Scene);
         Host.Step(2);

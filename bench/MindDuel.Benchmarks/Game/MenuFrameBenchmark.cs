@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using MindDuel.Scenes;
 using MindDuel.Platform.Hosting;
 
 namespace MindDuel.Benchmarks.Game;
@@ -17,7 +18,7 @@ public class MenuFrameBenchmark
     [GlobalSetup(Target = nameof(BareScene))]
     public void SetupBare()
     {
-        bare = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        bare = new HeadlessHost(Path.Combine(AppContext.BaseDirectory, "Assets"), Layout.CanvasSize);
         bare.Step(120);
     }
 

@@ -2,7 +2,6 @@ using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Http;
 using MindDuel.Database.Storage;
-using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Streaming;
 

@@ -6,7 +6,7 @@ namespace MindDuel.Platform.Diagnostics;
 /// </summary>
 public static class DebugLog
 {
-    private static readonly object gate = new();
+    private static readonly object Gate = new();
     private static StreamWriter? file;
 
     /// <summary>Raised for every line written, after it was written; tests watch it.</summary>
@@ -15,7 +15,7 @@ public static class DebugLog
     /// <summary>Starts appending to the given log file (its folder is created).</summary>
     public static void OpenFile(string path)
     {
-        lock (gate)
+        lock (Gate)
         {
             file?.Dispose();
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -25,7 +25,7 @@ public static class DebugLog
 
     public static void CloseFile()
     {
-        lock (gate)
+        lock (Gate)
         {
             file?.Dispose();
             file = null;
@@ -39,7 +39,7 @@ public static class DebugLog
     private static void Write(LogLevel level, string message)
     {
         var line = $"{System.DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {(level == LogLevel.Error ? "ERROR" : "INFO ")} {message}";
-        lock (gate)
+        lock (Gate)
         {
             (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
             file?.WriteLine(line);

@@ -19,14 +19,17 @@ public sealed class HeadlessHost : IDisposable
 {
     private readonly NullRenderer renderer = new();
 
-    public HeadlessHost(string assetsDirectory, float frameSeconds = 1f / 60f, Vector2? canvasSize = null)
+    /// <param name="canvasSize">The design resolution of the game's canvas.</param>
+    public HeadlessHost(string assetsDirectory, Vector2 canvasSize, float frameSeconds = 1f / 60f)
     {
         FrameSeconds = frameSeconds;
         SceneGraph? scene = null;
-        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer),
+        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer),
             new NullAudioBackend(() => scene?.Clock.UnscaledTime ?? 0f));
-        scene = new SceneGraph(canvasSize ?? new Vector2(720, 1280), services);
+        scene = new SceneGraph(canvasSize, services);
         Scene = scene;
+        // The code that made the host (a test) reads the scene's services between frames.
+        scene.MakeCurrent();
     }
 
     public SceneGraph Scene { get; }
@@ -152,19 +155,8 @@ public sealed class HeadlessHost : IDisposable
     {
         Scene.DestroyAllNow();
         Scene.Services.Audio.Dispose();
+        Scene.StopBeingCurrent();
     }
 
-    private void AwaitBackgroundWork()
-    {
-        var queue = Scene.MainThread;
-        if (queue.InFlight == 0 || queue.HasPending)
-        {
-            return;
-        }
-        var deadline = DateTime.UtcNow + BackgroundWait;
-        while (queue.InFlight > 0 && !queue.HasPending && DateTime.UtcNow < deadline)
-        {
-            Thread.Sleep(1);
-        }
-    }
+    private void AwaitBackgroundWork() => Scene.MainThread.WaitForWork(BackgroundWait);
 }

@@ -7,7 +7,7 @@ namespace MindDuel.Platform.Hosting;
 /// <summary>Copies what the player did since the last frame from the Raylib window into an <see cref="InputState"/>.</summary>
 internal static class RaylibInput
 {
-    private static readonly Dictionary<KeyboardKey, Key> keys = new()
+    private static readonly Dictionary<KeyboardKey, Key> NativeKeys = new()
     {
         [KeyboardKey.Left] = Key.Left,
         [KeyboardKey.Right] = Key.Right,
@@ -52,12 +52,12 @@ internal static class RaylibInput
         // The press queue keeps the order keys went down in; repeats of held keys follow.
         for (var native = (KeyboardKey)Raylib.GetKeyPressed(); native != KeyboardKey.Null; native = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            if (keys.TryGetValue(native, out var key))
+            if (NativeKeys.TryGetValue(native, out var key))
             {
                 input.Press(key);
             }
         }
-        foreach (var (native, key) in keys)
+        foreach (var (native, key) in NativeKeys)
         {
             if (Raylib.IsKeyPressedRepeat(native))
             {
@@ -68,7 +68,7 @@ internal static class RaylibInput
         {
             input.SetHeld(key, false);
         }
-        foreach (var (native, key) in keys)
+        foreach (var (native, key) in NativeKeys)
         {
             if (Raylib.IsKeyDown(native))
             {

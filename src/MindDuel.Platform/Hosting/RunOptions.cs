@@ -3,8 +3,9 @@ using System.Globalization;
 namespace MindDuel.Platform.Hosting;
 
 /// <summary>
-/// The game's command line. Values come as <c>--name value</c> or <c>--name=value</c>; a later repeat of an
-/// option wins. Automated checks rely on these names, so keep them stable.
+/// The host's command line, with the options a game adds (<see cref="CommandLineOption"/>). Values come as
+/// <c>--name value</c> or <c>--name=value</c>; a later repeat of an option wins. Automated checks rely on these names,
+/// so keep them stable.
 /// </summary>
 public sealed record RunOptions
 {
@@ -15,12 +16,8 @@ public sealed record RunOptions
           --screenshot PATH     save the last frame as a PNG picture
           --stats               print frame time percentiles on exit
           --frame-time S        advance the game by S seconds every frame (repeatable runs)
-          --settings-dir DIR    folder for settings, logs and the local database
-          --database-url URL    database to use instead of the local one
-          --language hu|en|es   interface language instead of the system's
+          --settings-dir DIR    folder for settings, logs and the game's own files
         """;
-
-    private static readonly string[] Languages = ["hu", "en", "es"];
 
     /// <summary>Exit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }
@@ -35,14 +32,15 @@ public sealed record RunOptions
 
     public string? SettingsDirectory { get; init; }
 
-    public string? DatabaseUrl { get; init; }
-
-    /// <summary>"hu", "en" or "es".</summary>
-    public string? Language { get; init; }
-
-    /// <summary>The options, or a message naming what is wrong (followed by <see cref="Usage"/>).</summary>
-    public static (RunOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// The options, or a message naming what is wrong (followed by the usage, the game's options included). The game's
+    /// options are handed their values in the order they stand.
+    /// </summary>
+    public static (RunOptions? Options, string? Error) Parse(IReadOnlyList<string> args, IReadOnlyList<CommandLineOption>? gameOptions = null)
     {
+        gameOptions ??= [];
+        var usage = Usage + string.Concat(gameOptions.Select(o => o.UsageLine + Environment.NewLine));
+        (RunOptions?, string?) Fail(string message) => (null, message + Environment.NewLine + usage);
         var options = new RunOptions();
         for (var i = 0; i < args.Count; i++)
         {
@@ -56,7 +54,8 @@ public sealed record RunOptions
                 options = options with { Stats = true };
                 continue;
             }
-            if (!IsValued(name))
+            var gameOption = gameOptions.FirstOrDefault(o => o.Name == name);
+            if (gameOption is null && !IsValued(name))
             {
                 return Fail($"Unknown option '{args[i]}'.");
             }
@@ -65,6 +64,14 @@ public sealed record RunOptions
             if (string.IsNullOrWhiteSpace(value))
             {
                 return Fail($"{name} needs a value.");
+            }
+            if (gameOption is not null)
+            {
+                if (gameOption.Take(value) is { } refused)
+                {
+                    return Fail(refused);
+                }
+                continue;
             }
             var (next, error) = With(options, name, value);
             if (error is not null)
@@ -76,8 +83,7 @@ public sealed record RunOptions
         return (options, null);
     }
 
-    private static bool IsValued(string name) =>
-        name is "--frames" or "--screenshot" or "--frame-time" or "--settings-dir" or "--database-url" or "--language";
+    private static bool IsValued(string name) => name is "--frames" or "--screenshot" or "--frame-time" or "--settings-dir";
 
     private static (RunOptions? Options, string? Error) With(RunOptions options, string name, string value)
     {
@@ -91,15 +97,6 @@ public sealed record RunOptions
                 return float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var seconds) && seconds is > 0 and <= 1
                     ? (options with { FrameTime = seconds }, null)
                     : (null, $"--frame-time needs seconds above 0 and at most 1 (like 0.016), not '{value}'.");
-            case "--language":
-                var language = value.ToLowerInvariant();
-                return Languages.Contains(language)
-                    ? (options with { Language = language }, null)
-                    : (null, $"--language must be hu, en or es, not '{value}'.");
-            case "--database-url":
-                return Uri.TryCreate(value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-                    ? (options with { DatabaseUrl = value }, null)
-                    : (null, $"--database-url needs an http:// or https:// address, not '{value}'.");
             case "--screenshot":
                 return (options with { ScreenshotPath = value }, null);
             case "--settings-dir":
@@ -114,6 +111,4 @@ public sealed record RunOptions
         var equals = arg.IndexOf('=');
         return arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? (arg[..equals], arg[(equals + 1)..]) : (arg, null);
     }
-
-    private static (RunOptions?, string?) Fail(string message) => (null, message + Environment.NewLine + Usage);
 }

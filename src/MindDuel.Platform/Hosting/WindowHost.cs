@@ -9,12 +9,11 @@ using MindDuel.Platform.Resources;
 using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
 using Raylib_cs;
-using Color = MindDuel.Platform.Rendering.Color;
 
 namespace MindDuel.Platform.Hosting;
 
 /// <summary>
-/// Runs a scene in a native, resizable window: the 720×1280 canvas scaled into it and letterboxed,
+/// Runs a scene in a native, resizable window: the game's canvas scaled into it and letterboxed,
 /// mouse, keyboard and typed text fed into <see cref="SceneGraph.Input"/> each frame, sound through the
 /// default audio device (silent when there is none). F11 switches between a window and borderless
 /// full screen. The constructor opens the window while the game builds its scene on a pool thread;
@@ -22,14 +21,8 @@ namespace MindDuel.Platform.Hosting;
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
-    public const string Title = "MindDuel";
-
-    /// <summary>The colour of the bars beside or above the canvas.</summary>
-    public static readonly Color BarColor = Color.FromHex("#1B1537");
-
-    private static readonly Vector2 CanvasSize = new(720, 1280);
-    private static readonly Vector2 PreferredWindowSize = new(540, 960);
-    private static readonly Vector2 MinimumWindowSize = new(270, 480);
+    private const float PreferredWindowHeight = 960;
+    private const float MinimumWindowHeight = 480;
 
     /// <summary>Room left on the monitor for a title bar and a panel when the preferred size does not fit.</summary>
     private const int ScreenMargin = 64;
@@ -38,6 +31,9 @@ public sealed class WindowHost : IDisposable
     private const float MaxFrameSeconds = 0.1f;
 
     private readonly RunOptions options;
+    private readonly WindowSettings settings;
+    private readonly Vector2 preferredWindowSize;
+    private readonly Vector2 minimumWindowSize;
     private readonly RaylibRenderer renderer;
     private readonly Task<SceneGraph> building;
     // Made once: a lambda capturing the frame's values would be garbage every frame.
@@ -48,22 +44,25 @@ public sealed class WindowHost : IDisposable
     private float frameSeconds;
     private bool disposed;
 
-    /// <param name="assetsDirectory">The game's assets folder; the font is read from Fonts/Quicksand-Bold.ttf below it unless <paramref name="fontPath"/> is given.</param>
+    /// <param name="assetsDirectory">The game's assets folder, which holds the font of <paramref name="settings"/>.</param>
     /// <param name="buildScene">
     /// Fills the new scene. It runs on a pool thread while this thread opens the window, since both take long and
     /// neither needs the other; the creation and shown calls it causes run there too, so they must not use the
     /// window (none of the frame's calls runs before <see cref="WaitForScene"/>).
     /// </param>
     /// <exception cref="InvalidOperationException">No window can be opened (no display).</exception>
-    public WindowHost(string assetsDirectory, RunOptions? options, Action<SceneGraph> buildScene, string? fontPath = null)
+    public WindowHost(string assetsDirectory, WindowSettings settings, RunOptions? options, Action<SceneGraph> buildScene)
     {
+        this.settings = settings;
         this.options = options ?? new RunOptions();
+        preferredWindowSize = WindowSize(PreferredWindowHeight);
+        minimumWindowSize = WindowSize(MinimumWindowHeight);
         if (DisplayCheck.Problem() is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        renderer = new RaylibRenderer(fontPath ?? Path.Combine(assetsDirectory, "Fonts", "Quicksand-Bold.ttf"));
+        renderer = new RaylibRenderer(Path.Combine(assetsDirectory, settings.FontFile));
         building = Task.Run(() => Build(assetsDirectory, buildScene));
         try
         {
@@ -137,6 +136,8 @@ public sealed class WindowHost : IDisposable
             scene = building.GetAwaiter().GetResult();
             scene.Input.ReadClipboard = Raylib.GetClipboardText_;
             scene.Input.WriteClipboard = Raylib.SetClipboardText;
+            // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
+            scene.MakeCurrent();
         }
         return scene;
     }
@@ -165,10 +166,12 @@ public sealed class WindowHost : IDisposable
     {
         SceneGraph? built = null;
         audio = OpenAudio(() => built?.Clock.UnscaledTime ?? 0f);
-        var services = new PlatformServices(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
-        built = new SceneGraph(CanvasSize, services);
+        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
+        built = new SceneGraph(settings.CanvasSize, services);
+        // The game's building code reads the scene's services, and the work it starts goes on with them.
+        built.MakeCurrent();
         buildScene(built);
-        renderer.Prepare(built, Letterbox.Fit(PreferredWindowSize, CanvasSize));
+        renderer.Prepare(built, Letterbox.Fit(preferredWindowSize, settings.CanvasSize));
         return built;
     }
 
@@ -196,7 +199,7 @@ public sealed class WindowHost : IDisposable
 
         started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RaylibRenderer.ToRaylib(BarColor));
+        Raylib.ClearBackground(RaylibRenderer.ToRaylib(settings.BarColor));
         renderer.BeginFrame(letterbox);
         if (!Guarded("draw", render))
         {
@@ -275,24 +278,24 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static void OpenWindow()
+    private void OpenWindow()
     {
         // Hidden until sized, so a small screen never flashes a window taller than itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        Raylib.InitWindow((int)PreferredWindowSize.X, (int)PreferredWindowSize.Y, Title);
+        Raylib.InitWindow((int)preferredWindowSize.X, (int)preferredWindowSize.Y, settings.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("no display is available");
         }
         FitToMonitor();
-        Raylib.SetWindowMinSize((int)MinimumWindowSize.X, (int)MinimumWindowSize.Y);
+        Raylib.SetWindowMinSize((int)minimumWindowSize.X, (int)minimumWindowSize.Y);
         // Escape belongs to the game (closing popups), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
-    private static void FitToMonitor()
+    private void FitToMonitor()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var monitorSize = new Vector2(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -300,12 +303,13 @@ public sealed class WindowHost : IDisposable
         {
             return;
         }
-        var height = MathF.Min(PreferredWindowSize.Y, MathF.Max(MinimumWindowSize.Y, monitorSize.Y - ScreenMargin));
-        var size = new Vector2(MathF.Round(height * CanvasSize.X / CanvasSize.Y), height);
+        var size = WindowSize(MathF.Min(preferredWindowSize.Y, MathF.Max(minimumWindowSize.Y, monitorSize.Y - ScreenMargin)));
         var position = Raylib.GetMonitorPosition(monitor) + (monitorSize - size) / 2;
         Raylib.SetWindowSize((int)size.X, (int)size.Y);
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);
     }
+
+    private Vector2 WindowSize(float height) => new(MathF.Round(height * settings.CanvasSize.X / settings.CanvasSize.Y), height);
 
     /// <summary>The window's size in the units Raylib draws, scissors and reports the mouse in.</summary>
     private static Vector2 ScreenSize() => Vector2.Max(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.One);

@@ -12,9 +12,9 @@ public static class GameCodepoints
     public static IReadOnlyList<int> All { get; } =
         [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x180 - 0xA0), .. Symbols.EnumerateRunes().Select(r => r.Value)];
 
-    private static readonly HashSet<int> set = [.. All];
+    private static readonly HashSet<int> Members = [.. All];
 
-    public static bool Contains(int codepoint) => set.Contains(codepoint);
+    public static bool Contains(int codepoint) => Members.Contains(codepoint);
 
     /// <summary>Whether every character of a text is in the set (line breaks and tabs aside).</summary>
     public static bool Covers(string text) =>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using MindDuel.Platform.Input;
-using MindDuel.Platform.Resources;
 using MindDuel.Platform.Rendering;
+using MindDuel.Platform.Resources;
 using MindDuel.Platform.Routines;
 using MindDuel.Platform.Time;
 using MindDuel.Platform.UI;
@@ -26,7 +26,7 @@ public sealed partial class SceneGraph
     private int batchDepth;
     private float physicsAccumulator;
 
-    public SceneGraph(Vector2 canvasSize, PlatformServices services)
+    public SceneGraph(Vector2 canvasSize, ServiceRegistry services)
     {
         CanvasSize = canvasSize;
         Services = services;
@@ -36,7 +36,7 @@ public sealed partial class SceneGraph
     /// <summary>The design resolution of the canvas.</summary>
     public Vector2 CanvasSize { get; }
 
-    public PlatformServices Services { get; }
+    public ServiceRegistry Services { get; }
 
     public GameClock Clock { get; } = new();
 
@@ -117,6 +117,7 @@ public sealed partial class SceneGraph
     /// <summary>Replaces the scene: every top-level object not marked to survive is destroyed, then the builder runs.</summary>
     public void LoadScene(Action<SceneGraph> build)
     {
+        using var _ = Enter();
         foreach (var root in roots.ToArray())
         {
             if (!root.SurvivesSceneLoad)
@@ -133,6 +134,7 @@ public sealed partial class SceneGraph
     /// <summary>Destroys every object at once (hidden and destroyed calls included), for shutting a scene down.</summary>
     public void DestroyAllNow()
     {
+        using var _ = Enter();
         foreach (var root in roots.ToArray())
         {
             Destroy(root);
@@ -172,6 +174,7 @@ public sealed partial class SceneGraph
     /// <summary>The update half of a frame: input, background results, start-up, physics, frame calls, routines, late calls.</summary>
     public void Update(float realSeconds)
     {
+        using var _ = Enter();
         Clock.Advance(realSeconds);
         Events.Process(Input);
         MainThread.RunPending();
@@ -185,6 +188,7 @@ public sealed partial class SceneGraph
     /// <summary>The draw half of a frame: drawing, end-of-frame routines, deferred destroys.</summary>
     public void Render(IRenderer renderer)
     {
+        using var _ = Enter();
         Draw(renderer);
         TickRoutines(endOfFrame: true);
         FlushDestroys();
@@ -229,6 +233,7 @@ public sealed partial class SceneGraph
             activatedInBatch.Add(obj);
             return;
         }
+        using var _ = Enter();
         var list = new List<Behaviour>();
         Collect(obj, list);
         if (active)
@@ -250,6 +255,7 @@ public sealed partial class SceneGraph
 
     internal void CallEnable(Behaviour b)
     {
+        using var _ = Enter();
         b.EnabledCalled = true;
         if (!b.Started && !pendingStart.Contains(b))
         {
@@ -260,6 +266,7 @@ public sealed partial class SceneGraph
 
     internal void CallDisable(Behaviour b)
     {
+        using var _ = Enter();
         b.EnabledCalled = false;
         b.OnDisable();
     }
@@ -299,6 +306,7 @@ public sealed partial class SceneGraph
     // Creation calls of everything becoming active run before any of their shown calls.
     private void Activate(List<Behaviour> list)
     {
+        using var _ = Enter();
         foreach (var b in list)
         {
             if (!b.Awoken && b.GameObject.ActiveInHierarchy)

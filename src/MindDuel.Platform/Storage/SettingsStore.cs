@@ -39,8 +39,8 @@ public sealed class SettingsStore
         values = Load(filePath);
     }
 
-    /// <summary>The folder for the current user's settings on this operating system.</summary>
-    public static string DefaultDirectory() => Path.Combine(ConfigRoot(), "MindDuel");
+    /// <summary>The folder for the current user's settings of an application on this operating system.</summary>
+    public static string DefaultDirectory(string application) => Path.Combine(ConfigRoot(), application);
 
     public bool HasKey(string key) => values.ContainsKey(key);
 

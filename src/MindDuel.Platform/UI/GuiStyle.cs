@@ -12,7 +12,7 @@ public sealed class GuiStyle
 
     public Color TextColor { get; set; } = Color.Black;
 
-    public TextAlign Alignment { get; set; } = TextAlign.TopLeft;
+    public Alignment Alignment { get; set; } = Alignment.TopLeft;
 
     /// <summary>Draws a label in a canvas rectangle.</summary>
     public void Draw(IRenderer renderer, RectF rect, string text) =>

@@ -6,7 +6,7 @@ namespace MindDuel.Platform.UI;
 /// <summary>Presses a button when one of its keys comes in: Enter on a start card, Escape for a leave button.</summary>
 public sealed class KeyShortcut : Behaviour, IKeyHandler
 {
-    public Button Target { get; set; } = null!;
+    public required Button Target { get; set; }
 
     public Key[] Keys { get; set; } = [];
 

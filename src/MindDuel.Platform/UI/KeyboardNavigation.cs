@@ -39,7 +39,7 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
     private GameObject? lastList;
 
     /// <summary>The ring it moves; put it on a layer drawn over the screens.</summary>
-    public FocusRing Ring { get; set; } = null!;
+    public required FocusRing Ring { get; set; }
 
     /// <summary>The control the ring marks; it may be hidden or covered since.</summary>
     public GameObject? Current { get; private set; }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 
@@ -15,7 +14,7 @@ public sealed class Label : Graphic
 
     public float FontSize { get; set; } = 32;
 
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public Alignment Alignment { get; set; } = Alignment.Center;
 
     public bool Wrap { get; set; } = true;
 
@@ -40,25 +39,4 @@ public sealed class Label : Graphic
         copy.layout = new TextLayout();
         return copy;
     }
-}
-
-/// <summary>Where text sits in its rectangle.</summary>
-public enum TextAlign
-{
-    TopLeft,
-    Top,
-    TopRight,
-    Left,
-    Center,
-    Right,
-    BottomLeft,
-    Bottom,
-    BottomRight,
-}
-
-internal static class TextAlignExtensions
-{
-    public static int Horizontal(this TextAlign a) => (int)a % 3;
-
-    public static int Vertical(this TextAlign a) => (int)a / 3;
 }

@@ -24,7 +24,7 @@ public abstract class LayoutGroup : Behaviour
     public LayoutPadding Padding { get; set; }
 
     /// <summary>Where the children sit when they do not fill the group.</summary>
-    public ChildAlignment ChildAlignment { get; set; } = ChildAlignment.TopLeft;
+    public Alignment ChildAlignment { get; set; } = Alignment.TopLeft;
 
     public bool ControlChildWidth { get; set; }
 
@@ -76,13 +76,13 @@ public abstract class LayoutGroup : Behaviour
             Transform.Size = own;
             inner[main] = total;
         }
-        var cursor = Padding.Start(main) + (inner[main] - total) * Alignment(main);
+        var cursor = Padding.Start(main) + (inner[main] - total) * AlignmentOn(main);
         for (var i = 0; i < shown.Count; i++)
         {
             var size = sizes[i];
             var topLeft = Vector2.Zero;
             topLeft[main] = cursor;
-            topLeft[cross] = Padding.Start(cross) + (inner[cross] - size[cross]) * Alignment(cross);
+            topLeft[cross] = Padding.Start(cross) + (inner[cross] - size[cross]) * AlignmentOn(cross);
             var t = shown[i].Transform;
             t.AnchorMin = t.AnchorMax = Vector2.Zero;
             t.SizeDelta = size;
@@ -94,5 +94,5 @@ public abstract class LayoutGroup : Behaviour
     protected internal override void LateUpdate() => Rebuild();
 
     /// <summary>0 for the start, 0.5 for the middle, 1 for the end of an axis.</summary>
-    private float Alignment(int axis) => (axis == 0 ? (int)ChildAlignment % 3 : (int)ChildAlignment / 3) / 2f;
+    private float AlignmentOn(int axis) => axis == 0 ? ChildAlignment.Point().X : ChildAlignment.Point().Y;
 }

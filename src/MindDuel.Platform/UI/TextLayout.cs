@@ -5,7 +5,7 @@ using MindDuel.Platform.Scene;
 namespace MindDuel.Platform.UI;
 
 /// <summary>How a piece of text is set.</summary>
-public readonly record struct TextStyle(float FontSize, Color Color, TextAlign Alignment, bool Wrap = true, bool ShrinkToFit = true, float LineSpacing = 1.15f);
+public readonly record struct TextStyle(float FontSize, Color Color, Alignment Alignment, bool Wrap = true, bool ShrinkToFit = true, float LineSpacing = 1.15f);
 
 /// <summary>
 /// A text set in a rectangle: broken into lines (line breaks, then word wrap), shrunk to fit when asked, drawn

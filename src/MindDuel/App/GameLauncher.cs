@@ -1,4 +1,3 @@
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
@@ -16,26 +15,32 @@ namespace MindDuel.App;
 /// </summary>
 public static class GameLauncher
 {
+    /// <summary>The name the game's settings folder and its stored credentials go by.</summary>
+    public const string ApplicationName = "MindDuel";
+
+    /// <summary>The window's title, the canvas the screens are laid out on, the colour of the bars beside it and the font.</summary>
+    public static readonly WindowSettings Window = new(ApplicationName, Layout.CanvasSize, Theme.BackgroundDeep, Path.Combine("Fonts", "Quicksand-Bold.ttf"));
+
     public static int Run(string[] args)
     {
-        var (options, error) = RunOptions.Parse(args);
-        if (options is null)
+        var (options, game, error) = GameOptions.Parse(args);
+        if (options is null || game is null)
         {
             Console.Error.WriteLine(error);
             return 2;
         }
-        var configuredUrl = options.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable);
+        var configuredUrl = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable);
         if (configuredUrl is not null && DatabaseConnection.Validate(configuredUrl, out _) is { } invalid)
         {
             Console.Error.WriteLine(invalid);
             return 2;
         }
-        var settingsDirectory = options.SettingsDirectory ?? SettingsStore.DefaultDirectory();
+        var settingsDirectory = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(ApplicationName);
         Directory.CreateDirectory(settingsDirectory);
         DebugLog.OpenFile(Path.Combine(settingsDirectory, "logs", "mindduel.log"));
         // The database starts while the window opens; the scene needs it only from its first frame on.
         var opening = DatabaseConnection.OpenAsync(configuredUrl, Path.Combine(settingsDirectory, "database"));
-        var exit = RunWindow(options, settingsDirectory, opening);
+        var exit = RunWindow(options, game, settingsDirectory, opening);
         if (opening.IsCompletedSuccessfully)
         {
             opening.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -44,7 +49,7 @@ public static class GameLauncher
         return exit;
     }
 
-    private static int RunWindow(RunOptions options, string settingsDirectory, Task<DatabaseConnection> opening)
+    private static int RunWindow(RunOptions options, GameOptions game, string settingsDirectory, Task<DatabaseConnection> opening)
     {
         string? databaseFailure = null;
         IDesktopNotifier? notifier = null;
@@ -61,10 +66,9 @@ public static class GameLauncher
                 databaseFailure = e.Message;
                 return;
             }
-            GameStatics.connectionURL = database.BaseUrl;
-            var language = options.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
-            notifier = DesktopNotifiers.Create(WindowHost.Title);
-            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory),
+            var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
+            notifier = DesktopNotifiers.Create(ApplicationName);
+            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
                 notifier: notifier);
             GameScene.Build(scene);
         }
@@ -84,7 +88,7 @@ public static class GameLauncher
         WindowHost host;
         try
         {
-            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), options, build);
+            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), Window, options, build);
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {

@@ -15,7 +15,7 @@ public static class GameServices
 {
     /// <param name="notifier">Where a friend's turn is told outside the window; none when null.</param>
     /// <param name="streamHandlers">Makes the message handler of each database stream; a default one when null.</param>
-    public static void Add(PlatformServices services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
+    public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
         Func<HttpMessageHandler>? streamHandlers = null)
     {

@@ -9,7 +9,7 @@ using MindDuel.Platform.UI;
 
 namespace MindDuel.Flow;
 
-public sealed partial class GameController
+public partial class GameController
 {
     /// <summary>Space above, between and below the rows of the match list.</summary>
     public const float RowSpacing = 30;

@@ -5,14 +5,14 @@ using MindDuel.Online.History;
 
 namespace MindDuel.Flow;
 
-public sealed partial class GameController
+public partial class GameController
 {
     /// <summary>
     /// Takes a finished mini-game's score: in a challenge it may become the new high score; in a match it is stored
     /// (plus 1, so that 0 keeps meaning "not played") as the player's turn, and an answered turn is settled at once; the
     /// outbox sends the writes in order until they have landed.
     /// </summary>
-    public void AddScore(int points)
+    public virtual void AddScore(int points)
     {
         HistoryRecorder.Instance?.Record((GameTypeEnum)currentGameTypeID, points, currentGameMode);
         if (currentGameMode == GameMode.CHALLENGE)

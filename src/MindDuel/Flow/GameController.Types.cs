@@ -1,6 +1,6 @@
 namespace MindDuel.Flow;
 
-public sealed partial class GameController
+public partial class GameController
 {
     /// <summary>The mini-game kinds; the number is what match documents and challenge records store.</summary>
     public enum GameTypeEnum

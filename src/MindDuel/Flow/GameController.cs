@@ -10,20 +10,21 @@ namespace MindDuel.Flow;
 /// <summary>
 /// Runs the game flow between the menus and the mini-games: draws the match list, starts a mini-game as a turn
 /// against a friend or as a challenge, turns its score into a match turn or a high score with its result popup,
-/// and brings the menu back when the mini-game ends.
+/// and brings the menu back when the mini-game ends. The two calls a mini-game makes can be taken over, so that a
+/// mini-game can be run on its own with a stand-in that keeps what it reports.
 /// </summary>
-public sealed partial class GameController : SingletonBase<GameController>
+public partial class GameController : SingletonBase<GameController>
 {
-    public Transform contentTransform = null!;
-    public Template matchTemplate = null!;
-    public Template addFriendTemplate = null!;
-    public GameObject gameSelector = null!;
-    public GameObject matchSelector = null!;
-    public GameObject menuUI = null!;
-    public GameObject bgUI = null!;
-    public GameObject acceptScoreUI = null!;
-    public GameObject addFriendUI = null!;
-    public GameObject highScoreUI = null!;
+    public required Transform contentTransform;
+    public required Template matchTemplate;
+    public required Template addFriendTemplate;
+    public required GameObject gameSelector;
+    public required GameObject matchSelector;
+    public required GameObject menuUI;
+    public required GameObject bgUI;
+    public required GameObject acceptScoreUI;
+    public required GameObject addFriendUI;
+    public required GameObject highScoreUI;
     public readonly List<MapData> mapList = [];
 
     /// <summary>The high-score labels by game kind value; kinds without a challenge card have none.</summary>
@@ -74,7 +75,7 @@ public sealed partial class GameController : SingletonBase<GameController>
     }
 
     /// <summary>Ends the running mini-game (after its score, or when the player leaves) and brings the menu back.</summary>
-    public void OnQuit()
+    public virtual void OnQuit()
     {
         AudioController.Instance?.MusicMenu();
         currentGameInstance?.Destroy();

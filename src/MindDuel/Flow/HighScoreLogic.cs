@@ -10,12 +10,12 @@ namespace MindDuel.Flow;
 /// </summary>
 public sealed class HighScoreLogic : ResultPopup
 {
-    public Label highScoreText = null!;
-    public Label highScoreTitleText = null!;
-    public Label newScoreText = null!;
-    public Label newScoreTitleText = null!;
-    public Image newScoreImage = null!;
-    public Image highScoreImage = null!;
+    public required Label highScoreText;
+    public required Label highScoreTitleText;
+    public required Label newScoreText;
+    public required Label newScoreTitleText;
+    public required Image newScoreImage;
+    public required Image highScoreImage;
     public int max;
     public int highScore;
     public int newScore;

@@ -4,7 +4,8 @@ namespace MindDuel.Flow;
 
 /// <summary>
 /// A mini-game as the menus know it: its entry in the game list, the dictionary keys of its name and its one-line
-/// description, and the builder of its object template (registered under the entry's template name).
+/// description, and the builder of its object template (registered under the entry's template name), which hands the
+/// game the random source it draws from.
 /// </summary>
 public interface IMiniGameTemplate
 {
@@ -14,5 +15,5 @@ public interface IMiniGameTemplate
 
     string DescriptionKey { get; }
 
-    GameObject Build(SceneGraph scene);
+    GameObject Build(SceneGraph scene, Random random);
 }

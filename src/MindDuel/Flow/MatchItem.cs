@@ -13,33 +13,33 @@ namespace MindDuel.Flow;
 /// </summary>
 public sealed class MatchItem : Behaviour
 {
-    public Label playerName = null!;
-    public GameObject waitingText = null!;
-    public Button AcceptButton = null!;
-    public Button InviteButton = null!;
-    public GameObject winObject = null!;
-    public GameObject failObject = null!;
-    public GameObject sendingObject = null!;
-    public Label sendingText = null!;
+    public required Label playerName;
+    public required GameObject waitingText;
+    public required Button AcceptButton;
+    public required Button InviteButton;
+    public required GameObject winObject;
+    public required GameObject failObject;
+    public required GameObject sendingObject;
+    public required Label sendingText;
 
     /// <summary>Shown instead of the indicators when the friend has deleted the account.</summary>
-    public GameObject deletedText = null!;
+    public required GameObject deletedText;
 
     /// <summary>The mark of a drawn game.</summary>
-    public GameObject drawObject = null!;
+    public required GameObject drawObject;
 
     /// <summary>Sends the friend a reminder; shown instead of the waiting label once the friend has kept the player waiting long.</summary>
-    public Button NudgeButton = null!;
+    public required Button NudgeButton;
 
     /// <summary>The mini-game of the last turn: a coloured disc with the game's sign.</summary>
-    public Image gameBadge = null!;
-    public Label gameBadgeText = null!;
+    public required Image gameBadge;
+    public required Label gameBadgeText;
 
     /// <summary>The game's name, the scores known so far and how long ago the last turn landed.</summary>
-    public Label detailText = null!;
+    public required Label detailText;
 
     /// <summary>Whose turn it is, in words.</summary>
-    public Label statusText = null!;
+    public required Label statusText;
 
     /// <summary>The status colour of a turn that waits for the player, and of every other.</summary>
     public Color statusUrgent;

@@ -13,7 +13,7 @@ public abstract class ResultPopup : Behaviour
 {
     private static readonly Vector3 EmptyBar = new(1, 0, 1);
 
-    public Button TapToContinue = null!;
+    public required Button TapToContinue;
 
     public abstract void ResetData();
 

@@ -18,7 +18,7 @@ public sealed class TurnAlerts : Behaviour
     public const string NotificationsPrefsKey = "DesktopNotifications";
 
     /// <summary>Toasts are shown only over the menu, never over a mini-game.</summary>
-    public GameObject menuUI = null!;
+    public required GameObject menuUI;
 
     /// <summary>Invoked with the words of a toast to show.</summary>
     public readonly ActionEvent<string> OnToast = new();

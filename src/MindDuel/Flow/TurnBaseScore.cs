@@ -10,15 +10,15 @@ namespace MindDuel.Flow;
 /// </summary>
 public sealed class TurnBaseScore : ResultPopup
 {
-    public Label firstplayerScore = null!;
-    public Label firstplayerName = null!;
-    public Label secondplayerScore = null!;
-    public Label secondplayerName = null!;
-    public Image secondScoreImage = null!;
-    public Image firsScoreImage = null!;
+    public required Label firstplayerScore;
+    public required Label firstplayerName;
+    public required Label secondplayerScore;
+    public required Label secondplayerName;
+    public required Image secondScoreImage;
+    public required Image firsScoreImage;
 
     /// <summary>The result in words.</summary>
-    public Label resultText = null!;
+    public required Label resultText;
     public int max;
     public int firstScore;
     public int secondScore;

@@ -5,13 +5,13 @@ namespace MindDuel.Frame;
 /// <summary>The seven clips of the game, loaded from the assets' sound folder.</summary>
 public sealed class AudioContainer
 {
-    public AudioClip GeneralClick = null!;
-    public AudioClip Win = null!;
-    public AudioClip Fail = null!;
-    public AudioClip ErrorPopup = null!;
-    public AudioClip SuccessPopup = null!;
-    public AudioClip minigameMusic = null!;
-    public AudioClip menuMusic = null!;
+    public required AudioClip GeneralClick;
+    public required AudioClip Win;
+    public required AudioClip Fail;
+    public required AudioClip ErrorPopup;
+    public required AudioClip SuccessPopup;
+    public required AudioClip minigameMusic;
+    public required AudioClip menuMusic;
 
     public static AudioContainer Load(IAudioBackend audio, string soundsDirectory)
     {

@@ -1,8 +1,17 @@
+using MindDuel.Online.Access;
+using MindDuel.Platform.Scene;
+
 namespace MindDuel.Frame;
 
 /// <summary>The one setting every online service shares.</summary>
 public static class GameStatics
 {
-    /// <summary>Base URL of the database, ending in "/"; fixed by the launcher before the first service starts.</summary>
-    public static string connectionURL = "http://127.0.0.1:9000/";
+    /// <summary>
+    /// Base URL of the database, ending in "/": the one the current scene's database access was made with, so the
+    /// scene's requests and this setting can never disagree.
+    /// </summary>
+#pragma warning disable IDE1006 // a fixed name, kept as written
+    public static string connectionURL => SceneGraph.Current?.Services.Find<DatabaseAccess>()?.BaseUrl
+        ?? throw new InvalidOperationException("No scene with a database is running.");
+#pragma warning restore IDE1006
 }

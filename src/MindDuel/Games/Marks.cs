@@ -1,6 +1,7 @@
 using System.Numerics;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
 using MindDuel.Scenes;
 
 namespace MindDuel.Games;
@@ -18,7 +19,7 @@ public static class Marks
         var badge = Ui.Panel(parent, name, fill, size / 2, raycast: false);
         badge.OutlineWidth = size / 14;
         badge.OutlineColor = Theme.BackgroundDeep;
-        Sign(badge.GameObject, right, size * 0.62f, Theme.TextOn(fill)).At(Anchor.Center, 0, 0, size * 0.62f, size * 0.62f);
+        Sign(badge.GameObject, right, size * 0.62f, Theme.TextOn(fill)).At(Alignment.Center, 0, 0, size * 0.62f, size * 0.62f);
         return badge.GameObject;
     }
 

@@ -1,5 +1,4 @@
 using MindDuel.Platform.Input;
-using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -19,6 +18,10 @@ public static class MiniGameScreen
 
     private const string OverlayName = "StartOverlay";
 
+    // The leave button at the bar's left end.
+    private const float LeaveWidth = 170;
+    private const float LeaveHeight = 80;
+
     /// <summary>Opaque, a ray-cast target and modal, so nothing behind the game reacts while it runs.</summary>
     public static GameObject Root(SceneGraph scene, string name)
     {
@@ -29,19 +32,19 @@ public static class MiniGameScreen
         return root;
     }
 
-    /// <summary>The top bar, with Escape bound to its leave button; gives the label of its counter pill (points, lives...).</summary>
-    public static Label TopBar(GameObject root, string titleKey, Action leave, Pill pill)
+    /// <summary>
+    /// The top bar, with Escape bound to its leave button: gives the label of its counter pill (points, lives...) and
+    /// the leave button, for the game to bind once it is made.
+    /// </summary>
+    public static TopBarParts TopBar(GameObject root, string titleKey, Pill pill)
     {
-        var bar = Ui.Panel(root, "TopBar", Theme.BackgroundDeep, 0);
-        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, MenuScreenBuilder.TopBarHeight));
-        var leaveButton = Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, leave, Theme.Small).At(Anchor.Left, 24, 0, 170, 80);
+        var bar = Ui.TopBar(root);
+        var leaveButton = Ui.Button(bar.GameObject, "Leave", "GAME_LEAVE", ButtonStyle.Ghost, fontSize: Theme.Small)
+            .At(Alignment.Left, Layout.BarInset, 0, LeaveWidth, LeaveHeight);
         // On the root, not the bar: the start overlay is drawn after the bar, and Escape must leave from under it too.
         root.AddComponent(new KeyShortcut { Target = leaveButton, Keys = [Key.Escape] });
-        Ui.Localized(bar.GameObject, "Title", titleKey, Theme.Heading, Theme.OnDark).At(Anchor.Center, 0, 0, 300, 70);
-        var panel = Ui.Panel(bar.GameObject, pill.Name, pill.Color, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
-        var text = Theme.TextOn(pill.Color);
-        Ui.Localized(panel.GameObject, pill.Name + "Caption", pill.CaptionKey, 18, text, TextAlign.Top).Fill(10, 4, 10, 30);
-        return Ui.Text(panel.GameObject, pill.ValueName, pill.Initial, Theme.Body, text).Fill(10, 22, 10, 2);
+        Ui.Localized(bar.GameObject, "Title", titleKey, Theme.Heading, Theme.OnDark).At(Alignment.Center, 0, 0, 300, 70);
+        return new(Ui.CounterPill(bar.GameObject, pill), leaveButton);
     }
 
     /// <summary>
@@ -70,10 +73,10 @@ public static class MiniGameScreen
     /// </summary>
     public static (GameObject Overlay, Button Start) StartOverlay(GameObject root, string titleKey, string howKey, Action start, bool opaque = false)
     {
-        var overlay = Ui.Node(root, OverlayName).Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0);
+        var overlay = Ui.Node(root, OverlayName).Fill(0, Layout.TopBarHeight, 0, 0);
         overlay.AddComponent(new Image { Color = opaque ? Theme.Background : Theme.Overlay });
         overlay.AddComponent(new Modal());
-        var card = Ui.Card(overlay, "Card").At(Anchor.Center, 0, -30, 640, 780);
+        var card = Ui.Card(overlay, "Card").At(Alignment.Center, 0, -30, Layout.ContentWidth, 780);
         Ui.Localized(card.GameObject, "Title", titleKey, Theme.Title, Theme.Primary).Row(36, 80, 40);
         Ui.Localized(card.GameObject, "HowTo", howKey, Theme.Body, Theme.Ink).Row(128, 430, 40);
         Ui.Localized(card.GameObject, "Keys", "GAME_START_KEYS", Theme.Small, Theme.InkSoft).Row(574, 40, 40);
@@ -81,11 +84,15 @@ public static class MiniGameScreen
         {
             overlay.SetActive(false);
             start();
-        }).At(Anchor.Bottom, 0, -44, 360, Theme.ButtonHeight);
+        }).At(Alignment.Bottom, 0, -44, 360, Theme.ButtonHeight);
         overlay.AddComponent(new KeyShortcut { Target = button, Keys = StartKeys });
         return (overlay, button);
     }
 
-    /// <summary>The counter in the top bar: its object name, caption key, colour, the name of its value label and its first text.</summary>
-    public readonly record struct Pill(string Name, string CaptionKey, Color Color, string ValueName, string Initial);
+    /// <summary>The value label of the top bar's pill and its leave button.</summary>
+    public readonly record struct TopBarParts(Label Value, Button Leave)
+    {
+        /// <summary>Makes the leave button (and Escape) leave the game.</summary>
+        public void LeaveWith(Action leave) => Leave.OnClick.AddListener(leave);
+    }
 }

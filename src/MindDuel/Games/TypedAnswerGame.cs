@@ -1,5 +1,4 @@
 using System.Globalization;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
@@ -14,40 +13,43 @@ namespace MindDuel.Games;
 /// the game ends when a clock runs out or the last life is lost. The answer field keeps the keyboard focus while the
 /// game runs, so no stray click loses what the player types.
 /// </summary>
-public abstract class TypedAnswerGame : Behaviour
+/// <param name="random">Draws the questions.</param>
+public abstract class TypedAnswerGame(Random random) : Behaviour
 {
-    public Label BinaryText = null!;
-    public Label TimeText = null!;
+    public required Label BinaryText;
+    public required Label TimeText;
     public float roundDuration;
-    public InputField inputNumber = null!;
-    public int lives = 3;
-    public Label liveText = null!;
-    public GameObject ErrorObj = null!;
-    public GameObject SuccessObj = null!;
+    public required InputField inputNumber;
+    /// <summary>The lives a game starts with.</summary>
+    public const int StartingLives = 3;
+
+    public int lives = StartingLives;
+    public required Label liveText;
+    public required GameObject ErrorObj;
+    public required GameObject SuccessObj;
 
     /// <summary>Shows the points gathered so far, when set.</summary>
     public Label? scoreText;
 
+    private readonly MiniGameExit exit = new();
     private int score;
     // No answer is judged before the first question is on screen (a key typed behind the start card).
     private bool asked;
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private bool Started;
+#pragma warning restore IDE1006
     private float time;
     private string secs = "";
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
-    public void End()
-    {
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(score);
-            controller.OnQuit();
-        }
-    }
+    public void End() => exit.ReportAndLeave(score);
 
     /// <summary>Judges the text typed into <see cref="inputNumber"/>; an empty text is ignored.</summary>
     public abstract void TestAnswer(string? value);
+
+    /// <summary>Where the questions are drawn from.</summary>
+    protected Random Random { get; } = random;
 
     /// <summary>Puts up the next question and sets its clock to <see cref="roundDuration"/>.</summary>
     protected abstract void Next();

@@ -19,10 +19,10 @@ public sealed class LoginController : SingletonBase<LoginController>
 {
     public string namePrefs = "";
     public string passPrefs = "";
-    public InputField loginName = null!;
-    public InputField loginPassword = null!;
-    public InputField registerName = null!;
-    public InputField registerPass = null!;
+    public required InputField loginName;
+    public required InputField loginPassword;
+    public required InputField registerName;
+    public required InputField registerPass;
 
     /// <summary>Invoked after a successful login or registration.</summary>
     public ActionEvent OnLoginEvent = new();
@@ -37,15 +37,17 @@ public sealed class LoginController : SingletonBase<LoginController>
     private const string PasswordNotRememberedToldPrefs = "PasswordNotRememberedTold";
 
     /// <summary>The submit buttons, disabled while a login or registration is under way.</summary>
-    public Button loginButton = null!;
-    public Button registerButton = null!;
+    public required Button loginButton;
+    public required Button registerButton;
 
     private RememberedLogin remembered = null!;
 
     // From a sent login or registration until its outcome is shown.
     private bool requestInFlight;
 
+#pragma warning disable IDE1006 // a fixed name, kept as written
     public string connectionURL => GameStatics.connectionURL;
+#pragma warning restore IDE1006
 
     protected override void Start()
     {

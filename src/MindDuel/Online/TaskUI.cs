@@ -27,9 +27,9 @@ public sealed class TaskUI : SingletonBase<TaskUI>
     public sealed class UIData
     {
         public ChallengeDataController.TaskEnum Type;
-        public Label pointText = null!;
-        public Image winImage = null!;
-        public Button collectButton = null!;
+        public required Label pointText;
+        public required Image winImage;
+        public required Button collectButton;
         public int maxPoints;
     }
 

@@ -14,12 +14,14 @@ namespace MindDuel.Online;
 public sealed partial class UserController : SingletonBase<UserController>
 {
     private UserData? currentUser;
-    public Label playerScoreText = null!;
+    public required Label playerScoreText;
 
     /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
     public UserData? CurrentUser => currentUser;
 
+#pragma warning disable IDE1006 // a fixed name, kept as written
     public string connectionURL => GameStatics.connectionURL;
+#pragma warning restore IDE1006
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
 

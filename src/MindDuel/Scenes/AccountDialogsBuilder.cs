@@ -66,7 +66,7 @@ public static class AccountDialogsBuilder
         top += Theme.ButtonHeight + 20;
         var cancel = Ui.Button(c, "Cancel", "DIALOG_CANCEL", ButtonStyle.Secondary, fontSize: Theme.Small).Row(top, 80, 40);
         top += 80 + 36;
-        card.At(Anchor.Center, 0, 0, CardWidth, top);
+        card.At(Alignment.Center, 0, 0, CardWidth, top);
         root.AddComponent(new Modal());
         var dialog = root.AddComponent(new ModalDialog { Fields = fields, Confirm = confirm, Cancel = cancel });
         cancel.OnClick.AddListener(dialog.Close);

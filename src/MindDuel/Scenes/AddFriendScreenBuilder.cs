@@ -17,10 +17,10 @@ public static class AddFriendScreenBuilder
     public static GameObject Build(GameWorld world)
     {
         var screen = Ui.Node(world.Screens, ScreenName).Fill().Hidden();
-        Ui.Localized(screen, "Title", "ADD_FRIEND_TITLE", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 140, 640, 90);
-        Ui.Localized(screen, "Hint", "ADD_FRIEND_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 236, 600, 80);
+        Ui.Localized(screen, "Title", "ADD_FRIEND_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 140, Layout.ContentWidth, 90);
+        Ui.Localized(screen, "Hint", "ADD_FRIEND_HINT", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 236, 600, 80);
 
-        var card = Ui.Card(screen, "Form").At(Anchor.Top, 0, 350, 640, 430);
+        var card = Ui.Card(screen, "Form").At(Alignment.Top, 0, 350, Layout.ContentWidth, 430);
         // No length limit: a friend's account may come from another client that allows longer names.
         var name = Fields.Labelled(card.GameObject, "FriendName", "FRIEND_NAME", 40);
         // Escape goes back at once, also while typing.

@@ -18,10 +18,10 @@ public static class ChallengesPageBuilder
     public static void Build(GameObject page, GameController controller, IReadOnlyList<IMiniGameTemplate> games,
         Action<GameController.GameTypeEnum> openProgress)
     {
-        Ui.Localized(page, "Title", "CHALLENGES_TITLE", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 30, 640, 64);
+        Ui.Localized(page, "Title", "CHALLENGES_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, Layout.ContentWidth, 64);
         Ui.Button(page, "Progress", "PROGRESS_OPEN", ButtonStyle.Ghost, () => openProgress(games[0].Entry.tpye), Theme.Small)
-            .At(Anchor.TopRight, -Theme.Margin, 30, 240, 72);
-        Ui.Localized(page, "Hint", "CHALLENGES_HINT", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 94, 640, 44);
+            .At(Alignment.TopRight, -Theme.Margin, 30, 240, 72);
+        Ui.Localized(page, "Hint", "CHALLENGES_HINT", Theme.Small, Theme.OnDarkSoft, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 94, Layout.ContentWidth, 44);
         var view = ScrollView.Create(page.Scene, "ChallengeScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
         view.Content.AddComponent(new VerticalLayout
@@ -45,13 +45,13 @@ public static class ChallengesPageBuilder
 
     private static Label Card(GameObject content, IMiniGameTemplate game, Action play, Action progress)
     {
-        var card = Ui.Card(content, "Challenge" + (int)game.Entry.tpye).At(Anchor.TopLeft, 0, 0, 640, CardHeight);
+        var card = Ui.Card(content, "Challenge" + (int)game.Entry.tpye).At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, CardHeight);
         var c = card.GameObject;
-        Ui.Localized(c, "Name", game.TitleKey, Theme.Body + 4, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, 32, 20, 280, 54);
-        Ui.Localized(c, "Description", game.DescriptionKey, 22, Theme.InkSoft, TextAlign.TopLeft).At(Anchor.TopLeft, 32, 80, 280, 74);
-        var highScore = Ui.Text(c, "HighScore", "", 24, Theme.Primary).At(Anchor.Center, 66, -24, 150, 80);
-        Ui.Button(c, "Progress", "PROGRESS_CARD", ButtonStyle.Secondary, progress, 20).At(Anchor.Center, 66, 42, 140, 50);
-        Ui.Button(c, "Play", "CHALLENGE_PLAY", ButtonStyle.Primary, play, Theme.Small).At(Anchor.Right, -24, 0, 150, 90);
+        Ui.Localized(c, "Name", game.TitleKey, Theme.Body + 4, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, 32, 20, 280, 54);
+        Ui.Localized(c, "Description", game.DescriptionKey, 22, Theme.InkSoft, Alignment.TopLeft).At(Alignment.TopLeft, 32, 80, 280, 74);
+        var highScore = Ui.Text(c, "HighScore", "", 24, Theme.Primary).At(Alignment.Center, 66, -24, 150, 80);
+        Ui.Button(c, "Progress", "PROGRESS_CARD", ButtonStyle.Secondary, progress, 20).At(Alignment.Center, 66, 42, 140, 50);
+        Ui.Button(c, "Play", "CHALLENGE_PLAY", ButtonStyle.Primary, play, Theme.Small).At(Alignment.Right, -24, 0, 150, 90);
         return highScore;
     }
 }

@@ -10,7 +10,7 @@ public static class Fields
 
     public static InputField Labelled(GameObject parent, string name, string captionKey, float top, bool password = false)
     {
-        Ui.Localized(parent, name + "Caption", captionKey, Theme.Small, Theme.InkSoft, TextAlign.Left).Row(top, 40, 48);
+        Ui.Localized(parent, name + "Caption", captionKey, Theme.Small, Theme.InkSoft, Alignment.Left).Row(top, 40, 48);
         var field = Ui.Node(parent, name).AddComponent(Themed(password));
         field.Row(top + 44, Height, 40);
         return field;

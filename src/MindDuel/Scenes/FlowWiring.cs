@@ -16,24 +16,36 @@ public static class FlowWiring
         var games = MiniGames.All();
 
         var scene = world.Services.Scene;
-        var controller = world.Services.AddComponent(new GameController());
-        controller.menuUI = world.Menu.Menu;
+        // The screens' controls reach the service when they are used, as every configured action does.
+        static GameController Flow() => GameController.Instance!;
         // Every way out of the match list (a new turn, an answer, a challenge, adding a friend) leaves the menu.
-        controller.matchSelector = world.Menu.Menu;
-        controller.bgUI = scene.Roots.First(root => root.Name == "Background");
-        controller.addFriendUI = world.Screens.Find(AddFriendScreenBuilder.ScreenName)
-            ?? throw new InvalidOperationException("The add-friend screen has not been built.");
+        var matchSelector = world.Menu.Menu;
+        var matchList = MatchListBuilder.Build(world.Menu.MatchesPage, () => Flow().RefreshMatchList());
+        var gameSelector = GameSelectorBuilder.Build(world.Screens, games, kind => Flow().SelectGameType(kind), matchSelector);
+        var results = ResultPopupsBuilder.Build(scene);
+        var controller = world.Services.AddComponent(new GameController
+        {
+            contentTransform = matchList.Content,
+            emptyListHint = matchList.EmptyHint,
+            matchTemplate = matchList.Row,
+            addFriendTemplate = matchList.AddFriendRow,
+            gameSelector = gameSelector,
+            matchSelector = matchSelector,
+            menuUI = world.Menu.Menu,
+            bgUI = scene.Roots.First(root => root.Name == "Background"),
+            acceptScoreUI = results.Turn,
+            highScoreUI = results.Challenge,
+            addFriendUI = world.Screens.Find(AddFriendScreenBuilder.ScreenName)
+                ?? throw new InvalidOperationException("The add-friend screen has not been built."),
+        });
         foreach (var game in games)
         {
-            scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, game.Build);
+            scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, s => game.Build(s, MiniGameRandom.For(s)));
             controller.mapList.Add(game.Entry);
             controller.gameNameKeys[(int)game.Entry.tpye] = game.TitleKey;
         }
-        MatchListBuilder.Build(world.Menu.MatchesPage, controller);
-        GameSelectorBuilder.Build(world.Screens, controller, games);
         var progress = ProgressPageBuilder.Build(world, games);
         ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games, ProgressPageBuilder.Opener(world, progress));
-        ResultPopupsBuilder.Build(scene, controller);
         controller.OnGameModeHelp.AddListener(() =>
             PopupController.Instance?.ShowNoticePopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
 

@@ -14,28 +14,28 @@ public static class GameSelectorBuilder
     private const float Gap = 20;
     private const float GridTop = 260;
 
-    public static GameObject Build(GameObject screens, GameController controller, IReadOnlyList<IMiniGameTemplate> games)
+    /// <summary>Builds the screen: a tile per game, which picks it, and a way back to <paramref name="matchSelector"/>.</summary>
+    public static GameObject Build(GameObject screens, IReadOnlyList<IMiniGameTemplate> games, Action<int> pick, GameObject matchSelector)
     {
         var screen = Ui.Node(screens, "GameSelector").Fill().Hidden();
-        Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 90, 640, 80);
-        Ui.Localized(screen, "Hint", "GAME_SELECTOR_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 176, 640, 50);
+        Ui.Localized(screen, "Title", "GAME_SELECTOR_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 90, Layout.ContentWidth, 80);
+        Ui.Localized(screen, "Hint", "GAME_SELECTOR_HINT", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 176, Layout.ContentWidth, 50);
         for (var i = 0; i < games.Count; i++)
         {
             var game = games[i];
             var (x, y) = TilePosition(i, games.Count);
             var kind = (int)game.Entry.tpye;
-            var tile = Ui.Plain(screen, "Game" + kind, ButtonStyle.Secondary).At(Anchor.Top, x, y, TileWidth, TileHeight);
-            tile.OnClick.AddListener(() => controller.SelectGameType(kind));
+            var tile = Ui.Plain(screen, "Game" + kind, ButtonStyle.Secondary).At(Alignment.Top, x, y, TileWidth, TileHeight);
+            tile.OnClick.AddListener(() => pick(kind));
             Ui.Localized(tile.GameObject, "Name", game.TitleKey, Theme.Body, Theme.Primary).Row(30, 60, 12);
             Ui.Localized(tile.GameObject, "Description", game.DescriptionKey, 22, Theme.InkSoft).Row(100, 130, 14);
         }
         var back = Ui.Button(screen, "Back", "FLOW_BACK", ButtonStyle.Ghost, () =>
         {
             screen.SetActive(false);
-            controller.matchSelector.SetActive(true);
-        }).At(Anchor.Bottom, 0, -60, 360, Theme.ButtonHeight);
+            matchSelector.SetActive(true);
+        }).At(Alignment.Bottom, 0, -60, 360, Theme.ButtonHeight);
         screen.AddComponent(new KeyShortcut { Target = back, Keys = [Key.Escape] });
-        controller.gameSelector = screen;
         return screen;
     }
 

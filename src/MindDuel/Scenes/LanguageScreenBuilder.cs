@@ -11,7 +11,7 @@ public static class LanguageScreenBuilder
     {
         var screen = Ui.Node(parent, "LanguageScreen").Fill();
         Ui.Logo(screen, 110, 300);
-        Ui.Localized(screen, "Prompt", "CHOOSE_LANGUAGE", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 530, 640, 60);
+        Ui.Localized(screen, "Prompt", "CHOOSE_LANGUAGE", Theme.Body, Theme.OnDarkSoft).At(Alignment.Top, 0, 530, Layout.ContentWidth, 60);
         var options = new[]
         {
             (LanguageSystem.Languages.Hungarian, "flag_hu", "LANGUAGE_HU"),
@@ -21,9 +21,9 @@ public static class LanguageScreenBuilder
         for (var i = 0; i < options.Length; i++)
         {
             var (language, flag, key) = options[i];
-            var button = Ui.Plain(screen, "Language" + (int)language, ButtonStyle.Secondary).At(Anchor.Top, 0, 630 + i * 150, 520, 124);
-            Ui.Picture(button.GameObject, "Flag", parent.Scene.Services.Resources.LoadTexture("Pictures/" + flag)).At(Anchor.Left, 28, 0, 105, 70);
-            Ui.Localized(button.GameObject, "Name", key, Theme.Heading, Theme.Ink, TextAlign.Left).At(Anchor.Left, 160, 0, 330, 80);
+            var button = Ui.Plain(screen, "Language" + (int)language, ButtonStyle.Secondary).At(Alignment.Top, 0, 630 + i * 150, 520, 124);
+            Ui.Picture(button.GameObject, "Flag", parent.Scene.Services.Resources.LoadTexture("Pictures/" + flag)).At(Alignment.Left, 28, 0, 105, 70);
+            Ui.Localized(button.GameObject, "Name", key, Theme.Heading, Theme.Ink, Alignment.Left).At(Alignment.Left, 160, 0, 330, 80);
             button.OnClick.AddListener(() =>
             {
                 LanguageSystem.Instance!.SetLanguage((int)language);

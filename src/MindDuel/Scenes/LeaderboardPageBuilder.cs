@@ -1,7 +1,6 @@
 using MindDuel.Frame.Effects;
 using MindDuel.Online;
 using MindDuel.Platform.Rendering;
-using MindDuel.Platform.Resources;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -30,9 +29,9 @@ public static class LeaderboardPageBuilder
     public static void Build(GameObject page, LeaderboardController controller)
     {
         var resources = page.Scene.Services.Resources;
-        Ui.Localized(page, "Title", "LEADERBOARD_TITLE", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 30, 400, 64);
+        Ui.Localized(page, "Title", "LEADERBOARD_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, 400, 64);
         Ui.Button(page, "Refresh", "LEADERBOARD_REFRESH", ButtonStyle.Ghost, controller.RefreshDatabase, Theme.Small)
-            .At(Anchor.TopRight, -Theme.Margin, 26, 220, 72);
+            .At(Alignment.TopRight, -Theme.Margin, 26, 220, 72);
 
         var view = ScrollView.Create(page.Scene, "LeaderboardScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
@@ -59,36 +58,36 @@ public static class LeaderboardPageBuilder
 
     private static GameObject Row(SceneGraph scene, bool first)
     {
-        var row = scene.Create(first ? "FirstPlace" : "Place").At(Anchor.TopLeft, 0, 0, 640, first ? FirstRowHeight : RowHeight);
+        var row = scene.Create(first ? "FirstPlace" : "Place").At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, first ? FirstRowHeight : RowHeight);
         // The pulse grows the row from its centre, so it swells in place instead of pushing out to one side.
         row.Transform.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
         row.AddComponent(new Image { Color = first ? Theme.Sunny : Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
         // The pulse marks the current user's row; the drawing switches it on there.
         row.AddComponent(new ScalingLogic { targetScale = 1f, length = 0.04f, scalingSpeed = 0.08f, Enabled = false });
         var face = Ui.Panel(row, "Face", first ? GoldFace : Theme.PanelSoft, Theme.Radius - 6, raycast: false).Fill(6, 6, 6, 6);
-        var item = row.AddComponent(new LeaderboardItem { Background = face });
         var badgeColor = first ? Theme.Coral : Theme.Primary;
-        var badge = Ui.Panel(row, "RankBadge", badgeColor, 36, raycast: false).At(Anchor.Left, 24, 0, 72, 72);
-        item.Rank = Ui.Text(badge.GameObject, "Rank", "1", Theme.Body, Theme.TextOn(badgeColor)).Fill();
+        var badge = Ui.Panel(row, "RankBadge", badgeColor, 36, raycast: false).At(Alignment.Left, 24, 0, 72, 72);
+        var rank = Ui.Text(badge.GameObject, "Rank", "1", Theme.Body, Theme.TextOn(badgeColor)).Fill();
         if (first)
         {
             Crown(badge.GameObject);
         }
         var nameSize = first ? Theme.Body + 6 : Theme.Body;
-        item.Name = Ui.Text(row, "Name", "", nameSize, Theme.Ink, TextAlign.Left).At(Anchor.Left, 118, 0, 360, 64);
-        item.Score = Ui.Text(row, "Score", "0", nameSize, first ? Theme.Ink : Theme.Primary, TextAlign.Right).At(Anchor.Right, -32, 0, 130, 64);
+        var name = Ui.Text(row, "Name", "", nameSize, Theme.Ink, Alignment.Left).At(Alignment.Left, 118, 0, 360, 64);
+        var score = Ui.Text(row, "Score", "0", nameSize, first ? Theme.Ink : Theme.Primary, Alignment.Right).At(Alignment.Right, -32, 0, 130, 64);
+        row.AddComponent(new LeaderboardItem { Background = face, Rank = rank, Name = name, Score = score });
         return row;
     }
 
     // Three points on a band, sitting on the first place's rank badge.
     private static void Crown(GameObject badge)
     {
-        var crown = Ui.Node(badge, "Crown").At(Anchor.Top, 0, -24, 64, 34);
+        var crown = Ui.Node(badge, "Crown").At(Alignment.Top, 0, -24, 64, 34);
         for (var i = -1; i <= 1; i++)
         {
-            var point = Ui.Panel(crown, "Point" + (i + 2), CrownGold, 3, raycast: false).At(Anchor.Bottom, i * 20, -8, 18, 18);
+            var point = Ui.Panel(crown, "Point" + (i + 2), CrownGold, 3, raycast: false).At(Alignment.Bottom, i * 20, -8, 18, 18);
             point.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, 45);
         }
-        Ui.Panel(crown, "Band", CrownGold, 4, raycast: false).At(Anchor.Bottom, 0, 0, 60, 14);
+        Ui.Panel(crown, "Band", CrownGold, 4, raycast: false).At(Alignment.Bottom, 0, 0, 60, 14);
     }
 }

@@ -43,7 +43,7 @@ public static class LiveWiring
     private static PointsToast ScoreToast(Label score)
     {
         var pill = score.GameObject.Parent!;
-        var badge = Ui.Panel(pill, "PointsToast", Theme.Teal, 20, raycast: false).At(Anchor.Left, -88, 0, 76, 44);
+        var badge = Ui.Panel(pill, "PointsToast", Theme.Teal, 20, raycast: false).At(Alignment.Left, -88, 0, 76, 44);
         badge.ShadowColor = Theme.Shadow;
         var text = Ui.Text(badge.GameObject, "Text", "", Theme.Small, Theme.TextOn(Theme.Teal)).Fill(4, 2, 4, 2);
         var toast = badge.GameObject.AddComponent(new PointsToast { badge = badge, text = text });

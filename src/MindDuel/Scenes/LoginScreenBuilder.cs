@@ -10,7 +10,7 @@ public static class LoginScreenBuilder
     {
         var screen = Ui.Node(parent, "LoginScreen").Fill();
         Ui.Logo(screen, 70, 220);
-        Ui.Localized(screen, "Tagline", "TAGLINE", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 378, 640, 44);
+        Ui.Localized(screen, "Tagline", "TAGLINE", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 378, Layout.ContentWidth, 44);
 
         var (loginForm, loginName, loginPassword, loginButton, toRegister) = Form(screen, "LoginForm", "LOGIN_TITLE", "LOGIN", "NO_ACCOUNT");
         var (registerForm, registerName, registerPass, registerButton, toLogin) = Form(screen, "RegisterForm", "REGISTER_TITLE", "REGISTER", "HAVE_ACCOUNT");
@@ -25,7 +25,7 @@ public static class LoginScreenBuilder
     private static (GameObject Form, InputField Name, InputField Password, Button Submit, Button Switch) Form(
         GameObject screen, string name, string titleKey, string submitKey, string switchKey)
     {
-        var card = Ui.Card(screen, name).At(Anchor.Top, 0, 450, 640, 660);
+        var card = Ui.Card(screen, name).At(Alignment.Top, 0, 450, Layout.ContentWidth, 660);
         var form = card.GameObject;
         Ui.Localized(form, "Title", titleKey, Theme.Heading, Theme.Ink).Row(32, 60, 40);
         var userName = Fields.Labelled(form, "Name", "USERNAME", 110);

@@ -15,11 +15,12 @@ public static class MatchListBuilder
     public const float RowHeight = 170;
     public const float AddFriendRowHeight = 110;
 
-    public static void Build(GameObject page, GameController controller)
+    /// <summary>Builds the page; gives the list's content area, its hint for an empty list and the two row templates.</summary>
+    public static Parts Build(GameObject page, Action refresh)
     {
-        Ui.Localized(page, "Title", "MATCHES_TITLE", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 30, 400, 64);
-        Ui.Button(page, "Refresh", "MATCHES_REFRESH", ButtonStyle.Ghost, controller.RefreshMatchList, Theme.Small)
-            .At(Anchor.TopRight, -Theme.Margin, 26, 220, 72);
+        Ui.Localized(page, "Title", "MATCHES_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, 400, 64);
+        Ui.Button(page, "Refresh", "MATCHES_REFRESH", ButtonStyle.Ghost, refresh, Theme.Small)
+            .At(Alignment.TopRight, -Theme.Margin, 26, 220, 72);
 
         var view = ScrollView.Create(page.Scene, "MatchScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
@@ -29,57 +30,75 @@ public static class MatchListBuilder
             Padding = new LayoutPadding(Theme.Margin, GameController.RowSpacing, Theme.Margin, GameController.RowSpacing),
             ControlChildWidth = true,
         });
-        controller.contentTransform = view.Content.Transform;
         // Below the add-friend row, which an empty list begins with.
-        controller.emptyListHint = Ui.Localized(page, "EmptyHint", "MATCHES_EMPTY", Theme.Body, Theme.OnDarkSoft)
-            .At(Anchor.Top, 0, HeaderHeight + GameController.RowSpacing + AddFriendRowHeight + 40, 600, 130).GameObject.Hidden();
-        controller.matchTemplate = new Template("Flow/MatchRow", MatchRow);
-        controller.addFriendTemplate = new Template("Flow/AddFriendRow", AddFriendRow);
+        var emptyHint = Ui.Localized(page, "EmptyHint", "MATCHES_EMPTY", Theme.Body, Theme.OnDarkSoft)
+            .At(Alignment.Top, 0, HeaderHeight + GameController.RowSpacing + AddFriendRowHeight + 40, 600, 130).GameObject.Hidden();
+        return new(view.Content.Transform, emptyHint, new Template("Flow/MatchRow", MatchRow), new Template("Flow/AddFriendRow", AddFriendRow));
     }
+
+    public readonly record struct Parts(Transform Content, GameObject EmptyHint, Template Row, Template AddFriendRow);
 
     private const float TextLeft = 104;
     private const float TextWidth = 290;
 
     private static GameObject MatchRow(SceneGraph scene)
     {
-        var row = scene.Create("MatchRow").At(Anchor.TopLeft, 0, 0, 640, RowHeight);
+        var row = scene.Create("MatchRow").At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, RowHeight);
         row.AddComponent(new Image { Color = Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
-        var item = row.AddComponent(new MatchItem { statusUrgent = Theme.TealDeep, statusCalm = Theme.InkSoft });
-        item.gameBadge = Ui.Panel(row, "GameBadge", Theme.Primary, 32, raycast: false).At(Anchor.TopLeft, 24, 22, 64, 64);
-        item.gameBadgeText = Ui.Text(item.gameBadge.GameObject, "Sign", "", 24, Theme.OnDark).Fill(4, 4, 4, 4);
-        item.playerName = Ui.Text(row, "PlayerName", "", Theme.Body, Theme.Ink, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 14, TextWidth, 46);
-        item.detailText = Ui.Text(row, "Detail", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 60, TextWidth, 30);
-        item.statusText = Ui.Text(row, "Status", "", 22, Theme.InkSoft, TextAlign.Left).At(Anchor.TopLeft, TextLeft, 92, TextWidth, 30);
-        item.winObject = Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success);
-        item.failObject = Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent);
-        item.drawObject = Mark(row, "DrawMark", "MATCH_DRAW", ButtonStyle.Secondary);
-        item.waitingText = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
-        item.AcceptButton = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
-        item.InviteButton = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
-        item.NudgeButton = Indicator(row, "Nudge", "MATCH_NUDGE", ButtonStyle.Accent);
-        var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Anchor.Right, -24, 0, IndicatorWidth, 84);
-        item.sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
-        item.sendingObject = sending.GameObject.Hidden();
-        item.deletedText = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, TextAlign.Right)
-            .At(Anchor.Right, -32, 0, IndicatorWidth + 30, 90).GameObject.Hidden();
+        var badge = Ui.Panel(row, "GameBadge", Theme.Primary, 32, raycast: false).At(Alignment.TopLeft, 24, 22, 64, 64);
+        var badgeText = Ui.Text(badge.GameObject, "Sign", "", 24, Theme.OnDark).Fill(4, 4, 4, 4);
+        var playerName = Ui.Text(row, "PlayerName", "", Theme.Body, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, TextLeft, 14, TextWidth, 46);
+        var detail = Ui.Text(row, "Detail", "", 22, Theme.InkSoft, Alignment.Left).At(Alignment.TopLeft, TextLeft, 60, TextWidth, 30);
+        var status = Ui.Text(row, "Status", "", 22, Theme.InkSoft, Alignment.Left).At(Alignment.TopLeft, TextLeft, 92, TextWidth, 30);
+        var win = Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success);
+        var fail = Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent);
+        var draw = Mark(row, "DrawMark", "MATCH_DRAW", ButtonStyle.Secondary);
+        var waiting = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
+        var accept = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
+        var invite = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
+        var nudge = Indicator(row, "Nudge", "MATCH_NUDGE", ButtonStyle.Accent);
+        var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Alignment.Right, -24, 0, IndicatorWidth, 84);
+        var sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
+        var deleted = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, Alignment.Right)
+            .At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90).GameObject.Hidden();
+        row.AddComponent(new MatchItem
+        {
+            statusUrgent = Theme.TealDeep,
+            statusCalm = Theme.InkSoft,
+            gameBadge = badge,
+            gameBadgeText = badgeText,
+            playerName = playerName,
+            detailText = detail,
+            statusText = status,
+            winObject = win,
+            failObject = fail,
+            drawObject = draw,
+            waitingText = waiting,
+            AcceptButton = accept,
+            InviteButton = invite,
+            NudgeButton = nudge,
+            sendingText = sendingText,
+            sendingObject = sending.GameObject.Hidden(),
+            deletedText = deleted,
+        });
         return row;
     }
 
     private const float IndicatorWidth = 210;
 
     private static GameObject Mark(GameObject row, string name, string key, ButtonStyle style) =>
-        Ui.Button(row, name, key, style, fontSize: 18).At(Anchor.TopLeft, TextLeft, 126, 130, 34).GameObject.Hidden();
+        Ui.Button(row, name, key, style, fontSize: 18).At(Alignment.TopLeft, TextLeft, 126, 130, 34).GameObject.Hidden();
 
     private static Button Indicator(GameObject row, string name, string key, ButtonStyle style)
     {
-        var button = Ui.Button(row, name, key, style, fontSize: Theme.Small).At(Anchor.Right, -24, 0, IndicatorWidth, 84);
+        var button = Ui.Button(row, name, key, style, fontSize: Theme.Small).At(Alignment.Right, -24, 0, IndicatorWidth, 84);
         button.GameObject.Hidden();
         return button;
     }
 
     private static GameObject AddFriendRow(SceneGraph scene)
     {
-        var row = scene.Create("AddFriendRow").At(Anchor.TopLeft, 0, 0, 640, AddFriendRowHeight);
+        var row = scene.Create("AddFriendRow").At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, AddFriendRowHeight);
         Ui.Button(row, "AddFriend", "MATCHES_ADD_FRIEND", ButtonStyle.Ghost).Fill();
         return row;
     }

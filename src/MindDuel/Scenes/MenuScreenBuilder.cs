@@ -9,30 +9,27 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class MenuScreenBuilder
 {
-    public const float TopBarHeight = 150;
-    public const float TabBarHeight = 120;
-
     private static readonly string[] TabKeys = ["TAB_MATCHES", "TAB_CHALLENGES", "TAB_LEADERBOARD", "TAB_TASKS", "TAB_SETTINGS"];
 
     public static MenuRefs Build(GameObject parent)
     {
         var menu = Ui.Node(parent, "Menu").Fill().Hidden();
         var (name, score) = TopBar(menu);
-        var body = Ui.Node(menu, "Pages").Fill(0, TopBarHeight, 0, TabBarHeight);
+        var body = Ui.Node(menu, "Pages").Fill(0, Layout.TopBarHeight, 0, Layout.TabBarHeight);
         var tabs = menu.AddComponent(new MenuTabs());
         var pages = new GameObject[TabKeys.Length];
         var bar = Ui.Panel(menu, "TabBar", Theme.BackgroundDeep, 0);
-        bar.Transform.Place(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 0), new(0, TabBarHeight));
-        var width = 720f / TabKeys.Length;
+        bar.Transform.Place(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 0), new(0, Layout.TabBarHeight));
+        var width = parent.Scene.CanvasSize.X / TabKeys.Length;
         for (var i = 0; i < TabKeys.Length; i++)
         {
             pages[i] = Ui.Node(body, "Page" + i).Fill().Hidden();
             var index = i;
             var tab = Ui.Plain(bar.GameObject, "Tab" + i, ButtonStyle.Ghost);
             tab.GetComponent<Image>()!.Color = Theme.BackgroundDeep;
-            tab.At(Anchor.TopLeft, i * width, 0, width, TabBarHeight);
+            tab.At(Alignment.TopLeft, i * width, 0, width, Layout.TabBarHeight);
             Ui.Localized(tab.GameObject, "Caption", TabKeys[i], Theme.Small - 4, Theme.OnDark).Fill(6, 20, 6, 20);
-            var marker = Ui.Panel(tab.GameObject, "Marker", Theme.Sunny, 4, raycast: false).At(Anchor.Top, 0, 8, width - 40, 8);
+            var marker = Ui.Panel(tab.GameObject, "Marker", Theme.Sunny, 4, raycast: false).At(Alignment.Top, 0, 8, width - 40, 8);
             tab.OnClick.AddListener(() => tabs.Select(index));
             tabs.Add(pages[i], marker, tab);
         }
@@ -41,14 +38,11 @@ public static class MenuScreenBuilder
 
     private static (Label Name, Label Score) TopBar(GameObject menu)
     {
-        var bar = Ui.Panel(menu, "TopBar", Theme.BackgroundDeep, 0);
-        bar.Transform.Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 0), new(0, TopBarHeight));
-        Ui.Picture(bar.GameObject, "Logo", menu.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Anchor.Left, 24, 0, 96, 96);
-        Ui.Localized(bar.GameObject, "AppName", "APP_NAME", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.Left, 136, -18, 300, 56);
-        var name = Ui.Text(bar.GameObject, "PlayerName", "", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).At(Anchor.Left, 138, 28, 330, 40);
-        var pill = Ui.Panel(bar.GameObject, "ScorePill", Theme.Sunny, 30, raycast: false).At(Anchor.Right, -24, 0, 170, 64);
-        Ui.Localized(pill.GameObject, "ScoreCaption", "SCORE", 18, Theme.Ink, TextAlign.Top).Fill(10, 4, 10, 30);
-        var score = Ui.Text(pill.GameObject, "PlayerScore", "0", Theme.Body, Theme.Ink).Fill(10, 22, 10, 2);
+        var bar = Ui.TopBar(menu);
+        Ui.Picture(bar.GameObject, "Logo", menu.Scene.Services.Resources.LoadTexture("Pictures/logo")).At(Alignment.Left, Layout.BarInset, 0, 96, 96);
+        Ui.Localized(bar.GameObject, "AppName", "APP_NAME", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.Left, 136, -18, 300, 56);
+        var name = Ui.Text(bar.GameObject, "PlayerName", "", Theme.Small, Theme.OnDarkSoft, Alignment.Left).At(Alignment.Left, 138, 28, 330, 40);
+        var score = Ui.CounterPill(bar.GameObject, new("Score", "SCORE", Theme.Sunny, "PlayerScore", "0"));
         return (name, score);
     }
 }

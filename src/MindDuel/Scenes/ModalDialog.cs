@@ -11,8 +11,8 @@ namespace MindDuel.Scenes;
 public sealed class ModalDialog : Behaviour
 {
     public InputField[] Fields = [];
-    public Button Confirm = null!;
-    public Button Cancel = null!;
+    public required Button Confirm;
+    public required Button Cancel;
 
     /// <summary>Whether the dialog's request is under way.</summary>
     public Func<bool> Busy = () => false;

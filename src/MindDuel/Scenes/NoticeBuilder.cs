@@ -1,7 +1,6 @@
 using MindDuel.Frame;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Scene;
-using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
@@ -7,14 +8,14 @@ namespace MindDuel.Scenes;
 public static class Placement
 {
     /// <summary>Hangs the object at an anchor with an offset (y down) and a size.</summary>
-    public static GameObject At(this GameObject obj, Anchor anchor, float x, float y, float width, float height)
+    public static GameObject At(this GameObject obj, Alignment anchor, float x, float y, float width, float height)
     {
-        var p = AnchorPoints.Of(anchor);
+        var p = anchor.Point();
         obj.Transform.Place(p, p, p, new Vector2(x, y), new Vector2(width, height));
         return obj;
     }
 
-    public static T At<T>(this T component, Anchor anchor, float x, float y, float width, float height) where T : Component
+    public static T At<T>(this T component, Alignment anchor, float x, float y, float width, float height) where T : Component
     {
         component.GameObject.At(anchor, x, y, width, height);
         return component;

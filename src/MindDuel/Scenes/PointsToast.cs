@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -12,8 +11,8 @@ public sealed class PointsToast : Behaviour
     public const float Seconds = 1.8f;
     private const float Rise = 26;
 
-    public Image badge = null!;
-    public Label text = null!;
+    public required Image badge;
+    public required Label text;
 
     private float shownFor;
     private Vector2 restingPosition;

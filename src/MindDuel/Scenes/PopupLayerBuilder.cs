@@ -31,12 +31,12 @@ public static class PopupLayerBuilder
         var popup = Ui.Node(parent, name).Fill().Hidden();
         // The dimmed backdrop swallows clicks so nothing behind the popup reacts.
         popup.AddComponent(new Image { Color = Theme.Overlay });
-        var card = Ui.Card(popup, "Card").At(Anchor.Center, 0, 0, 600, 440);
+        var card = Ui.Card(popup, "Card").At(Alignment.Center, 0, 0, 600, 440);
         var title = Ui.Localized(card.GameObject, "Title", titleKey, Theme.Heading, accent);
         title.Row(40, 60, 40);
         var message = Ui.Text(card.GameObject, "Message", "", Theme.Body, Theme.Ink).Row(120, 170, 40);
         var close = Ui.Button(card.GameObject, "Close", "OK", ButtonStyle.Primary, () => popup.SetActive(false));
-        close.At(Anchor.Bottom, 0, -36, 280, Theme.ButtonHeight);
+        close.At(Alignment.Bottom, 0, -36, 280, Theme.ButtonHeight);
         popup.AddComponent(new Modal());
         popup.AddComponent(new KeyShortcut { Target = close, Keys = ContinueKeys });
         return (popup, message, title);
@@ -47,13 +47,13 @@ public static class PopupLayerBuilder
         var overlay = Ui.Node(parent, "Loading").Fill().Hidden();
         overlay.AddComponent(new Image { Color = Theme.Overlay });
         overlay.AddComponent(new Modal());
-        var spinner = Ui.Node(overlay, "Spinner").At(Anchor.Center, 0, -30, 120, 120);
+        var spinner = Ui.Node(overlay, "Spinner").At(Alignment.Center, 0, -30, 120, 120);
         spinner.AddComponent(new SpinnerGraphic { Color = Theme.Sunny, RaycastTarget = false });
         spinner.AddComponent(new RotateLogic { speed = new(0, 0, 6) });
-        Ui.Localized(overlay, "Caption", "LOADING", Theme.Body, Theme.OnDark).At(Anchor.Center, 0, 90, 500, 60);
-        var slow = Ui.Node(overlay, "Slow").At(Anchor.Center, 0, 230, 560, 200);
-        Ui.Localized(slow, "Hint", "LOADING_SLOW", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 0, 560, 50);
-        var cancel = Ui.Button(slow, "Cancel", "LOADING_CANCEL", ButtonStyle.Secondary).At(Anchor.Top, 0, 70, 280, Theme.ButtonHeight);
+        Ui.Localized(overlay, "Caption", "LOADING", Theme.Body, Theme.OnDark).At(Alignment.Center, 0, 90, 500, 60);
+        var slow = Ui.Node(overlay, "Slow").At(Alignment.Center, 0, 230, 560, 200);
+        Ui.Localized(slow, "Hint", "LOADING_SLOW", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 0, 560, 50);
+        var cancel = Ui.Button(slow, "Cancel", "LOADING_CANCEL", ButtonStyle.Secondary).At(Alignment.Top, 0, 70, 280, Theme.ButtonHeight);
         overlay.AddComponent(new SlowWaitCancel { Group = slow, Cancel = cancel });
         // Escape presses it once it shows; a hidden button takes no key.
         overlay.AddComponent(new KeyShortcut { Target = cancel, Keys = [Key.Escape] });

@@ -1,7 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Online.History;
 using MindDuel.Platform.Input;
-using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -21,14 +20,14 @@ public static class ProgressPageBuilder
     public static ProgressPage Build(GameWorld world, IReadOnlyList<IMiniGameTemplate> games)
     {
         var screen = Ui.Node(world.Screens, ScreenName).Fill().Hidden();
-        Ui.Localized(screen, "Title", "PROGRESS_TITLE", Theme.Title, Theme.OnDark).At(Anchor.Top, 0, 50, 640, 84);
+        Ui.Localized(screen, "Title", "PROGRESS_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 50, Layout.ContentWidth, 84);
 
-        var gameTitle = Ui.Localized(screen, "GameName", games[0].TitleKey, Theme.Heading, Theme.Sunny).At(Anchor.Top, 0, 170, 420, 80);
+        var gameTitle = Ui.Localized(screen, "GameName", games[0].TitleKey, Theme.Heading, Theme.Sunny).At(Alignment.Top, 0, 170, 420, 80);
         var previous = Arrow(screen, "Previous", "‹", -280);
         var next = Arrow(screen, "Next", "›", 280);
 
-        var card = Ui.Card(screen, "ChartCard").At(Anchor.Top, 0, 290, 640, 560).GameObject;
-        Ui.Localized(card, "Caption", "PROGRESS_CHART_CAPTION", Theme.Small, Theme.InkSoft, TextAlign.Left).Row(24, 44, 32);
+        var card = Ui.Card(screen, "ChartCard").At(Alignment.Top, 0, 290, Layout.ContentWidth, 560).GameObject;
+        Ui.Localized(card, "Caption", "PROGRESS_CHART_CAPTION", Theme.Small, Theme.InkSoft, Alignment.Left).Row(24, 44, 32);
         var chart = Ui.Node(card, "Chart").Fill(24, 84, 36, 24).AddComponent(new LineChart
         {
             LineColor = Theme.Primary,
@@ -47,7 +46,7 @@ public static class ProgressPageBuilder
         var best = Stat(screen, "Best", "PROGRESS_BEST", 0);
         var change = Stat(screen, "Change", "PROGRESS_CHANGE", StatWidth + 20);
 
-        var back = Ui.Button(screen, "Back", "PROGRESS_BACK", ButtonStyle.Ghost).At(Anchor.Bottom, 0, -60, 360, Theme.ButtonHeight);
+        var back = Ui.Button(screen, "Back", "PROGRESS_BACK", ButtonStyle.Ghost).At(Alignment.Bottom, 0, -60, 360, Theme.ButtonHeight);
 
         var page = screen.AddComponent(new ProgressPage
         {
@@ -89,14 +88,14 @@ public static class ProgressPageBuilder
 
     private static Button Arrow(GameObject screen, string name, string glyph, float x)
     {
-        var button = Ui.Plain(screen, name, ButtonStyle.Ghost).At(Anchor.Top, x, 170, 80, 80);
+        var button = Ui.Plain(screen, name, ButtonStyle.Ghost).At(Alignment.Top, x, 170, 80, 80);
         Ui.Text(button.GameObject, "Glyph", glyph, Theme.Title, Theme.OnDark).Fill(0, -6, 0, 6);
         return button;
     }
 
     private static Label Stat(GameObject screen, string name, string captionKey, float x)
     {
-        var card = Ui.Card(screen, name).At(Anchor.Top, x, 880, StatWidth, 170).GameObject;
+        var card = Ui.Card(screen, name).At(Alignment.Top, x, 880, StatWidth, 170).GameObject;
         var value = Ui.Text(card, "Value", "–", Theme.Heading + 4, Theme.Primary).Row(22, 70, 12);
         Ui.Localized(card, "Caption", captionKey, 22, Theme.InkSoft).Row(98, 56, 12);
         return value;

@@ -13,13 +13,13 @@ public static class ResultPopupsBuilder
 {
     private const float BarTrackHeight = 360;
 
-    public static void Build(SceneGraph scene, GameController controller)
+    /// <summary>Builds both popups; gives the turn result's and the challenge result's.</summary>
+    public static (GameObject Turn, GameObject Challenge) Build(SceneGraph scene)
     {
         var root = scene.Create("ResultPopups").Fill();
         root.SortOrder = Layers.ResultPopups;
 
         var (turn, turnLeft, turnRight, turnContinue) = Popup(root, "TurnResultPopup", "TURN_RESULT_TITLE");
-        controller.acceptScoreUI = turn;
         turn.AddComponent(new TurnBaseScore
         {
             TapToContinue = turnContinue,
@@ -29,11 +29,10 @@ public static class ResultPopupsBuilder
             secondScoreImage = turnRight.Bar,
             secondplayerScore = turnRight.Number,
             secondplayerName = turnRight.Caption,
-            resultText = Ui.Text(turn.Find("Card")!, "ResultWords", "", Theme.Body, Theme.Sunny).At(Anchor.Top, 0, 712, 560, 50),
+            resultText = Ui.Text(turn.Find("Card")!, "ResultWords", "", Theme.Body, Theme.Sunny).At(Alignment.Top, 0, 712, 560, 50),
         });
 
         var (challenge, best, latest, challengeContinue) = Popup(root, "ChallengeResultPopup", "CHALLENGE_RESULT_TITLE");
-        controller.highScoreUI = challenge;
         challenge.AddComponent(new HighScoreLogic
         {
             TapToContinue = challengeContinue,
@@ -44,6 +43,7 @@ public static class ResultPopupsBuilder
             newScoreText = latest.Number,
             newScoreTitleText = latest.Caption,
         });
+        return (turn, challenge);
     }
 
     private static (GameObject Popup, Column Left, Column Right, Button Continue) Popup(GameObject root, string name, string titleKey)
@@ -51,14 +51,14 @@ public static class ResultPopupsBuilder
         var popup = Ui.Node(root, name).Fill().Hidden();
         // The dimmed backdrop takes the clicks, so the menu waits until the player continues.
         popup.AddComponent(new Image { Color = Theme.Overlay });
-        var card = Ui.Panel(popup, "Card", Theme.BackgroundDeep).At(Anchor.Center, 0, 0, 620, 900);
+        var card = Ui.Panel(popup, "Card", Theme.BackgroundDeep).At(Alignment.Center, 0, 0, 620, 900);
         card.ShadowColor = Theme.Shadow;
         var c = card.GameObject;
         Ui.Localized(c, "Title", titleKey, Theme.Heading, Theme.Sunny).Row(36, 64, 30);
         var left = ColumnAt(c, "Left", -150);
         var right = ColumnAt(c, "Right", 150);
         var next = Ui.Button(c, "TapToContinue", "TAP_TO_CONTINUE", ButtonStyle.Primary, () => popup.SetActive(false));
-        next.At(Anchor.Bottom, 0, -40, 400, Theme.ButtonHeight);
+        next.At(Alignment.Bottom, 0, -40, 400, Theme.ButtonHeight);
         popup.AddComponent(new Modal());
         popup.AddComponent(new KeyShortcut { Target = next, Keys = PopupLayerBuilder.ContinueKeys });
         return (popup, left, right, next);
@@ -66,11 +66,11 @@ public static class ResultPopupsBuilder
 
     private static Column ColumnAt(GameObject card, string name, float x)
     {
-        var track = Ui.Panel(card, name + "Track", Theme.OnDark.WithAlpha(0.08f), 20, raycast: false).At(Anchor.Top, x, 140, 170, BarTrackHeight);
+        var track = Ui.Panel(card, name + "Track", Theme.OnDark.WithAlpha(0.08f), 20, raycast: false).At(Alignment.Top, x, 140, 170, BarTrackHeight);
         // Pivot at the bottom edge: the bar's vertical scale grows it upward from the track's floor.
-        var bar = Ui.Panel(track.GameObject, "Bar", Theme.OnDark, 16, raycast: false).At(Anchor.Bottom, 0, 0, 130, BarTrackHeight);
-        var number = Ui.Text(card, name + "Score", "", Theme.Title, Theme.OnDark).At(Anchor.Top, x, 520, 260, 84);
-        var caption = Ui.Text(card, name + "Name", "", Theme.Body, Theme.OnDark).At(Anchor.Top, x, 610, 270, 100);
+        var bar = Ui.Panel(track.GameObject, "Bar", Theme.OnDark, 16, raycast: false).At(Alignment.Bottom, 0, 0, 130, BarTrackHeight);
+        var number = Ui.Text(card, name + "Score", "", Theme.Title, Theme.OnDark).At(Alignment.Top, x, 520, 260, 84);
+        var caption = Ui.Text(card, name + "Name", "", Theme.Body, Theme.OnDark).At(Alignment.Top, x, 610, 270, 100);
         return new Column(bar, number, caption);
     }
 

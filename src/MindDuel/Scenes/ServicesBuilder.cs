@@ -2,7 +2,6 @@ using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Audio;
 using MindDuel.Platform.Scene;
-using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 

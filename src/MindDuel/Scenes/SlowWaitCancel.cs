@@ -16,8 +16,8 @@ public sealed class SlowWaitCancel : Behaviour
     public float RevealAfterSeconds = 4f;
 
     /// <summary>The button and its caption, shown once the wait is slow.</summary>
-    public GameObject Group = null!;
-    public Button Cancel = null!;
+    public required GameObject Group;
+    public required Button Cancel;
 
     private float shownFor;
 

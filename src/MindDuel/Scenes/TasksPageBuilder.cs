@@ -34,7 +34,7 @@ public static class TasksPageBuilder
 
     public static void Build(GameObject page, TaskUI tasks, ChallengeDataController challenges)
     {
-        Ui.Localized(page, "Title", "TASKS_TITLE", Theme.Heading, Theme.OnDark, TextAlign.Left).At(Anchor.TopLeft, Theme.Margin, 30, 640, 64);
+        Ui.Localized(page, "Title", "TASKS_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, Layout.ContentWidth, 64);
         var view = ScrollView.Create(page.Scene, "TaskScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
         view.Content.AddComponent(new VerticalLayout
@@ -48,10 +48,10 @@ public static class TasksPageBuilder
         tasks.listObject = view.GameObject;
 
         tasks.loadingObject = Ui.Localized(page, "TasksLoading", "TASKS_LOADING", Theme.Body, Theme.OnDarkSoft)
-            .At(Anchor.Top, 0, HeaderHeight + 120, 600, 120).GameObject;
-        var failed = Ui.Card(page, "TasksLoadFailed").At(Anchor.Top, 0, HeaderHeight + 80, 600, 300);
+            .At(Alignment.Top, 0, HeaderHeight + 120, 600, 120).GameObject;
+        var failed = Ui.Card(page, "TasksLoadFailed").At(Alignment.Top, 0, HeaderHeight + 80, 600, 300);
         Ui.Localized(failed.GameObject, "Message", "TASKS_LOAD_FAILED", Theme.Body, Theme.Ink).Row(36, 130, 40);
-        Ui.Button(failed.GameObject, "TryAgain", "TASKS_TRY_AGAIN", ButtonStyle.Primary, challenges.LoadData).At(Anchor.Bottom, 0, -36, 320, Theme.ButtonHeight);
+        Ui.Button(failed.GameObject, "TryAgain", "TASKS_TRY_AGAIN", ButtonStyle.Primary, challenges.LoadData).At(Alignment.Bottom, 0, -36, 320, Theme.ButtonHeight);
         tasks.loadFailedObject = failed.GameObject;
 
         // Nothing is loaded before the first login.
@@ -61,13 +61,13 @@ public static class TasksPageBuilder
 
     private static TaskUI.UIData Row(GameObject content, TaskEnum task, string nameKey, int target)
     {
-        var card = Ui.Card(content, "Task" + (int)task).At(Anchor.TopLeft, 0, 0, 640, RowHeight);
+        var card = Ui.Card(content, "Task" + (int)task).At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, RowHeight);
         var c = card.GameObject;
-        Ui.Localized(c, "Name", nameKey, Theme.Small + 2, Theme.Ink, TextAlign.Left).At(Anchor.Left, 32, 0, 380, 90);
-        var progress = Ui.Text(c, "Progress", "0 / " + target, Theme.Body, Theme.Primary, TextAlign.Right).At(Anchor.Right, -32, 0, 170, 60);
-        var collect = Ui.Button(c, "Collect", "TASK_COLLECT", ButtonStyle.Success, fontSize: Theme.Small).At(Anchor.Right, -24, 0, 180, 76);
+        Ui.Localized(c, "Name", nameKey, Theme.Small + 2, Theme.Ink, Alignment.Left).At(Alignment.Left, 32, 0, 380, 90);
+        var progress = Ui.Text(c, "Progress", "0 / " + target, Theme.Body, Theme.Primary, Alignment.Right).At(Alignment.Right, -32, 0, 170, 60);
+        var collect = Ui.Button(c, "Collect", "TASK_COLLECT", ButtonStyle.Success, fontSize: Theme.Small).At(Alignment.Right, -24, 0, 180, 76);
         collect.GameObject.SetActive(false);
-        var win = Ui.Panel(c, "WinMark", Theme.Teal, 34, raycast: false).At(Anchor.Right, -32, 0, 68, 68);
+        var win = Ui.Panel(c, "WinMark", Theme.Teal, 34, raycast: false).At(Alignment.Right, -32, 0, 68, 68);
         Tick(win.GameObject);
         win.GameObject.SetActive(false);
         return new TaskUI.UIData { Type = task, pointText = progress, winImage = win, collectButton = collect, maxPoints = target };
@@ -76,9 +76,9 @@ public static class TasksPageBuilder
     // A check mark of two rounded strokes (the font has no tick glyph).
     private static void Tick(GameObject mark)
     {
-        var shortStroke = Ui.Panel(mark, "TickShort", Theme.OnDark, 4, raycast: false).At(Anchor.Center, -9, 6, 8, 22);
+        var shortStroke = Ui.Panel(mark, "TickShort", Theme.OnDark, 4, raycast: false).At(Alignment.Center, -9, 6, 8, 22);
         shortStroke.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, -45);
-        var longStroke = Ui.Panel(mark, "TickLong", Theme.OnDark, 4, raycast: false).At(Anchor.Center, 6, -1, 8, 38);
+        var longStroke = Ui.Panel(mark, "TickLong", Theme.OnDark, 4, raycast: false).At(Alignment.Center, 6, -1, 8, 38);
         longStroke.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, 40);
     }
 }

@@ -1,7 +1,5 @@
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Notifications;
-using MindDuel.Platform.Tests.Storage;
-using MindDuel.TestSupport;
 
 namespace MindDuel.Platform.Tests.Notifications;
 

@@ -8,7 +8,7 @@ namespace MindDuel.Platform.Tests.Physics;
 /// <summary>Bodies placed in world space on a headless host whose frames are one physics step each.</summary>
 internal static class PhysicsScene
 {
-    public static HeadlessHost Host() => new(AppContext.BaseDirectory, frameSeconds: 1f / 60);
+    public static HeadlessHost Host() => new(AppContext.BaseDirectory, TestScene.CanvasSize, frameSeconds: 1f / 60);
 
     public static GameObject Circle(HeadlessHost host, string name, Vector2 world, float radius, BodyKind kind = BodyKind.Dynamic,
         string tag = "", int layer = PhysicsLayers.Default, int collidesWith = PhysicsLayers.All, bool trigger = false)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MindDuel.Platform.Physics;
-using MindDuel.Platform.Scene;
 
 namespace MindDuel.Platform.Tests.Physics;
 

@@ -5,7 +5,7 @@ namespace MindDuel.Platform.Tests.Rendering;
 
 public class FontCoverageTests
 {
-    private static readonly Lazy<FontCoverage> gameFont = new(() => FontCoverage.Load(RepositoryFiles.GameFont));
+    private static readonly Lazy<FontCoverage> ShippedFont = new(() => FontCoverage.Load(RepositoryFiles.GameFont));
 
     [Theory]
     [InlineData('A')]
@@ -22,7 +22,7 @@ public class FontCoverageTests
     [InlineData('—')]
     [InlineData('“')]
     public void The_game_font_has_the_letters_and_punctuation_of_the_three_languages(char c) =>
-        Assert.True(gameFont.Value.HasGlyph(c));
+        Assert.True(ShippedFont.Value.HasGlyph(c));
 
     [Theory]
     [InlineData(0x4E2D)] // 中
@@ -30,21 +30,21 @@ public class FontCoverageTests
     [InlineData(0x1F600)] // an emoji, beyond the 16-bit range
     [InlineData(0xFFFF)]
     public void The_game_font_lacks_scripts_it_was_not_made_for(int codepoint) =>
-        Assert.False(gameFont.Value.HasGlyph(codepoint));
+        Assert.False(ShippedFont.Value.HasGlyph(codepoint));
 
     [Fact]
     public void Every_character_the_renderer_rasterises_for_the_languages_is_in_the_font()
     {
         const string alphabets = "aábcdeéfghiíjklmnñoóöőpqrstuúüűvwxyzAÁBCDEÉFGHIÍJKLMNÑOÓÖŐPQRSTUÚÜŰVWXYZ0123456789.,:;!?¿¡'\"-()%+/";
 
-        Assert.Empty(gameFont.Value.Missing(alphabets));
+        Assert.Empty(ShippedFont.Value.Missing(alphabets));
         Assert.True(GameCodepoints.Covers(alphabets));
     }
 
     [Fact]
     public void Missing_lists_each_absent_character_once_in_order_and_ignores_line_breaks()
     {
-        var missing = gameFont.Value.Missing("中a\n中Ж\tb😀");
+        var missing = ShippedFont.Value.Missing("中a\n中Ж\tb😀");
 
         Assert.Equal([new Rune(0x4E2D), new Rune(0x0416), new Rune(0x1F600)], missing);
     }

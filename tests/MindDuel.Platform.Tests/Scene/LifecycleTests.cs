@@ -1,4 +1,3 @@
-using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
 
 namespace MindDuel.Platform.Tests.Scene;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using MindDuel.Platform.Input;
-using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Platform.Tests.UI;

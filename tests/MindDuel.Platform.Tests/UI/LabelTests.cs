@@ -10,13 +10,13 @@ public class LabelTests
 {
     // The headless metrics: every character is 0.55 of the font size wide, a line as high as the font size.
     [Theory]
-    [InlineData("aaaa bbbb", 40, 150, 200, TextAlign.TopRight, true, false, "aaaa@62,0,40|bbbb@62,46,40")]
-    [InlineData("aaaaaaaaaa", 40, 150, 100, TextAlign.Center, true, true, "aaaaaaaaaa@3.5,37,26")]
-    [InlineData("aaaaaaaaaaaaaaaaaaaa", 40, 150, 100, TextAlign.Left, true, true, "aaaaaaaaaaaaaaaaaaaa@0,40,20")]
-    [InlineData("ab\ncd ef", 20, 1000, 100, TextAlign.BottomLeft, true, true, "ab@0,57,20|cd ef@0,80,20")]
-    [InlineData("aaaa bbbb", 40, 150, 200, TextAlign.TopLeft, false, false, "aaaa bbbb@0,0,40")]
+    [InlineData("aaaa bbbb", 40, 150, 200, Alignment.TopRight, true, false, "aaaa@62,0,40|bbbb@62,46,40")]
+    [InlineData("aaaaaaaaaa", 40, 150, 100, Alignment.Center, true, true, "aaaaaaaaaa@3.5,37,26")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaa", 40, 150, 100, Alignment.Left, true, true, "aaaaaaaaaaaaaaaaaaaa@0,40,20")]
+    [InlineData("ab\ncd ef", 20, 1000, 100, Alignment.BottomLeft, true, true, "ab@0,57,20|cd ef@0,80,20")]
+    [InlineData("aaaa bbbb", 40, 150, 200, Alignment.TopLeft, false, false, "aaaa bbbb@0,0,40")]
     public void A_label_breaks_on_line_ends_and_words_shrinks_down_to_half_its_size_and_sits_where_aligned(
-        string text, float fontSize, float width, float height, TextAlign alignment, bool wrap, bool shrink, string expected)
+        string text, float fontSize, float width, float height, Alignment alignment, bool wrap, bool shrink, string expected)
     {
         var (host, label) = OneLabel(text, fontSize, width, height);
         using (host)
@@ -50,7 +50,7 @@ public class LabelTests
             // The same words in a new string, another colour or alignment: nothing to measure again.
             label.Text = string.Concat("one two ", "three four");
             label.Color = Color.Red;
-            label.Alignment = TextAlign.Right;
+            label.Alignment = Alignment.Right;
             Assert.Equal(0, MeasuresOfOneDraw());
             Assert.Equal(200 - 30 * 0.55f * "three four".Length, renderer.Texts[^1].Position.X, 3);
 

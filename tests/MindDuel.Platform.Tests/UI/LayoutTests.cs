@@ -11,13 +11,13 @@ public class LayoutTests
 
     /// <summary>A 300×400 vertical group with children 100×50 and 200×30 (and a hidden one), spacing 5.</summary>
     [Theory]
-    [InlineData(ChildAlignment.TopLeft, false, false, "10,20,100,50 10,75,200,30")]
-    [InlineData(ChildAlignment.Top, false, false, "90,20,100,50 40,75,200,30")]
-    [InlineData(ChildAlignment.BottomRight, false, false, "170,275,100,50 70,330,200,30")]
-    [InlineData(ChildAlignment.Center, false, false, "90,147.5,100,50 40,202.5,200,30")]
-    [InlineData(ChildAlignment.TopLeft, true, false, "10,20,260,50 10,75,260,30")]
-    [InlineData(ChildAlignment.TopLeft, false, true, "10,20,100,167.5 10,192.5,200,167.5")]
-    public void A_vertical_group_stacks_its_shown_children_by_alignment_and_control(ChildAlignment alignment, bool controlWidth, bool controlHeight, string expected)
+    [InlineData(Alignment.TopLeft, false, false, "10,20,100,50 10,75,200,30")]
+    [InlineData(Alignment.Top, false, false, "90,20,100,50 40,75,200,30")]
+    [InlineData(Alignment.BottomRight, false, false, "170,275,100,50 70,330,200,30")]
+    [InlineData(Alignment.Center, false, false, "90,147.5,100,50 40,202.5,200,30")]
+    [InlineData(Alignment.TopLeft, true, false, "10,20,260,50 10,75,260,30")]
+    [InlineData(Alignment.TopLeft, false, true, "10,20,100,167.5 10,192.5,200,167.5")]
+    public void A_vertical_group_stacks_its_shown_children_by_alignment_and_control(Alignment alignment, bool controlWidth, bool controlHeight, string expected)
     {
         using var host = TestScene.Host();
         var (group, children) = Group(host, new Vector2(300, 400), new VerticalLayout
@@ -50,7 +50,7 @@ public class LayoutTests
     public void A_horizontal_group_lines_children_up_from_the_left_and_can_fit_its_width()
     {
         using var host = TestScene.Host();
-        var layout = new HorizontalLayout { Spacing = 10, Padding = Padding, ChildAlignment = ChildAlignment.Left, ControlChildHeight = true };
+        var layout = new HorizontalLayout { Spacing = 10, Padding = Padding, ChildAlignment = Alignment.Left, ControlChildHeight = true };
         var (group, children) = Group(host, new Vector2(500, 200), layout);
         host.Step();
         Assert.Equal("10,20,100,140 120,20,200,140", Describe(group, children));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;

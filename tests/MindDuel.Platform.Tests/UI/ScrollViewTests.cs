@@ -127,7 +127,7 @@ public class ScrollViewTests
             // Four lines that may not shrink, set on the bottom of a row-high label: the first two reach up into view.
             var text = host.Scene.Create("overflow", below);
             text.Transform.Stretch();
-            text.AddComponent(new Label { Text = "a\nb\nc\nd", FontSize = 40, ShrinkToFit = false, Alignment = TextAlign.Bottom });
+            text.AddComponent(new Label { Text = "a\nb\nc\nd", FontSize = 40, ShrinkToFit = false, Alignment = Alignment.Bottom });
             host.Step();
 
             var drawn = RecordingRenderer.Record(host.Scene);

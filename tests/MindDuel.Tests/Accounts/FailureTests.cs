@@ -1,6 +1,6 @@
-using MindDuel.Frame.Language;
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Tests.Support;

@@ -1,5 +1,5 @@
-using MindDuel.Frame.Language;
 using System.Text.Json.Nodes;
+using MindDuel.Frame.Language;
 using MindDuel.Online.Accounts;
 using MindDuel.Platform.Storage;
 using MindDuel.Scenes;

@@ -3,7 +3,6 @@ using MindDuel.Flow;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
-using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 using BinaryGame = MindDuel.Games.Binary.Binary;
 

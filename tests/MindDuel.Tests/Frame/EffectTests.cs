@@ -1,9 +1,10 @@
 using System.Numerics;
 using MindDuel.Frame.Effects;
+using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.UI;
-using MindDuel.Platform.Hosting;
+using MindDuel.Scenes;
 
 namespace MindDuel.Tests.Frame;
 
@@ -12,7 +13,7 @@ public class EffectTests
     [Fact]
     public void Rotation_is_applied_per_frame()
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize);
         var obj = host.Scene.Create("spinner");
         obj.AddComponent(new RotateLogic { speed = new Vector3(0, 0, 90) });
         host.Step(3);
@@ -26,7 +27,7 @@ public class EffectTests
     [InlineData(2.0f, 1.0f)]
     public void The_size_pulse_with_defaults_runs_between_one_and_one_and_a_half(float seconds, float scale)
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory, frameSeconds: 0.25f);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize, frameSeconds: 0.25f);
         var obj = host.Scene.Create("logo");
         obj.AddComponent(new ScalingLogic());
         host.Step((int)(seconds / 0.25f));
@@ -36,7 +37,7 @@ public class EffectTests
     [Fact]
     public void The_opacity_pulse_changes_only_alpha()
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory, frameSeconds: 0.5f);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize, frameSeconds: 0.5f);
         var obj = host.Scene.Create("glow");
         var image = obj.AddComponent(new Image { Color = new Color(0.2f, 0.4f, 0.6f, 1f) });
         obj.AddComponent(new AlphaLogic { targetImage = image, targetScale = 0, length = 1, fadingSpeed = 1 });
@@ -53,7 +54,7 @@ public class EffectTests
     [Fact]
     public void Enable_events_alternate_with_each_show_and_hide()
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize);
         var obj = host.Scene.Create("x");
         obj.SetActive(false);
         var log = new List<string>();
@@ -71,7 +72,7 @@ public class EffectTests
     [Fact]
     public void The_camera_settles_near_the_balance_speed_stops_at_its_limit_and_left_wins()
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory, frameSeconds: 1f / 60);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize, frameSeconds: 1f / 60);
         var camera = host.Scene.Create("camera").AddComponent(new CameraMovement());
         host.Hold(Key.Right, true);
         host.RunFor(5);

@@ -1,5 +1,6 @@
 using MindDuel.Frame;
 using MindDuel.Platform.Hosting;
+using MindDuel.Scenes;
 
 namespace MindDuel.Tests.Frame;
 
@@ -15,7 +16,7 @@ public class SingletonTests
     [Fact]
     public void The_first_instance_stays_and_a_copy_is_destroyed_after_its_creation_hook_ran()
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize);
         var first = host.Scene.Create("first").AddComponent(new ProbeService());
         var copy = host.Scene.Create("copy").AddComponent(new ProbeService());
         Assert.Same(first, ProbeService.Instance);
@@ -29,7 +30,7 @@ public class SingletonTests
     [Fact]
     public void Services_survive_a_second_load_of_their_scene_and_its_copies_go()
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize);
         void Build(Platform.Scene.SceneGraph scene) => scene.Create("services").AddComponent(new ProbeService());
         host.Scene.LoadScene(Build);
         var survivor = ProbeService.Instance;
@@ -43,7 +44,7 @@ public class SingletonTests
     [Fact]
     public void Instance_is_empty_once_its_object_is_destroyed_and_the_next_one_takes_its_place()
     {
-        using var host = new HeadlessHost(AppContext.BaseDirectory);
+        using var host = new HeadlessHost(AppContext.BaseDirectory, Layout.CanvasSize);
         var first = host.Scene.Create("first").AddComponent(new ProbeService());
         first.GameObject.Destroy();
         host.Step();

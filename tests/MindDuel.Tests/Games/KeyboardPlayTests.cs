@@ -49,9 +49,9 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Morse()
     {
-        using var round = MorseRound.Start(database.BaseUrl, "es",
+        using var game = TestGame.Start(database.BaseUrl, "es");
+        var round = MorseRound.StartIn(game,
             morse => morse.wordArray = [new() { language = LanguageSystem.Languages.Spanish, words = ["AÑO"] }], pressStart: false);
-        var game = round.Game;
         game.Host.Press(Key.Space);
         // Of the accented letters this list uses only Ñ, so its key is number 1.
         game.Host.Type("a1o");
@@ -70,8 +70,8 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Hangman()
     {
-        using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"], pressStart: false);
-        var game = round.Game;
+        using var game = TestGame.Start(database.BaseUrl);
+        var round = HangmanRound.StartIn(game, ["ALMAFA"], pressStart: false);
         game.Host.Press(Key.Enter);
         game.Host.Type("almf");
         Assert.Equal("A L M A F A", round.Word);
@@ -84,8 +84,8 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Counter()
     {
-        using var round = CounterRound.Open(database.BaseUrl);
-        var game = round.Game;
+        using var game = TestGame.Start(database.BaseUrl);
+        var round = CounterRound.OpenIn(game);
         game.Host.Press(Key.Enter);
         game.Host.Type(Digit(round.Counter.currentIndex));
         game.Host.Type(Digit((round.Counter.currentIndex + 1) % 4));
@@ -96,8 +96,10 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Sequence()
     {
-        using var round = SequenceRound.Open(database.BaseUrl, 3, 8, 1, 5, 5, 5);
-        var game = round.Game;
+        using var game = TestGame.Start(database.BaseUrl);
+        var script = SequenceRound.Script(game, 3, 8, 1, 5, 5, 5);
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.AmongUsMem);
+        var round = SequenceRound.Attach(game, script);
         game.Host.Press(Key.Space);
         foreach (var lamp in round.Watch())
         {
@@ -112,8 +114,9 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Memory()
     {
-        using var round = MemoryRound.Open(database.BaseUrl);
-        var game = round.Game;
+        using var game = TestGame.Start(database.BaseUrl);
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Memory);
+        var round = MemoryRound.Attach(game);
         var ring = Ring(round.Root);
         game.Host.Press(Key.Enter);
         round.WaitForAnswer();
@@ -131,7 +134,7 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     public void Puzzle()
     {
         using var game = TestGame.Start(database.BaseUrl);
-        var round = PuzzleRound.Open(game);
+        var round = PuzzleRound.OpenIn(game);
         var ring = Ring(round.Root);
         game.Host.Press(Key.Enter);
         for (var k = 0; k < round.Puzzle.places.Length; k++)
@@ -149,8 +152,8 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Pair()
     {
-        using var round = PairRound.Start(database.BaseUrl, pressStart: false);
-        var game = round.Game;
+        using var game = TestGame.Start(database.BaseUrl);
+        var round = PairRound.StartIn(game, pressStart: false);
         var ring = Ring(round.Root);
         game.Host.Press(Key.Enter);
         var first = round.Tiles.First(PairRound.Targetable);

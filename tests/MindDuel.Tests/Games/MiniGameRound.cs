@@ -1,27 +1,55 @@
 using MindDuel.Flow;
+using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Scene;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games;
 
-/// <summary>A mini-game the game controller has started in a test game: the game, the controller and the game's root.</summary>
+/// <summary>
+/// A mini-game under test: built on a stage of its own with a stand-in flow, or started by the game controller of a
+/// test game where the flow around it is what is tested.
+/// </summary>
 internal abstract class MiniGameRound : IDisposable
 {
-    protected MiniGameRound(TestGame game, GameController controller, GameObject root)
+    private readonly MiniGameStage? stage;
+    private readonly TestGame? game;
+
+    protected MiniGameRound(MiniGameStage stage)
     {
-        Game = game;
-        Controller = controller;
-        Root = root;
+        this.stage = stage;
+        Host = stage.Host;
+        Root = stage.Root;
     }
 
-    public TestGame Game { get; }
+    protected MiniGameRound(TestGame game)
+    {
+        this.game = game;
+        Host = game.Host;
+        Root = GameController.Instance!.currentGameInstance!;
+    }
 
-    public GameController Controller { get; }
+    public HeadlessHost Host { get; }
+
+    public SceneGraph Scene => Host.Scene;
 
     public GameObject Root { get; }
 
-    /// <summary>The new score the challenge result popup shows.</summary>
-    public string ChallengeScore => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>().newScoreText.Text;
+    /// <summary>The test game around a game the flow started.</summary>
+    public TestGame Game => game ?? throw new InvalidOperationException("This game runs on a stage of its own.");
 
-    public void Dispose() => Game.Dispose();
+    /// <summary>The stand-in flow of a game on its own stage.</summary>
+    public StandInFlow Flow => stage?.Flow ?? throw new InvalidOperationException("This game runs in a test game.");
+
+    /// <summary>The one score the game reported; fails when it reported none or more than one.</summary>
+    public int Reported => Assert.Single(Flow.Scores);
+
+    /// <summary>Whether the game has reported or left and been taken down.</summary>
+    public bool Over => Root.IsDestroyed;
+
+    public void Click(GameObject root, string name) => Host.Click(TestGame.Find(root, name));
+
+    public void Click(string name) => Click(Root, name);
+
+    /// <summary>Ends a game on its own stage; a test game belongs to the test that started it.</summary>
+    public void Dispose() => stage?.Dispose();
 }

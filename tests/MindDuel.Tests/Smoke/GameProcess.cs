@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using MindDuel.Tests.Data;
 
 namespace MindDuel.Tests.Smoke;
 

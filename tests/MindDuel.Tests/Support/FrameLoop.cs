@@ -13,20 +13,13 @@ public sealed class FrameLoop
     public MainThreadQueue Queue { get; } = new();
 
     /// <summary>Runs continuations (which may start further jobs) until nothing is in flight or pending.</summary>
-    public async Task RunUntilIdleAsync()
+    public Task RunUntilIdleAsync()
     {
-        var deadline = System.DateTime.UtcNow + Limit;
         while (Queue.InFlight > 0 || Queue.HasPending)
         {
-            Assert.True(System.DateTime.UtcNow < deadline, "background work did not finish");
-            if (Queue.HasPending)
-            {
-                Queue.RunPending();
-            }
-            else
-            {
-                await Task.Delay(2);
-            }
+            Queue.RunPending();
+            Assert.True(Queue.WaitForWork(Limit), "background work did not finish");
         }
+        return Task.CompletedTask;
     }
 }

@@ -1,5 +1,5 @@
 using MindDuel.App;
-using MindDuel.Frame;
+using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Notifications;
@@ -43,14 +43,18 @@ public sealed class TestGame : IDisposable
     {
         var owns = settingsDirectory is null;
         settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
-        GameStatics.connectionURL = databaseUrl;
-        var host = new HeadlessHost(AssetsDirectory);
+        var host = new HeadlessHost(AssetsDirectory, Layout.CanvasSize);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
             credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler, notifier, streamHandlers);
+        // Every game a test plays draws from a seeded source, so it plays the same each run.
+        host.Scene.Services.Add(new MiniGameRandom(new Random(1)));
         var world = GameScene.Build(host.Scene);
         host.Step(warmUpFrames);
         return new TestGame(host, world, settingsDirectory, owns);
     }
+
+    /// <summary>The random source the mini-games started from now on draw from.</summary>
+    public void UseRandom(Random random) => Scene.Services.Add(new MiniGameRandom(random));
 
     /// <summary>Finds a shown object by name anywhere under a root.</summary>
     public static GameObject Find(GameObject root, string name) =>
@@ -61,7 +65,7 @@ public sealed class TestGame : IDisposable
     /// <summary>Turns the mouse wheel over the menu's page, as a player would, until the object is above the tab bar.</summary>
     public void ScrollIntoView(GameObject target)
     {
-        var fold = Scene.CanvasSize.Y - MenuScreenBuilder.TabBarHeight;
+        var fold = Scene.CanvasSize.Y - Layout.TabBarHeight;
         for (var turn = 0; turn < 60 && target.Transform.CanvasRect.Max.Y > fold; turn++)
         {
             Host.Scroll(new System.Numerics.Vector2(Scene.CanvasSize.X / 2, fold / 2), -1);

@@ -9,17 +9,18 @@ public static class CredentialStores
     /// Windows: DPAPI-encrypted file in <paramref name="settingsDirectory"/>; macOS: the login keychain;
     /// Linux: the Secret Service on the session bus. Where none is reachable, a store that keeps nothing.
     /// Returns at once: the Secret Service is looked for on first use, in the background and bounded in time.
+    /// The items are kept under the game's <paramref name="application"/> name.
     /// </summary>
-    public static ICredentialStore Create(string settingsDirectory)
+    public static ICredentialStore Create(string settingsDirectory, string application)
     {
         if (OperatingSystem.IsWindows())
         {
-            return new DpapiCredentialStore(settingsDirectory);
+            return new DpapiCredentialStore(settingsDirectory, application);
         }
         if (OperatingSystem.IsMacOS())
         {
             return File.Exists(KeychainCredentialStore.SecurityTool)
-                ? new KeychainCredentialStore()
+                ? new KeychainCredentialStore(application)
                 : new ForgetfulCredentialStore($"{KeychainCredentialStore.SecurityTool} is missing");
         }
         if (OperatingSystem.IsLinux())
@@ -27,7 +28,7 @@ public static class CredentialStores
             var busAddress = DBusAddress.Session;
             return string.IsNullOrEmpty(busAddress)
                 ? new ForgetfulCredentialStore("there is no D-Bus session bus")
-                : new SecretServiceCredentialStore(busAddress);
+                : new SecretServiceCredentialStore(busAddress, application);
         }
         return new ForgetfulCredentialStore("this operating system has none that the game supports");
     }

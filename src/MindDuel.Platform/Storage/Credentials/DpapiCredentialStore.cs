@@ -17,15 +17,17 @@ public sealed class DpapiCredentialStore : ICredentialStore
 {
     public const string FileName = "credentials.json";
 
-    // Ties the blobs to this game, so another program of the same user cannot simply ask DPAPI for them.
-    private static readonly byte[] Entropy = Encoding.UTF8.GetBytes("MindDuel credential store");
-
     private readonly string filePath;
+
+    // Ties the blobs to this game, so another program of the same user cannot simply ask DPAPI for them.
+    private readonly byte[] entropy;
     private readonly object gate = new();
 
-    public DpapiCredentialStore(string settingsDirectory)
+    /// <param name="application">The game's name, which the blobs are sealed with.</param>
+    public DpapiCredentialStore(string settingsDirectory, string application)
     {
         filePath = Path.Combine(settingsDirectory, FileName);
+        entropy = Encoding.UTF8.GetBytes(application + " credential store");
     }
 
     public Task<string?> ReadAsync(string key) => Task.Run(() =>
@@ -38,7 +40,7 @@ public sealed class DpapiCredentialStore : ICredentialStore
             }
             try
             {
-                var plain = ProtectedData.Unprotect(Convert.FromBase64String(stored.GetValue<string>()), Entropy, DataProtectionScope.CurrentUser);
+                var plain = ProtectedData.Unprotect(Convert.FromBase64String(stored.GetValue<string>()), entropy, DataProtectionScope.CurrentUser);
                 return Encoding.UTF8.GetString(plain);
             }
             catch (Exception exception) when (exception is CryptographicException or FormatException)
@@ -54,7 +56,7 @@ public sealed class DpapiCredentialStore : ICredentialStore
         lock (gate)
         {
             var entries = Load();
-            var sealedValue = ProtectedData.Protect(Encoding.UTF8.GetBytes(value), Entropy, DataProtectionScope.CurrentUser);
+            var sealedValue = ProtectedData.Protect(Encoding.UTF8.GetBytes(value), entropy, DataProtectionScope.CurrentUser);
             entries[key] = Convert.ToBase64String(sealedValue);
             return Save(entries);
         }

@@ -5,32 +5,31 @@ using MindDuel.Platform.Diagnostics;
 namespace MindDuel.Platform.Storage.Credentials;
 
 /// <summary>
-/// macOS credentials: generic-password items of the login keychain (service "MindDuel", account = key),
+/// macOS credentials: generic-password items of the login keychain (service: the game's name, account = key),
 /// handled through Apple's <c>security</c> tool. Arguments go to the tool as a list, never through a shell.
 /// </summary>
 [SupportedOSPlatform("macos")]
-public sealed class KeychainCredentialStore : ICredentialStore
+public sealed class KeychainCredentialStore(string application) : ICredentialStore
 {
     public const string SecurityTool = "/usr/bin/security";
 
-    private const string Service = "MindDuel";
     private const int ItemNotFound = 44;
     private static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(30);
 
     public async Task<string?> ReadAsync(string key)
     {
-        var (exitCode, output) = await RunAsync("find-generic-password", "-s", Service, "-a", key, "-w").ConfigureAwait(false);
+        var (exitCode, output) = await RunAsync("find-generic-password", "-s", application, "-a", key, "-w").ConfigureAwait(false);
         return exitCode == 0 ? output.TrimEnd('\n') : null;
     }
 
     public async Task<bool> WriteAsync(string key, string value)
     {
         // -U updates an existing item instead of failing on it.
-        var (exitCode, _) = await RunAsync("add-generic-password", "-U", "-s", Service, "-a", key, "-w", value).ConfigureAwait(false);
+        var (exitCode, _) = await RunAsync("add-generic-password", "-U", "-s", application, "-a", key, "-w", value).ConfigureAwait(false);
         return exitCode == 0;
     }
 
-    public Task DeleteAsync(string key) => RunAsync("delete-generic-password", "-s", Service, "-a", key);
+    public Task DeleteAsync(string key) => RunAsync("delete-generic-password", "-s", application, "-a", key);
 
     private static async Task<(int ExitCode, string Output)> RunAsync(string command, params string[] arguments)
     {

@@ -4,7 +4,7 @@ namespace MindDuel.Platform.Storage.Credentials;
 
 /// <summary>
 /// Credentials in the desktop keyring through the freedesktop Secret Service (GNOME Keyring, KWallet):
-/// one item per key with the attributes {application: "MindDuel", key: key}, in the default collection
+/// one item per key with the attributes {application: the game's name, key: key}, in the default collection
 /// (unlocked through the keyring's own prompt when needed) or else in the in-memory session collection.
 /// The service is looked for on first use, bounded by <see cref="DetectionTimeout"/>; when it cannot be
 /// reached the store behaves like <see cref="ForgetfulCredentialStore"/>.
@@ -17,14 +17,15 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
     /// <summary>Leaves time for the user to answer an unlock prompt, yet no operation waits forever.</summary>
     public static readonly TimeSpan OperationTimeout = TimeSpan.FromSeconds(90);
 
-    private const string Application = "MindDuel";
-
+    private readonly string application;
     private readonly Lazy<Task<SecretServiceClient?>> client;
     private readonly SemaphoreSlim oneAtATime = new(1, 1);
 
     /// <param name="busAddress">The D-Bus session bus address, e.g. the value of DBUS_SESSION_BUS_ADDRESS.</param>
-    public SecretServiceCredentialStore(string busAddress)
+    /// <param name="application">The game's name, which its items carry (and are found by).</param>
+    public SecretServiceCredentialStore(string busAddress, string application)
     {
+        this.application = application;
         client = new Lazy<Task<SecretServiceClient?>>(() => Task.Run(() => ConnectAsync(busAddress)));
     }
 
@@ -37,7 +38,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
     public Task<bool> WriteAsync(string key, string value) => RunAsync("store", fallback: false, async service =>
     {
         var collection = await WritableCollectionAsync(service).ConfigureAwait(false);
-        var written = await service.CreateItemAsync(collection, $"{Application} ({key})", Attributes(key), value).ConfigureAwait(false);
+        var written = await service.CreateItemAsync(collection, $"{application} ({key})", Attributes(key), value).ConfigureAwait(false);
         // An earlier item may sit in the other collection; drop it so reads find only the new value.
         foreach (var stale in (await UnlockedItemsAsync(service, key).ConfigureAwait(false)).Where(item => item != written))
         {
@@ -104,7 +105,7 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
     }
 
     /// <summary>The items stored under the key, unlocking locked ones through the keyring's prompt.</summary>
-    private static async Task<string[]> UnlockedItemsAsync(SecretServiceClient service, string key)
+    private async Task<string[]> UnlockedItemsAsync(SecretServiceClient service, string key)
     {
         var (unlocked, locked) = await service.SearchItemsAsync(Attributes(key)).ConfigureAwait(false);
         if (locked.Length == 0)
@@ -127,9 +128,9 @@ public sealed class SecretServiceCredentialStore : ICredentialStore, IDisposable
             ?? throw new InvalidOperationException("the keyring has neither an unlocked default collection nor a session collection");
     }
 
-    private static Dictionary<string, string> Attributes(string key) => new()
+    private Dictionary<string, string> Attributes(string key) => new()
     {
-        ["application"] = Application,
+        ["application"] = application,
         ["key"] = key,
     };
 }

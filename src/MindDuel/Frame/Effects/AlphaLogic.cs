@@ -7,7 +7,7 @@ namespace MindDuel.Frame.Effects;
 /// <summary>Makes an image pulse in opacity.</summary>
 public sealed class AlphaLogic : Behaviour
 {
-    public Image targetImage = null!;
+    public required Image targetImage;
     public float fadingSpeed = 0.5f;
     public float targetScale = 1f;
     public float length = 0.5f;

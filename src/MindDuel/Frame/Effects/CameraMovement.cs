@@ -13,7 +13,7 @@ public sealed class CameraMovement : Behaviour
     public Vector3 m_CameraPosition = new(0, 0, -2.5f);
     public GuiStyle m_Style = new();
 
-    protected override void Start() => m_Style = new GuiStyle { FontSize = 32, TextColor = Color.White, Alignment = TextAlign.Top };
+    protected override void Start() => m_Style = new GuiStyle { FontSize = 32, TextColor = Color.White, Alignment = Alignment.Top };
 
     protected override void Update()
     {

@@ -8,7 +8,7 @@ public sealed class DictionarySpriteComponent : DictionaryComponent
 {
     public Texture? EngSprite;
     public Texture? HunSprite;
-    public Image TargetImage = null!;
+    public required Image TargetImage;
 
     protected override void Start() => UpdateText();
 

@@ -7,7 +7,7 @@ namespace MindDuel.Games.Binary;
 /// against the question's clock. A right answer scores the whole seconds left; a wrong one costs one of three lives.
 /// The game ends when a question's clock runs out or the last life is lost, and hands its score to the game flow.
 /// </summary>
-public sealed class Binary : TypedAnswerGame
+public sealed class Binary(Random random) : TypedAnswerGame(random)
 {
     private const int MinQuestion = 25;
 
@@ -37,7 +37,7 @@ public sealed class Binary : TypedAnswerGame
 
     protected override void Next()
     {
-        BinaryText.Text = ConvertToBinary(Random.Shared.Next(MinQuestion, maxDecimal));
+        BinaryText.Text = ConvertToBinary(Random.Next(MinQuestion, maxDecimal));
         ResetClock();
     }
 }

@@ -29,10 +29,10 @@ internal static class CircleArena
     private static readonly Color Border = Theme.Primary.WithAlpha(0.55f);
     private static readonly Color SpawnMark = Theme.Coral.WithAlpha(0.35f);
 
-    /// <summary>Builds the arena under the game's root and hands its places to the game; returns the arena.</summary>
-    public static GameObject Build(GameObject root, PointsController game)
+    /// <summary>Builds the arena under the game's root; gives it with its places for the game.</summary>
+    public static Parts Build(GameObject root)
     {
-        var image = Ui.Panel(root, "Arena", Theme.BackgroundDeep, 18, raycast: false).At(Anchor.Top, 0, Top, Width, Height);
+        var image = Ui.Panel(root, "Arena", Theme.BackgroundDeep, 18, raycast: false).At(Alignment.Top, 0, Top, Width, Height);
         image.OutlineWidth = 4;
         image.OutlineColor = Border;
         var arena = image.GameObject;
@@ -43,13 +43,19 @@ internal static class CircleArena
         Wall(arena, "TopWall", "", new(0.5f, 0), new(0, -half), new(Width + 2 * WallThickness, WallThickness));
         Wall(arena, "BottomWall", "", new(0.5f, 1), new(0, half), new(Width + 2 * WallThickness, WallThickness));
 
-        game.pos1 = Place(arena, "pos1", Vector2.Zero, new(PointMargin, PointMargin)).Transform;
-        game.pos2 = Place(arena, "pos2", Vector2.One, new(-PointMargin, -PointMargin)).Transform;
-        game.enemyPos1 = SpawnPlace(arena, "enemyPos1", Vector2.Zero, new(EnemyInset, EnemyInset));
-        game.enemyPos2 = SpawnPlace(arena, "enemyPos2", Vector2.One, new(-EnemyInset, -EnemyInset));
-        game.Parent = Ui.Node(arena, "Field").Fill();
-        return arena;
+        var pointCorner1 = Place(arena, "pos1", Vector2.Zero, new(PointMargin, PointMargin)).Transform;
+        var pointCorner2 = Place(arena, "pos2", Vector2.One, new(-PointMargin, -PointMargin)).Transform;
+        var enemyPlace1 = SpawnPlace(arena, "enemyPos1", Vector2.Zero, new(EnemyInset, EnemyInset));
+        var enemyPlace2 = SpawnPlace(arena, "enemyPos2", Vector2.One, new(-EnemyInset, -EnemyInset));
+        return new(arena, pointCorner1, pointCorner2, enemyPlace1, enemyPlace2, Ui.Node(arena, "Field").Fill());
     }
+
+    /// <summary>
+    /// The arena, the corners of the area points appear in, the two places enemies come in at, and the field the
+    /// points and enemies are placed in.
+    /// </summary>
+    public readonly record struct Parts(GameObject Arena, Transform PointCorner1, Transform PointCorner2, Transform EnemyPlace1,
+        Transform EnemyPlace2, GameObject Field);
 
     /// <summary>An object whose pivot, its centre, lies at an offset from an anchor point of the parent.</summary>
     public static GameObject Place(GameObject parent, string name, Vector2 anchor, Vector2 offset, float size = 0) =>

@@ -36,7 +36,7 @@ internal static class CirclePieces
     private static readonly Color EnemyRing = Color.FromHex("#C84B5A");
     private static readonly Color PointRing = Color.FromHex("#FFF1C9");
 
-    public static Template Enemy(PointsController game, float stepSeconds) => new("Games/Circle/Enemy", scene =>
+    public static Template Enemy(PointsController game, float stepSeconds, Random random) => new("Games/Circle/Enemy", scene =>
     {
         var enemy = Circle(scene, "Enemy", CircleTags.Enemy, EnemySize);
         // Drawn first, so the circle covers the start of its line.
@@ -51,7 +51,7 @@ internal static class CirclePieces
             CollidesWith = PhysicsLayers.All & ~PhysicsLayers.Mask(PhysicsLayers.IgnoreRaycast),
         });
         var rb = enemy.AddComponent(new PhysicsBody());
-        enemy.AddComponent(new MoveCircle { controller = game, speed = EnemySpeed / stepSeconds, scaleCurve = Pop(), rb = rb });
+        enemy.AddComponent(new MoveCircle(random) { controller = game, speed = EnemySpeed / stepSeconds, scaleCurve = Pop(), rb = rb });
         return enemy;
     });
 

@@ -10,12 +10,14 @@ namespace MindDuel.Games.Circle;
 public sealed class CirclePlayer : Behaviour
 {
     public float speed;
-    public FloatingJoystick floatingJoystick = null!;
-    public PhysicsBody rb = null!;
-    public AnimationCurve scaleCurve = null!;
-    public ParticleBurst DeadParticle = null!;
-    public ParticleBurst PointParticle = null!;
+    public required FloatingJoystick floatingJoystick;
+    public required PhysicsBody rb;
+    public required AnimationCurve scaleCurve;
+    public required ParticleBurst DeadParticle;
+    public required ParticleBurst PointParticle;
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private bool Ready;
+#pragma warning restore IDE1006
 
     // Once stopped, the circle stays stopped even if its growth ends later.
     private bool stopped;

@@ -9,35 +9,29 @@ namespace MindDuel.Games.Circle;
 /// The Circle game's template: a full-screen board with the leave button and the points, the walled arena with the
 /// player's circle in the middle, a floating joystick over all of it below the top bar, and the start overlay.
 /// </summary>
-public sealed class CircleTemplate : IMiniGameTemplate
+public sealed class CircleTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Circle, "Circle")
 {
-    public const string TemplateName = "Games/Circle";
-
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Circle,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "CIRCLE_TITLE";
-
-    public string DescriptionKey => "CIRCLE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "CircleGame");
-        var game = root.AddComponent(new PointsController());
-        game.pointsText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "CIRCLE_POINTS", Theme.Coral, "PointsText", "0"));
-
-        var arena = CircleArena.Build(root, game);
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "CIRCLE_POINTS", Theme.Coral, "PointsText", "0"));
+        var arena = CircleArena.Build(root);
         var step = scene.Clock.FixedDeltaTime;
-        game.EnemyTemplate = CirclePieces.Enemy(game, step);
-        game.PointTemplate = CirclePieces.Point(game);
 
         // Pressing anywhere below the top bar steers; the press point becomes the joystick's centre.
-        var joystick = Ui.Node(root, "Joystick").Fill(0, MenuScreenBuilder.TopBarHeight, 0, 0).AddComponent(new FloatingJoystick());
-        game.Player = CirclePieces.Player(arena, joystick, step).GameObject;
+        var joystick = Ui.Node(root, "Joystick").Fill(0, Layout.TopBarHeight, 0, 0).AddComponent(new FloatingJoystick());
+        var player = CirclePieces.Player(arena.Arena, joystick, step);
+        var game = root.AddComponent(new PointsController(random, step)
+        {
+            pointsText = bar.Value,
+            pos1 = arena.PointCorner1,
+            pos2 = arena.PointCorner2,
+            enemyPos1 = arena.EnemyPlace1,
+            enemyPos2 = arena.EnemyPlace2,
+            Parent = arena.Field,
+            Player = player.GameObject,
+        });
+        bar.LeaveWith(game.Quit);
 
         // Enter or Space starts and Escape leaves, as in every game on the shared frame.
         MiniGameScreen.StartOverlay(root, TitleKey, "CIRCLE_HOW", () =>

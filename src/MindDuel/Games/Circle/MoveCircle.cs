@@ -10,15 +10,18 @@ namespace MindDuel.Games.Circle;
 /// An enemy circle: it grows in, then travels in a straight line while the game runs, bouncing off the walls and
 /// the other enemies, with an aim line to the first thing in its way. Touching the player ends the game.
 /// </summary>
-public sealed class MoveCircle : Behaviour, IContactHandler
+/// <param name="random">Draws the direction it sets off in.</param>
+public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
 {
-    public PointsController controller = null!;
+    public required PointsController controller;
     public float speed;
-    public AnimationCurve scaleCurve = null!;
-    public PhysicsBody rb = null!;
+    public required AnimationCurve scaleCurve;
+    public required PhysicsBody rb;
     private Vector2 dir;
     private LineRenderer lineRenderer = null!;
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private bool Ready;
+#pragma warning restore IDE1006
 
     // Once stopped, the circle stays stopped even if its growth ends later.
     private bool stopped;
@@ -56,7 +59,6 @@ public sealed class MoveCircle : Behaviour, IContactHandler
 
     protected override void Awake()
     {
-        var random = controller.random;
         dir = new Vector2(Between(random, 0.5f, 1f), Between(random, 0.5f, 1f));
         // Up and right, or down and left.
         if (random.Next(0, 2) == 0)

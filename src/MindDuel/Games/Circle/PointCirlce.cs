@@ -9,7 +9,7 @@ namespace MindDuel.Games.Circle;
 public sealed class PointCirlce : Behaviour, IContactHandler
 {
     public readonly ActionEvent OnContactEvent = new();
-    public AnimationCurve scaleCurve = null!;
+    public required AnimationCurve scaleCurve;
 
     public void OnContactBegin(Contact contact)
     {

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Platform.Physics;
 using MindDuel.Platform.Rendering;
@@ -28,21 +27,30 @@ public sealed class PointsController : Behaviour
     /// <summary>The pause after the fade, in real time, before the score is handed over.</summary>
     public const float EndPauseSeconds = 0.5f;
 
-    public Template EnemyTemplate = null!;
-    public Template PointTemplate = null!;
-    public GameObject Parent = null!;
-    public Transform pos1 = null!;
-    public Transform pos2 = null!;
-    public Transform enemyPos1 = null!;
-    public Transform enemyPos2 = null!;
-    public Label pointsText = null!;
+    public readonly Template EnemyTemplate;
+    public readonly Template PointTemplate;
+    public required GameObject Parent;
+    public required Transform pos1;
+    public required Transform pos2;
+    public required Transform enemyPos1;
+    public required Transform enemyPos2;
+    public required Label pointsText;
     public bool Started;
-    public GameObject Player = null!;
+    public required GameObject Player;
     private int score;
     private readonly List<GameObject> objList = [];
+    private readonly MiniGameExit exit = new();
+    private readonly Random random;
 
-    /// <summary>Draws the places and directions; replaceable so a game can be replayed.</summary>
-    public Random random = new();
+    /// <param name="random">Draws the places of the points and the enemies, and where each enemy sets off to.</param>
+    /// <param name="stepSeconds">The physics step the pieces' speeds are given for.</param>
+    public PointsController(Random random, float stepSeconds)
+    {
+        this.random = random;
+        // The game makes its own pieces: they report to it.
+        EnemyTemplate = CirclePieces.Enemy(this, stepSeconds, random);
+        PointTemplate = CirclePieces.Point(this);
+    }
 
     public void StartGame()
     {
@@ -80,7 +88,7 @@ public sealed class PointsController : Behaviour
         StartRoutine(Ending());
     }
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
     private void SpawnPoint()
     {
@@ -111,11 +119,7 @@ public sealed class PointsController : Behaviour
             yield return Wait.EndOfFrame;
         }
         yield return Wait.RealSeconds(EndPauseSeconds);
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(score);
-            controller.OnQuit();
-        }
+        exit.ReportAndLeave(score);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

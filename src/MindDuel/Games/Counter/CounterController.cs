@@ -12,7 +12,8 @@ namespace MindDuel.Games.Counter;
 /// the first wrong answer or a run-out clock ends the game and hands the score to the game flow. Before the result
 /// the buttons show for a moment which answer was right and which one was chosen.
 /// </summary>
-public sealed class CounterController : Behaviour
+/// <param name="random">Draws the questions and the wrong answers.</param>
+public sealed class CounterController(Random random) : Behaviour
 {
     /// <summary>Seconds on the clock of every question.</summary>
     public const float QuestionSeconds = 6f;
@@ -23,8 +24,8 @@ public sealed class CounterController : Behaviour
     /// <summary>Name of the label inside each answer button that shows its number.</summary>
     public const string NumberLabel = "Number";
 
-    public Label counterText = null!;
-    public Label timeText = null!;
+    public required Label counterText;
+    public required Label timeText;
     public Button[] buttons = [];
     public float time;
     public bool Started;
@@ -32,14 +33,10 @@ public sealed class CounterController : Behaviour
     public int currentMax = 10;
     public float score;
 
-    /// <summary>Draws the questions and the wrong answers; replaceable so a game can be replayed.</summary>
-    public Random random = new();
-
     /// <summary>Marks the answer buttons when the game is lost: the right one, and the one chosen instead.</summary>
     public Action<int, int?>? showMistake;
 
-    // The end is reported once, even when a wrong answer and the run-out clock meet in one frame.
-    private bool finished;
+    private readonly MiniGameExit exit = new();
     private bool ending;
 
     public void StartGame() => Started = true;
@@ -63,7 +60,7 @@ public sealed class CounterController : Behaviour
         }
     }
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
     /// <summary>Reports the whole number typed into the field as the score, staying in the game; other text is ignored.</summary>
     public void AddScore(InputField inputField)
@@ -114,18 +111,7 @@ public sealed class CounterController : Behaviour
     private IEnumerator<object?> EndAfterReveal()
     {
         yield return Wait.RealSeconds(Reveal.Seconds);
-        EndGame();
-    }
-
-    private void EndGame()
-    {
-        if (finished || GameController.Instance is not { } controller)
-        {
-            return;
-        }
-        finished = true;
-        controller.AddScore((int)score);
-        controller.OnQuit();
+        exit.ReportAndLeave((int)score);
     }
 
     private void Next()

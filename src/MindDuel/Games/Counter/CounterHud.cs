@@ -11,9 +11,9 @@ public sealed class CounterHud : Behaviour
     // Below this the bar turns red: the last moment to answer.
     private const float HurrySeconds = 2f;
 
-    public CounterController game = null!;
-    public Label pointsText = null!;
-    public Image timeFill = null!;
+    public required CounterController game;
+    public required Label pointsText;
+    public required Image timeFill;
 
     protected override void LateUpdate()
     {

@@ -10,7 +10,7 @@ namespace MindDuel.Games.Counter;
 /// </summary>
 public sealed class CounterKeys : Behaviour, IKeyHandler
 {
-    public CounterController game = null!;
+    public required CounterController game;
     private long answeredFrame = -1;
 
     public bool OnKey(Key key) => false;

@@ -11,49 +11,46 @@ namespace MindDuel.Games.Counter;
 /// The Counter game's template: a full-screen board with the leave button and the points, the seconds left with
 /// their bar, the question card, the two-by-two grid of answer buttons and the start overlay.
 /// </summary>
-public sealed class CounterTemplate : IMiniGameTemplate
+public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Counter, "Counter")
 {
-    public const string TemplateName = "Games/Counter";
-
     private const float AnswerWidth = 300;
     private const float AnswerHeight = 180;
     private const float AnswerGap = 40;
     private const float AnswersTop = 770;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Counter,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "COUNTER_TITLE";
-
-    public string DescriptionKey => "COUNTER_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "CounterGame");
-        var game = root.AddComponent(new CounterController());
-        var hud = root.AddComponent(new CounterHud { game = game });
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "COUNTER_POINTS", Theme.Primary, "PointsText", "0"));
 
-        hud.pointsText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "COUNTER_POINTS", Theme.Primary, "PointsText", "0"));
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 80, raycast: false).At(Alignment.Top, 0, 190, 160, 160);
+        var timeText = Ui.Text(clock.GameObject, "TimeText", Seconds(CounterController.QuestionSeconds), 80, Theme.Sunny).Fill(10, 10, 10, 10);
+        var track = Ui.Panel(root, "TimeTrack", Theme.BackgroundDeep, 12, raycast: false).At(Alignment.Top, 0, 380, 560, 24);
+        var timeFill = Ui.Panel(track.GameObject, "TimeFill", Theme.Teal, 12, raycast: false).Fill();
 
-        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 80, raycast: false).At(Anchor.Top, 0, 190, 160, 160);
-        game.timeText = Ui.Text(clock.GameObject, "TimeText", Seconds(CounterController.QuestionSeconds), 80, Theme.Sunny).Fill(10, 10, 10, 10);
-        var track = Ui.Panel(root, "TimeTrack", Theme.BackgroundDeep, 12, raycast: false).At(Anchor.Top, 0, 380, 560, 24);
-        hud.timeFill = Ui.Panel(track.GameObject, "TimeFill", Theme.Teal, 12, raycast: false).Fill();
-
-        var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 440, 640, 280);
+        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 440, Layout.ContentWidth, 280);
         Ui.Localized(card.GameObject, "Question", "COUNTER_QUESTION", Theme.Body, Theme.InkSoft).Row(30, 50, 30);
-        game.counterText = Ui.Text(card.GameObject, "CounterText", "", 96, Theme.Primary).Row(100, 150, 30);
+        var question = Ui.Text(card.GameObject, "CounterText", "", 96, Theme.Primary).Row(100, 150, 30);
 
-        game.buttons = new Button[4];
-        for (var i = 0; i < game.buttons.Length; i++)
+        var buttons = new Button[4];
+        for (var i = 0; i < buttons.Length; i++)
         {
-            game.buttons[i] = AnswerButton(root, game, i);
+            buttons[i] = AnswerButton(root, i);
         }
-        game.showMistake = (right, chosen) => ShowMistake(game.buttons, right, chosen);
+        var game = root.AddComponent(new CounterController(random)
+        {
+            timeText = timeText,
+            counterText = question,
+            buttons = buttons,
+            showMistake = (right, chosen) => ShowMistake(buttons, right, chosen),
+        });
+        root.AddComponent(new CounterHud { game = game, pointsText = bar.Value, timeFill = timeFill });
+        bar.LeaveWith(game.Quit);
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var index = i;
+            buttons[i].OnClick.AddListener(() => game.SetResult(index));
+        }
         TypedAnswerScreen.KeysHint(root, "COUNTER_KEYS", AnswersTop + 2 * AnswerHeight + AnswerGap + 30, 40);
         MiniGameScreen.Keys(root, new CounterKeys { game = game });
 
@@ -89,19 +86,18 @@ public sealed class CounterTemplate : IMiniGameTemplate
     private static string Seconds(float seconds) => ((int)seconds).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Answer button <paramref name="index"/> of the grid, left to right, top to bottom, with its key shown in a corner.</summary>
-    private static Button AnswerButton(GameObject root, CounterController game, int index)
+    private static Button AnswerButton(GameObject root, int index)
     {
         var key = (index + 1).ToString(CultureInfo.InvariantCulture);
         var button = Ui.Plain(root, "Answer" + key, ButtonStyle.Secondary);
         var x = (index % 2 == 0 ? -1 : 1) * (AnswerWidth + AnswerGap) / 2;
         var y = AnswersTop + index / 2 * (AnswerHeight + AnswerGap);
-        button.At(Anchor.Top, x, y, AnswerWidth, AnswerHeight);
+        button.At(Alignment.Top, x, y, AnswerWidth, AnswerHeight);
         button.GameObject.GetRequiredComponent<Image>().ShadowColor = Theme.Shadow;
         Ui.Text(button.GameObject, CounterController.NumberLabel, "", 72, Theme.Primary).Fill(16, 16, 16, 16);
-        Ui.Text(button.GameObject, "Key", key, Theme.Small, Theme.InkSoft, TextAlign.TopLeft).Fill(16, 10, 16, 10);
-        Marks.Badge(button.GameObject, "Right", right: true, 56).At(Anchor.TopRight, -12, 12, 56, 56).Hidden();
-        Marks.Badge(button.GameObject, "Wrong", right: false, 56).At(Anchor.TopRight, -12, 12, 56, 56).Hidden();
-        button.OnClick.AddListener(() => game.SetResult(index));
+        Ui.Text(button.GameObject, "Key", key, Theme.Small, Theme.InkSoft, Alignment.TopLeft).Fill(16, 10, 16, 10);
+        Marks.Badge(button.GameObject, "Right", right: true, 56).At(Alignment.TopRight, -12, 12, 56, 56).Hidden();
+        Marks.Badge(button.GameObject, "Wrong", right: false, 56).At(Alignment.TopRight, -12, 12, 56, 56).Hidden();
         return button;
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
@@ -16,28 +15,30 @@ namespace MindDuel.Games.Hangman;
 /// a fresh gallows, and the game ends when one word's gallows is complete. The letter buttons reach the running game
 /// through <see cref="SingletonBase{T}.Instance"/>.
 /// </summary>
-public sealed class GallowsController : SingletonBase<GallowsController>
+/// <param name="random">Draws the words.</param>
+public sealed class GallowsController(Random random) : SingletonBase<GallowsController>
 {
     private const char Hidden = '?';
     private const float NextWordDelay = 1f;
     private const float HangedDelay = 2f;
 
     public WordsData[] wordsArray = [];
-    public Label TargetText = null!;
+    public required Label TargetText;
     public float stepCount = 7;
-    public Image fillImage = null!;
+    public required Image fillImage;
     public Button[] buttons = [];
     /// <summary>Shows the points gathered so far, when set.</summary>
     public Label? scoreText;
     /// <summary>The letter button that guesses a character of a word; by default the character itself.</summary>
     public Func<char, char> keyOf = character => character;
-    /// <summary>Draws the words; a seeded one replays a game.</summary>
-    public Random random = new();
     private int score;
     private string currentWord = "";
+#pragma warning disable IDE1006 // a fixed name, kept as written
     private string TargetWorld = "";
+#pragma warning restore IDE1006
     private float progress;
     private readonly List<int> indexList = [];
+    private readonly MiniGameExit exit = new();
     private int languageIndex;
 
     private WordsData CurrentData => wordsArray[languageIndex];
@@ -127,16 +128,9 @@ public sealed class GallowsController : SingletonBase<GallowsController>
         Result?.Invoke(found);
     }
 
-    public void End()
-    {
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(score);
-            controller.OnQuit();
-        }
-    }
+    public void End() => exit.ReportAndLeave(score);
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
     protected override void Start() => StartGame();
 

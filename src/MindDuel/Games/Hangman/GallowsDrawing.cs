@@ -24,9 +24,9 @@ public static class GallowsDrawing
 
     public static Image Build(GameObject card)
     {
-        var ghost = Ui.Node(card, "GallowsOutline").At(Anchor.Center, 0, 0, Width, Height);
+        var ghost = Ui.Node(card, "GallowsOutline").At(Alignment.Center, 0, 0, Width, Height);
         Parts(ghost, Ghost, hidden: false);
-        var picture = Ui.Node(card, "Gallows").At(Anchor.Center, 0, 0, Width, Height);
+        var picture = Ui.Node(card, "Gallows").At(Alignment.Center, 0, 0, Width, Height);
         var fill = picture.AddComponent(new Image { Color = Color.Transparent, RaycastTarget = false, FillAmount = 0 });
         picture.AddComponent(new GallowsPicture { fill = fill, parts = Parts(picture, null, hidden: true) });
         return fill;
@@ -56,7 +56,7 @@ public static class GallowsDrawing
         var face = Ui.Panel(head, "Face", only is null ? Theme.Panel : Color.Transparent, 32, raycast: false);
         face.OutlineWidth = Line;
         face.OutlineColor = figure;
-        face.GameObject.At(Anchor.TopLeft, 223, 94, 64, 64);
+        face.GameObject.At(Alignment.TopLeft, 223, 94, 64, 64);
 
         var body = Part(picture, "Body", hidden);
         Bar(body, new(250, 154), new(Line, 108), figure);
@@ -78,7 +78,7 @@ public static class GallowsDrawing
 
     /// <summary>An upright rectangle by its top-left corner and size.</summary>
     private static void Bar(GameObject part, Vector2 topLeft, Vector2 size, Color color) =>
-        Ui.Panel(part, "Bar", color, MathF.Min(size.X, size.Y) / 2, raycast: false).At(Anchor.TopLeft, topLeft.X, topLeft.Y, size.X, size.Y);
+        Ui.Panel(part, "Bar", color, MathF.Min(size.X, size.Y) / 2, raycast: false).At(Alignment.TopLeft, topLeft.X, topLeft.Y, size.X, size.Y);
 
     /// <summary>A stroke from a joint, turned clockwise by degrees from pointing right.</summary>
     private static void Limb(GameObject part, Vector2 joint, float length, float thickness, float degrees, Color color)

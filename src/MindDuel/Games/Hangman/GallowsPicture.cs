@@ -12,7 +12,7 @@ public sealed class GallowsPicture : Behaviour
     // Fill amounts are ratios of whole numbers: a hair of tolerance keeps 3/7 × 7 from reading as 2.99.
     private const float Tolerance = 1e-4f;
 
-    public Image fill = null!;
+    public required Image fill;
     public GameObject[] parts = [];
 
     protected override void LateUpdate()

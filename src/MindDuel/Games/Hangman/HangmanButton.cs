@@ -12,9 +12,9 @@ namespace MindDuel.Games.Hangman;
 public sealed class HangmanButton : Behaviour
 {
     public char Letter;
-    public Label caption = null!;
-    public GameObject foundMark = null!;
-    public GameObject missedMark = null!;
+    public required Label caption;
+    public required GameObject foundMark;
+    public required GameObject missedMark;
     private Button button = null!;
 
     /// <summary>Clicks the button as a pointer would, when it takes clicks.</summary>

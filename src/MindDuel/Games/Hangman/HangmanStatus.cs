@@ -7,8 +7,8 @@ namespace MindDuel.Games.Hangman;
 /// <summary>Keeps the count of misses left on the gallows card in step with the game.</summary>
 public sealed class HangmanStatus : Behaviour
 {
-    public GallowsController game = null!;
-    public Label missesText = null!;
+    public required GallowsController game;
+    public required Label missesText;
 
     protected override void LateUpdate()
     {

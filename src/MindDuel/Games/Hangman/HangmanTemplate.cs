@@ -12,10 +12,8 @@ namespace MindDuel.Games.Hangman;
 /// misses left, the word card and the letter keyboard of the interface language, under the how-to card. The first word
 /// is drawn as soon as the game is shown; the how-to card's start button uncovers it.
 /// </summary>
-public sealed class HangmanTemplate : IMiniGameTemplate
+public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Hangman, "Hangman")
 {
-    public const string TemplateName = "Games/Hangman";
-
     private const int KeyColumns = 9;
     private const float KeyWidth = 66;
     private const float KeyHeight = 78;
@@ -28,47 +26,40 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     // the letter's darker shade of it are what tells a guessed letter.
     private static readonly ButtonLooks LetterLooks = ButtonLooks.Default with { Disabled = Color.White };
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Hangman,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "HANGMAN_TITLE";
-
-    public string DescriptionKey => "HANGMAN_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "HangmanGame");
-        var game = root.AddComponent(new GallowsController
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));
+        var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
+        Func<char, char> keyOf = character => HangmanAlphabet.KeyOf(language, character);
+
+        var gallowsCard = Ui.Card(root, "GallowsCard").At(Alignment.Top, 0, 170, Layout.ContentWidth, 440);
+        var fill = GallowsDrawing.Build(gallowsCard.GameObject);
+        Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, Alignment.Right)
+            .At(Alignment.TopRight, -28, 20, 260, 36);
+        var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, Alignment.Right).At(Alignment.TopRight, -28, 56, 120, 72);
+
+        var wordCard = Ui.Card(root, "WordCard").At(Alignment.Top, 0, 630, Layout.ContentWidth, 160);
+        Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(14, 40, 30);
+        var word = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(58, 90, 24);
+        word.Wrap = false;
+        TypedAnswerScreen.KeysHint(root, "HANGMAN_KEYS", 802, 40);
+
+        var letters = Keyboard(root, language);
+        var game = root.AddComponent(new GallowsController(random)
         {
             // The service lives and dies with its game: the next game registers afresh.
             dontDestroyOnLoad = false,
             wordsArray = HangmanWordLists.Load(scene.Services.Resources),
+            scoreText = bar.Value,
+            keyOf = keyOf,
+            fillImage = fill,
+            TargetText = word,
+            buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())],
         });
-
-        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));
-        var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
-        game.keyOf = character => HangmanAlphabet.KeyOf(language, character);
-
-        var gallowsCard = Ui.Card(root, "GallowsCard").At(Anchor.Top, 0, 170, 640, 440);
-        game.fillImage = GallowsDrawing.Build(gallowsCard.GameObject);
-        Ui.Localized(gallowsCard.GameObject, "MissesCaption", "HANGMAN_MISSES_LEFT", Theme.Small, Theme.InkSoft, TextAlign.Right)
-            .At(Anchor.TopRight, -28, 20, 260, 36);
-        var misses = Ui.Text(gallowsCard.GameObject, "MissesLeft", "", Theme.Title, Theme.CoralDeep, TextAlign.Right).At(Anchor.TopRight, -28, 56, 120, 72);
         root.AddComponent(new HangmanStatus { game = game, missesText = misses });
-
-        var wordCard = Ui.Card(root, "WordCard").At(Anchor.Top, 0, 630, 640, 160);
-        Ui.Localized(wordCard.GameObject, "Question", "HANGMAN_GUESS", Theme.Small, Theme.InkSoft).Row(14, 40, 30);
-        game.TargetText = Ui.Text(wordCard.GameObject, "TargetText", "", 60, Theme.Primary).Row(58, 90, 24);
-        game.TargetText.Wrap = false;
-        TypedAnswerScreen.KeysHint(root, "HANGMAN_KEYS", 802, 40);
-
-        var letters = Keyboard(root, language);
-        game.buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())];
-        MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = game.keyOf });
+        bar.LeaveWith(game.Quit);
+        MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = keyOf });
         // The game has started under the card already; its start button only uncovers the board.
         MiniGameScreen.StartOverlay(root, TitleKey, "HANGMAN_HOW", () => { });
         return root;
@@ -78,7 +69,8 @@ public sealed class HangmanTemplate : IMiniGameTemplate
     private static HangmanButton[] Keyboard(GameObject root, LanguageSystem.Languages language)
     {
         var alphabet = HangmanAlphabet.Letters(language);
-        var keyboard = Ui.Node(root, "Keyboard").At(Anchor.Top, 0, 856, 720, 380);
+        var width = root.Scene.CanvasSize.X;
+        var keyboard = Ui.Node(root, "Keyboard").At(Alignment.Top, 0, 856, width, 380);
         var style = new ButtonStyle(Theme.Panel, Theme.Ink, Color.Transparent);
         var letters = new HangmanButton[alphabet.Length];
         for (var i = 0; i < alphabet.Length; i++)
@@ -87,14 +79,14 @@ public sealed class HangmanTemplate : IMiniGameTemplate
             var column = i % KeyColumns;
             var inRow = Math.Min(KeyColumns, alphabet.Length - row * KeyColumns);
             var rowWidth = inRow * KeyWidth + (inRow - 1) * KeyGap;
-            var x = (720 - rowWidth) / 2 + column * (KeyWidth + KeyGap);
+            var x = (width - rowWidth) / 2 + column * (KeyWidth + KeyGap);
             var y = row * (KeyHeight + KeyRowGap);
 
-            var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Anchor.TopLeft, x, y, KeyWidth, KeyHeight);
+            var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Alignment.TopLeft, x, y, KeyWidth, KeyHeight);
             button.Looks = LetterLooks;
             var caption = Ui.Text(button.GameObject, "Caption", alphabet[i].ToString(), 38, Theme.Ink).Fill(4, 4, 4, 4);
-            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
-            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Anchor.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
             letters[i] = button.GameObject.AddComponent(new HangmanButton { Letter = alphabet[i], caption = caption, foundMark = found, missedMark = missed });
         }
         return letters;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Routines;
@@ -16,7 +15,8 @@ namespace MindDuel.Games.Memory;
 /// kind of picture; a wrong tap or a run-out answer clock ends the game and hands the score to the game flow. Before
 /// the result the buttons show their pictures again for a moment, with the right ones and the wrong tap marked.
 /// </summary>
-public sealed class MemoryController : Behaviour
+/// <param name="random">Draws the pictures and the target of each stage.</param>
+public sealed class MemoryController(Random random) : Behaviour
 {
     private const float PressSeconds = 0.1f;
     private const float PressedScale = 0.9f;
@@ -24,8 +24,8 @@ public sealed class MemoryController : Behaviour
 
     public float showDuration;
     public float timeUntilLoose;
-    public Label counterText = null!;
-    public Image targetImage = null!;
+    public required Label counterText;
+    public required Image targetImage;
     public Texture? questionMark;
     public Color showColor;
     public Color looseColor;
@@ -39,14 +39,10 @@ public sealed class MemoryController : Behaviour
     public int currentIndex;
     public int[] indexes = [];
 
-    /// <summary>Draws the pictures and the target of each stage; replace it with a seeded one for a repeatable game.</summary>
-    public Random random = new();
-
     /// <summary>Shows what the buttons held when the game is lost, with the button tapped instead, if any.</summary>
     public Action<int?>? showMistake;
 
-    // The end is reported once, even when a wrong tap and the run-out clock meet in one frame.
-    private bool finished;
+    private readonly MiniGameExit exit = new();
     private bool ending;
 
     /// <summary>True from the lost game's mistake on: the pictures show again until the result.</summary>
@@ -58,7 +54,7 @@ public sealed class MemoryController : Behaviour
         Next();
     }
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
     protected override void Start()
     {
@@ -162,18 +158,7 @@ public sealed class MemoryController : Behaviour
     private IEnumerator<object?> EndAfterReveal()
     {
         yield return Wait.RealSeconds(Reveal.Seconds);
-        End();
-    }
-
-    private void End()
-    {
-        if (finished || GameController.Instance is not { } controller)
-        {
-            return;
-        }
-        finished = true;
-        controller.AddScore((int)score);
-        controller.OnQuit();
+        exit.ReportAndLeave((int)score);
     }
 
     private IEnumerator<object?> NewPictures()

@@ -11,10 +11,10 @@ namespace MindDuel.Games.Memory;
 /// </summary>
 public sealed class MemoryStatus : Behaviour
 {
-    public MemoryController game = null!;
-    public Label hintText = null!;
-    public Label scoreText = null!;
-    public GameObject placeholder = null!;
+    public required MemoryController game;
+    public required Label hintText;
+    public required Label scoreText;
+    public required GameObject placeholder;
 
     protected override void LateUpdate()
     {

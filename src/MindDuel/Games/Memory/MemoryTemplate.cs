@@ -11,10 +11,8 @@ namespace MindDuel.Games.Memory;
 /// The Memory game's template: a full-screen board with the leave button and the points, the phase clock, the hint
 /// and the target card, a four-by-three grid of picture buttons and the start overlay.
 /// </summary>
-public sealed class MemoryTemplate : IMiniGameTemplate
+public sealed class MemoryTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Memory, "Memory")
 {
-    public const string TemplateName = "Games/Memory";
-
     /// <summary>
     /// The picture set in the order the stages bring them in: the first stage uses the first two, each later one
     /// adds the next. One picture per button.
@@ -34,51 +32,43 @@ public sealed class MemoryTemplate : IMiniGameTemplate
     private const float GridPadding = 20;
     private const float FacePadding = 14;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Memory,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "MEMORY_TITLE";
-
-    public string DescriptionKey => "MEMORY_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "MemoryGame");
         var resources = scene.Services.Resources;
-        var game = root.AddComponent(new MemoryController
+        var questionMark = resources.LoadTexture("Pictures/Memory/question");
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "MEMORY_POINTS", Theme.Teal, "ScoreText", "0"));
+
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Alignment.Top, 0, 176, 180, 84);
+        var counter = Ui.Text(clock.GameObject, "CounterText", ((int)ShowDuration).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Sunny)
+            .Fill(10, 4, 10, 4);
+        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Alignment.Top, 0, 276, 660, 50);
+
+        var target = Ui.Card(root, "TargetCard").At(Alignment.Top, 0, 340, 200, 200);
+        target.OutlineWidth = 6;
+        target.OutlineColor = Theme.Coral;
+        // A faint question mark holds the target's place while the pictures show.
+        var placeholder = Ui.Picture(target.GameObject, "Placeholder", questionMark).Fill(40, 40, 40, 40);
+        placeholder.Color = Theme.Primary.WithAlpha(0.15f);
+        var targetImage = Ui.Picture(target.GameObject, "TargetImage", null).Fill(22, 22, 22, 22);
+        targetImage.GameObject.SetActive(false);
+
+        var buttons = Grid(root, questionMark);
+        var game = root.AddComponent(new MemoryController(random)
         {
             showDuration = ShowDuration,
             timeUntilLoose = TimeUntilLoose,
             showColor = Theme.Sunny,
             looseColor = Theme.Coral,
-            questionMark = resources.LoadTexture("Pictures/Memory/question"),
+            questionMark = questionMark,
             textureArray = [.. PictureNames.Select(name => resources.LoadTexture("Pictures/Memory/" + name))],
+            counterText = counter,
+            targetImage = targetImage,
+            buttons = buttons,
         });
-        var status = root.AddComponent(new MemoryStatus { game = game });
-
-        status.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "MEMORY_POINTS", Theme.Teal, "ScoreText", "0"));
-
-        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 176, 180, 84);
-        game.counterText = Ui.Text(clock.GameObject, "CounterText", ((int)ShowDuration).ToString(CultureInfo.InvariantCulture), Theme.Heading, Theme.Sunny)
-            .Fill(10, 4, 10, 4);
-        status.hintText = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 276, 660, 50);
-
-        var target = Ui.Card(root, "TargetCard").At(Anchor.Top, 0, 340, 200, 200);
-        target.OutlineWidth = 6;
-        target.OutlineColor = Theme.Coral;
-        // A faint question mark holds the target's place while the pictures show.
-        var placeholder = Ui.Picture(target.GameObject, "Placeholder", game.questionMark).Fill(40, 40, 40, 40);
-        placeholder.Color = Theme.Primary.WithAlpha(0.15f);
-        status.placeholder = placeholder.GameObject;
-        game.targetImage = Ui.Picture(target.GameObject, "TargetImage", null).Fill(22, 22, 22, 22);
-        game.targetImage.GameObject.SetActive(false);
-
-        game.buttons = Grid(root, game.questionMark);
         game.showMistake = tapped => ShowMistake(game, tapped);
+        root.AddComponent(new MemoryStatus { game = game, scoreText = bar.Value, hintText = hint, placeholder = placeholder.GameObject });
+        bar.LeaveWith(game.Quit);
         TypedAnswerScreen.KeysHint(root, "MEMORY_KEYS", 1160, 44);
         MiniGameScreen.ArrowKeys(root, () => game.buttons.Select(b => b.GameObject));
         MiniGameScreen.StartOverlay(root, TitleKey, "MEMORY_HOW", game.StartGame);
@@ -107,20 +97,20 @@ public sealed class MemoryTemplate : IMiniGameTemplate
         var rows = (PictureNames.Length + Columns - 1) / Columns;
         var width = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
         var height = GridPadding * 2 + rows * ButtonSize + (rows - 1) * ButtonGap;
-        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 620, width, height);
+        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 620, width, height);
         var buttons = new Button[PictureNames.Length];
         for (var i = 0; i < buttons.Length; i++)
         {
             var x = GridPadding + i % Columns * (ButtonSize + ButtonGap);
             var y = GridPadding + i / Columns * (ButtonSize + ButtonGap);
             var button = Ui.Plain(grid.GameObject, "Button" + (i + 1), new ButtonStyle(Theme.PanelSoft, Theme.Ink, Color.Transparent))
-                .At(Anchor.TopLeft, x, y, ButtonSize, ButtonSize);
+                .At(Alignment.TopLeft, x, y, ButtonSize, ButtonSize);
             // Only a little darker while the pictures show: they must stay easy to take in.
             button.Looks = button.Looks with { Disabled = new Color(0.9f, 0.9f, 0.9f, 1f) };
             // The face must be the button's first child: the game swaps its picture.
             Ui.Picture(button.GameObject, "Face", questionMark).Fill(FacePadding, FacePadding, FacePadding, FacePadding);
-            Marks.Badge(button.GameObject, "Right", right: true, 48).At(Anchor.TopRight, 6, -6, 48, 48).Hidden();
-            Marks.Badge(button.GameObject, "Wrong", right: false, 48).At(Anchor.TopRight, 6, -6, 48, 48).Hidden();
+            Marks.Badge(button.GameObject, "Right", right: true, 48).At(Alignment.TopRight, 6, -6, 48, 48).Hidden();
+            Marks.Badge(button.GameObject, "Wrong", right: false, 48).At(Alignment.TopRight, 6, -6, 48, 48).Hidden();
             buttons[i] = button;
         }
         return buttons;

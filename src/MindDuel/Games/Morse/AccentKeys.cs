@@ -14,7 +14,7 @@ public sealed class AccentKeys : Behaviour
 {
     private const float Pitch = 124;
 
-    public InputField answer = null!;
+    public required InputField answer;
     public float top;
     public readonly Dictionary<char, GameObject> keys = [];
     private char[] shown = [];
@@ -28,7 +28,7 @@ public sealed class AccentKeys : Behaviour
             var text = letter.ToString();
             var key = Ui.Plain(root, "Key" + text, ButtonStyle.Secondary);
             Ui.Text(key.GameObject, "Letter", text, Theme.Heading, ButtonStyle.Secondary.Text).Fill(30, 4, 4, 4);
-            Ui.Text(key.GameObject, "Number", "", Theme.Small, Theme.InkSoft, TextAlign.TopLeft).Fill(12, 6, 4, 4);
+            Ui.Text(key.GameObject, "Number", "", Theme.Small, Theme.InkSoft, Alignment.TopLeft).Fill(12, 6, 4, 4);
             key.OnClick.AddListener(() =>
             {
                 accents.answer.Insert(InCase(accents.answer, letter).ToString());
@@ -60,7 +60,7 @@ public sealed class AccentKeys : Behaviour
         {
             var key = keys[shown[i]];
             key.Find("Number")!.GetRequiredComponent<Label>().Text = (i + 1).ToString(CultureInfo.InvariantCulture);
-            key.At(Anchor.Top, (i - (shown.Length - 1) / 2f) * Pitch, top, 104, 76).SetActive(true);
+            key.At(Alignment.Top, (i - (shown.Length - 1) / 2f) * Pitch, top, 104, 76).SetActive(true);
         }
     }
 

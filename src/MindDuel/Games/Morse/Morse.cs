@@ -11,7 +11,7 @@ namespace MindDuel.Games.Morse;
 /// Words come from the language's list without repeats until the list is used up. The game ends when a question's
 /// clock runs out or the last life is lost, and hands its score to the game flow.
 /// </summary>
-public sealed class Morse : TypedAnswerGame
+public sealed class Morse(Random random) : TypedAnswerGame(random)
 {
     /// <summary>One entry of the code table: a character and the dots and dashes shown for it.</summary>
     public sealed class MorseData
@@ -29,9 +29,6 @@ public sealed class Morse : TypedAnswerGame
 
     public MorseData[] morseDataArray = [];
     public WordData[] wordArray = [];
-
-    /// <summary>Where the words are drawn from; a seeded source makes a game repeatable.</summary>
-    public Random random = Random.Shared;
 
     private string currentWord = "";
     private readonly List<int> indexList = [];
@@ -76,7 +73,10 @@ public sealed class Morse : TypedAnswerGame
     /// The codes of the text's characters separated by single spaces. A character the table lacks adds no code but
     /// keeps its separating space, so it shows as a double space.
     /// </summary>
-    public string ConvertToMorse(string text)
+    public string ConvertToMorse(string text) => Encode(morseDataArray, text);
+
+    /// <summary>The codes of the text's characters in a code table, as <see cref="ConvertToMorse"/> writes them.</summary>
+    public static string Encode(MorseData[] table, string text)
     {
         var morse = new StringBuilder();
         for (var i = 0; i < text.Length; i++)
@@ -85,7 +85,7 @@ public sealed class Morse : TypedAnswerGame
             {
                 morse.Append(' ');
             }
-            var entry = Array.Find(morseDataArray, data => data.character == text[i]);
+            var entry = Array.Find(table, data => data.character == text[i]);
             if (entry is not null)
             {
                 morse.Append(entry.value);
@@ -101,7 +101,7 @@ public sealed class Morse : TypedAnswerGame
         {
             indexList.Clear();
         }
-        var n = random.Next(0, words.Length);
+        var n = Random.Next(0, words.Length);
         while (indexList.Contains(n))
         {
             n = n + 1 == words.Length ? 0 : n + 1;

@@ -18,20 +18,20 @@ public sealed class MorseChart : Behaviour
     private const float Top = 58;
     private const float Bottom = 14;
 
-    public Image panel = null!;
+    public required Image panel;
     public readonly Dictionary<char, GameObject> cells = [];
 
     /// <summary>Builds the panel with a cell for every letter of the table, all hidden until <see cref="Show"/>.</summary>
     public static MorseChart Build(GameObject root, Morse.MorseData[] table, float top)
     {
-        var panel = Ui.Panel(root, "Alphabet", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, top, 660, Top);
+        var panel = Ui.Panel(root, "Alphabet", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, top, 660, Top);
         Ui.Localized(panel.GameObject, "Caption", "MORSE_CHART", Theme.Small, Theme.OnDarkSoft).Row(12, 40, 20);
         var chart = panel.GameObject.AddComponent(new MorseChart { panel = panel });
         foreach (var entry in table)
         {
             var cell = Ui.Node(panel.GameObject, "Code" + entry.character).Hidden();
-            Ui.Text(cell, "Letter", entry.character.ToString(), Theme.Body, Theme.Sunny, TextAlign.Left).At(Anchor.TopLeft, 0, 0, 36, RowHeight);
-            var signals = Ui.Node(cell, "Code").At(Anchor.TopLeft, 38, 0, CodeWidth, RowHeight).AddComponent(new MorseSignals { Code = entry.value });
+            Ui.Text(cell, "Letter", entry.character.ToString(), Theme.Body, Theme.Sunny, Alignment.Left).At(Alignment.TopLeft, 0, 0, 36, RowHeight);
+            var signals = Ui.Node(cell, "Code").At(Alignment.TopLeft, 38, 0, CodeWidth, RowHeight).AddComponent(new MorseSignals { Code = entry.value });
             signals.Color = Theme.OnDark;
             chart.cells[entry.character] = cell;
         }
@@ -52,7 +52,7 @@ public sealed class MorseChart : Behaviour
         }
         for (var i = 0; i < shown.Length; i++)
         {
-            cells[shown[i]].At(Anchor.TopLeft, 24 + i / rows * ColumnWidth, Top + i % rows * RowHeight, ColumnWidth, RowHeight).SetActive(true);
+            cells[shown[i]].At(Alignment.TopLeft, 24 + i / rows * ColumnWidth, Top + i % rows * RowHeight, ColumnWidth, RowHeight).SetActive(true);
         }
         var size = panel.Transform.Size;
         panel.Transform.Size = size with { Y = Top + rows * RowHeight + Bottom };

@@ -1,6 +1,7 @@
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
 using MindDuel.Scenes;
 
 namespace MindDuel.Games.Morse;
@@ -10,10 +11,8 @@ namespace MindDuel.Games.Morse;
 /// card with the word in code, the answer field with its check button and numbered keys for the accented letters, the
 /// Morse alphabet of the word list, the two feedback panels and the start overlay.
 /// </summary>
-public sealed class MorseTemplate : IMiniGameTemplate
+public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Morse, "Morse")
 {
-    public const string TemplateName = "Games/Morse";
-
     /// <summary>Seconds on each question's clock: a newcomer finds a six-letter word in the alphabet in about twenty.</summary>
     public const float RoundDuration = 30f;
 
@@ -22,42 +21,40 @@ public sealed class MorseTemplate : IMiniGameTemplate
     // Read once, on the first game: the files do not change while the game runs.
     private Morse.WordData[]? wordLists;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Morse,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "MORSE_TITLE";
-
-    public string DescriptionKey => "MORSE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "MorseGame");
         wordLists ??= MorseWordLists.Load(scene.Services.Resources);
-        var game = root.AddComponent(new Morse
-        {
-            roundDuration = RoundDuration,
-            morseDataArray = MorseCodeTable.Create(),
-            wordArray = wordLists,
-        });
-        TypedAnswerScreen.Status(root, game, TitleKey, 160, 80);
+        var codes = MorseCodeTable.Create();
+        var status = TypedAnswerScreen.Status(root, TitleKey, RoundDuration, 160, 80);
 
-        var card = Ui.Card(root, "QuestionCard").At(Anchor.Top, 0, 256, 640, 244);
+        var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 256, Layout.ContentWidth, 244);
         Ui.Localized(card.GameObject, "Question", "MORSE_QUESTION", Theme.Body, Theme.InkSoft).Row(20, 44, 30);
         // Long words wrap between letters, where the code has its spaces.
-        game.BinaryText = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(70, 160, 24);
+        var code = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(70, 160, 24);
 
         var field = Fields.Themed();
         field.CharacterLimit = 24;
-        TypedAnswerScreen.Answer(root, game, field, 516, 96);
-        var accents = AccentKeys.Build(root, game.inputNumber, KeysTop);
+        var answer = TypedAnswerScreen.Answer(root, field, 516, 96);
+        var accents = AccentKeys.Build(root, field, KeysTop);
         // Over the letter keys: they take no input while an answer's feedback shows.
-        TypedAnswerScreen.Feedback(root, game, KeysTop - 6, 660, 88);
+        var feedback = TypedAnswerScreen.Feedback(root, KeysTop - 6, 660, 88);
         TypedAnswerScreen.KeysHint(root, "MORSE_KEYS", 712, 40);
-        var chart = MorseChart.Build(root, game.morseDataArray, 760);
+        var chart = MorseChart.Build(root, codes, 760);
+        var game = root.AddComponent(new Morse(random)
+        {
+            roundDuration = RoundDuration,
+            morseDataArray = codes,
+            wordArray = wordLists,
+            BinaryText = code,
+            TimeText = status.Time,
+            liveText = status.Lives,
+            scoreText = status.Bar.Value,
+            inputNumber = field,
+            SuccessObj = feedback.Success,
+            ErrorObj = feedback.Error,
+        });
+        TypedAnswerScreen.Bind(game, status, answer);
 
         // The list the start will choose, so the alphabet and the keys stand ready under the start overlay.
         var lists = game.wordArray;

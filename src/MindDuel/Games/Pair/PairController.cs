@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Routines;
@@ -18,7 +17,8 @@ namespace MindDuel.Games.Pair;
 /// picture the arrow-key ring marks (it grows a little where it lies), and Enter drops it on the picture the ring
 /// marks next.
 /// </summary>
-public sealed class PairController : Behaviour
+/// <param name="random">Draws the groups, the pictures of their sides and the places.</param>
+public sealed class PairController(Random random) : Behaviour
 {
     /// <summary>The tag of the board's picture images, the only objects the pointer picks up.</summary>
     public const string ItemTag = "Item";
@@ -34,14 +34,14 @@ public sealed class PairController : Behaviour
 
     public List<PairData> pairArray = [];
     public List<Image> buttons = [];
-    public Label timeText = null!;
+    public required Label timeText;
     public float duration;
     public int score;
     public bool Started;
     public float time;
     public string secs = "";
     public Vector2 startPos;
-    public EventSystem m_Raycaster = null!;
+    public required EventSystem m_Raycaster;
     public Vector2 m_PointerData;
     public EventSystem m_EventSystem = null!;
     public readonly List<SpriteData> spriteList = [];
@@ -56,28 +56,15 @@ public sealed class PairController : Behaviour
     /// <summary>Told of a drop on a picture of another pair: the dragged picture and the one it was dropped on.</summary>
     public Action<GameObject, GameObject>? wrongDrop;
 
-    /// <summary>Draws the groups, the pictures of their sides and the places; replaceable so a test can fix the board.</summary>
-    public Random random = new();
-
-    // The end is reported once, even when the pause after the last match and the run-out clock meet.
-    private bool finished;
+    private readonly MiniGameExit exit = new();
     private Vector2 grab;
     private bool heldByKeys;
 
     public void StartGame() => Started = true;
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
-    public void End()
-    {
-        if (finished || GameController.Instance is not { } controller)
-        {
-            return;
-        }
-        finished = true;
-        controller.AddScore(score);
-        controller.OnQuit();
-    }
+    public void End() => exit.ReportAndLeave(score);
 
     /// <summary>
     /// The board picture under the pointer: the last "Item" hit in the ray cast's order, if any, and none while a

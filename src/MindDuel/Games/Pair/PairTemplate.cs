@@ -11,10 +11,8 @@ namespace MindDuel.Games.Pair;
 /// eight picture tiles in two columns (each with a hidden points badge as its first child) and the start overlay;
 /// the board shows once the start button is pressed.
 /// </summary>
-public sealed class PairTemplate : IMiniGameTemplate
+public sealed class PairTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Pair, "Pair")
 {
-    public const string TemplateName = "Games/Pair";
-
     /// <summary>Seconds on the clock: a quick player clears the board in about ten, so there is room to score well.</summary>
     public const float Duration = 30f;
 
@@ -31,17 +29,6 @@ public sealed class PairTemplate : IMiniGameTemplate
     // diamond, heart.
     private const int ShapeCount = 6;
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Pair,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "PAIR_TITLE";
-
-    public string DescriptionKey => "PAIR_DESCRIPTION";
-
     /// <summary>The pair groups, fresh for every game since drawing a group removes it.</summary>
     public static List<PairController.PairData> Groups()
     {
@@ -53,33 +40,35 @@ public sealed class PairTemplate : IMiniGameTemplate
         return groups;
     }
 
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PairGame");
-        var game = root.AddComponent(new PairController
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PAIR_POINTS", Theme.Teal, "ScoreText", "0"));
+
+        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Alignment.Top, 0, 170, 260, 76);
+        var time = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(Duration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+        Ui.Localized(root, "Hint", "PAIR_HINT", Theme.Small, Theme.OnDarkSoft).At(Alignment.Top, 0, 252, 660, 40);
+
+        var rows = TileCount / Columns;
+        var board = Ui.Node(root, "Board").At(Alignment.Top, 0, BoardTop, Columns * Tile + (Columns - 1) * ColumnGap, rows * Tile + (rows - 1) * RowGap);
+        var feedback = board.AddComponent(new PairFeedback());
+        var tiles = new Image[TileCount];
+        for (var i = 0; i < TileCount; i++)
+        {
+            tiles[i] = TileAt(board, i);
+            feedback.crosses[tiles[i].GameObject] = tiles[i].GameObject.Find("Wrong")!;
+        }
+        var game = root.AddComponent(new PairController(random)
         {
             duration = Duration,
             pairArray = Groups(),
             m_Raycaster = scene.Events,
+            scoreText = bar.Value,
+            timeText = time,
+            buttons = [.. tiles],
+            wrongDrop = feedback.WrongDrop,
         });
-
-        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "PAIR_POINTS", Theme.Teal, "ScoreText", "0"));
-
-        var clock = Ui.Panel(root, "Clock", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 170, 260, 76);
-        game.timeText = Ui.Text(clock.GameObject, "TimeText", ClockText.Of(Duration), Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
-        Ui.Localized(root, "Hint", "PAIR_HINT", Theme.Small, Theme.OnDarkSoft).At(Anchor.Top, 0, 252, 660, 40);
-
-        var rows = TileCount / Columns;
-        var board = Ui.Node(root, "Board").At(Anchor.Top, 0, BoardTop, Columns * Tile + (Columns - 1) * ColumnGap, rows * Tile + (rows - 1) * RowGap);
-        var feedback = board.AddComponent(new PairFeedback());
-        for (var i = 0; i < TileCount; i++)
-        {
-            var tile = TileAt(board, i);
-            feedback.crosses[tile.GameObject] = tile.GameObject.Find("Wrong")!;
-            game.buttons.Add(tile);
-        }
-        var tiles = game.buttons.ToArray();
-        game.wrongDrop = feedback.WrongDrop;
+        bar.LeaveWith(game.Quit);
         TypedAnswerScreen.KeysHint(root, "PAIR_KEYS", BoardTop + rows * Tile + (rows - 1) * RowGap + 14, 40);
         var cursor = MiniGameScreen.ArrowKeys(root,
             () => tiles.Where(t => t.RaycastTarget || t.GameObject == game.CurrentObj).Select(t => t.GameObject), 10);
@@ -112,7 +101,7 @@ public sealed class PairTemplate : IMiniGameTemplate
         tile.Tag = PairController.ItemTag;
         var image = tile.AddComponent(new Image { PreserveAspect = true, CornerRadius = 34 });
         Ui.Text(tile, "Points", "", Theme.Heading, Theme.Sunny).Fill().GameObject.Hidden();
-        Marks.Badge(tile, "Wrong", right: false, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
+        Marks.Badge(tile, "Wrong", right: false, 64).At(Alignment.Center, 0, 0, 64, 64).Hidden();
         return image;
     }
 }

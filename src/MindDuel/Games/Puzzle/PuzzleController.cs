@@ -1,5 +1,4 @@
 using System.Globalization;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Routines;
@@ -15,7 +14,8 @@ namespace MindDuel.Games.Puzzle;
 /// start at 1000 and lose one per whole second; a complete board hands the points left to the game flow. Each game
 /// takes the next picture of the set, cycling, and remembers where it is in the settings.
 /// </summary>
-public sealed class PuzzleController : Behaviour
+/// <param name="random">Shuffles the tray.</param>
+public sealed class PuzzleController(Random random) : Behaviour
 {
     private const int StartingPoints = 1000;
 
@@ -28,8 +28,8 @@ public sealed class PuzzleController : Behaviour
     public int textureCount;
     public Texture? currentTexture;
     public PlaceData[] places = [];
-    public Label scoreText = null!;
-    public GameObject scrollContent = null!;
+    public required Label scoreText;
+    public required GameObject scrollContent;
     public GameObject[] buttons = [];
     public int buttonCount;
     public float width;
@@ -40,15 +40,14 @@ public sealed class PuzzleController : Behaviour
     public float score;
     public readonly string textPrefs = "PuzzleTextureIndex";
 
-    /// <summary>Shuffles the tray; replaceable so a game can be replayed.</summary>
-    public Random random = new();
-
     /// <summary>Shows the whole picture of this game, small, when set: what the pieces make.</summary>
     public RawImage? preview;
 
+    private readonly MiniGameExit exit = new();
+
     public void StartGame() => Started = true;
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
     protected override void Start()
     {
@@ -89,10 +88,9 @@ public sealed class PuzzleController : Behaviour
         {
             scoreText.Text = left.ToString(CultureInfo.InvariantCulture);
         }
-        else if (GameController.Instance is { } controller)
+        else
         {
-            controller.AddScore(0);
-            controller.OnQuit();
+            exit.ReportAndLeave(0);
         }
     }
 
@@ -231,10 +229,6 @@ public sealed class PuzzleController : Behaviour
             place.Place.Interactable = false;
         }
         yield return Wait.Seconds(1);
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(PointsLeft());
-            controller.OnQuit();
-        }
+        exit.ReportAndLeave(PointsLeft());
     }
 }

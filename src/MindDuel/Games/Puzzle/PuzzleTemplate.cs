@@ -12,10 +12,8 @@ namespace MindDuel.Games.Puzzle;
 /// empty places, a small preview of the finished picture beside the hints, the sideways tray of pieces (each showing
 /// its ninth of the picture), the arrow-key ring over tray and board, and the start overlay.
 /// </summary>
-public sealed class PuzzleTemplate : IMiniGameTemplate
+public sealed class PuzzleTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Puzzle, "Puzzle")
 {
-    public const string TemplateName = "Games/Puzzle";
-
     /// <summary>Pictures in the "Puzzle/" folder, numbered from 0.</summary>
     public const int PictureCount = 4;
 
@@ -35,41 +33,29 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     // Empty places are the place picture washed in the theme's violet, so the board reads as slots to fill.
     private static readonly Color EmptyPlace = Color.FromHex("#8C74FF");
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.Puzzle,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "PUZZLE_TITLE";
-
-    public string DescriptionKey => "PUZZLE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "PuzzleGame");
-        var game = root.AddComponent(new PuzzleController { textureCount = PictureCount });
-        game.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "PUZZLE_POINTS", Theme.Primary, "ScoreText", "1000"));
 
         var boardSide = Grid * PlaceSize + (Grid - 1) * PlaceGap + 2 * BoardInset;
-        var board = Ui.Panel(root, "Board", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, BoardTop, boardSide, boardSide);
+        var board = Ui.Panel(root, "Board", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, BoardTop, boardSide, boardSide);
         var emptyLook = scene.Services.Resources.LoadTexture("Pictures/Puzzle/place");
-        game.places = new PuzzleController.PlaceData[Grid * Grid];
-        for (var i = 0; i < game.places.Length; i++)
+        var places = new PuzzleController.PlaceData[Grid * Grid];
+        for (var i = 0; i < places.Length; i++)
         {
-            game.places[i] = new PuzzleController.PlaceData(Place(board.GameObject, i, emptyLook));
+            places[i] = new PuzzleController.PlaceData(Place(board.GameObject, i, emptyLook));
         }
 
         // The finished picture, small, on the left; what to do, on its right.
-        var frame = Ui.Panel(root, "Preview", Theme.BackgroundDeep, 16, raycast: false).At(Anchor.Top, (PreviewSize - boardSide) / 2, HintsTop, PreviewSize, PreviewSize);
-        game.preview = Ui.Node(frame.GameObject, "Picture").Fill(6, 6, 6, 6).AddComponent(new RawImage { RaycastTarget = false });
+        var frame = Ui.Panel(root, "Preview", Theme.BackgroundDeep, 16, raycast: false).At(Alignment.Top, (PreviewSize - boardSide) / 2, HintsTop, PreviewSize, PreviewSize);
+        var preview = Ui.Node(frame.GameObject, "Picture").Fill(6, 6, 6, 6).AddComponent(new RawImage { RaycastTarget = false });
         var textLeft = PreviewSize + 20;
-        var text = Ui.Node(root, "Hints").At(Anchor.Top, textLeft / 2, HintsTop, boardSide - textLeft, PreviewSize);
-        Ui.Localized(text, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDark, TextAlign.Left).Row(0, 40);
-        Ui.Localized(text, "Hint", "PUZZLE_HINT", Theme.Small, Theme.OnDarkSoft, TextAlign.TopLeft).Row(44, 72);
+        var text = Ui.Node(root, "Hints").At(Alignment.Top, textLeft / 2, HintsTop, boardSide - textLeft, PreviewSize);
+        Ui.Localized(text, "TrayCaption", "PUZZLE_TRAY", Theme.Small, Theme.OnDark, Alignment.Left).Row(0, 40);
+        Ui.Localized(text, "Hint", "PUZZLE_HINT", Theme.Small, Theme.OnDarkSoft, Alignment.TopLeft).Row(44, 72);
 
-        var tray = Ui.Panel(root, "Tray", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, TrayTop, 680, TrayHeight);
+        var tray = Ui.Panel(root, "Tray", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, TrayTop, 680, TrayHeight);
         var view = ScrollView.Create(scene, "TrayView", tray.GameObject, ScrollAxes.Horizontal);
         view.GameObject.Fill(0, 0, 0, 0);
         // 20 at each end and 10 between pieces: the length the game gives the content for the pieces left.
@@ -78,14 +64,23 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
             FitContentWidth = true,
             Spacing = 10,
             Padding = new LayoutPadding(20, 0, 20, 0),
-            ChildAlignment = ChildAlignment.Left,
+            ChildAlignment = Alignment.Left,
         });
-        game.scrollContent = view.Content;
-        game.buttons = new GameObject[Grid * Grid];
-        for (var i = 0; i < game.buttons.Length; i++)
+        var pieces = new GameObject[Grid * Grid];
+        for (var i = 0; i < pieces.Length; i++)
         {
-            game.buttons[i] = Piece(view.Content, i);
+            pieces[i] = Piece(view.Content, i);
         }
+        var game = root.AddComponent(new PuzzleController(random)
+        {
+            textureCount = PictureCount,
+            scoreText = bar.Value,
+            places = places,
+            preview = preview,
+            scrollContent = view.Content,
+            buttons = pieces,
+        });
+        bar.LeaveWith(game.Quit);
         TypedAnswerScreen.KeysHint(root, "PUZZLE_KEYS", TrayTop + TrayHeight + 20, 80);
         ArrowKeys(root, game, view);
 
@@ -116,7 +111,7 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     {
         var x = BoardInset + index % Grid * (PlaceSize + PlaceGap);
         var y = BoardInset + index / Grid * (PlaceSize + PlaceGap);
-        var place = Ui.Node(board, "Place" + Number(index)).At(Anchor.TopLeft, x, y, PlaceSize, PlaceSize);
+        var place = Ui.Node(board, "Place" + Number(index)).At(Alignment.TopLeft, x, y, PlaceSize, PlaceSize);
         place.AddComponent(new RawImage { Texture = emptyLook, Color = EmptyPlace });
         // The finished picture stays bright while the board takes no more taps.
         var button = place.AddComponent(new Button { Looks = ButtonLooks.Default with { Disabled = Color.White } });
@@ -128,7 +123,7 @@ public sealed class PuzzleTemplate : IMiniGameTemplate
     private static GameObject Piece(GameObject content, int index)
     {
         const float share = 1f / Grid;
-        var piece = Ui.Node(content, "Piece" + Number(index)).At(Anchor.TopLeft, 0, 0, PieceSize, PieceSize);
+        var piece = Ui.Node(content, "Piece" + Number(index)).At(Alignment.TopLeft, 0, 0, PieceSize, PieceSize);
         piece.AddComponent(new RawImage { UvRect = new RectF(index % Grid * share, index / Grid * share, share, share) });
         piece.AddComponent(new Button());
         Indicator(piece);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Routines;
@@ -18,7 +17,8 @@ namespace MindDuel.Games.Sequence;
 /// judged as soon as it is, so no press is lost and none is checked against the wrong step.
 /// </para>
 /// </summary>
-public sealed class MemoryAmongUsController : Behaviour
+/// <param name="random">Draws the lamps of each sequence.</param>
+public sealed class MemoryAmongUsController(Random random) : Behaviour
 {
     // A tile row: 10 between neighbouring tiles and room to spare at the ends.
     private const float TileSpacing = 10;
@@ -27,17 +27,16 @@ public sealed class MemoryAmongUsController : Behaviour
     public int score;
     public GameObject[] buttonImages = [];
     public Button[] buttons = [];
-    public Label stepCounterText = null!;
-    public GameObject StepsTemplate = null!;
-    public ScrollView scrollRect = null!;
+    public required Label stepCounterText;
+    public required GameObject StepsTemplate;
+    public required ScrollView scrollRect;
     private int counter;
     private readonly List<int> intList = [];
     private readonly List<GameObject> stepItems = [];
     private readonly Queue<int> early = new();
     private bool inputOpen;
 
-    /// <summary>Draws the lamps of each sequence; replace it with a seeded one for a repeatable game.</summary>
-    public Random random = new();
+    private readonly MiniGameExit exit = new();
 
     public SequencePhase Phase { get; private set; } = SequencePhase.Waiting;
 
@@ -55,7 +54,7 @@ public sealed class MemoryAmongUsController : Behaviour
         StartRoutine(ShowSequence());
     }
 
-    public void Quit() => GameController.Instance?.OnQuit();
+    public void Quit() => exit.LeaveWithoutScore();
 
     /// <summary>The pause after a wrong press, then the score goes to the game flow.</summary>
     public IEnumerator<object?> End()
@@ -64,11 +63,7 @@ public sealed class MemoryAmongUsController : Behaviour
         Activity(false);
         yield return Wait.Seconds(2);
         Phase = SequencePhase.Finished;
-        if (GameController.Instance is { } controller)
-        {
-            controller.AddScore(score);
-            controller.OnQuit();
-        }
+        exit.ReportAndLeave(score);
     }
 
     protected override void Start()

@@ -1,5 +1,4 @@
 using MindDuel.Platform.Rendering;
-using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;

@@ -9,9 +9,9 @@ namespace MindDuel.Games.Sequence;
 /// <summary>Keeps the hint under the step counter and the points in the top bar in step with the game.</summary>
 public sealed class SequenceStatus : Behaviour
 {
-    public MemoryAmongUsController game = null!;
-    public Label hintText = null!;
-    public Label scoreText = null!;
+    public required MemoryAmongUsController game;
+    public required Label hintText;
+    public required Label scoreText;
 
     protected override void LateUpdate()
     {

@@ -11,10 +11,8 @@ namespace MindDuel.Games.Sequence;
 /// The sequence memory game's template: a full-screen board with the leave button and the points, the step counter
 /// and its hint, a three-by-three grid of lamp buttons, the history strip of the presses and the start overlay.
 /// </summary>
-public sealed class SequenceTemplate : IMiniGameTemplate
+public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTypeEnum.AmongUsMem, "Sequence")
 {
-    public const string TemplateName = "Games/Sequence";
-
     /// <summary>Side of one history tile; the strip's content width is counted from it.</summary>
     public const float TileSize = 96;
 
@@ -34,45 +32,42 @@ public sealed class SequenceTemplate : IMiniGameTemplate
         Color.FromHex("#4CC9F0"), Color.FromHex("#F15BB5"), Color.FromHex("#E9ECEF"),
     ];
 
-    public GameController.MapData Entry { get; } = new()
-    {
-        tpye = GameController.GameTypeEnum.AmongUsMem,
-        TemplateName = TemplateName,
-        useBG = false,
-    };
-
-    public string TitleKey => "SEQUENCE_TITLE";
-
-    public string DescriptionKey => "SEQUENCE_DESCRIPTION";
-
-    public GameObject Build(SceneGraph scene)
+    public override GameObject Build(SceneGraph scene, Random random)
     {
         var root = MiniGameScreen.Root(scene, "SequenceGame");
-        var game = root.AddComponent(new MemoryAmongUsController());
-        var status = root.AddComponent(new SequenceStatus { game = game });
+        var bar = MiniGameScreen.TopBar(root, TitleKey, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));
 
-        status.scoreText = MiniGameScreen.TopBar(root, TitleKey, game.Quit, new("Points", "SEQUENCE_POINTS", Theme.Teal, "ScoreText", "0"));
+        var counter = Ui.Panel(root, "StepCounter", Theme.BackgroundDeep, 36, raycast: false).At(Alignment.Top, 0, 186, 300, 84);
+        var stepCounter = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
+        var hint = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Alignment.Top, 0, 290, 660, 50);
 
-        var counter = Ui.Panel(root, "StepCounter", Theme.BackgroundDeep, 36, raycast: false).At(Anchor.Top, 0, 186, 300, 84);
-        game.stepCounterText = Ui.Text(counter.GameObject, "StepCounterText", "", Theme.Heading, Theme.Sunny).Fill(10, 4, 10, 4);
-        status.hintText = Ui.Text(root, "Hint", "", Theme.Body, Theme.OnDarkSoft).At(Anchor.Top, 0, 290, 660, 50);
-
-        var feedback = Grid(root, game);
-        game.pressed = feedback.Flash;
-        game.mistake = feedback.ShowMistake;
-        History(root, game);
+        var (feedback, buttons, lamps) = Grid(root);
+        var (strip, tile) = History(root);
+        var game = root.AddComponent(new MemoryAmongUsController(random)
+        {
+            stepCounterText = stepCounter,
+            buttons = buttons,
+            buttonImages = lamps,
+            pressed = feedback.Flash,
+            mistake = feedback.ShowMistake,
+            scrollRect = strip,
+            StepsTemplate = tile,
+        });
+        root.AddComponent(new SequenceStatus { game = game, scoreText = bar.Value, hintText = hint });
+        bar.LeaveWith(game.Quit);
 
         MiniGameScreen.Keys(root, new SequenceKeys { game = game });
         MiniGameScreen.StartOverlay(root, "SEQUENCE_TITLE", "SEQUENCE_HOW", game.StartGame);
         return root;
     }
 
-    private static PadFeedback Grid(GameObject root, MemoryAmongUsController game)
+    /// <summary>The pads in their grid: their feedback, the buttons and the lamps on them.</summary>
+    private static (PadFeedback Feedback, Button[] Buttons, GameObject[] Lamps) Grid(GameObject root)
     {
         var side = GridPadding * 2 + Columns * ButtonSize + (Columns - 1) * ButtonGap;
-        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 360, side, side);
-        game.buttons = new Button[LampColors.Length];
-        game.buttonImages = new GameObject[LampColors.Length];
+        var grid = Ui.Panel(root, "Grid", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 360, side, side);
+        var buttons = new Button[LampColors.Length];
+        var lamps = new GameObject[LampColors.Length];
         var feedback = grid.GameObject.AddComponent(new PadFeedback
         {
             flashes = new Image[LampColors.Length],
@@ -86,7 +81,7 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             var x = GridPadding + i % Columns * (ButtonSize + ButtonGap);
             var y = GridPadding + i / Columns * (ButtonSize + ButtonGap);
             var button = Ui.Plain(grid.GameObject, "Button" + (i + 1), new ButtonStyle(dim, Theme.OnDark, Color.Transparent))
-                .At(Anchor.TopLeft, x, y, ButtonSize, ButtonSize);
+                .At(Alignment.TopLeft, x, y, ButtonSize, ButtonSize);
             // Only a little darker while the lamps show: the player still sees which lamp sits on which button.
             button.Looks = button.Looks with { Disabled = new Color(0.8f, 0.8f, 0.8f, 0.85f) };
             // Switched off until the sequence lights it: enabling the image is what lights the lamp.
@@ -96,20 +91,21 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             lamp.Enabled = false;
             feedback.flashes[i] = Ui.Panel(button.GameObject, "Flash", Color.Transparent, Theme.ButtonRadius, raycast: false).Fill();
             // On a deep chip, so that the number reads on the dim pad and on the lit lamp alike.
-            var chip = Ui.Panel(button.GameObject, "KeyChip", Theme.BackgroundDeep, 22, raycast: false).At(Anchor.TopLeft, 12, 12, 44, 44);
+            var chip = Ui.Panel(button.GameObject, "KeyChip", Theme.BackgroundDeep, 22, raycast: false).At(Alignment.TopLeft, 12, 12, 44, 44);
             Ui.Text(chip.GameObject, "Key", (i + 1).ToString(CultureInfo.InvariantCulture), Theme.Small, Theme.OnDark).Fill();
-            feedback.rightMarks[i] = Marks.Badge(button.GameObject, "Right", right: true, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
-            feedback.wrongMarks[i] = Marks.Badge(button.GameObject, "Wrong", right: false, 64).At(Anchor.Center, 0, 0, 64, 64).Hidden();
-            game.buttons[i] = button;
-            game.buttonImages[i] = lamp.GameObject;
+            feedback.rightMarks[i] = Marks.Badge(button.GameObject, "Right", right: true, 64).At(Alignment.Center, 0, 0, 64, 64).Hidden();
+            feedback.wrongMarks[i] = Marks.Badge(button.GameObject, "Wrong", right: false, 64).At(Alignment.Center, 0, 0, 64, 64).Hidden();
+            buttons[i] = button;
+            lamps[i] = lamp.GameObject;
         }
-        return feedback;
+        return (feedback, buttons, lamps);
     }
 
-    private static void History(GameObject root, MemoryAmongUsController game)
+    /// <summary>The strip of the sequence's presses and the tile each press adds to it.</summary>
+    private static (ScrollView Strip, GameObject Tile) History(GameObject root)
     {
-        var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Anchor.Top, 0, 1040, 640, 196);
-        Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, TextAlign.Left).Row(12, 40, 24);
+        var card = Ui.Panel(root, "History", Theme.BackgroundDeep, Theme.Radius, raycast: false).At(Alignment.Top, 0, 1040, Layout.ContentWidth, 196);
+        Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, Alignment.Left).Row(12, 40, 24);
         var view = ScrollView.Create(root.Scene, "HistoryStrip", card.GameObject, ScrollAxes.Horizontal);
         view.GameObject.Fill(12, 56, 12, 8);
         // The same 10 between tiles and 60 to spare that the game counts when it sizes the strip.
@@ -118,18 +114,17 @@ public sealed class SequenceTemplate : IMiniGameTemplate
             FitContentWidth = true,
             Spacing = 10,
             Padding = new LayoutPadding(10, 0, 50, 0),
-            ChildAlignment = ChildAlignment.Left,
+            ChildAlignment = Alignment.Left,
         });
-        game.scrollRect = view;
-        game.StepsTemplate = StepTile(view.Content);
+        return (view, StepTile(view.Content));
     }
 
     private static GameObject StepTile(GameObject content)
     {
-        var tile = Ui.Node(content, "StepTile").At(Anchor.TopLeft, 0, 0, TileSize, TileSize);
+        var tile = Ui.Node(content, "StepTile").At(Alignment.TopLeft, 0, 0, TileSize, TileSize);
         Ui.Panel(tile, "Picture", Theme.Panel, 20, raycast: false).Fill(0, 0, 0, 0);
-        Marks.Badge(tile, "Right", right: true, 44).At(Anchor.BottomRight, -4, -4, 44, 44);
-        Marks.Badge(tile, "Wrong", right: false, 44).At(Anchor.BottomRight, -4, -4, 44, 44);
+        Marks.Badge(tile, "Right", right: true, 44).At(Alignment.BottomRight, -4, -4, 44, 44);
+        Marks.Badge(tile, "Wrong", right: false, 44).At(Alignment.BottomRight, -4, -4, 44, 44);
         return tile.Hidden();
     }
 

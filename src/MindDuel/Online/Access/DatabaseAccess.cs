@@ -30,7 +30,11 @@ public sealed class DatabaseAccess
             throw new ArgumentException("The database base URL must end in \"/\"", nameof(baseUrl));
         }
         this.http = http;
+        BaseUrl = baseUrl;
     }
+
+    /// <summary>The base URL as given, its query (if any) included.</summary>
+    public string BaseUrl { get; }
 
     /// <summary>
     /// The URL of a path: each segment is percent-encoded, so accented names work and no character of a

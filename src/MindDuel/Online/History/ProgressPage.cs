@@ -1,6 +1,5 @@
 using System.Globalization;
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Platform.Diagnostics;
@@ -18,13 +17,13 @@ namespace MindDuel.Online.History;
 public sealed class ProgressPage : Behaviour
 {
     public IReadOnlyList<(GameController.GameTypeEnum Kind, string TitleKey)> games = [];
-    public DictionaryTextComponent gameTitle = null!;
-    public LineChart chart = null!;
-    public GameObject emptyState = null!;
-    public DictionaryTextComponent emptyText = null!;
-    public Label playsValue = null!;
-    public Label bestValue = null!;
-    public Label changeValue = null!;
+    public required DictionaryTextComponent gameTitle;
+    public required LineChart chart;
+    public required GameObject emptyState;
+    public required DictionaryTextComponent emptyText;
+    public required Label playsValue;
+    public required Label bestValue;
+    public required Label changeValue;
     public Color risingColor;
     public Color fallingColor;
     public Color steadyColor;

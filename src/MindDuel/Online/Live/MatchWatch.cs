@@ -24,7 +24,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
     public static readonly TimeSpan StaleAfter = TimeSpan.FromDays(7);
 
     /// <summary>Reads are made only while this shows: nobody looks at the list during a mini-game.</summary>
-    public GameObject menuUI = null!;
+    public required GameObject menuUI;
 
     /// <summary>Runs after the match list, a turn time or a reminder changed.</summary>
     public readonly ActionEvent Changed = new();

@@ -8,6 +8,8 @@ namespace MindDuel.Platform.Tests.Storage.Credentials;
 
 public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
 {
+    private const string Application = "MindDuel test";
+
     [Fact]
     public async Task Secrets_are_written_read_replaced_and_deleted_in_a_real_keyring()
     {
@@ -16,7 +18,7 @@ public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
             return;
         }
         using var keyring = await PrivateKeyring.StartAsync();
-        using var store = new SecretServiceCredentialStore(keyring.BusAddress);
+        using var store = new SecretServiceCredentialStore(keyring.BusAddress, Application);
 
         Assert.Null(await store.ReadAsync("pass"));
         Assert.True(await store.WriteAsync("pass", "első jelszó"));
@@ -24,7 +26,7 @@ public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
         Assert.True(await store.WriteAsync("other", "kept"));
 
         // A second connection proves the value lives in the keyring, not in this object.
-        using (var reopened = new SecretServiceCredentialStore(keyring.BusAddress))
+        using (var reopened = new SecretServiceCredentialStore(keyring.BusAddress, Application))
         {
             Assert.Equal("Second secret", await reopened.ReadAsync("pass"));
         }
@@ -59,7 +61,7 @@ public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
     private static async Task AssertRemembersNothing(string busAddress)
     {
         using var log = new LogCapture();
-        using var store = new SecretServiceCredentialStore(busAddress);
+        using var store = new SecretServiceCredentialStore(busAddress, Application);
 
         var started = Stopwatch.StartNew();
         Assert.False(await store.WriteAsync("pass", "pw-7f3a"));
@@ -85,7 +87,7 @@ public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
 
     private static string? LookUpWithSecretTool(string busAddress, string key)
     {
-        var start = new ProcessStartInfo(PrivateKeyring.SecretTool) { ArgumentList = { "lookup", "application", "MindDuel", "key", key }, RedirectStandardOutput = true };
+        var start = new ProcessStartInfo(PrivateKeyring.SecretTool) { ArgumentList = { "lookup", "application", Application, "key", key }, RedirectStandardOutput = true };
         start.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
         using var process = Process.Start(start)!;
         var text = process.StandardOutput.ReadToEnd();

@@ -68,8 +68,9 @@ public class CircleFlowTests : IClassFixture<LocalDatabaseFixture>
         login.LogOut();
         login.LogIn(bob, Password);
         Assert.True(flow.Row(ann).AcceptButton.GameObject.ActiveSelf);
+        game.UseRandom(new Random(2));
         flow.Click(flow.Row(ann).AcceptButton);
-        CircleRound.Attach(game, seed: 2).Play(1);
+        CircleRound.Attach(game).Play(1);
         Assert.Equal(("1", "2"), (popup.firstplayerScore.Text, popup.secondplayerScore.Text));
         flow.Continue(popup);
         game.Host.RunUntilIdle();

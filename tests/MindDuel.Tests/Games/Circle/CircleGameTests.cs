@@ -20,7 +20,7 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Every_third_point_brings_an_enemy_at_one_of_its_two_places_until_there_are_ten()
     {
-        using var round = CircleRound.Start(database.BaseUrl);
+        using var round = CircleRound.Start();
         var places = new[] { round.Points.enemyPos1.WorldPosition(), round.Points.enemyPos2.WorldPosition() };
         Assert.Single(round.Enemies);
         Assert.Equal("0", round.Score);
@@ -44,9 +44,9 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData(false)]
     public void An_enemy_turns_back_across_a_side_wall_and_up_or_down_from_the_top_and_bottom_walls(bool sideWall)
     {
-        using var round = CircleRound.Start(database.BaseUrl);
+        using var round = CircleRound.Start();
         var enemy = round.Enemies.Single();
-        round.Game.Host.RunFor(Grown);
+        round.Host.RunFor(Grown);
         var (left, right, top, bottom) = round.Walls();
         var middle = new Vector2((left + right) / 2, (top + bottom) / 2);
         var before = enemy.Direction;
@@ -55,11 +55,11 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
             ? middle with { X = before.X > 0 ? right - 0.5f : left + 0.5f }
             : middle with { Y = before.Y > 0 ? top - 0.5f : bottom + 0.5f };
         enemy.Transform.SetWorldPosition(near);
-        round.Game.Host.RunUntil(() => enemy.Direction != before, 60, "the bounce");
+        round.Host.RunUntil(() => enemy.Direction != before, 60, "the bounce");
 
         Assert.Equal(sideWall ? before with { X = -before.X } : before with { Y = -before.Y }, enemy.Direction);
         var atWall = enemy.Transform.WorldPosition();
-        round.Game.Host.Step(10);
+        round.Host.Step(10);
         var away = enemy.Transform.WorldPosition() - atWall;
         Assert.True((sideWall ? away.X * before.X : away.Y * before.Y) < 0, "it heads back from the wall");
     }
@@ -67,13 +67,13 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Two_enemies_that_meet_both_turn_right_round()
     {
-        using var round = CircleRound.Start(database.BaseUrl);
+        using var round = CircleRound.Start();
         for (var i = 0; i < 3; i++)
         {
             round.Collect();
         }
         var (a, b) = (round.Enemies[0], round.Enemies[1]);
-        round.Game.Host.RunFor(Grown);
+        round.Host.RunFor(Grown);
         var (left, right, top, bottom) = round.Walls();
         round.MovePlayerTo(new Vector2(left + 0.5f, bottom + 0.5f));
         var middle = new Vector2((left + right) / 2, (top + bottom) / 2);
@@ -82,7 +82,7 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
         var closing = Vector2.Normalize(dirA - dirB);
         a.Transform.SetWorldPosition(middle - closing * 0.3f);
         b.Transform.SetWorldPosition(middle + closing * 0.3f);
-        round.Game.Host.RunUntil(() => a.Direction != dirA, 60, "the meeting");
+        round.Host.RunUntil(() => a.Direction != dirA, 60, "the meeting");
 
         Assert.Equal(-dirA, a.Direction);
         Assert.Equal(-dirB, b.Direction);
@@ -91,10 +91,10 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void An_enemy_stands_still_while_it_grows_in_yet_its_touch_ends_the_game()
     {
-        using var round = CircleRound.Start(database.BaseUrl);
+        using var round = CircleRound.Start();
         var enemy = round.Enemies.Single();
         var place = enemy.Transform.WorldPosition();
-        round.Game.Host.RunFor(0.3f);
+        round.Host.RunFor(0.3f);
         Assert.Equal(place, enemy.Transform.WorldPosition());
         Assert.NotEqual(Vector3.One, enemy.Transform.Scale);
         Assert.False(CircleRound.AimLine(enemy).Enabled);
@@ -102,14 +102,14 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
         round.Touch(enemy);
         Assert.False(round.PlayerObject.GetRequiredComponent<Collider>().Enabled);
         round.RunToEnd();
-        Assert.Equal("0", round.ChallengeScore);
+        Assert.Equal(0, round.Reported);
     }
 
     [Fact]
     public void After_the_losing_touch_nothing_moves_any_more_and_the_points_before_it_are_handed_over()
     {
-        using var round = CircleRound.Start(database.BaseUrl);
-        var host = round.Game.Host;
+        using var round = CircleRound.Start();
+        var host = round.Host;
         round.Collect();
         round.Collect();
         host.RunFor(Grown);
@@ -124,7 +124,7 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
 
         var stoppedAt = round.PlayerPosition;
         var secondPlace = second.Transform.WorldPosition();
-        var input = round.Game.Scene.Input;
+        var input = round.Scene.Input;
         input.PointerPosition = new Vector2(360, 900);
         input.PointerPressed = input.PointerHeld = true;
         host.Step();
@@ -141,16 +141,15 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
         input.PointerReleased = true;
         input.PointerHeld = false;
         round.RunToEnd();
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
-        Assert.Equal("3", round.ChallengeScore);
+        Assert.Equal(3, round.Reported);
     }
 
     [Fact]
     public void The_aim_line_runs_from_the_enemy_to_what_lies_ahead_and_keeps_its_end_when_nothing_is_ahead()
     {
-        using var round = CircleRound.Start(database.BaseUrl);
+        using var round = CircleRound.Start();
         var enemy = round.Enemies.Single();
-        round.Game.Host.RunFor(Grown);
+        round.Host.RunFor(Grown);
         var line = CircleRound.AimLine(enemy);
         Assert.True(line.Enabled);
         var position = enemy.Transform.WorldPosition();
@@ -169,7 +168,7 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
             TestGame.Find(round.Root, wall).GetRequiredComponent<Collider>().Enabled = false;
         }
         round.PlayerObject.GetRequiredComponent<Collider>().Enabled = false;
-        round.Game.Host.Step(10);
+        round.Host.Step(10);
         Assert.Equal(end, line.GetPosition(1));
         Assert.True(line.Enabled);
         Assert.True(Vector2.Distance(line.GetPosition(0), position) > 0.2f, "the start still follows the enemy");
@@ -178,21 +177,20 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Leaving_mid_game_hands_over_nothing()
     {
-        using var round = CircleRound.Start(database.BaseUrl);
+        using var round = CircleRound.Start();
         round.Collect();
-        round.Game.Click(round.Root, "Leave");
+        round.Click("Leave");
 
-        Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
-        Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
+        Assert.True(round.Over);
+        Assert.Empty(round.Flow.Scores);
+        Assert.Equal(1, round.Flow.Leaves);
     }
 
     [Fact]
     public void The_keyboard_starts_steers_at_full_speed_with_diagonals_no_faster_and_leaves()
     {
-        using var round = CircleRound.Start(database.BaseUrl, pressStart: false);
-        var host = round.Game.Host;
+        using var round = CircleRound.Start(pressStart: false);
+        var host = round.Host;
         host.RunFor(Grown);
         var start = round.PlayerPosition;
         host.Hold(Key.Right, true);
@@ -212,13 +210,13 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(-upLeft.X, upLeft.Y, 3);
 
         host.Press(Key.Escape);
-        Assert.True(round.Root.IsDestroyed);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
+        Assert.True(round.Over);
+        Assert.Empty(round.Flow.Scores);
     }
 
     private static Vector2 Steer(CircleRound round, params Key[] keys)
     {
-        var host = round.Game.Host;
+        var host = round.Host;
         var from = round.PlayerPosition;
         foreach (var key in keys)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MindDuel.Flow;
 using MindDuel.Games.Circle;
 using MindDuel.Platform.Physics;
 using MindDuel.Platform.Scene;
@@ -17,10 +16,17 @@ internal sealed class CircleRound : MiniGameRound
     /// <summary>One frame is exactly one physics step, so movements over a number of frames are known.</summary>
     public const float Frame = 1f / 60;
 
-    private CircleRound(TestGame game, GameController controller, GameObject root)
-        : base(game, controller, root)
+    private CircleRound(MiniGameStage stage)
+        : base(stage)
     {
-        Points = root.GetRequiredComponent<PointsController>();
+        Points = Root.GetRequiredComponent<PointsController>();
+        Player = Points.Player.GetRequiredComponent<CirclePlayer>();
+    }
+
+    private CircleRound(TestGame game)
+        : base(game)
+    {
+        Points = Root.GetRequiredComponent<PointsController>();
         Player = Points.Player.GetRequiredComponent<CirclePlayer>();
     }
 
@@ -33,33 +39,29 @@ internal sealed class CircleRound : MiniGameRound
     public Vector2 PlayerPosition => PlayerObject.Transform.WorldPosition();
 
     /// <summary>The enemies in the arena, in the order they came.</summary>
-    public List<MoveCircle> Enemies => [.. Game.Scene.FindAll<MoveCircle>()];
+    public List<MoveCircle> Enemies => [.. Scene.FindAll<MoveCircle>()];
 
     /// <summary>The point waiting to be collected.</summary>
-    public GameObject Point => Game.Scene.FindAll<PointCirlce>().Single(p => !p.GameObject.IsDestroying).GameObject;
+    public GameObject Point => Scene.FindAll<PointCirlce>().Single(p => !p.GameObject.IsDestroying).GameObject;
 
     public string Score => TestGame.TextOf(Root, "PointsText");
 
-    /// <summary>A challenge in a new test game, up to its start overlay or past it.</summary>
-    public static CircleRound Start(string databaseUrl, int seed = 1, bool pressStart = true)
+    /// <summary>The game built on its own, up to its start overlay or past it.</summary>
+    public static CircleRound Start(int seed = 1, bool pressStart = true)
     {
-        var game = TestGame.Start(databaseUrl);
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Circle);
-        var round = Attach(game, seed);
+        var round = new CircleRound(MiniGameStage.Open(new CircleTemplate(), new Random(seed), Frame));
         if (pressStart)
         {
-            game.Click(round.Root, "Start");
+            round.Click("Start");
         }
         return round;
     }
 
-    /// <summary>The game the controller has just started in a test game that goes on after it.</summary>
-    public static CircleRound Attach(TestGame game, int seed = 1)
+    /// <summary>The game the controller of a test game has just started, on its overlay, in a test game that goes on after it.</summary>
+    public static CircleRound Attach(TestGame game)
     {
         game.Host.FrameSeconds = Frame;
-        var controller = GameController.Instance!;
-        var round = new CircleRound(game, controller, controller.currentGameInstance!);
-        round.Points.random = new Random(seed);
+        var round = new CircleRound(game);
         game.Host.Step();
         return round;
     }
@@ -67,7 +69,7 @@ internal sealed class CircleRound : MiniGameRound
     /// <summary>Presses Start, collects the points one after another and runs into an enemy; runs until the game is gone.</summary>
     public void Play(int points)
     {
-        Game.Click(Root, "Start");
+        Click("Start");
         for (var i = 0; i < points; i++)
         {
             Collect();
@@ -81,14 +83,14 @@ internal sealed class CircleRound : MiniGameRound
     {
         var point = Point;
         MovePlayerTo(point.Transform.WorldPosition());
-        Game.Host.RunUntil(() => point.IsDestroyed, 3, "the point taken");
+        Host.RunUntil(() => point.IsDestroyed, 3, "the point taken");
     }
 
     /// <summary>Puts the player's circle on an enemy and runs the physics step of the touch.</summary>
     public void Touch(MoveCircle enemy)
     {
         MovePlayerTo(enemy.Transform.WorldPosition());
-        Game.Host.Step();
+        Host.Step();
     }
 
     public void MovePlayerTo(Vector2 world) => PlayerObject.Transform.SetWorldPosition(world);
@@ -96,13 +98,13 @@ internal sealed class CircleRound : MiniGameRound
     public static LineRenderer AimLine(MoveCircle enemy) => enemy.GameObject.GetRequiredComponent<LineRenderer>();
 
     /// <summary>Runs frames until the game has handed over its score and is gone.</summary>
-    public void RunToEnd() => Game.Host.RunUntil(() => Root.IsDestroyed, 200, "the game over");
+    public void RunToEnd() => Host.RunUntil(() => Root.IsDestroyed, 200, "the game over");
 
     /// <summary>The arena's inner edges in world space: left, right, top and bottom.</summary>
     public (float Left, float Right, float Top, float Bottom) Walls()
     {
         var rect = TestGame.Find(Root, "Arena").Transform.CanvasRect;
-        var canvas = Game.Scene.CanvasSize;
+        var canvas = Scene.CanvasSize;
         var min = WorldSpace.ToWorld(rect.Position, canvas);
         var max = WorldSpace.ToWorld(rect.Max, canvas);
         return (min.X, max.X, min.Y, max.Y);

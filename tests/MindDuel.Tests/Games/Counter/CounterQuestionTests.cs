@@ -1,15 +1,11 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
-using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Counter;
 
-public partial class CounterQuestionTests : IClassFixture<LocalDatabaseFixture>
+public partial class CounterQuestionTests
 {
     private const int Questions = 40;
-    private readonly LocalDatabaseFixture database;
-
-    public CounterQuestionTests(LocalDatabaseFixture database) => this.database = database;
 
     [GeneratedRegex(@"^(\d+)( \+ |-)(\d+) = \?$")]
     private static partial Regex QuestionPattern();
@@ -20,7 +16,7 @@ public partial class CounterQuestionTests : IClassFixture<LocalDatabaseFixture>
     [InlineData(3)]
     public void Every_question_grows_harder_and_its_four_buttons_show_the_result_and_three_different_near_misses(int seed)
     {
-        using var round = CounterRound.Open(database.BaseUrl, seed);
+        using var round = CounterRound.Open(seed);
         var counter = round.Counter;
         var negativeShown = false;
         var additions = 0;

@@ -7,40 +7,44 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Counter;
 
-/// <summary>A Counter challenge started through the game controller on quarter-second frames and a seeded draw.</summary>
+/// <summary>A Counter game on quarter-second frames and a seeded draw, on its own stage or started in a test game.</summary>
 internal sealed class CounterRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the seconds left at each answer are known to the last bit.
     public const float Frame = 0.25f;
 
-    private CounterRound(TestGame game, GameController controller, GameObject root)
-        : base(game, controller, root)
+    private CounterRound(MiniGameStage stage)
+        : base(stage)
     {
-        Counter = root.GetRequiredComponent<CounterController>();
+        Counter = Root.GetRequiredComponent<CounterController>();
+    }
+
+    private CounterRound(TestGame game)
+        : base(game)
+    {
+        Counter = Root.GetRequiredComponent<CounterController>();
     }
 
     public CounterController Counter { get; }
 
-    public HighScoreLogic ResultPopup => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>();
+    /// <summary>Builds the game on its own up to its start overlay: the first question is drawn, the clock does not run yet.</summary>
+    public static CounterRound Open(int seed = 1) => new(MiniGameStage.Open(new CounterTemplate(), new Random(seed), Frame));
 
-    /// <summary>Starts the game up to its start overlay: the first question is drawn, the clock does not run yet.</summary>
-    public static CounterRound Open(string databaseUrl, int seed = 1)
+    /// <summary>Starts a Counter challenge through the game controller of a running test game, up to its start overlay.</summary>
+    public static CounterRound OpenIn(TestGame game)
     {
-        var game = TestGame.Start(databaseUrl);
         game.Host.FrameSeconds = Frame;
-        var controller = GameController.Instance!;
-        controller.StartChallenge((int)GameController.GameTypeEnum.Counter);
-        var round = new CounterRound(game, controller, controller.currentGameInstance!);
-        round.Counter.random = new Random(seed);
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Counter);
+        var round = new CounterRound(game);
         game.Host.Step();
         return round;
     }
 
-    /// <summary>Starts the game and presses Start: the clock shows 5.75 seconds left.</summary>
-    public static CounterRound Start(string databaseUrl, int seed = 1)
+    /// <summary>Builds the game and presses Start: the clock shows 5.75 seconds left.</summary>
+    public static CounterRound Start(int seed = 1)
     {
-        var round = Open(databaseUrl, seed);
-        round.Game.Click(round.Root, "Start");
+        var round = Open(seed);
+        round.Click("Start");
         return round;
     }
 
@@ -59,5 +63,5 @@ internal sealed class CounterRound : MiniGameRound
         && button.GetRequiredComponent<Image>().Color == (right ? Theme.Right : Theme.Wrong);
 
     /// <summary>A real click: its press frame still runs the clock, the answer is judged on the release frame.</summary>
-    public void Click(GameObject button) => Game.Host.Click(button);
+    public void Click(GameObject button) => Host.Click(button);
 }

@@ -1,7 +1,7 @@
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
-using MindDuel.Platform.Diagnostics;
 using MindDuel.Games.Hangman;
+using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Rendering;
 using MindDuel.Tests.Support;
 
@@ -16,7 +16,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_found_letter_reveals_every_position_of_it_scores_each_and_turns_its_button_green_with_a_tick()
     {
-        using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"]);
+        using var round = HangmanRound.Start(["ALMAFA"]);
         Assert.Equal("? ? ? ? ? ?", round.Word);
         Assert.Equal("0", round.Score);
         Assert.Equal("7", round.MissesLeft);
@@ -39,7 +39,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_missed_letter_turns_red_with_a_cross_and_adds_a_step_to_the_gallows()
     {
-        using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"]);
+        using var round = HangmanRound.Start(["ALMAFA"]);
         round.Guess("Z");
         Assert.Equal(Color.Red, round.ColorOf('Z'));
         Assert.True(TestGame.Find(round.Letter('Z'), "Cross").ActiveSelf);
@@ -60,8 +60,8 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void The_seventh_miss_completes_the_gallows_shows_the_word_and_ends_the_game_two_seconds_later()
     {
-        using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"]);
-        var host = round.Game.Host;
+        using var round = HangmanRound.Start(["ALMAFA"]);
+        var host = round.Host;
         round.Guess("AM");
         round.Guess("BCDEGH");
         Assert.Equal(6f / 7f, round.Fill);
@@ -78,17 +78,15 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         host.Step(6);
         Assert.False(round.Root.IsDestroyed);
         host.Step();
-        Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
-        Assert.Equal("4", round.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>().newScoreText.Text);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
+        Assert.True(round.Over);
+        Assert.Equal(4, round.Reported);
     }
 
     [Fact]
     public void A_word_solved_on_the_last_step_is_solved_and_the_next_comes_a_second_later_on_a_fresh_gallows_with_the_win_sound()
     {
-        using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA", "KERT"]);
-        var host = round.Game.Host;
+        using var round = HangmanRound.Start(["ALMAFA", "KERT"]);
+        var host = round.Host;
         var firstWord = round.Word.Length == "? ? ? ? ? ?".Length;
         round.Guess("BCDIOU");
         Assert.Equal(6f / 7f, round.Fill);
@@ -119,7 +117,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     public void The_first_words_of_a_game_are_all_different_and_then_a_new_cycle_begins(int seed)
     {
         string[] words = ["AAA", "BBB", "CCC", "DDD", "EEE"];
-        using var round = HangmanRound.Start(database.BaseUrl, words, seed: seed);
+        using var round = HangmanRound.Start(words, seed: seed);
         var asked = new List<string>();
         for (var i = 0; i < words.Length + 2; i++)
         {
@@ -133,7 +131,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
                     break;
                 }
             }
-            round.Game.Host.RunUntil(() => round.Word.Contains('?'), 10, "the next word");
+            round.Host.RunUntil(() => round.Word.Contains('?'), 10, "the next word");
         }
 
         Assert.Equal(words.Length, asked.Take(words.Length).Distinct().Count());
@@ -148,7 +146,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData("es", "TŰZ")]
     public void The_word_list_of_the_interface_language_is_played_else_the_first(string language, string expected)
     {
-        using var round = HangmanRound.StartWith(database.BaseUrl,
+        using var round = HangmanRound.StartWith(
         [
             new WordsData { Language = LanguageSystem.Languages.Hungarian, words = [language == "es" ? "TŰZ" : "ALMA"] },
             new WordsData { Language = LanguageSystem.Languages.English, words = ["DOGS"] },
@@ -162,10 +160,9 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     public void Without_words_to_ask_the_game_leaves_with_an_error_line()
     {
         using var log = new LogCapture();
-        using var round = HangmanRound.StartWith(database.BaseUrl, []);
-        Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
+        using var round = HangmanRound.StartWith([]);
+        Assert.True(round.Over);
+        Assert.Empty(round.Flow.Scores);
         Assert.NotEmpty(log.Matching(LogLevel.Error, "no words"));
     }
 
@@ -175,7 +172,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData("es", "Letter_Ñ", 27)]
     public void The_shipped_game_asks_a_word_of_the_language_on_its_keyboard(string language, string letter, int keys)
     {
-        using var round = HangmanRound.Start(database.BaseUrl, deviceLanguage: language);
+        using var round = HangmanRound.Start(deviceLanguage: language);
         Assert.Equal(3, round.Gallows.wordsArray.Length);
         Assert.Equal(keys, round.Gallows.buttons.Length);
         Assert.NotNull(TestGame.Find(round.Root, letter));
@@ -195,8 +192,8 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         string language, string word, string typed, string shown, int score)
     {
         var code = language == "es" ? LanguageSystem.Languages.Spanish : LanguageSystem.Languages.Hungarian;
-        using var round = HangmanRound.StartWith(database.BaseUrl, [new WordsData { Language = code, words = [word] }], language);
-        round.Game.Host.Type(typed);
+        using var round = HangmanRound.StartWith([new WordsData { Language = code, words = [word] }], language);
+        round.Host.Type(typed);
         Assert.Equal(shown, round.Word);
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), round.Score);
     }
@@ -204,10 +201,10 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Typed_letters_press_their_buttons_in_either_case()
     {
-        using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"]);
-        round.Game.Host.Type("a");
+        using var round = HangmanRound.Start(["ALMAFA"]);
+        round.Host.Type("a");
         Assert.Equal("A ? ? A ? A", round.Word);
-        round.Game.Host.Type("aZ");
+        round.Host.Type("aZ");
         Assert.Equal("3", round.Score);
         Assert.Equal(1f / 7f, round.Fill);
         Assert.Equal(Color.Red, round.ColorOf('Z'));
@@ -216,21 +213,20 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Leaving_brings_the_menu_back_without_a_result_and_the_next_game_takes_the_service_over()
     {
-        using var round = HangmanRound.Start(database.BaseUrl, ["ALMAFA"]);
+        using var game = TestGame.Start(database.BaseUrl);
+        var controller = GameController.Instance!;
+        var round = HangmanRound.StartIn(game, ["ALMAFA"]);
         round.Guess("A");
-        round.Game.Click(round.Root, "Leave");
+        game.Click(round.Root, "Leave");
 
-        Assert.True(round.Root.IsDestroyed);
+        Assert.True(round.Over);
         Assert.Null(GallowsController.Instance);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-        Assert.True(round.Controller.bgUI.ActiveSelf);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
-        Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
+        Assert.True(controller.menuUI.ActiveSelf);
+        Assert.True(controller.bgUI.ActiveSelf);
+        Assert.False(controller.highScoreUI.ActiveSelf);
+        Assert.False(controller.acceptScoreUI.ActiveSelf);
 
-        var next = HangmanRound.Begin(round.Game);
-        next.Gallows.wordsArray = [new WordsData { Language = LanguageSystem.Languages.English, words = ["KERT"] }];
-        round.Game.Host.Step();
-        next.PressStart();
+        var next = HangmanRound.StartIn(game, ["KERT"]);
         Assert.Same(next.Gallows, GallowsController.Instance);
         next.Guess("K");
         Assert.Equal("K ? ? ?", next.Word);

@@ -10,14 +10,20 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Hangman;
 
-/// <summary>A Hangman challenge started through the game controller, on a word list of the test's choosing.</summary>
+/// <summary>A Hangman game on a word list of the test's choosing and quarter-second frames, on its own stage or in a test game.</summary>
 internal sealed class HangmanRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the one- and two-second waits land on known frames.
     public const float Frame = 0.25f;
 
-    private HangmanRound(TestGame game, GameController controller)
-        : base(game, controller, controller.currentGameInstance!)
+    private HangmanRound(MiniGameStage stage)
+        : base(stage)
+    {
+        Gallows = Root.GetRequiredComponent<GallowsController>();
+    }
+
+    private HangmanRound(TestGame game)
+        : base(game)
     {
         Gallows = Root.GetRequiredComponent<GallowsController>();
     }
@@ -32,38 +38,29 @@ internal sealed class HangmanRound : MiniGameRound
 
     public float Fill => Gallows.fillImage.FillAmount;
 
-    /// <summary>Starts the game on one English list; without words it plays the shipped lists.</summary>
-    public static HangmanRound Start(string databaseUrl, string[]? words = null, string deviceLanguage = "en", int seed = 1, bool pressStart = true) =>
-        StartWith(databaseUrl, words is null ? null : [new WordsData { Language = LanguageSystem.Languages.English, words = words }], deviceLanguage, seed, pressStart);
+    /// <summary>Builds the game on its own on one English list; without words it plays the shipped lists.</summary>
+    public static HangmanRound Start(string[]? words = null, string deviceLanguage = "en", int seed = 1, bool pressStart = true) =>
+        StartWith(English(words), deviceLanguage, seed, pressStart);
 
-    public static HangmanRound StartWith(string databaseUrl, WordsData[]? lists, string deviceLanguage = "en", int seed = 1, bool pressStart = true)
+    public static HangmanRound StartWith(WordsData[]? lists, string deviceLanguage = "en", int seed = 1, bool pressStart = true)
     {
-        var game = TestGame.Start(databaseUrl, deviceLanguage);
+        var stage = MiniGameStage.Open(new HangmanTemplate(), new Random(seed), Frame, deviceLanguage, root => Use(root, lists));
+        return new HangmanRound(stage).Begin(pressStart);
+    }
+
+    /// <summary>Starts a Hangman challenge through the game controller of a running test game.</summary>
+    public static HangmanRound StartIn(TestGame game, string[]? words = null, bool pressStart = true)
+    {
         game.Host.FrameSeconds = Frame;
-        var round = Begin(game);
-        if (lists is not null)
-        {
-            round.Gallows.wordsArray = lists;
-        }
-        round.Gallows.random = new Random(seed);
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Hangman);
+        var round = new HangmanRound(game);
+        Use(round.Root, English(words));
         game.Host.Step();
-        if (pressStart && !round.Root.IsDestroyed)
-        {
-            round.PressStart();
-        }
-        return round;
+        return round.Begin(pressStart);
     }
 
     /// <summary>Presses the how-to card's start button: the board is uncovered.</summary>
-    public void PressStart() => Game.Click(Root, "Start");
-
-    /// <summary>Starts a Hangman challenge in a running game; its first word comes at the next frame.</summary>
-    public static HangmanRound Begin(TestGame game)
-    {
-        var controller = GameController.Instance!;
-        controller.StartChallenge((int)GameController.GameTypeEnum.Hangman);
-        return new HangmanRound(game, controller);
-    }
+    public void PressStart() => Click("Start");
 
     public GameObject Letter(char letter) => TestGame.Find(Root, "Letter_" + letter);
 
@@ -75,7 +72,7 @@ internal sealed class HangmanRound : MiniGameRound
     {
         foreach (var letter in letters)
         {
-            Game.Host.Click(Letter(letter));
+            Host.Click(Letter(letter));
         }
     }
 
@@ -83,4 +80,24 @@ internal sealed class HangmanRound : MiniGameRound
         AudioController.Instance!.sfxSourceList.Any(s => s.IsPlaying && ReferenceEquals(s.Clip, clip(AudioController.Instance.Container)));
 
     public int ShownGallowsParts => TestGame.Find(Root, "Gallows").Children.Count(part => part.ActiveSelf);
+
+    private static WordsData[]? English(string[]? words) =>
+        words is null ? null : [new WordsData { Language = LanguageSystem.Languages.English, words = words }];
+
+    private static void Use(GameObject root, WordsData[]? lists)
+    {
+        if (lists is not null)
+        {
+            root.GetRequiredComponent<GallowsController>().wordsArray = lists;
+        }
+    }
+
+    private HangmanRound Begin(bool pressStart)
+    {
+        if (pressStart && !Over)
+        {
+            PressStart();
+        }
+        return this;
+    }
 }

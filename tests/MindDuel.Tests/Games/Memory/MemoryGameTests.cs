@@ -1,23 +1,19 @@
 using System.Numerics;
 using MindDuel.Frame;
 using MindDuel.Games;
-using MindDuel.Games.Memory;
 using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Memory;
 
-public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
+public class MemoryGameTests
 {
     private const int Buttons = 12;
-    private readonly LocalDatabaseFixture database;
-
-    public MemoryGameTests(LocalDatabaseFixture database) => this.database = database;
 
     [Fact]
     public void Stage_k_draws_pictures_0_to_k_until_the_whole_set_is_in_use_and_the_target_from_any_button()
     {
-        using var round = MemoryRound.Start(database.BaseUrl);
+        using var round = MemoryRound.Start();
         const int stages = 13;
         for (var stage = 1; stage <= stages; stage++)
         {
@@ -30,7 +26,7 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
         }
 
         // Each stage: one draw per button, then one for the button whose picture becomes the target.
-        var draws = round.Random.Ranges;
+        var draws = round.Random!.Ranges;
         Assert.Equal((stages + 1) * (Buttons + 1), draws.Count);
         for (var stage = 1; stage <= stages; stage++)
         {
@@ -44,12 +40,12 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void The_show_phase_shows_each_buttons_picture_and_the_answer_phase_question_marks_with_the_target_popping_in()
     {
-        using var round = MemoryRound.Open(database.BaseUrl);
+        using var round = MemoryRound.Open();
         var memory = round.Memory;
-        var host = round.Game.Host;
+        var host = round.Host;
         // Frames shorter than the tenth of a second the buttons take to shrink, so the shrinking shows in them.
         host.FrameSeconds = 1 / 32f;
-        round.Game.Click(round.Root, "Start");
+        round.Click("Start");
         // The buttons give way to 0.9 while their pictures change and are back to full size a tenth of a second later.
         var smallest = 1f;
         host.RunUntil(() =>
@@ -88,11 +84,11 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_three_second_show_counts_2_then_1_and_a_run_out_answer_clock_ends_the_game_without_the_failure_sound()
     {
-        using var round = MemoryRound.Open(database.BaseUrl);
+        using var round = MemoryRound.Open();
         var memory = round.Memory;
-        var host = round.Game.Host;
+        var host = round.Host;
         memory.showDuration = 3;
-        round.Game.Click(round.Root, "Start");
+        round.Click("Start");
 
         var shown = new List<string>();
         shown.Add(memory.counterText.Text);
@@ -121,8 +117,7 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
             return round.Root.IsDestroyed;
         }, 40, "the answer clock run out");
         Assert.Equal(["3", "2", "1"], answer.Distinct());
-        Assert.Equal("0", round.ChallengeScore);
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
+        Assert.Equal(0, round.Reported);
         var audio = AudioController.Instance!;
         Assert.DoesNotContain(audio.sfxSourceList, s => ReferenceEquals(s.Clip, audio.Container.Fail) && s.IsPlaying);
     }
@@ -130,7 +125,7 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void When_every_button_shows_the_same_picture_every_button_is_right()
     {
-        using var round = MemoryRound.Start(database.BaseUrl, new RecordingRandom(1, fixedPick: 0));
+        using var round = MemoryRound.Start(new RecordingRandom(1, fixedPick: 0));
         foreach (var button in new[] { 11, 5, 0 })
         {
             round.WaitForAnswer();
@@ -143,7 +138,7 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Three_right_taps_and_a_wrong_one_play_the_failure_sound_show_where_the_target_was_and_report_3()
     {
-        using var round = MemoryRound.Start(database.BaseUrl);
+        using var round = MemoryRound.Start();
         for (var i = 0; i < 3; i++)
         {
             round.TapRight();
@@ -166,24 +161,23 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
             Assert.Equal(i == wrong, TestGame.Find(memory.buttons[i].GameObject, "Wrong").ActiveSelf);
         }
         Assert.All(memory.buttons, b => Assert.False(b.Interactable));
-        round.Game.Host.RunFor(Reveal.Seconds);
+        round.Host.RunFor(Reveal.Seconds);
         Assert.True(round.Root.IsDestroyed);
-        Assert.Equal("3", round.ChallengeScore);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
+        Assert.Equal(3, round.Reported);
     }
 
     [Fact]
     public void Taps_do_nothing_before_the_start_and_while_the_pictures_show()
     {
-        using var round = MemoryRound.Open(database.BaseUrl);
+        using var round = MemoryRound.Open();
         var memory = round.Memory;
         // The start overlay lies over the grid and takes the tap.
         round.Tap(0);
         Assert.False(memory.Started);
         Assert.Equal(0, memory.score);
 
-        round.Game.Click(round.Root, "Start");
-        round.Game.Host.Step(10);
+        round.Click("Start");
+        round.Host.Step(10);
         round.Tap(Array.IndexOf(memory.indexes, memory.currentIndex));
         round.Tap(round.WrongButton());
         Assert.True(memory.countingShow);
@@ -197,19 +191,18 @@ public class MemoryGameTests : IClassFixture<LocalDatabaseFixture>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Leaving_brings_the_menu_back_without_a_result(bool answering)
+    public void Leaving_reports_no_score(bool answering)
     {
-        using var round = MemoryRound.Start(database.BaseUrl);
+        using var round = MemoryRound.Start();
         if (answering)
         {
             round.TapRight();
             round.WaitForAnswer();
         }
-        round.Game.Click(round.Root, "Leave");
+        round.Click("Leave");
 
-        Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
-        Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
+        Assert.True(round.Over);
+        Assert.Empty(round.Flow.Scores);
+        Assert.Equal(1, round.Flow.Leaves);
     }
 }

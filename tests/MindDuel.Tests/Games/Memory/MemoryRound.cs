@@ -1,59 +1,61 @@
-using MindDuel.Flow;
 using MindDuel.Games.Memory;
-using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Memory;
 
-/// <summary>A Memory challenge started through the game controller, with its pictures drawn from a recorded source.</summary>
+/// <summary>A Memory game on eighth-second frames, its pictures drawn from a recorded source, on its own stage or in a test game.</summary>
 internal sealed class MemoryRound : MiniGameRound
 {
     // An eighth of a second adds up exactly, so the clocks cross whole seconds on known frames.
     public const float Frame = 0.125f;
 
-    private MemoryRound(TestGame game, GameController controller, GameObject root, RecordingRandom random)
-        : base(game, controller, root)
+    private MemoryRound(MiniGameStage stage, RecordingRandom random)
+        : base(stage)
     {
         Random = random;
-        Memory = root.GetRequiredComponent<MemoryController>();
-        Memory.random = random;
+        Memory = Root.GetRequiredComponent<MemoryController>();
     }
 
-    public RecordingRandom Random { get; }
+    private MemoryRound(TestGame game)
+        : base(game)
+    {
+        Memory = Root.GetRequiredComponent<MemoryController>();
+    }
+
+    /// <summary>The source of a game on its own stage.</summary>
+    public RecordingRandom? Random { get; }
 
     public MemoryController Memory { get; }
 
     public bool Answering => Memory.Started && !Memory.countingShow;
 
-    /// <summary>Opens a challenge on its start overlay, one frame after it was built.</summary>
-    public static MemoryRound Open(string databaseUrl, RecordingRandom? random = null)
+    /// <summary>Builds the game on its own: its start overlay shows.</summary>
+    public static MemoryRound Open(RecordingRandom? random = null)
     {
-        var game = TestGame.Start(databaseUrl);
-        game.Host.FrameSeconds = Frame;
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Memory);
-        return Attach(game, random);
+        random ??= new RecordingRandom(7);
+        return new MemoryRound(MiniGameStage.Open(new MemoryTemplate(), random, Frame), random);
     }
 
-    /// <summary>Takes hold of the game the controller has just started, one frame after it was built.</summary>
-    public static MemoryRound Attach(TestGame game, RecordingRandom? random = null)
+    /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
+    public static MemoryRound Attach(TestGame game)
     {
-        var controller = GameController.Instance!;
-        var round = new MemoryRound(game, controller, controller.currentGameInstance!, random ?? new RecordingRandom(7));
+        game.Host.FrameSeconds = Frame;
+        var round = new MemoryRound(game);
         game.Host.Step();
         return round;
     }
 
-    /// <summary>Opens the game and presses its start button.</summary>
-    public static MemoryRound Start(string databaseUrl, RecordingRandom? random = null)
+    /// <summary>Builds the game on its own and presses its start button.</summary>
+    public static MemoryRound Start(RecordingRandom? random = null)
     {
-        var round = Open(databaseUrl, random);
-        round.Game.Click(round.Root, "Start");
+        var round = Open(random);
+        round.Click("Start");
         return round;
     }
 
     /// <summary>Runs frames until the question marks are up and the target is shown.</summary>
-    public void WaitForAnswer() => Game.Host.RunUntil(() => Answering, 200, "the answer phase");
+    public void WaitForAnswer() => Host.RunUntil(() => Answering, 200, "the answer phase");
 
     /// <summary>Waits for the answer phase and taps the first button that showed the target.</summary>
     public void TapRight()
@@ -70,7 +72,7 @@ internal sealed class MemoryRound : MiniGameRound
         return wrong;
     }
 
-    public void Tap(int button) => Game.Host.Click(Memory.buttons[button].GameObject);
+    public void Tap(int button) => Host.Click(Memory.buttons[button].GameObject);
 
     public Image Face(int button) => Memory.buttons[button].GameObject.GetChild(0).GetRequiredComponent<Image>();
 }

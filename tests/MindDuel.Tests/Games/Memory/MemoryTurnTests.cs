@@ -23,7 +23,6 @@ public class MemoryTurnTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
         flow.Click(flow.Row("Bob").InviteButton);
         game.Click(flow.Controller.gameSelector, "Game" + (int)GameController.GameTypeEnum.Memory);
-        game.Host.FrameSeconds = MemoryRound.Frame;
 
         var round = MemoryRound.Attach(game);
         game.Click(round.Root, "Start");

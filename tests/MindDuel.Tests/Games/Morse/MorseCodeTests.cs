@@ -2,6 +2,7 @@ using MindDuel.Frame.Language;
 using MindDuel.Games.Morse;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 using MorseGame = MindDuel.Games.Morse.Morse;
 
@@ -9,7 +10,7 @@ namespace MindDuel.Tests.Games.Morse;
 
 public class MorseCodeTests
 {
-    private static readonly MorseGame Game = new() { morseDataArray = MorseCodeTable.Create() };
+    private static readonly MorseGame.MorseData[] Table = MorseCodeTable.Create();
 
     [Theory]
     [InlineData("", "")]
@@ -23,17 +24,14 @@ public class MorseCodeTests
     [InlineData("sos", "  ")]
     public void Words_are_written_letter_by_letter_with_one_space_between_the_codes(string text, string morse)
     {
-        Assert.Equal(morse, Game.ConvertToMorse(text));
+        Assert.Equal(morse, MorseGame.Encode(Table, text));
     }
 
     [Fact]
     public void The_first_table_entry_of_a_character_is_its_code()
     {
-        var game = new MorseGame
-        {
-            morseDataArray = [new() { character = 'A', value = "first" }, new() { character = 'A', value = "second" }],
-        };
-        Assert.Equal("first first", game.ConvertToMorse("AA"));
+        MorseGame.MorseData[] table = [new() { character = 'A', value = "first" }, new() { character = 'A', value = "second" }];
+        Assert.Equal("first first", MorseGame.Encode(table, "AA"));
     }
 
     [Fact]
@@ -47,7 +45,7 @@ public class MorseCodeTests
     [Fact]
     public void Each_language_has_a_list_of_distinct_upper_case_words_made_of_letters_the_table_codes()
     {
-        using var host = new HeadlessHost(TestGame.AssetsDirectory);
+        using var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize);
         var lists = MorseWordLists.Load(host.Scene.Services.Resources);
         var letters = MorseCodeTable.Create().Select(entry => entry.character).ToHashSet();
 
@@ -68,7 +66,7 @@ public class MorseCodeTests
         var empty = Directory.CreateTempSubdirectory("mindduel-morse-");
         try
         {
-            using var host = new HeadlessHost(empty.FullName);
+            using var host = new HeadlessHost(empty.FullName, Layout.CanvasSize);
             using var log = new LogCapture();
             Assert.Empty(MorseWordLists.Load(host.Scene.Services.Resources));
             Assert.NotEmpty(log.Matching(LogLevel.Error, "morse-en.txt"));

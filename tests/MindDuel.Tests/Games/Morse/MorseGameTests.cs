@@ -7,12 +7,9 @@ using MorseGame = MindDuel.Games.Morse.Morse;
 
 namespace MindDuel.Tests.Games.Morse;
 
-public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
+/// <summary>What Morse adds to the typed-answer rules: words, their lists and languages, and the letter keys.</summary>
+public class MorseGameTests
 {
-    private readonly LocalDatabaseFixture database;
-
-    public MorseGameTests(LocalDatabaseFixture database) => this.database = database;
-
     private static MorseGame.WordData List(LanguageSystem.Languages language, params string[] words) =>
         new() { language = language, words = words };
 
@@ -20,29 +17,19 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData("upper")]
     [InlineData("lower")]
     [InlineData("mixed")]
-    public void A_right_answer_in_any_case_shows_success_then_a_new_word_on_a_full_clock(string spelling)
+    public void A_right_answer_counts_in_any_case(string spelling)
     {
-        using var round = MorseRound.Start(database.BaseUrl);
-        var morse = round.Morse;
-        round.Game.Host.RunFor(2);
+        using var round = MorseRound.Start();
         var word = round.Word;
-        morse.TestAnswer(spelling switch
+        round.Morse.TestAnswer(spelling switch
         {
             "lower" => word.ToLowerInvariant(),
             "mixed" => word[..1] + word[1..].ToLowerInvariant(),
             _ => word,
         });
 
-        Assert.True(morse.SuccessObj.ActiveSelf);
-        Assert.False(morse.ErrorObj.ActiveSelf);
-        Assert.False(morse.inputNumber.Interactable);
-        Assert.Equal("3", morse.liveText.Text);
-        round.Game.Host.Step(4);
-        Assert.False(morse.SuccessObj.ActiveSelf);
-        Assert.True(morse.inputNumber.Interactable);
-        Assert.True(morse.inputNumber.IsFocused);
-        round.Game.Host.Step();
-        Assert.Equal("00:29", morse.TimeText.Text);
+        Assert.True(round.Morse.SuccessObj.ActiveSelf);
+        Assert.Equal("3", round.Morse.liveText.Text);
     }
 
     [Theory]
@@ -52,7 +39,7 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData("the code itself")]
     public void An_answer_that_is_not_the_word_costs_a_life(string kind)
     {
-        using var round = MorseRound.Start(database.BaseUrl);
+        using var round = MorseRound.Start();
         var morse = round.Morse;
         var word = round.Word;
         morse.TestAnswer(kind switch
@@ -71,15 +58,15 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Typing_the_word_with_the_letter_keys_or_their_numbers_and_pressing_enter_or_the_check_button_submits_it()
     {
-        using var round = MorseRound.Start(database.BaseUrl, "es",
+        using var round = MorseRound.Start("es",
             morse => morse.wordArray = [List(LanguageSystem.Languages.Spanish, "NIÑO", "PINGÜINO")]);
-        var host = round.Game.Host;
+        var host = round.Host;
         var morse = round.Morse;
         Assert.Equal("–• •• ––•–– –––", morse.BinaryText.Text);
 
         // The key types its letter in the case the player is typing in.
         host.Type("ni");
-        round.Game.Click(round.Root, "KeyÑ");
+        round.Click("KeyÑ");
         host.Type("o");
         Assert.Equal("niño", morse.inputNumber.Text);
         host.Press(Key.Enter);
@@ -91,34 +78,19 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal("1", TestGame.TextOf(TestGame.Find(round.Root, "KeyÑ"), "Number"));
         host.Type("PING2INO");
         Assert.Equal("PINGÜINO", morse.inputNumber.Text);
-        round.Game.Click(round.Root, "Check");
+        round.Click("Check");
         Assert.True(morse.SuccessObj.ActiveSelf);
         Assert.Equal("3", morse.liveText.Text);
         // During the feedback the letter keys type nothing.
-        round.Game.Click(round.Root, "KeyÑ");
+        round.Click("KeyÑ");
         Assert.Equal("PINGÜINO", morse.inputNumber.Text);
-    }
-
-    [Fact]
-    public void An_empty_submission_neither_costs_a_life_nor_stops_the_clock()
-    {
-        using var round = MorseRound.Start(database.BaseUrl);
-        var host = round.Game.Host;
-        host.Press(Key.Enter);
-        round.Game.Click(round.Root, "Check");
-        host.RunFor(1.5f);
-
-        Assert.False(round.Morse.ErrorObj.ActiveSelf);
-        Assert.Equal("3", round.Morse.liveText.Text);
-        // 29.75 s at the start, less nine frames: the press, the click's two and one and a half seconds.
-        Assert.Equal("00:27", round.Morse.TimeText.Text);
     }
 
     [Fact]
     public void Every_word_of_a_list_is_asked_once_before_any_comes_again()
     {
         string[] words = ["ONE", "TWO", "SIX", "TEN", "FOUR"];
-        using var round = MorseRound.Start(database.BaseUrl,
+        using var round = MorseRound.Start(
             configure: morse => morse.wordArray = [List(LanguageSystem.Languages.English, words)]);
         var asked = new List<string>();
         for (var i = 0; i < 3 * words.Length; i++)
@@ -135,7 +107,7 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void The_shipped_list_is_used_up_without_a_repeat()
     {
-        using var round = MorseRound.Start(database.BaseUrl);
+        using var round = MorseRound.Start();
         var count = round.Morse.wordArray.Single(list => list.language == LanguageSystem.Languages.English).words.Length;
         var asked = new HashSet<string>();
         for (var i = 0; i < count; i++)
@@ -148,7 +120,7 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_list_of_one_word_asks_that_word_every_time()
     {
-        using var round = MorseRound.Start(database.BaseUrl,
+        using var round = MorseRound.Start(
             configure: morse => morse.wordArray = [List(LanguageSystem.Languages.English, "SOS")]);
         for (var i = 0; i < 3; i++)
         {
@@ -164,7 +136,7 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData("de", "RED")]
     public void The_word_list_is_the_interface_language_s_chosen_at_the_start(string deviceLanguage, string expected)
     {
-        using var round = MorseRound.Start(database.BaseUrl, deviceLanguage, morse => morse.wordArray =
+        using var round = MorseRound.Start(deviceLanguage, morse => morse.wordArray =
         [
             List(LanguageSystem.Languages.Spanish, "ROJO"),
             List(LanguageSystem.Languages.Hungarian, "KÉK"),
@@ -184,7 +156,7 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData("es", "ÁÉÑÜ")]
     public void Keys_and_the_alphabet_show_just_the_letters_of_the_language_s_words(string deviceLanguage, string letters)
     {
-        using var round = MorseRound.Start(database.BaseUrl, deviceLanguage);
+        using var round = MorseRound.Start(deviceLanguage);
         var shown = MorseCodeTable.AccentedLetters.Where(letter => TestGame.Find(round.Root, "Key" + letter).ActiveSelf);
         Assert.Equal(letters, string.Concat(shown));
         var chart = TestGame.Find(round.Root, "Alphabet").Children.Where(cell => cell.ActiveSelf && cell.Name.StartsWith("Code", StringComparison.Ordinal));
@@ -195,99 +167,20 @@ public class MorseGameTests : IClassFixture<LocalDatabaseFixture>
     public void Without_words_to_ask_the_game_leaves_with_an_error_line()
     {
         using var log = new LogCapture();
-        using var round = MorseRound.Start(database.BaseUrl, configure: morse => morse.wordArray = []);
-        Assert.True(round.Root.IsDestroyed);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
+        using var round = MorseRound.Start(configure: morse => morse.wordArray = []);
+        Assert.True(round.Over);
+        Assert.Empty(round.Flow.Scores);
         Assert.NotEmpty(log.Matching(LogLevel.Error, "no words"));
     }
 
     [Fact]
     public void A_language_without_a_list_plays_the_first_one()
     {
-        using var round = MorseRound.Start(database.BaseUrl, "hu", morse => morse.wordArray =
+        using var round = MorseRound.Start("hu", morse => morse.wordArray =
         [
             List(LanguageSystem.Languages.English, "RED"),
             List(LanguageSystem.Languages.Spanish, "ROJO"),
         ]);
         Assert.Equal("RED", round.Word);
-    }
-
-    [Fact]
-    public void The_clock_is_frozen_during_feedback_and_resumes_where_it_stopped_after_a_wrong_answer()
-    {
-        using var round = MorseRound.Start(database.BaseUrl);
-        var host = round.Game.Host;
-        var morse = round.Morse;
-        host.RunFor(2);
-        Assert.Equal("00:27", morse.TimeText.Text);
-        var code = morse.BinaryText.Text;
-
-        morse.TestAnswer("?");
-        host.Step(4);
-        Assert.Equal("00:27", morse.TimeText.Text);
-        Assert.False(morse.ErrorObj.ActiveSelf);
-        Assert.True(morse.inputNumber.Interactable);
-        Assert.Equal("", morse.inputNumber.Text);
-        host.RunFor(1);
-        // Had the clock gone on during the second of feedback it would read 00:25.
-        Assert.Equal("00:26", morse.TimeText.Text);
-        Assert.Equal(code, morse.BinaryText.Text);
-    }
-
-    [Fact]
-    public void The_third_wrong_answer_ends_the_game_a_second_later_and_the_score_reaches_the_challenge_result()
-    {
-        using var round = MorseRound.Start(database.BaseUrl);
-        var host = round.Game.Host;
-        var morse = round.Morse;
-        // 29.75 s are left: 29 whole seconds; the next word, on its full clock, is answered two seconds in: 28 more.
-        round.AnswerRight();
-        host.Step(8);
-        round.AnswerRight();
-        for (var i = 0; i < 3; i++)
-        {
-            morse.TestAnswer("?");
-            host.Step(3);
-            Assert.False(round.Root.IsDestroyed);
-            host.Step();
-        }
-
-        Assert.True(round.Root.IsDestroyed);
-        Assert.True(morse.ErrorObj.ActiveSelf);
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
-        Assert.Equal("57", round.ChallengeResult.newScoreText.Text);
-    }
-
-    [Fact]
-    public void The_clock_running_out_ends_the_game_at_once_whatever_the_lives()
-    {
-        using var round = MorseRound.Start(database.BaseUrl, configure: morse => morse.roundDuration = 1.1f);
-        var host = round.Game.Host;
-        // 0.85 s left: a right answer scores nothing but still brings a new word on a full clock.
-        round.AnswerRight();
-        Assert.False(round.Morse.SuccessObj.ActiveSelf);
-        host.Step(4);
-        Assert.Equal("00:00", round.Morse.TimeText.Text);
-        Assert.False(round.Root.IsDestroyed);
-        host.Step();
-
-        Assert.True(round.Root.IsDestroyed);
-        Assert.Equal("3", round.Morse.liveText.Text);
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
-        Assert.Equal("0", round.ChallengeResult.newScoreText.Text);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-    }
-
-    [Fact]
-    public void Leaving_brings_the_menu_back_without_a_result()
-    {
-        using var round = MorseRound.Start(database.BaseUrl);
-        round.Game.Click(round.Root, "Leave");
-
-        Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-        Assert.True(round.Controller.bgUI.ActiveSelf);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
-        Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
     }
 }

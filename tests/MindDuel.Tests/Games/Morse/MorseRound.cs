@@ -1,12 +1,11 @@
 using MindDuel.Flow;
 using MindDuel.Games.Morse;
-using MindDuel.Platform.Scene;
 using MindDuel.Tests.Support;
 using MorseGame = MindDuel.Games.Morse.Morse;
 
 namespace MindDuel.Tests.Games.Morse;
 
-/// <summary>A Morse challenge started through the game controller, past its start overlay, on a seeded word draw.</summary>
+/// <summary>A Morse game on a seeded word draw and quarter-second frames, on its own stage or started in a test game.</summary>
 internal sealed class MorseRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so clock texts and one-second feedbacks land on known frames.
@@ -15,10 +14,16 @@ internal sealed class MorseRound : MiniGameRound
     private static readonly Dictionary<string, char> Letters =
         MorseCodeTable.Create().ToDictionary(entry => entry.value, entry => entry.character);
 
-    private MorseRound(TestGame game, GameController controller, GameObject root)
-        : base(game, controller, root)
+    private MorseRound(MiniGameStage stage)
+        : base(stage)
     {
-        Morse = root.GetRequiredComponent<MorseGame>();
+        Morse = Root.GetRequiredComponent<MorseGame>();
+    }
+
+    private MorseRound(TestGame game)
+        : base(game)
+    {
+        Morse = Root.GetRequiredComponent<MorseGame>();
     }
 
     public MorseGame Morse { get; }
@@ -28,30 +33,38 @@ internal sealed class MorseRound : MiniGameRound
 
     public static string WordOf(string code) => string.Concat(code.Split(' ').Select(letter => Letters[letter]));
 
-    public HighScoreLogic ChallengeResult => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>();
-
-    /// <summary>Starts a challenge; <paramref name="configure"/> may change the game before its start button is pressed.</summary>
-    public static MorseRound Start(string databaseUrl, string deviceLanguage = "en", Action<MorseGame>? configure = null, bool pressStart = true)
+    /// <summary>Builds the game on its own; <paramref name="configure"/> may change it before its start button is pressed.</summary>
+    public static MorseRound Start(string deviceLanguage = "en", Action<MorseGame>? configure = null, bool pressStart = true)
     {
-        var game = TestGame.Start(databaseUrl, deviceLanguage);
+        var round = new MorseRound(MiniGameStage.Open(new MorseTemplate(), new Random(7), Frame, deviceLanguage));
+        return round.Begin(configure, pressStart);
+    }
+
+    /// <summary>Starts a Morse challenge through the game controller of a running test game.</summary>
+    public static MorseRound StartIn(TestGame game, Action<MorseGame>? configure = null, bool pressStart = true)
+    {
         game.Host.FrameSeconds = Frame;
-        var controller = GameController.Instance!;
-        controller.StartChallenge((int)GameController.GameTypeEnum.Morse);
-        var round = new MorseRound(game, controller, controller.currentGameInstance!);
-        round.Morse.random = new Random(7);
-        configure?.Invoke(round.Morse);
+        game.UseRandom(new Random(7));
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Morse);
+        var round = new MorseRound(game);
         game.Host.Step();
-        if (pressStart)
-        {
-            game.Click(round.Root, "Start");
-        }
-        return round;
+        return round.Begin(configure, pressStart);
     }
 
     /// <summary>Answers the word on screen and waits out the success feedback: the next word is then showing.</summary>
     public void AnswerRight()
     {
         Morse.TestAnswer(Word);
-        Game.Host.Step(4);
+        Host.Step(4);
+    }
+
+    private MorseRound Begin(Action<MorseGame>? configure, bool pressStart)
+    {
+        configure?.Invoke(Morse);
+        if (pressStart)
+        {
+            Click("Start");
+        }
+        return this;
     }
 }

@@ -1,16 +1,12 @@
 using System.Numerics;
-using MindDuel.Games.Pair;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Pair;
 
-public class PairGameTests : IClassFixture<LocalDatabaseFixture>
+public class PairGameTests
 {
-    private readonly LocalDatabaseFixture database;
-
-    public PairGameTests(LocalDatabaseFixture database) => this.database = database;
 
     [Theory]
     [InlineData(1)]
@@ -18,7 +14,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData(42)]
     public void The_board_shows_four_pairs_from_four_different_groups_each_tag_on_exactly_two_pictures(int seed)
     {
-        using var round = PairRound.Start(database.BaseUrl, seed, pressStart: false);
+        using var round = PairRound.Start(seed, pressStart: false);
         var pair = round.Pair;
 
         var names = round.Tiles.Select(t => t.Name).ToList();
@@ -44,7 +40,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [InlineData(0.9f, 0)]
     public void A_match_scores_twice_the_whole_seconds_left_and_blacks_out_both_pictures(float secondsLeft, int points)
     {
-        using var round = PairRound.Start(database.BaseUrl);
+        using var round = PairRound.Start();
         var pair = round.Pair;
         var picked = round.Tiles[0];
         var partner = round.PartnerOf(picked);
@@ -68,11 +64,11 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_picture_dropped_on_empty_space_or_on_another_pair_goes_back_and_stays_draggable_and_only_the_wrong_drop_is_marked()
     {
-        using var round = PairRound.Start(database.BaseUrl);
+        using var round = PairRound.Start();
         var pair = round.Pair;
         var picked = round.Tiles[0];
         var home = picked.Transform.AnchoredPosition;
-        round.Game.Host.Step(4);
+        round.Host.Step(4);
 
         // Away from every picture: only the pick-up click sounds, and nothing is marked.
         round.Drag(picked, new Vector2(360, 1250));
@@ -83,7 +79,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(0f, picked.Transform.EulerAngles.Z);
         Assert.All(round.Tiles, t => Assert.False(TestGame.Find(t, "Wrong").ActiveSelf));
 
-        round.Game.Host.Step(4);
+        round.Host.Step(4);
         var stranger = round.StrangerOf(picked);
         round.Drag(picked, stranger);
         Assert.True(PairRound.Playing(a => a.Container.Fail));
@@ -91,7 +87,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
         // A wrong drop is seen: the picture shakes and the one it landed on shows a cross for a moment.
         Assert.NotEqual(0f, picked.Transform.EulerAngles.Z);
         Assert.True(TestGame.Find(stranger, "Wrong").ActiveSelf);
-        round.Game.Host.RunFor(1);
+        round.Host.RunFor(1);
         Assert.Equal(0f, picked.Transform.EulerAngles.Z);
         Assert.False(TestGame.Find(stranger, "Wrong").ActiveSelf);
         Assert.True(PairRound.Targetable(picked));
@@ -103,8 +99,8 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_dragged_picture_follows_the_pointer_above_the_others_where_it_was_grabbed()
     {
-        using var round = PairRound.Start(database.BaseUrl);
-        var host = round.Game.Host;
+        using var round = PairRound.Start();
+        var host = round.Host;
         var picked = round.Tiles[0];
         var input = host.Scene.Input;
         var grab = new Vector2(40, -30);
@@ -127,7 +123,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Matched_pictures_can_neither_be_picked_up_nor_dropped_on()
     {
-        using var round = PairRound.Start(database.BaseUrl);
+        using var round = PairRound.Start();
         var pair = round.Pair;
         var first = round.Tiles[0];
         var partner = round.PartnerOf(first);
@@ -150,10 +146,10 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Under_a_popup_the_pointer_picks_up_no_picture()
     {
-        using var round = PairRound.Start(database.BaseUrl);
+        using var round = PairRound.Start();
         var picked = round.Tiles[0];
         MindDuel.Frame.PopupController.Instance!.ShowErrorPopup("over the board");
-        round.Game.Host.Step();
+        round.Host.Step();
         round.Drag(picked, round.PartnerOf(picked));
 
         Assert.Null(round.Pair.CurrentObj);
@@ -164,7 +160,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Before_the_start_the_board_is_hidden_and_nothing_can_be_picked_up()
     {
-        using var round = PairRound.Start(database.BaseUrl, pressStart: false);
+        using var round = PairRound.Start(pressStart: false);
         var picked = round.Tiles[0];
         round.Drag(picked, round.PartnerOf(picked));
 
@@ -178,7 +174,7 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void With_a_twenty_second_clock_the_label_counts_down_and_the_game_ends_once_the_time_is_below_zero()
     {
-        using var round = PairRound.Start(database.BaseUrl, duration: 20f);
+        using var round = PairRound.Start(duration: 20f);
         // The start button's release frame already runs the clock.
         Assert.Equal("00:19", round.Pair.timeText.Text);
         // 19.75 s left, 19 whole seconds: 38 points.
@@ -186,21 +182,20 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(38, round.Pair.score);
 
         // The drag's three frames leave 19 s: 76 frames to zero, which does not end the game yet.
-        round.Game.Host.Step(73);
+        round.Host.Step(73);
         Assert.Equal("00:00", round.Pair.timeText.Text);
-        round.Game.Host.Step(3);
+        round.Host.Step(3);
         Assert.False(round.Root.IsDestroyed);
-        round.Game.Host.Step();
+        round.Host.Step();
 
         Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
-        Assert.Equal("38", round.ResultScore);
+        Assert.Equal(38, round.Reported);
     }
 
     [Fact]
     public void The_fourth_match_ends_the_game_a_second_later_with_the_score_as_it_then_stands()
     {
-        using var round = PairRound.Start(database.BaseUrl, seed: 3);
+        using var round = PairRound.Start(seed: 3);
         var pair = round.Pair;
         var expected = 0;
         for (var i = 0; i < 4; i++)
@@ -214,23 +209,21 @@ public class PairGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(expected, pair.score);
         Assert.Equal(0, pair.pairCount);
 
-        round.Game.Host.Step(3);
+        round.Host.Step(3);
         Assert.False(round.Root.IsDestroyed);
-        round.Game.Host.Step();
+        round.Host.Step();
         Assert.True(round.Root.IsDestroyed);
-        Assert.Equal(expected.ToString(), round.ResultScore);
+        Assert.Equal(expected, round.Reported);
     }
 
     [Fact]
-    public void Leaving_brings_the_menu_back_without_a_result()
+    public void Leaving_reports_no_score()
     {
-        using var round = PairRound.Start(database.BaseUrl);
+        using var round = PairRound.Start();
         round.Drag(round.Tiles[0], round.PartnerOf(round.Tiles[0]));
-        round.Game.Click(round.Root, "Leave");
+        round.Click("Leave");
 
         Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
-        Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
+        Assert.Empty(round.Flow.Scores);
     }
 }

@@ -9,16 +9,22 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Pair;
 
-/// <summary>A Pair challenge started through the game controller on a seeded board, past its start overlay.</summary>
+/// <summary>A Pair game on a seeded board and quarter-second frames, past its start overlay, on its own stage or in a test game.</summary>
 internal sealed class PairRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so clock texts and the pause after the last match land on known frames.
     public const float Frame = 0.25f;
 
-    private PairRound(TestGame game, GameController controller, GameObject root)
-        : base(game, controller, root)
+    private PairRound(MiniGameStage stage)
+        : base(stage)
     {
-        Pair = root.GetRequiredComponent<PairController>();
+        Pair = Root.GetRequiredComponent<PairController>();
+    }
+
+    private PairRound(TestGame game)
+        : base(game)
+    {
+        Pair = Root.GetRequiredComponent<PairController>();
     }
 
     public PairController Pair { get; }
@@ -26,24 +32,27 @@ internal sealed class PairRound : MiniGameRound
     /// <summary>The eight board pictures.</summary>
     public IReadOnlyList<GameObject> Tiles => TestGame.Find(Root, "Board").Children;
 
-    public static PairRound Start(string databaseUrl, int seed = 1, float? duration = null, bool pressStart = true)
+    /// <summary>Builds the game on its own; <paramref name="duration"/> replaces its clock's seconds.</summary>
+    public static PairRound Start(int seed = 1, float? duration = null, bool pressStart = true)
     {
-        var game = TestGame.Start(databaseUrl);
+        var stage = MiniGameStage.Open(new PairTemplate(), new Random(seed), Frame, beforeFirstFrame: root =>
+        {
+            if (duration is { } seconds)
+            {
+                root.GetRequiredComponent<PairController>().duration = seconds;
+            }
+        });
+        return new PairRound(stage).Begin(pressStart);
+    }
+
+    /// <summary>Starts a Pair challenge through the game controller of a running test game.</summary>
+    public static PairRound StartIn(TestGame game, bool pressStart = true)
+    {
         game.Host.FrameSeconds = Frame;
-        var controller = GameController.Instance!;
-        controller.StartChallenge((int)GameController.GameTypeEnum.Pair);
-        var round = new PairRound(game, controller, controller.currentGameInstance!);
-        round.Pair.random = new Random(seed);
-        if (duration is { } seconds)
-        {
-            round.Pair.duration = seconds;
-        }
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Pair);
+        var round = new PairRound(game);
         game.Host.Step();
-        if (pressStart)
-        {
-            game.Click(round.Root, "Start");
-        }
-        return round;
+        return round.Begin(pressStart);
     }
 
     public int TagOf(GameObject tile) => Pair.spriteList[Pair.IndexOf(tile)].pairIndex;
@@ -53,7 +62,7 @@ internal sealed class PairRound : MiniGameRound
     public GameObject StrangerOf(GameObject tile) => Tiles.First(t => TagOf(t) != TagOf(tile));
 
     /// <summary>Presses on a tile, moves once and releases on the target point: the drop happens two frames after the press.</summary>
-    public void Drag(GameObject tile, Vector2 to) => Game.Host.Drag(Centre(tile), to, steps: 1);
+    public void Drag(GameObject tile, Vector2 to) => Host.Drag(Centre(tile), to, steps: 1);
 
     public void Drag(GameObject tile, GameObject onto) => Drag(tile, Centre(onto));
 
@@ -68,5 +77,12 @@ internal sealed class PairRound : MiniGameRound
         return audio.sfxSourceList.Any(s => s.IsPlaying && ReferenceEquals(s.Clip, clip(audio)));
     }
 
-    public string ResultScore => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>().newScoreText.Text;
+    private PairRound Begin(bool pressStart)
+    {
+        if (pressStart)
+        {
+            Click("Start");
+        }
+        return this;
+    }
 }

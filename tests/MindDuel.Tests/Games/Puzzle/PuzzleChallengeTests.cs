@@ -39,7 +39,7 @@ public class PuzzleChallengeTests : IClassFixture<LocalDatabaseFixture>
         var points = 1000 - (int)round.Puzzle.score;
         game.Host.RunUntil(() => round.Root.IsDestroyed, 8, "the result a second after the last piece");
         game.Host.RunUntilIdle();
-        flow.Continue(round.ResultPopup);
+        flow.Continue(flow.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>());
 
         Assert.Equal(points, challenges.GetChallengePoint(GameController.GameTypeEnum.Puzzle));
         Assert.Equal("High score\n" + points, flow.Controller.highscoreTextList[(int)GameController.GameTypeEnum.Puzzle]!.Text);

@@ -1,3 +1,4 @@
+using MindDuel.Flow;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
@@ -21,16 +22,14 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.False(game.Settings.HasKey(PictureKey));
         foreach (var picture in new[] { 0, 1, 2, 3, 0, 1 })
         {
-            var round = PuzzleRound.Open(game);
+            var round = PuzzleRound.OpenIn(game);
             Assert.Same(resources.LoadTexture("Puzzle/" + picture), round.Puzzle.currentTexture);
             Assert.All(round.Puzzle.buttons, piece => Assert.Same(round.Puzzle.currentTexture, piece.GetRequiredComponent<RawImage>().Texture));
             Assert.Equal((picture + 1) % 4, game.Settings.GetInt(PictureKey));
 
             game.Click(round.Root, "Leave");
-            Assert.True(round.Root.IsDestroyed);
-            Assert.True(round.Controller.menuUI.ActiveSelf);
-            Assert.False(round.Controller.highScoreUI.ActiveSelf);
-            Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
+            Assert.True(round.Over);
+            Assert.False(GameController.Instance!.highScoreUI.ActiveSelf);
         }
     }
 
@@ -42,7 +41,7 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
     {
         using var game = TestGame.Start(database.BaseUrl);
         game.Settings.SetInt(PictureKey, stored);
-        var round = PuzzleRound.Open(game);
+        var round = PuzzleRound.OpenIn(game);
 
         Assert.Same(game.Scene.Services.Resources.LoadTexture("Puzzle/" + picture), round.Puzzle.currentTexture);
         Assert.Equal(next, game.Settings.GetInt(PictureKey));
@@ -51,8 +50,7 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void The_tray_starts_with_every_piece_shuffled_short_of_the_last_position_and_sized_to_hold_them()
     {
-        using var game = TestGame.Start(database.BaseUrl);
-        var round = PuzzleRound.Open(game, seed: 5);
+        using var round = PuzzleRound.Open(seed: 5);
         var content = round.Puzzle.scrollContent;
 
         Assert.Equal(Enumerable.Repeat((0, Pieces - 1), Pieces), round.Random!.Ranges);
@@ -63,7 +61,7 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(Pieces * (PieceWidth + 10) + 30, content.Transform.Size.X);
         Assert.All(round.Puzzle.places, place => Assert.Null(place.Item));
         // The tray's layout, run each frame, agrees with the size the game gives it.
-        game.Host.Step();
+        round.Host.Step();
         Assert.Equal(Pieces * (PieceWidth + 10) + 30, content.Transform.Size.X);
         Assert.Equal("1000", round.Puzzle.scoreText.Text);
     }
@@ -71,7 +69,7 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Taps_put_pieces_send_a_replaced_piece_back_to_the_tray_and_move_or_deselect_pieces_on_the_board()
     {
-        using var round = PuzzleRound.Start(database.BaseUrl);
+        using var round = PuzzleRound.Start();
         var puzzle = round.Puzzle;
         var emptyTexture = round.PlaceImage(8).Texture;
         var emptyColor = round.PlaceImage(8).Color;
@@ -131,7 +129,7 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_swap_that_completes_the_board_stops_the_clock_locks_the_board_and_reports_the_points_a_second_later()
     {
-        using var round = PuzzleRound.Start(database.BaseUrl);
+        using var round = PuzzleRound.Start();
         var puzzle = round.Puzzle;
         round.Put(1, 0);
         round.Put(0, 1);
@@ -141,7 +139,7 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
         }
         Assert.True(puzzle.Started);
         Assert.Equal(0, puzzle.buttonCount);
-        round.Game.Host.RunUntil(() => puzzle.score >= 94.75f, 1000, "94.75 seconds of play");
+        round.Host.RunUntil(() => puzzle.score >= 94.75f, 1000, "94.75 seconds of play");
 
         round.TapPlace(0);
         round.TapPlace(1);
@@ -154,19 +152,18 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
         round.TapPlace(0);
         Assert.False(round.IndicatorShown(round.Place(0).Place.GameObject));
         Assert.False(round.Root.IsDestroyed);
-        round.Game.Host.RunUntil(() => round.Root.IsDestroyed, 4, "the result a second after the last tap");
+        round.Host.RunUntil(() => round.Root.IsDestroyed, 4, "the result a second after the last tap");
 
         Assert.Equal(elapsed, puzzle.score);
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
-        Assert.Equal("905", round.ResultPopup.newScoreText.Text);
+        Assert.Equal(905, round.Reported);
     }
 
     [Fact]
     public void The_points_count_down_by_whole_seconds_show_0_in_the_thousandth_second_and_then_end_the_game_with_0()
     {
-        using var round = PuzzleRound.Start(database.BaseUrl);
+        using var round = PuzzleRound.Start();
         var puzzle = round.Puzzle;
-        var host = round.Game.Host;
+        var host = round.Host;
         Assert.Equal("1000", puzzle.scoreText.Text);
         host.RunUntil(() => puzzle.score >= 1.5f, 20, "a second and a half");
         Assert.Equal("999", puzzle.scoreText.Text);
@@ -177,6 +174,6 @@ public class PuzzleGameTests : IClassFixture<LocalDatabaseFixture>
         host.RunUntil(() => round.Root.IsDestroyed, 2, "the clock running out");
 
         Assert.Equal(1001f, puzzle.score);
-        Assert.Equal("0", round.ResultPopup.newScoreText.Text);
+        Assert.Equal(0, round.Reported);
     }
 }

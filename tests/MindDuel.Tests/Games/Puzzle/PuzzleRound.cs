@@ -6,45 +6,55 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Puzzle;
 
-/// <summary>A Puzzle challenge started through the game controller on quarter-second frames and a seeded shuffle.</summary>
+/// <summary>A Puzzle game on quarter-second frames and a seeded shuffle, on its own stage or in a test game.</summary>
 internal sealed class PuzzleRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the seconds on the clock are known to the last bit.
     public const float Frame = 0.25f;
 
-    private PuzzleRound(TestGame game, GameController controller, GameObject root)
-        : base(game, controller, root)
+    private PuzzleRound(MiniGameStage stage, RecordingRandom random)
+        : base(stage)
     {
-        Puzzle = root.GetRequiredComponent<PuzzleController>();
+        Random = random;
+        Puzzle = Root.GetRequiredComponent<PuzzleController>();
     }
 
-    public RecordingRandom? Random { get; private init; }
+    private PuzzleRound(TestGame game)
+        : base(game)
+    {
+        Puzzle = Root.GetRequiredComponent<PuzzleController>();
+    }
+
+    /// <summary>The source of a game on its own stage.</summary>
+    public RecordingRandom? Random { get; }
 
     public PuzzleController Puzzle { get; }
 
-    public HighScoreLogic ResultPopup => Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>();
+    /// <summary>Builds the game on its own up to its start overlay: picture chosen, tray shuffled, clock not running.</summary>
+    public static PuzzleRound Open(int seed = 1)
+    {
+        var random = new RecordingRandom(seed);
+        return new PuzzleRound(MiniGameStage.Open(new PuzzleTemplate(), random, Frame), random);
+    }
 
-    /// <summary>Starts the game up to its start overlay: picture chosen, tray shuffled, clock not running.</summary>
-    public static PuzzleRound Open(TestGame game, int seed = 1)
+    /// <summary>Starts a Puzzle challenge through the game controller of a running test game, up to its start overlay.</summary>
+    public static PuzzleRound OpenIn(TestGame game)
     {
         game.Host.FrameSeconds = Frame;
-        var controller = GameController.Instance!;
-        controller.StartChallenge((int)GameController.GameTypeEnum.Puzzle);
-        var round = new PuzzleRound(game, controller, controller.currentGameInstance!) { Random = new RecordingRandom(seed) };
-        round.Puzzle.random = round.Random;
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Puzzle);
+        var round = new PuzzleRound(game);
         game.Host.Step();
         return round;
     }
 
-    /// <summary>The game the controller is running now, started some other way (a menu's play button).</summary>
-    public static PuzzleRound Attach(TestGame game) =>
-        new(game, GameController.Instance!, GameController.Instance!.currentGameInstance!);
+    /// <summary>The game the controller of a test game is running now, started some other way (a menu's play button).</summary>
+    public static PuzzleRound Attach(TestGame game) => new(game);
 
-    /// <summary>Starts the game and presses Start: the clock runs from the next frame.</summary>
-    public static PuzzleRound Start(string databaseUrl, int seed = 1)
+    /// <summary>Builds the game on its own and presses Start: the clock runs from the next frame.</summary>
+    public static PuzzleRound Start(int seed = 1)
     {
-        var round = Open(TestGame.Start(databaseUrl), seed);
-        round.Game.Click(round.Root, "Start");
+        var round = Open(seed);
+        round.Click("Start");
         return round;
     }
 
@@ -63,10 +73,10 @@ internal sealed class PuzzleRound : MiniGameRound
         var view = Root.GetComponentsInChildren<ScrollView>().Single();
         var left = piece.Transform.AnchoredPosition.X - piece.Transform.Size.X * piece.Transform.Pivot.X;
         view.HorizontalNormalizedPosition = view.MaxOffset.X > 0 ? (left - 20) / view.MaxOffset.X : 0;
-        Game.Host.Click(piece);
+        Host.Click(piece);
     }
 
-    public void TapPlace(int index) => Game.Host.Click(Place(index).Place.GameObject);
+    public void TapPlace(int index) => Host.Click(Place(index).Place.GameObject);
 
     /// <summary>Puts a piece from the tray on a place.</summary>
     public void Put(int piece, int place)

@@ -1,24 +1,19 @@
 using MindDuel.Frame;
 using MindDuel.Games.Sequence;
-using MindDuel.Platform.Rendering;
-using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Sequence;
 
-public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
+public class SequenceGameTests
 {
     private const float TileWidth = SequenceTemplate.TileSize;
-    private readonly LocalDatabaseFixture database;
-
-    public SequenceGameTests(LocalDatabaseFixture database) => this.database = database;
 
     [Fact]
     public void Each_repeated_sequence_brings_a_new_one_a_lamp_longer_drawn_from_all_nine_lamps()
     {
         // Sequences of 1, 2 and 3 lamps; the second starts anew rather than with the first one's lamp.
-        using var round = SequenceRound.Start(database.BaseUrl, 4, 7, 0, 2, 8, 5, 1);
+        using var round = SequenceRound.Start(4, 7, 0, 2, 8, 5, 1);
         Assert.Equal("1 step", round.StepCounter);
 
         Assert.Equal([4], round.Repeat());
@@ -34,25 +29,25 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void The_counter_reads_one_step_before_the_start_and_through_the_first_sequence()
     {
-        using var round = SequenceRound.Open(database.BaseUrl, 3, 1, 1);
+        using var round = SequenceRound.Open(3, 1, 1);
         Assert.Equal("1 step", round.StepCounter);
         Assert.Equal(SequencePhase.Waiting, round.Sequence.Phase);
         Assert.All(Enumerable.Range(0, 9), i => Assert.False(round.Lamp(i).Enabled));
 
-        round.Game.Click(round.Root, "Start");
+        round.Click("Start");
         Assert.Equal("1 step", round.StepCounter);
         round.Repeat();
         Assert.Equal("1 step", round.StepCounter);
         // The counter changes with the pause before the next sequence, not at the last right press.
-        round.Game.Host.RunFor(1);
+        round.Host.RunFor(1);
         Assert.Equal("2 steps", round.StepCounter);
     }
 
     [Fact]
     public void A_sequence_of_k_lamps_takes_one_plus_k_seconds_with_the_buttons_off_until_the_last_lamp_and_each_lamp_lit_half_a_second()
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 6, 2, 2);
-        var host = round.Game.Host;
+        using var round = SequenceRound.Start(6, 2, 2);
+        var host = round.Host;
         round.Watch();
         round.Press(6);
         Assert.Equal(SequencePhase.Showing, round.Sequence.Phase);
@@ -87,7 +82,7 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_lamp_lit_twice_in_a_row_wants_its_button_pressed_twice()
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 0, 5, 5, 3, 3, 3);
+        using var round = SequenceRound.Start(0, 5, 5, 3, 3, 3);
         round.Repeat();
         Assert.Equal([5, 5], round.Watch());
         round.Press(5);
@@ -100,8 +95,8 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void The_strip_shows_the_presses_of_the_current_sequence_and_is_emptied_a_second_after_it_is_complete()
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 1, 4, 8, 0, 0, 0);
-        var host = round.Game.Host;
+        using var round = SequenceRound.Start(1, 4, 8, 0, 0, 0);
+        var host = round.Host;
         round.Repeat();
         round.Watch();
         round.Press(4);
@@ -131,7 +126,7 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     {
         // Sequences of 1 to 6 lamps, then a seventh that is broken at its seventh press.
         var lamps = Enumerable.Range(0, 1 + 2 + 3 + 4 + 5 + 6 + 7).Select(i => i * 5 % 9).ToArray();
-        using var round = SequenceRound.Start(database.BaseUrl, lamps);
+        using var round = SequenceRound.Start(lamps);
         for (var length = 1; length <= 6; length++)
         {
             Assert.Equal(length, round.Repeat().Count);
@@ -147,16 +142,15 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
         round.Press((last[6] + 1) % 9);
         Assert.Equal(1f, round.Sequence.scrollRect.HorizontalNormalizedPosition);
         Assert.Equal(27, round.Sequence.score);
-        round.Game.Host.RunUntil(() => round.Root.IsDestroyed, 20, "the game over");
-        Assert.Equal("27", round.ChallengeScore);
-        Assert.True(round.Controller.highScoreUI.ActiveSelf);
+        round.Host.RunUntil(() => round.Root.IsDestroyed, 20, "the game over");
+        Assert.Equal(27, round.Reported);
     }
 
     [Fact]
     public void A_wrong_first_press_shows_the_wrong_tile_and_ends_the_game_with_no_points_two_seconds_later()
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 2);
-        var host = round.Game.Host;
+        using var round = SequenceRound.Start(2);
+        var host = round.Host;
         round.Watch();
         host.Click(round.Sequence.buttons[7].GameObject);
 
@@ -174,21 +168,20 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.False(round.Root.IsDestroyed);
         host.Step();
         Assert.True(round.Root.IsDestroyed);
-        Assert.Equal("0", round.ChallengeScore);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
+        Assert.Equal(0, round.Reported);
     }
 
     [Fact]
     public void Presses_are_ignored_before_the_start_and_while_the_lamps_show()
     {
-        using var round = SequenceRound.Open(database.BaseUrl, 3, 0, 0);
-        var host = round.Game.Host;
+        using var round = SequenceRound.Open(3, 0, 0);
+        var host = round.Host;
         // Before the start nothing is expected: even a click that reaches a button changes nothing.
         round.Sequence.buttons[3].OnClick.Invoke();
         Assert.Empty(round.Tiles);
         Assert.Equal(SequencePhase.Waiting, round.Sequence.Phase);
 
-        round.Game.Click(round.Root, "Start");
+        round.Click("Start");
         round.Press(3);
         host.Step(2);
         Assert.Equal(SequencePhase.Showing, round.Sequence.Phase);
@@ -201,8 +194,8 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void The_digit_keys_press_the_buttons_in_reading_order()
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 8, 0, 4, 4, 4, 4);
-        var host = round.Game.Host;
+        using var round = SequenceRound.Start(8, 0, 4, 4, 4, 4);
+        var host = round.Host;
         round.Watch();
         host.Type("9");
         Assert.Equal(1, round.Sequence.score);
@@ -223,8 +216,8 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_fast_right_answer_from_the_last_lamp_on_is_kept_and_judged_when_input_opens_and_no_press_is_lost()
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 4, 7, 0, 1, 1, 1);
-        var host = round.Game.Host;
+        using var round = SequenceRound.Start(4, 7, 0, 1, 1, 1);
+        var host = round.Host;
         round.Repeat();
         host.RunUntil(() => round.Lamp(0).Enabled, 40, "the last lamp of the second sequence lit");
 
@@ -251,7 +244,7 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void A_wrong_press_marks_the_pressed_pad_with_a_cross_and_the_wanted_one_with_a_tick()
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 2);
+        using var round = SequenceRound.Start(2);
         round.Watch();
         round.Press(6);
 
@@ -263,20 +256,17 @@ public class SequenceGameTests : IClassFixture<LocalDatabaseFixture>
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Leaving_brings_the_menu_back_without_a_result(bool midSequence)
+    public void Leaving_reports_no_score(bool midSequence)
     {
-        using var round = SequenceRound.Start(database.BaseUrl, 5, 5, 5);
+        using var round = SequenceRound.Start(5, 5, 5);
         if (midSequence)
         {
             round.Repeat();
-            round.Game.Host.Step(5);
+            round.Host.Step(5);
         }
-        round.Game.Click(round.Root, "Leave");
+        round.Click("Leave");
 
         Assert.True(round.Root.IsDestroyed);
-        Assert.True(round.Controller.menuUI.ActiveSelf);
-        Assert.True(round.Controller.bgUI.ActiveSelf);
-        Assert.False(round.Controller.highScoreUI.ActiveSelf);
-        Assert.False(round.Controller.acceptScoreUI.ActiveSelf);
+        Assert.Empty(round.Flow.Scores);
     }
 }

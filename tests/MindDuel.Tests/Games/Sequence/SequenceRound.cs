@@ -1,4 +1,3 @@
-using MindDuel.Flow;
 using MindDuel.Games.Sequence;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -6,18 +5,24 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Sequence;
 
-/// <summary>A sequence memory challenge started through the game controller, with its lamps drawn from a script.</summary>
+/// <summary>A sequence memory game on quarter-second frames, its lamps drawn from a script, on its own stage or in a test game.</summary>
 internal sealed class SequenceRound : MiniGameRound
 {
     // Quarter seconds add up exactly, so the one-second pause and the half-second lamps land on known frames.
     public const float Frame = 0.25f;
 
-    private SequenceRound(TestGame game, GameController controller, GameObject root, ScriptedRandom random)
-        : base(game, controller, root)
+    private SequenceRound(MiniGameStage stage, ScriptedRandom random)
+        : base(stage)
     {
         Random = random;
-        Sequence = root.GetRequiredComponent<MemoryAmongUsController>();
-        Sequence.random = random;
+        Sequence = Root.GetRequiredComponent<MemoryAmongUsController>();
+    }
+
+    private SequenceRound(TestGame game, ScriptedRandom random)
+        : base(game)
+    {
+        Random = random;
+        Sequence = Root.GetRequiredComponent<MemoryAmongUsController>();
     }
 
     public ScriptedRandom Random { get; }
@@ -30,29 +35,35 @@ internal sealed class SequenceRound : MiniGameRound
 
     public Transform Strip => Sequence.scrollRect.Content.Transform;
 
-    /// <summary>Opens a challenge on its start overlay, one frame after it was built.</summary>
-    public static SequenceRound Open(string databaseUrl, params int[] lamps)
+    /// <summary>Builds the game on its own: its start overlay shows.</summary>
+    public static SequenceRound Open(params int[] lamps)
     {
-        var game = TestGame.Start(databaseUrl);
-        game.Host.FrameSeconds = Frame;
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.AmongUsMem);
-        return Attach(game, lamps);
+        var random = new ScriptedRandom(lamps);
+        return new SequenceRound(MiniGameStage.Open(new SequenceTemplate(), random, Frame), random);
     }
 
-    /// <summary>Takes hold of the game the controller has just started, one frame after it was built.</summary>
-    public static SequenceRound Attach(TestGame game, params int[] lamps)
+    /// <summary>Gives a test game the script its next game's lamps are drawn from.</summary>
+    public static ScriptedRandom Script(TestGame game, params int[] lamps)
     {
-        var controller = GameController.Instance!;
-        var round = new SequenceRound(game, controller, controller.currentGameInstance!, new ScriptedRandom(lamps));
+        var random = new ScriptedRandom(lamps);
+        game.UseRandom(random);
+        return random;
+    }
+
+    /// <summary>Takes hold of the game the controller of a test game has just started from a script, one frame after it was built.</summary>
+    public static SequenceRound Attach(TestGame game, ScriptedRandom script)
+    {
+        game.Host.FrameSeconds = Frame;
+        var round = new SequenceRound(game, script);
         game.Host.Step();
         return round;
     }
 
-    /// <summary>Opens the game and presses its start button.</summary>
-    public static SequenceRound Start(string databaseUrl, params int[] lamps)
+    /// <summary>Builds the game on its own and presses its start button.</summary>
+    public static SequenceRound Start(params int[] lamps)
     {
-        var round = Open(databaseUrl, lamps);
-        round.Game.Click(round.Root, "Start");
+        var round = Open(lamps);
+        round.Click("Start");
         return round;
     }
 
@@ -61,7 +72,7 @@ internal sealed class SequenceRound : MiniGameRound
     {
         var lit = new List<int>();
         var wasLit = new bool[Sequence.buttonImages.Length];
-        Game.Host.RunUntil(() =>
+        Host.RunUntil(() =>
         {
             for (var i = 0; i < wasLit.Length; i++)
             {
@@ -82,7 +93,7 @@ internal sealed class SequenceRound : MiniGameRound
     {
         foreach (var button in buttons)
         {
-            Game.Host.Click(Sequence.buttons[button].GameObject);
+            Host.Click(Sequence.buttons[button].GameObject);
         }
     }
 

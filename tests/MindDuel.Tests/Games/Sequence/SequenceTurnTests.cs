@@ -22,10 +22,10 @@ public class SequenceTurnTests : IClassFixture<LocalDatabaseFixture>
         var flow = new FlowDriver(game);
         flow.Redraw();
         flow.Click(flow.Row("Bob").InviteButton);
+        var script = SequenceRound.Script(game, 3, 1, 6);
         game.Click(flow.Controller.gameSelector, "Game" + (int)GameController.GameTypeEnum.AmongUsMem);
-        game.Host.FrameSeconds = SequenceRound.Frame;
 
-        var round = SequenceRound.Attach(game, 3, 1, 6);
+        var round = SequenceRound.Attach(game, script);
         game.Click(round.Root, "Start");
         round.Repeat();
         round.Watch();

@@ -34,6 +34,8 @@ public sealed class ConditionalWriteTests(LocalDatabaseFixture database) : IClas
         }
         first.Open();
         second.Open();
+        // Both answers are in before either continuation sends its write.
+        Assert.True(mark.Frames.Queue.WaitForWork(TimeSpan.FromSeconds(10)) && invite.Frames.Queue.WaitForWork(TimeSpan.FromSeconds(10)));
         await mark.Frames.RunUntilIdleAsync();
         await invite.Frames.RunUntilIdleAsync();
 

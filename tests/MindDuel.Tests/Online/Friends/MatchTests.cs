@@ -1,7 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Tests.Support;
-using static MindDuel.Tests.Accounts.FaultInjectingHandler;
 
 namespace MindDuel.Tests.Online.Friends;
 

@@ -1,6 +1,5 @@
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
-using MindDuel.Online;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Support;
 using static MindDuel.Tests.Accounts.FaultInjectingHandler;

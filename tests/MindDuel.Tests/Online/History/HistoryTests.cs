@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MindDuel.Flow;
-using MindDuel.Online;
 using MindDuel.Online.History;
 using MindDuel.Scenes;
 using MindDuel.Tests.Flow;

@@ -7,7 +7,6 @@ using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Online.Friends;
 using MindDuel.Tests.Support;
-using MindDuel.TestSupport;
 
 namespace MindDuel.Tests.Online.Live;
 

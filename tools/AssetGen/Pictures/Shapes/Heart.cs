@@ -7,14 +7,14 @@ namespace AssetGen.Pictures.Shapes;
 /// </summary>
 internal sealed class Heart : IShape
 {
-    private readonly Union shape;
+    private readonly Union _shape;
 
     public Heart(double centreX, double lobeY, double lobeRadius, double lobeSpread, double tipY, double grow)
     {
         var left = (X: centreX - lobeSpread, Y: lobeY);
         var right = (X: centreX + lobeSpread, Y: lobeY);
         var tip = (X: centreX, Y: tipY);
-        shape = new Union(
+        _shape = new Union(
         [
             Ellipse.Circle(left.X, left.Y, lobeRadius + grow),
             Ellipse.Circle(right.X, right.Y, lobeRadius + grow),
@@ -22,9 +22,9 @@ internal sealed class Heart : IShape
         ]);
     }
 
-    public Bounds Bounds => shape.Bounds;
+    public Bounds Bounds => _shape.Bounds;
 
-    public bool Contains(double x, double y) => shape.Contains(x, y);
+    public bool Contains(double x, double y) => _shape.Contains(x, y);
 
     /// <summary>Where the line from the point touches a lobe, on its outer side (-1 left, 1 right).</summary>
     private static (double X, double Y) Tangent((double X, double Y) from, (double X, double Y) centre, double radius, int outward)

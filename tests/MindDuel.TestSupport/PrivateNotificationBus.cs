@@ -9,7 +9,7 @@ namespace MindDuel.TestSupport;
 /// Notify like a desktop's notification server and records each message. The peer the game talks to, not the game.
 /// The bus process is ended on dispose.
 /// </summary>
-internal sealed class PrivateNotificationBus : IDisposable
+public sealed class PrivateNotificationBus : IDisposable
 {
     public const string DbusDaemon = "/usr/bin/dbus-daemon";
 

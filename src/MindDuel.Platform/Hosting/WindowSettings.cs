@@ -1,0 +1,10 @@
+using System.Numerics;
+using MindDuel.Platform.Rendering;
+
+namespace MindDuel.Platform.Hosting;
+
+/// <summary>
+/// What a game tells the window about itself: the title, the design resolution of its canvas (the window keeps its
+/// aspect), the colour of the bars beside or above the letterboxed canvas, and its font file below its assets folder.
+/// </summary>
+public sealed record WindowSettings(string Title, Vector2 CanvasSize, Color BarColor, string FontFile);

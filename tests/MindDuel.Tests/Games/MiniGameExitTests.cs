@@ -1,0 +1,38 @@
+using MindDuel.Games;
+using MindDuel.Games.Binary;
+using MindDuel.Platform.Hosting;
+using MindDuel.Scenes;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.Games;
+
+public class MiniGameExitTests
+{
+    [Fact]
+    public void Only_the_first_way_out_counts()
+    {
+        using var stage = MiniGameStage.Open(new BinaryTemplate(), new Random(1), 0.25f);
+        var ended = new MiniGameExit();
+        ended.ReportAndLeave(5);
+        ended.ReportAndLeave(6);
+        ended.LeaveWithoutScore();
+        var left = new MiniGameExit();
+        left.LeaveWithoutScore();
+        left.ReportAndLeave(3);
+
+        Assert.Equal([5], stage.Flow.Scores);
+        Assert.Equal(2, stage.Flow.Leaves);
+        Assert.True(ended.HasLeft && left.HasLeft);
+    }
+
+    [Fact]
+    public void Without_a_game_flow_nothing_happens_and_the_game_stays()
+    {
+        using var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize);
+        var exit = new MiniGameExit();
+        exit.ReportAndLeave(5);
+        exit.LeaveWithoutScore();
+
+        Assert.False(exit.HasLeft);
+    }
+}
