@@ -46,8 +46,9 @@ bare_command() {
     fi
 }
 
+# start_display: a private Xvfb screen, the first free number from $DISPLAY_NUMBER (170) up; sets DISPLAY.
 start_display() {
-    local n=170
+    local n=${DISPLAY_NUMBER:-170}
     while [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ]; do n=$((n + 1)); done
     Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
     pids+=($!)

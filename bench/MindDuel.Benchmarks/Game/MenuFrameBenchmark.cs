@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using MindDuel.Flow;
 using MindDuel.Scenes;
 using MindDuel.Platform.Hosting;
 
@@ -6,7 +7,8 @@ namespace MindDuel.Benchmarks.Game;
 
 /// <summary>
 /// One steady headless frame (update and draw into the null renderer) of the menu and of a match list of 200 friends
-/// scrolled halfway, against the bare baseline of an empty scene in the same host. The time and garbage are the game's
+/// scrolled halfway, and that list redrawn from its matches (what a load or the friends' account check does) with the
+/// frame after it, against the bare baseline of an empty scene in the same host. The time and garbage are the game's
 /// own (ray cast, behaviours, layout, the draw walk); a window's GL work is measured by <c>--stats</c>.
 /// </summary>
 [MemoryDiagnoser]
@@ -29,7 +31,7 @@ public class MenuFrameBenchmark
         game.ShowMenu();
     }
 
-    [GlobalSetup(Target = nameof(MatchListOf200Friends))]
+    [GlobalSetup(Targets = [nameof(MatchListOf200Friends), nameof(MatchListOf200FriendsRedrawn)])]
     public void SetupMatchList()
     {
         game = new BenchmarkGame();
@@ -46,6 +48,13 @@ public class MenuFrameBenchmark
 
     [Benchmark]
     public void MatchListOf200Friends() => game.Host.Step();
+
+    [Benchmark]
+    public void MatchListOf200FriendsRedrawn()
+    {
+        GameController.Instance!.RefreshUI();
+        game.Host.Step();
+    }
 
     [GlobalCleanup]
     public void Cleanup()
