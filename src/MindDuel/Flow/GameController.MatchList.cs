@@ -39,57 +39,62 @@ public partial class GameController
         UserController.Instance.LoadMatches(user.Name, () => PopupController.Instance?.HideLoading());
     }
 
-    /// <summary>Rebuilds the rows from the current user's match list: one per friend, then the add-friend row.</summary>
+    /// <summary>
+    /// Shows the current user's match list: one row per friend in the list's order, then the add-friend row. The rows
+    /// already built are filled again where they stand, so nothing moves and the list keeps its scroll position; only
+    /// the rows missing are built and only the surplus ones destroyed.
+    /// </summary>
     public void RefreshUI()
     {
-        foreach (var row in matches)
-        {
-            row.Destroy();
-        }
-        matches.Clear();
         var list = UserController.Instance?.CurrentUser?.matchList ?? [];
-        var rowsHeight = 0f;
-        foreach (var match in list)
+        var content = contentTransform.GameObject;
+        if (matches.Count == 0)
         {
-            var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
-            matches.Add(row);
-            var item = row.GetRequiredComponent<MatchItem>();
-            Bind(item);
-            Fill(item, match);
-            rowsHeight += row.Transform.Height;
+            matches.Add(BuildAddFriendRow());
         }
-        var addFriend = Scene.Instantiate(addFriendTemplate, contentTransform.GameObject);
-        matches.Add(addFriend);
-        addFriend.GetComponentInChildren<Button>()!.OnClick.AddListener(() =>
+        var addFriend = matches[^1];
+        matches.RemoveAt(matches.Count - 1);
+        for (var i = list.Count; i < matches.Count; i++)
         {
-            addFriendUI.SetActive(true);
-            matchSelector.SetActive(false);
-        });
-        rowsHeight += addFriend.Transform.Height;
+            matches[i].Destroy();
+        }
+        if (matches.Count > list.Count)
+        {
+            matches.RemoveRange(list.Count, matches.Count - list.Count);
+        }
+        using (Scene.Batch())
+        {
+            while (matches.Count < list.Count)
+            {
+                var row = Scene.Instantiate(matchTemplate, content);
+                Bind(row.GetRequiredComponent<MatchItem>());
+                matches.Add(row);
+            }
+        }
+        addFriend.SetAsLastSibling();
+        matches.Add(addFriend);
+        var rowsHeight = addFriend.Transform.Height;
+        for (var i = 0; i < list.Count; i++)
+        {
+            Fill(matches[i].GetRequiredComponent<MatchItem>(), list[i]);
+            rowsHeight += matches[i].Transform.Height;
+        }
         var n = list.Count;
         contentTransform.Size = contentTransform.Size with { Y = rowsHeight + (RowSpacing * n + RowSpacing) + RowSpacing };
         emptyListHint?.SetActive(n == 0);
         RefreshHighScoreTexts();
+        sinceAgeRefresh = 0;
     }
 
-    /// <summary>
-    /// Fills the rows again from the match list where they stand, without rebuilding them: a friend's turn that lands
-    /// while the list is in view changes only its row's words, and nothing moves. A list with other friends is rebuilt.
-    /// </summary>
-    public void RefreshRows()
+    private GameObject BuildAddFriendRow()
     {
-        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
-        var items = matches.Take(list.Count).Select(row => row.GetComponent<MatchItem>()).ToArray();
-        if (matches.Count != list.Count + 1 || items.Where((item, i) => item?.playerName.Text != list[i].userName).Any())
+        var row = Scene.Instantiate(addFriendTemplate, contentTransform.GameObject);
+        row.GetComponentInChildren<Button>()!.OnClick.AddListener(() =>
         {
-            RefreshUI();
-            return;
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            Fill(items[i]!, list[i]);
-        }
-        sinceAgeRefresh = 0;
+            addFriendUI.SetActive(true);
+            matchSelector.SetActive(false);
+        });
+        return row;
     }
 
     protected override void Update()
@@ -101,7 +106,7 @@ public partial class GameController
         sinceAgeRefresh += Scene.Clock.UnscaledDeltaTime;
         if (sinceAgeRefresh >= AgeRefreshSeconds)
         {
-            RefreshRows();
+            RefreshUI();
         }
     }
 

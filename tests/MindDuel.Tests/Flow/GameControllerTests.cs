@@ -65,6 +65,76 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void A_redraw_fills_the_rows_it_has_where_they_stand_and_builds_or_destroys_only_the_difference()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
+        void Show(params string[] friends)
+        {
+            me.matchList.Clear();
+            me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f, myScore = f.Length - 1 }));
+            flow.Redraw();
+        }
+        string[] Shown() => [.. controller.contentTransform.GameObject.Children.Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
+        var scroll = TestGame.Find(game.World.Menu.MatchesPage, "MatchScroll").GetRequiredComponent<ScrollView>();
+
+        Show("A", "B", "C", "D", "E", "F", "G", "H");
+        var built = controller.matches.ToArray();
+        scroll.NormalizedPosition = 0.5f;
+        game.Host.Step();
+        var offset = scroll.ScrollOffset;
+        Assert.True(offset.Y > 0, "the list scrolls");
+
+        Show("H", "G", "F", "E", "D", "C", "B", "Ax");
+        Assert.Equal(built, controller.matches);
+        Assert.Equal(offset, scroll.ScrollOffset);
+        Assert.Equal(["H", "G", "F", "E", "D", "C", "B", "Ax", "AddFriendRow"], Shown());
+        var refilled = controller.matches[^2].GetRequiredComponent<MatchItem>();
+        Assert.True(refilled.waitingText.ActiveSelf && !refilled.InviteButton.GameObject.ActiveSelf, "filled for its new match");
+
+        Show("B", "C");
+        Assert.Equal(new[] { built[0], built[1], built[^1] }, controller.matches);
+        Assert.All(built[2..^1], row => Assert.True(row.IsDestroyed));
+        Assert.Equal(["B", "C", "AddFriendRow"], Shown());
+
+        Show("P", "Q", "R");
+        Assert.Equal(built[..2], controller.matches.Take(2));
+        Assert.Same(built[^1], controller.matches[^1]);
+        Assert.Equal(["P", "Q", "R", "AddFriendRow"], Shown());
+        Assert.Equal(3 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 3 + 60, controller.contentTransform.Height);
+
+        Show();
+        Assert.Equal(["AddFriendRow"], Shown());
+        Assert.True(controller.emptyListHint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reused_row_acts_on_the_match_it_shows_now()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        me.matchList.Add(new UserController.MatchData { userName = "Bob", myScore = 2, otherScore = 3 });
+        flow.Redraw();
+        var row = controller.matches[0].GetRequiredComponent<MatchItem>();
+        flow.Click(row.InviteButton);
+        Assert.Equal("Bob", controller.selectedPlayer);
+        game.Click(controller.gameSelector, "Back");
+
+        var answered = new UserController.MatchData { userName = "Cy", otherScore = 5, gameTypeID = (int)GameTypeEnum.Binary };
+        me.matchList[0] = answered;
+        flow.Redraw();
+        Assert.Same(row, controller.matches[0].GetRequiredComponent<MatchItem>());
+        Assert.False(row.InviteButton.GameObject.ActiveSelf);
+        Assert.False(row.winObject.ActiveSelf || row.failObject.ActiveSelf);
+        flow.Click(row.AcceptButton);
+        Assert.Same(answered, controller.currentGame);
+        Assert.Equal(("Cy", true), (controller.selectedPlayer, controller.gameFinished));
+    }
+
+    [Fact]
     public void Inviting_goes_through_the_game_choice_and_answering_starts_the_friends_game_at_once()
     {
         using var game = LoggedIn(out var me);
