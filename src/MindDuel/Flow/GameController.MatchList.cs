@@ -141,11 +141,17 @@ public partial class GameController
 
     private void Fill(MatchItem item, UserController.MatchData match)
     {
+        item.match = match;
+        item.BeginFill();
+        ShowMatch(item, match);
+        item.EndFill();
+    }
+
+    private void ShowMatch(MatchItem item, UserController.MatchData match)
+    {
         var users = UserController.Instance!;
         var language = LanguageSystem.Instance!;
         var friend = match.userName;
-        item.match = match;
-        item.Clear();
         item.playerName.Text = friend;
         var played = match.myScore >= 1 || match.otherScore >= 1;
         item.detailText.Text = played ? Detail(match, language) : language.GetValueByKey("MATCH_NO_GAME");
@@ -154,12 +160,12 @@ public partial class GameController
             var (sign, color) = GameBadges.Of(match.gameTypeID);
             item.gameBadgeText.Text = sign;
             item.gameBadge.Color = color;
-            item.gameBadge.GameObject.SetActive(true);
+            item.Show(item.gameBadge.GameObject);
         }
         if (FriendAccounts.Instance?.IsDeleted(friend) == true)
         {
             // No turn can be played against an account that is gone.
-            item.deletedText.SetActive(true);
+            item.Show(item.deletedText);
             item.ShowStatus("", urgent: false);
             return;
         }
@@ -169,17 +175,17 @@ public partial class GameController
         {
             // No other turn for this friend until the last one has landed.
             item.sendingText.Text = language.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
-            item.sendingObject.SetActive(true);
+            item.Show(item.sendingObject);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
         }
         else if (complete || !played)
         {
-            item.InviteButton.GameObject.SetActive(true);
+            item.Show(item.InviteButton.GameObject);
             item.ShowStatus(language.GetValueByKey(played ? "MATCH_STATUS_AGAIN" : "MATCH_STATUS_NEW"), urgent: false);
         }
         else if (match.myScore == 0)
         {
-            item.AcceptButton.GameObject.SetActive(true);
+            item.Show(item.AcceptButton.GameObject);
             var nudged = IsNudged(friend);
             item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), friend) : language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), urgent: true);
         }
@@ -189,9 +195,7 @@ public partial class GameController
         }
         if (complete)
         {
-            item.winObject.SetActive(match.myScore > match.otherScore);
-            item.failObject.SetActive(match.otherScore > match.myScore);
-            item.drawObject.SetActive(match.myScore == match.otherScore);
+            item.Show(match.myScore > match.otherScore ? item.winObject : match.otherScore > match.myScore ? item.failObject : item.drawObject);
         }
     }
 
@@ -218,17 +222,17 @@ public partial class GameController
         var stale = waited > MatchWatch.StaleAfter;
         if (reminded.Contains((friend, match.myScore, match.gameTypeID)))
         {
-            item.waitingText.SetActive(true);
+            item.Show(item.waitingText);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_REMINDED"), friend), urgent: false);
         }
         else if (stale)
         {
-            item.NudgeButton.GameObject.SetActive(true);
+            item.Show(item.NudgeButton.GameObject);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), friend, ((int)waited.TotalDays).ToString(CultureInfo.InvariantCulture)), urgent: true);
         }
         else
         {
-            item.waitingText.SetActive(true);
+            item.Show(item.waitingText);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
         }
     }
