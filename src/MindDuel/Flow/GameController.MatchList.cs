@@ -40,50 +40,65 @@ public partial class GameController
     }
 
     /// <summary>
+    /// How many missing rows are built in one frame: more than a screenful, so the rows in view are there at once, and
+    /// few enough that a long list (200 friends) is built over the next frames instead of freezing one.
+    /// </summary>
+    public const int RowsBuiltPerFrame = 12;
+
+    /// <summary>
     /// Shows the current user's match list: one row per friend in the list's order, then the add-friend row. The rows
     /// already built are filled again where they stand, so nothing moves and the list keeps its scroll position; only
-    /// the rows missing are built and only the surplus ones destroyed.
+    /// the surplus rows are destroyed, and the missing ones are built, <see cref="RowsBuiltPerFrame"/> a frame. The
+    /// list's height is its full height at once; the add-friend row shows once every row is there.
     /// </summary>
     public void RefreshUI()
     {
-        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
-        var content = contentTransform.GameObject;
+        var list = CurrentMatches;
         if (matches.Count == 0)
         {
             matches.Add(BuildAddFriendRow());
         }
-        var addFriend = matches[^1];
-        matches.RemoveAt(matches.Count - 1);
-        for (var i = list.Count; i < matches.Count; i++)
+        var rows = matches.Count - 1;
+        for (var i = list.Count; i < rows; i++)
         {
             matches[i].Destroy();
         }
-        if (matches.Count > list.Count)
+        if (rows > list.Count)
         {
-            matches.RemoveRange(list.Count, matches.Count - list.Count);
+            matches.RemoveRange(list.Count, rows - list.Count);
         }
-        using (Scene.Batch())
-        {
-            while (matches.Count < list.Count)
-            {
-                var row = Scene.Instantiate(matchTemplate, content);
-                Bind(row.GetRequiredComponent<MatchItem>());
-                matches.Add(row);
-            }
-        }
-        addFriend.SetAsLastSibling();
-        matches.Add(addFriend);
-        var rowsHeight = addFriend.Transform.Height;
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < matches.Count - 1; i++)
         {
             Fill(matches[i].GetRequiredComponent<MatchItem>(), list[i]);
-            rowsHeight += matches[i].Transform.Height;
         }
+        BuildMissingRows(list);
         var n = list.Count;
+        var rowsHeight = (n > 0 ? n * matches[0].Transform.Height : 0) + matches[^1].Transform.Height;
         contentTransform.Size = contentTransform.Size with { Y = rowsHeight + (RowSpacing * n + RowSpacing) + RowSpacing };
         emptyListHint?.SetActive(n == 0);
         RefreshHighScoreTexts();
         sinceAgeRefresh = 0;
+    }
+
+    private List<UserController.MatchData> CurrentMatches => UserController.Instance?.CurrentUser?.matchList ?? [];
+
+    // A frame's share of the rows the list still lacks, each filled at once, before the add-friend row.
+    private void BuildMissingRows(List<UserController.MatchData> list)
+    {
+        var addFriend = matches[^1];
+        using (Scene.Batch())
+        {
+            for (var built = 0; built < RowsBuiltPerFrame && matches.Count - 1 < list.Count; built++)
+            {
+                var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
+                var item = row.GetRequiredComponent<MatchItem>();
+                Bind(item);
+                Fill(item, list[matches.Count - 1]);
+                matches.Insert(matches.Count - 1, row);
+            }
+        }
+        addFriend.SetAsLastSibling();
+        addFriend.SetActive(matches.Count - 1 == list.Count);
     }
 
     private GameObject BuildAddFriendRow()
@@ -102,6 +117,10 @@ public partial class GameController
         if (!contentTransform.GameObject.ActiveInHierarchy)
         {
             return;
+        }
+        if (matches.Count > 0 && matches.Count - 1 < CurrentMatches.Count)
+        {
+            BuildMissingRows(CurrentMatches);
         }
         sinceAgeRefresh += Scene.Clock.UnscaledDeltaTime;
         if (sinceAgeRefresh >= AgeRefreshSeconds)

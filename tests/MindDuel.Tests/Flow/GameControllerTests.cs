@@ -111,6 +111,31 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void A_long_list_shows_its_first_rows_at_once_and_builds_the_rest_over_the_next_frames()
+    {
+        using var game = LoggedIn(out var me);
+        var controller = GameController.Instance!;
+        game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
+        game.Host.Step();
+        var friends = Enumerable.Range(0, 3 * RowsBuiltPerFrame + 1).Select(i => "F" + i).ToArray();
+        me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f }));
+        string[] Shown() => [.. controller.contentTransform.GameObject.Children.Where(c => c.ActiveSelf)
+            .Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
+
+        controller.RefreshUI();
+        Assert.Equal(friends[..RowsBuiltPerFrame], Shown());
+        var fullHeight = friends.Length * (MatchListBuilder.RowHeight + 30) + MatchListBuilder.AddFriendRowHeight + 60;
+        Assert.Equal(fullHeight, controller.contentTransform.Height);
+
+        // A redraw meanwhile neither loses nor doubles a row.
+        game.Host.Step();
+        controller.RefreshUI();
+        game.Host.Step(3);
+        Assert.Equal([.. friends, "AddFriendRow"], Shown());
+        Assert.Equal(fullHeight, controller.contentTransform.Height);
+    }
+
+    [Fact]
     public void A_reused_row_acts_on_the_match_it_shows_now()
     {
         using var game = LoggedIn(out var me);
