@@ -77,7 +77,6 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
             me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f, myScore = f.Length - 1 }));
             flow.Redraw();
         }
-        string[] Shown() => [.. controller.contentTransform.GameObject.Children.Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
         var scroll = TestGame.Find(game.World.Menu.MatchesPage, "MatchScroll").GetRequiredComponent<ScrollView>();
 
         Show("A", "B", "C", "D", "E", "F", "G", "H");
@@ -90,23 +89,23 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         Show("H", "G", "F", "E", "D", "C", "B", "Ax");
         Assert.Equal(built, controller.matches);
         Assert.Equal(offset, scroll.ScrollOffset);
-        Assert.Equal(["H", "G", "F", "E", "D", "C", "B", "Ax", "AddFriendRow"], Shown());
+        Assert.Equal(["H", "G", "F", "E", "D", "C", "B", "Ax", "AddFriendRow"], flow.ShownRows());
         var refilled = controller.matches[^2].GetRequiredComponent<MatchItem>();
         Assert.True(refilled.waitingText.ActiveSelf && !refilled.InviteButton.GameObject.ActiveSelf, "filled for its new match");
 
         Show("B", "C");
         Assert.Equal(new[] { built[0], built[1], built[^1] }, controller.matches);
         Assert.All(built[2..^1], row => Assert.True(row.IsDestroyed));
-        Assert.Equal(["B", "C", "AddFriendRow"], Shown());
+        Assert.Equal(["B", "C", "AddFriendRow"], flow.ShownRows());
 
         Show("P", "Q", "R");
         Assert.Equal(built[..2], controller.matches.Take(2));
         Assert.Same(built[^1], controller.matches[^1]);
-        Assert.Equal(["P", "Q", "R", "AddFriendRow"], Shown());
+        Assert.Equal(["P", "Q", "R", "AddFriendRow"], flow.ShownRows());
         Assert.Equal(3 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 3 + 60, controller.contentTransform.Height);
 
         Show();
-        Assert.Equal(["AddFriendRow"], Shown());
+        Assert.Equal(["AddFriendRow"], flow.ShownRows());
         Assert.True(controller.emptyListHint!.ActiveSelf);
     }
 
@@ -114,16 +113,15 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     public void A_long_list_shows_its_first_rows_at_once_and_builds_the_rest_over_the_next_frames()
     {
         using var game = LoggedIn(out var me);
-        var controller = GameController.Instance!;
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
         game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
         game.Host.Step();
         var friends = Enumerable.Range(0, 3 * RowsBuiltPerFrame + 1).Select(i => "F" + i).ToArray();
         me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f }));
-        string[] Shown() => [.. controller.contentTransform.GameObject.Children.Where(c => c.ActiveSelf)
-            .Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
 
         controller.RefreshUI();
-        Assert.Equal(friends[..RowsBuiltPerFrame], Shown());
+        Assert.Equal(friends[..RowsBuiltPerFrame], flow.ShownRows());
         var fullHeight = friends.Length * (MatchListBuilder.RowHeight + 30) + MatchListBuilder.AddFriendRowHeight + 60;
         Assert.Equal(fullHeight, controller.contentTransform.Height);
 
@@ -131,7 +129,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         game.Host.Step();
         controller.RefreshUI();
         game.Host.Step(3);
-        Assert.Equal([.. friends, "AddFriendRow"], Shown());
+        Assert.Equal([.. friends, "AddFriendRow"], flow.ShownRows());
         Assert.Equal(fullHeight, controller.contentTransform.Height);
     }
 
