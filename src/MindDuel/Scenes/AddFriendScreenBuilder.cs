@@ -38,8 +38,12 @@ public static class AddFriendScreenBuilder
                 BackToMatches(world, screen);
             }
         });
-        // Each visit starts with an empty field.
-        screen.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(() => name.Text = "");
+        // Each visit starts with an empty field, ready for typing however the screen was opened.
+        screen.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(() =>
+        {
+            name.Text = "";
+            name.Focus();
+        });
         return screen;
     }
 
