@@ -65,7 +65,7 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         { "Lost", Doc(2, 5, Hangman), TimeSpan.FromSeconds(20), "HANGMAN_TITLE|1 – 4|just now", "MATCH_STATUS_AGAIN", "Invite", "Fail" },
         { "Stale", Doc(6, 0, Morse), TimeSpan.FromDays(8.2), "MORSE_TITLE|5 – ?|8 days ago", "Stale hasn't played for 8 days", "Nudge", "" },
         { "Week", Doc(6, 0, Morse), TimeSpan.FromDays(6.5), "MORSE_TITLE|5 – ?|6 days ago", "Waiting for Week", "Waiting", "" },
-        { "Turn", Doc(0, 3, Hangman), TimeSpan.FromHours(26), "HANGMAN_TITLE|1 day ago", "Turn has played — beat their score", "Accept", "" },
+        { "Turn", Doc(0, 3, Hangman), TimeSpan.FromHours(26), "HANGMAN_TITLE|1 day ago", "Turn has played: beat it!", "Accept", "" },
         { "Old", Doc(3, 0, Binary), null, "BINARY_TITLE|2 – ?", "Waiting for Old", "Waiting", "" },
         { "New", Doc(0, 0, 0), null, "MATCH_NO_GAME", "MATCH_STATUS_NEW", "Invite", "" },
     };
