@@ -206,7 +206,7 @@ public partial class GameController
         {
             item.Show(item.AcceptButton.GameObject);
             var nudged = IsNudged(friend);
-            item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), friend) : language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), urgent: true);
+            item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), friend) : Words.Format(language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), friend), urgent: true);
         }
         else
         {

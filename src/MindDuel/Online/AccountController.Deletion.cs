@@ -23,7 +23,8 @@ public sealed partial class AccountController
         {
             Outbox.Instance?.Forget(name);
             LoginController.Instance?.Logout();
-            Succeed("ACCOUNT_DELETED_DONE", OnAccountDeleted);
+            // Told plainly: a goodbye is no occasion for the cheerful title of a success.
+            Succeed(() => PlayerMessages.Notice("ACCOUNT_DELETED_DONE"), OnAccountDeleted);
         }, failure =>
         {
             DebugLog.Error(failure.Message);

@@ -24,7 +24,7 @@ public sealed partial class AccountController
                     user.Password = hash;
                 }
                 LoginController.Instance?.RememberLogin(name, newPassword);
-                Succeed("PASSWORD_CHANGED", OnPasswordChanged);
+                Succeed(() => PlayerMessages.Info("PASSWORD_CHANGED"), OnPasswordChanged);
             }, failure =>
             {
                 DebugLog.Error(failure.Message);

@@ -90,10 +90,10 @@ public sealed partial class AccountController : SingletonBase<AccountController>
         }
     }
 
-    private void Succeed(string messageKey, ActionEvent done)
+    private void Succeed(Action tell, ActionEvent done)
     {
         EndRequest();
-        PlayerMessages.Info(messageKey);
+        tell();
         done.Invoke();
     }
 

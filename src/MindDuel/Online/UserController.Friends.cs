@@ -22,6 +22,9 @@ public sealed partial class UserController
     /// <summary>Invoked when the match list in memory has changed: a match load ended, or adding a friend found a stored game.</summary>
     public readonly ActionEvent OnMatchesLoaded = new();
 
+    /// <summary>Raised with the friend's name once a friend added by this player is stored.</summary>
+    public readonly ActionEvent<string> OnFriendAdded = new();
+
     /// <summary>Invoked with the number of waiting points once their credit has been stored.</summary>
     public readonly ActionEvent<int> OnPointsCredited = new();
 
@@ -83,6 +86,7 @@ public sealed partial class UserController
                 OnMatchesLoaded.Invoke();
             }
             PlayerMessages.Info("FRIEND_ADDED");
+            OnFriendAdded.Invoke(playerName);
         });
         CreateMatch(playerName, me, new MatchData { userName = me }, null);
         ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);

@@ -8,13 +8,13 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// The add-friend screen, shown from the match list's add-friend row: a field for the friend's name, a button (and
-/// Enter) that adds the friend, and a way back to the match list (also Escape).
+/// Enter) that adds the friend and then goes back to the match list, and a way back without adding (also Escape).
 /// </summary>
 public static class AddFriendScreenBuilder
 {
     public const string ScreenName = "AddFriendScreen";
 
-    public static GameObject Build(GameWorld world)
+    public static GameObject Build(GameWorld world, UserController users)
     {
         var screen = Ui.Node(world.Screens, ScreenName).Fill().Hidden();
         Ui.Localized(screen, "Title", "ADD_FRIEND_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 140, Layout.ContentWidth, 90);
@@ -30,8 +30,20 @@ public static class AddFriendScreenBuilder
         var back = Ui.Button(card.GameObject, "Back", "ADD_FRIEND_BACK", ButtonStyle.Secondary, () => BackToMatches(world, screen)).Row(318, 80, 40);
         screen.AddComponent(new KeyShortcut { Target = back, Keys = [Key.Escape] });
 
-        // Each visit starts with an empty field.
-        screen.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(() => name.Text = "");
+        // The new friend's row is what the player wants to see next; the popup saying so shows over it.
+        users.OnFriendAdded.AddListener(_ =>
+        {
+            if (screen.ActiveSelf)
+            {
+                BackToMatches(world, screen);
+            }
+        });
+        // Each visit starts with an empty field, ready for typing however the screen was opened.
+        screen.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(() =>
+        {
+            name.Text = "";
+            name.Focus();
+        });
         return screen;
     }
 

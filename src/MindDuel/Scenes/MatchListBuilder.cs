@@ -12,7 +12,7 @@ namespace MindDuel.Scenes;
 public static class MatchListBuilder
 {
     public const float HeaderHeight = 120;
-    public const float RowHeight = 170;
+    public const float RowHeight = 176;
     public const float AddFriendRowHeight = 110;
 
     /// <summary>Builds the page; gives the list's content area, its hint for an empty list and the two row templates.</summary>
@@ -87,7 +87,7 @@ public static class MatchListBuilder
     private const float IndicatorWidth = 210;
 
     private static GameObject Mark(GameObject row, string name, string key, ButtonStyle style) =>
-        Ui.Button(row, name, key, style, fontSize: 18).At(Alignment.TopLeft, TextLeft, 126, 130, 34).GameObject.Hidden();
+        Ui.Button(row, name, key, style, fontSize: 18).At(Alignment.TopLeft, TextLeft, 124, 130, 34).GameObject.Hidden();
 
     private static Button Indicator(GameObject row, string name, string key, ButtonStyle style)
     {

@@ -18,7 +18,7 @@ public static class OnlineWiring
         world.Services.AddComponent(new HistoryRecorder());
         LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, leaderboard);
         TasksPageBuilder.Build(world.Menu.TasksPage, tasks, challenges);
-        AddFriendScreenBuilder.Build(world);
+        AddFriendScreenBuilder.Build(world, world.Services.GetRequiredComponent<UserController>());
         // The challenge record belongs to the account: read it anew after every login.
         world.Services.GetRequiredComponent<LoginController>().OnLoginEvent.AddListener(challenges.LoadData);
     }

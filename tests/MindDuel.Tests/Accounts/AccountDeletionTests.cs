@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Scenes;
 using MindDuel.Tests.Flow;
@@ -40,6 +41,7 @@ public sealed class AccountDeletionTests(LocalDatabaseFixture database) : IClass
         Assert.NotNull(players.Read("Users/" + friend + "/Matches/" + me));
 
         Assert.Equal(Text("ACCOUNT_DELETED_DONE"), players.Info);
+        Assert.Equal(PopupController.NoticeTitleKey, players.Popups.infoTitle!.Key);
         Assert.True(players.Game.World.Login.LoginForm.ActiveInHierarchy);
         Assert.False(players.Screen.MenuShown);
         Assert.False(players.Game.Settings.HasKey(AccountsWiring.NamePrefsKey));

@@ -129,8 +129,12 @@ public class TurnBasedMatchTests : IClassFixture<LocalDatabaseFixture>
         var popups = PopupController.Instance!;
         Assert.True(popups.infoObject.ActiveSelf);
         Assert.Equal("Friend added!", popups.infoDesc.Text);
+        // Back on the match list, which shows the new friend's row under the popup.
+        Assert.False(screen.ActiveSelf);
+        Assert.True(game.World.Menu.MatchesPage.ActiveInHierarchy);
+        Assert.Contains(friend, GameController.Instance.contentTransform.GameObject.Children
+            .Select(row => row.GetComponent<MatchItem>()?.playerName.Text));
         game.Click(popups.infoObject, "Close");
-        game.Click(screen, "Back");
         game.Host.Step();
     }
 

@@ -203,7 +203,9 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
         players.Game.World.Menu.Menu.SetActive(false);
         screen.SetActive(true);
         players.Game.Host.Step();
-        Assert.Equal("", TestGame.Find(screen, "FriendName").GetRequiredComponent<InputField>().Text);
+        var field = TestGame.Find(screen, "FriendName").GetRequiredComponent<InputField>();
+        Assert.Equal("", field.Text);
+        Assert.True(field.IsFocused);
         return screen;
     }
 }

@@ -43,7 +43,7 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
 
         peer.Invite(Morse, points: 4);
         Arrives(players, databaseStreams, () => flow.Row(bob).AcceptButton.GameObject.ActiveSelf, "Bob's invitation");
-        Assert.Equal(Text("MATCH_STATUS_YOUR_TURN"), flow.Row(bob).statusText.Text);
+        Assert.Equal(Words.Format(Text("MATCH_STATUS_YOUR_TURN"), bob), flow.Row(bob).statusText.Text);
         Assert.Equal(Text("MORSE_TITLE") + " · " + Text("AGE_JUST_NOW"), flow.Row(bob).detailText.Text);
 
         // More news of the same turns: reads when the window comes back, a match load of the player's own.
@@ -65,7 +65,7 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         { "Lost", Doc(2, 5, Hangman), TimeSpan.FromSeconds(20), "HANGMAN_TITLE|1 – 4|just now", "MATCH_STATUS_AGAIN", "Invite", "Fail" },
         { "Stale", Doc(6, 0, Morse), TimeSpan.FromDays(8.2), "MORSE_TITLE|5 – ?|8 days ago", "Stale hasn't played for 8 days", "Nudge", "" },
         { "Week", Doc(6, 0, Morse), TimeSpan.FromDays(6.5), "MORSE_TITLE|5 – ?|6 days ago", "Waiting for Week", "Waiting", "" },
-        { "Turn", Doc(0, 3, Hangman), TimeSpan.FromHours(26), "HANGMAN_TITLE|1 day ago", "MATCH_STATUS_YOUR_TURN", "Accept", "" },
+        { "Turn", Doc(0, 3, Hangman), TimeSpan.FromHours(26), "HANGMAN_TITLE|1 day ago", "Turn has played: beat it!", "Accept", "" },
         { "Old", Doc(3, 0, Binary), null, "BINARY_TITLE|2 – ?", "Waiting for Old", "Waiting", "" },
         { "New", Doc(0, 0, 0), null, "MATCH_NO_GAME", "MATCH_STATUS_NEW", "Invite", "" },
     };
