@@ -40,10 +40,10 @@ public partial class GameController
     }
 
     /// <summary>
-    /// How many missing rows are built in one frame: more than a screenful, so the rows in view are there at once, and
-    /// few enough that a long list (200 friends) is built over the next frames instead of freezing one.
+    /// How many missing rows are built in one frame: a screenful (about five rows show), so the rows in view are there
+    /// at once, and few enough that a long list (200 friends) is built over the next frames instead of freezing one.
     /// </summary>
-    public const int RowsBuiltPerFrame = 12;
+    public const int RowsBuiltPerFrame = 6;
 
     /// <summary>
     /// Shows the current user's match list: one row per friend in the list's order, then the add-friend row. The rows
