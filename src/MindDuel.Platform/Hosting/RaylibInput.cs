@@ -38,6 +38,8 @@ internal static class RaylibInput
         [KeyboardKey.RightControl] = Key.RightControl,
     };
 
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     /// <summary>Fills this frame's pointer, wheel, key and character events and the held keys.</summary>
     public static void Fill(InputState input, Letterbox letterbox)
     {
@@ -62,7 +64,7 @@ internal static class RaylibInput
                 input.Press(key);
             }
         }
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             input.SetHeld(key, false);
         }

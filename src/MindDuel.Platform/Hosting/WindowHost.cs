@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MindDuel.Platform.Audio;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Input;
@@ -15,8 +16,8 @@ namespace MindDuel.Platform.Hosting;
 /// Runs a scene in a native, resizable window: the game's canvas scaled into it and letterboxed,
 /// mouse, keyboard and typed text fed into <see cref="SceneGraph.Input"/> each frame, sound through the
 /// default audio device (silent when there is none). F11 switches between a window and borderless
-/// full screen. The constructor opens the window, so textures can be loaded while the game builds its
-/// scene; <see cref="Run"/> then loops until the window closes or the frame limit of the options.
+/// full screen. The constructor opens the window while the game builds its scene on a pool thread;
+/// <see cref="Run"/> then loops until the window closes or the frame limit of the options.
 /// </summary>
 public sealed class WindowHost : IDisposable
 {
@@ -34,61 +35,88 @@ public sealed class WindowHost : IDisposable
     private readonly Vector2 preferredWindowSize;
     private readonly Vector2 minimumWindowSize;
     private readonly RaylibRenderer renderer;
-    private readonly IAudioBackend audio;
+    private readonly Task<SceneGraph> building;
+    // Made once: a lambda capturing the frame's values would be garbage every frame.
+    private readonly Action update;
+    private readonly Action render;
+    private IAudioBackend? audio;
+    private SceneGraph? scene;
+    private float frameSeconds;
     private bool disposed;
 
     /// <param name="assetsDirectory">The game's assets folder, which holds the font of <paramref name="settings"/>.</param>
+    /// <param name="buildScene">
+    /// Fills the new scene. It runs on a pool thread while this thread opens the window, since both take long and
+    /// neither needs the other; the creation and shown calls it causes run there too, so they must not use the
+    /// window (none of the frame's calls runs before <see cref="WaitForScene"/>).
+    /// </param>
     /// <exception cref="InvalidOperationException">No window can be opened (no display).</exception>
-    public WindowHost(string assetsDirectory, WindowSettings settings, RunOptions? options = null)
+    public WindowHost(string assetsDirectory, WindowSettings settings, RunOptions? options, Action<SceneGraph> buildScene)
     {
         this.settings = settings;
         this.options = options ?? new RunOptions();
         preferredWindowSize = WindowSize(PreferredWindowHeight);
         minimumWindowSize = WindowSize(MinimumWindowHeight);
-        OpenWindow();
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        renderer = new RaylibRenderer(Path.Combine(assetsDirectory, settings.FontFile));
+        building = Task.Run(() => Build(assetsDirectory, buildScene));
         try
         {
-            renderer = new RaylibRenderer(Path.Combine(assetsDirectory, settings.FontFile));
+            OpenWindow();
         }
         catch
         {
-            Raylib.CloseWindow();
+            // Nothing may go on behind a window that never opened.
+            AwaitBuildEnd();
+            audio?.Dispose();
+            renderer.Dispose();
             throw;
         }
-        SceneGraph? scene = null;
-        audio = OpenAudio(() => scene?.Clock.UnscaledTime ?? 0f);
-        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
-        scene = new SceneGraph(settings.CanvasSize, services);
-        scene.Input.ReadClipboard = Raylib.GetClipboardText_;
-        scene.Input.WriteClipboard = Raylib.SetClipboardText;
-        Scene = scene;
-        // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
-        scene.MakeCurrent();
+        update = () => Scene.Update(frameSeconds);
+        render = () => Scene.Render(renderer);
     }
 
-    public SceneGraph Scene { get; }
+    /// <summary>The scene, once built (see <see cref="WaitForScene"/>).</summary>
+    public SceneGraph Scene => scene ?? WaitForScene();
+
+    /// <summary>Raised once the first frame has been drawn: the moment for work that should not delay it.</summary>
+    public event Action? FirstFrameShown;
 
     public IRenderer Renderer => renderer;
 
     public FrameStats Stats { get; } = new();
 
     /// <summary>
-    /// Runs frames until the window is closed or the options' frame count is reached; then saves the
-    /// screenshot and prints the frame statistics when the options ask for them.
+    /// Runs frames until the window is closed (or the process is asked to stop: Ctrl+C, SIGTERM) or the options'
+    /// frame count is reached; then saves the screenshot and prints the frame statistics when the options ask.
     /// </summary>
     public void Run()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        WaitForScene();
+        var stopRequested = false;
+        void RequestStop(PosixSignalContext signal)
+        {
+            // The loop ends after the frame it is in, as when the window is closed, so the game shuts down cleanly.
+            signal.Cancel = true;
+            Volatile.Write(ref stopRequested, true);
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
         for (var frame = 1; ; frame++)
         {
-            var closeRequested = Raylib.WindowShouldClose();
+            var closeRequested = Raylib.WindowShouldClose() || Volatile.Read(ref stopRequested);
             if (closeRequested && options.ScreenshotPath is null)
             {
                 break;
             }
             // A close request with a screenshot pending draws one more frame to capture.
             var last = closeRequested || frame == options.Frames;
-            RunFrame(last ? options.ScreenshotPath : null);
+            RunFrame(last ? options.ScreenshotPath : null, first: frame == 1);
             if (last)
             {
                 break;
@@ -100,6 +128,20 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>Waits until the scene the constructor started building is done; a failure of the build is thrown here.</summary>
+    public SceneGraph WaitForScene()
+    {
+        if (scene is null)
+        {
+            scene = building.GetAwaiter().GetResult();
+            scene.Input.ReadClipboard = Raylib.GetClipboardText_;
+            scene.Input.WriteClipboard = Raylib.SetClipboardText;
+            // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
+            scene.MakeCurrent();
+        }
+        return scene;
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -107,13 +149,36 @@ public sealed class WindowHost : IDisposable
             return;
         }
         disposed = true;
-        audio.Dispose();
+        AwaitBuildEnd();
+        audio?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
 
-    private void RunFrame(string? screenshotPath)
+    /// <summary>Waits for the build to end, whether or not it failed (its failure is <see cref="WaitForScene"/>'s to tell).</summary>
+    private void AwaitBuildEnd() => ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+
+    /// <summary>
+    /// Opens the sound device and makes and fills the scene, off the frame thread; then walks its first frame's
+    /// drawing so that the glyph atlases it needs are being made before the window is even open.
+    /// </summary>
+    private SceneGraph Build(string assetsDirectory, Action<SceneGraph> buildScene)
     {
+        SceneGraph? built = null;
+        audio = OpenAudio(() => built?.Clock.UnscaledTime ?? 0f);
+        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
+        built = new SceneGraph(settings.CanvasSize, services);
+        // The game's building code reads the scene's services, and the work it starts goes on with them.
+        built.MakeCurrent();
+        buildScene(built);
+        renderer.Prepare(built, Letterbox.Fit(preferredWindowSize, settings.CanvasSize));
+        return built;
+    }
+
+    private void RunFrame(string? screenshotPath, bool first)
+    {
+        // The first frame and a screenshot show everything; later frames never wait for a picture or an atlas being made.
+        renderer.CompleteFrame = first || screenshotPath is not null;
         var frameStart = Stopwatch.GetTimestamp();
         var letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
         RaylibInput.Fill(Scene.Input, letterbox);
@@ -125,17 +190,18 @@ public sealed class WindowHost : IDisposable
             Raylib.ToggleBorderlessWindowed();
             letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
         }
-        var seconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+        frameSeconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
 
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var started = Stopwatch.GetTimestamp();
-        Guarded("update", () => Scene.Update(seconds));
+        Guarded("update", update);
         var updateMs = FrameStats.Since(started);
 
         started = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RaylibRenderer.ToRaylib(settings.BarColor));
         renderer.BeginFrame(letterbox);
-        if (!Guarded("draw", () => Scene.Render(renderer)))
+        if (!Guarded("draw", render))
         {
             // The frame's events were not cleared by the failed draw; they must not fire again next frame.
             Scene.Input.EndFrame();
@@ -144,19 +210,24 @@ public sealed class WindowHost : IDisposable
         // Submitting the batch here puts the GL work into the draw time rather than into the wait for the display.
         Rlgl.DrawRenderBatchActive();
         var drawMs = FrameStats.Since(started);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
         }
         Raylib.EndDrawing();
-        audio.Update();
+        audio!.Update();
 
         // The frame that saves a screenshot is the tool's, not the game's: it stays out of the figures.
         if (screenshotPath is null)
         {
-            Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart));
+            Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart), allocated);
         }
-        Stats.FirstFrameAfterStart ??= DateTime.Now - Process.GetCurrentProcess().StartTime;
+        if (first)
+        {
+            Stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            FirstFrameShown?.Invoke();
+        }
     }
 
     /// <summary>
@@ -209,11 +280,6 @@ public sealed class WindowHost : IDisposable
 
     private void OpenWindow()
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until sized, so a small screen never flashes a window taller than itself.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib.InitWindow((int)preferredWindowSize.X, (int)preferredWindowSize.Y, settings.Title);
@@ -243,7 +309,6 @@ public sealed class WindowHost : IDisposable
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);
     }
 
-    /// <summary>A window of a height in the canvas's aspect.</summary>
     private Vector2 WindowSize(float height) => new(MathF.Round(height * settings.CanvasSize.X / settings.CanvasSize.Y), height);
 
     /// <summary>The window's size in the units Raylib draws, scissors and reports the mouse in.</summary>

@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Text;
+using static MindDuel.Platform.Rendering.FontTables;
 
 namespace MindDuel.Platform.Rendering;
 
@@ -14,10 +14,13 @@ public sealed class FontCoverage
     private const ushort WindowsUnicodeBmp = 1;
     private const ushort WindowsUnicodeFull = 10;
 
-    /// <summary>Covered codepoints as sorted, disjoint, non-adjacent inclusive ranges.</summary>
-    private readonly (int First, int Last)[] ranges;
+    /// <summary>
+    /// The character map as sorted, disjoint runs of codepoints whose glyph numbers count up from the run's first;
+    /// a codepoint outside every run has no glyph.
+    /// </summary>
+    private readonly Run[] runs;
 
-    private FontCoverage((int First, int Last)[] ranges) => this.ranges = ranges;
+    private FontCoverage(Run[] runs) => this.runs = runs;
 
     /// <summary>Reads a font file; throws <see cref="InvalidDataException"/> when it is not a font this reader understands.</summary>
     public static FontCoverage Load(string path) => Parse(File.ReadAllBytes(path));
@@ -27,7 +30,7 @@ public sealed class FontCoverage
     {
         try
         {
-            return new FontCoverage(Merge(ReadUnicodeSubtables(font)));
+            return new FontCoverage(ReadUnicodeSubtables(font));
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or OverflowException)
         {
@@ -35,27 +38,10 @@ public sealed class FontCoverage
         }
     }
 
-    public bool HasGlyph(int codepoint)
-    {
-        int lo = 0, hi = ranges.Length - 1;
-        while (lo <= hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (codepoint < ranges[mid].First)
-            {
-                hi = mid - 1;
-            }
-            else if (codepoint > ranges[mid].Last)
-            {
-                lo = mid + 1;
-            }
-            else
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    public bool HasGlyph(int codepoint) => RunOf(codepoint) >= 0;
+
+    /// <summary>The font's glyph number for a codepoint; 0 (the "missing" glyph) when it has none.</summary>
+    public int GlyphIndex(int codepoint) => RunOf(codepoint) is var at and >= 0 ? runs[at].FirstGlyph + (codepoint - runs[at].First) : 0;
 
     /// <summary>The distinct characters of a text the font has no glyph for, in order of first appearance; line breaks and tabs are ignored.</summary>
     public IReadOnlyList<Rune> Missing(string text)
@@ -71,11 +57,11 @@ public sealed class FontCoverage
         return missing;
     }
 
-    private static List<(int First, int Last)> ReadUnicodeSubtables(ReadOnlySpan<byte> font)
+    private static Run[] ReadUnicodeSubtables(ReadOnlySpan<byte> font)
     {
-        var cmap = FindTable(font, "cmap");
+        var cmap = Find(font, "cmap");
         var count = U16(cmap, 2);
-        var found = new List<(int, int)>();
+        var found = new List<Run>();
         var anyUnicode = false;
         for (var i = 0; i < count; i++)
         {
@@ -105,30 +91,25 @@ public sealed class FontCoverage
         {
             throw new InvalidDataException("The font has no Unicode character map of format 4 or 12.");
         }
-        return found;
-    }
-
-    private static ReadOnlySpan<byte> FindTable(ReadOnlySpan<byte> font, string tag)
-    {
-        var version = U32(font, 0);
-        if (version is not (0x00010000u or 0x4F54544Fu or 0x74727565u))
+        // Sorted and without overlaps (a later subtable repeats an earlier one), so a binary search finds a codepoint's run.
+        found.Sort((a, b) => a.First.CompareTo(b.First));
+        var runs = new List<Run>(found.Count);
+        foreach (var run in found)
         {
-            throw new InvalidDataException("Not a TrueType or OpenType font (a font collection is not supported).");
-        }
-        var tables = U16(font, 4);
-        for (var i = 0; i < tables; i++)
-        {
-            var record = font.Slice(12 + i * 16, 16);
-            if (Encoding.ASCII.GetString(record[..4]) == tag)
+            if (runs.Count == 0 || run.First > runs[^1].Last)
             {
-                return font.Slice(checked((int)U32(record, 8)), checked((int)U32(record, 12)));
+                runs.Add(run);
+            }
+            else if (run.Last > runs[^1].Last)
+            {
+                runs.Add(run with { First = runs[^1].Last + 1, FirstGlyph = run.FirstGlyph + (runs[^1].Last + 1 - run.First) });
             }
         }
-        throw new InvalidDataException($"The font has no '{tag}' table.");
+        return [.. runs];
     }
 
     // Segments of 16-bit codes; a glyph index of 0 means "no glyph" even inside a segment.
-    private static void ReadFormat4(ReadOnlySpan<byte> table, List<(int, int)> into)
+    private static void ReadFormat4(ReadOnlySpan<byte> table, List<Run> into)
     {
         var segments = U16(table, 6) / 2;
         var endCodes = table.Slice(14, segments * 2);
@@ -155,48 +136,51 @@ public sealed class FontCoverage
                 }
                 if (glyph != 0)
                 {
-                    into.Add((c, c));
+                    into.Add(new Run(c, c, glyph));
                 }
             }
         }
     }
 
-    private static void ReadFormat12(ReadOnlySpan<byte> table, List<(int, int)> into)
+    private static void ReadFormat12(ReadOnlySpan<byte> table, List<Run> into)
     {
         var groups = U32(table, 12);
         for (var g = 0u; g < groups; g++)
         {
             var group = table.Slice(checked(16 + (int)g * 12), 12);
             int first = checked((int)U32(group, 0)), last = checked((int)U32(group, 4));
-            var startGlyph = U32(group, 8);
+            var startGlyph = checked((int)U32(group, 8));
             // A group starting at glyph 0 maps only its first code to "no glyph".
             var from = startGlyph == 0 ? first + 1 : first;
             if (from <= last)
             {
-                into.Add((from, last));
+                into.Add(new Run(from, last, startGlyph + (from - first)));
             }
         }
     }
 
-    private static (int First, int Last)[] Merge(List<(int First, int Last)> found)
+    /// <summary>The index of the run holding a codepoint, or -1.</summary>
+    private int RunOf(int codepoint)
     {
-        found.Sort();
-        var merged = new List<(int First, int Last)>();
-        foreach (var range in found)
+        int lo = 0, hi = runs.Length - 1;
+        while (lo <= hi)
         {
-            if (merged.Count > 0 && range.First <= merged[^1].Last + 1)
+            var mid = (lo + hi) >>> 1;
+            if (codepoint < runs[mid].First)
             {
-                merged[^1] = (merged[^1].First, Math.Max(merged[^1].Last, range.Last));
+                hi = mid - 1;
+            }
+            else if (codepoint > runs[mid].Last)
+            {
+                lo = mid + 1;
             }
             else
             {
-                merged.Add(range);
+                return mid;
             }
         }
-        return [.. merged];
+        return -1;
     }
 
-    private static ushort U16(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt16BigEndian(data.Slice(at, 2));
-
-    private static uint U32(ReadOnlySpan<byte> data, int at) => BinaryPrimitives.ReadUInt32BigEndian(data.Slice(at, 4));
+    private readonly record struct Run(int First, int Last, int FirstGlyph);
 }

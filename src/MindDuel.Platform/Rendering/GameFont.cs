@@ -3,42 +3,39 @@ using Raylib_cs;
 namespace MindDuel.Platform.Rendering;
 
 /// <summary>
-/// The game font rasterised into a few glyph atlases of growing pixel size. A draw picks the smallest
-/// atlas at least as large as the text is on screen, so glyphs are only ever scaled down a little and
-/// stay sharp. Advances come from the largest atlas for every size, so measuring and drawing agree
-/// whichever atlas is drawn from.
+/// The game font rasterised into glyph atlases of growing pixel size. A draw picks the smallest atlas at least as
+/// large as the text is on screen, so glyphs are only ever scaled down a little and stay sharp. An atlas is made the
+/// first time a size asks for it; until it is ready the text is drawn from the nearest atlas there is. Advances come
+/// from the font's metrics, the same for every size, so measuring and drawing agree whichever atlas is drawn from.
 /// </summary>
-internal sealed unsafe class GameFont : IDisposable
+internal sealed class GameFont : IDisposable
 {
     /// <summary>Pixel sizes of the atlases: each step is at most 1.5×, so a glyph is never shrunk by more
     /// (beyond that, bilinear filtering starts to drop detail).</summary>
     private static readonly int[] AtlasSizes = [12, 16, 24, 36, 54, 80, 120, 180];
 
-    private readonly Font[] atlases;
+    private readonly FontAtlas[] atlases;
     private readonly Dictionary<int, int> glyphIndex = [];
     private readonly float[] advances;
     private readonly int fallbackGlyph;
+    private bool anyReady;
 
+    /// <summary>Reads the font file; throws <see cref="FileNotFoundException"/> or <see cref="InvalidDataException"/> when it cannot.</summary>
     public GameFont(string path)
     {
         if (!File.Exists(path))
         {
             throw new FileNotFoundException($"The game font is missing at '{path}'.", path);
         }
-        var coverage = FontCoverage.Load(path);
+        var file = File.ReadAllBytes(path);
+        var coverage = FontCoverage.Parse(file);
         var codepoints = GameCodepoints.All.Where(coverage.HasGlyph).ToArray();
         for (var i = 0; i < codepoints.Length; i++)
         {
             glyphIndex[codepoints[i]] = i;
         }
-        atlases = [.. AtlasSizes.Select(size => LoadAtlas(path, size, codepoints))];
-        var reference = atlases[^1];
-        advances = new float[codepoints.Length];
-        for (var i = 0; i < codepoints.Length; i++)
-        {
-            var advance = reference.Glyphs[i].AdvanceX;
-            advances[i] = (advance > 0 ? advance : reference.Recs[i].Width) / (float)reference.BaseSize;
-        }
+        advances = FontAdvances.PerFontSize(file, [.. codepoints.Select(coverage.GlyphIndex)]);
+        atlases = [.. AtlasSizes.Select(size => new FontAtlas(file, size, codepoints))];
         fallbackGlyph = glyphIndex.GetValueOrDefault('?', -1);
     }
 
@@ -65,37 +62,60 @@ internal sealed unsafe class GameFont : IDisposable
     /// <summary>Advance of a glyph per unit of font size.</summary>
     public float Advance(int glyph) => advances[glyph];
 
-    /// <summary>The smallest atlas whose pixel size covers the on-screen size (the largest when none does).</summary>
-    public Font AtlasFor(float pixelSize)
+    /// <summary>
+    /// The atlas to draw text of an on-screen pixel size from: the smallest that covers it (the largest when none
+    /// does). While that one is being made, the nearest ready atlas stands in, unless <paramref name="wait"/> asks to
+    /// wait for the right one; null only when no atlas can be had at all.
+    /// </summary>
+    public Font? AtlasFor(float pixelSize, bool wait)
     {
-        foreach (var atlas in atlases)
+        var wanted = IndexFor(pixelSize);
+        // With nothing to stand in (the very first text), the right atlas is waited for.
+        if (atlases[wanted].Get(wait || !anyReady) is { } atlas)
         {
-            // Half a pixel of slack: 24.3 px text drawn from the 24 px atlas looks the same and costs less.
-            if (atlas.BaseSize >= pixelSize - 0.5f)
-            {
-                return atlas;
-            }
+            anyReady = true;
+            return atlas;
         }
-        return atlases[^1];
+        return Nearest(wanted);
     }
+
+    /// <summary>Starts making the atlas for text of an on-screen pixel size, so it is ready when first drawn.</summary>
+    public void Prepare(float pixelSize) => atlases[IndexFor(pixelSize)].Prepare();
 
     public void Dispose()
     {
         foreach (var atlas in atlases)
         {
-            Raylib.UnloadFont(atlas);
+            atlas.Dispose();
         }
     }
 
-    private static Font LoadAtlas(string path, int size, int[] codepoints)
+    private int IndexFor(float pixelSize)
     {
-        var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-        // Raylib falls back to its built-in font instead of failing; that one has other glyphs and metrics.
-        if (font.GlyphCount != codepoints.Length || font.BaseSize != size)
+        for (var i = 0; i < atlases.Length; i++)
         {
-            throw new InvalidDataException($"The game font '{path}' could not be rasterised at {size} px.");
+            // Half a pixel of slack: 24.3 px text drawn from the 24 px atlas looks the same and costs less.
+            if (atlases[i].Size >= pixelSize - 0.5f)
+            {
+                return i;
+            }
         }
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        return atlases.Length - 1;
+    }
+
+    /// <summary>The ready atlas closest in size to the wanted one, the larger of two equally near (a scaled-down glyph stays crisper).</summary>
+    private Font? Nearest(int wanted)
+    {
+        for (var step = 1; step < atlases.Length; step++)
+        {
+            foreach (var i in (ReadOnlySpan<int>)[wanted + step, wanted - step])
+            {
+                if (i >= 0 && i < atlases.Length && atlases[i].IsReady)
+                {
+                    return atlases[i].Get(wait: false);
+                }
+            }
+        }
+        return null;
     }
 }

@@ -38,20 +38,11 @@ public sealed class NullRenderer : IRenderer
 
     public Texture LoadTexture(string path)
     {
-        var (width, height) = PngSize(path);
+        var (width, height) = PngHeader.Size(path) ?? (0, 0);
         return new Texture(path, width, height, null);
     }
 
     public Texture CreateTexture(string name, int width, int height, byte[] rgba) => new(name, width, height, null);
 
     public void UnloadTexture(Texture texture) => texture.IsUnloaded = true;
-
-    private static (int Width, int Height) PngSize(string path)
-    {
-        Span<byte> header = stackalloc byte[24];
-        using var file = File.OpenRead(path);
-        file.ReadExactly(header);
-        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]),
-                System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]));
-    }
 }

@@ -10,9 +10,9 @@ namespace MindDuel.Platform.Rendering;
 
 /// <summary>
 /// Draws the canvas into a Raylib window. Everything given in layout space goes through the object's
-/// matrix and then the letterbox; clips become scissor rectangles in window pixels. Needs an open window
-/// (a GL context) from construction to disposal; frames are bracketed by <see cref="BeginFrame"/> and
-/// <see cref="EndFrame"/>, but measuring text and loading textures work at any time.
+/// matrix and then the letterbox; clips become scissor rectangles in window pixels. Drawing needs an open window
+/// (a GL context) and happens in frames bracketed by <see cref="BeginFrame"/> and <see cref="EndFrame"/>;
+/// measuring text and loading or making pictures work at any time, on any thread, even before the window opens.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -32,6 +32,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         font = new GameFont(fontPath);
         apply = Apply;
     }
+
+    /// <summary>
+    /// Walks a scene's drawing as it would show in a letterbox, drawing nothing, so the glyph atlases its texts need
+    /// start being made now and side by side rather than one after another in its first frame. Needs no window.
+    /// </summary>
+    public void Prepare(SceneGraph scene, Letterbox frame) => scene.Draw(new AtlasPreparation(font, this, frame));
 
     /// <summary>Starts drawing a frame whose canvas sits in the window as the letterbox says; nothing spills onto the bars.</summary>
     public void BeginFrame(Letterbox frame)
@@ -100,9 +106,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawLineEx(from, to, thickness, ToRaylib(color));
     }
 
+    /// <summary>
+    /// While set, pictures still being decoded and glyph atlases still being made are waited for. Otherwise such a
+    /// picture is left out of the frame and shows in a later one, and text is drawn from the nearest atlas there is,
+    /// so no frame stalls. The host sets it for frames that must be complete: the first one, a screenshot.
+    /// </summary>
+    public bool CompleteFrame { get; set; }
+
     public void DrawTexture(Texture texture, RectF uv, RectF destination, Color tint)
     {
-        if (texture.IsUnloaded || texture.HandleAs<RlTexture>() is not { } native)
+        if (texture.IsUnloaded || Uploaded(texture) is not { } native)
         {
             return;
         }
@@ -120,7 +133,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        new TextRun(font, layoutToWindow, fontSize, ToRaylib(color)).Draw(text, position, apply);
+        new TextRun(font, layoutToWindow, fontSize, ToRaylib(color)).Draw(text, position, apply, CompleteFrame);
     }
 
     public Vector2 MeasureText(string text, float fontSize) => new(font.Measure(text, fontSize), fontSize);
@@ -144,49 +157,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Scissor(clips[^1]);
     }
 
+    /// <summary>Reads the picture's size now and decodes it in the background; it is uploaded when first drawn.</summary>
     public Texture LoadTexture(string path)
     {
-        var image = Raylib.LoadImage(path);
-        if (!Raylib.IsImageValid(image))
+        if (PngHeader.Size(path) is not var (width, height))
         {
             DebugLog.Error($"Cannot read the picture '{path}'.");
             return new Texture(path, 0, 0, null);
         }
-        try
-        {
-            return Upload(path, image);
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        return new Texture(path, width, height, new PendingPicture(path));
     }
 
-    public unsafe Texture CreateTexture(string name, int width, int height, byte[] rgba)
+    /// <summary>Takes a copy of the pixels now; like a loaded picture, it is mipmapped in the background and uploaded when first drawn.</summary>
+    public Texture CreateTexture(string name, int width, int height, byte[] rgba)
     {
         if (width <= 0 || height <= 0 || rgba.Length != width * height * 4)
         {
             throw new ArgumentException($"Texture '{name}' needs {width}×{height}×4 bytes of RGBA, got {rgba.Length}.", nameof(rgba));
         }
-        fixed (byte* pixels = rgba)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = width,
-                Height = height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Upload(name, image);
-        }
+        return new Texture(name, width, height, PendingPicture.FromPixels(width, height, rgba));
     }
 
     public void UnloadTexture(Texture texture)
     {
-        if (!texture.IsUnloaded && texture.HandleAs<RlTexture>() is { } native)
+        if (!texture.IsUnloaded)
         {
-            Raylib.UnloadTexture(native);
+            if (texture.Handle is PendingPicture pending)
+            {
+                pending.Discard();
+            }
+            else if (texture.HandleAs<RlTexture>() is { } native)
+            {
+                Raylib.UnloadTexture(native);
+            }
         }
         texture.IsUnloaded = true;
     }
@@ -237,14 +240,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static Texture Upload(string name, Image image)
+    /// <summary>The GPU texture of a picture, uploading it the first time once its pixels are decoded; null while they are not.</summary>
+    private RlTexture? Uploaded(Texture texture)
     {
-        var native = Raylib.LoadTextureFromImage(image);
-        // Mipmaps keep pictures smooth when the canvas is shown smaller than its design size.
-        Raylib.GenTextureMipmaps(ref native);
+        if (texture.Handle is not PendingPicture pending)
+        {
+            return texture.HandleAs<RlTexture>();
+        }
+        if (!pending.IsDecoded && !CompleteFrame)
+        {
+            return null;
+        }
+        if (pending.Take() is not { } image)
+        {
+            texture.Handle = null;
+            return null;
+        }
+        try
+        {
+            texture.Handle = Sampled(Raylib.LoadTextureFromImage(image));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        return texture.HandleAs<RlTexture>();
+    }
+
+    // Mipmaps keep pictures smooth when the canvas is shown smaller than its design size; trilinear filtering uses them.
+    private static RlTexture Sampled(RlTexture native)
+    {
         Raylib.SetTextureFilter(native, native.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(native, TextureWrap.Clamp);
-        return new Texture(name, native.Width, native.Height, native);
+        return native;
     }
 
     private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);

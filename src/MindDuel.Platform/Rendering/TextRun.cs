@@ -18,9 +18,13 @@ internal readonly unsafe struct TextRun(GameFont font, Matrix3x2 layoutToWindow,
     public static float ScaleOf(Matrix3x2 m) => MathF.Max(new Vector2(m.M11, m.M12).Length(), new Vector2(m.M21, m.M22).Length());
 
     /// <param name="apply">Sets the GL transform: the identity for window pixels, or the layout matrix.</param>
-    public void Draw(string text, Vector2 position, Action<Matrix3x2> apply)
+    /// <param name="waitForAtlas">Waits for the atlas of this size to be made instead of drawing from a stand-in.</param>
+    public void Draw(string text, Vector2 position, Action<Matrix3x2> apply, bool waitForAtlas)
     {
-        var atlas = font.AtlasFor(fontSize * ScaleOf(layoutToWindow));
+        if (font.AtlasFor(fontSize * ScaleOf(layoutToWindow), waitForAtlas) is not { } atlas)
+        {
+            return;
+        }
         var m = layoutToWindow;
         var unrotated = MathF.Abs(m.M12) < AxisTolerance && MathF.Abs(m.M21) < AxisTolerance && m.M11 > 0 && m.M22 > 0;
         Vector2 origin, axes;

@@ -1,6 +1,9 @@
 namespace MindDuel.Platform.Rendering;
 
-/// <summary>A picture loaded by a renderer backend. The handle belongs to the backend that made it.</summary>
+/// <summary>
+/// A picture loaded by a renderer backend. Its size is known at once; the backend may still be preparing the pixels
+/// (the handle then says so) and uploads them when the picture is first drawn. The handle belongs to that backend.
+/// </summary>
 public sealed class Texture(string path, int width, int height, object? handle)
 {
     public string Path { get; } = path;
@@ -9,7 +12,7 @@ public sealed class Texture(string path, int width, int height, object? handle)
 
     public int Height { get; } = height;
 
-    internal object? Handle { get; } = handle;
+    internal object? Handle { get; set; } = handle;
 
     public bool IsUnloaded { get; internal set; }
 

@@ -51,7 +51,11 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
     /// <summary>Full path of an asset file (sounds, fonts, data).</summary>
     public string AssetPath(string relative) => Path.Combine(AssetsDirectory, relative);
 
-    /// <summary>Unloads cached pictures that no live object uses any more, then collects garbage.</summary>
+    /// <summary>
+    /// Unloads cached pictures that no live object uses any more, then asks for a full garbage collection. The
+    /// collection runs in the background: a blocking one would stop the frame for as long as the whole heap takes to
+    /// walk, and the embedded database shares this process's heap.
+    /// </summary>
     public void ReleaseUnused(IEnumerable<Texture> stillUsed)
     {
         var used = new HashSet<Texture>(stillUsed);
@@ -63,6 +67,6 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
                 loaded.Remove(path);
             }
         }
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
     }
 }

@@ -22,6 +22,7 @@ public abstract class Behaviour : Component
     internal bool Awoken;
     internal bool Started;
     internal bool EnabledCalled;
+    internal long CreationOrder;
     internal RoutineRunner Routines = new();
 
     /// <summary>A disabled behaviour gets no frame calls; its object stays as it is.</summary>

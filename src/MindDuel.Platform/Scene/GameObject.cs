@@ -27,9 +27,9 @@ public sealed class GameObject
 
     public GameObject? Parent { get; private set; }
 
-    public IReadOnlyList<GameObject> Children => children;
+    public ReadOnlyListView<GameObject> Children => new(children);
 
-    public IReadOnlyList<Component> Components => components;
+    public ReadOnlyListView<Component> Components => new(components);
 
     /// <summary>Objects marked so are kept when the scene graph is cleared for a new scene.</summary>
     public bool SurvivesSceneLoad { get; set; }

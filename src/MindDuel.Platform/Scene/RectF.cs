@@ -28,6 +28,13 @@ public readonly record struct RectF(Vector2 Position, Vector2 Size)
         return new RectF(min, Vector2.Max(Vector2.Zero, max - min));
     }
 
+    /// <summary>The smallest rectangle holding both.</summary>
+    public RectF Union(RectF other)
+    {
+        var min = Vector2.Min(Position, other.Position);
+        return new RectF(min, Vector2.Max(Max, other.Max) - min);
+    }
+
     /// <summary>The axis-aligned bounds of this rectangle's corners mapped by a matrix.</summary>
     public RectF Transformed(Matrix3x2 m)
     {

@@ -7,19 +7,12 @@ namespace MindDuel.Platform.Scene;
 public sealed partial class SceneGraph
 {
     private readonly List<GameObject> drawOrder = [];
+    private readonly List<GameObject> drawnRoots = [];
 
     /// <summary>Top-level objects in draw order (stable by <see cref="GameObject.SortOrder"/>).</summary>
     public IReadOnlyList<GameObject> RootsInDrawOrder()
     {
-        drawOrder.Clear();
-        drawOrder.AddRange(roots);
-        // List.Sort is not stable; order by (SortOrder, index) to keep creation order among equals.
-        var index = new Dictionary<GameObject, int>(roots.Count);
-        for (var i = 0; i < roots.Count; i++)
-        {
-            index[roots[i]] = i;
-        }
-        drawOrder.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : index[a].CompareTo(index[b]));
+        SortRoots(drawOrder);
         return drawOrder;
     }
 
@@ -27,9 +20,11 @@ public sealed partial class SceneGraph
     public void Draw(IRenderer renderer)
     {
         var canvas = new RectF(Vector2.Zero, CanvasSize);
-        foreach (var root in RootsInDrawOrder().ToArray())
+        // A list of its own: a graphic that asks for the draw order while drawing must not reorder this walk.
+        SortRoots(drawnRoots);
+        for (var i = 0; i < drawnRoots.Count; i++)
         {
-            DrawTree(renderer, root, canvas, Matrix3x2.Identity);
+            DrawTree(renderer, drawnRoots[i], canvas, Matrix3x2.Identity, null);
         }
         renderer.SetTransform(Matrix3x2.Identity);
         var count = behaviours.Count;
@@ -57,13 +52,32 @@ public sealed partial class SceneGraph
             var own = rect.Transformed(matrix);
             clip = clip is { } c ? c.Intersect(own) : own;
         }
-        foreach (var child in obj.Children.ToArray())
+        // By index: a visit may add children (they are seen), and the walk must not allocate every frame.
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Walk(child, rect, matrix, clip, visit);
+            Walk(children[i], rect, matrix, clip, visit);
         }
     }
 
-    private void DrawTree(IRenderer renderer, GameObject obj, RectF parentRect, Matrix3x2 parentMatrix)
+    /// <summary>The top-level objects ordered by (sort order, creation order), without the garbage of a keyed sort.</summary>
+    private void SortRoots(List<GameObject> into)
+    {
+        into.Clear();
+        foreach (var root in roots)
+        {
+            // Insertion after every equal or lower one keeps creation order among equals (the list is short).
+            var at = into.Count;
+            while (at > 0 && into[at - 1].SortOrder > root.SortOrder)
+            {
+                at--;
+            }
+            into.Insert(at, root);
+        }
+    }
+
+    /// <param name="clip">The canvas area the masks above leave visible; graphics wholly outside it are skipped.</param>
+    private void DrawTree(IRenderer renderer, GameObject obj, RectF parentRect, Matrix3x2 parentMatrix, RectF? clip)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
         {
@@ -72,30 +86,43 @@ public sealed partial class SceneGraph
         var rect = obj.Transform.LayoutIn(parentRect);
         var matrix = obj.Transform.LocalMatrix(rect) * parentMatrix;
         var hasGraphic = false;
+        var mask = false;
         foreach (var c in obj.Components)
         {
-            if (c is Graphic { IsActiveAndEnabled: true } g)
+            if (c is RectMask { IsActiveAndEnabled: true })
             {
-                if (!hasGraphic)
-                {
-                    renderer.SetTransform(matrix);
-                    hasGraphic = true;
-                }
-                g.Draw(renderer, rect);
+                mask = true;
             }
+            if (c is not Graphic { IsActiveAndEnabled: true } g
+                || (clip is { } area && g.DrawBounds(renderer, rect) is { } bounds && !Overlaps(bounds.Transformed(matrix), area)))
+            {
+                continue;
+            }
+            if (!hasGraphic)
+            {
+                renderer.SetTransform(matrix);
+                hasGraphic = true;
+            }
+            g.Draw(renderer, rect);
         }
-        var mask = obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true };
         if (mask)
         {
-            renderer.PushClip(rect.Transformed(matrix));
+            var own = rect.Transformed(matrix);
+            renderer.PushClip(own);
+            clip = clip is { } outer ? outer.Intersect(own) : own;
         }
-        foreach (var child in obj.Children)
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawTree(renderer, child, rect, matrix);
+            DrawTree(renderer, children[i], rect, matrix, clip);
         }
         if (mask)
         {
             renderer.PopClip();
         }
     }
+
+    // Touching edges do not overlap: nothing of the graphic would show.
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
 }

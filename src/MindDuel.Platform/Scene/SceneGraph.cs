@@ -19,6 +19,10 @@ public sealed partial class SceneGraph
     private readonly List<Behaviour> behaviours = [];
     private readonly List<Behaviour> pendingStart = [];
     private readonly List<GameObject> pendingDestroy = [];
+    // What a batch may have to wake or show when it ends, so that ending one never scans the whole scene.
+    private readonly List<Behaviour> addedInBatch = [];
+    private readonly List<GameObject> activatedInBatch = [];
+    private long behavioursAdded;
     private int batchDepth;
     private float physicsAccumulator;
 
@@ -210,8 +214,13 @@ public sealed partial class SceneGraph
             return;
         }
         behaviour.HasOwner = true;
+        behaviour.CreationOrder = behavioursAdded++;
         behaviours.Add(behaviour);
-        if (batchDepth == 0 && behaviour.GameObject.ActiveInHierarchy)
+        if (batchDepth > 0)
+        {
+            addedInBatch.Add(behaviour);
+        }
+        else if (behaviour.GameObject.ActiveInHierarchy)
         {
             Activate([behaviour]);
         }
@@ -221,6 +230,7 @@ public sealed partial class SceneGraph
     {
         if (batchDepth > 0 && active)
         {
+            activatedInBatch.Add(obj);
             return;
         }
         using var _ = Enter();
@@ -267,14 +277,25 @@ public sealed partial class SceneGraph
         {
             return;
         }
-        var list = new List<Behaviour>();
-        foreach (var b in behaviours)
+        // Only what was added or shown inside the batch can be waiting; the calls of a nested batch ended by these
+        // calls go to fresh lists.
+        var candidates = new List<Behaviour>(addedInBatch);
+        foreach (var obj in activatedInBatch)
         {
-            if (!b.EnabledCalled && b.IsActiveAndEnabled)
+            Collect(obj, candidates);
+        }
+        addedInBatch.Clear();
+        activatedInBatch.Clear();
+        // In creation order, as they stand in the scene: of two copies of a service, the older registers.
+        candidates.Sort((a, b) => a.CreationOrder.CompareTo(b.CreationOrder));
+        var list = new List<Behaviour>();
+        foreach (var b in candidates)
+        {
+            if (list.Count > 0 && ReferenceEquals(list[^1], b))
             {
-                list.Add(b);
+                continue;
             }
-            else if (!b.Awoken && b.HasOwner && b.GameObject.ActiveInHierarchy)
+            if ((!b.EnabledCalled && b.IsActiveAndEnabled) || (!b.Awoken && b.HasOwner && b.GameObject.ActiveInHierarchy))
             {
                 list.Add(b);
             }
@@ -388,6 +409,10 @@ public sealed partial class SceneGraph
 
     private void FlushDestroys()
     {
+        if (pendingDestroy.Count == 0)
+        {
+            return;
+        }
         while (pendingDestroy.Count > 0)
         {
             var batch = pendingDestroy.ToArray();
@@ -397,6 +422,9 @@ public sealed partial class SceneGraph
                 DestroyNow(obj);
             }
         }
+        // Once for all the objects destroyed, rather than a pass over every behaviour for each of them.
+        behaviours.RemoveAll(b => b.GameObject.IsDestroyed);
+        pendingStart.RemoveAll(b => b.GameObject.IsDestroyed);
     }
 
     private void DestroyNow(GameObject obj)
@@ -424,8 +452,6 @@ public sealed partial class SceneGraph
         }
         obj.Detach();
         MarkDestroyed(obj);
-        behaviours.RemoveAll(b => b.GameObject.IsDestroyed);
-        pendingStart.RemoveAll(b => b.GameObject.IsDestroyed);
     }
 
     private static void MarkDestroyed(GameObject obj)

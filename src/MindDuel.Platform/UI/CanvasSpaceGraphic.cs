@@ -20,5 +20,8 @@ public abstract class CanvasSpaceGraphic : Graphic
         renderer.SetTransform(Transform.LocalToCanvas);
     }
 
+    // Its shapes go wherever their points are, so no clip can rule them out by the object's rectangle.
+    protected internal sealed override RectF? DrawBounds(IRenderer renderer, RectF rect) => null;
+
     protected abstract void DrawInCanvas(IRenderer renderer);
 }

@@ -25,6 +25,9 @@ public sealed class CircleGraphic : Graphic
 
     public float GlowWidth { get; set; }
 
+    protected internal override RectF? DrawBounds(IRenderer renderer, RectF rect) =>
+        GlowWidth > 0 ? new RectF(rect.Position - new System.Numerics.Vector2(GlowWidth), rect.Size + new System.Numerics.Vector2(GlowWidth * 2)) : rect;
+
     protected internal override void Draw(IRenderer renderer, RectF rect)
     {
         var tint = DrawColor;

@@ -86,6 +86,13 @@ public sealed class FloatingJoystick : Graphic, IPointerPressHandler
         }
     }
 
+    // The base is drawn round the press point, which may lie near an edge, and the knob reaches past the base.
+    protected internal override RectF? DrawBounds(IRenderer renderer, RectF rect)
+    {
+        var reach = new Vector2(Radius + KnobRadius);
+        return new RectF(rect.Position - reach, rect.Size + reach * 2);
+    }
+
     // Read from the live pointer, so physics steps of this frame already see where the pointer is now.
     private Vector2 KnobOffset()
     {

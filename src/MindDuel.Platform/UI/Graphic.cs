@@ -18,4 +18,10 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Draws in the object's layout space; the renderer's matrix is already set.</summary>
     protected internal abstract void Draw(IRenderer renderer, RectF rect);
+
+    /// <summary>
+    /// The area <see cref="Draw"/> can paint, in the same layout space; a graphic wholly outside a mask's clip is
+    /// not drawn. A graphic that paints beyond its rectangle (a shadow, a knob) says so here; null means anywhere.
+    /// </summary>
+    protected internal virtual RectF? DrawBounds(IRenderer renderer, RectF rect) => rect;
 }

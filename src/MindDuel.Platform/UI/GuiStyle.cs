@@ -6,6 +6,8 @@ namespace MindDuel.Platform.UI;
 /// <summary>Style of an immediate-mode label drawn from a behaviour's GUI pass.</summary>
 public sealed class GuiStyle
 {
+    private readonly TextLayout layout = new();
+
     public float FontSize { get; set; } = 24;
 
     public Color TextColor { get; set; } = Color.Black;
@@ -14,5 +16,5 @@ public sealed class GuiStyle
 
     /// <summary>Draws a label in a canvas rectangle.</summary>
     public void Draw(IRenderer renderer, RectF rect, string text) =>
-        TextLayout.Draw(renderer, rect, text, new TextStyle(FontSize, TextColor, Alignment, Wrap: true, ShrinkToFit: false));
+        layout.Draw(renderer, rect, text, new TextStyle(FontSize, TextColor, Alignment, Wrap: true, ShrinkToFit: false));
 }

@@ -59,6 +59,9 @@ public sealed class Image : Graphic
         }
     }
 
+    protected internal override RectF? DrawBounds(IRenderer renderer, RectF rect) =>
+        ShadowColor.A > 0 ? rect.Union(rect with { Position = rect.Position + ShadowOffset }) : rect;
+
     private (RectF Dest, RectF Uv) Filled(RectF rect, float fill)
     {
         var full = new RectF(0, 0, 1, 1);

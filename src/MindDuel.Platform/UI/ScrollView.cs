@@ -113,7 +113,8 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
         set => JumpTo(offset with { X = Math.Clamp(value, 0, 1) * MaxOffset.X });
     }
 
-    private Vector2 AxisMask => new(Axes.HasFlag(ScrollAxes.Horizontal) ? 1 : 0, Axes.HasFlag(ScrollAxes.Vertical) ? 1 : 0);
+    // Bit tests rather than HasFlag, which boxes the enum in unoptimised code on a path run every frame.
+    private Vector2 AxisMask => new((Axes & ScrollAxes.Horizontal) != 0 ? 1 : 0, (Axes & ScrollAxes.Vertical) != 0 ? 1 : 0);
 
     public void ScrollToTop() => NormalizedPosition = 1;
 
@@ -138,7 +139,7 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
     public void OnScroll(float delta)
     {
         // A wheel turned up (positive) goes back towards the start; a vertical view takes it vertically.
-        var step = Axes.HasFlag(ScrollAxes.Vertical) ? new Vector2(0, -delta * WheelStep) : new Vector2(-delta * WheelStep, 0);
+        var step = (Axes & ScrollAxes.Vertical) != 0 ? new Vector2(0, -delta * WheelStep) : new Vector2(-delta * WheelStep, 0);
         wheelTarget = Clamp((wheelMoving ? wheelTarget : offset) + step);
         wheelMoving = true;
         velocity = Vector2.Zero;

@@ -2,13 +2,17 @@ using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Notifications;
+using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Scenes;
 
 namespace MindDuel.App;
 
-/// <summary>Starts the game: options, log, database, window, scene. The window lives on the thread that opened it.</summary>
+/// <summary>
+/// Starts the game: options, log, then the database, the window and the scene side by side. The window lives on the
+/// thread that opened it.
+/// </summary>
 public static class GameLauncher
 {
     /// <summary>The name the game's settings folder and its stored credentials go by.</summary>
@@ -47,17 +51,10 @@ public static class GameLauncher
 
     private static int RunWindow(RunOptions options, GameOptions game, string settingsDirectory, Task<DatabaseConnection> opening)
     {
-        WindowHost host;
-        try
-        {
-            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), Window, options);
-        }
-        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
-        {
-            DebugLog.Error($"The game window could not open: {e.Message}");
-            return 1;
-        }
-        using (host)
+        string? databaseFailure = null;
+        IDesktopNotifier? notifier = null;
+        // On a pool thread while the window opens: the scene needs the database's address, not the window.
+        void Build(SceneGraph scene)
         {
             DatabaseConnection database;
             try
@@ -66,14 +63,48 @@ public static class GameLauncher
             }
             catch (Exception e) when (e is IOException or InvalidOperationException)
             {
-                DebugLog.Error($"The database could not start: {e.Message}");
-                return 1;
+                databaseFailure = e.Message;
+                return;
             }
             var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
-            using var notifier = DesktopNotifiers.Create(ApplicationName);
-            GameServices.Add(host.Scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
+            notifier = DesktopNotifiers.Create(ApplicationName);
+            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
                 notifier: notifier);
-            GameScene.Build(host.Scene);
+            GameScene.Build(scene);
+        }
+
+        try
+        {
+            return RunHost(options, Build, () => databaseFailure);
+        }
+        finally
+        {
+            notifier?.Dispose();
+        }
+    }
+
+    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure)
+    {
+        WindowHost host;
+        try
+        {
+            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), Window, options, build);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
+        {
+            DebugLog.Error($"The game window could not open: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            host.WaitForScene();
+            if (databaseFailure() is { } failure)
+            {
+                DebugLog.Error($"The database could not start: {failure}");
+                return 1;
+            }
+            // While the player takes in the first screen, the rest of the game's code is compiled behind it.
+            host.FirstFrameShown += () => CodeWarmUp.Start(typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly);
             host.Run();
         }
         return 0;

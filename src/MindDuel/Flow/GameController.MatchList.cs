@@ -39,57 +39,77 @@ public partial class GameController
         UserController.Instance.LoadMatches(user.Name, () => PopupController.Instance?.HideLoading());
     }
 
-    /// <summary>Rebuilds the rows from the current user's match list: one per friend, then the add-friend row.</summary>
+    /// <summary>
+    /// How many missing rows are built in one frame: a screenful (about five rows show), so the rows in view are there
+    /// at once, and few enough that a long list (200 friends) is built over the next frames instead of freezing one.
+    /// </summary>
+    public const int RowsBuiltPerFrame = 6;
+
+    /// <summary>
+    /// Shows the current user's match list: one row per friend in the list's order, then the add-friend row. The rows
+    /// already built are filled again where they stand, so nothing moves and the list keeps its scroll position; only
+    /// the surplus rows are destroyed, and the missing ones are built, <see cref="RowsBuiltPerFrame"/> a frame. The
+    /// list's height is its full height at once; the add-friend row shows once every row is there.
+    /// </summary>
     public void RefreshUI()
     {
-        foreach (var row in matches)
+        var list = CurrentMatches;
+        if (matches.Count == 0)
         {
-            row.Destroy();
+            matches.Add(BuildAddFriendRow());
         }
-        matches.Clear();
-        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
-        var rowsHeight = 0f;
-        foreach (var match in list)
+        var rows = matches.Count - 1;
+        for (var i = list.Count; i < rows; i++)
         {
-            var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
-            matches.Add(row);
-            var item = row.GetRequiredComponent<MatchItem>();
-            Bind(item);
-            Fill(item, match);
-            rowsHeight += row.Transform.Height;
+            matches[i].Destroy();
         }
-        var addFriend = Scene.Instantiate(addFriendTemplate, contentTransform.GameObject);
-        matches.Add(addFriend);
-        addFriend.GetComponentInChildren<Button>()!.OnClick.AddListener(() =>
+        if (rows > list.Count)
+        {
+            matches.RemoveRange(list.Count, rows - list.Count);
+        }
+        for (var i = 0; i < matches.Count - 1; i++)
+        {
+            Fill(matches[i].GetRequiredComponent<MatchItem>(), list[i]);
+        }
+        BuildMissingRows(list);
+        var n = list.Count;
+        var rowsHeight = (n > 0 ? n * matches[0].Transform.Height : 0) + matches[^1].Transform.Height;
+        contentTransform.Size = contentTransform.Size with { Y = rowsHeight + (RowSpacing * n + RowSpacing) + RowSpacing };
+        emptyListHint?.SetActive(n == 0);
+        RefreshHighScoreTexts();
+        sinceAgeRefresh = 0;
+    }
+
+    private List<UserController.MatchData> CurrentMatches => UserController.Instance?.CurrentUser?.matchList ?? [];
+
+    // A frame's share of the rows the list still lacks, each filled at once, before the add-friend row.
+    private void BuildMissingRows(List<UserController.MatchData> list)
+    {
+        var addFriend = matches[^1];
+        using (Scene.Batch())
+        {
+            for (var built = 0; built < RowsBuiltPerFrame && matches.Count - 1 < list.Count; built++)
+            {
+                var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
+                var item = row.GetRequiredComponent<MatchItem>();
+                Bind(item);
+                Fill(item, list[matches.Count - 1]);
+                matches.Insert(matches.Count - 1, row);
+            }
+        }
+        addFriend.SetAsLastSibling();
+        addFriend.SetActive(matches.Count - 1 == list.Count);
+    }
+
+    private GameObject BuildAddFriendRow()
+    {
+        var row = Scene.Instantiate(addFriendTemplate, contentTransform.GameObject);
+        row.GetComponentInChildren<Button>()!.OnClick.AddListener(() =>
         {
             addFriendUI.SetActive(true);
             matchSelector.SetActive(false);
         });
-        rowsHeight += addFriend.Transform.Height;
-        var n = list.Count;
-        contentTransform.Size = contentTransform.Size with { Y = rowsHeight + (RowSpacing * n + RowSpacing) + RowSpacing };
-        emptyListHint?.SetActive(n == 0);
-        RefreshHighScoreTexts();
-    }
-
-    /// <summary>
-    /// Fills the rows again from the match list where they stand, without rebuilding them: a friend's turn that lands
-    /// while the list is in view changes only its row's words, and nothing moves. A list with other friends is rebuilt.
-    /// </summary>
-    public void RefreshRows()
-    {
-        var list = UserController.Instance?.CurrentUser?.matchList ?? [];
-        var items = matches.Take(list.Count).Select(row => row.GetComponent<MatchItem>()).ToArray();
-        if (matches.Count != list.Count + 1 || items.Where((item, i) => item?.playerName.Text != list[i].userName).Any())
-        {
-            RefreshUI();
-            return;
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            Fill(items[i]!, list[i]);
-        }
-        sinceAgeRefresh = 0;
+        return row;
     }
 
     protected override void Update()
@@ -98,10 +118,14 @@ public partial class GameController
         {
             return;
         }
+        if (matches.Count > 0 && matches.Count - 1 < CurrentMatches.Count)
+        {
+            BuildMissingRows(CurrentMatches);
+        }
         sinceAgeRefresh += Scene.Clock.UnscaledDeltaTime;
         if (sinceAgeRefresh >= AgeRefreshSeconds)
         {
-            RefreshRows();
+            RefreshUI();
         }
     }
 
@@ -136,11 +160,17 @@ public partial class GameController
 
     private void Fill(MatchItem item, UserController.MatchData match)
     {
+        item.match = match;
+        item.BeginFill();
+        ShowMatch(item, match);
+        item.EndFill();
+    }
+
+    private void ShowMatch(MatchItem item, UserController.MatchData match)
+    {
         var users = UserController.Instance!;
         var language = LanguageSystem.Instance!;
         var friend = match.userName;
-        item.match = match;
-        item.Clear();
         item.playerName.Text = friend;
         var played = match.myScore >= 1 || match.otherScore >= 1;
         item.detailText.Text = played ? Detail(match, language) : language.GetValueByKey("MATCH_NO_GAME");
@@ -149,12 +179,12 @@ public partial class GameController
             var (sign, color) = GameBadges.Of(match.gameTypeID);
             item.gameBadgeText.Text = sign;
             item.gameBadge.Color = color;
-            item.gameBadge.GameObject.SetActive(true);
+            item.Show(item.gameBadge.GameObject);
         }
         if (FriendAccounts.Instance?.IsDeleted(friend) == true)
         {
             // No turn can be played against an account that is gone.
-            item.deletedText.SetActive(true);
+            item.Show(item.deletedText);
             item.ShowStatus("", urgent: false);
             return;
         }
@@ -164,17 +194,17 @@ public partial class GameController
         {
             // No other turn for this friend until the last one has landed.
             item.sendingText.Text = language.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
-            item.sendingObject.SetActive(true);
+            item.Show(item.sendingObject);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
         }
         else if (complete || !played)
         {
-            item.InviteButton.GameObject.SetActive(true);
+            item.Show(item.InviteButton.GameObject);
             item.ShowStatus(language.GetValueByKey(played ? "MATCH_STATUS_AGAIN" : "MATCH_STATUS_NEW"), urgent: false);
         }
         else if (match.myScore == 0)
         {
-            item.AcceptButton.GameObject.SetActive(true);
+            item.Show(item.AcceptButton.GameObject);
             var nudged = IsNudged(friend);
             item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), friend) : Words.Format(language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), friend), urgent: true);
         }
@@ -184,9 +214,7 @@ public partial class GameController
         }
         if (complete)
         {
-            item.winObject.SetActive(match.myScore > match.otherScore);
-            item.failObject.SetActive(match.otherScore > match.myScore);
-            item.drawObject.SetActive(match.myScore == match.otherScore);
+            item.Show(match.myScore > match.otherScore ? item.winObject : match.otherScore > match.myScore ? item.failObject : item.drawObject);
         }
     }
 
@@ -213,17 +241,17 @@ public partial class GameController
         var stale = waited > MatchWatch.StaleAfter;
         if (reminded.Contains((friend, match.myScore, match.gameTypeID)))
         {
-            item.waitingText.SetActive(true);
+            item.Show(item.waitingText);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_REMINDED"), friend), urgent: false);
         }
         else if (stale)
         {
-            item.NudgeButton.GameObject.SetActive(true);
+            item.Show(item.NudgeButton.GameObject);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), friend, ((int)waited.TotalDays).ToString(CultureInfo.InvariantCulture)), urgent: true);
         }
         else
         {
-            item.waitingText.SetActive(true);
+            item.Show(item.waitingText);
             item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
         }
     }

@@ -48,16 +48,29 @@ public sealed class MatchItem : Behaviour
     /// <summary>The match the row shows now; the row's buttons act on it.</summary>
     public UserController.MatchData? match;
 
-    /// <summary>Hides every indicator, mark and notice, as the template has them, before the row is filled again.</summary>
-    public void Clear()
+    // The parts a fill names to show; every other indicator, mark and notice is hidden when the fill ends.
+    private readonly List<GameObject> shown = [];
+    private GameObject[]? parts;
+
+    /// <summary>Begins filling the row again: the parts named with <see cref="Show"/> until <see cref="EndFill"/> show.</summary>
+    public void BeginFill() => shown.Clear();
+
+    public void Show(GameObject part) => shown.Add(part);
+
+    /// <summary>
+    /// Shows the parts named since <see cref="BeginFill"/> and hides the rest, as the template has them. A part shown
+    /// before and after is left alone: it does not blink, and its texts are not looked up again.
+    /// </summary>
+    public void EndFill()
     {
-        foreach (var part in new[]
-        {
+        parts ??=
+        [
             waitingText, AcceptButton.GameObject, InviteButton.GameObject, NudgeButton.GameObject, winObject, failObject, drawObject,
             sendingObject, deletedText, gameBadge.GameObject,
-        })
+        ];
+        foreach (var part in parts)
         {
-            part.SetActive(false);
+            part.SetActive(shown.Contains(part));
         }
     }
 

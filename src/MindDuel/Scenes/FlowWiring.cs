@@ -56,7 +56,7 @@ public static class FlowWiring
         {
             if (world.Menu.MatchesPage.ActiveInHierarchy)
             {
-                controller.RefreshRows();
+                controller.RefreshUI();
             }
         }
         var users = world.Services.GetRequiredComponent<UserController>();

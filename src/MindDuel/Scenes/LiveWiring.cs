@@ -28,7 +28,7 @@ public static class LiveWiring
         {
             if (menu.MatchesPage.ActiveInHierarchy)
             {
-                controller.RefreshRows();
+                controller.RefreshUI();
             }
         });
         alerts.OnToast.AddListener(notices.ShowMessage);

@@ -61,6 +61,7 @@ public class FontCoverageTests
         Assert.False(coverage.HasGlyph(0x1F603));
         Assert.False(coverage.HasGlyph(0x20000));
         Assert.True(coverage.HasGlyph(0x20001));
+        Assert.Equal([2, 12, 1, 0, 0], new[] { 'B', 0x1F602, 0x20001, 0x20000, 'D' }.Select(coverage.GlyphIndex));
     }
 
     [Theory]

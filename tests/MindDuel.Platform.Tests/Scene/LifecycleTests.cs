@@ -90,6 +90,31 @@ public class LifecycleTests
         Assert.Equal(["x.awake", "x.enable"], log);
     }
 
+    [Fact]
+    public void A_batch_wakes_what_it_added_and_what_it_showed_in_creation_order_and_nothing_else()
+    {
+        using var host = TestScene.Host();
+        var log = new List<string>();
+        var awake = host.Scene.Create("awake");
+        awake.AddComponent(new Recorder { Id = "awake", Log = log });
+        var asleep = host.Scene.Create("asleep");
+        asleep.SetActive(false);
+        asleep.AddComponent(new Recorder { Id = "asleep", Log = log });
+        host.Step();
+        log.Clear();
+
+        using (host.Scene.Batch())
+        {
+            host.Scene.Create("new").AddComponent(new Recorder { Id = "new", Log = log });
+            var hidden = host.Scene.Create("hidden");
+            hidden.SetActive(false);
+            hidden.AddComponent(new Recorder { Id = "hidden", Log = log });
+            asleep.SetActive(true);
+            Assert.Empty(log);
+        }
+        Assert.Equal(["asleep.awake", "new.awake", "asleep.enable", "new.enable"], log);
+    }
+
     private sealed class Ticker : Behaviour
     {
         public int Ticks;

@@ -4,13 +4,13 @@ using MindDuel.Platform.Scene;
 
 namespace MindDuel.Platform.Tests.UI;
 
-/// <summary>Measures and loads like the headless renderer and remembers the text and circles drawn, in canvas space.</summary>
+/// <summary>Measures and loads like the headless renderer and remembers the text, filled rectangles, circles and lines drawn (in canvas space) and how often it measured.</summary>
 internal sealed class RecordingRenderer : IRenderer
 {
     private readonly NullRenderer inner = new();
     private Matrix3x2 transform = Matrix3x2.Identity;
 
-    public List<(string Text, Vector2 Position)> Texts { get; } = [];
+    public List<(string Text, Vector2 Position, float FontSize)> Texts { get; } = [];
 
     public List<(Vector2 Center, float Radius)> Circles { get; } = [];
 
@@ -18,9 +18,14 @@ internal sealed class RecordingRenderer : IRenderer
 
     public List<Color> CircleColors { get; } = [];
 
+    /// <summary>Filled rectangles in canvas space (their bounds).</summary>
+    public List<(RectF Rect, Color Color)> Rects { get; } = [];
+
+    public int Measures { get; private set; }
+
     public void SetTransform(Matrix3x2 layoutToCanvas) => transform = layoutToCanvas;
 
-    public void FillRect(RectF rect, Color color, float cornerRadius = 0) { }
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0) => Rects.Add((rect.Transformed(transform), color));
 
     public void StrokeRect(RectF rect, Color color, float thickness, float cornerRadius = 0) { }
 
@@ -35,9 +40,13 @@ internal sealed class RecordingRenderer : IRenderer
 
     public void DrawTexture(Texture texture, RectF uv, RectF destination, Color tint) { }
 
-    public void DrawText(string text, Vector2 position, float fontSize, Color color) => Texts.Add((text, Vector2.Transform(position, transform)));
+    public void DrawText(string text, Vector2 position, float fontSize, Color color) => Texts.Add((text, Vector2.Transform(position, transform), fontSize));
 
-    public Vector2 MeasureText(string text, float fontSize) => inner.MeasureText(text, fontSize);
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        Measures++;
+        return inner.MeasureText(text, fontSize);
+    }
 
     public bool HasGlyph(int codepoint) => inner.HasGlyph(codepoint);
 

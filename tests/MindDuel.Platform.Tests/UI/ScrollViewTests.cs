@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Platform.Tests.UI;
@@ -96,6 +98,46 @@ public class ScrollViewTests
     }
 
     [Fact]
+    public void Only_rows_that_show_in_the_viewport_are_drawn_and_scrolling_draws_the_ones_it_brings_in()
+    {
+        var (host, view, _) = Rows();
+        using (host)
+        {
+            Caption(view, "row {0}", 100);
+            // Row 4 begins where the viewport ends: touching its edge shows nothing of it.
+            Assert.Equal(["row 0", "row 1", "row 2", "row 3"], DrawnTexts(host));
+            view.NormalizedPosition = 0;
+            Assert.Equal(["row 6", "row 7", "row 8", "row 9"], DrawnTexts(host));
+            view.Content.Transform.AnchoredPosition = new Vector2(0, -250);
+            Assert.Equal(["row 2", "row 3", "row 4", "row 5", "row 6"], DrawnTexts(host));
+        }
+    }
+
+    [Fact]
+    public void A_row_below_the_viewport_still_draws_what_it_paints_into_it()
+    {
+        var (host, view, _) = Rows();
+        using (host)
+        {
+            var below = view.Content.GetChild(4);
+            var shadow = new Color(0, 0, 0, 0.3f);
+            var image = below.GetRequiredComponent<Image>();
+            image.ShadowColor = shadow;
+            image.ShadowOffset = new Vector2(0, -20);
+            // Four lines that may not shrink, set on the bottom of a row-high label: the first two reach up into view.
+            var text = host.Scene.Create("overflow", below);
+            text.Transform.Stretch();
+            text.AddComponent(new Label { Text = "a\nb\nc\nd", FontSize = 40, ShrinkToFit = false, Alignment = Alignment.Bottom });
+            host.Step();
+
+            var drawn = RecordingRenderer.Record(host.Scene);
+            Assert.Equal(["a", "b", "c", "d"], drawn.Texts.Select(t => t.Text));
+            Assert.Contains(drawn.Rects, r => r.Color == shadow);
+            Assert.DoesNotContain(drawn.Rects, r => r.Rect.Y >= 900);
+        }
+    }
+
+    [Fact]
     public void Shrinking_the_content_pulls_the_offset_back_and_content_that_fits_does_not_scroll()
     {
         var (host, view, _) = Rows();
@@ -175,4 +217,18 @@ public class ScrollViewTests
     }
 
     private static void Settle(HeadlessHost host) => host.RunFor(3);
+
+    /// <summary>Gives every row a label filling it, with its index in the text.</summary>
+    private static void Caption(ScrollView view, string format, float fontSize)
+    {
+        for (var i = 0; i < view.Content.Children.Count; i++)
+        {
+            var caption = view.Scene.Create("caption", view.Content.GetChild(i));
+            caption.Transform.Stretch();
+            caption.AddComponent(new Label { Text = string.Format(CultureInfo.InvariantCulture, format, i), FontSize = fontSize / 4 });
+        }
+        view.Scene.RunFrame(0, new NullRenderer());
+    }
+
+    private static string[] DrawnTexts(HeadlessHost host) => [.. RecordingRenderer.Record(host.Scene).Texts.Select(t => t.Text)];
 }

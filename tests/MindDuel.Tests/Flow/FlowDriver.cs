@@ -26,6 +26,10 @@ internal sealed class FlowDriver(TestGame game)
     public MatchItem Row(string friend) =>
         Controller.matches.Select(row => row.GetComponent<MatchItem>()).Single(item => item?.playerName.Text == friend)!;
 
+    /// <summary>The rows of the list shown now, in order: each friend's name, and the add-friend row by its own.</summary>
+    public string[] ShownRows() =>
+        [.. Controller.contentTransform.GameObject.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
+
     public void Click(Button button) => game.Host.Click(button.GameObject);
 
     public void Click(GameObject obj) => game.Host.Click(obj);

@@ -65,6 +65,99 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void A_redraw_fills_the_rows_it_has_where_they_stand_and_builds_or_destroys_only_the_difference()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
+        void Show(params string[] friends)
+        {
+            me.matchList.Clear();
+            me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f, myScore = f.Length - 1 }));
+            flow.Redraw();
+        }
+        var scroll = TestGame.Find(game.World.Menu.MatchesPage, "MatchScroll").GetRequiredComponent<ScrollView>();
+
+        Show("A", "B", "C", "D", "E", "F", "G", "H");
+        var built = controller.matches.ToArray();
+        scroll.NormalizedPosition = 0.5f;
+        game.Host.Step();
+        var offset = scroll.ScrollOffset;
+        Assert.True(offset.Y > 0, "the list scrolls");
+
+        Show("H", "G", "F", "E", "D", "C", "B", "Ax");
+        Assert.Equal(built, controller.matches);
+        Assert.Equal(offset, scroll.ScrollOffset);
+        Assert.Equal(["H", "G", "F", "E", "D", "C", "B", "Ax", "AddFriendRow"], flow.ShownRows());
+        var refilled = controller.matches[^2].GetRequiredComponent<MatchItem>();
+        Assert.True(refilled.waitingText.ActiveSelf && !refilled.InviteButton.GameObject.ActiveSelf, "filled for its new match");
+
+        Show("B", "C");
+        Assert.Equal(new[] { built[0], built[1], built[^1] }, controller.matches);
+        Assert.All(built[2..^1], row => Assert.True(row.IsDestroyed));
+        Assert.Equal(["B", "C", "AddFriendRow"], flow.ShownRows());
+
+        Show("P", "Q", "R");
+        Assert.Equal(built[..2], controller.matches.Take(2));
+        Assert.Same(built[^1], controller.matches[^1]);
+        Assert.Equal(["P", "Q", "R", "AddFriendRow"], flow.ShownRows());
+        Assert.Equal(3 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 3 + 60, controller.contentTransform.Height);
+
+        Show();
+        Assert.Equal(["AddFriendRow"], flow.ShownRows());
+        Assert.True(controller.emptyListHint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_long_list_shows_its_first_rows_at_once_and_builds_the_rest_over_the_next_frames()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
+        game.Host.Step();
+        var friends = Enumerable.Range(0, 3 * RowsBuiltPerFrame + 1).Select(i => "F" + i).ToArray();
+        me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f }));
+
+        controller.RefreshUI();
+        Assert.Equal(friends[..RowsBuiltPerFrame], flow.ShownRows());
+        var fullHeight = friends.Length * (MatchListBuilder.RowHeight + 30) + MatchListBuilder.AddFriendRowHeight + 60;
+        Assert.Equal(fullHeight, controller.contentTransform.Height);
+
+        // A redraw meanwhile neither loses nor doubles a row.
+        game.Host.Step();
+        controller.RefreshUI();
+        game.Host.Step(3);
+        Assert.Equal([.. friends, "AddFriendRow"], flow.ShownRows());
+        Assert.Equal(fullHeight, controller.contentTransform.Height);
+    }
+
+    [Fact]
+    public void A_reused_row_acts_on_the_match_it_shows_now()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
+        me.matchList.Add(new UserController.MatchData { userName = "Bob", myScore = 2, otherScore = 3 });
+        flow.Redraw();
+        var row = controller.matches[0].GetRequiredComponent<MatchItem>();
+        flow.Click(row.InviteButton);
+        Assert.Equal("Bob", controller.selectedPlayer);
+        game.Click(controller.gameSelector, "Back");
+
+        var answered = new UserController.MatchData { userName = "Cy", otherScore = 5, gameTypeID = (int)GameTypeEnum.Binary };
+        me.matchList[0] = answered;
+        flow.Redraw();
+        Assert.Same(row, controller.matches[0].GetRequiredComponent<MatchItem>());
+        Assert.False(row.InviteButton.GameObject.ActiveSelf);
+        Assert.False(row.winObject.ActiveSelf || row.failObject.ActiveSelf);
+        flow.Click(row.AcceptButton);
+        Assert.Same(answered, controller.currentGame);
+        Assert.Equal(("Cy", true), (controller.selectedPlayer, controller.gameFinished));
+    }
+
+    [Fact]
     public void Inviting_goes_through_the_game_choice_and_answering_starts_the_friends_game_at_once()
     {
         using var game = LoggedIn(out var me);

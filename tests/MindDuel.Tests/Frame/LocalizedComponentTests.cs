@@ -50,8 +50,7 @@ public class LocalizedComponentTests : IClassFixture<LocalDatabaseFixture>
     {
         using var game = TestGame.Start(database.BaseUrl, "en");
         var obj = game.Scene.Create("label");
-        obj.AddComponent(new Label());
-        var text = obj.AddComponent(new DictionaryTextComponent { Key = "OK" });
+        var text = obj.AddComponent(new CountingText());
         for (var i = 0; i < 5; i++)
         {
             game.Host.Step();
@@ -59,9 +58,17 @@ public class LocalizedComponentTests : IClassFixture<LocalDatabaseFixture>
             obj.SetActive(true);
         }
         game.Host.Step(2);
-        var subscribers = LanguageSystem.Instance!.OnLanguageChanged!.GetInvocationList();
-        Assert.Single(subscribers, d => ReferenceEquals(d.Target, text));
+        LanguageSystem.Instance!.SetLanguage(1);
+        Assert.Equal(1, text.Updates);
         obj.SetActive(false);
-        Assert.DoesNotContain(LanguageSystem.Instance.OnLanguageChanged!.GetInvocationList(), d => ReferenceEquals(d.Target, text));
+        LanguageSystem.Instance.SetLanguage(2);
+        Assert.Equal(1, text.Updates);
+    }
+
+    private sealed class CountingText : DictionaryComponent
+    {
+        public int Updates { get; private set; }
+
+        public override void UpdateText() => Updates++;
     }
 }

@@ -9,6 +9,9 @@ namespace MindDuel.Frame.Language;
 /// </summary>
 public abstract class DictionaryComponent : Behaviour
 {
+    // One delegate for every subscription and its removal.
+    private Action? updateText;
+
     public abstract void UpdateText();
 
     protected virtual void OnActivated() { }
@@ -25,7 +28,7 @@ public abstract class DictionaryComponent : Behaviour
     {
         if (LanguageSystem.Instance is { } language)
         {
-            language.OnLanguageChanged -= UpdateText;
+            language.OnLanguageChanged -= UpdateTextListener;
         }
         OnDeactivated();
     }
@@ -36,6 +39,8 @@ public abstract class DictionaryComponent : Behaviour
     private IEnumerator<object?> Subscribe()
     {
         yield return UntilLanguageReady();
-        LanguageSystem.Instance!.OnLanguageChanged += UpdateText;
+        LanguageSystem.Instance!.OnLanguageChanged += UpdateTextListener;
     }
+
+    private Action UpdateTextListener => updateText ??= UpdateText;
 }

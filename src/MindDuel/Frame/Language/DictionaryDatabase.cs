@@ -5,12 +5,27 @@ namespace MindDuel.Frame.Language;
 
 /// <summary>
 /// The dictionary: an ordered list of keys with their Hungarian, English and Spanish texts, read from data files
-/// translators can edit (one file per part of the game, read in file-name order). Lookups walk the list in order
-/// and ignore letter case; the first match wins.
+/// translators can edit (one file per part of the game, read in file-name order). Lookups ignore letter case; of
+/// entries with the same key the first wins.
 /// </summary>
 public sealed class DictionaryDatabase
 {
-    public List<DictionaryData> DictionaryList = [];
+    // Every shown text is looked up, hundreds on a long list: by key, not by walking the list.
+    private readonly Dictionary<string, DictionaryData> byKey = new(StringComparer.OrdinalIgnoreCase);
+    private readonly IReadOnlyList<DictionaryData> entries = [];
+
+    public IReadOnlyList<DictionaryData> DictionaryList
+    {
+        get => entries;
+        init
+        {
+            entries = value;
+            foreach (var entry in value)
+            {
+                byKey.TryAdd(entry.Key, entry);
+            }
+        }
+    }
 
     /// <summary>Reads every dictionary file of a folder (JSON arrays of entries) in file-name order.</summary>
     public static DictionaryDatabase Load(string directory)
@@ -31,18 +46,7 @@ public sealed class DictionaryDatabase
 
     public string? GetSpainValue(string Key) => Find(Key)?.SpainValue;
 
-    private DictionaryData? Find(string key)
-    {
-        var wanted = key.ToLowerInvariant();
-        foreach (var entry in DictionaryList)
-        {
-            if (entry.Key.ToLowerInvariant() == wanted)
-            {
-                return entry;
-            }
-        }
-        return null;
-    }
+    private DictionaryData? Find(string key) => byKey.GetValueOrDefault(key);
 
     /// <summary>One entry of the dictionary.</summary>
     public sealed class DictionaryData

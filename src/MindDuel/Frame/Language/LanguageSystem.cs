@@ -10,9 +10,17 @@ namespace MindDuel.Frame.Language;
 /// </summary>
 public sealed class LanguageSystem : SingletonBase<LanguageSystem>
 {
-    public delegate void OnLanguageChangedDelegate();
+    // Every localized object subscribes while it is shown, hundreds of them on a long list: a set, so that coming and
+    // going costs no copy of all the others (a multicast delegate copies its whole list on every += and -=).
+    private readonly HashSet<Action> languageListeners = [];
 
-    public OnLanguageChangedDelegate? OnLanguageChanged;
+    /// <summary>Called after each change of language; each listener once, in no set order.</summary>
+    public event Action OnLanguageChanged
+    {
+        add => languageListeners.Add(value);
+        remove => languageListeners.Remove(value);
+    }
+
     public string languageSavingKey = "Language";
     public DictionaryDatabase dictionaryDatabaseAsset = new();
     public GameObject LoginUI = null!;
@@ -49,7 +57,11 @@ public sealed class LanguageSystem : SingletonBase<LanguageSystem>
     {
         currentLanguage = (Languages)languageIndex;
         Scene.Services.Get<SettingsStore>().SetInt(languageSavingKey, languageIndex);
-        OnLanguageChanged?.Invoke();
+        // A copy: a listener may hide objects, which unsubscribes them, while the others are called.
+        foreach (var listener in languageListeners.ToArray())
+        {
+            listener();
+        }
     }
 
     /// <summary>The text of a key in the current language; a key the dictionary lacks gives the key itself.</summary>

@@ -62,11 +62,22 @@ public static class PasswordHash
 
     /// <summary>Makes a hash string on the thread pool; <paramref name="onDone"/> gets it on the frame thread.</summary>
     public static void CreateInBackground(MainThreadQueue queue, string password, Action<string> onDone) =>
-        BackgroundWork.Run(queue, () => Create(password), onDone);
+        BackgroundWork.Run(queue, () => ReturningWorkMemory(Create(password)), onDone);
 
     /// <summary>Verifies on the thread pool; <paramref name="onDone"/> gets the answer on the frame thread.</summary>
     public static void VerifyInBackground(MainThreadQueue queue, string typed, string stored, Action<bool> onDone) =>
-        BackgroundWork.Run(queue, () => Verify(typed, stored), onDone, _ => onDone(false));
+        BackgroundWork.Run(queue, () => ReturningWorkMemory(Verify(typed, stored)), onDone, _ => onDone(false));
+
+    /// <summary>
+    /// Gives a hash's work memory back to the system once the hash is done: the 46 MiB are garbage now, but a
+    /// collection keeps freed memory for later use unless asked to return it, so the game would carry them for
+    /// the rest of the run. With the rest of the heap small this takes a few milliseconds.
+    /// </summary>
+    private static T ReturningWorkMemory<T>(T result)
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        return result;
+    }
 
     private static bool FixedTimeEquals(ReadOnlySpan<byte> left, ReadOnlySpan<byte> right) =>
         CryptographicOperations.FixedTimeEquals(left, right);

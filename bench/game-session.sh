@@ -1,0 +1,128 @@
+#!/usr/bin/env bash
+# Plays one session in the real game window on a virtual screen and prints the game's --stats: a new player signs up
+# (after an empty form's error popup), opens every mini-game from the challenges page (start, then leave), the
+# progress page, every menu page with the leaderboard of 100,000 players, and the match list of 200 friends, scrolled.
+# Then the same for the bare window (bench/BareWindow) as the baseline. The figure to read is "worst update+draw
+# after the first" (the game's own work in a frame, without the wait for the display).
+#   bench/game-session.sh                  the README's `dotnet run` build
+#   LAUNCH=published bench/game-session.sh a Release publish
+# Screenshots of the way land in $SHOTS (default /tmp/mindduel-session); the database runs on port $PORT (9171).
+set -euo pipefail
+source "$(dirname "$0")/window-lib.sh"
+
+port=${PORT:-9171}
+shots=${SHOTS:-/tmp/mindduel-session}
+friends=200
+cards=$(grep -c 'Template(),' "$bench_root/src/MindDuel/Scenes/MiniGames.cs")
+mkdir -p "$shots"
+
+build_programs
+start_display
+start_database "$port"
+
+# The leaderboard's players are there before the game starts.
+awk -v n=100000 'BEGIN { printf "{"; for (i = 1; i <= n; i++) printf "%s\"player%06d\":{\"PlayerName\":\"player%06d\",\"PlayerScore\":%d}", (i > 1 ? "," : ""), i, i, (i * 7919) % 5000; printf "}" }' \
+    >"$work/leaderboard.json"
+curl -sf -X PATCH --data-binary "@$work/leaderboard.json" "${database_url}Leaderboard.json" >/dev/null
+
+# What the script does when, in seconds after the game's first frame (about), to find the busiest frames' causes.
+phase() { awk -v now="$(date +%s.%N)" -v t0="$started" -v what="$1" 'BEGIN { printf "%7.1f s  %s\n", now - t0, what }' >>"$work/phases"; }
+
+# The game runs until this script stops it (SIGTERM ends it like closing its window), then prints its figures.
+$(game_command) --database-url "$database_url" --settings-dir "$work/settings" --language en --stats \
+    --screenshot "$shots/end.png" >"$work/game.out" 2>&1 &
+game=$!
+pids+=("$game")
+wait_for_window
+started=$(date +%s.%N)
+sleep 2
+shot() { import -window "$window" "$shots/$1.png"; }
+
+# Language, then the registration form: first sent empty (an error popup, closed with Enter), then filled in.
+click 270 630
+click 270 778
+click 270 696 1
+shot 01-error-popup
+press Return
+name="session$(date +%s)"
+click 270 484
+type_text "$name"
+press Tab
+type_text "Session 1234"
+phase "registering"
+press Return
+sleep 3
+shot 02-menu
+
+# The challenges page: each card scrolled into view (the page keeps its scroll), played, started with Enter and left
+# with Escape.
+click 162 915 1
+content_height=$((10 + cards * 170 + (cards - 1) * 24 + 30))
+max_offset=$((content_height > 860 ? content_height - 860 : 0))
+for i in $(seq 0 $((cards - 1))); do
+    wheel 270 500 -40
+    card_y=$((395 + 194 * i))
+    notches=$(( card_y > 1000 ? (card_y - 700 + 59) / 60 : 0 ))
+    offset=$(( notches * 60 < max_offset ? notches * 60 : max_offset ))
+    [ "$notches" -gt 0 ] && wheel 270 500 "$notches"
+    phase "opening mini-game $i"
+    click 436 $(( (card_y - offset) * 3 / 4 )) 1.5
+    shot "03-game-$i"
+    press Return
+    sleep 2
+    shot "04-game-$i-started"
+    phase "leaving mini-game $i"
+    press Escape
+    sleep 1.5
+done
+
+# The progress page, from the challenges page's header, and back with Escape.
+wheel 270 500 -40
+phase "opening the progress page"
+click 420 162 1.5
+shot 05-progress
+press Escape
+sleep 1
+
+# Every other page of the menu; the leaderboard is scrolled down a long way and back.
+for tab in 2 3 4; do
+    phase "opening menu page $tab"
+    click $(( (72 + 144 * tab) * 3 / 4 )) 915 2
+    shot "06-tab-$tab"
+    if [ "$tab" -eq 2 ]; then
+        wheel 270 500 60
+        shot 06-tab-2-scrolled
+        wheel 270 500 -60
+    fi
+done
+
+# The match list of 200 friends (who have accounts), reloaded with its button and scrolled down and back.
+matches="{"
+accounts="{"
+for i in $(seq 1 "$friends"); do
+    matches+="\"friend$i\":{\"userName\":\"friend$i\",\"gameTypeID\":$((i % 9)),\"myScore\":$((i % 3 == 0 ? 0 : 1 + i % 50)),\"otherScore\":$((i % 4 == 0 ? 0 : 1 + i % 40)),\"myCount\":0},"
+    accounts+="\"friend$i/Name\":\"friend$i\","
+done
+curl -sf -X PATCH -d "${accounts%,}}" "${database_url}Users.json" >/dev/null
+curl -sf -X PATCH -d "${matches%,}}" "${database_url}Users/$name/Matches.json" >/dev/null
+phase "opening the match list, reloading it"
+click 54 915 1
+click 427 159 4
+phase "scrolling the match list"
+shot 07-matches
+wheel 270 500 30
+shot 07-matches-scrolled
+wheel 270 500 -30
+
+kill -TERM "$(xdotool getwindowpid "$window")"
+wait "$game" || true
+echo "== the game"
+grep -v -E "^[0-9]{4}-[0-9]{2}-[0-9]{2} " "$work/game.out" || true
+echo "== what the session did when"
+cat "$work/phases"
+
+# The bare window for as many seconds, drawing its one line: its worst frame is what the machine alone costs.
+$(bare_command) --frames $(( SECONDS * 60 < 3600 ? SECONDS * 60 : 3600 )) >"$work/bare.out" 2>&1
+echo "== the bare window"
+cat "$work/bare.out"
+echo "screenshots: $shots"
