@@ -195,7 +195,8 @@ public partial class GameController
             // No other turn for this friend until the last one has landed.
             item.sendingText.Text = language.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
             item.Show(item.sendingObject);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
+            // An answer being sent ends the game: nobody is waited for, and its mark tells how it went.
+            item.ShowStatus(complete ? "" : Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
         }
         else if (complete || !played)
         {

@@ -76,6 +76,7 @@ public sealed class TurnDeliveryTests(LocalDatabaseFixture database) : IClassFix
             players.RunUntilIdle();
             flow.Redraw();
             Assert.False(flow.Row(ann).AcceptButton.GameObject.ActiveSelf, "the answered turn cannot be played again");
+            Assert.NotEqual(Words.Format(Text("MATCH_STATUS_WAITING"), ann), flow.Row(ann).statusText.Text);
             Assert.Equal(bobPoints + 1, players.MatchWith(ann).myScore);
         }
         players.RunUntilSent();
