@@ -36,7 +36,7 @@ public class WorldGraphicsTests
         using var host = TestScene.Host();
         var emitter = host.Scene.Create("emitter");
         emitter.Transform.AnchoredPosition = new Vector2(-100, 200);
-        var burst = emitter.AddComponent(new ParticleBurst { Count = 12, Speed = 300, Lifetime = 0.5f, Size = 10, Random = new Random(3) });
+        var burst = emitter.AddComponent(new DotBurst { Count = 12, Speed = 300, Lifetime = 0.5f, Size = 10, Random = new Random(3) });
         host.Step();
         burst.Play();
         var origin = emitter.Transform.CanvasPosition();

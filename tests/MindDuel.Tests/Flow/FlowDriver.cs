@@ -1,8 +1,10 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Online;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
+using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 using BinaryGame = MindDuel.Games.Binary.Binary;
 
@@ -31,6 +33,23 @@ internal sealed class FlowDriver(TestGame game)
         [.. Controller.contentTransform.GameObject.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
 
     public void Click(Button button) => game.Host.Click(button.GameObject);
+
+    /// <summary>
+    /// Once the logged-in player's challenge record has loaded, opens the challenges page and presses Play on the card
+    /// of <paramref name="kind"/>, as a player scrolling to it would; gives the card.
+    /// </summary>
+    public GameObject PlayChallenge(GameController.GameTypeEnum kind)
+    {
+        var challenges = ChallengeDataController.Instance!;
+        game.Host.RunUntil(() => challenges.IsLoaded, 200, "the challenge record loaded");
+        OpenTab(MenuRefs.ChallengesTab);
+        var card = TestGame.Find(game.World.Menu.ChallengesPage, "Challenge" + (int)kind);
+        game.Host.Step();
+        var play = TestGame.Find(card, "Play");
+        game.ScrollIntoView(play);
+        game.Host.Click(play);
+        return card;
+    }
 
     public void Click(GameObject obj) => game.Host.Click(obj);
 

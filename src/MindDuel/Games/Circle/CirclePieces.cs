@@ -11,7 +11,7 @@ using MindDuel.Scenes;
 namespace MindDuel.Games.Circle;
 
 /// <summary>
-/// The circles of the game and their configured values: the player's circle with its two particle bursts, and the
+/// The circles of the game and their configured values: the player's circle with its two dot bursts, and the
 /// templates of an enemy (with its aim line) and of a point. Sizes are in layout units, speeds in metres a second.
 /// </summary>
 internal static class CirclePieces
@@ -97,11 +97,11 @@ internal static class CirclePieces
             floatingJoystick = joystick,
             rb = rb,
             scaleCurve = Pop(),
-            DeadParticle = Burst(obj, "DeadParticle", new ParticleBurst
+            DeadParticle = Burst(obj, "DeadParticle", new DotBurst
             {
                 Color = Theme.Teal, Count = 28, Speed = 520, Lifetime = 0.9f, Size = 11,
             }),
-            PointParticle = Burst(obj, "PointParticle", new ParticleBurst
+            PointParticle = Burst(obj, "PointParticle", new DotBurst
             {
                 Color = Theme.Sunny, Count = 14, Speed = 340, Lifetime = 0.5f, Size = 7,
             }),
@@ -121,7 +121,7 @@ internal static class CirclePieces
         return obj;
     }
 
-    private static ParticleBurst Burst(GameObject owner, string name, ParticleBurst burst)
+    private static DotBurst Burst(GameObject owner, string name, DotBurst burst)
     {
         var node = CircleArena.Place(owner, name, new Vector2(0.5f), Vector2.Zero);
         return node.AddComponent(burst);

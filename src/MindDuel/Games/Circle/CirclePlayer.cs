@@ -13,8 +13,8 @@ public sealed class CirclePlayer : Behaviour
     public required FloatingJoystick floatingJoystick;
     public required PhysicsBody rb;
     public required AnimationCurve scaleCurve;
-    public required ParticleBurst DeadParticle;
-    public required ParticleBurst PointParticle;
+    public required DotBurst DeadParticle;
+    public required DotBurst PointParticle;
 #pragma warning disable IDE1006 // a fixed name, kept as written
     private bool Ready;
 #pragma warning restore IDE1006

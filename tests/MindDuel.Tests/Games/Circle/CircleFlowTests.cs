@@ -1,6 +1,5 @@
 using MindDuel.Flow;
 using MindDuel.Online;
-using MindDuel.Scenes;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.EndToEnd;
 using MindDuel.Tests.Flow;
@@ -20,17 +19,10 @@ public class CircleFlowTests : IClassFixture<LocalDatabaseFixture>
     {
         using var game = TestGame.Start(database.BaseUrl);
         new LoginScreenDriver(game).Register(LoginTests.UniqueName("Kor"), Password);
-        var challenges = ChallengeDataController.Instance!;
-        game.Host.RunUntil(() => challenges.IsLoaded, 200, "the challenge record loaded");
         var flow = new FlowDriver(game);
-        flow.OpenTab(MenuRefs.ChallengesTab);
-        var card = TestGame.Find(game.World.Menu.ChallengesPage, "Challenge" + (int)GameController.GameTypeEnum.Circle);
-        game.Host.Step();
+        var card = flow.PlayChallenge(GameController.GameTypeEnum.Circle);
+        var challenges = ChallengeDataController.Instance!;
         Assert.Equal("Circle", TestGame.TextOf(card, "Name"));
-
-        var play = TestGame.Find(card, "Play");
-        game.ScrollIntoView(play);
-        game.Host.Click(play);
         CircleRound.Attach(game).Play(4);
         game.Host.RunUntilIdle();
         flow.Continue(flow.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>());

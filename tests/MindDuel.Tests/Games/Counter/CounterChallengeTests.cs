@@ -1,7 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Games.Counter;
 using MindDuel.Online;
-using MindDuel.Scenes;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Support;
@@ -21,17 +20,10 @@ public class CounterChallengeTests : IClassFixture<LocalDatabaseFixture>
         game.Host.FrameSeconds = CounterRound.Frame;
         var name = LoginTests.UniqueName("Count");
         new LoginScreenDriver(game).Register(name, "pw 1234");
-        var challenges = ChallengeDataController.Instance!;
-        game.Host.RunUntil(() => challenges.IsLoaded, 200, "the challenge record loaded");
         var flow = new FlowDriver(game);
-        flow.OpenTab(MenuRefs.ChallengesTab);
-        var card = TestGame.Find(game.World.Menu.ChallengesPage, "Challenge" + (int)GameController.GameTypeEnum.Counter);
-        game.Host.Step();
+        var card = flow.PlayChallenge(GameController.GameTypeEnum.Counter);
+        var challenges = ChallengeDataController.Instance!;
         Assert.Equal("Mental math", TestGame.TextOf(card, "Name"));
-
-        var play = TestGame.Find(card, "Play");
-        game.ScrollIntoView(play);
-        game.Host.Click(play);
         var root = flow.Controller.currentGameInstance!;
         var counter = root.GetRequiredComponent<CounterController>();
         game.Click(root, "Start");

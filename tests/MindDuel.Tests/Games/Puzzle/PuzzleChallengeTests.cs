@@ -1,6 +1,5 @@
 using MindDuel.Flow;
 using MindDuel.Online;
-using MindDuel.Scenes;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Support;
@@ -19,17 +18,10 @@ public class PuzzleChallengeTests : IClassFixture<LocalDatabaseFixture>
         using var game = TestGame.Start(database.BaseUrl);
         game.Host.FrameSeconds = PuzzleRound.Frame;
         new LoginScreenDriver(game).Register(LoginTests.UniqueName("Puzz"), "pw 1234");
-        var challenges = ChallengeDataController.Instance!;
-        game.Host.RunUntil(() => challenges.IsLoaded, 200, "the challenge record loaded");
         var flow = new FlowDriver(game);
-        flow.OpenTab(MenuRefs.ChallengesTab);
-        var card = TestGame.Find(game.World.Menu.ChallengesPage, "Challenge" + (int)GameController.GameTypeEnum.Puzzle);
-        game.Host.Step();
+        var card = flow.PlayChallenge(GameController.GameTypeEnum.Puzzle);
+        var challenges = ChallengeDataController.Instance!;
         Assert.Equal("Puzzle", TestGame.TextOf(card, "Name"));
-
-        var play = TestGame.Find(card, "Play");
-        game.ScrollIntoView(play);
-        game.Host.Click(play);
         var round = PuzzleRound.Attach(game);
         game.Click(round.Root, "Start");
         for (var k = 0; k < round.Puzzle.buttons.Length; k++)

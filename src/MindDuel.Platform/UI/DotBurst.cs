@@ -10,9 +10,9 @@ namespace MindDuel.Platform.UI;
 /// the object's pivot in all directions; they slow down, shrink and fade over their lifetime. The dots fly in canvas
 /// space, so they stay where they are when the object moves on.
 /// </summary>
-public sealed class ParticleBurst : CanvasSpaceGraphic
+public sealed class DotBurst : CanvasSpaceGraphic
 {
-    private List<Particle> particles = [];
+    private List<Dot> dots = [];
 
     public int Count { get; set; } = 16;
 
@@ -31,7 +31,7 @@ public sealed class ParticleBurst : CanvasSpaceGraphic
     public Random Random { get; set; } = new();
 
     /// <summary>The dots in flight.</summary>
-    public int Alive => particles.Count;
+    public int Alive => dots.Count;
 
     public void Play()
     {
@@ -42,7 +42,7 @@ public sealed class ParticleBurst : CanvasSpaceGraphic
             var angle = turn + i * MathF.Tau / Count + (Random.NextSingle() - 0.5f) * MathF.Tau / Count;
             var speed = Speed * (0.5f + 0.5f * Random.NextSingle());
             var life = Lifetime * (0.6f + 0.4f * Random.NextSingle());
-            particles.Add(new Particle(origin, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0, life));
+            dots.Add(new Dot(origin, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed, 0, life));
         }
     }
 
@@ -50,26 +50,26 @@ public sealed class ParticleBurst : CanvasSpaceGraphic
     {
         var dt = Scene.Clock.DeltaTime;
         var slowing = MathF.Max(0, 1 - Drag * dt);
-        for (var i = particles.Count - 1; i >= 0; i--)
+        for (var i = dots.Count - 1; i >= 0; i--)
         {
-            var p = particles[i];
+            var p = dots[i];
             p.Age += dt;
             if (p.Age >= p.Life)
             {
-                particles[i] = particles[^1];
-                particles.RemoveAt(particles.Count - 1);
+                dots[i] = dots[^1];
+                dots.RemoveAt(dots.Count - 1);
                 continue;
             }
             p.Position += p.Velocity * dt;
             p.Velocity *= slowing;
-            particles[i] = p;
+            dots[i] = p;
         }
     }
 
     protected override void DrawInCanvas(IRenderer renderer)
     {
         var color = DrawColor;
-        foreach (var p in particles)
+        foreach (var p in dots)
         {
             var left = 1 - p.Age / p.Life;
             renderer.FillCircle(p.Position, Size * left, color.WithAlpha(color.A * left));
@@ -78,10 +78,10 @@ public sealed class ParticleBurst : CanvasSpaceGraphic
 
     internal protected override Component CloneForCopy()
     {
-        var copy = (ParticleBurst)base.CloneForCopy();
-        copy.particles = [];
+        var copy = (DotBurst)base.CloneForCopy();
+        copy.dots = [];
         return copy;
     }
 
-    private record struct Particle(Vector2 Position, Vector2 Velocity, float Age, float Life);
+    private record struct Dot(Vector2 Position, Vector2 Velocity, float Age, float Life);
 }
