@@ -7,9 +7,10 @@ namespace MindDuel.Tests.Games;
 
 /// <summary>
 /// A mini-game under test: built on a stage of its own with a stand-in flow, or started by the game controller of a
-/// test game where the flow around it is what is tested.
+/// test game where the flow around it is what is tested. <typeparamref name="TGame"/> is the game's behaviour.
 /// </summary>
-internal abstract class MiniGameRound : IDisposable
+internal abstract class MiniGameRound<TGame> : IDisposable
+    where TGame : class
 {
     private readonly MiniGameStage? stage;
     private readonly TestGame? game;
@@ -19,6 +20,7 @@ internal abstract class MiniGameRound : IDisposable
         this.stage = stage;
         Host = stage.Host;
         Root = stage.Root;
+        Played = Root.GetRequiredComponent<TGame>();
     }
 
     protected MiniGameRound(TestGame game)
@@ -26,6 +28,7 @@ internal abstract class MiniGameRound : IDisposable
         this.game = game;
         Host = game.Host;
         Root = GameController.Instance!.currentGameInstance!;
+        Played = Root.GetRequiredComponent<TGame>();
     }
 
     public HeadlessHost Host { get; }
@@ -33,6 +36,9 @@ internal abstract class MiniGameRound : IDisposable
     public SceneGraph Scene => Host.Scene;
 
     public GameObject Root { get; }
+
+    /// <summary>The game's behaviour on <see cref="Root"/>.</summary>
+    protected TGame Played { get; }
 
     /// <summary>The test game around a game the flow started.</summary>
     public TestGame Game => game ?? throw new InvalidOperationException("This game runs on a stage of its own.");

@@ -16,7 +16,7 @@ public enum TypedAnswerKind
 }
 
 /// <summary>A typed-answer game on its own stage, on quarter-second frames: what the game asks and what answers it right.</summary>
-internal sealed class TypedAnswerRound : MiniGameRound
+internal sealed class TypedAnswerRound : MiniGameRound<TypedAnswerGame>
 {
     // Quarter seconds add up exactly, so clock texts and one-second feedbacks land on known frames.
     public const float Frame = 0.25f;
@@ -25,13 +25,12 @@ internal sealed class TypedAnswerRound : MiniGameRound
         : base(stage)
     {
         Kind = kind;
-        Answers = Root.GetRequiredComponent<TypedAnswerGame>();
         RoundDuration = roundDuration;
     }
 
     public TypedAnswerKind Kind { get; }
 
-    public TypedAnswerGame Answers { get; }
+    public TypedAnswerGame Answers => Played;
 
     /// <summary>Seconds on each question's clock.</summary>
     public float RoundDuration { get; }

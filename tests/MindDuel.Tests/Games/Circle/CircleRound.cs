@@ -11,7 +11,7 @@ namespace MindDuel.Tests.Games.Circle;
 /// A Circle game the game controller has started, on a seeded draw and one physics step a frame. The player's circle
 /// is moved by putting it where it should be: the next physics step takes the body there and reports what it touches.
 /// </summary>
-internal sealed class CircleRound : MiniGameRound
+internal sealed class CircleRound : MiniGameRound<PointsController>
 {
     /// <summary>One frame is exactly one physics step, so movements over a number of frames are known.</summary>
     public const float Frame = 1f / 60;
@@ -19,18 +19,16 @@ internal sealed class CircleRound : MiniGameRound
     private CircleRound(MiniGameStage stage)
         : base(stage)
     {
-        Points = Root.GetRequiredComponent<PointsController>();
         Player = Points.Player.GetRequiredComponent<CirclePlayer>();
     }
 
     private CircleRound(TestGame game)
         : base(game)
     {
-        Points = Root.GetRequiredComponent<PointsController>();
         Player = Points.Player.GetRequiredComponent<CirclePlayer>();
     }
 
-    public PointsController Points { get; }
+    public PointsController Points => Played;
 
     public CirclePlayer Player { get; }
 

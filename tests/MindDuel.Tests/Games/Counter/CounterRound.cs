@@ -8,7 +8,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Counter;
 
 /// <summary>A Counter game on quarter-second frames and a seeded draw, on its own stage or started in a test game.</summary>
-internal sealed class CounterRound : MiniGameRound
+internal sealed class CounterRound : MiniGameRound<CounterController>
 {
     // Quarter seconds add up exactly, so the seconds left at each answer are known to the last bit.
     public const float Frame = 0.25f;
@@ -16,16 +16,14 @@ internal sealed class CounterRound : MiniGameRound
     private CounterRound(MiniGameStage stage)
         : base(stage)
     {
-        Counter = Root.GetRequiredComponent<CounterController>();
     }
 
     private CounterRound(TestGame game)
         : base(game)
     {
-        Counter = Root.GetRequiredComponent<CounterController>();
     }
 
-    public CounterController Counter { get; }
+    public CounterController Counter => Played;
 
     /// <summary>Builds the game on its own up to its start overlay: the first question is drawn, the clock does not run yet.</summary>
     public static CounterRound Open(int seed = 1) => new(MiniGameStage.Open(new CounterTemplate(), new Random(seed), Frame));

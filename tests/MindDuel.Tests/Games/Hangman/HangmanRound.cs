@@ -11,7 +11,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Hangman;
 
 /// <summary>A Hangman game on a word list of the test's choosing and quarter-second frames, on its own stage or in a test game.</summary>
-internal sealed class HangmanRound : MiniGameRound
+internal sealed class HangmanRound : MiniGameRound<GallowsController>
 {
     // Quarter seconds add up exactly, so the one- and two-second waits land on known frames.
     public const float Frame = 0.25f;
@@ -19,16 +19,14 @@ internal sealed class HangmanRound : MiniGameRound
     private HangmanRound(MiniGameStage stage)
         : base(stage)
     {
-        Gallows = Root.GetRequiredComponent<GallowsController>();
     }
 
     private HangmanRound(TestGame game)
         : base(game)
     {
-        Gallows = Root.GetRequiredComponent<GallowsController>();
     }
 
-    public GallowsController Gallows { get; }
+    public GallowsController Gallows => Played;
 
     public string Word => Gallows.TargetText.Text;
 

@@ -5,7 +5,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Memory;
 
 /// <summary>A Memory game on eighth-second frames, its pictures drawn from a recorded source, on its own stage or in a test game.</summary>
-internal sealed class MemoryRound : MiniGameRound
+internal sealed class MemoryRound : MiniGameRound<MemoryController>
 {
     // An eighth of a second adds up exactly, so the clocks cross whole seconds on known frames.
     public const float Frame = 0.125f;
@@ -14,19 +14,17 @@ internal sealed class MemoryRound : MiniGameRound
         : base(stage)
     {
         Random = random;
-        Memory = Root.GetRequiredComponent<MemoryController>();
     }
 
     private MemoryRound(TestGame game)
         : base(game)
     {
-        Memory = Root.GetRequiredComponent<MemoryController>();
     }
 
     /// <summary>The source of a game on its own stage.</summary>
     public RecordingRandom? Random { get; }
 
-    public MemoryController Memory { get; }
+    public MemoryController Memory => Played;
 
     public bool Answering => Memory.Started && !Memory.countingShow;
 

@@ -6,7 +6,7 @@ using MorseGame = MindDuel.Games.Morse.Morse;
 namespace MindDuel.Tests.Games.Morse;
 
 /// <summary>A Morse game on a seeded word draw and quarter-second frames, on its own stage or started in a test game.</summary>
-internal sealed class MorseRound : MiniGameRound
+internal sealed class MorseRound : MiniGameRound<MorseGame>
 {
     // Quarter seconds add up exactly, so clock texts and one-second feedbacks land on known frames.
     public const float Frame = 0.25f;
@@ -17,16 +17,14 @@ internal sealed class MorseRound : MiniGameRound
     private MorseRound(MiniGameStage stage)
         : base(stage)
     {
-        Morse = Root.GetRequiredComponent<MorseGame>();
     }
 
     private MorseRound(TestGame game)
         : base(game)
     {
-        Morse = Root.GetRequiredComponent<MorseGame>();
     }
 
-    public MorseGame Morse { get; }
+    public MorseGame Morse => Played;
 
     /// <summary>The word the code on screen spells, read back through the code table.</summary>
     public string Word => WordOf(Morse.BinaryText.Text);

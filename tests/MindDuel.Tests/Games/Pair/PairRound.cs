@@ -10,7 +10,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Pair;
 
 /// <summary>A Pair game on a seeded board and quarter-second frames, past its start overlay, on its own stage or in a test game.</summary>
-internal sealed class PairRound : MiniGameRound
+internal sealed class PairRound : MiniGameRound<PairController>
 {
     // Quarter seconds add up exactly, so clock texts and the pause after the last match land on known frames.
     public const float Frame = 0.25f;
@@ -18,16 +18,14 @@ internal sealed class PairRound : MiniGameRound
     private PairRound(MiniGameStage stage)
         : base(stage)
     {
-        Pair = Root.GetRequiredComponent<PairController>();
     }
 
     private PairRound(TestGame game)
         : base(game)
     {
-        Pair = Root.GetRequiredComponent<PairController>();
     }
 
-    public PairController Pair { get; }
+    public PairController Pair => Played;
 
     /// <summary>The eight board pictures.</summary>
     public IReadOnlyList<GameObject> Tiles => TestGame.Find(Root, "Board").Children;

@@ -7,7 +7,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Puzzle;
 
 /// <summary>A Puzzle game on quarter-second frames and a seeded shuffle, on its own stage or in a test game.</summary>
-internal sealed class PuzzleRound : MiniGameRound
+internal sealed class PuzzleRound : MiniGameRound<PuzzleController>
 {
     // Quarter seconds add up exactly, so the seconds on the clock are known to the last bit.
     public const float Frame = 0.25f;
@@ -16,19 +16,17 @@ internal sealed class PuzzleRound : MiniGameRound
         : base(stage)
     {
         Random = random;
-        Puzzle = Root.GetRequiredComponent<PuzzleController>();
     }
 
     private PuzzleRound(TestGame game)
         : base(game)
     {
-        Puzzle = Root.GetRequiredComponent<PuzzleController>();
     }
 
     /// <summary>The source of a game on its own stage.</summary>
     public RecordingRandom? Random { get; }
 
-    public PuzzleController Puzzle { get; }
+    public PuzzleController Puzzle => Played;
 
     /// <summary>Builds the game on its own up to its start overlay: picture chosen, tray shuffled, clock not running.</summary>
     public static PuzzleRound Open(int seed = 1)
