@@ -4,7 +4,12 @@ using BenchmarkDotNet.Attributes;
 namespace MindDuel.Benchmarks.Database;
 
 /// <summary>GET of a small document by 32 clients at once, next to a bare endpoint answering the same bytes.</summary>
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
+/// <remarks>
+/// The warm-up is long because 32 clients keep every core busy and the JIT's background compiles wait
+/// for time: the server's path reaches its steady speed only after 12–15 s of traffic (the bare endpoint's
+/// shorter one after about 4 s), and a short warm-up measures the server half compiled.
+/// </remarks>
+[SimpleJob(launchCount: 1, warmupCount: 30, iterationCount: 10)]
 public class SmallDocumentReadBenchmarks
 {
     private const int RequestsPerClient = 32;

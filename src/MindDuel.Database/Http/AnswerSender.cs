@@ -17,20 +17,20 @@ internal static class AnswerSender
     /// Sends the answer as it is read. With a <paramref name="collection"/> a copy goes to the answer
     /// cache; without one the cache is told how large the answer was.
     /// </summary>
-    public static Task SendAsync(
-        HttpContext context, ReadConnection connection, TreePath path, AnswerForm form, string? etag,
-        AnswerCache? cache = null, AnswerCache.Collection? collection = null) =>
-        SendAsync(context, connection.Answer(path, form), etag, collection, sent =>
-        {
-            if (collection is null)
-            {
-                cache?.NoteSize(path, form, sent);
-            }
-        });
-
-    /// <summary>Sends an answer as it is produced; <paramref name="onSent"/> hears how many bytes it had.</summary>
     public static async Task SendAsync(
-        HttpContext context, IPiecewiseAnswer answer, string? etag, AnswerCache.Collection? collection = null, Action<long>? onSent = null)
+        HttpContext context, ReadConnection connection, TreePath path, AnswerForm form, string? etag,
+        AnswerCache? cache = null, AnswerCache.Collection? collection = null)
+    {
+        var sent = await SendAsync(context, connection.Answer(path, form), etag, collection).ConfigureAwait(false);
+        if (collection is null)
+        {
+            cache?.NoteSize(path, form, sent);
+        }
+    }
+
+    /// <summary>Sends an answer as it is produced, answering how many bytes it had.</summary>
+    public static async ValueTask<long> SendAsync(
+        HttpContext context, IPiecewiseAnswer answer, string? etag, AnswerCache.Collection? collection = null)
     {
         answer.Continue(PieceBytes);
         StartJson(context.Response, etag, answer.IsFinished ? answer.Pending.Length : null);
@@ -43,8 +43,7 @@ internal static class AnswerSender
             if (answer.IsFinished)
             {
                 collection?.Complete();
-                onSent?.Invoke(sent);
-                return;
+                return sent;
             }
             answer.Sent();
             answer.Continue(PieceBytes);

@@ -39,9 +39,9 @@ internal sealed record DatabaseRequest(
 
     public static DatabaseRequest Parse(DatabaseMethod method, string rawPath, HttpRequest request)
     {
-        var path = TreePath.FromUrl(rawPath[..^JsonSuffix.Length]);
-        var query = request.Query;
-        var shallow = ParseShallow(query["shallow"]);
+        var path = TreePath.FromUrl(rawPath.AsSpan(0, rawPath.Length - JsonSuffix.Length));
+        var parameters = request.Query;
+        var shallow = ParseShallow(parameters["shallow"]);
         if (shallow && method != DatabaseMethod.Get)
         {
             throw DatabaseRequestException.BadRequest("shallow=true can only be used with GET.");
@@ -52,37 +52,36 @@ internal sealed record DatabaseRequest(
             throw DatabaseRequestException.BadRequest("if-match can only be used with PUT and DELETE.");
         }
         var wantsETag = string.Equals(request.Headers["X-Firebase-ETag"], "true", StringComparison.OrdinalIgnoreCase);
-        var parsed = new DatabaseRequest(method, path, ParsePrint(query["print"]), shallow, wantsETag, ifMatch.Length > 0 ? ifMatch : null);
-        return parsed.WithReadOptions(request);
+        var print = ParsePrint(parameters["print"]);
+        var query = QueryParameters.Parse(parameters);
+        var ifNoneMatch = request.Headers.IfNoneMatch.ToString();
+        var streams = method == DatabaseMethod.Get && Streaming.EventStreamResponder.IsAsked(request);
+        CheckReadOptions(method, shallow, print, query, ifNoneMatch, streams);
+        return new DatabaseRequest(method, path, print, shallow, wantsETag || ifNoneMatch.Length > 0, ifMatch.Length > 0 ? ifMatch : null)
+        {
+            Query = query,
+            IfNoneMatch = ifNoneMatch.Length > 0 ? ifNoneMatch : null,
+            Streams = streams,
+        };
     }
 
     /// <summary>The parts only a GET may carry: a query, If-None-Match, and the wish for a stream.</summary>
-    private DatabaseRequest WithReadOptions(HttpRequest request)
+    private static void CheckReadOptions(DatabaseMethod method, bool shallow, PrintMode print, TreeQuery? query, string ifNoneMatch, bool streams)
     {
-        var query = QueryParameters.Parse(request.Query);
-        var ifNoneMatch = request.Headers.IfNoneMatch.ToString();
-        var streams = Method == DatabaseMethod.Get && Streaming.EventStreamResponder.IsAsked(request);
-        if (Method != DatabaseMethod.Get && (query is not null || ifNoneMatch.Length > 0))
+        if (method != DatabaseMethod.Get && (query is not null || ifNoneMatch.Length > 0))
         {
             throw DatabaseRequestException.BadRequest(query is not null
                 ? "Queries (orderBy= and the rest) can only be used with GET."
                 : "If-None-Match can only be used with GET.");
         }
-        if (query is not null && Shallow)
+        if (query is not null && shallow)
         {
             throw DatabaseRequestException.BadRequest("shallow=true cannot be mixed with other query parameters.");
         }
-        if (streams && (Shallow || Print == PrintMode.Silent))
+        if (streams && (shallow || print == PrintMode.Silent))
         {
             throw DatabaseRequestException.BadRequest("A stream (Accept: text/event-stream) cannot be shallow or silent.");
         }
-        return this with
-        {
-            Query = query,
-            IfNoneMatch = ifNoneMatch.Length > 0 ? ifNoneMatch : null,
-            WantsETag = WantsETag || ifNoneMatch.Length > 0,
-            Streams = streams,
-        };
     }
 
     public static DatabaseMethod? ParseMethod(string method) => method switch

@@ -23,9 +23,12 @@ internal static class QueryParameters
         var orderByText = parameters["orderBy"];
         if (StringValues.IsNullOrEmpty(orderByText))
         {
-            if (Filters.FirstOrDefault(parameters.ContainsKey) is { } filter)
+            foreach (var filter in Filters)
             {
-                throw DatabaseRequestException.BadRequest($"orderBy must be defined when other query parameters ({filter}=) are defined.");
+                if (parameters.ContainsKey(filter))
+                {
+                    throw DatabaseRequestException.BadRequest($"orderBy must be defined when other query parameters ({filter}=) are defined.");
+                }
             }
             return null;
         }

@@ -37,7 +37,7 @@ internal sealed class ServedHostNames
     public bool Serves(string hostHeader)
     {
         var host = HostOf(hostHeader);
-        return host.Length > 0 && names.Contains(host);
+        return host.Length > 0 && names.GetAlternateLookup<ReadOnlySpan<char>>().Contains(host);
     }
 
     private void Add(string name)
@@ -45,7 +45,7 @@ internal sealed class ServedHostNames
         var host = HostOf(name);
         if (host.Length > 0)
         {
-            names.Add(host);
+            names.Add(host.ToString());
         }
     }
 
@@ -81,19 +81,19 @@ internal sealed class ServedHostNames
         }
     }
 
-    /// <summary>The host part without port, brackets or a trailing dot, lower-cased; "" when there is none.</summary>
-    private static string HostOf(string value)
+    /// <summary>The host part without port, brackets or a trailing dot; empty when there is none. Names compare ignoring case.</summary>
+    private static ReadOnlySpan<char> HostOf(string value)
     {
-        var host = value.Trim();
+        var host = value.AsSpan().Trim();
         if (host.StartsWith('['))
         {
             var close = host.IndexOf(']');
-            host = close < 0 ? "" : host[1..close];
+            host = close < 0 ? [] : host[1..close];
         }
-        else if (host.Count(c => c == ':') == 1)
+        else if (host.Count(':') == 1)
         {
             host = host[..host.IndexOf(':')];
         }
-        return host.TrimEnd('.').ToLowerInvariant();
+        return host.TrimEnd('.');
     }
 }

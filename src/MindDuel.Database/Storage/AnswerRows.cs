@@ -1,3 +1,5 @@
+using MindDuel.Database.Tree;
+
 namespace MindDuel.Database.Storage;
 
 /// <summary>
@@ -8,31 +10,47 @@ namespace MindDuel.Database.Storage;
 /// Either way only the current row is held. With <see cref="AnswerForm.Shallow"/> only the
 /// location's children matter, and the subtree below each child is skipped.
 /// </summary>
+/// <remarks>One instance serves every read of its connection, one read at a time: <see cref="Start"/> begins the next.</remarks>
 internal sealed class AnswerRows
 {
     private readonly Statement byteOrder;
     private readonly Statement answerOrder;
     private readonly BranchInspector inspector;
-    private readonly byte[] locationKey;
-    private readonly byte[] end;
-    private readonly bool shallow;
     private RowPath previous = new();
     private RowPath candidate = new();
+    private byte[] end = [(byte)' '];
+    private int locationKeyLength;
+    private bool shallow;
     private Statement active;
     private bool first = true;
     private bool sorted;
     private byte[] resumeAt = [];
 
-    public AnswerRows(Statement byteOrder, Statement answerOrder, BranchInspector inspector, byte[] locationKey, bool shallow)
+    public AnswerRows(Statement byteOrder, Statement answerOrder, BranchInspector inspector)
     {
         this.byteOrder = byteOrder;
         this.answerOrder = answerOrder;
         this.inspector = inspector;
-        this.locationKey = locationKey;
-        this.shallow = shallow;
-        end = KeyBounds.RangeEnd(locationKey);
         active = byteOrder;
-        byteOrder.Start(locationKey, end);
+    }
+
+    /// <summary>
+    /// Positions before the first row of a location, given the (exclusive) end of its range as
+    /// <see cref="KeyBounds.RangeEnd(TreePath)"/> makes it: the location's storage key and one byte more.
+    /// </summary>
+    public void Start(byte[] rangeEnd, bool shallowForm)
+    {
+        end = rangeEnd;
+        locationKeyLength = rangeEnd.Length - 1;
+        shallow = shallowForm;
+        previous.Clear();
+        candidate.Clear();
+        first = true;
+        sorted = false;
+        resumeAt = [];
+        answerOrder.Stop();
+        active = byteOrder;
+        byteOrder.Start(end.AsSpan(0, locationKeyLength), end);
     }
 
     /// <summary>The current row's keys below the location.</summary>
@@ -70,7 +88,7 @@ internal sealed class AnswerRows
             if (shallow && shared > 0)
             {
                 // Still below the child just listed: jump past its subtree.
-                byteOrder.Start(KeyBounds.RangeEnd(byteOrder.Column(0)[..(locationKey.Length + candidate.PrefixLength(1))]), end);
+                byteOrder.Start(KeyBounds.RangeEnd(byteOrder.Column(0)[..(locationKeyLength + candidate.PrefixLength(1))]), end);
                 continue;
             }
             if (Detour(shared) is var (from, to))
@@ -89,7 +107,7 @@ internal sealed class AnswerRows
 
     private int Measure(Statement statement)
     {
-        candidate.Set(statement.Column(0)[locationKey.Length..]);
+        candidate.Set(statement.Column(0)[locationKeyLength..]);
         return first ? 0 : RowPath.Shared(previous, candidate);
     }
 
@@ -112,14 +130,14 @@ internal sealed class AnswerRows
         var depth = shallow ? Math.Min(1, candidate.Depth) : candidate.Depth;
         for (var level = shared; level < depth; level++)
         {
-            var branch = storageKey[..(locationKey.Length + candidate.PrefixLength(level))];
+            var branch = storageKey[..(locationKeyLength + candidate.PrefixLength(level))];
             if (level >= firstOpened && inspector.MayHaveIntegerChildren(branch))
             {
                 return (KeyBounds.ChildrenStart(branch), KeyBounds.RangeEnd(branch));
             }
             if (candidate.Key(level).IndexOfAnyInRange((byte)0xEE, (byte)0xEF) >= 0)
             {
-                return (storageKey[..(locationKey.Length + candidate.PrefixLength(level + 1))].ToArray(), KeyBounds.RangeEnd(branch));
+                return (storageKey[..(locationKeyLength + candidate.PrefixLength(level + 1))].ToArray(), KeyBounds.RangeEnd(branch));
             }
         }
         return null;

@@ -12,14 +12,30 @@ namespace MindDuel.Database.Storage;
 /// key order, with the branches below it as they arrive. Whether an opened branch is an array is
 /// asked of the <see cref="BranchInspector"/>, which reads only keys.
 /// </remarks>
-internal sealed class AnswerWriter(JsonOutput output, BranchInspector inspector, int locationKeyLength, AnswerForm form)
+/// <remarks>One instance serves every read of its connection, one read at a time: <see cref="Start"/> begins the next.</remarks>
+internal sealed class AnswerWriter(JsonOutput output, BranchInspector inspector)
 {
     private readonly List<OpenBranch> open = [];
     private readonly GrowableBytes pendingKey = new();
     private readonly GrowableBytes pendingMembers = new();
     private readonly GrowableBytes pendingStorageKey = new();
+    private int locationKeyLength;
+    private AnswerForm form;
     private int pendingDepth = -1;
     private bool any;
+
+    /// <summary>Begins the answer of a location whose storage key is <paramref name="locationKeyBytes"/> long, on the output as it is.</summary>
+    public void Start(int locationKeyBytes, AnswerForm answerForm)
+    {
+        locationKeyLength = locationKeyBytes;
+        form = answerForm;
+        open.Clear();
+        pendingKey.Clear();
+        pendingMembers.Clear();
+        pendingStorageKey.Clear();
+        pendingDepth = -1;
+        any = false;
+    }
 
     public void Add(RowPath path, int shared, ReadOnlySpan<byte> storageKey, ReadOnlySpan<byte> value)
     {

@@ -13,6 +13,7 @@ internal sealed class ReadConnection : IDisposable
     private readonly Statement begin;
     private readonly Statement end;
     private readonly Statement dataVersion;
+    private readonly SubtreeAnswer answer;
 
     public ReadConnection(SqliteConnection connection)
     {
@@ -25,6 +26,7 @@ internal sealed class ReadConnection : IDisposable
         begin = new Statement(connection, "BEGIN");
         end = new Statement(connection, "ROLLBACK");
         dataVersion = new Statement(connection, "PRAGMA data_version");
+        answer = new SubtreeAnswer(this);
     }
 
     public SubtreeReader Subtrees { get; }
@@ -50,8 +52,15 @@ internal sealed class ReadConnection : IDisposable
     /// <summary>SQLite's count of commits made by other connections, as text; it changes with every one of them.</summary>
     public byte[] DataVersion() => dataVersion.QueryValue() ?? [];
 
-    /// <summary>The answer for a location, to be produced piece by piece between <see cref="BeginRead"/> and <see cref="EndRead"/>.</summary>
-    public SubtreeAnswer Answer(TreePath path, AnswerForm form) => new(this, path, form);
+    /// <summary>
+    /// The answer for a location, to be produced piece by piece between <see cref="BeginRead"/> and
+    /// <see cref="EndRead"/>. The connection has one answer: asking for the next ends the one before.
+    /// </summary>
+    public SubtreeAnswer Answer(TreePath path, AnswerForm form)
+    {
+        answer.Start(path, form);
+        return answer;
+    }
 
     public void Dispose()
     {

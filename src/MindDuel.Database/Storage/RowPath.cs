@@ -31,6 +31,13 @@ internal sealed class RowPath
         }
     }
 
+    /// <summary>Forgets the row, letting an oversized copy go.</summary>
+    public void Clear()
+    {
+        relative.Clear();
+        keys.Clear();
+    }
+
     /// <summary>How many leading keys two rows share.</summary>
     public static int Shared(RowPath a, RowPath b)
     {

@@ -8,18 +8,32 @@ namespace MindDuel.Database.Storage;
 /// stays at one piece however large the answer is, and a slow receiver slows the read instead of
 /// piling up output.
 /// </summary>
+/// <remarks>
+/// Each read connection has one, which serves its reads one at a time: <see cref="Start"/> begins the
+/// next answer and ends the one before, so a small read allocates next to nothing.
+/// </remarks>
 internal sealed class SubtreeAnswer : IPiecewiseAnswer
 {
-    private readonly JsonOutput output;
+    private readonly JsonOutput output = new(indented: false);
+    private readonly ReadConnection connection;
     private readonly AnswerRows rows;
     private readonly AnswerWriter writer;
 
-    public SubtreeAnswer(ReadConnection connection, TreePath path, AnswerForm form)
+    public SubtreeAnswer(ReadConnection connection)
     {
-        output = new JsonOutput(form.Indented);
-        var locationKey = System.Text.Encoding.UTF8.GetBytes(StorageKey.Of(path));
-        rows = new AnswerRows(connection.ByteOrder, connection.AnswerOrder, connection.Inspector, locationKey, form.Shallow);
-        writer = new AnswerWriter(output, connection.Inspector, locationKey.Length, form);
+        this.connection = connection;
+        rows = new AnswerRows(connection.ByteOrder, connection.AnswerOrder, connection.Inspector);
+        writer = new AnswerWriter(output, connection.Inspector);
+    }
+
+    /// <summary>Begins the answer for a location, reading its first row.</summary>
+    public void Start(TreePath path, AnswerForm form)
+    {
+        output.Restart(form.Indented);
+        var rangeEnd = KeyBounds.RangeEnd(path);
+        rows.Start(rangeEnd, form.Shallow);
+        writer.Start(rangeEnd.Length - 1, form);
+        IsFinished = false;
         if (rows.MoveNext())
         {
             writer.Add(rows.Path, rows.Shared, rows.StorageKey, rows.Value);

@@ -18,8 +18,17 @@ internal sealed partial class EventStreamResponder(
 {
     public const string ContentType = "text/event-stream";
 
-    public static bool IsAsked(HttpRequest request) =>
-        request.Headers.Accept.Any(accept => accept?.Contains(ContentType, StringComparison.OrdinalIgnoreCase) == true);
+    public static bool IsAsked(HttpRequest request)
+    {
+        foreach (var accept in request.Headers.Accept)
+        {
+            if (accept?.Contains(ContentType, StringComparison.OrdinalIgnoreCase) == true)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public async Task ServeAsync(HttpContext context, DatabaseRequest request)
     {

@@ -10,10 +10,14 @@ namespace MindDuel.Database.Tree;
 /// </summary>
 internal sealed class JsonOutput(bool indented)
 {
+    /// <summary>The largest buffer kept for the next document; a larger one, left by a big answer, is let go.</summary>
+    private const int MaxKeptBytes = 64 * 1024;
+
     private static readonly SearchValues<char> NeedsEscape = SearchValues.Create(
         "\"\\\u0000\u0001\u0002\u0003\u0004\u0005\u0006\u0007\b\t\n\u000b\f\r\u000e\u000f\u0010\u0011\u0012\u0013\u0014\u0015\u0016\u0017\u0018\u0019\u001a\u001b\u001c\u001d\u001e\u001f");
 
-    private readonly ArrayBufferWriter<byte> buffer = new();
+    private ArrayBufferWriter<byte> buffer = new();
+    private bool indented = indented;
     private int depth;
     private bool firstInContainer;
     private bool afterKey;
@@ -24,6 +28,23 @@ internal sealed class JsonOutput(bool indented)
 
     /// <summary>Drops what was written (once it has been sent on) and goes on from the same place in the document.</summary>
     public void ClearWritten() => buffer.ResetWrittenCount();
+
+    /// <summary>Starts a new document in the given form, on the same buffer unless a big document left it oversized.</summary>
+    public void Restart(bool indentedForm)
+    {
+        if (buffer.Capacity > MaxKeptBytes)
+        {
+            buffer = new ArrayBufferWriter<byte>();
+        }
+        else
+        {
+            buffer.ResetWrittenCount();
+        }
+        indented = indentedForm;
+        depth = 0;
+        firstInContainer = false;
+        afterKey = false;
+    }
 
     public void StartObject() => Open((byte)'{');
 

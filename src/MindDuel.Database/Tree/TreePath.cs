@@ -21,8 +21,19 @@ internal sealed class TreePath
     public string Text { get; }
 
     /// <summary>A path as it appears in a request URL: percent-encoded segments; empty segments are dropped.</summary>
-    public static TreePath FromUrl(string urlPath) =>
-        Create(urlPath.Split('/', StringSplitOptions.RemoveEmptyEntries).Select(Uri.UnescapeDataString));
+    public static TreePath FromUrl(ReadOnlySpan<char> urlPath)
+    {
+        var segments = new string[CountSegments(urlPath)];
+        var next = 0;
+        foreach (var range in urlPath.Split('/'))
+        {
+            if (range.End.Value > range.Start.Value)
+            {
+                segments[next++] = Uri.UnescapeDataString(urlPath[range]);
+            }
+        }
+        return Create(segments);
+    }
 
     /// <summary>A path written as text, such as a multi-path key of a PATCH body ("Users/ann/Score").</summary>
     public static TreePath FromText(string text) =>
@@ -50,14 +61,26 @@ internal sealed class TreePath
         }
     }
 
-    private static TreePath Create(IEnumerable<string> keys)
+    private static TreePath Create(string[] segments)
     {
-        var segments = keys.ToArray();
         KeyRules.ValidateDepth(segments.Length);
         foreach (var key in segments)
         {
             KeyRules.Validate(key);
         }
         return new TreePath(segments);
+    }
+
+    private static int CountSegments(ReadOnlySpan<char> urlPath)
+    {
+        var count = 0;
+        foreach (var range in urlPath.Split('/'))
+        {
+            if (range.End.Value > range.Start.Value)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 }

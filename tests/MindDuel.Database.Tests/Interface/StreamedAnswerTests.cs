@@ -71,6 +71,34 @@ public sealed class StreamedAnswerTests : IAsyncLifetime
         Assert.Equal($"{{\"Leaderboard\":{written.Body}}}", whole.Body);
     }
 
+    [Fact]
+    public async Task Reads_after_one_abandoned_halfway_are_whole()
+    {
+        var location = ServerFixture.NewLocation();
+        // Megabytes, so the answer is still being read when its client goes: more than the connection's buffers hold.
+        var pad = new string('x', 30);
+        var big = "{" + string.Join(',', Enumerable.Range(0, 100_000).Select(i => $"\"{(i % 3 == 0 ? i.ToString() : $"k{i}")}\":{{\"v\":{i},\"pad\":\"{pad}\"}}")) + "}";
+        (await Client.PutAsync($"{location}/big.json", big)).EnsureOk();
+        const string Small = "{\"Name\":\"ann\",\"Score\":12}";
+        (await Client.PutAsync($"{location}/small.json", Small)).EnsureOk();
+        var smallPretty = (await Client.PutAsync($"{location}/small.json?print=pretty", Small)).EnsureOk().Body;
+
+        using (var http = new HttpClient { BaseAddress = new Uri(server.Server.BaseUrl) })
+        using (var response = await http.GetAsync($"{location}/big.json", HttpCompletionOption.ResponseHeadersRead))
+        {
+            await (await response.Content.ReadAsStreamAsync()).ReadExactlyAsync(new byte[1024]);
+        }
+
+        // The abandoned read's connection goes back to the pool once the server notices; later reads take it in turn.
+        for (var round = 0; round < 20; round++)
+        {
+            Assert.Equal(Small, (await Client.GetAsync($"{location}/small.json")).EnsureOk().Body);
+            Assert.Equal(smallPretty, (await Client.GetAsync($"{location}/small.json?print=pretty")).EnsureOk().Body);
+            Assert.Equal("{\"big\":true,\"small\":true}", (await Client.GetAsync($"{location}.json?shallow=true")).EnsureOk().Body);
+            await Task.Delay(10);
+        }
+    }
+
     private static string RandomBranch(Random random, int depth, int width)
     {
         var keys = Enumerable.Range(0, random.Next(1, width)).Select(_ => Keys[random.Next(Keys.Length)]).Distinct();
