@@ -1,0 +1,51 @@
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Input;
+using MindDuel.Platform.Resources;
+using MindDuel.Scenes;
+
+namespace MindDuel.App;
+
+/// <summary>
+/// Opens, starts and closes every mini-game once in a headless scene nobody sees, on the calling (background) thread:
+/// the first opening of a game meets code, types and generic instantiations for the first time, which compiling
+/// methods ahead does not reach, and would stall its frame. The scene has its own services, a null renderer, null
+/// audio and a throwaway settings folder, so nothing of it reaches the player's window, sound, settings or database.
+/// </summary>
+public static class MiniGameRehearsal
+{
+    /// <summary>Frames of play after the start: enough for each game's first round to be set out and its routines to run.</summary>
+    private const int FramesPlayed = 30;
+
+    public static void Run(string assetsDirectory, DeviceLanguage language)
+    {
+        var settings = Directory.CreateTempSubdirectory("mindduel-rehearsal-");
+        try
+        {
+            using var host = new HeadlessHost(assetsDirectory, Layout.CanvasSize);
+            StandaloneServices.Build(host.Scene, settings.FullName, language);
+            host.Step();
+            var random = new Random();
+            foreach (var game in MiniGames.All())
+            {
+                var root = host.Scene.Instantiate(new Template(game.Entry.TemplateName, scene => game.Build(scene, random)));
+                host.Step();
+                // Enter presses the start overlay's button, as a player's would.
+                host.Press(Key.Enter);
+                host.Step(FramesPlayed);
+                root.Destroy();
+                host.Step();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a first opening's speed depends on it; the games themselves run as they would without it.
+            DebugLog.Error($"The mini-games could not be rehearsed: {e.Message}");
+        }
+        finally
+        {
+            settings.Delete(recursive: true);
+        }
+    }
+}

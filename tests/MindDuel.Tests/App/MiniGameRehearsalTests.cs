@@ -1,0 +1,27 @@
+using MindDuel.App;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.App;
+
+public sealed class MiniGameRehearsalTests
+{
+    [Theory]
+    [InlineData("en")]
+    [InlineData("hu")]
+    [InlineData("es")]
+    public void Every_mini_game_is_opened_started_and_closed_without_a_complaint_and_its_settings_folder_goes_with_it(string language)
+    {
+        var before = RehearsalFolders();
+        using var log = new LogCapture();
+
+        MiniGameRehearsal.Run(TestGame.AssetsDirectory, new DeviceLanguage(language));
+
+        Assert.Empty(log.Matching(LogLevel.Error, ""));
+        Assert.Equal(before, RehearsalFolders());
+    }
+
+    private static string[] RehearsalFolders() =>
+        [.. Directory.GetDirectories(Path.GetTempPath(), "mindduel-rehearsal-*").Order()];
+}
