@@ -1,3 +1,4 @@
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
@@ -8,9 +9,9 @@ using MindDuel.Scenes;
 namespace MindDuel.App;
 
 /// <summary>
-/// Opens, starts and closes every mini-game once in a headless scene nobody sees, on the calling (background) thread:
-/// the first opening of a game meets code, types and generic instantiations for the first time, which compiling
-/// methods ahead does not reach, and would stall its frame. The scene has its own services, a null renderer, null
+/// Opens, starts and closes every mini-game once in a headless scene nobody sees, on the calling (background) thread,
+/// then shows and closes each kind of popup: the first opening of a game or a popup meets code, types and generic
+/// instantiations for the first time, which compiling methods ahead does not reach, and would stall its frame. The scene has its own services, a null renderer, null
 /// audio and a throwaway settings folder, so nothing of it reaches the player's window, sound, settings or database.
 /// </summary>
 public static class MiniGameRehearsal
@@ -37,6 +38,7 @@ public static class MiniGameRehearsal
                 root.Destroy();
                 host.Step();
             }
+            RehearsePopups(host);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -47,5 +49,19 @@ public static class MiniGameRehearsal
         {
             settings.Delete(recursive: true);
         }
+    }
+
+    private static void RehearsePopups(HeadlessHost host)
+    {
+        var popups = PopupController.Instance!;
+        popups.ShowErrorPopup("");
+        popups.ShowInfoPopup("");
+        popups.ShowNoticePopup("");
+        popups.ShowLoading();
+        host.Step(FramesPlayed);
+        popups.HideLoading();
+        popups.infoObject.SetActive(false);
+        popups.errorObject.SetActive(false);
+        host.Step();
     }
 }
