@@ -10,8 +10,9 @@ namespace MindDuel.App;
 
 /// <summary>
 /// Opens, starts and closes every mini-game once in a headless scene nobody sees, on the calling (background) thread,
-/// then shows and closes each kind of popup: the first opening of a game or a popup meets code, types and generic
-/// instantiations for the first time, which compiling methods ahead does not reach, and would stall its frame. The scene has its own services, a null renderer, null
+/// then shows and closes each kind of popup and leads the keyboard through the login form and the menu's tabs: the
+/// first time a game opens, a popup shows or Tab is pressed meets code, types and generic instantiations for the first
+/// time (Tab's reading order alone compiled for 20 ms), which compiling methods ahead does not reach. The scene has its own services, a null renderer, null
 /// audio and a throwaway settings folder, so nothing of it reaches the player's window, sound, settings or database.
 /// </summary>
 public static class MiniGameRehearsal
@@ -39,6 +40,7 @@ public static class MiniGameRehearsal
                 host.Step();
             }
             RehearsePopups(host);
+            RehearseKeyboard(host);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -49,6 +51,33 @@ public static class MiniGameRehearsal
         {
             settings.Delete(recursive: true);
         }
+    }
+
+    /// <summary>The screens are built without their wiring: nothing typed or pressed here goes anywhere.</summary>
+    private static void RehearseKeyboard(HeadlessHost host)
+    {
+        var screens = host.Scene.Create("Screens").Fill();
+        var login = LoginScreenBuilder.Build(screens);
+        var menu = MenuScreenBuilder.Build(screens);
+        ScreenKeysBuilder.Build(screens, menu.Tabs);
+        login.RegisterForm.SetActive(true);
+        host.Step();
+        host.Click(login.RegisterName.GameObject);
+        host.Type("a");
+        host.Press(Key.Tab);
+        host.Type("a");
+        host.Press(Key.Tab, shift: true);
+        host.Press(Key.Down);
+        host.Press(Key.Up);
+        login.Screen.SetActive(false);
+        menu.Menu.SetActive(true);
+        menu.Tabs.Select(0);
+        host.Step();
+        host.Press(Key.Tab, control: true);
+        host.Press(Key.Tab);
+        host.Press(Key.Right);
+        screens.Destroy();
+        host.Step();
     }
 
     private static void RehearsePopups(HeadlessHost host)
