@@ -30,7 +30,7 @@ internal static class FirstOpenings
             using var done = new ManualResetEventSlim();
             CodeWarmUp.Start([typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly], () =>
             {
-                MiniGameRehearsal.Run(assets, new DeviceLanguage("en"));
+                FirstUseRehearsal.Run(assets, new DeviceLanguage("en"));
                 done.Set();
             });
             done.Wait();

@@ -106,7 +106,7 @@ public static class GameLauncher
             }
             // While the player takes in the first screen, the rest of the game's code is compiled and played behind it.
             host.FirstFrameShown += () => CodeWarmUp.Start([typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly],
-                () => MiniGameRehearsal.Run(assets, language));
+                () => FirstUseRehearsal.Run(assets, language));
             host.Run();
         }
         return 0;

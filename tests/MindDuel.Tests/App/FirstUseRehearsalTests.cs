@@ -5,18 +5,18 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.App;
 
-public sealed class MiniGameRehearsalTests
+public sealed class FirstUseRehearsalTests
 {
     [Theory]
     [InlineData("en")]
     [InlineData("hu")]
     [InlineData("es")]
-    public void Every_mini_game_is_opened_started_and_closed_without_a_complaint_and_its_settings_folder_goes_with_it(string language)
+    public void Every_mini_game_popup_and_key_path_is_played_without_a_complaint_and_its_settings_folder_goes_with_it(string language)
     {
         var before = RehearsalFolders();
         using var log = new LogCapture();
 
-        MiniGameRehearsal.Run(TestGame.AssetsDirectory, new DeviceLanguage(language));
+        FirstUseRehearsal.Run(TestGame.AssetsDirectory, new DeviceLanguage(language));
 
         Assert.Empty(log.Matching(LogLevel.Error, ""));
         Assert.Equal(before, RehearsalFolders());

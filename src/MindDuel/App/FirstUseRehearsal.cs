@@ -9,13 +9,14 @@ using MindDuel.Scenes;
 namespace MindDuel.App;
 
 /// <summary>
-/// Opens, starts and closes every mini-game once in a headless scene nobody sees, on the calling (background) thread,
-/// then shows and closes each kind of popup and leads the keyboard through the login form and the menu's tabs: the
-/// first time a game opens, a popup shows or Tab is pressed meets code, types and generic instantiations for the first
-/// time (Tab's reading order alone compiled for 20 ms), which compiling methods ahead does not reach. The scene has its own services, a null renderer, null
-/// audio and a throwaway settings folder, so nothing of it reaches the player's window, sound, settings or database.
+/// Plays the game's first uses once in a headless scene nobody sees, on the calling (background) thread: every
+/// mini-game opened, started and closed, each kind of popup shown, and the keyboard led through the login form and the
+/// menu's tabs. A first use meets code, types and generic instantiations for the first time, which compiling methods
+/// ahead does not reach, and would stall its frame (the first Tab's reading order alone compiled for 20 ms). The scene
+/// has its own services, a null renderer, null audio and a throwaway settings folder, so nothing of it reaches the
+/// player's window, sound, settings or database.
 /// </summary>
-public static class MiniGameRehearsal
+public static class FirstUseRehearsal
 {
     /// <summary>Frames of play after the start: enough for each game's first round to be set out and its routines to run.</summary>
     private const int FramesPlayed = 30;
@@ -28,28 +29,46 @@ public static class MiniGameRehearsal
             using var host = new HeadlessHost(assetsDirectory, Layout.CanvasSize);
             StandaloneServices.Build(host.Scene, settings.FullName, language);
             host.Step();
-            var random = new Random();
-            foreach (var game in MiniGames.All())
-            {
-                var root = host.Scene.Instantiate(new Template(game.Entry.TemplateName, scene => game.Build(scene, random)));
-                host.Step();
-                // Enter presses the start overlay's button, as a player's would.
-                host.Press(Key.Enter);
-                host.Step(FramesPlayed);
-                root.Destroy();
-                host.Step();
-            }
+            RehearseMiniGames(host);
             RehearsePopups(host);
             RehearseKeyboard(host);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Only a first opening's speed depends on it; the games themselves run as they would without it.
-            DebugLog.Error($"The mini-games could not be rehearsed: {e.Message}");
+            // Only the speed of a first use depends on it; the game itself runs as it would without it.
+            DebugLog.Error($"The first uses could not be rehearsed: {e.Message}");
         }
         finally
         {
-            settings.Delete(recursive: true);
+            Remove(settings);
+        }
+    }
+
+    // On a background thread, where an exception would end the game.
+    private static void Remove(DirectoryInfo folder)
+    {
+        try
+        {
+            folder.Delete(recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            DebugLog.Error($"The rehearsal's settings folder '{folder.FullName}' could not be removed: {e.Message}");
+        }
+    }
+
+    private static void RehearseMiniGames(HeadlessHost host)
+    {
+        var random = new Random();
+        foreach (var game in MiniGames.All())
+        {
+            var root = host.Scene.Instantiate(new Template(game.Entry.TemplateName, scene => game.Build(scene, random)));
+            host.Step();
+            // Enter presses the start overlay's button, as a player's would.
+            host.Press(Key.Enter);
+            host.Step(FramesPlayed);
+            root.Destroy();
+            host.Step();
         }
     }
 
