@@ -4,6 +4,7 @@ using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Resources;
+using MindDuel.Platform.Storage;
 using MindDuel.Scenes;
 
 namespace MindDuel.App;
@@ -13,7 +14,7 @@ namespace MindDuel.App;
 /// mini-game opened, started and closed, each kind of popup shown, and the keyboard led through the login form and the
 /// menu's tabs. A first use meets code, types and generic instantiations for the first time, which compiling methods
 /// ahead does not reach, and would stall its frame (the first Tab's reading order alone compiled for 20 ms). The scene
-/// has its own services, a null renderer, null audio and a throwaway settings folder, so nothing of it reaches the
+/// has its own services, a null renderer, null audio and settings kept in memory, so nothing of it reaches the
 /// player's window, sound, settings or database.
 /// </summary>
 public static class FirstUseRehearsal
@@ -23,11 +24,10 @@ public static class FirstUseRehearsal
 
     public static void Run(string assetsDirectory, DeviceLanguage language)
     {
-        var settings = Directory.CreateTempSubdirectory("mindduel-rehearsal-");
         try
         {
             using var host = new HeadlessHost(assetsDirectory, Layout.CanvasSize);
-            StandaloneServices.Build(host.Scene, settings.FullName, language);
+            StandaloneServices.Build(host.Scene, SettingsStore.InMemory(), language);
             host.Step();
             RehearseMiniGames(host);
             RehearsePopups(host);
@@ -37,23 +37,6 @@ public static class FirstUseRehearsal
         {
             // Only the speed of a first use depends on it; the game itself runs as it would without it.
             DebugLog.Error($"The first uses could not be rehearsed: {e.Message}");
-        }
-        finally
-        {
-            Remove(settings);
-        }
-    }
-
-    // On a background thread, where an exception would end the game.
-    private static void Remove(DirectoryInfo folder)
-    {
-        try
-        {
-            folder.Delete(recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            DebugLog.Error($"The rehearsal's settings folder '{folder.FullName}' could not be removed: {e.Message}");
         }
     }
 

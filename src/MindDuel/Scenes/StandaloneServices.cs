@@ -13,9 +13,9 @@ namespace MindDuel.Scenes;
 public static class StandaloneServices
 {
     /// <returns>The object that carries the services, for more of them to join.</returns>
-    public static GameObject Build(SceneGraph scene, string settingsDirectory, DeviceLanguage deviceLanguage)
+    public static GameObject Build(SceneGraph scene, SettingsStore settings, DeviceLanguage deviceLanguage)
     {
-        scene.Services.Add(new SettingsStore(settingsDirectory));
+        scene.Services.Add(settings);
         scene.Services.Add(deviceLanguage);
         var dictionary = DictionaryDatabase.Load(scene.Services.Resources.AssetPath("Data/Dictionary"));
         var clips = AudioContainer.Load(scene.Services.Audio, scene.Services.Resources.AssetPath("Sounds"));

@@ -11,17 +11,12 @@ public sealed class FirstUseRehearsalTests
     [InlineData("en")]
     [InlineData("hu")]
     [InlineData("es")]
-    public void Every_mini_game_popup_and_key_path_is_played_without_a_complaint_and_its_settings_folder_goes_with_it(string language)
+    public void Every_mini_game_popup_and_key_path_is_played_without_a_complaint(string language)
     {
-        var before = RehearsalFolders();
         using var log = new LogCapture();
 
         FirstUseRehearsal.Run(TestGame.AssetsDirectory, new DeviceLanguage(language));
 
         Assert.Empty(log.Matching(LogLevel.Error, ""));
-        Assert.Equal(before, RehearsalFolders());
     }
-
-    private static string[] RehearsalFolders() =>
-        [.. Directory.GetDirectories(Path.GetTempPath(), "mindduel-rehearsal-*").Order()];
 }

@@ -4,6 +4,7 @@ using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Resources;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.Storage;
 using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 
@@ -42,7 +43,7 @@ internal sealed class MiniGameStage : IDisposable
         var settings = new TemporaryDirectory();
         var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize, frameSeconds);
         var scene = host.Scene;
-        var services = StandaloneServices.Build(scene, settings.Path, new DeviceLanguage(deviceLanguage));
+        var services = StandaloneServices.Build(scene, new SettingsStore(settings.Path), new DeviceLanguage(deviceLanguage));
         StandInFlow flow;
         using (scene.Batch())
         {
