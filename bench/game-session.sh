@@ -6,7 +6,9 @@
 # after the first" (the game's own work in a frame, without the wait for the display).
 #   bench/game-session.sh                  the README's `dotnet run` build
 #   LAUNCH=published bench/game-session.sh a Release publish
-# Screenshots of the way land in $SHOTS (default /tmp/mindduel-session); the database runs on port $PORT (9171).
+# Screenshots of the way land in $SHOTS (default /tmp/mindduel-session); SHOTS=none takes none (grabbing the window
+# loads the display and the CPU, which shows as busy draws in the frames around it). The database runs on port $PORT
+# (9171).
 set -euo pipefail
 source "$(dirname "$0")/window-lib.sh"
 
@@ -14,7 +16,7 @@ port=${PORT:-9171}
 shots=${SHOTS:-/tmp/mindduel-session}
 friends=200
 cards=$(grep -c 'Template(),' "$bench_root/src/MindDuel/Scenes/MiniGames.cs")
-mkdir -p "$shots"
+[ "$shots" = none ] || mkdir -p "$shots"
 
 build_programs
 start_display
@@ -30,13 +32,13 @@ phase() { awk -v now="$(date +%s.%N)" -v t0="$started" -v what="$1" 'BEGIN { pri
 
 # The game runs until this script stops it (SIGTERM ends it like closing its window), then prints its figures.
 $(game_command) --database-url "$database_url" --settings-dir "$work/settings" --language en --stats \
-    --screenshot "$shots/end.png" >"$work/game.out" 2>&1 &
+    --screenshot "$([ "$shots" = none ] && echo "$work" || echo "$shots")/end.png" >"$work/game.out" 2>&1 &
 game=$!
 pids+=("$game")
 wait_for_window
 started=$(date +%s.%N)
 sleep 2
-shot() { import -window "$window" "$shots/$1.png"; }
+shot() { [ "$shots" = none ] || import -window "$window" "$shots/$1.png"; }
 
 # Language, then the registration form: first sent empty (an error popup, closed with Enter), then filled in.
 click 270 630

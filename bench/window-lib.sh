@@ -15,17 +15,19 @@ cleanup() {
 }
 trap cleanup EXIT
 
-# How the programs are started: "run" is the README's `dotnet run` (a Debug build), "published" a Release publish
-# (ReadyToRun, as the game project asks; PUBLISH_ARGS=-p:PublishReadyToRun=false for plain IL).
-launch_mode=${LAUNCH:-run}
+# How the programs are started: "run" is `dotnet run` of a Debug build, "release" the README's `dotnet run -c Release`,
+# "published" a Release publish (ReadyToRun, as the game project asks; PUBLISH_ARGS=-p:PublishReadyToRun=false for
+# plain IL).
+launch_mode=${LAUNCH:-release}
+configuration=$([ "$launch_mode" = run ] && echo Debug || echo Release)
 
 build_programs() {
     if [ "$launch_mode" = published ]; then
         dotnet publish "$bench_root/src/MindDuel" -c Release -o "$work/game" ${PUBLISH_ARGS:-} >/dev/null
         dotnet publish "$bench_root/bench/BareWindow" -c Release -o "$work/bare" >/dev/null
     else
-        dotnet build "$bench_root/src/MindDuel" >/dev/null
-        dotnet build "$bench_root/bench/BareWindow" >/dev/null
+        dotnet build "$bench_root/src/MindDuel" -c "$configuration" >/dev/null
+        dotnet build "$bench_root/bench/BareWindow" -c "$configuration" >/dev/null
     fi
     dotnet build "$bench_root/src/MindDuel.Database" -c Release >/dev/null
 }
@@ -34,7 +36,7 @@ game_command() {
     if [ "$launch_mode" = published ]; then
         echo "$work/game/MindDuel"
     else
-        echo "dotnet run --no-build --project $bench_root/src/MindDuel --"
+        echo "dotnet run --no-build -c $configuration --project $bench_root/src/MindDuel --"
     fi
 }
 
@@ -42,7 +44,7 @@ bare_command() {
     if [ "$launch_mode" = published ]; then
         echo "$work/bare/BareWindow"
     else
-        echo "dotnet run --no-build --project $bench_root/bench/BareWindow --"
+        echo "dotnet run --no-build -c $configuration --project $bench_root/bench/BareWindow --"
     fi
 }
 

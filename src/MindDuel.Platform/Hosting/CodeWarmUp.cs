@@ -10,17 +10,24 @@ namespace MindDuel.Platform.Hosting;
 /// mini-game opened for the first time) finds its machine code ready instead of stalling its frame while the JIT
 /// compiles it. Methods compiled ahead of time, or already run, cost next to nothing. The JSON contexts among
 /// them then write and read a blank of each of their types once: the serializer's code for a type is generic, so
-/// it is only compiled when a value of the type first goes through it (the first login's record, for one).
+/// it is only compiled when a value of the type first goes through it (the first login's record, for one). Last, the
+/// caller's rehearsal runs on the same thread: code paths it plays once where nobody sees them.
 /// </summary>
 public static class CodeWarmUp
 {
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static void Start(params Assembly[] assemblies) =>
-        new Thread(() => Compile(assemblies)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" }.Start();
+    public static void Start(IReadOnlyList<Assembly> assemblies, Action rehearse) =>
+        new Thread(() => WarmUp(assemblies, rehearse)) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Code warm-up" }.Start();
 
-    private static void Compile(Assembly[] assemblies)
+    private static void WarmUp(IReadOnlyList<Assembly> assemblies, Action rehearse)
+    {
+        Compile(assemblies);
+        rehearse();
+    }
+
+    private static void Compile(IReadOnlyList<Assembly> assemblies)
     {
         var types = assemblies.SelectMany(LoadableTypes).Where(t => !t.ContainsGenericParameters).ToArray();
         foreach (var method in types.SelectMany(t => t.GetMethods(Declared).Cast<MethodBase>().Concat(t.GetConstructors(Declared))))

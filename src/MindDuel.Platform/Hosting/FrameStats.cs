@@ -11,6 +11,7 @@ public sealed class FrameStats
     private readonly List<double> frame = [];
     private readonly List<double> allocatedKb = [];
     private readonly List<double> secondsIn = [];
+    private readonly List<double> pausedMs = [];
     private readonly Stopwatch clock = new();
 
     public TimeSpan? FirstFrameAfterStart { get; set; }
@@ -18,8 +19,10 @@ public sealed class FrameStats
     public int Frames => frame.Count;
 
     /// <param name="allocatedBytes">Managed memory the frame thread allocated during the update and the draw.</param>
-    public void Add(double updateMs, double drawMs, double frameMs, long allocatedBytes)
+    /// <param name="gcPauseMs">How long collections stopped the process during the update and the draw.</param>
+    public void Add(double updateMs, double drawMs, double frameMs, long allocatedBytes, double gcPauseMs)
     {
+        pausedMs.Add(gcPauseMs);
         update.Add(updateMs);
         draw.Add(drawMs);
         frame.Add(frameMs);
@@ -47,7 +50,7 @@ public sealed class FrameStats
             Line("allocated KB", allocatedKb),
             string.Create(c, $"worst frame after the first: {WorstFrameAfterFirst:0.00} ms"),
             string.Create(c, $"worst update+draw after the first: {WorstWorkAfterFirst.Ms:0.00} ms (#{WorstWorkAfterFirst.Index})"),
-            "busiest frames (index @ seconds after the first: update/draw/frame ms): " + string.Join(", ", Busiest(8)),
+            "busiest frames (index @ seconds after the first: update/draw/frame ms, collection pause ms): " + string.Join(", ", Busiest(8)),
         };
         lines.Add(string.Create(c, $"memory at the end: {Environment.WorkingSet / 1048576.0:0} MB resident, {GC.GetTotalMemory(false) / 1048576.0:0.0} MB managed heap"));
         if (FirstFrameAfterStart is { } first)
@@ -59,7 +62,7 @@ public sealed class FrameStats
 
     private IEnumerable<string> Busiest(int count) =>
         Enumerable.Range(0, frame.Count).OrderByDescending(i => update[i] + draw[i]).Take(count).Order()
-            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} @{secondsIn[i]:0.0}: {update[i]:0.0}/{draw[i]:0.0}/{frame[i]:0.0}"));
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"#{i} @{secondsIn[i]:0.0}: {update[i]:0.0}/{draw[i]:0.0}/{frame[i]:0.0} gc {pausedMs[i]:0.0}"));
 
     private static string Line(string name, List<double> values)
     {

@@ -193,6 +193,7 @@ public sealed class WindowHost : IDisposable
         frameSeconds = options.FrameTime ?? MathF.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
 
         var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var pausedBefore = GC.GetTotalPauseDuration();
         var started = Stopwatch.GetTimestamp();
         Guarded("update", update);
         var updateMs = FrameStats.Since(started);
@@ -211,6 +212,7 @@ public sealed class WindowHost : IDisposable
         Rlgl.DrawRenderBatchActive();
         var drawMs = FrameStats.Since(started);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var pausedMs = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
@@ -221,7 +223,7 @@ public sealed class WindowHost : IDisposable
         // The frame that saves a screenshot is the tool's, not the game's: it stays out of the figures.
         if (screenshotPath is null)
         {
-            Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart), allocated);
+            Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart), allocated, pausedMs);
         }
         if (first)
         {

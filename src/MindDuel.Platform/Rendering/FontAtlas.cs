@@ -8,7 +8,7 @@ namespace MindDuel.Platform.Rendering;
 /// pool the first time the size is asked for, since they take long and need no GL context; the frame thread then
 /// only uploads the packed picture. Sizes nobody draws are never made, which keeps their memory free.
 /// </summary>
-internal sealed unsafe class FontAtlas(byte[] fontFile, int size, int[] codepoints) : IDisposable
+internal sealed unsafe class FontAtlas(byte[] fontFile, int size, int[] codepoints, UploadBudget uploads) : IDisposable
 {
     // Raylib's own padding for TrueType atlases: bilinear sampling of a scaled glyph never reaches its neighbour.
     private const int GlyphPadding = 4;
@@ -24,7 +24,10 @@ internal sealed unsafe class FontAtlas(byte[] fontFile, int size, int[] codepoin
     /// <summary>Starts rasterising this size in the background, if nothing has yet.</summary>
     public void Prepare() => making ??= Task.Run(Pack);
 
-    /// <summary>The uploaded atlas, once rasterised; null while it is being made (unless <paramref name="wait"/>) or when it failed.</summary>
+    /// <summary>
+    /// The uploaded atlas, once rasterised and once the frame's upload budget has room; null before that (unless
+    /// <paramref name="wait"/>) or when it failed.
+    /// </summary>
     public Font? Get(bool wait)
     {
         if (font is not null || failed)
@@ -39,6 +42,11 @@ internal sealed unsafe class FontAtlas(byte[] fontFile, int size, int[] codepoin
         if (making.GetAwaiter().GetResult() is not { } packed)
         {
             failed = true;
+            return null;
+        }
+        var picture = packed.Picture;
+        if (!uploads.TrySpend(Raylib.GetPixelDataSize(picture.Width, picture.Height, picture.Format), needed: wait))
+        {
             return null;
         }
         var texture = Raylib.LoadTextureFromImage(packed.Picture);

@@ -21,7 +21,8 @@ internal sealed class GameFont : IDisposable
     private bool anyReady;
 
     /// <summary>Reads the font file; throws <see cref="FileNotFoundException"/> or <see cref="InvalidDataException"/> when it cannot.</summary>
-    public GameFont(string path)
+    /// <param name="uploads">The budget the atlases' uploads share with the frame's other textures.</param>
+    public GameFont(string path, UploadBudget uploads)
     {
         if (!File.Exists(path))
         {
@@ -35,7 +36,7 @@ internal sealed class GameFont : IDisposable
             glyphIndex[codepoints[i]] = i;
         }
         advances = FontAdvances.PerFontSize(file, [.. codepoints.Select(coverage.GlyphIndex)]);
-        atlases = [.. AtlasSizes.Select(size => new FontAtlas(file, size, codepoints))];
+        atlases = [.. AtlasSizes.Select(size => new FontAtlas(file, size, codepoints, uploads))];
         fallbackGlyph = glyphIndex.GetValueOrDefault('?', -1);
     }
 

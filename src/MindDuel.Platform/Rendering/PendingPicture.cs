@@ -24,6 +24,11 @@ internal sealed unsafe class PendingPicture
 
     public bool IsDecoded => decoding.IsCompleted;
 
+    /// <summary>About what the decoded picture takes to upload, its smaller levels (a third more) included; 0 before it is decoded.</summary>
+    public long Bytes => decoding is { IsCompletedSuccessfully: true, Result: { } image }
+        ? Raylib.GetPixelDataSize(image.Width, image.Height, image.Format) * (image.Mipmaps > 1 ? 4L : 3L) / 3
+        : 0;
+
     /// <summary>The decoded picture (null when the file could not be read); the caller owns it. Waits when it is not ready.</summary>
     public Image? Take() => decoding.GetAwaiter().GetResult();
 

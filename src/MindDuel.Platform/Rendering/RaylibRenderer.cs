@@ -19,6 +19,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Largest distance, in window pixels, between a true curve and its polygon.</summary>
     private const float CurveTolerance = 0.25f;
 
+    private readonly UploadBudget uploads = new();
     private readonly GameFont font;
     private readonly Action<Matrix3x2> apply;
     private readonly List<RectF> clips = [];
@@ -29,7 +30,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Loads the game font; throws <see cref="FileNotFoundException"/> or <see cref="InvalidDataException"/> when it cannot.</summary>
     public RaylibRenderer(string fontPath)
     {
-        font = new GameFont(fontPath);
+        font = new GameFont(fontPath, uploads);
         apply = Apply;
     }
 
@@ -43,6 +44,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Letterbox frame)
     {
         letterbox = frame;
+        uploads.NewFrame();
         layoutToWindow = frame.CanvasToWindow;
         clips.Clear();
         clips.Add(frame.CanvasArea);
@@ -240,7 +242,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    /// <summary>The GPU texture of a picture, uploading it the first time once its pixels are decoded; null while they are not.</summary>
+    /// <summary>
+    /// The GPU texture of a picture, uploading it the first time once its pixels are decoded and the frame's upload
+    /// budget has room; null before that.
+    /// </summary>
     private RlTexture? Uploaded(Texture texture)
     {
         if (texture.Handle is not PendingPicture pending)
@@ -248,6 +253,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return texture.HandleAs<RlTexture>();
         }
         if (!pending.IsDecoded && !CompleteFrame)
+        {
+            return null;
+        }
+        if (!uploads.TrySpend(pending.Bytes, needed: CompleteFrame))
         {
             return null;
         }

@@ -29,7 +29,8 @@ public sealed class SettingsStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly string filePath;
+    // Null for a store that writes nothing.
+    private readonly string? filePath;
     private readonly JsonObject values;
 
     /// <summary>Opens the store in <paramref name="directory"/>; the folder is created with the first write.</summary>
@@ -38,6 +39,11 @@ public sealed class SettingsStore
         filePath = Path.Combine(directory, FileName);
         values = Load(filePath);
     }
+
+    private SettingsStore(JsonObject values) => this.values = values;
+
+    /// <summary>A store that starts empty and keeps its values for this run only, writing no file: for a scene nobody plays.</summary>
+    public static SettingsStore InMemory() => new(new JsonObject());
 
     /// <summary>The folder for the current user's settings of an application on this operating system.</summary>
     public static string DefaultDirectory(string application) => Path.Combine(ConfigRoot(), application);
@@ -96,6 +102,10 @@ public sealed class SettingsStore
 
     private void Save()
     {
+        if (filePath is null)
+        {
+            return;
+        }
         try
         {
             AtomicFile.WriteAllText(filePath, values.ToJsonString(WriteOptions));

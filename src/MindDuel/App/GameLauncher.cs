@@ -52,6 +52,7 @@ public static class GameLauncher
     private static int RunWindow(RunOptions options, GameOptions game, string settingsDirectory, Task<DatabaseConnection> opening)
     {
         string? databaseFailure = null;
+        var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
         IDesktopNotifier? notifier = null;
         // On a pool thread while the window opens: the scene needs the database's address, not the window.
         void Build(SceneGraph scene)
@@ -66,7 +67,6 @@ public static class GameLauncher
                 databaseFailure = e.Message;
                 return;
             }
-            var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
             notifier = DesktopNotifiers.Create(ApplicationName);
             GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
                 notifier: notifier);
@@ -75,7 +75,7 @@ public static class GameLauncher
 
         try
         {
-            return RunHost(options, Build, () => databaseFailure);
+            return RunHost(options, Build, () => databaseFailure, language);
         }
         finally
         {
@@ -83,12 +83,13 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure)
+    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure, DeviceLanguage language)
     {
+        var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         WindowHost host;
         try
         {
-            host = new WindowHost(Path.Combine(AppContext.BaseDirectory, "Assets"), Window, options, build);
+            host = new WindowHost(assets, Window, options, build);
         }
         catch (Exception e) when (e is InvalidOperationException or FileNotFoundException or InvalidDataException)
         {
@@ -103,8 +104,9 @@ public static class GameLauncher
                 DebugLog.Error($"The database could not start: {failure}");
                 return 1;
             }
-            // While the player takes in the first screen, the rest of the game's code is compiled behind it.
-            host.FirstFrameShown += () => CodeWarmUp.Start(typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly);
+            // While the player takes in the first screen, the rest of the game's code is compiled and played behind it.
+            host.FirstFrameShown += () => CodeWarmUp.Start([typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly],
+                () => FirstUseRehearsal.Run(assets, language));
             host.Run();
         }
         return 0;

@@ -1,4 +1,5 @@
 using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Frame;
@@ -23,6 +24,19 @@ public class PopupTests : IClassFixture<LocalDatabaseFixture>
 
         game.Host.Click(TestGame.Find(popups.errorObject, "Close"));
         Assert.False(popups.errorObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_notice_right_after_the_first_success_of_a_frame_takes_the_popup_over_with_its_own_title()
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        var popups = PopupController.Instance!;
+        popups.ShowInfoPopup("done");
+        popups.ShowNoticePopup("by the way");
+        game.Host.Step();
+
+        Assert.Equal("by the way", popups.infoDesc.Text);
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey(PopupController.NoticeTitleKey), popups.infoTitle!.myText!.Text);
     }
 
     [Theory]

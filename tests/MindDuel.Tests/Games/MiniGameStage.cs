@@ -1,12 +1,10 @@
 using System.Diagnostics.CodeAnalysis;
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Resources;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
-using MindDuel.Platform.UI;
 using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 
@@ -45,16 +43,10 @@ internal sealed class MiniGameStage : IDisposable
         var settings = new TemporaryDirectory();
         var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize, frameSeconds);
         var scene = host.Scene;
-        scene.Services.Add(new SettingsStore(settings.Path));
-        scene.Services.Add(new DeviceLanguage(deviceLanguage));
-        var dictionary = DictionaryDatabase.Load(scene.Services.Resources.AssetPath("Data/Dictionary"));
-        var clips = AudioContainer.Load(scene.Services.Audio, scene.Services.Resources.AssetPath("Sounds"));
+        var services = StandaloneServices.Build(scene, new SettingsStore(settings.Path), new DeviceLanguage(deviceLanguage));
         StandInFlow flow;
         using (scene.Batch())
         {
-            var services = ServicesBuilder.Build(scene, dictionary, clips);
-            services.GetRequiredComponent<AudioController>().musicToggle = Ui.Node(services, "Mute").AddComponent(new Toggle());
-            PopupLayerBuilder.Build(scene, services.GetRequiredComponent<PopupController>());
             flow = services.AddComponent(new StandInFlow());
         }
         var root = scene.Instantiate(new Template(template.Entry.TemplateName, s => template.Build(s, random)));
