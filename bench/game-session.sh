@@ -4,7 +4,7 @@
 # progress page, every menu page with the leaderboard of 100,000 players, and the match list of 200 friends, scrolled.
 # Then the same for the bare window (bench/BareWindow) as the baseline. The figure to read is "worst update+draw
 # after the first" (the game's own work in a frame, without the wait for the display).
-#   bench/game-session.sh                  the README's `dotnet run` build
+#   bench/game-session.sh                  the README's `dotnet run -c Release` (LAUNCH=run: a Debug build)
 #   LAUNCH=published bench/game-session.sh a Release publish
 # Screenshots of the way land in $SHOTS (default /tmp/mindduel-session); SHOTS=none takes none (grabbing the window
 # loads the display and the CPU, which shows as busy draws in the frames around it). The database runs on port $PORT

@@ -3,7 +3,7 @@
 # first drawn frame and resident memory 30 s after the start, for the game (logged in, on the menu) and for
 # bench/BareWindow (a Raylib-cs window opened with the game's flags, drawing one line of text). Prints each round and
 # the medians with the game/bare ratios.
-#   bench/game-start.sh                  the README's `dotnet run` build   (ROUNDS=5 by default)
+#   bench/game-start.sh                  the README's `dotnet run -c Release` (LAUNCH=run: a Debug build; ROUNDS=5 by default)
 #   LAUNCH=published bench/game-start.sh a Release publish
 set -euo pipefail
 source "$(dirname "$0")/window-lib.sh"
