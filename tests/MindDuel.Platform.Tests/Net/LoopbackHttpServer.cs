@@ -6,15 +6,12 @@ namespace MindDuel.Platform.Tests.Net;
 /// <summary>A real HTTP server on 127.0.0.1 that answers every request with one fixed status and body.</summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Task serving;
 
     public LoopbackHttpServer(HttpStatusCode status, string body)
     {
-        var port = FreePort();
-        BaseUrl = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
+        (listener, BaseUrl) = ListenOnFreePort();
         serving = Task.Run(async () =>
         {
             while (listener.IsListening)
@@ -41,6 +38,26 @@ internal sealed class LoopbackHttpServer : IDisposable
     public string BaseUrl { get; }
 
     public (string Method, string? ContentType, string Body)? LastRequest { get; private set; }
+
+    // A port found free can be taken by a test running beside this one before the listener binds it: then another.
+    private static (HttpListener Listener, string BaseUrl) ListenOnFreePort()
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            var baseUrl = $"http://127.0.0.1:{FreePort()}/";
+            var listener = new HttpListener();
+            listener.Prefixes.Add(baseUrl);
+            try
+            {
+                listener.Start();
+                return (listener, baseUrl);
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                listener.Close();
+            }
+        }
+    }
 
     /// <summary>A loopback port that nothing listens on right now.</summary>
     public static int FreePort()

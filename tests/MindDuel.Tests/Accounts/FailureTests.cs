@@ -97,7 +97,9 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
         var logins = 0;
         LoginController.Instance!.OnLoginEvent.AddListener(() => logins++);
         http.Hold(request => request.RequestUri!.AbsolutePath.Contains(name, StringComparison.Ordinal));
-        game.Host.BackgroundWait = TimeSpan.FromMilliseconds(20);
+        // Frames hardly wait for the held request: on a busy machine the slow-wait's 4 s of frames must still come
+        // well before the request's own time-out of 10 s of real time.
+        game.Host.BackgroundWait = TimeSpan.FromMilliseconds(1);
         var overlay = PopupController.Instance!.loadingObject;
         var slow = TestGame.Find(overlay, "Slow");
 
