@@ -17,6 +17,7 @@ shots=${SHOTS:-/tmp/mindduel-session}
 friends=200
 cards=$(grep -c 'Template(),' "$bench_root/src/MindDuel/Scenes/MiniGames.cs")
 [ "$shots" = none ] || mkdir -p "$shots"
+end_shot=$([ "$shots" = none ] && echo "$work/end.png" || echo "$shots/end.png")
 
 build_programs
 start_display
@@ -32,7 +33,7 @@ phase() { awk -v now="$(date +%s.%N)" -v t0="$started" -v what="$1" 'BEGIN { pri
 
 # The game runs until this script stops it (SIGTERM ends it like closing its window), then prints its figures.
 $(game_command) --database-url "$database_url" --settings-dir "$work/settings" --language en --stats \
-    --screenshot "$([ "$shots" = none ] && echo "$work" || echo "$shots")/end.png" >"$work/game.out" 2>&1 &
+    --screenshot "$end_shot" >"$work/game.out" 2>&1 &
 game=$!
 pids+=("$game")
 wait_for_window

@@ -3,7 +3,6 @@ using System.Globalization;
 using MindDuel.App;
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
-using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Input;
 using MindDuel.Scenes;
 
@@ -26,16 +25,14 @@ internal static class FirstOpenings
         using var game = new BenchmarkGame();
         if (rehearsed)
         {
-            var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
             using var done = new ManualResetEventSlim();
-            CodeWarmUp.Start([typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly], () =>
-            {
-                FirstUseRehearsal.Run(assets, new DeviceLanguage("en"));
-                done.Set();
-            });
+            GameLauncher.StartWarmUp(Path.Combine(AppContext.BaseDirectory, "Assets"), new DeviceLanguage("en"), done.Set);
             done.Wait();
         }
         game.Register();
+        // The login's own follow-up work (records, lists) is done before the first opening is timed.
+        game.Host.Step(60);
+        game.Host.RunUntilIdle();
         var flow = GameController.Instance!;
         var openings = new Dictionary<GameController.GameTypeEnum, List<(double Open, double Start)>>();
         for (var round = 0; round < 2; round++)

@@ -105,10 +105,20 @@ public static class GameLauncher
                 return 1;
             }
             // While the player takes in the first screen, the rest of the game's code is compiled and played behind it.
-            host.FirstFrameShown += () => CodeWarmUp.Start([typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly],
-                () => FirstUseRehearsal.Run(assets, language));
+            host.FirstFrameShown += () => StartWarmUp(assets, language);
             host.Run();
         }
         return 0;
     }
+
+    /// <summary>
+    /// Compiles the game's and the engine's code on a background thread, then rehearses the first uses there;
+    /// <paramref name="finished"/> runs on that thread at the end.
+    /// </summary>
+    public static void StartWarmUp(string assetsDirectory, DeviceLanguage language, Action? finished = null) =>
+        CodeWarmUp.Start([typeof(GameLauncher).Assembly, typeof(WindowHost).Assembly], () =>
+        {
+            FirstUseRehearsal.Run(assetsDirectory, language);
+            finished?.Invoke();
+        });
 }

@@ -8,11 +8,10 @@ public sealed class DictionaryTextComponent : DictionaryComponent
     public Label? myText;
     public string Key = "";
 
-    protected override void Start() => myText ??= GameObject.GetRequiredComponent<Label>();
-
     protected override void OnActivated() => StartRoutine(WaitUntilReady());
 
-    // Also asked for before the first frame's start (a second popup text in the frame that showed the first).
+    // Found when first asked, which can come before the object's first frame (a second popup text in the frame that
+    // showed the first).
     public override void UpdateText() => (myText ??= GameObject.GetRequiredComponent<Label>()).Text = LanguageSystem.Instance!.GetValueByKey(Key);
 
     private IEnumerator<object?> WaitUntilReady()
