@@ -15,7 +15,8 @@ here=$root/packaging
 
 all_rids=(linux-x64 linux-arm64 win-x64 osx-arm64 osx-x64)
 rids=("$@")
-[ "${#rids[@]}" -gt 0 ] || rids=("${all_rids[@]}")
+named=${#rids[@]}
+[ "$named" -gt 0 ] || rids=("${all_rids[@]}")
 
 app_id=org.mindduel.MindDuel
 out=$root/artifacts/packages
@@ -24,6 +25,7 @@ version=$(dotnet msbuild src/MindDuel/MindDuel.csproj -getProperty:Version)
 release_date=$(git log -1 --format=%cs 2>/dev/null || date -u +%F)
 # Every file in a package gets the last commit's time, so a rebuild of the same commit makes the same archive.
 export SOURCE_DATE_EPOCH=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}
+nuget_packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//; s,/*$,,')
 icon_sizes=(16 24 32 48 64 128 256 512)
 icons=src/MindDuel/Assets/Icon
 
@@ -53,16 +55,24 @@ publish() {
             -p:PublishReadyToRun=true -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
             -o "$dir"
     done
-    local library variable
-    library=$(native_raylib "$rid")
-    if [ ! -f "$dir/$library" ]; then
-        variable=MINDDUEL_RAYLIB_$(echo "$rid" | tr 'a-z-' 'A-Z_')
-        [ -n "${!variable:-}" ] || fail "Raylib-cs has no $library for $rid; set $variable to a raylib 5.5 library built for $rid"
-        [ -f "${!variable}" ] || fail "$variable names '${!variable}', which is not a file"
-        install -m 644 "${!variable}" "$dir/$library"
-    fi
     chmod -R u+rwX,go+rX,go-w "$dir"
     find "$dir" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +
+}
+
+# Where the window's native library for a runtime comes from: the Raylib-cs package, else MINDDUEL_RAYLIB_<RID>;
+# prints nothing when there is none.
+raylib_for() {
+    local rid=$1 library variable
+    library=$(native_raylib "$rid")
+    variable=MINDDUEL_RAYLIB_$(echo "$rid" | tr 'a-z-' 'A-Z_')
+    if [ -n "${!variable:-}" ]; then
+        [ -f "${!variable}" ] || fail "$variable names '${!variable}', which is not a file"
+        echo "${!variable}"
+    elif compgen -G "$nuget_packages/raylib-cs/*/runtimes/$rid/native/$library" >/dev/null \
+        || [ ! -d "$nuget_packages/raylib-cs" ]; then
+        # Restored with the game (or not restored yet: the publish restores it and the check after it tells).
+        echo package
+    fi
 }
 
 # A tar or zip of a folder, named inside the archive as the archive is.
@@ -122,11 +132,24 @@ mac_bundle() {
 }
 
 mkdir -p "$out" "$work"
+skipped=()
 for rid in "${rids[@]}"; do
+    raylib=$(raylib_for "$rid")
+    if [ -z "$raylib" ]; then
+        message="Raylib-cs ships no $(native_raylib "$rid") for $rid: set MINDDUEL_RAYLIB_$(echo "$rid" | tr 'a-z-' 'A-Z_') to a raylib 5.5 library built for it"
+        [ "$named" -eq 0 ] || fail "$message"
+        echo "== $rid: skipped. $message" >&2
+        skipped+=("$rid")
+        continue
+    fi
     echo "== $rid: publishing MindDuel $version"
     name=mindduel-$version-$rid
     app=$work/$rid/$name
     publish "$rid" "$app"
+    if [ "$raylib" != package ]; then
+        install -m 644 "$raylib" "$app/$(native_raylib "$rid")"
+    fi
+    [ -f "$app/$(native_raylib "$rid")" ] || fail "the $rid build has no $(native_raylib "$rid")"
     case "$rid" in
         linux-*)
             command -v dpkg-deb >/dev/null || fail "dpkg-deb is needed for the .deb"
@@ -146,3 +169,7 @@ done
 
 echo "== packages in ${out#"$root"/}:"
 ls -l "$out" | awk 'NR > 1 { printf "%8.1f MB  %s\n", $5 / 1000000, $9 }'
+if [ "${#skipped[@]}" -gt 0 ]; then
+    echo "build.sh: not built: ${skipped[*]} (see above)" >&2
+    exit 1
+fi
