@@ -91,8 +91,10 @@ public sealed class DebianPackageTests : IDisposable
             FirstScreen.AssertDrawn(shot);
             Assert.Equal(installed, Snapshot(root));
             Assert.True(File.Exists(Path.Combine(home, ".config", "MindDuel", "settings.json")), "the settings are not in the XDG config folder");
-            var log = File.ReadLines(Path.Combine(home, ".local", "share", "MindDuel", "logs", "mindduel.log")).First();
-            Assert.Contains($"MindDuel {BuiltPackages.Version} ({rid}", log);
+            var log = File.ReadAllLines(Path.Combine(home, ".local", "share", "MindDuel", "logs", "mindduel.log"));
+            Assert.Contains($"MindDuel {BuiltPackages.Version} ({rid}", log[0]);
+            // A file the package lacks (the font, a picture, the window's icon) would leave an error line.
+            Assert.DoesNotContain(log, line => line.Contains(" ERROR ", StringComparison.Ordinal));
         }
         finally
         {

@@ -33,6 +33,7 @@ public sealed class WindowsUnderWineTests : IDisposable
             FirstScreen.AssertDrawn(shot);
             var log = File.ReadAllLines(Path.Combine(settings, "logs", "mindduel.log"));
             Assert.Contains($"MindDuel {BuiltPackages.Version} (win-x64", log[0]);
+            Assert.DoesNotContain(log, line => line.Contains(" ERROR ", StringComparison.Ordinal));
             // Without a database URL in the environment the game hosts its own.
             var database = Environment.GetEnvironmentVariable("MINDDUEL_DATABASE_URL") is { Length: > 0 } ? "Using the database at" : "Hosting the local database at";
             Assert.Contains(log, line => line.Contains(database, StringComparison.Ordinal));
