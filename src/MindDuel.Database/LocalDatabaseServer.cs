@@ -10,6 +10,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
+using MindDuel.Database.Profiles;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
 
@@ -73,8 +74,8 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     /// <summary>
     /// Tells whether a MindDuel database answers at <paramref name="baseUrl"/>: its base URL answers
-    /// 200 with the <see cref="ProbeHeaderName"/> header. False for no answer within two seconds,
-    /// or for any other server.
+    /// with the <see cref="ProbeHeaderName"/> header (200, or 404 under <see cref="ServerProfile.Hosted"/>).
+    /// False for no answer within two seconds, or for any other server.
     /// </summary>
     public static async Task<bool> ProbeAsync(string baseUrl, CancellationToken cancellationToken = default)
     {
@@ -82,7 +83,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         {
             using var response = await ProbeClient.GetAsync(baseUrl, HttpCompletionOption.ResponseHeadersRead, cancellationToken)
                 .ConfigureAwait(false);
-            return response.StatusCode == HttpStatusCode.OK
+            return response.StatusCode is HttpStatusCode.OK or HttpStatusCode.NotFound
                 && response.Headers.TryGetValues(ProbeHeaderName, out var values)
                 && values.Contains("1");
         }
@@ -141,13 +142,23 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>();
         var streams = new EventStreamResponder(database,
-            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents),
+            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents)
+            {
+                MultiPathPatches = options.Profile == ServerProfile.Hosted,
+            },
             app.Lifetime.ApplicationStopping, logger);
-        var handler = new DatabaseRequestHandler(database, streams, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger);
+        var handler = new DatabaseRequestHandler(database, streams, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger)
+        {
+            Profile = options.Profile,
+        };
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
+        if (options.Profile == ServerProfile.Hosted)
+        {
+            app.Use(new HostedEdges().InvokeAsync);
+        }
         app.Run(handler.HandleAsync);
         return app;
     }

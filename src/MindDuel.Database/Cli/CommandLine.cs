@@ -71,6 +71,7 @@ internal static class CommandLine
             Certificate = arguments.LoadCertificate(),
             AllowedOrigins = arguments.AllowedOrigins,
             AllowedHosts = arguments.AllowedHosts,
+            Profile = arguments.Profile,
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
@@ -79,7 +80,8 @@ internal static class CommandLine
         }).ConfigureAwait(false);
         await using (server.ConfigureAwait(false))
         {
-            Console.WriteLine($"MindDuel database listening on {server.BaseUrl} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            var profile = arguments.Profile == ServerProfile.Hosted ? " with the hosted profile" : "";
+            Console.WriteLine($"MindDuel database listening on {server.BaseUrl}{profile} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
             if (ListenHost.IsEveryInterface(arguments.Host) && arguments.CertificateFile is null)
             {
                 await Console.Error.WriteLineAsync(

@@ -23,11 +23,15 @@ internal sealed record CommandLineArguments(
     /// <summary>Extra names accepted in the Host header (--allow-host, repeatable).</summary>
     public IReadOnlyList<string> AllowedHosts { get; init; } = [];
 
+    /// <summary>How the server answers where it and the hosted service could differ (--profile).</summary>
+    public ServerProfile Profile { get; init; } = ServerProfile.Local;
+
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
                             [--tls-cert CERT.pem --tls-key KEY.pem]
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
+                            [--profile local|hosted]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
 
@@ -42,6 +46,8 @@ internal sealed record CommandLineArguments(
                    requests from any other web page are refused.
           --allow-host  accept this name in the Host header too (e.g. a reverse proxy's public name);
                    the loopback names, --host and the certificate's names are always accepted.
+          --profile hosted  answer as the hosted service does at every edge this project knows of
+                   (docs/database.md lists them), to test a client against them; local is the default.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -78,6 +84,7 @@ internal sealed record CommandLineArguments(
                 "--tls-key" => parsed with { KeyFile = value },
                 "--allow-origin" => parsed with { AllowedOrigins = [.. parsed.AllowedOrigins, value] },
                 "--allow-host" => parsed with { AllowedHosts = [.. parsed.AllowedHosts, value] },
+                "--profile" => parsed with { Profile = ParseProfile(value) },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
         }
@@ -101,6 +108,13 @@ internal sealed record CommandLineArguments(
         using var fromPem = X509Certificate2.CreateFromPemFile(CertificateFile, KeyFile);
         return X509CertificateLoader.LoadPkcs12(fromPem.Export(X509ContentType.Pkcs12), password: null);
     }
+
+    private static ServerProfile ParseProfile(string profile) => profile switch
+    {
+        "local" => ServerProfile.Local,
+        "hosted" => ServerProfile.Hosted,
+        _ => throw new ArgumentException($"--profile is local or hosted, not {profile}."),
+    };
 
     private static CommandKind ParseCommand(string command) => command switch
     {

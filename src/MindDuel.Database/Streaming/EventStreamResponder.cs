@@ -32,7 +32,10 @@ internal sealed partial class EventStreamResponder(
 
     public async Task ServeAsync(HttpContext context, DatabaseRequest request)
     {
-        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval);
+        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval)
+        {
+            MultiPathPatches = settings.MultiPathPatches,
+        };
         // Subscribed before the first read, so no commit falls between what the read shows and the first event.
         database.Changes.Subscribe(stream);
         try
