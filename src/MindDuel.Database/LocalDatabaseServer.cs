@@ -10,6 +10,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
+using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
 
@@ -32,11 +33,13 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly TreeDatabase database;
+    private readonly AccessControl access;
 
-    private LocalDatabaseServer(WebApplication app, TreeDatabase database, string baseUrl)
+    private LocalDatabaseServer(WebApplication app, TreeDatabase database, AccessControl access, string baseUrl)
     {
         this.app = app;
         this.database = database;
+        this.access = access;
         BaseUrl = baseUrl;
     }
 
@@ -45,6 +48,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     /// <summary>The full path of the SQLite file.</summary>
     public string DatabaseFilePath => database.File.Path;
+
+    /// <summary>The file that keeps the administrator token the server made; null when the tokens were given in the options.</summary>
+    public string? AdministratorTokenFile => access.AdministratorTokenFile;
 
     /// <summary>How many event streams are open now.</summary>
     internal int OpenStreamCount => database.Changes.SubscriberCount;
@@ -60,9 +66,10 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
         try
         {
-            var app = Build(options, address, database);
+            var access = AccessControl.Create(options);
+            var app = Build(options, address, database, access);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
-            return new LocalDatabaseServer(app, database, ListeningUrl(app, options));
+            return new LocalDatabaseServer(app, database, access, ListeningUrl(app, options));
         }
         catch
         {
@@ -100,7 +107,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         await database.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database)
+    private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database, AccessControl access)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>

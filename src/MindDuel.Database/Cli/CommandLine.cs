@@ -71,6 +71,8 @@ internal static class CommandLine
             Certificate = arguments.LoadCertificate(),
             AllowedOrigins = arguments.AllowedOrigins,
             AllowedHosts = arguments.AllowedHosts,
+            RulesFile = arguments.RulesFile,
+            AdminTokens = arguments.AdminTokens,
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
@@ -80,6 +82,10 @@ internal static class CommandLine
         await using (server.ConfigureAwait(false))
         {
             Console.WriteLine($"MindDuel database listening on {server.BaseUrl} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            if (server.AdministratorTokenFile is { } tokenFile)
+            {
+                Console.WriteLine($"The administrator token (Authorization: Bearer <token>) is in {tokenFile}.");
+            }
             if (ListenHost.IsEveryInterface(arguments.Host) && arguments.CertificateFile is null)
             {
                 await Console.Error.WriteLineAsync(
