@@ -7,37 +7,49 @@ namespace MindDuel.Database.Tests.Profiles;
 /// <summary>The strict profile answers as the hosted service does where the local server would be kinder.</summary>
 public sealed class HostedProfileTests : IAsyncLifetime
 {
-    private RunningServer server = null!;
+    private const string Owner = "owner";
+    private readonly TemporaryDirectory folder = new();
+    private LocalDatabaseServer server = null!;
+    private DatabaseClient client = null!;
 
-    public async Task InitializeAsync() => server = await RunningServer.StartAsync(profile: ServerProfile.Hosted);
+    public async Task InitializeAsync()
+    {
+        server = await StartAsync(RepositoryFiles.Path("database.rules.json"));
+        client = new DatabaseClient(server.BaseUrl);
+    }
 
-    public async Task DisposeAsync() => await server.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        client.Dispose();
+        await server.DisposeAsync();
+        folder.Dispose();
+    }
 
     [Fact]
-    public async Task The_bare_url_is_not_found_and_a_documented_read_answers()
+    public async Task The_bare_url_is_not_found_and_the_connection_check_is_refused_by_the_rules_yet_answered()
     {
-        var bare = await server.Client.GetAsync("/");
+        var bare = await client.GetAsync("/");
         Assert.Equal(HttpStatusCode.NotFound, bare.Status);
         Assert.Equal("""{"error":"Not Found"}""", bare.Body.Trim());
-        Assert.True(await LocalDatabaseServer.ProbeAsync(server.Server.BaseUrl), "the server is still told from another one");
-        Assert.Equal(HttpStatusCode.OK, (await server.Client.GetAsync("/.json?shallow=true")).Status);
+        Assert.True(await LocalDatabaseServer.ProbeAsync(server.BaseUrl), "the server is still told from another one");
+        Assert.Equal(HttpStatusCode.Unauthorized, (await client.GetAsync("/.json?shallow=true")).Status);
     }
 
     [Fact]
     public async Task A_stream_is_first_sent_to_the_same_server_with_its_query_kept()
     {
-        using var http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = new Uri(server.Server.BaseUrl) };
-        using var request = new HttpRequestMessage(HttpMethod.Get, "Users/J%C3%B3zsef/Matches.json?auth=token%2B1");
+        using var http = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = new Uri(server.BaseUrl) };
+        using var request = new HttpRequestMessage(HttpMethod.Get, "Users/J%C3%B3zsef/Matches.json?auth=owner&x=%2B1");
         request.Headers.Accept.ParseAdd("text/event-stream");
         using var redirect = await http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.TemporaryRedirect, redirect.StatusCode);
-        Assert.Equal(server.Server.BaseUrl + "Users/J%C3%B3zsef/Matches.json?auth=token%2B1&redirected=true", redirect.Headers.Location!.OriginalString);
-        await using var followed = await EventStreamClient.OpenAsync(server.Server.BaseUrl, "Users/J%C3%B3zsef/Matches.json?auth=token%2B1");
+        Assert.Equal(server.BaseUrl + "Users/J%C3%B3zsef/Matches.json?auth=owner&x=%2B1&redirected=true", redirect.Headers.Location!.OriginalString);
+        await using var followed = await EventStreamClient.OpenAsync(server.BaseUrl, "Users/J%C3%B3zsef/Matches.json");
         Assert.Equal("text/event-stream", followed.Response.Content.Headers.ContentType?.MediaType);
         Assert.Equal("put / null", (await followed.NextChangeAsync()).ToString());
         // Plain reads are not redirected.
-        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("Users.json")).StatusCode);
+        Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("Users/J%C3%B3zsef.json")).StatusCode);
     }
 
     [Theory]
@@ -55,19 +67,47 @@ public sealed class HostedProfileTests : IAsyncLifetime
             var place when place.StartsWith(location, StringComparison.Ordinal) => place + ".json",
             var place => $"{location}/{place}.json",
         };
-        await server.Client.PutAsync($"{location}/s.json", """{"a":{"b":1},"c":{"d":{"e":1}}}""");
-        await using var stream = await EventStreamClient.OpenAsync(server.Server.BaseUrl, $"{location}/s.json");
+        await client.PutAsync($"{location}/s.json?auth={Owner}", """{"a":{"b":1},"c":{"d":{"e":1}}}""");
+        await using var stream = await EventStreamClient.OpenAsync(server.BaseUrl, $"{location}/s.json?auth={Owner}");
         await stream.NextChangeAsync();
 
-        (await server.Client.PatchAsync(target, parts[2])).EnsureOk();
+        (await client.PatchAsync($"{target}?auth={Owner}", parts[2])).EnsureOk();
         Assert.Equal(expected, (await stream.NextChangeAsync()).ToString());
     }
 
     [Fact]
-    public async Task A_query_answer_keeps_no_order()
+    public async Task A_query_needs_its_index_rule_and_its_answer_keeps_no_order()
     {
-        await server.Client.PutAsync("Board.json", """{"a":{"s":3},"b":{"s":1},"c":{"s":2},"d":{"s":4}}""");
-        var answer = await server.Client.GetAsync("Board.json?orderBy=%22%24key%22&limitToFirst=3");
-        Assert.Equal(["c", "b", "a"], JsonNode.Parse(answer.Body)!.AsObject().Select(member => member.Key));
+        foreach (var (name, score) in new[] { ("Ann", 3), ("Bob", 1), ("Cy", 2), ("Dora", 4) })
+        {
+            (await client.PutAsync($"Leaderboard/{name}.json", $$"""{"PlayerName":"{{name}}","PlayerScore":{{score}}}""")).EnsureOk();
+        }
+        var byScore = await client.GetAsync("Leaderboard.json?orderBy=%22PlayerScore%22&limitToLast=3");
+        // The three best, in neither key order nor score order.
+        Assert.Equal(["Dora", "Cy", "Ann"], JsonNode.Parse(byScore.Body)!.AsObject().Select(member => member.Key));
+
+        var unindexed = await client.GetAsync("Leaderboard.json?orderBy=%22PlayerName%22");
+        Assert.Equal(HttpStatusCode.BadRequest, unindexed.Status);
+        Assert.Equal("""Index not defined, add ".indexOn": "PlayerName", for path "/Leaderboard", to the rules""",
+            (string?)JsonNode.Parse(unindexed.Body)!["error"]);
+        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("Leaderboard.json?orderBy=%22%24key%22&limitToFirst=1")).Status);
     }
+
+    [Fact]
+    public async Task The_profile_does_not_start_without_rules()
+    {
+        using var empty = new TemporaryDirectory();
+        var refusal = await Assert.ThrowsAsync<InvalidDataException>(() => StartAsync(null, empty.Path));
+        Assert.Contains("--rules", refusal.Message, StringComparison.Ordinal);
+    }
+
+    private Task<LocalDatabaseServer> StartAsync(string? rulesFile, string? dataDirectory = null) =>
+        LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
+        {
+            DataDirectory = dataDirectory ?? folder.Path,
+            Port = 0,
+            Profile = ServerProfile.Hosted,
+            RulesFile = rulesFile,
+            AdminTokens = [Owner],
+        });
 }

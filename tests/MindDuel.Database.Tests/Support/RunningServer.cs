@@ -25,8 +25,7 @@ internal sealed class RunningServer : IAsyncDisposable
         IReadOnlyList<string>? allowedOrigins = null,
         CapturedLog? log = null,
         TimeProvider? clock = null,
-        int maxQueuedStreamEvents = 1024,
-        ServerProfile profile = ServerProfile.Local)
+        int maxQueuedStreamEvents = 1024)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -38,7 +37,6 @@ internal sealed class RunningServer : IAsyncDisposable
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
             Clock = clock ?? TimeProvider.System,
             MaxQueuedStreamEvents = maxQueuedStreamEvents,
-            Profile = profile,
         });
         return new RunningServer(server, ownedDirectory);
     }
