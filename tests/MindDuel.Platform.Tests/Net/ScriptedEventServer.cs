@@ -10,38 +10,20 @@ namespace MindDuel.Platform.Tests.Net;
 /// </summary>
 internal sealed class ScriptedEventServer : IDisposable
 {
-    private readonly HttpListener listener = new();
     private readonly ConcurrentQueue<string> openings = new();
     private readonly BlockingCollection<HttpListenerResponse> open = [];
-    private readonly Task serving;
+    private readonly LoopbackHttpServer server;
 
-    public ScriptedEventServer()
+    public ScriptedEventServer() => server = new LoopbackHttpServer(context =>
     {
-        BaseUrl = $"http://127.0.0.1:{LoopbackHttpServer.FreePort()}/";
-        listener.Prefixes.Add(BaseUrl);
-        listener.Start();
-        serving = Task.Run(async () =>
-        {
-            while (listener.IsListening)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await listener.GetContextAsync();
-                }
-                catch (Exception) when (!listener.IsListening)
-                {
-                    return;
-                }
-                openings.Enqueue(context.Request.Url!.PathAndQuery);
-                context.Response.ContentType = "text/event-stream";
-                context.Response.SendChunked = true;
-                open.Add(context.Response);
-            }
-        });
-    }
+        openings.Enqueue(context.Request.Url!.PathAndQuery);
+        context.Response.ContentType = "text/event-stream";
+        context.Response.SendChunked = true;
+        open.Add(context.Response);
+        return Task.FromResult<(string, string?, string)?>(null);
+    });
 
-    public string BaseUrl { get; }
+    public string BaseUrl => server.BaseUrl;
 
     /// <summary>The path and query of every opening so far, in order.</summary>
     public IReadOnlyList<string> Openings => [.. openings];
@@ -49,7 +31,8 @@ internal sealed class ScriptedEventServer : IDisposable
     /// <summary>Waits for the next opening's answer and writes the events to it ("name", "data" pairs).</summary>
     public async Task<HttpListenerResponse> AnswerNextAsync(params (string Name, string Data)[] events)
     {
-        var response = open.Take(new CancellationTokenSource(TimeSpan.FromSeconds(30)).Token);
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        var response = open.Take(patience.Token);
         await SendAsync(response, events);
         return response;
     }
@@ -64,10 +47,5 @@ internal sealed class ScriptedEventServer : IDisposable
         await response.OutputStream.FlushAsync();
     }
 
-    public void Dispose()
-    {
-        listener.Stop();
-        listener.Close();
-        serving.Wait(TimeSpan.FromSeconds(5));
-    }
+    public void Dispose() => server.Dispose();
 }
