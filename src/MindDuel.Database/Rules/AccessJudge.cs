@@ -67,19 +67,22 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
         }
     }
 
-    /// <summary>Walks from the root to the location; true at the first rule on the way that holds.</summary>
+    /// <summary>
+    /// Whether a rule on the way from the root to the location holds. Rules have no effects and a
+    /// failing one is false, so the order does not change the answer: the deepest is tried first,
+    /// since it usually decides without reading the larger documents above.
+    /// </summary>
     private bool Grants(TreePath path, RuleScope scope, ITreeView stored, ITreeView? written, Func<RuleNode, RuleCondition?> rule)
     {
         scope.Variables.Clear();
+        var levels = new List<(RuleCondition Condition, TreePath Location)>();
         RuleNode? node = rules.Root;
         var location = TreePath.Root;
         for (var depth = 0; node is not null; depth++)
         {
-            scope.Data = new RuleSnapshot(stored, location);
-            scope.NewData = written is null ? null : new RuleSnapshot(written, location);
-            if (rule(node)?.Holds(scope) == true)
+            if (rule(node) is { } condition)
             {
-                return true;
+                levels.Add((condition, location));
             }
             if (depth == path.Depth)
             {
@@ -87,6 +90,15 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
             }
             node = Step(node, path.Segments[depth], scope);
             location = location.Child(path.Segments[depth]);
+        }
+        for (var index = levels.Count - 1; index >= 0; index--)
+        {
+            scope.Data = new RuleSnapshot(stored, levels[index].Location);
+            scope.NewData = written is null ? null : new RuleSnapshot(written, levels[index].Location);
+            if (levels[index].Condition.Holds(scope))
+            {
+                return true;
+            }
         }
         return false;
     }
