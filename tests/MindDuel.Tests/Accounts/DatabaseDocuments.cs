@@ -27,5 +27,12 @@ internal sealed class DatabaseDocuments(string baseUrl) : IDisposable
         client.PatchAsync(baseUrl + path + ".json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 
+    /// <summary>Replaces the security rules the server enforces.</summary>
+    public void SetRules(string rules)
+    {
+        using var body = new StringContent(rules, Encoding.UTF8, "application/json");
+        client.PutAsync(baseUrl + ".settings/rules.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
+    }
+
     public void Dispose() => client.Dispose();
 }
