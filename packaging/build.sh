@@ -97,7 +97,7 @@ debian_package() {
     stage=$work/$rid/deb
     rm -rf "$stage"
     mkdir -p "$stage/DEBIAN" "$stage/opt" "$stage/usr/bin" "$stage/usr/share/applications" "$stage/usr/share/metainfo" \
-        "$stage/usr/lib/systemd/system" "$stage/usr/share/doc/mindduel"
+        "$stage/usr/lib/systemd/system" "$stage/usr/share/doc/mindduel" "$stage/etc/mindduel"
     cp -a "$app" "$stage/opt/mindduel"
     ln -s /opt/mindduel/MindDuel "$stage/usr/bin/mindduel"
     ln -s /opt/mindduel/MindDuel.Database "$stage/usr/bin/mindduel-server"
@@ -109,6 +109,9 @@ debian_package() {
         install -D -m 644 "$icons/mindduel-$size.png" "$stage/usr/share/icons/hicolor/${size}x$size/apps/mindduel.png"
     done
     install -m 644 "$here/linux/mindduel-server.service" "$stage/usr/lib/systemd/system/mindduel-server.service"
+    # The service's rules: a conffile, so an administrator's change of them is kept (or asked about) at an upgrade.
+    install -m 644 "$root/database.rules.json" "$stage/etc/mindduel/database.rules.json"
+    echo /etc/mindduel/database.rules.json > "$stage/DEBIAN/conffiles"
     install -m 644 "$here/linux/copyright" "$stage/usr/share/doc/mindduel/copyright"
     install -m 755 "$here/linux/postinst" "$here/linux/prerm" "$here/linux/postrm" "$stage/DEBIAN/"
     sed -e "s/@VERSION@/$version/" -e "s/@ARCH@/$arch/" \

@@ -35,12 +35,13 @@ public sealed class DebianPackageTests : IDisposable
                 "/opt/mindduel/MindDuel", "/opt/mindduel/MindDuel.Database", "/opt/mindduel/libraylib.so",
                 "/usr/bin/mindduel -> /opt/mindduel/MindDuel", "/usr/bin/mindduel-server -> /opt/mindduel/MindDuel.Database",
                 "/usr/share/applications/org.mindduel.MindDuel.desktop", "/usr/share/metainfo/org.mindduel.MindDuel.metainfo.xml",
-                "/usr/lib/systemd/system/mindduel-server.service",
+                "/usr/lib/systemd/system/mindduel-server.service", "/etc/mindduel/database.rules.json",
                 .. IconSizes.Select(size => $"/usr/share/icons/hicolor/{size}x{size}/apps/mindduel.png"),
             ];
             Assert.Subset(contents, expected.ToHashSet());
             // Enabling a unit is a link under /etc/systemd: the package ships none.
-            Assert.DoesNotContain(contents, entry => entry.StartsWith("/etc/", StringComparison.Ordinal));
+            Assert.DoesNotContain(contents, entry => entry.StartsWith("/etc/systemd/", StringComparison.Ordinal));
+            Assert.Equal("/etc/mindduel/database.rules.json", PackageFiles.Tool("dpkg-deb", "--info", deb, "conffiles").Trim());
 
             var root = Path.Combine(scratch.Path, rid);
             PackageFiles.Tool("dpkg-deb", "-x", deb, root);
@@ -49,8 +50,9 @@ public sealed class DebianPackageTests : IDisposable
             var metainfo = XDocument.Load(Path.Combine(root, "usr/share/metainfo/org.mindduel.MindDuel.metainfo.xml")).Root!;
             Assert.Equal("org.mindduel.MindDuel", metainfo.Element("id")!.Value);
             Assert.Equal(BuiltPackages.Version, metainfo.Element("releases")!.Element("release")!.Attribute("version")!.Value);
-            Assert.Contains("ExecStart=/usr/bin/mindduel-server serve ",
+            Assert.Contains("ExecStart=/usr/bin/mindduel-server serve --port 9000 --data /var/lib/mindduel --rules /etc/mindduel/database.rules.json",
                 File.ReadAllText(Path.Combine(root, "usr/lib/systemd/system/mindduel-server.service")));
+            Assert.Equal(File.ReadAllText(RepositoryFiles.Path("database.rules.json")), File.ReadAllText(Path.Combine(root, "etc/mindduel/database.rules.json")));
         }
     }
 
@@ -74,12 +76,15 @@ public sealed class DebianPackageTests : IDisposable
 
         var port = FreePort();
         using var server = Process.Start(new ProcessStartInfo("/usr/bin/env",
-            [.. playerEnvironment, InRoot(root, "/usr/bin/mindduel-server"), "serve", "--port", $"{port}", "--data", Path.Combine(scratch.Path, "server-data")])
+            [.. playerEnvironment, InRoot(root, "/usr/bin/mindduel-server"), "serve", "--port", $"{port}", "--data", Path.Combine(scratch.Path, "server-data"),
+             "--rules", Path.Combine(root, "etc/mindduel/database.rules.json")])
         { RedirectStandardOutput = true, RedirectStandardError = true })!;
         try
         {
             var started = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(1));
             Assert.True(started?.Contains("listening", StringComparison.Ordinal) == true, $"the packaged server did not start: {started}");
+            var rules = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(1));
+            Assert.StartsWith("Security rules are enforced", rules);
 
             var shot = Path.Combine(scratch.Path, "first.png");
             var (exit, output) = GameProcess.Run("/usr/bin/xvfb-run",

@@ -34,9 +34,11 @@ public sealed class WindowsUnderWineTests : IDisposable
             var log = File.ReadAllLines(Path.Combine(settings, "logs", "mindduel.log"));
             Assert.Contains($"MindDuel {BuiltPackages.Version} (win-x64", log[0]);
             Assert.DoesNotContain(log, line => line.Contains(" ERROR ", StringComparison.Ordinal));
-            // Without a database URL in the environment the game hosts its own.
-            var database = Environment.GetEnvironmentVariable("MINDDUEL_DATABASE_URL") is { Length: > 0 } ? "Using the database at" : "Hosting the local database at";
-            Assert.Contains(log, line => line.Contains(database, StringComparison.Ordinal));
+            // Without a database URL in the environment the game hosts its own (or uses the one a window before it hosts).
+            string[] reached = Environment.GetEnvironmentVariable("MINDDUEL_DATABASE_URL") is { Length: > 0 }
+                ? ["Using the database at"]
+                : ["Hosting the local database at", "Using the local database already running at"];
+            Assert.Contains(log, line => reached.Any(words => line.Contains(words, StringComparison.Ordinal)));
 
             // The server keeps a tree on Windows: imported, then exported again.
             var tree = Path.Combine(scratch.Path, "tree.json");
