@@ -39,7 +39,8 @@ public sealed class PointsController : Behaviour
     public required GameObject Player;
     private int score;
     private readonly List<GameObject> objList = [];
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
     private readonly Random random;
 
     /// <param name="random">Draws the places of the points and the enemies, and where each enemy sets off to.</param>
@@ -88,7 +89,7 @@ public sealed class PointsController : Behaviour
         StartRoutine(Ending());
     }
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     private void SpawnPoint()
     {
@@ -102,6 +103,7 @@ public sealed class PointsController : Behaviour
 
     private IEnumerator<object?> Ending()
     {
+        Exit.Settle(score);
         var player = Player.GetRequiredComponent<CirclePlayer>();
         player.StopMovement();
         foreach (var enemy in objList)
@@ -119,7 +121,7 @@ public sealed class PointsController : Behaviour
             yield return Wait.EndOfFrame;
         }
         yield return Wait.RealSeconds(EndPauseSeconds);
-        exit.ReportAndLeave(score);
+        Exit.ReportAndLeave(score);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -45,7 +45,7 @@ public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameType
             showMistake = (right, chosen) => ShowMistake(buttons, right, chosen),
         });
         root.AddComponent(new CounterHud { game = game, pointsText = bar.Value, timeFill = timeFill });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
         for (var i = 0; i < buttons.Length; i++)
         {
             var index = i;

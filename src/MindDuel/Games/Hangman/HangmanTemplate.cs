@@ -58,7 +58,7 @@ public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameType
             buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())],
         });
         root.AddComponent(new HangmanStatus { game = game, missesText = misses });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
         MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = keyOf });
         // The game has started under the card already; its start button only uncovers the board.
         MiniGameScreen.StartOverlay(root, TitleKey, "HANGMAN_HOW", () => { });

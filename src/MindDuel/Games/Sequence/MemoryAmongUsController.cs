@@ -36,7 +36,8 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
     private readonly Queue<int> early = new();
     private bool inputOpen;
 
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
 
     public SequencePhase Phase { get; private set; } = SequencePhase.Waiting;
 
@@ -54,16 +55,17 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
         StartRoutine(ShowSequence());
     }
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     /// <summary>The pause after a wrong press, then the score goes to the game flow.</summary>
     public IEnumerator<object?> End()
     {
         Phase = SequencePhase.Ending;
+        Exit.Settle(score);
         Activity(false);
         yield return Wait.Seconds(2);
         Phase = SequencePhase.Finished;
-        exit.ReportAndLeave(score);
+        Exit.ReportAndLeave(score);
     }
 
     protected override void Start()

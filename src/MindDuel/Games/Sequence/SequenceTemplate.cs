@@ -54,7 +54,7 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
             StepsTemplate = tile,
         });
         root.AddComponent(new SequenceStatus { game = game, scoreText = bar.Value, hintText = hint });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
 
         MiniGameScreen.Keys(root, new SequenceKeys { game = game });
         MiniGameScreen.StartOverlay(root, "SEQUENCE_TITLE", "SEQUENCE_HOW", game.StartGame);
