@@ -167,7 +167,7 @@ public class CounterGameTests
     public void Leaving_reports_no_score_even_before_start()
     {
         using var round = CounterRound.Open();
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Over);
         Assert.Empty(round.Flow.Scores);

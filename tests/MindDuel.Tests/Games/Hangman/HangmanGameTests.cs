@@ -217,7 +217,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         var controller = GameController.Instance!;
         var round = HangmanRound.StartIn(game, ["ALMAFA"]);
         round.Guess("A");
-        game.Click(round.Root, "Leave");
+        round.Leave();
 
         Assert.True(round.Over);
         Assert.Null(GallowsController.Instance);

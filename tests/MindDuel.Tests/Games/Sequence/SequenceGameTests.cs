@@ -264,7 +264,7 @@ public class SequenceGameTests
             round.Repeat();
             round.Host.Step(5);
         }
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Root.IsDestroyed);
         Assert.Empty(round.Flow.Scores);
