@@ -40,12 +40,22 @@ internal static class RaylibInput
 
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
-    /// <summary>Fills this frame's pointer, wheel, key and character events and the held keys.</summary>
-    public static void Fill(InputState input, Letterbox letterbox)
+    /// <summary>
+    /// Fills this frame's pointer, wheel, key and character events and the held keys; a tap that went down and up
+    /// between two frames comes back from the press counter, when there is one.
+    /// </summary>
+    public static void Fill(InputState input, Letterbox letterbox, TapRecovery taps, X11ButtonCounter? presses)
     {
         input.PointerPosition = letterbox.ToCanvas(Raylib.GetMousePosition());
-        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // Presses counted while the pointer was elsewhere were meant for another window.
+        var counted = presses?.TakePresses() ?? 0;
+        var (pressed, released) = taps.Frame(
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsCursorOnScreen() ? counted : 0);
+        input.PointerPressed = pressed;
+        input.PointerReleased = released;
         input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         // Raylib's wheel is positive when turned up, the same sense as ours (towards the content's start).
         input.WheelDelta = Raylib.GetMouseWheelMove();
