@@ -13,7 +13,7 @@ namespace MindDuel.Games;
 /// </summary>
 public sealed class LeaveGuard : Behaviour
 {
-    private const float CardHeight = 420;
+    private const float CardHeight = 470;
 
     private Action leave = () => { };
     private MiniGameExit? exit;
@@ -63,7 +63,7 @@ public sealed class LeaveGuard : Behaviour
         Ui.Localized(card.GameObject, "Question", "GAME_LEAVE_ASK", Theme.Heading, Theme.Ink).Row(36, 130, 40);
         var yes = Ui.Button(card.GameObject, "ConfirmLeave", "GAME_LEAVE", ButtonStyle.Primary, Confirm).Row(184, Theme.ButtonHeight, 40);
         var no = Ui.Button(card.GameObject, "KeepPlaying", "GAME_LEAVE_STAY", ButtonStyle.Secondary, Stay, Theme.Small).Row(296, 80, 40);
-        Ui.Localized(card.GameObject, "Keys", "GAME_LEAVE_KEYS", Theme.Small, Theme.InkSoft).Row(CardHeight - 44, 36, 40);
+        Ui.Localized(card.GameObject, "Keys", "GAME_LEAVE_KEYS", Theme.Small, Theme.InkSoft).Row(CardHeight - 66, 36, 40);
         overlay.AddComponent(new KeyShortcut { Target = yes, Keys = [Key.Escape, Key.Enter] });
         overlay.AddComponent(new KeyShortcut { Target = no, Keys = [Key.Space] });
         overlay.SetActive(false);
