@@ -50,7 +50,8 @@ public static class ChallengesPageBuilder
         Ui.Localized(c, "Name", game.TitleKey, Theme.Body + 4, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, 32, 20, 280, 54);
         Ui.Localized(c, "Description", game.DescriptionKey, 22, Theme.InkSoft, Alignment.TopLeft).At(Alignment.TopLeft, 32, 80, 280, 74);
         var highScore = Ui.Text(c, "HighScore", "", 24, Theme.Primary).At(Alignment.Center, 66, -24, 150, 80);
-        Ui.Button(c, "Progress", "PROGRESS_CARD", ButtonStyle.Secondary, progress, 20).At(Alignment.Center, 66, 42, 140, 50);
+        // Small type thins out on screen: the pill's caption takes the deeper violet to stay readable.
+        Ui.Button(c, "Progress", "PROGRESS_CARD", ButtonStyle.Secondary with { Text = Theme.PrimaryDark }, progress, 20).At(Alignment.Center, 66, 42, 140, 50);
         Ui.Button(c, "Play", "CHALLENGE_PLAY", ButtonStyle.Primary, play, Theme.Small).At(Alignment.Right, -24, 0, 150, 90);
         return highScore;
     }

@@ -24,7 +24,7 @@ public static class LeaderboardPageBuilder
     private static readonly Color CrownGold = Color.FromHex("#F29E0C");
 
     // A mint face with the ink text stays readable and unlike both the first place's gold and the other rows' lilac.
-    private static readonly Color OwnFace = Color.FromHex("#BFF3E6");
+    private static readonly Color OwnFace = Color.FromHex("#CCF7EC");
 
     public static void Build(GameObject page, LeaderboardController controller)
     {

@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Platform.Rendering;
+using MindDuel.Scenes;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
@@ -36,12 +37,12 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(0.5f, popup.secondplayerName.Color.A);
         game.Host.Step(8);
         Assert.Equal(1f, popup.secondScoreImage.Transform.Scale.Y, 5);
-        Assert.Equal(Color.Lerp(Color.White, Color.Green, 0.5f), popup.secondplayerName.Color);
+        Assert.Equal(Color.Lerp(Color.White, Theme.Right, 0.5f), popup.secondplayerName.Color);
         game.Host.Step(2);
         Assert.False(popup.TapToContinue.Interactable);
         game.Host.Step();
         Assert.True(popup.TapToContinue.Interactable);
-        Assert.Equal(Color.Green, popup.secondScoreImage.Color);
+        Assert.Equal(Theme.Right, popup.secondScoreImage.Color);
     }
 
     [Theory]
@@ -64,9 +65,9 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(firstBar > 0 ? 1f : 0f, popup.firsScoreImage.Transform.Scale.X);
         Assert.Equal(secondBar > 0 ? 1f : 0f, popup.secondScoreImage.Transform.Scale.X);
         Assert.All(new Graphic[] { popup.firstplayerName, popup.firstplayerScore, popup.firsScoreImage },
-            g => Assert.Equal(firstGreen ? Color.Green : Color.White, g.Color));
+            g => Assert.Equal(firstGreen ? Theme.Right : Color.White, g.Color));
         Assert.All(new Graphic[] { popup.secondplayerName, popup.secondplayerScore, popup.secondScoreImage },
-            g => Assert.Equal(secondGreen ? Color.Green : Color.White, g.Color));
+            g => Assert.Equal(secondGreen ? Theme.Right : Color.White, g.Color));
         Assert.Equal(second < 0 ? "???" : second.ToString(), popup.secondplayerScore.Text);
         Assert.Equal(("Ann", "Bob"), (popup.firstplayerName.Text, popup.secondplayerName.Text));
     }
@@ -119,9 +120,9 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(bestBar, popup.highScoreImage.Transform.Scale.Y, 5);
         Assert.Equal(newBar, popup.newScoreImage.Transform.Scale.Y, 5);
         Assert.All(new Graphic[] { popup.highScoreTitleText, popup.highScoreText, popup.highScoreImage },
-            g => Assert.Equal(bestGreen ? Color.Green : Color.White, g.Color));
+            g => Assert.Equal(bestGreen ? Theme.Right : Color.White, g.Color));
         Assert.All(new Graphic[] { popup.newScoreTitleText, popup.newScoreText, popup.newScoreImage },
-            g => Assert.Equal(bestGreen ? Color.White : Color.Green, g.Color));
+            g => Assert.Equal(bestGreen ? Color.White : Theme.Right, g.Color));
     }
 
     [Fact]
