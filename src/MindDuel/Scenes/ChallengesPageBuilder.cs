@@ -14,6 +14,7 @@ public static class ChallengesPageBuilder
     public const int KindCount = 9;
     private const float HeaderHeight = 150;
     private const float CardHeight = 170;
+    private const float CardSpacing = 24;
 
     public static void Build(GameObject page, GameController controller, IReadOnlyList<IMiniGameTemplate> games,
         Action<GameController.GameTypeEnum> openProgress)
@@ -24,9 +25,10 @@ public static class ChallengesPageBuilder
         Ui.Localized(page, "Hint", "CHALLENGES_HINT", Theme.Small, Theme.OnDarkSoft, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 94, Layout.ContentWidth, 44);
         var view = ScrollView.Create(page.Scene, "ChallengeScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.WheelStep = 3 * (CardHeight + CardSpacing);
         view.Content.AddComponent(new VerticalLayout
         {
-            Spacing = 24,
+            Spacing = CardSpacing,
             Padding = new LayoutPadding(Theme.Margin, 10, Theme.Margin, 30),
             ControlChildWidth = true,
             FitContentHeight = true,

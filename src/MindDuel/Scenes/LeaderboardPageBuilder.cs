@@ -18,6 +18,7 @@ public static class LeaderboardPageBuilder
     public const float HeaderHeight = 120;
     public const float FirstRowHeight = 130;
     public const float RowHeight = 104;
+    private const float RowSpacing = 20;
     public const int MaxPlaces = 20;
 
     private static readonly Color GoldFace = Color.FromHex("#FFE3A3");
@@ -35,9 +36,10 @@ public static class LeaderboardPageBuilder
 
         var view = ScrollView.Create(page.Scene, "LeaderboardScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.WheelStep = 3 * (RowHeight + RowSpacing);
         view.Content.AddComponent(new VerticalLayout
         {
-            Spacing = 20,
+            Spacing = RowSpacing,
             Padding = new LayoutPadding(Theme.Margin, 20, Theme.Margin, 20),
             ControlChildWidth = true,
         });
