@@ -17,6 +17,7 @@ public static class ScreenKeysBuilder
         var ring = layer.AddComponent(new FocusRing { Color = Theme.Sunny, HaloColor = Theme.BackgroundDeep });
         var navigation = screens.AddComponent(new KeyboardNavigation { Ring = ring });
         tabs.Navigation = navigation;
+        navigation.Home = tabs.SelectedTab;
         return navigation;
     }
 }

@@ -106,7 +106,9 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
         host.Press(Key.Tab, control: true);
         Assert.Equal(MenuRefs.ChallengesTab, game.World.Menu.Tabs.Selected);
         host.Step();
-        host.Press(Key.Down);
+        // The ring has gone along to the tab of the page it shows; Up leads into the page.
+        Assert.Equal("Tab" + MenuRefs.ChallengesTab, ring.Target?.Name);
+        host.Press(Key.Up);
         host.Press(Key.End);
         var play = ring.Target!;
         var last = MiniGames.All()[^1].Entry.tpye;
