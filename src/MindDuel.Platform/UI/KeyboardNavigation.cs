@@ -48,6 +48,12 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
     /// </summary>
     public Func<GameObject?>? Home { get; set; }
 
+    /// <summary>
+    /// The roots of popups drawn over the screens, outside the object it is on: while one covers the screens the ring
+    /// marks its controls (the one button of a message), so a keyboard player sees what Enter presses.
+    /// </summary>
+    public IReadOnlyList<GameObject> Overlays { get; set; } = [];
+
     /// <summary>The control the ring marks; it may be hidden or covered since.</summary>
     public GameObject? Current { get; private set; }
 
@@ -108,7 +114,7 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
         var targets = new List<GameObject>();
         foreach (var obj in InputReach.Of(Scene).InDrawOrder())
         {
-            if (!obj.IsDestroying && IsControl(obj) && IsUnder(obj, GameObject))
+            if (!obj.IsDestroying && IsControl(obj) && (IsUnder(obj, GameObject) || Overlays.Any(overlay => IsUnder(obj, overlay))))
             {
                 targets.Add(obj);
             }
@@ -247,6 +253,12 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
         {
             Remember(Current);
             Mark(focused);
+        }
+        else if (Current is { ActiveInHierarchy: true } covered && !Scene.Events.CanReach(covered) && live.Count > 0)
+        {
+            // A popup over the marked control: the ring goes onto it, and back when it closes.
+            Remember(covered);
+            MoveTo(First(live));
         }
         else if ((Current is null || !Current.ActiveInHierarchy) && live.Count > 0)
         {

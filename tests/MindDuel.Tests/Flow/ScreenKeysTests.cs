@@ -181,8 +181,9 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
             host.Press(key, control: control);
         }
         Assert.Equal(MenuRefs.SettingsTab, game.World.Menu.Tabs.Selected);
-        Assert.Same(settingsTab, navigation.Current);
-        Assert.Null(navigation.Ring.Target);
+        // The ring marks the popup's one button, which Enter presses; the screen behind kept its place.
+        var close = navigation.Ring.Target!;
+        Assert.True(IsUnder(close, popups.errorObject), close.Name + " lies in the error popup");
         host.Press(Key.Enter);
         Assert.False(popups.errorObject.ActiveSelf);
         host.Step();
