@@ -43,6 +43,7 @@ public static class ResultPopupsBuilder
             newScoreImage = latest.Bar,
             newScoreText = latest.Number,
             newScoreTitleText = latest.Caption,
+            newBestText = Ui.Text(challenge.Find("Card")!, "NewBest", "", Theme.Body, Theme.Sunny).At(Alignment.Top, 0, 712, 560, 50),
             WinningColor = Theme.Right,
         });
         return (turn, challenge);

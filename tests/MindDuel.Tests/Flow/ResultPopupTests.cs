@@ -102,11 +102,12 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Theory]
-    [InlineData(0, 0, 0f, 0f, false)]
-    [InlineData(7, 7, 1f, 1f, false)]
-    [InlineData(5, 3, 1f, 0.6f, true)]
-    [InlineData(0, 4, 0f, 1f, false)]
-    public void The_challenge_result_gives_a_tie_to_the_new_score(int best, int latest, float bestBar, float newBar, bool bestGreen)
+    [InlineData(0, 0, 0f, 0f, false, "")]
+    [InlineData(7, 7, 1f, 1f, false, "")]
+    [InlineData(5, 3, 1f, 0.6f, true, "")]
+    [InlineData(0, 4, 0f, 1f, false, "New best!")]
+    public void The_challenge_result_gives_a_tie_to_the_new_score_and_names_only_a_higher_one_a_new_best(
+        int best, int latest, float bestBar, float newBar, bool bestGreen, string words)
     {
         using var game = StartGame();
         var controller = GameController.Instance!;
@@ -123,6 +124,8 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
             g => Assert.Equal(bestGreen ? Theme.Right : Color.White, g.Color));
         Assert.All(new Graphic[] { popup.newScoreTitleText, popup.newScoreText, popup.newScoreImage },
             g => Assert.Equal(bestGreen ? Color.White : Theme.Right, g.Color));
+        Assert.Equal(words, popup.newBestText.Text);
+        Assert.Equal(words.Length > 0 ? Theme.Right : Color.Transparent, popup.newBestText.Color);
     }
 
     [Fact]
