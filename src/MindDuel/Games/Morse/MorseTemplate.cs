@@ -39,7 +39,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
         var accents = AccentKeys.Build(root, field, KeysTop);
         // Over the letter keys, as wide as the column and clear of the key hint with its shadow: the keys take no
         // input while an answer's feedback shows.
-        var feedback = TypedAnswerScreen.Feedback(root, KeysTop - 4, Layout.ContentWidth, 76);
+        var feedback = TypedAnswerScreen.Feedback(root, KeysTop - 4, Layout.ContentWidth, 80);
         TypedAnswerScreen.KeysHint(root, "MORSE_KEYS", 716, 40);
         var chart = MorseChart.Build(root, codes, 760);
         var game = root.AddComponent(new Morse(random)
