@@ -2,7 +2,6 @@ using System.Globalization;
 using MindDuel.Flow;
 using MindDuel.Games.Counter;
 using MindDuel.Scenes;
-using MindDuel.Tests.Accounts;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Support;
 
@@ -15,22 +14,49 @@ public class DrawnContrastTests : IClassFixture<LocalDatabaseFixture>
 
     public DrawnContrastTests(LocalDatabaseFixture database) => this.database = database;
 
+    public static TheoryData<Shown> Screens() => [.. Enum.GetValues<Shown>()];
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void Every_text_drawn_on_a_screen_reads_at_the_minimum_contrast(Shown shown)
+    {
+        var (game, owner) = ScreenOpener.Open(database, shown);
+        using var _ = owner;
+        var probe = new ContrastProbe();
+        game.Host.FrameRenderer = probe;
+        game.Host.Step(30);
+        var failing = new List<string>();
+        Measure(game, probe, shown.ToString(), failing);
+        Assert.True(failing.Count == 0, "Too little contrast: " + string.Join("; ", failing));
+    }
+
     [Fact]
-    public void Every_text_drawn_on_the_menu_screens_reads_at_the_minimum_contrast()
+    public void Every_text_drawn_on_the_popups_and_the_results_reads_at_the_minimum_contrast()
     {
         using var game = TestGame.Start(database.BaseUrl);
         var probe = new ContrastProbe();
         game.Host.FrameRenderer = probe;
         var failing = new List<string>();
-        Measure(game, probe, "login", failing);
-        new LoginScreenDriver(game).Register(LoginTests.UniqueName("Look"), "pw 1234");
-        var flow = new FlowDriver(game);
-        for (var tab = 0; tab < 5; tab++)
-        {
-            flow.OpenTab(tab);
-            game.Host.Step(30);
-            Measure(game, probe, "tab " + tab, failing);
-        }
+        var popups = MindDuel.Frame.PopupController.Instance!;
+        popups.ShowErrorPopup("Something went wrong.");
+        Measure(game, probe, "error popup", failing);
+        popups.errorObject.SetActive(false);
+        popups.ShowInfoPopup("It worked.");
+        Measure(game, probe, "information popup", failing);
+        popups.infoObject.SetActive(false);
+
+        var controller = GameController.Instance!;
+        controller.highScoreUI.SetActive(true);
+        var challenge = controller.highScoreUI.GetRequiredComponent<HighScoreLogic>();
+        challenge.UpdateUI(3, 9);
+        game.Host.RunUntil(() => challenge.TapToContinue.Interactable, 600, "the challenge result's animation");
+        Measure(game, probe, "challenge result", failing);
+        controller.highScoreUI.SetActive(false);
+        controller.acceptScoreUI.SetActive(true);
+        var turn = controller.acceptScoreUI.GetRequiredComponent<TurnBaseScore>();
+        turn.UpdateUI(4, 7, "Ann", "Bob");
+        game.Host.RunUntil(() => turn.TapToContinue.Interactable, 600, "the turn result's animation");
+        Measure(game, probe, "turn result", failing);
         Assert.True(failing.Count == 0, "Too little contrast: " + string.Join("; ", failing));
     }
 
