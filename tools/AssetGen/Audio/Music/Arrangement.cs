@@ -16,14 +16,21 @@ internal sealed record Pass(string[] Parts, int Transpose = 0, bool Drums = true
 /// </summary>
 internal static class Arrangement
 {
+    /// <summary>How many bars the closing chord of a piece takes, ringing out into the fade.</summary>
+    public const int EndingBars = 2;
+
     private const string Silent = "................";
+
+    // Short fades: in, so the first sample is silent without softening the opening; out, over the last chord's tail.
+    private const double FadeInSeconds = 0.5;
+    private const double FadeOutSeconds = 3;
 
     /// <summary>A song of the passes and then the ending; the form's tempo, rate, echo and seed carry over.</summary>
     /// <param name="form">One pass of the piece: its bars, its parts' notes and its drums.</param>
     /// <param name="parts">The form's voices by name, in mixing order.</param>
-    /// <param name="ending">The closing bars, in beats from their own start, for the parts that play them.</param>
-    public static Song Lay(Song form, IReadOnlyList<Part> parts, IReadOnlyList<Pass> passes, int endingBars,
-        IReadOnlyDictionary<string, IReadOnlyList<NoteEvent>> ending, double fadeInSeconds, double fadeOutSeconds)
+    /// <param name="ending">The closing <see cref="EndingBars"/> bars, in beats from their own start, for the parts that play them.</param>
+    public static Song Lay(Song form, IReadOnlyList<Part> parts, IReadOnlyList<Pass> passes,
+        IReadOnlyDictionary<string, IReadOnlyList<NoteEvent>> ending)
     {
         int formBeats = form.TotalBeats;
         var tracks = new List<Track>();
@@ -53,17 +60,17 @@ internal static class Arrangement
             [
                 .. passes.SelectMany(pass => Enumerable.Range(0, form.Bars)
                     .Select(bar => pass.Drums ? line.BarPatterns[bar % line.BarPatterns.Count] : Silent)),
-                .. Enumerable.Repeat(Silent, endingBars),
+                .. Enumerable.Repeat(Silent, EndingBars),
             ],
         }).ToList();
 
         return form with
         {
-            Bars = passes.Count * form.Bars + endingBars,
+            Bars = passes.Count * form.Bars + EndingBars,
             Tracks = tracks,
             Drums = drums,
-            FadeInSeconds = fadeInSeconds,
-            FadeOutSeconds = fadeOutSeconds,
+            FadeInSeconds = FadeInSeconds,
+            FadeOutSeconds = FadeOutSeconds,
         };
     }
 }

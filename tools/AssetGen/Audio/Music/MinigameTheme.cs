@@ -91,12 +91,8 @@ internal static class MinigameTheme
             ["bass"] = [new(0, 3, 40, 0.9)],
             ["lead"] = [new(0, 5, 76, 0.7)],
         };
-        return Arrangement.Lay(Form(chords), parts, passes, EndingBars, ending, FadeInSeconds, FadeOutSeconds);
+        return Arrangement.Lay(Form(chords), parts, passes, ending);
     }
-
-    private const int EndingBars = 2;
-    private const double FadeInSeconds = 0.5;
-    private const double FadeOutSeconds = 3;
 
     /// <summary>One pass of the form with its drums; its voices are the parts the passes choose from.</summary>
     private static Song Form(IReadOnlyList<Chord> chords)
