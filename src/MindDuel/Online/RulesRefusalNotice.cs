@@ -42,6 +42,8 @@ public sealed class RulesRefusalNotice : Behaviour
         }
         lastPopup = now;
         shownFor[path] = now;
-        PlayerMessages.Error("DATABASE_REFUSED");
+        // After the request's own failure continuation, whose popup (often "could not reach the database") this
+        // one replaces with the true reason.
+        Scene.MainThread.Post(() => PlayerMessages.Error("DATABASE_REFUSED"));
     }
 }

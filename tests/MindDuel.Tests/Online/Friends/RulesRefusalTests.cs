@@ -56,12 +56,25 @@ public sealed class RulesRefusalTests(LocalDatabaseFixture database) : IClassFix
         // The operator makes the reminders unreadable: the open stream of Ann's is cancelled.
         players.Documents.SetRules(Tightened("(\"Nudges\": \\{\\s*\"\\$owner\": \\{\\s*\".read\": )true", "$1false"));
         players.RunRealTimeUntil(() => !MatchWatch.Instance!.IsStreaming, 10, "the reminders' stream cancelled");
-        players.RunRealTimeUntil(() => Refusals(log, ann) >= 1, 30, "a refused read of the reminders");
+        players.RunRealTimeUntil(() => Refusals(log, ann) >= 1 && players.Error is not null, 30, "a refused read of the reminders shown");
         Assert.Equal(LanguageSystem.Instance!.GetValueByKey("DATABASE_REFUSED"), players.Error);
         players.CloseError();
         players.RunRealTimeUntil(() => Refusals(log, ann) >= 2, 60, "the reminders read again");
 
         Assert.Null(players.Error);
+    }
+
+    [Fact]
+    public void A_sign_up_the_rules_refuse_says_so_rather_than_that_the_database_is_out_of_reach()
+    {
+        using var players = OnlinePlayers.Start(database);
+        players.Documents.SetRules(Tightened(Regex.Escape("\".write\": \"!data.exists() || !newData.exists()\""), "\".write\": false"));
+
+        players.Screen.PressRegister(OnlinePlayers.UniqueName("Rita"), OnlinePlayers.Password);
+        players.RunUntilIdle();
+
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("DATABASE_REFUSED"), players.Screen.Error);
+        Assert.Null(players.Users.CurrentUser);
     }
 
     private static int Refusals(LogCapture log, string player) =>
