@@ -29,12 +29,16 @@ internal sealed record CommandLineArguments(
     /// <summary>The administrator's tokens (--admin-token, repeatable).</summary>
     public IReadOnlyList<string> AdminTokens { get; init; } = [];
 
+    /// <summary>How the server answers where it and the hosted service could differ (--profile).</summary>
+    public ServerProfile Profile { get; init; } = ServerProfile.Local;
+
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
                             [--tls-cert CERT.pem --tls-key KEY.pem]
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
                             [--rules RULES.json] [--admin-token TOKEN]...
+                            [--profile local|hosted]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
 
@@ -55,6 +59,8 @@ internal sealed record CommandLineArguments(
           --admin-token  the administrator's token, sent as "Authorization: Bearer TOKEN"; it bypasses
                    the rules and may read and replace them at /.settings/rules.json. Without one the
                    server makes a token at its first start and keeps it in the data folder (admin-token).
+          --profile hosted  answer as the hosted service does at every edge this project knows of
+                   (docs/database.md lists them), to test a client against them; local is the default.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -93,6 +99,7 @@ internal sealed record CommandLineArguments(
                 "--allow-host" => parsed with { AllowedHosts = [.. parsed.AllowedHosts, value] },
                 "--rules" => parsed with { RulesFile = value },
                 "--admin-token" => parsed with { AdminTokens = [.. parsed.AdminTokens, value] },
+                "--profile" => parsed with { Profile = ParseProfile(value) },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
         }
@@ -116,6 +123,13 @@ internal sealed record CommandLineArguments(
         using var fromPem = X509Certificate2.CreateFromPemFile(CertificateFile, KeyFile);
         return X509CertificateLoader.LoadPkcs12(fromPem.Export(X509ContentType.Pkcs12), password: null);
     }
+
+    private static ServerProfile ParseProfile(string profile) => profile switch
+    {
+        "local" => ServerProfile.Local,
+        "hosted" => ServerProfile.Hosted,
+        _ => throw new ArgumentException($"--profile is local or hosted, not {profile}."),
+    };
 
     private static CommandKind ParseCommand(string command) => command switch
     {
