@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Accounts;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
 using MindDuel.Database.Rules;
@@ -34,12 +35,14 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly TreeDatabase database;
     private readonly AccessControl access;
+    private readonly AccountServer accounts;
 
-    private LocalDatabaseServer(WebApplication app, TreeDatabase database, AccessControl access, string baseUrl)
+    private LocalDatabaseServer(WebApplication app, TreeDatabase database, AccessControl access, AccountServer accounts, string baseUrl)
     {
         this.app = app;
         this.database = database;
         this.access = access;
+        this.accounts = accounts;
         BaseUrl = baseUrl;
     }
 
@@ -51,6 +54,12 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     /// <summary>The file that keeps the administrator token the server made; null when the tokens were given in the options.</summary>
     public string? AdministratorTokenFile => access.AdministratorTokenFile;
+
+    /// <summary>Where the players' accounts are kept.</summary>
+    public AccountMode AccountMode => accounts.Mode;
+
+    /// <summary>The file that keeps the API key the server made; null when it was given or none is required.</summary>
+    public string? ApiKeyFile => accounts.ApiKeyFile;
 
     /// <summary>How many event streams are open now.</summary>
     internal int OpenStreamCount => database.Changes.SubscriberCount;
@@ -64,15 +73,18 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     {
         var address = ParseHost(options.Host);
         var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
+        AccountServer? accounts = null;
         try
         {
-            var access = AccessControl.Create(options);
-            var app = Build(options, address, database, access);
+            accounts = AccountServer.Create(options);
+            var access = AccessControl.Create(options, accounts.Verifier);
+            var app = Build(options, address, database, access, accounts);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
-            return new LocalDatabaseServer(app, database, access, ListeningUrl(app, options));
+            return new LocalDatabaseServer(app, database, access, accounts, ListeningUrl(app, options));
         }
         catch
         {
+            accounts?.Dispose();
             await database.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -105,9 +117,11 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         await database.DisposeAsync().ConfigureAwait(false);
+        accounts.Dispose();
     }
 
-    private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database, AccessControl access)
+    private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database, AccessControl access,
+        AccountServer accounts)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
@@ -155,6 +169,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
+        app.Use(accounts.Endpoints.InvokeAsync);
         app.Run(handler.HandleAsync);
         return app;
     }

@@ -17,9 +17,11 @@ internal sealed class AccessControl
     /// <summary>Where the administrator token that the server made is kept; null when the tokens were given.</summary>
     public string? AdministratorTokenFile => administrators.File;
 
-    public static AccessControl Create(LocalDatabaseOptions options) => new(
+    /// <param name="options">The server's options.</param>
+    /// <param name="accountVerifier">The verifier of the server's own account service, used when the options give none.</param>
+    public static AccessControl Create(LocalDatabaseOptions options, IAuthTokenVerifier? accountVerifier = null) => new(
         options.AdminTokens.Count > 0 ? AdministratorTokens.Given(options.AdminTokens) : AdministratorTokens.FromDataFolder(options.DataDirectory),
-        options.AuthTokenVerifier ?? NoTokenVerifier.Instance);
+        options.AuthTokenVerifier ?? accountVerifier ?? NoTokenVerifier.Instance);
 
     /// <summary>Who sends the request; an invalid credential throws the 401 of <see cref="PermissionDenied"/>.</summary>
     public ValueTask<RequestIdentity> IdentifyAsync(HttpContext context) =>
