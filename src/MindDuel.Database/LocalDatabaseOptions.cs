@@ -81,7 +81,10 @@ public sealed class LocalDatabaseOptions
     public string? ApiKey { get; init; }
 
     /// <summary>The project id that the ID tokens name as their audience (and in their issuer).</summary>
-    public string ProjectId { get; init; } = "mindduel";
+    public string ProjectId { get; init; } = DefaultProjectId;
+
+    /// <summary>The project id of a server not told another.</summary>
+    public const string DefaultProjectId = "mindduel";
 
     /// <summary>
     /// Adds logging providers; without it the server logs nothing. Request lines (method, path,

@@ -73,6 +73,9 @@ internal static class CommandLine
             AllowedHosts = arguments.AllowedHosts,
             RulesFile = arguments.RulesFile,
             AdminTokens = arguments.AdminTokens,
+            Accounts = arguments.Accounts,
+            ApiKey = arguments.ApiKey,
+            ProjectId = arguments.ProjectId ?? LocalDatabaseOptions.DefaultProjectId,
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
@@ -85,6 +88,11 @@ internal static class CommandLine
             if (server.AdministratorTokenFile is { } tokenFile)
             {
                 Console.WriteLine($"The administrator token (Authorization: Bearer <token>) is in {tokenFile}.");
+            }
+            Console.WriteLine($"Accounts: {Accounts.AccountModeNames.Of(server.AccountMode)}.");
+            if (server.ApiKeyFile is { } apiKeyFile)
+            {
+                Console.WriteLine($"The account service's API key (for the game's --api-key) is in {apiKeyFile}.");
             }
             if (ListenHost.IsEveryInterface(arguments.Host) && arguments.CertificateFile is null)
             {

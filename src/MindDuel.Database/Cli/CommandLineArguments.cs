@@ -29,12 +29,22 @@ internal sealed record CommandLineArguments(
     /// <summary>The administrator's tokens (--admin-token, repeatable).</summary>
     public IReadOnlyList<string> AdminTokens { get; init; } = [];
 
+    /// <summary>Where players keep their accounts (--accounts); null chooses by the host.</summary>
+    public Accounts.AccountMode? Accounts { get; init; }
+
+    /// <summary>The account service's API key (--api-key).</summary>
+    public string? ApiKey { get; init; }
+
+    /// <summary>The project id the ID tokens name (--project-id).</summary>
+    public string? ProjectId { get; init; }
+
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
                             [--tls-cert CERT.pem --tls-key KEY.pem]
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
                             [--rules RULES.json] [--admin-token TOKEN]...
+                            [--accounts signed-in|none] [--api-key KEY] [--project-id ID]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
 
@@ -55,6 +65,13 @@ internal sealed record CommandLineArguments(
           --admin-token  the administrator's token, sent as "Authorization: Bearer TOKEN"; it bypasses
                    the rules and may read and replace them at /.settings/rules.json. Without one the
                    server makes a token at its first start and keeps it in the data folder (admin-token).
+          --accounts  signed-in: players sign up and in with the server's account service and send an ID
+                   token with each request; no password hash is kept in the tree, and without --rules the
+                   server judges by database.signed-in.rules.json. none: accounts are user documents in the
+                   tree. Default: signed-in when --host is a network address, none on loopback.
+          --api-key  the key the account service requires as ?key= (default: none on loopback; on a
+                   network address one made at the first start and kept in the data folder, api-key).
+          --project-id  the project id the ID tokens name as their audience (default mindduel).
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -93,6 +110,13 @@ internal sealed record CommandLineArguments(
                 "--allow-host" => parsed with { AllowedHosts = [.. parsed.AllowedHosts, value] },
                 "--rules" => parsed with { RulesFile = value },
                 "--admin-token" => parsed with { AdminTokens = [.. parsed.AdminTokens, value] },
+                "--accounts" => parsed with
+                {
+                    Accounts = MindDuel.Database.Accounts.AccountModeNames.Parse(value)
+                        ?? throw new ArgumentException("--accounts is signed-in or none."),
+                },
+                "--api-key" => parsed with { ApiKey = value },
+                "--project-id" => parsed with { ProjectId = value },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
         }

@@ -25,7 +25,9 @@ internal sealed class RunningServer : IAsyncDisposable
         IReadOnlyList<string>? allowedOrigins = null,
         CapturedLog? log = null,
         TimeProvider? clock = null,
-        int maxQueuedStreamEvents = 1024)
+        int maxQueuedStreamEvents = 1024,
+        Database.Accounts.AccountMode? accounts = null,
+        string? apiKey = null)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -37,6 +39,8 @@ internal sealed class RunningServer : IAsyncDisposable
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
             Clock = clock ?? TimeProvider.System,
             MaxQueuedStreamEvents = maxQueuedStreamEvents,
+            Accounts = accounts,
+            ApiKey = apiKey,
         });
         return new RunningServer(server, ownedDirectory);
     }
