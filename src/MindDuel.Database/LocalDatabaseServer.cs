@@ -61,6 +61,12 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>The file that keeps the API key the server made; null when it was given or none is required.</summary>
     public string? ApiKeyFile => accounts.ApiKeyFile;
 
+    /// <summary>Whether security rules are in force; without them every client may read and write everything.</summary>
+    public bool EnforcesRules => access.Rules is not null;
+
+    /// <summary>The file that keeps the rules in force (and the rules the administrator sets), in the data folder.</summary>
+    public string RulesFile => access.RulesFile;
+
     /// <summary>How many event streams are open now.</summary>
     internal int OpenStreamCount => database.Changes.SubscriberCount;
 
@@ -77,8 +83,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         try
         {
             accounts = AccountServer.Create(options);
-            var access = AccessControl.Create(options, accounts.Verifier);
-            var app = Build(options, address, database, access, accounts);
+            var (app, access) = Build(options, address, database, accounts);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             return new LocalDatabaseServer(app, database, access, accounts, ListeningUrl(app, options));
         }
@@ -120,7 +125,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         accounts.Dispose();
     }
 
-    private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database, AccessControl access,
+    private static (WebApplication App, AccessControl Access) Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database,
         AccountServer accounts)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
@@ -161,17 +166,28 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>();
+        AccessControl access;
+        try
+        {
+            access = AccessControl.Create(options, database, app.Services.GetRequiredService<ILogger<AccessControl>>(), accounts.Verifier,
+                accounts.RulesFile);
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         var streams = new EventStreamResponder(database,
             new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents),
             app.Lifetime.ApplicationStopping, logger);
-        var handler = new DatabaseRequestHandler(database, streams, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger);
+        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger);
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
         app.Use(accounts.Endpoints.InvokeAsync);
         app.Run(handler.HandleAsync);
-        return app;
+        return (app, access);
     }
 
     /// <summary>The address to listen on; null for every interface, IPv6 and IPv4 where the machine has both.</summary>

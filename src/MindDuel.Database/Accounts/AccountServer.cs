@@ -11,13 +11,18 @@ internal sealed class AccountServer : IDisposable
 {
     public const string ApiKeyFileName = "api-key";
 
+    /// <summary>The rules of signed-in mode, shipped beside the server.</summary>
+    public const string SignedInRulesFileName = "database.signed-in.rules.json";
+
     private readonly AccountStore? store;
     private readonly SigningKey? key;
     private readonly AccountService? service;
 
-    private AccountServer(AccountMode mode, AccountStore? store, SigningKey? key, AccountService? service, string? apiKey, string? apiKeyFile)
+    private AccountServer(AccountMode mode, AccountStore? store, SigningKey? key, AccountService? service, string? apiKey, string? apiKeyFile,
+        string? rulesFile)
     {
         Mode = mode;
+        RulesFile = rulesFile;
         this.store = store;
         this.key = key;
         this.service = service;
@@ -33,6 +38,12 @@ internal sealed class AccountServer : IDisposable
     /// <summary>The verifier of players' ID tokens; null without signed-in mode.</summary>
     public IAuthTokenVerifier? Verifier { get; }
 
+    /// <summary>
+    /// The rules file to enforce: in signed-in mode the options' own or else the shipped signed-in rules, since the rules
+    /// are what keeps one player from writing as another; null leaves the choice to the options and the kept rules.
+    /// </summary>
+    public string? RulesFile { get; }
+
     /// <summary>Where the API key the server made is kept; null when it was given or none is required.</summary>
     public string? ApiKeyFile { get; }
 
@@ -41,7 +52,7 @@ internal sealed class AccountServer : IDisposable
         var mode = ModeOf(options);
         if (mode == AccountMode.None)
         {
-            return new AccountServer(mode, null, null, null, null, null);
+            return new AccountServer(mode, null, null, null, null, null, null);
         }
         var (apiKey, apiKeyFile) = ApiKeyOf(options);
         var store = AccountStore.Open(options.DataDirectory);
@@ -50,7 +61,8 @@ internal sealed class AccountServer : IDisposable
         {
             key = SigningKey.FromDataFolder(options.DataDirectory);
             var service = new AccountService(store, key, options.ProjectId, options.Clock);
-            return new AccountServer(mode, store, key, service, apiKey, apiKeyFile);
+            return new AccountServer(mode, store, key, service, apiKey, apiKeyFile,
+                options.RulesFile ?? Path.Combine(AppContext.BaseDirectory, SignedInRulesFileName));
         }
         catch
         {

@@ -85,6 +85,9 @@ internal static class CommandLine
         await using (server.ConfigureAwait(false))
         {
             Console.WriteLine($"MindDuel database listening on {server.BaseUrl} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            Console.WriteLine(server.EnforcesRules
+                ? $"Security rules are enforced (kept in {server.RulesFile}; the administrator replaces them at /.settings/rules.json)."
+                : "No security rules: every client may read and write everything (--rules database.rules.json enforces the game's).");
             if (server.AdministratorTokenFile is { } tokenFile)
             {
                 Console.WriteLine($"The administrator token (Authorization: Bearer <token>) is in {tokenFile}.");

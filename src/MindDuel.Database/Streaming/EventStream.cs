@@ -74,6 +74,9 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         scratch.Clear();
     }
 
+    /// <summary>Queues the event that ends the stream (cancel, auth_revoked); nothing queued after it is sent.</summary>
+    public void End(StreamEvent ending) => Enqueue(ending);
+
     /// <summary>Stops the keep-alive timer. The token source stays undisposed: a commit published just before the unsubscribe may still offer changes.</summary>
     public void Dispose()
     {
