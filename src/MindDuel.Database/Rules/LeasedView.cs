@@ -21,20 +21,14 @@ internal sealed class LeasedView : ITreeView, IDisposable
 
     private TreeNode? ReadStored(TreePath path)
     {
-        if (lease is null)
-        {
-            lease = readers.Lease();
-            lease.Connection.BeginRead();
-        }
+        // A lease comes inside its read transaction.
+        lease ??= readers.Lease();
         return lease.Connection.Subtrees.Read(path);
     }
 
     public void Dispose()
     {
-        if (lease is not null)
-        {
-            lease.Connection.EndRead();
-            lease.Dispose();
-        }
+        // Handing the reader back to the pool ends its read transaction.
+        lease?.Dispose();
     }
 }

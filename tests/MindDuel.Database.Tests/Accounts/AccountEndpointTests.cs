@@ -114,10 +114,10 @@ public sealed class AccountEndpointTests
         })).EnsureOk();
 
         (await accounts.RefreshAsync(refreshToken)).AssertRefused("INVALID_REFRESH_TOKEN");
-        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("anything.json?auth=" + idToken)).Status);
-        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("anything.json?auth=" + refreshed.Text("id_token"))).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("Leaderboard.json?auth=" + idToken)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("Leaderboard.json?auth=" + refreshed.Text("id_token"))).Status);
         (await accounts.CallAsync("delete", new JsonObject { ["idToken"] = idToken })).AssertRefused("TOKEN_EXPIRED");
-        (await running.Client.GetAsync("anything.json?auth=" + changed.Text("idToken"))).EnsureOk();
+        (await running.Client.GetAsync("Leaderboard.json?auth=" + changed.Text("idToken"))).EnsureOk();
         (await accounts.RefreshAsync(changed.Text("refreshToken"))).EnsureOk();
         (await accounts.SignInAsync("ann@example.org", "secret-1")).AssertRefused("INVALID_LOGIN_CREDENTIALS");
         (await accounts.SignInAsync("ann@example.org", "another-1")).EnsureOk();
@@ -134,18 +134,18 @@ public sealed class AccountEndpointTests
         var (idToken, _, _) = await accounts.NewAccountAsync("ann@example.org");
         var (foreignToken, _, _) = await otherAccounts.NewAccountAsync("ann@example.org");
 
-        (await running.Client.GetAsync("anything.json?auth=" + idToken)).EnsureOk();
+        (await running.Client.GetAsync("Leaderboard.json?auth=" + idToken)).EnsureOk();
         var parts = idToken.Split('.');
         var claims = Decode(parts[1]);
         claims["sub"] = "someone-else";
         var forged = parts[0] + "." + Base64Url.EncodeToString(Encoding.UTF8.GetBytes(claims.ToJsonString())) + "." + parts[2];
         foreach (var refused in new[] { forged, foreignToken, "garbage" })
         {
-            Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("anything.json?auth=" + refused)).Status);
+            Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("Leaderboard.json?auth=" + refused)).Status);
         }
 
         clock.Advance(TimeSpan.FromSeconds(3600));
-        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("anything.json?auth=" + idToken)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("Leaderboard.json?auth=" + idToken)).Status);
         (await accounts.CallAsync("update", new JsonObject { ["idToken"] = idToken, ["displayName"] = "Ann" }))
             .AssertRefused("TOKEN_EXPIRED");
     }
@@ -159,7 +159,7 @@ public sealed class AccountEndpointTests
 
         (await accounts.CallAsync("delete", new JsonObject { ["idToken"] = idToken })).EnsureOk();
 
-        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("anything.json?auth=" + idToken)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await running.Client.GetAsync("Leaderboard.json?auth=" + idToken)).Status);
         (await accounts.RefreshAsync(refreshToken)).AssertRefused("INVALID_REFRESH_TOKEN");
         (await accounts.SignInAsync("ann@example.org", "secret-1")).AssertRefused("INVALID_LOGIN_CREDENTIALS");
         var (_, _, newId) = await accounts.NewAccountAsync("ann@example.org");
@@ -244,7 +244,7 @@ public sealed class AccountEndpointTests
             (idToken, _, _) = await accounts.NewAccountAsync("ann@example.org");
         }
         await using var second = await StartAsync(TimeProvider.System, folder.Path);
-        (await second.Client.GetAsync("anything.json?auth=" + idToken)).EnsureOk();
+        (await second.Client.GetAsync("Leaderboard.json?auth=" + idToken)).EnsureOk();
         if (!OperatingSystem.IsWindows())
         {
             foreach (var file in new[] { SigningKey.FileName, AccountStore.FileName })
