@@ -151,6 +151,21 @@ public sealed class AccountEndpointTests
     }
 
     [Fact]
+    public async Task A_stream_opened_with_an_ID_token_gets_auth_revoked_when_the_token_expires()
+    {
+        var clock = new FakeTimeProvider(Start);
+        await using var running = await StartAsync(clock);
+        using var accounts = new AccountClient(running.Server.BaseUrl);
+        var (idToken, _, _) = await accounts.NewAccountAsync("ann@example.org");
+        await using var stream = await EventStreamClient.OpenAsync(running.Server.BaseUrl, "Leaderboard.json?auth=" + idToken);
+        Assert.Equal("put", (await stream.NextChangeAsync()).Name);
+
+        clock.Advance(TimeSpan.FromSeconds(IdTokens.LifetimeSeconds));
+
+        Assert.Equal("auth_revoked", (await stream.NextChangeAsync()).Name);
+    }
+
+    [Fact]
     public async Task A_deleted_account_loses_its_tokens_and_its_address_is_free_again()
     {
         await using var running = await StartAsync(new FakeTimeProvider(Start));
