@@ -69,7 +69,7 @@ public static class GameLauncher
             }
             notifier = DesktopNotifiers.Create(ApplicationName);
             GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
-                notifier: notifier);
+                notifier: notifier, accounts: game.AccountsFor(database.BaseUrl, database.ServerAccounts));
             GameScene.Build(scene);
         }
 

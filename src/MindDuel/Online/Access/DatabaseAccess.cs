@@ -37,13 +37,27 @@ public sealed class DatabaseAccess
     public string BaseUrl { get; }
 
     /// <summary>
+    /// Where the signed-in player's ID token comes from, sent as <c>?auth=</c> with every request while there is one;
+    /// null (and a source without a token) sends none, as with accounts kept in the tree.
+    /// </summary>
+    public IIdTokenSource? Credentials { get; set; }
+
+    /// <summary>
     /// The URL of a path: each segment is percent-encoded, so accented names work and no character of a
     /// name can add a query, a fragment or another path segment.
     /// </summary>
-    public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString)) + baseQuery;
+    public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString)) + Query();
 
     /// <summary>The URL of a path with query parameters (already encoded) after the base URL's own.</summary>
-    public string UrlOf(string path, string query) => UrlOf(path) + (baseQuery.Length == 0 ? "?" : "&") + query;
+    public string UrlOf(string path, string query)
+    {
+        var url = UrlOf(path);
+        return url + (url.Contains('?') ? "&" : "?") + query;
+    }
+
+    private string Query() => Credentials?.IdToken is { Length: > 0 } token
+        ? baseQuery + (baseQuery.Length == 0 ? "?" : "&") + "auth=" + Uri.EscapeDataString(token)
+        : baseQuery;
 
     /// <summary>
     /// GET of the path as a new record of <typeparamref name="T"/>. Fails with <see cref="DatabaseFailure.IsNoDocument"/>
