@@ -36,9 +36,9 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         // The owner takes waiting points but never makes them.
         { "Ann", "PUT", "Users/Ann/Matches/Bob/myCount", "1" },
         { "Ann", "PUT", "Users/Ann/Matches/Bob/otherScore", "7" },
-        // A score is never set down, and grows a point a write.
+        // A score is never set down, nor given another player's name.
         { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":0}""" },
-        { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":3}""" },
+        { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Bob","PlayerScore":3}""" },
         // No password is kept in the tree.
         { "Ann", "PUT", "Users/Ann/Password", "\"$argon2id$v=19$m=47104,t=2,p=1$c2FsdHNhbHQ$aGFzaGhhc2hoYXNoaGFzaA\"" },
         // Anything else is refused.
@@ -62,6 +62,8 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
     [
         ("Ann", "PUT", "Users/Ann/Score", "3"),
         ("Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":2}"""),
+        // Two waiting points credited in one update with the match documents they are taken from.
+        ("Ann", "PATCH", "", """{"Leaderboard/Ann/PlayerScore":4,"Users/Ann/Matches/Bob/myCount":0}"""),
         ("Ann", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":2,"myScore":6,"otherScore":0,"myCount":0}"""),
         ("Ann", "PUT", "Challenges/Ann", """{"value":"{\"taskData\":{}}"}"""),
         ("Ann", "PUT", "History/Ann/3/-Nx", """{"game":3,"mode":1,"points":12,"time":5}"""),
