@@ -238,7 +238,7 @@ internal sealed class AccountService : IDisposable
         }
     }
 
-    private static string NewLocalId() => Base64UrlToken(21)[..28];
+    public static string NewLocalId() => Base64UrlToken(21);
 
     private static string Base64UrlToken(int bytes = 48) => System.Buffers.Text.Base64Url.EncodeToString(RandomNumberGenerator.GetBytes(bytes));
 }

@@ -47,6 +47,7 @@ internal sealed record CommandLineArguments(
                             [--accounts signed-in|none] [--api-key KEY] [--project-id ID]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
+          MindDuel.Database migrate-accounts [--data DIR]
 
           serve    run the database server (default). Port 9000 on 127.0.0.1 unless told otherwise;
                    --host * listens on every interface. Ctrl+C or SIGTERM stops it cleanly.
@@ -146,6 +147,7 @@ internal sealed record CommandLineArguments(
         "serve" => CommandKind.Serve,
         "export" => CommandKind.Export,
         "import" => CommandKind.Import,
+        "migrate-accounts" => CommandKind.MigrateAccounts,
         "help" => CommandKind.Help,
         _ => throw new ArgumentException($"Unknown command {command}."),
     };
