@@ -26,29 +26,23 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
     }
 
     /// <summary>Judges a write of one location (PUT, POST, DELETE) and answers the value to store, its server values filled in.</summary>
-    public TreeNode? CheckReplace(TreeWriter writer, TreePath path, TreeNode? value)
-    {
-        var resolved = Resolve(writer, path, value);
-        Check(writer, [new TreeUpdate(path, path, resolved)]);
-        return resolved;
-    }
+    public TreeNode? CheckReplace(TreeWriter writer, TreePath path, TreeNode? value) =>
+        Check(writer.Read, writer.CommitTimeMilliseconds, [new TreeUpdate(path, path, value)])[0].Value;
 
     /// <summary>Judges every path of a multi-path update on its own and refuses the whole update if one is refused; answers the updates to store.</summary>
-    public IReadOnlyList<TreeUpdate> CheckMerge(TreeWriter writer, IReadOnlyList<TreeUpdate> updates)
-    {
-        var resolved = updates.Select(update => update with { Value = Resolve(writer, update.Path, update.Value) }).ToList();
-        Check(writer, resolved);
-        return resolved;
-    }
+    public IReadOnlyList<TreeUpdate> CheckMerge(TreeWriter writer, IReadOnlyList<TreeUpdate> updates) =>
+        Check(writer.Read, writer.CommitTimeMilliseconds, updates);
 
-    private static TreeNode? Resolve(TreeWriter writer, TreePath path, TreeNode? value) =>
-        ServerValueResolver.Resolve(value, path, writer.CommitTimeMilliseconds, writer.Read);
-
-    private void Check(TreeWriter writer, IReadOnlyList<TreeUpdate> writes)
+    /// <summary>
+    /// Judges writes against the tree as <paramref name="read"/> gives it (inside the write's transaction) at the
+    /// commit time <paramref name="now"/>; answers them with their server values filled in, as they are judged and stored.
+    /// </summary>
+    internal IReadOnlyList<TreeUpdate> Check(Func<TreePath, TreeNode?> read, long now, IReadOnlyList<TreeUpdate> updates)
     {
-        var stored = new StoredView(writer.Read);
+        var writes = updates.Select(update => update with { Value = ServerValueResolver.Resolve(update.Value, update.Path, now, read) }).ToList();
+        var stored = new StoredView(read);
         var written = new WrittenView(stored, writes);
-        var scope = new RuleScope(auth, writer.CommitTimeMilliseconds, new RuleSnapshot(stored, TreePath.Root), null);
+        var scope = new RuleScope(auth, now, new RuleSnapshot(stored, TreePath.Root), null);
         foreach (var write in writes)
         {
             if (!Grants(write.Path, scope, stored, written, node => node.Write))
@@ -65,21 +59,25 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
                 throw PermissionDenied.Exception();
             }
         }
+        return writes;
     }
 
-    /// <summary>Walks from the root to the location; true at the first rule on the way that holds.</summary>
+    /// <summary>
+    /// Whether a rule on the way from the root to the location holds. Rules have no effects and a
+    /// failing one is false, so the order does not change the answer: the deepest is tried first,
+    /// since it usually decides without reading the larger documents above.
+    /// </summary>
     private bool Grants(TreePath path, RuleScope scope, ITreeView stored, ITreeView? written, Func<RuleNode, RuleCondition?> rule)
     {
         scope.Variables.Clear();
+        var levels = new List<(RuleCondition Condition, TreePath Location)>();
         RuleNode? node = rules.Root;
         var location = TreePath.Root;
         for (var depth = 0; node is not null; depth++)
         {
-            scope.Data = new RuleSnapshot(stored, location);
-            scope.NewData = written is null ? null : new RuleSnapshot(written, location);
-            if (rule(node)?.Holds(scope) == true)
+            if (rule(node) is { } condition)
             {
-                return true;
+                levels.Add((condition, location));
             }
             if (depth == path.Depth)
             {
@@ -87,6 +85,15 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
             }
             node = Step(node, path.Segments[depth], scope);
             location = location.Child(path.Segments[depth]);
+        }
+        for (var index = levels.Count - 1; index >= 0; index--)
+        {
+            scope.Data = new RuleSnapshot(stored, levels[index].Location);
+            scope.NewData = written is null ? null : new RuleSnapshot(written, levels[index].Location);
+            if (levels[index].Condition.Holds(scope))
+            {
+                return true;
+            }
         }
         return false;
     }

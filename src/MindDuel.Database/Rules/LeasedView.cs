@@ -4,7 +4,7 @@ using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Rules;
 
-/// <summary>The stored tree for judging a read: a reader is leased, and a read transaction begun, only when a rule first looks at the data.</summary>
+/// <summary>The stored tree for judging a read: a reader is leased (in a read transaction) only when a rule first looks at the data.</summary>
 internal sealed class LeasedView : ITreeView, IDisposable
 {
     private readonly TreeReaderPool readers;
@@ -21,14 +21,9 @@ internal sealed class LeasedView : ITreeView, IDisposable
 
     private TreeNode? ReadStored(TreePath path)
     {
-        // A lease comes inside its read transaction.
         lease ??= readers.Lease();
         return lease.Connection.Subtrees.Read(path);
     }
 
-    public void Dispose()
-    {
-        // Handing the reader back to the pool ends its read transaction.
-        lease?.Dispose();
-    }
+    public void Dispose() => lease?.Dispose();
 }

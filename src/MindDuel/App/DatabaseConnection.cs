@@ -67,7 +67,7 @@ public sealed class DatabaseConnection : IAsyncDisposable
         LocalDatabaseServer server;
         try
         {
-            server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = port });
+            server = await LocalDatabaseServer.StartAsync(EmbeddedOptions(dataDirectory, port));
         }
         catch (IOException e)
         {
@@ -79,11 +79,26 @@ public sealed class DatabaseConnection : IAsyncDisposable
             }
             // Something else holds the usual port: play on a free one (a second window will not find it).
             DebugLog.Error($"Cannot host the local database on port {port}: {e.Message}");
-            server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = 0 });
+            server = await LocalDatabaseServer.StartAsync(EmbeddedOptions(dataDirectory, 0));
         }
         DebugLog.Info($"Hosting the local database at {server.BaseUrl} ({server.DatabaseFilePath})");
         return new DatabaseConnection(server.BaseUrl, server);
     }
+
+    /// <summary>
+    /// The database the game hosts enforces the game's security rules (shipped beside the game), so a second window
+    /// on this machine, or a page in a browser, can do no more than the game's own flows. The server makes its
+    /// administrator token in the data folder.
+    /// </summary>
+    private static LocalDatabaseOptions EmbeddedOptions(string dataDirectory, int port) => new()
+    {
+        DataDirectory = dataDirectory,
+        Port = port,
+        RulesFile = Path.Combine(AppContext.BaseDirectory, RulesFileName),
+    };
+
+    /// <summary>The game's security rules, copied beside the game by its build.</summary>
+    public const string RulesFileName = "database.rules.json";
 
     public async ValueTask DisposeAsync()
     {

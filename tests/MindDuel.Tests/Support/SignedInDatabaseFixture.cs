@@ -6,20 +6,16 @@ namespace MindDuel.Tests.Support;
 
 /// <summary>
 /// The real database server in signed-in mode, as a server for a network runs: its account service, an API key and
-/// the signed-in rules. The administrator's token (<see cref="AdminQuery"/>) reads past the rules to check the tree.
+/// the signed-in rules. The administrator's token is the one <see cref="Accounts.DatabaseDocuments"/> sends, so it reads past the rules.
 /// </summary>
 public sealed class SignedInDatabaseFixture : IAsyncLifetime
 {
     public const string ApiKey = "test-project-key";
 
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("mindduel-signed-in-").FullName;
-    private readonly string adminToken = Guid.NewGuid().ToString("N");
     private LocalDatabaseServer? server;
 
     public string BaseUrl => server?.BaseUrl ?? throw new InvalidOperationException("The server has not started");
-
-    /// <summary>The query that makes a request the administrator's.</summary>
-    public string AdminQuery => "?auth=" + adminToken;
 
     /// <summary>What a game in signed-in mode is given for this server.</summary>
     public AccountServiceSettings Accounts => AccountServiceSettings.Local(BaseUrl, ApiKey);
@@ -30,7 +26,7 @@ public sealed class SignedInDatabaseFixture : IAsyncLifetime
         Port = 0,
         Accounts = AccountMode.SignedIn,
         ApiKey = ApiKey,
-        AdminTokens = [adminToken],
+        AdminTokens = [LocalDatabaseFixture.AdminToken],
     });
 
     public async Task DisposeAsync()

@@ -28,7 +28,8 @@ internal sealed class RuleSnapshot(ITreeView view, TreePath path)
         {
             throw new RuleEvaluationException("hasChildren expects a list of names.");
         }
-        return Node is { IsLeaf: false } && list.All(HasChild);
+        // Each named child is looked at alone, so a large location is not read whole for a few of its members.
+        return list.Length > 0 ? list.All(HasChild) : HasChildren();
     }
 
     public bool Exists() => Node is not null;

@@ -33,6 +33,12 @@ public sealed class DatabaseAccess
         BaseUrl = baseUrl;
     }
 
+    /// <summary>
+    /// Raised on the frame thread, with the request's path, for every request that the database's security rules
+    /// refused (401), before that request's own failure continuation runs.
+    /// </summary>
+    public event Action<string, DatabaseFailure>? RefusedByRules;
+
     /// <summary>The base URL as given, its query (if any) included.</summary>
     public string BaseUrl { get; }
 
@@ -76,7 +82,7 @@ public sealed class DatabaseAccess
             {
                 onFailure(failure);
             }
-        }, failure => onFailure(DatabaseFailure.From(failure)));
+        }, failure => onFailure(Failed(path, failure)));
     }
 
     /// <summary>The ETag of a location where nothing is stored: a conditional write with it only creates.</summary>
@@ -101,7 +107,7 @@ public sealed class DatabaseAccess
             {
                 onSuccess(record, etag);
             }
-        }, failure => onFailure(DatabaseFailure.From(failure)), new RequestConditions(WantETag: true));
+        }, failure => onFailure(Failed(path, failure)), new RequestConditions(WantETag: true));
 
     /// <summary>
     /// PUT of the record only while the stored value still has <paramref name="etag"/> (<see cref="NoDocumentTag"/>: only
@@ -118,20 +124,20 @@ public sealed class DatabaseAccess
             }
             else
             {
-                onFailure(DatabaseFailure.From(failure));
+                onFailure(Failed(path, failure));
             }
         }, new RequestConditions(WantETag: true, IfMatch: etag));
 
     /// <summary>GET of the path as text: the answer's body, "null" when nothing is stored there.</summary>
     public void ReadText(string path, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
-        http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(Failed(path, failure)));
 
     /// <summary>
     /// GET of a filtering query of the path as text, e.g. <c>orderBy=%22PlayerScore%22&amp;limitToLast=20</c>. A database
     /// that cannot answer queries (no index for them, or none at all) fails it with status 400.
     /// </summary>
     public void ReadQuery(string path, string query, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
-        http.Get(UrlOf(path, query), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Get(UrlOf(path, query), result => onSuccess(result.Body), failure => onFailure(Failed(path, failure)));
 
     /// <summary>
     /// GET of the names of the children stored under the path, without their contents (a shallow read); none when
@@ -150,7 +156,7 @@ public sealed class DatabaseAccess
             {
                 onSuccess(keys);
             }
-        }, failure => onFailure(DatabaseFailure.From(failure)));
+        }, failure => onFailure(Failed(path, failure)));
     }
 
     /// <summary>PUT of the record's compact JSON: replaces everything stored under the path.</summary>
@@ -181,11 +187,21 @@ public sealed class DatabaseAccess
         {
             body[member] = value?.DeepClone();
         }
-        http.Patch(UrlOf(path), body.ToJsonString(RecordJson.Options), _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Patch(UrlOf(path), body.ToJsonString(RecordJson.Options), _ => onSuccess(), failure => onFailure(Failed(path, failure)));
     }
 
     private void Put(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
-        http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(Failed(path, failure)));
+
+    private DatabaseFailure Failed(string path, HttpFailure answer)
+    {
+        var failure = DatabaseFailure.From(answer);
+        if (failure.IsRefusedByRules)
+        {
+            RefusedByRules?.Invoke(path, failure);
+        }
+        return failure;
+    }
 
     private static List<string>? TryReadKeys(string body)
     {

@@ -32,9 +32,9 @@ public sealed class AccountMigrationTests
 
             await using var after = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
             {
-                DataDirectory = folder, Port = 0, Accounts = AccountMode.SignedIn, AdminTokens = ["admin"],
+                DataDirectory = folder, Port = 0, Accounts = AccountMode.SignedIn, AdminTokens = [LocalDatabaseFixture.AdminToken],
             });
-            using var admin = new DatabaseDocuments(after.BaseUrl, "?auth=admin");
+            using var admin = new DatabaseDocuments(after.BaseUrl);
             Assert.DoesNotContain("Password", admin.Read("")!.ToJsonString(), StringComparison.Ordinal);
             Assert.Equal(4, (int)admin.Read("Users/Old/Score")!);
             using var signedIn = TestGame.Start(after.BaseUrl, accounts: AccountServiceSettings.Local(after.BaseUrl, null));

@@ -23,7 +23,7 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
     public void Two_friends_duel_credit_and_keep_tasks_and_history_with_signed_in_accounts()
     {
         using var game = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
-        using var documents = new DatabaseDocuments(database.BaseUrl, database.AdminQuery);
+        using var documents = new DatabaseDocuments(database.BaseUrl);
 
         TurnBasedMatchTests.PlayFromTapToStoredResult(game, documents);
 
@@ -97,7 +97,7 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
     public void Password_change_and_deletion_go_through_the_account_service_and_a_hostile_token_changes_nothing()
     {
         using var game = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
-        using var documents = new DatabaseDocuments(database.BaseUrl, database.AdminQuery);
+        using var documents = new DatabaseDocuments(database.BaseUrl);
         var login = new LoginScreenDriver(game);
         var name = LoginTests.UniqueName("Ida");
         login.Register(name, Password);
