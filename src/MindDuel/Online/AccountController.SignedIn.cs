@@ -1,4 +1,5 @@
 using MindDuel.Frame;
+using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;

@@ -78,7 +78,7 @@ public sealed partial class LoginController
             DebugLog.Error(failure.LogLine);
             PopupController.Instance!.HideLoading();
             EndRequest();
-            ShowError(failure.Code == "EMAIL_EXISTS" ? "ALREADY_REGISTERED" : ServiceFailureKey(failure));
+            ShowError(failure.IsAddressTaken ? "ALREADY_REGISTERED" : ServiceFailureKey(failure));
         });
     }
 
@@ -157,7 +157,7 @@ public sealed partial class LoginController
         { IsUnreachable: true } => "CONNECTION_ERROR",
         { IsWrongCredentials: true } => "WRONG_USER",
         { IsTooManyAttempts: true } => "TOO_MANY_ATTEMPTS",
-        { Code: "WEAK_PASSWORD" } => "PASSWORD_TOO_SHORT",
+        { IsWeakPassword: true } => "PASSWORD_TOO_SHORT",
         _ => "ACCOUNT_SERVICE_REFUSED",
     };
 }

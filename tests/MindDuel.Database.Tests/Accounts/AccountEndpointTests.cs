@@ -249,6 +249,23 @@ public sealed class AccountEndpointTests
     }
 
     [Fact]
+    public async Task A_server_on_a_network_address_signs_players_in_with_a_key_it_made_unless_told_otherwise()
+    {
+        using var data = new TemporaryDirectory();
+        using var server = await DatabaseProcess.StartAsync(data.Path, "--host", "*");
+        var apiKey = File.ReadAllText(Path.Combine(data.Path, AccountServer.ApiKeyFileName)).Trim();
+        using var keyless = new AccountClient(server.BaseUrl);
+        using var accounts = new AccountClient(server.BaseUrl, apiKey);
+        using var client = new DatabaseClient(server.BaseUrl);
+
+        Assert.Equal(AccountModeNames.SignedIn, (await client.GetAsync("")).Headers.GetValues(AccountModeNames.HeaderName).Single());
+        (await keyless.SignUpAsync("ann@example.org", "secret-1")).AssertRefused("API key not valid. Please pass a valid API key.");
+        var (idToken, _, _) = await accounts.NewAccountAsync("ann@example.org");
+        Assert.Equal(HttpStatusCode.Unauthorized, (await client.PutAsync("Users/ann.json", """{"Name":"ann"}""")).Status);
+        (await client.GetAsync("Leaderboard.json?auth=" + idToken)).EnsureOk();
+    }
+
+    [Fact]
     public async Task Tokens_stay_valid_across_a_restart_and_the_key_and_store_are_owner_only()
     {
         using var folder = new TemporaryDirectory();

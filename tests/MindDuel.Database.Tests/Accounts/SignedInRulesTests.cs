@@ -140,7 +140,7 @@ public sealed class SignedInWorld : IAsyncLifetime, IAsyncDisposable
 
     internal async Task<string> AdminRead(string path) =>
         (await running.Client.SendAsync(HttpMethod.Get, path + ".json", null,
-            [new("Authorization", "Bearer " + File.ReadAllText(running.Server.AdministratorTokenFile!).Trim())])).EnsureOk().Body;
+            [new("Authorization", "Bearer " + RunningServer.AdminToken)])).EnsureOk().Body;
 
     private static string Match(string friend, int myScore, int otherScore) =>
         $$"""{"userName":"{{friend}}","gameTypeID":1,"myScore":{{myScore}},"otherScore":{{otherScore}},"myCount":0}""";

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using MindDuel.Online.Accounts;
 using MindDuel.Platform.Net;
 
-namespace MindDuel.Online.Accounts;
+namespace MindDuel.Online.Access;
 
 /// <summary>
 /// The calls of the account service of the hosted kind: sign-up, sign-in, token refresh, password change and account

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using MindDuel.Platform.Net;
 
-namespace MindDuel.Online.Accounts;
+namespace MindDuel.Online.Access;
 
 /// <summary>
 /// Why the account service did not do what was asked: its error code ("EMAIL_EXISTS", "TOO_MANY_ATTEMPTS_TRY_LATER",
@@ -28,6 +28,12 @@ public sealed class AccountServiceFailure
     public bool IsWrongCredentials => Code is "INVALID_LOGIN_CREDENTIALS" or "INVALID_PASSWORD" or "EMAIL_NOT_FOUND" or "USER_NOT_FOUND";
 
     public bool IsTooManyAttempts => Code == "TOO_MANY_ATTEMPTS_TRY_LATER";
+
+    /// <summary>A sign-up found the address taken: the name has an account.</summary>
+    public bool IsAddressTaken => Code == "EMAIL_EXISTS";
+
+    /// <summary>The new password is too short for the service.</summary>
+    public bool IsWeakPassword => Code == "WEAK_PASSWORD";
 
     /// <summary>The credential is no longer taken: expired, revoked by a password change, or its account is gone.</summary>
     public bool IsCredentialRefused => Code is "INVALID_REFRESH_TOKEN" or "TOKEN_EXPIRED" or "INVALID_ID_TOKEN" or "USER_NOT_FOUND"
