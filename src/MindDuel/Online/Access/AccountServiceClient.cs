@@ -10,7 +10,7 @@ namespace MindDuel.Online.Access;
 /// The calls of the account service of the hosted kind: sign-up, sign-in, token refresh, password change and account
 /// deletion. Every call returns at once; exactly one continuation runs later on the frame thread.
 /// </summary>
-public sealed class AccountServiceClient(HttpService http, AccountServiceSettings settings, TimeProvider clock)
+public sealed class AccountServiceClient(HttpService http, AccountServiceSettings settings)
 {
     private const string AccountsPath = "identitytoolkit.googleapis.com/v1/accounts:";
     private const string TokenPath = "securetoken.googleapis.com/v1/token";
@@ -55,14 +55,14 @@ public sealed class AccountServiceClient(HttpService http, AccountServiceSetting
             }
         }, failure => onFailure(AccountServiceFailure.From(operation, failure)));
 
-    private AccountTokens? ReadTokens(JsonObject answer, string idToken, string refreshToken, string expiresIn, string localId)
+    private static AccountTokens? ReadTokens(JsonObject answer, string idToken, string refreshToken, string expiresIn, string localId)
     {
         if (Text(answer, idToken) is not { } id || Text(answer, refreshToken) is not { } refresh || Text(answer, localId) is not { } account)
         {
             return null;
         }
         var seconds = int.TryParse(Text(answer, expiresIn), NumberStyles.None, CultureInfo.InvariantCulture, out var given) ? given : 3600;
-        return new AccountTokens(account, id, refresh, clock.GetUtcNow().AddSeconds(seconds));
+        return new AccountTokens(account, id, refresh, TimeSpan.FromSeconds(seconds));
     }
 
     private static JsonObject? Parse(string body)

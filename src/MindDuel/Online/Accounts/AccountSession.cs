@@ -21,6 +21,7 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
     private static readonly TimeSpan RetryPause = TimeSpan.FromSeconds(30);
 
     private AccountTokens? tokens;
+    private DateTimeOffset expiresAt;
     private bool refreshing;
     private DateTimeOffset nextTry = DateTimeOffset.MinValue;
     private readonly List<Action<bool>> waitingForRefresh = [];
@@ -53,7 +54,7 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
         Settings = Scene.Services.Find<AccountServiceSettings>() ?? AccountServiceSettings.None;
         if (Settings.SignedIn)
         {
-            Client = new AccountServiceClient(Scene.Services.Get<HttpService>(), Settings, Clock);
+            Client = new AccountServiceClient(Scene.Services.Get<HttpService>(), Settings);
             Scene.Services.Get<DatabaseAccess>().Credentials = this;
         }
     }
@@ -62,6 +63,7 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
     public void Begin(AccountTokens fresh)
     {
         tokens = fresh;
+        expiresAt = Clock.GetUtcNow() + fresh.Lifetime;
         OnIdTokenChanged.Invoke(fresh.IdToken);
     }
 
@@ -115,7 +117,7 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
     protected override void Update()
     {
         var now = Clock.GetUtcNow();
-        if (tokens is { } held && !refreshing && now >= held.ExpiresAt - RenewBefore && now >= nextTry)
+        if (tokens is not null && !refreshing && now >= expiresAt - RenewBefore && now >= nextTry)
         {
             RefreshNow();
         }

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using MindDuel.Frame.Language;
 using MindDuel.Shared;
+using MindDuel.Online.Accounts;
 using MindDuel.Scenes;
 using MindDuel.Tests.EndToEnd;
 using MindDuel.Tests.Support;
@@ -138,6 +139,38 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
         login.PressLogin(name, "Új titok 7");
         game.Host.RunUntilIdle();
         Assert.Equal(Text("WRONG_USER"), login.Error);
+    }
+
+    [Fact]
+    public void Every_database_request_carries_the_ID_token_which_is_renewed_before_it_expires()
+    {
+        var faults = new FaultInjectingHandler();
+        using var game = TestGame.Start(database.BaseUrl, httpHandler: faults, accounts: database.Accounts);
+        var login = new LoginScreenDriver(game);
+        login.Register(LoginTests.UniqueName("Tom"), Password);
+        game.Host.RunUntilIdle();
+        var session = AccountSession.Instance!;
+        // Every request for a document; the connectivity probe of the base URL reads nothing.
+        var databaseRequests = faults.SentWithQueryTo("").Where(r => r.Path.Length > 0 && !r.Path.Contains("googleapis.com", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(databaseRequests);
+        Assert.All(databaseRequests, r => Assert.Contains("auth=" + session.IdToken, r.Query, StringComparison.Ordinal));
+
+        // 56 minutes on: the token has four minutes left, and the session buys a new one without being asked.
+        var clock = new ShiftedClock { Offset = TimeSpan.FromMinutes(56) };
+        game.Scene.Services.Add<TimeProvider>(clock);
+        game.Host.Step();
+        game.Host.RunUntilIdle();
+        Assert.Single(faults.SentTo("securetoken.googleapis.com/v1/token"));
+        game.Host.Step(10);
+        Assert.Single(faults.SentTo("securetoken.googleapis.com/v1/token"));
+    }
+
+    /// <summary>The wall clock moved on by <see cref="Offset"/>.</summary>
+    private sealed class ShiftedClock : TimeProvider
+    {
+        public TimeSpan Offset { get; init; }
+
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + Offset;
     }
 
     private string SignUpDirectly(string name)
