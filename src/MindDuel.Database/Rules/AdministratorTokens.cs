@@ -46,7 +46,8 @@ internal sealed class AdministratorTokens
             }
             try
             {
-                using var writer = new StreamWriter(path, Encoding.UTF8, options);
+                // No byte-order mark: the file is read by people and scripts too (curl -H "... $(cat admin-token)").
+                using var writer = new StreamWriter(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false), options);
                 writer.Write(made + "\n");
             }
             catch (IOException) when (System.IO.File.Exists(path))

@@ -124,11 +124,12 @@ public sealed class RulesManagementTests
 
         (await client.SendAsync(HttpMethod.Delete, ".json")).EnsureOk();
         (await client.PutAsync("x.json?auth=anything", "1")).EnsureOk();
-        var token = (await File.ReadAllTextAsync(server.AdministratorTokenFile!)).Trim();
+        var file = await File.ReadAllBytesAsync(server.AdministratorTokenFile!);
+        var token = System.Text.Encoding.ASCII.GetString(file).TrimEnd('\n');
         var rules = await client.SendAsync(HttpMethod.Get, ".settings/rules.json", headers: [new("Authorization", "Bearer " + token)]);
 
         Assert.False(server.EnforcesRules);
-        Assert.Equal(64, token.Length);
+        Assert.Matches("^[0-9a-f]{64}$", token);
         Assert.Contains("\".write\": true", rules.EnsureOk().Body, StringComparison.Ordinal);
         if (!OperatingSystem.IsWindows())
         {
