@@ -20,8 +20,13 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
     // After a refresh that got no answer, the next try waits this long, so a lost connection is not asked every frame.
     private static readonly TimeSpan RetryPause = TimeSpan.FromSeconds(30);
 
+    // A refusal of the database asks the service at most this often whether the session still counts.
+    private static readonly TimeSpan RefusalCheckPause = TimeSpan.FromSeconds(30);
+
     private AccountTokens? tokens;
     private DateTimeOffset expiresAt;
+    private DateTimeOffset lastRefusalCheck = DateTimeOffset.MinValue;
+    private DatabaseAccess? database;
     private bool refreshing;
     private DateTimeOffset nextTry = DateTimeOffset.MinValue;
     private readonly List<Action<bool>> waitingForRefresh = [];
@@ -55,8 +60,33 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
         if (Settings.SignedIn)
         {
             Client = new AccountServiceClient(Scene.Services.Get<HttpService>(), Settings);
-            Scene.Services.Get<DatabaseAccess>().Credentials = this;
+            database = Scene.Services.Get<DatabaseAccess>();
+            database.Credentials = this;
+            database.RefusedByRules += CheckSessionAfterRefusal;
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (database is not null)
+        {
+            database.RefusedByRules -= CheckSessionAfterRefusal;
+        }
+    }
+
+    /// <summary>
+    /// A refused request may mean that the token no longer counts (the password was changed on another device, the
+    /// account deleted): a refresh tells, and a refused one ends the session.
+    /// </summary>
+    private void CheckSessionAfterRefusal(string path, DatabaseFailure failure)
+    {
+        var now = Clock.GetUtcNow();
+        if (tokens is null || now - lastRefusalCheck < RefusalCheckPause)
+        {
+            return;
+        }
+        lastRefusalCheck = now;
+        RefreshNow();
     }
 
     /// <summary>Takes the tokens of a sign-in, a sign-up, a password change or a refresh.</summary>

@@ -142,6 +142,28 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
     }
 
     [Fact]
+    public void A_session_whose_password_was_changed_on_another_device_ends_with_its_own_text()
+    {
+        var name = LoginTests.UniqueName("Uma");
+        using var other = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        new LoginScreenDriver(other).Register(name, Password);
+        using var game = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        var login = new LoginScreenDriver(game);
+        login.LogIn(name, Password);
+        Assert.True(login.MenuShown);
+
+        other.Scene.MakeCurrent();
+        new AccountDialogDriver(other).ChangePassword(Password, "Új titok 7", "Új titok 7");
+        game.Scene.MakeCurrent();
+        game.Click(game.World.Menu.MatchesPage, "Refresh");
+        game.Host.RunUntilIdle();
+
+        Assert.False(login.MenuShown);
+        Assert.Equal(Text("SESSION_EXPIRED"), login.Error);
+        Assert.Null(AccountSession.Instance!.IdToken);
+    }
+
+    [Fact]
     public void Every_database_request_carries_the_ID_token_which_is_renewed_before_it_expires()
     {
         var faults = new FaultInjectingHandler();
