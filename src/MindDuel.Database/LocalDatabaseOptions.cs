@@ -92,6 +92,9 @@ public sealed class LocalDatabaseOptions
     /// </summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>How the server answers where it and the hosted service could differ; <see cref="ServerProfile.Local"/> by default.</summary>
+    public ServerProfile Profile { get; init; } = ServerProfile.Local;
+
     /// <summary>The per-user folder used when no other is given: the local application data folder + "MindDuel/Database".</summary>
     public static string DefaultDataDirectory =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),

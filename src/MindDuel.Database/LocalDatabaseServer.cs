@@ -11,6 +11,7 @@ using Microsoft.Extensions.Logging;
 using MindDuel.Database.Accounts;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
+using MindDuel.Database.Profiles;
 using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
@@ -97,8 +98,8 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     /// <summary>
     /// Tells whether a MindDuel database answers at <paramref name="baseUrl"/>: its base URL answers
-    /// 200 with the <see cref="ProbeHeaderName"/> header. False for no answer within two seconds,
-    /// or for any other server.
+    /// with the <see cref="ProbeHeaderName"/> header (200, or 404 under <see cref="ServerProfile.Hosted"/>).
+    /// False for no answer within two seconds, or for any other server.
     /// </summary>
     public static async Task<bool> ProbeAsync(string baseUrl, CancellationToken cancellationToken = default)
     {
@@ -106,7 +107,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         {
             using var response = await ProbeClient.GetAsync(baseUrl, HttpCompletionOption.ResponseHeadersRead, cancellationToken)
                 .ConfigureAwait(false);
-            return response.StatusCode == HttpStatusCode.OK
+            return response.StatusCode is HttpStatusCode.OK or HttpStatusCode.NotFound
                 && response.Headers.TryGetValues(ProbeHeaderName, out var values)
                 && values.Contains("1");
         }
@@ -167,10 +168,12 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>();
         AccessControl access;
+        HostedEdges? hostedEdges;
         try
         {
             access = AccessControl.Create(options, database, app.Services.GetRequiredService<ILogger<AccessControl>>(), accounts.Verifier,
                 accounts.RulesFile);
+            hostedEdges = options.Profile == ServerProfile.Hosted ? new HostedEdges(access) : null;
         }
         catch
         {
@@ -178,14 +181,24 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
             throw;
         }
         var streams = new EventStreamResponder(database,
-            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents),
+            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents)
+            {
+                MultiPathPatches = options.Profile == ServerProfile.Hosted,
+            },
             app.Lifetime.ApplicationStopping, logger);
-        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger);
+        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger)
+        {
+            Profile = options.Profile,
+        };
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
         app.Use(accounts.Endpoints.InvokeAsync);
+        if (hostedEdges is not null)
+        {
+            app.Use(hostedEdges.InvokeAsync);
+        }
         app.Run(handler.HandleAsync);
         return (app, access);
     }

@@ -38,6 +38,9 @@ internal sealed record CommandLineArguments(
     /// <summary>The project id the ID tokens name (--project-id).</summary>
     public string? ProjectId { get; init; }
 
+    /// <summary>How the server answers where it and the hosted service could differ (--profile).</summary>
+    public ServerProfile Profile { get; init; } = ServerProfile.Local;
+
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
@@ -45,6 +48,7 @@ internal sealed record CommandLineArguments(
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
                             [--rules RULES.json] [--admin-token TOKEN]...
                             [--accounts signed-in|none] [--api-key KEY] [--project-id ID]
+                            [--profile local|hosted]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
           MindDuel.Database migrate-accounts [--data DIR]
@@ -73,6 +77,8 @@ internal sealed record CommandLineArguments(
           --api-key  the key the account service requires as ?key= (default: none on loopback; on a
                    network address one made at the first start and kept in the data folder, api-key).
           --project-id  the project id the ID tokens name as their audience (default mindduel).
+          --profile hosted  answer as the hosted service does at every edge this project knows of
+                   (docs/database.md lists them), to test a client against them; local is the default.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -118,6 +124,7 @@ internal sealed record CommandLineArguments(
                 },
                 "--api-key" => parsed with { ApiKey = value },
                 "--project-id" => parsed with { ProjectId = value },
+                "--profile" => parsed with { Profile = ParseProfile(value) },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
         }
@@ -141,6 +148,13 @@ internal sealed record CommandLineArguments(
         using var fromPem = X509Certificate2.CreateFromPemFile(CertificateFile, KeyFile);
         return X509CertificateLoader.LoadPkcs12(fromPem.Export(X509ContentType.Pkcs12), password: null);
     }
+
+    private static ServerProfile ParseProfile(string profile) => profile switch
+    {
+        "local" => ServerProfile.Local,
+        "hosted" => ServerProfile.Hosted,
+        _ => throw new ArgumentException($"--profile is local or hosted, not {profile}."),
+    };
 
     private static CommandKind ParseCommand(string command) => command switch
     {

@@ -21,6 +21,11 @@ internal sealed partial class DatabaseRequestHandler(
 
     private const string AllowedMethods = "GET, PUT, PATCH, POST, DELETE";
 
+    /// <summary>Under <see cref="ServerProfile.Hosted"/> no answer is cached and query answers keep no order.</summary>
+    public ServerProfile Profile { get; init; }
+
+    private AnswerCache? Answers => Profile == ServerProfile.Hosted ? null : database.Answers;
+
     public async Task HandleAsync(HttpContext context)
     {
         context.Response.Headers[ProbeHeaderName] = "1";
@@ -134,13 +139,13 @@ internal sealed partial class DatabaseRequestHandler(
             return;
         }
         var form = new AnswerForm(request.Print == PrintMode.Pretty, request.Shallow);
-        if (!request.WantsETag && database.Answers.Find(request.Path, form) is { } cached)
+        if (!request.WantsETag && Answers?.Find(request.Path, form) is { } cached)
         {
             await AnswerSender.SendAsync(context, cached).ConfigureAwait(false);
             return;
         }
         // Collection starts before the read's transaction does, so the answer is kept only if no commit came between.
-        using var collection = request.WantsETag ? null : database.Answers.StartCollecting(request.Path, form);
+        using var collection = request.WantsETag ? null : Answers?.StartCollecting(request.Path, form);
         using var lease = database.Readers.Lease();
         // The ETag hashes the compact answer; read in the same transaction, it belongs to the body it comes with.
         var etag = request.WantsETag ? EntityTag.Of(lease.Connection.Answer(request.Path, AnswerForm.Compact)) : null;
@@ -154,7 +159,7 @@ internal sealed partial class DatabaseRequestHandler(
             return;
         }
         await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag,
-            request.WantsETag ? null : database.Answers, collection).ConfigureAwait(false);
+            request.WantsETag ? null : Answers, collection).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -166,6 +171,10 @@ internal sealed partial class DatabaseRequestHandler(
         using var lease = database.Readers.Lease();
         var queries = lease.Connection.Queries;
         var picked = queries.Pick(request.Path, query);
+        if (Profile == ServerProfile.Hosted)
+        {
+            Profiles.HostedQueryOrder.Unsort(picked);
+        }
         var etag = request.WantsETag ? EntityTag.Of(new QueryAnswer(lease.Connection, request.Path, picked)) : null;
         if (ConditionalRead.AnswerNotModified(context, request, etag))
         {

@@ -16,19 +16,29 @@ internal sealed partial class IndexWarnings(ILogger logger)
 
     public void Check(RuleNode rules, TreePath location, string? orderByJson)
     {
-        if (Ordered(orderByJson) is not { } index || warned.ContainsKey(location.Text))
+        if (warned.ContainsKey(location.Text))
         {
             return;
+        }
+        if (MissingIndex(rules, location, orderByJson) is { } index && warned.TryAdd(location.Text, true))
+        {
+            LogUnindexed(logger, index, location.Text);
+        }
+    }
+
+    /// <summary>The index a query of the location needs and no .indexOn there names; null when it needs none or has it.</summary>
+    public static string? MissingIndex(RuleNode rules, TreePath location, string? orderByJson)
+    {
+        if (Ordered(orderByJson) is not { } index)
+        {
+            return null;
         }
         RuleNode? node = rules;
         foreach (var key in location.Segments)
         {
             node = node?.Match(key, out _);
         }
-        if (node?.IndexOn.Contains(index) != true && warned.TryAdd(location.Text, true))
-        {
-            LogUnindexed(logger, index, location.Text);
-        }
+        return node?.IndexOn.Contains(index) == true ? null : index;
     }
 
     /// <summary>The index a query needs: its child path, or ".value"; null for key and priority order.</summary>

@@ -33,7 +33,10 @@ internal sealed partial class EventStreamResponder(
 
     public async Task ServeAsync(HttpContext context, DatabaseRequest request, AccessControl access)
     {
-        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval);
+        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval)
+        {
+            MultiPathPatches = settings.MultiPathPatches,
+        };
         var watch = await access.AdmitStreamAsync(context, request,
             ending => stream.End(ending == StreamEnding.Cancel ? StreamEvent.Cancel : StreamEvent.AuthRevoked)).ConfigureAwait(false);
         // Subscribed before the first read, so no commit falls between what the read shows and the first event.

@@ -1,3 +1,4 @@
+using System.Reflection;
 using MindDuel.Database;
 using MindDuel.Database.Accounts;
 using MindDuel.Platform.Diagnostics;
@@ -5,12 +6,16 @@ using MindDuel.Platform.Diagnostics;
 namespace MindDuel.App;
 
 /// <summary>
-/// Decides which database the game talks to: a URL given on the command line or in the environment, else the
+/// Decides which database the game talks to: a URL given on the command line, in the environment or to the build, else the
 /// local database already answering on this machine (a second window), else one hosted in this process.
 /// </summary>
 public sealed class DatabaseConnection : IAsyncDisposable
 {
     public const string EnvironmentVariable = "MINDDUEL_DATABASE_URL";
+
+    /// <summary>The database URL the build was made with (-p:DatabaseUrl=...), or null for a build without one.</summary>
+    public static string? BuiltInUrl { get; } = typeof(DatabaseConnection).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .FirstOrDefault(metadata => metadata.Key == "MindDuel.DatabaseUrl")?.Value;
 
     private readonly LocalDatabaseServer? embedded;
 

@@ -6,9 +6,13 @@ namespace MindDuel.Tests.Support;
 /// The real local database server on an ephemeral loopback port, with its data in a fresh temp folder,
 /// enforcing the game's security rules (database.rules.json), so every flow the tests play must pass them.
 /// Shared by the tests of one class (<c>IClassFixture</c>); tests keep apart by using their own names in paths.
+/// With <see cref="ProfileVariable"/> set to "hosted" every such server that enforces rules runs the hosted profile,
+/// so the whole suite can be played against the hosted service's edges.
 /// </summary>
 public class LocalDatabaseFixture : IAsyncLifetime
 {
+    public const string ProfileVariable = "MINDDUEL_TEST_DATABASE_PROFILE";
+
     private readonly string dataDirectory = Directory.CreateTempSubdirectory("mindduel-db-").FullName;
     private readonly bool enforcesRules;
     private LocalDatabaseServer? server;
@@ -26,6 +30,9 @@ public class LocalDatabaseFixture : IAsyncLifetime
     /// <summary>The server's base URL, ending in "/".</summary>
     public string BaseUrl => server?.BaseUrl ?? throw new InvalidOperationException("The server has not started");
 
+    /// <summary>Whether the server runs the hosted profile (which needs the rules).</summary>
+    protected virtual bool Hosted => enforcesRules && Environment.GetEnvironmentVariable(ProfileVariable) == "hosted";
+
     public async Task InitializeAsync() =>
         server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
         {
@@ -33,6 +40,7 @@ public class LocalDatabaseFixture : IAsyncLifetime
             Port = 0,
             RulesFile = enforcesRules ? RepositoryFiles.Path("database.rules.json") : null,
             AdminTokens = [AdminToken],
+            Profile = Hosted ? ServerProfile.Hosted : ServerProfile.Local,
         });
 
     public async Task DisposeAsync()

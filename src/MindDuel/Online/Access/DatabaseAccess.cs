@@ -66,6 +66,12 @@ public sealed class DatabaseAccess
         : baseQuery;
 
     /// <summary>
+    /// What the connection check asks: the names at the root, a documented read that any database of this kind answers
+    /// cheaply. Rules that refuse it answer 401, which proves the database there all the same.
+    /// </summary>
+    public string ProbeUrl => UrlOf(".json", "shallow=true");
+
+    /// <summary>
     /// GET of the path as a new record of <typeparamref name="T"/>. Fails with <see cref="DatabaseFailure.IsNoDocument"/>
     /// when nothing is stored there, and as a failed request when the answer is not a JSON object that fits the record.
     /// </summary>
