@@ -14,10 +14,6 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
 {
     private readonly object? auth = RuleValues.FromJson(identity.Auth);
 
-    public RulesDocument Rules => rules;
-
-    public RequestIdentity Identity => identity;
-
     /// <summary>Whether a read of the location (with the query object of its query, or null) is allowed.</summary>
     public bool CanRead(TreePath path, object? query, ITreeView stored)
     {
