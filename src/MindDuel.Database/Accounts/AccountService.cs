@@ -82,9 +82,10 @@ internal sealed class AccountService : IDisposable
             CheckNewPassword(password);
             CheckRecentSignIn(claims);
             var hash = await HashAsync(password, cancellationToken).ConfigureAwait(false);
-            var now = Tokens.Now;
-            store.ChangePassword(account.LocalId, hash, now);
-            account = account with { PasswordHash = hash, ValidSince = now };
+            // Every token issued up to this very second is revoked; the ones issued from now on carry a later time.
+            var validSince = Tokens.Now + 1;
+            store.ChangePassword(account.LocalId, hash, validSince);
+            account = account with { PasswordHash = hash, ValidSince = validSince };
         }
         if (setsDisplayName)
         {
@@ -119,7 +120,7 @@ internal sealed class AccountService : IDisposable
         {
             throw new AccountError("INVALID_REFRESH_TOKEN");
         }
-        var idToken = Tokens.Issue(account.LocalId, account.Email, account.DisplayName, authTime);
+        var idToken = Tokens.Issue(account.LocalId, account.Email, account.DisplayName, authTime, account.ValidSince);
         return new JsonObject
         {
             ["access_token"] = idToken,
@@ -184,7 +185,7 @@ internal sealed class AccountService : IDisposable
         {
             var refreshToken = Base64UrlToken();
             store.AddRefreshToken(refreshToken, account.LocalId, authTime);
-            answer["idToken"] = Tokens.Issue(account.LocalId, account.Email, account.DisplayName, authTime);
+            answer["idToken"] = Tokens.Issue(account.LocalId, account.Email, account.DisplayName, authTime, account.ValidSince);
             answer["refreshToken"] = refreshToken;
             answer["expiresIn"] = IdTokens.LifetimeSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }

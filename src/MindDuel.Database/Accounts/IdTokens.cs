@@ -21,9 +21,11 @@ internal sealed class IdTokens(SigningKey key, string projectId, TimeProvider cl
 
     public long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    public string Issue(string localId, string email, string? displayName, long authTime)
+    /// <param name="notBefore">The earliest issue time the token may carry: a token of an account whose password changed
+    /// this second must not look as old as the tokens that change revoked.</param>
+    public string Issue(string localId, string email, string? displayName, long authTime, long notBefore)
     {
-        var now = Now;
+        var now = Math.Max(Now, notBefore);
         var header = new JsonObject { ["alg"] = "RS256", ["kid"] = key.KeyId, ["typ"] = "JWT" };
         var claims = new JsonObject();
         if (!string.IsNullOrEmpty(displayName))

@@ -107,7 +107,7 @@ public sealed class AccountEndpointTests
         (await accounts.RefreshAsync(refreshToken, "password")).AssertRefused("INVALID_GRANT_TYPE");
         (await accounts.RefreshAsync("made-up")).AssertRefused("INVALID_REFRESH_TOKEN");
 
-        clock.Advance(TimeSpan.FromSeconds(1));
+        // In the same second as the refresh: the token it gave must still be revoked.
         var changed = (await accounts.CallAsync("update", new JsonObject
         {
             ["idToken"] = idToken, ["password"] = "another-1", ["returnSecureToken"] = true,

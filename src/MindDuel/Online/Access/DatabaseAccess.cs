@@ -52,7 +52,10 @@ public sealed class DatabaseAccess
     /// The URL of a path: each segment is percent-encoded, so accented names work and no character of a
     /// name can add a query, a fragment or another path segment.
     /// </summary>
-    public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString)) + Query();
+    public string UrlOf(string path) => PathUrl(path) + Query(Credentials?.IdToken);
+
+    /// <summary>The URL of a path that carries <paramref name="idToken"/> as its credential, whatever <see cref="Credentials"/> holds.</summary>
+    public string UrlWithCredential(string path, string idToken) => PathUrl(path) + Query(idToken);
 
     /// <summary>The URL of a path with query parameters (already encoded) after the base URL's own.</summary>
     public string UrlOf(string path, string query)
@@ -61,8 +64,10 @@ public sealed class DatabaseAccess
         return url + (url.Contains('?') ? "&" : "?") + query;
     }
 
-    private string Query() => Credentials?.IdToken is { Length: > 0 } token
-        ? baseQuery + (baseQuery.Length == 0 ? "?" : "&") + "auth=" + Uri.EscapeDataString(token)
+    private string PathUrl(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
+
+    private string Query(string? idToken) => idToken is { Length: > 0 }
+        ? baseQuery + (baseQuery.Length == 0 ? "?" : "&") + "auth=" + Uri.EscapeDataString(idToken)
         : baseQuery;
 
     /// <summary>

@@ -1,5 +1,6 @@
 using MindDuel.Frame;
 using MindDuel.Online.Access;
+using MindDuel.Online.Live;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Net;
 using MindDuel.Platform.UI;
@@ -27,6 +28,7 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
     private DateTimeOffset expiresAt;
     private DateTimeOffset lastRefusalCheck = DateTimeOffset.MinValue;
     private DatabaseAccess? database;
+    private Platform.Routines.MainThreadQueue? frameThread;
     private bool refreshing;
     private DateTimeOffset nextTry = DateTimeOffset.MinValue;
     private readonly List<Action<bool>> waitingForRefresh = [];
@@ -61,9 +63,27 @@ public sealed class AccountSession : SingletonBase<AccountSession>, IIdTokenSour
         {
             Client = new AccountServiceClient(Scene.Services.Get<HttpService>(), Settings);
             database = Scene.Services.Get<DatabaseAccess>();
+            frameThread = Scene.MainThread;
             database.Credentials = this;
             database.RefusedByRules += CheckSessionAfterRefusal;
+            Scene.Services.Get<DatabaseStreams>().Credential = StreamCredentialAsync;
         }
+    }
+
+    /// <summary>
+    /// The credential of a stream's next opening, asked off the frame thread: the current ID token, renewed first when
+    /// the database revoked the last one (the stream got "auth_revoked").
+    /// </summary>
+    private async ValueTask<string?> StreamCredentialAsync(bool renewed, CancellationToken cancellation)
+    {
+        if (renewed)
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            frameThread!.BeginJob();
+            frameThread.EndJob(() => RefreshNow(_ => done.TrySetResult()));
+            await done.Task.WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        return Volatile.Read(ref tokens)?.IdToken;
     }
 
     protected override void OnDestroy()

@@ -172,8 +172,9 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
         login.Register(LoginTests.UniqueName("Tom"), Password);
         game.Host.RunUntilIdle();
         var session = AccountSession.Instance!;
-        // Every request for a document; the connectivity probe of the base URL reads nothing.
-        var databaseRequests = faults.SentWithQueryTo("").Where(r => r.Path.Length > 0 && !r.Path.Contains("googleapis.com", StringComparison.Ordinal)).ToArray();
+        // Every request for a document; the connection check before the login reads none.
+        var databaseRequests = faults.SentWithQueryTo("")
+            .Where(r => r.Path is not ("" or ".json") && !r.Path.Contains("googleapis.com", StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(databaseRequests);
         Assert.All(databaseRequests, r => Assert.Contains("auth=" + session.IdToken, r.Query, StringComparison.Ordinal));
 
