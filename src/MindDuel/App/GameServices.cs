@@ -16,10 +16,12 @@ public static class GameServices
 {
     /// <param name="notifier">Where a friend's turn is told outside the window; none when null.</param>
     /// <param name="streamHandlers">Makes the message handler of each database stream; a default one when null.</param>
+    /// <param name="outboxFile">Where the outbox is kept; in the settings folder when null.</param>
     /// <param name="accounts">Where players' accounts live; in the tree when null.</param>
     public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
-        Func<HttpMessageHandler>? streamHandlers = null, AccountServiceSettings? accounts = null)
+        Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null,
+        AccountServiceSettings? accounts = null)
     {
         var http = new HttpService(services.MainThread, httpHandler);
         var database = new DatabaseAccess(http, databaseUrl);
@@ -29,7 +31,7 @@ public static class GameServices
         services.Add(new DatabaseStreams(services.MainThread, database, http, streamHandlers));
         services.Add(notifier ?? new SilentNotifier("no notification service was given"));
         services.Add(TimeProvider.System);
-        services.Add(new OutboxFile(Path.Combine(settingsDirectory, OutboxFile.FileName)));
+        services.Add(new OutboxFile(outboxFile ?? Path.Combine(settingsDirectory, OutboxFile.FileName)));
         services.Add(language);
         services.Add(credentials);
         services.Add(accounts ?? AccountServiceSettings.None);

@@ -46,7 +46,7 @@ public sealed class TestGame : IDisposable
         settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
         var host = new HeadlessHost(AssetsDirectory, Layout.CanvasSize);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
-            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler, notifier, streamHandlers, accounts);
+            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler, notifier, streamHandlers, accounts: accounts);
         // Every game a test plays draws from a seeded source, so it plays the same each run.
         host.Scene.Services.Add(new MiniGameRandom(new Random(1)));
         var world = GameScene.Build(host.Scene);
