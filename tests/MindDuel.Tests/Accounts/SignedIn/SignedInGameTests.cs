@@ -37,7 +37,7 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
     public void A_remembered_login_keeps_the_refresh_token_and_signs_in_again_after_a_restart()
     {
         var keyring = new InMemoryCredentialStore();
-        var name = LoginTests.UniqueName("Rita");
+        var name = LoginTests.UniqueName("Zsófi");
         var settings = Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
         using (var first = TestGame.Start(database.BaseUrl, credentials: keyring, settingsDirectory: settings, accounts: database.Accounts))
         {
