@@ -14,7 +14,7 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class SettingsPageBuilder
 {
-    private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.Coral, Theme.Coral);
+    private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.CoralDeep, Theme.Coral);
 
     /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>
     public static Button Build(GameObject page, AudioController audio)
