@@ -73,7 +73,7 @@ public static class GameLauncher
             }
             notifier = DesktopNotifiers.Create(ApplicationName);
             GameServices.Add(scene.Services, folders.Settings, database.BaseUrl, language, CredentialStores.Create(folders.Settings, ApplicationName),
-                notifier: notifier, outboxFile: folders.Outbox);
+                notifier: notifier, outboxFile: folders.Outbox, accounts: game.AccountsFor(database.BaseUrl, database.ServerAccounts));
             GameScene.Build(scene);
         }
 

@@ -1,5 +1,6 @@
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
+using MindDuel.Online.Accounts;
 using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Net;
@@ -16,9 +17,11 @@ public static class GameServices
     /// <param name="notifier">Where a friend's turn is told outside the window; none when null.</param>
     /// <param name="streamHandlers">Makes the message handler of each database stream; a default one when null.</param>
     /// <param name="outboxFile">Where the outbox is kept; in the settings folder when null.</param>
+    /// <param name="accounts">Where players' accounts live; in the tree when null.</param>
     public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
-        Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null)
+        Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null,
+        AccountServiceSettings? accounts = null)
     {
         var http = new HttpService(services.MainThread, httpHandler);
         var database = new DatabaseAccess(http, databaseUrl);
@@ -31,5 +34,6 @@ public static class GameServices
         services.Add(new OutboxFile(outboxFile ?? Path.Combine(settingsDirectory, OutboxFile.FileName)));
         services.Add(language);
         services.Add(credentials);
+        services.Add(accounts ?? AccountServiceSettings.None);
     }
 }

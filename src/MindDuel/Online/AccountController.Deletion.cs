@@ -19,6 +19,11 @@ public sealed partial class AccountController
         {
             return;
         }
+        if (SignedInSession is { } session)
+        {
+            WithVerifiedPassword(password, name => DeleteServiceAccount(session, name));
+            return;
+        }
         WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name), () =>
         {
             Outbox.Instance?.Forget(name);

@@ -30,7 +30,9 @@ internal sealed class RunningServer : IAsyncDisposable
         TimeProvider? clock = null,
         int maxQueuedStreamEvents = 1024,
         string? rulesFile = null,
-        IReadOnlyList<string>? adminTokens = null)
+        IReadOnlyList<string>? adminTokens = null,
+        Database.Accounts.AccountMode? accounts = null,
+        string? apiKey = null)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -44,6 +46,8 @@ internal sealed class RunningServer : IAsyncDisposable
             MaxQueuedStreamEvents = maxQueuedStreamEvents,
             RulesFile = rulesFile,
             AdminTokens = adminTokens ?? [AdminToken],
+            Accounts = accounts,
+            ApiKey = apiKey,
         });
         return new RunningServer(server, ownedDirectory);
     }
