@@ -47,7 +47,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public string DatabaseFilePath => database.File.Path;
 
     /// <summary>How many event streams are open now.</summary>
-    internal int OpenStreamCount => database.Changes.SubscriberCount;
+    internal int OpenStreamCount => database.OpenStreamCount;
 
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and

@@ -142,24 +142,15 @@ internal sealed partial class DatabaseRequestHandler(
     }
 
     /// <summary>
-    /// The children the query picks, as one object, sent as it is read like any other answer; its ETag
-    /// is that of the compact answer, read in the same transaction. The indented form is built whole.
+    /// The children the query picks, as one object, sent as it is read like any other answer (indented
+    /// too); its ETag is that of the compact answer, read in the same transaction.
     /// </summary>
     private async Task AnswerQueryAsync(HttpContext context, DatabaseRequest request, TreeQuery query)
     {
         using var lease = database.Readers.Lease();
-        var queries = lease.Connection.Queries;
-        var picked = queries.Pick(request.Path, query);
-        var etag = request.WantsETag ? EntityTag.Of(new QueryAnswer(lease.Connection, request.Path, picked)) : null;
+        var etag = request.WantsETag ? EntityTag.Of(lease.Connection.QueryAnswer(request.Path, query, AnswerForm.Compact)) : null;
         if (ConditionalRead.AnswerNotModified(context, request, etag))
         {
-            return;
-        }
-        if (request.Print == PrintMode.Pretty)
-        {
-            var children = queries.Read(request.Path, picked);
-            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, TreeJsonWriter.ChildrenToJson(children, indented: true), request, etag)
-                .ConfigureAwait(false);
             return;
         }
         if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK))
@@ -167,7 +158,8 @@ internal sealed partial class DatabaseRequestHandler(
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
             return;
         }
-        await AnswerSender.SendAsync(context, new QueryAnswer(lease.Connection, request.Path, picked), etag).ConfigureAwait(false);
+        var form = new AnswerForm(request.Print == PrintMode.Pretty, Shallow: false);
+        await AnswerSender.SendAsync(context, lease.Connection.QueryAnswer(request.Path, query, form), etag).ConfigureAwait(false);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)

@@ -11,6 +11,7 @@ internal sealed class TreeDatabase : IAsyncDisposable
         Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes);
         Readers = new TreeReaderPool(file);
         Answers = new AnswerCache(file);
+        QueryStreams = new QueryStreams(Readers, Changes);
     }
 
     public DatabaseFile File { get; }
@@ -22,6 +23,12 @@ internal sealed class TreeDatabase : IAsyncDisposable
     public ChangeFeed Changes { get; } = new();
 
     public AnswerCache Answers { get; }
+
+    /// <summary>The open streams of queries, grouped so that listeners of one query share its work.</summary>
+    public QueryStreams QueryStreams { get; }
+
+    /// <summary>How many event streams are open: plain ones are subscribers of the feed, query ones share one subscriber per group.</summary>
+    public int OpenStreamCount => Changes.SubscriberCount - QueryStreams.GroupCount + QueryStreams.ListenerCount;
 
     /// <param name="clock">The time server values stand for; the system clock when null.</param>
     public static TreeDatabase Open(string dataDirectory, TimeProvider? clock = null) =>

@@ -32,22 +32,32 @@ internal sealed partial class EventStreamResponder(
 
     public async Task ServeAsync(HttpContext context, DatabaseRequest request)
     {
-        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval);
+        using var stream = new EventStream(request.Path, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval);
         // Subscribed before the first read, so no commit falls between what the read shows and the first event.
-        database.Changes.Subscribe(stream);
+        var group = request.Query is { } query ? database.QueryStreams.Join(request.Path, query, stream, logger) : null;
+        if (group is null)
+        {
+            database.Changes.Subscribe(stream);
+        }
         try
         {
-            var answer = new StreamAnswer(database.Readers, request);
             using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stream.Closed, serverStopping);
+            if (group is not null)
+            {
+                await group.Loaded.WaitAsync(ending.Token).ConfigureAwait(false);
+            }
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = ContentType;
             context.Response.Headers.CacheControl = "no-cache";
-            await answer.WriteFirstAsync(context.Response.BodyWriter, ending.Token).ConfigureAwait(false);
-            await SendAsync(context, stream, answer, ending.Token).ConfigureAwait(false);
+            await StreamAnswer.WriteFirstAsync(database.Readers, request, context.Response.BodyWriter, ending.Token).ConfigureAwait(false);
+            await SendAsync(context, stream, ending.Token).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (stream.Closed.IsCancellationRequested)
         {
-            LogOverflow(logger, request.Path.Text);
+            if (!stream.Failed)
+            {
+                LogOverflow(logger, request.Path.Text);
+            }
             context.Abort();
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested || serverStopping.IsCancellationRequested)
@@ -66,12 +76,23 @@ internal sealed partial class EventStreamResponder(
         }
         finally
         {
-            database.Changes.Unsubscribe(stream);
+            if (group is not null)
+            {
+                database.QueryStreams.Leave(group, request.Query!, stream);
+            }
+            else
+            {
+                database.Changes.Unsubscribe(stream);
+            }
         }
     }
 
-    /// <summary>Sends what is waiting, then each event as it comes, until the stream ends.</summary>
-    private static async Task SendAsync(HttpContext context, EventStream stream, StreamAnswer answer, CancellationToken ending)
+    /// <summary>
+    /// Sends what is waiting, then each event as it comes, until the stream ends. Only events that are
+    /// sent are ever queued (a query's group queues nothing for a write that leaves its answer as it
+    /// was), so the keep-alive is pushed back only by something really sent.
+    /// </summary>
+    private static async Task SendAsync(HttpContext context, EventStream stream, CancellationToken ending)
     {
         var output = context.Response.BodyWriter;
         while (true)
@@ -81,15 +102,7 @@ internal sealed partial class EventStreamResponder(
             var next = await stream.Events.ReadAsync(ending).ConfigureAwait(false);
             do
             {
-                if (ReferenceEquals(next, StreamEvent.Refresh))
-                {
-                    stream.RefreshTaken();
-                    answer.ReadChanges()?.WriteTo(output);
-                }
-                else
-                {
-                    next.WriteTo(output);
-                }
+                next.WriteTo(output);
             }
             while (stream.Events.TryRead(out next));
         }
