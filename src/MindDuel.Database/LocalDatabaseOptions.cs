@@ -40,6 +40,13 @@ public sealed class LocalDatabaseOptions
     public int MaxQueuedStreamEvents { get; init; } = 1024;
 
     /// <summary>
+    /// How long a read may wait for its client to take the next piece of the answer before it is ended.
+    /// A read keeps the write-ahead log from being checkpointed past it, so a client that stops reading
+    /// must not hold one for long.
+    /// </summary>
+    public TimeSpan StalledReadTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
     /// Web-page origins (e.g. "https://tools.example") whose requests are answered. Requests that carry
     /// a browser's Origin or Sec-Fetch-Site header from any other page are refused with 403.
     /// </summary>

@@ -25,6 +25,9 @@ internal sealed record DatabaseRequest(
     /// <summary>The ETags of an If-None-Match header: a GET whose value still has one of them is answered 304.</summary>
     public string? IfNoneMatch { get; private init; }
 
+    /// <summary>How long a read may take in all (timeout=), or null for no limit of its own.</summary>
+    public TimeSpan? Timeout { get; private init; }
+
     /// <summary>Whether the GET asks for a stream of events (Accept: text/event-stream).</summary>
     public bool Streams { get; private init; }
 
@@ -62,6 +65,7 @@ internal sealed record DatabaseRequest(
             Query = query,
             IfNoneMatch = ifNoneMatch.Length > 0 ? ifNoneMatch : null,
             Streams = streams,
+            Timeout = ReadTimeout.Parse(parameters["timeout"]),
         };
     }
 

@@ -13,6 +13,7 @@ internal sealed partial class DatabaseRequestHandler(
     EventStreamResponder streams,
     PushKeyGenerator pushKeys,
     long maxWriteBytes,
+    TimeSpan stalledReadTimeout,
     ILogger<DatabaseRequestHandler> logger)
 {
     public const string ProbeHeaderName = "X-MindDuel-Database";
@@ -33,6 +34,12 @@ internal sealed partial class DatabaseRequestHandler(
         catch (RefusedDataException refused)
         {
             await RefuseAsync(context, StatusCodes.Status400BadRequest, refused.Message).ConfigureAwait(false);
+        }
+        catch (ReadTimedOutException expired)
+        {
+            // A read's own deadline: one line, and a 400 if nothing of the answer has gone out yet.
+            LogClientMistake(logger, context.Request.Method, context.Request.Path.Value ?? "", StatusCodes.Status400BadRequest, expired.Message);
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, expired.Message).ConfigureAwait(false);
         }
         catch (BadHttpRequestException mistake)
         {
@@ -118,9 +125,10 @@ internal sealed partial class DatabaseRequestHandler(
             return;
         }
         var form = new AnswerForm(request.Print == PrintMode.Pretty, request.Shallow);
+        using var deadline = new ReadDeadline(context.RequestAborted, stalledReadTimeout, request.Timeout);
         if (!request.WantsETag && database.Answers.Find(request.Path, form) is { } cached)
         {
-            await AnswerSender.SendAsync(context, cached).ConfigureAwait(false);
+            await AnswerSender.SendAsync(context, cached, deadline).ConfigureAwait(false);
             return;
         }
         // Collection starts before the read's transaction does, so the answer is kept only if no commit came between.
@@ -137,7 +145,7 @@ internal sealed partial class DatabaseRequestHandler(
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
             return;
         }
-        await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag,
+        await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag, deadline,
             request.WantsETag ? null : database.Answers, collection).ConfigureAwait(false);
     }
 
@@ -159,7 +167,8 @@ internal sealed partial class DatabaseRequestHandler(
             return;
         }
         var form = new AnswerForm(request.Print == PrintMode.Pretty, Shallow: false);
-        await AnswerSender.SendAsync(context, lease.Connection.QueryAnswer(request.Path, query, form), etag).ConfigureAwait(false);
+        using var deadline = new ReadDeadline(context.RequestAborted, stalledReadTimeout, request.Timeout);
+        await AnswerSender.SendAsync(context, lease.Connection.QueryAnswer(request.Path, query, form), etag, deadline).ConfigureAwait(false);
     }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)

@@ -9,7 +9,7 @@ internal sealed class TreeDatabase : IAsyncDisposable
     {
         File = file;
         Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes);
-        Readers = new TreeReaderPool(file);
+        Readers = new TreeReaderPool(file, Writes.RequestCheckpoint);
         Answers = new AnswerCache(file);
         QueryStreams = new QueryStreams(Readers, Changes);
     }

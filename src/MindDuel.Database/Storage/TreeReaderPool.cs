@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 
 namespace MindDuel.Database.Storage;
 
@@ -7,9 +8,12 @@ namespace MindDuel.Database.Storage;
 /// one connection inside one read transaction, so a read sees one committed state of the tree
 /// however long it takes to send.
 /// </summary>
-internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
+internal sealed class TreeReaderPool(DatabaseFile file, Action longReadEnded) : IDisposable
 {
     private const int MaxIdleReaders = 32;
+
+    /// <summary>A read this long may have held back a checkpoint of the write-ahead log while writes went on.</summary>
+    private static readonly TimeSpan LongRead = TimeSpan.FromSeconds(2);
 
     private readonly ConcurrentQueue<ReadConnection> idle = new();
     private bool disposed;
@@ -27,7 +31,7 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
             reader.Dispose();
             throw;
         }
-        return new ReadLease(reader, this);
+        return new ReadLease(reader, this, Stopwatch.GetTimestamp());
     }
 
     public void Dispose()
@@ -39,7 +43,7 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
         }
     }
 
-    internal void Return(ReadConnection reader)
+    internal void Return(ReadConnection reader, long leasedAt)
     {
         try
         {
@@ -49,6 +53,10 @@ internal sealed class TreeReaderPool(DatabaseFile file) : IDisposable
         {
             reader.Dispose();
             throw;
+        }
+        if (Stopwatch.GetElapsedTime(leasedAt) >= LongRead)
+        {
+            longReadEnded();
         }
         if (disposed || idle.Count >= MaxIdleReaders)
         {

@@ -26,6 +26,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool committing;
     private bool closed;
+    private bool checkpointWanted;
 
     public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes)
     {
@@ -59,6 +60,28 @@ internal sealed class WriteQueue : IAsyncDisposable
         return completion.Task;
     }
 
+    /// <summary>
+    /// Asks for a checkpoint of the write-ahead log between commits, after a long read that may have
+    /// kept the log from being copied back ended; it runs on the committing thread, after the writes waiting now.
+    /// </summary>
+    public void RequestCheckpoint()
+    {
+        lock (gate)
+        {
+            if (closed)
+            {
+                return;
+            }
+            checkpointWanted = true;
+            if (committing)
+            {
+                return;
+            }
+            committing = true;
+        }
+        _ = Task.Run(CommitUntilIdle);
+    }
+
     public async ValueTask DisposeAsync()
     {
         lock (gate)
@@ -84,14 +107,24 @@ internal sealed class WriteQueue : IAsyncDisposable
     private bool CommitNextBatch()
     {
         var batch = new List<PendingWrite>(Math.Min(MaxWritesPerCommit, 16));
+        bool checkpoint;
         lock (gate)
         {
             while (batch.Count < MaxWritesPerCommit && pending.TryDequeue(out var write))
             {
                 batch.Add(write);
             }
+            checkpoint = checkpointWanted;
+            checkpointWanted = false;
         }
-        CommitBatch(batch);
+        if (batch.Count > 0)
+        {
+            CommitBatch(batch);
+        }
+        if (checkpoint)
+        {
+            writer.TryCheckpoint();
+        }
         lock (gate)
         {
             if (pending.Count > 0)

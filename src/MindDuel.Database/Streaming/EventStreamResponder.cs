@@ -49,8 +49,16 @@ internal sealed partial class EventStreamResponder(
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = ContentType;
             context.Response.Headers.CacheControl = "no-cache";
-            await StreamAnswer.WriteFirstAsync(database.Readers, request, context.Response.BodyWriter, ending.Token).ConfigureAwait(false);
+            using (var deadline = new ReadDeadline(ending.Token, settings.StalledReadTimeout, limit: null))
+            {
+                await StreamAnswer.WriteFirstAsync(database.Readers, request, context.Response.BodyWriter, deadline).ConfigureAwait(false);
+            }
             await SendAsync(context, stream, ending.Token).ConfigureAwait(false);
+        }
+        catch (ReadTimedOutException stalled)
+        {
+            LogStalled(logger, request.Path.Text, stalled.Message);
+            context.Abort();
         }
         catch (OperationCanceledException) when (stream.Closed.IsCancellationRequested)
         {
@@ -110,6 +118,9 @@ internal sealed partial class EventStreamResponder(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Closed a stream of /{Path} whose client fell too far behind; it will reconnect")]
     private static partial void LogOverflow(ILogger logger, string path);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Closed a stream of /{Path}: {Reason}")]
+    private static partial void LogStalled(ILogger logger, string path, string reason);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A stream of /{Path} failed and was closed")]
     private static partial void LogStreamFailure(ILogger logger, string path, Exception exception);

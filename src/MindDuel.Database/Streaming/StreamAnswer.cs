@@ -13,7 +13,7 @@ namespace MindDuel.Database.Streaming;
 internal static class StreamAnswer
 {
     /// <summary>Writes the first put event; on return it may still be partly unflushed.</summary>
-    public static async Task WriteFirstAsync(TreeReaderPool readers, DatabaseRequest request, PipeWriter output, CancellationToken ending)
+    public static async Task WriteFirstAsync(TreeReaderPool readers, DatabaseRequest request, PipeWriter output, ReadDeadline deadline)
     {
         using var lease = readers.Lease();
         IPiecewiseAnswer answer = request.Query is { } query
@@ -29,7 +29,7 @@ internal static class StreamAnswer
                 break;
             }
             answer.Sent();
-            await output.FlushAsync(ending).ConfigureAwait(false);
+            await deadline.FlushAsync(output).ConfigureAwait(false);
             answer.Continue(AnswerSender.PieceBytes);
         }
         StreamEvent.WriteTail(output);

@@ -25,7 +25,8 @@ internal sealed class RunningServer : IAsyncDisposable
         IReadOnlyList<string>? allowedOrigins = null,
         CapturedLog? log = null,
         TimeProvider? clock = null,
-        int maxQueuedStreamEvents = 1024)
+        int maxQueuedStreamEvents = 1024,
+        TimeSpan? stalledReadTimeout = null)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -37,6 +38,7 @@ internal sealed class RunningServer : IAsyncDisposable
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
             Clock = clock ?? TimeProvider.System,
             MaxQueuedStreamEvents = maxQueuedStreamEvents,
+            StalledReadTimeout = stalledReadTimeout ?? TimeSpan.FromSeconds(30),
         });
         return new RunningServer(server, ownedDirectory);
     }
