@@ -49,6 +49,12 @@ internal sealed partial class DatabaseRequestHandler(
             context.Response.Headers.Connection = "close";
             await RefuseAsync(context, mistake.StatusCode, ClientMistakeMessage(mistake.StatusCode)).ConfigureAwait(false);
         }
+        catch (Exception full) when (FullDisk.Is(full))
+        {
+            // Nothing was written; one line, not a stack trace per refused write while the disk stays full.
+            LogDiskFull(logger, context.Request.Method, context.Request.Path.Value ?? "");
+            await RefuseAsync(context, StatusCodes.Status507InsufficientStorage, FullDisk.Message).ConfigureAwait(false);
+        }
         catch (Exception failure) when (!context.RequestAborted.IsCancellationRequested)
         {
             LogFailure(logger, context.Request.Method, context.Request.Path.Value ?? "", failure);
@@ -74,11 +80,13 @@ internal sealed partial class DatabaseRequestHandler(
 
     private Task DispatchAsync(HttpContext context)
     {
-        if (DatabaseRequest.ParseMethod(context.Request.Method) is not { } method)
+        if (DatabaseRequest.ParseMethod(context.Request.Method) is not { } sent)
         {
             context.Response.Headers.Allow = AllowedMethods;
             throw new DatabaseRequestException(StatusCodes.Status405MethodNotAllowed, $"The method {context.Request.Method} is not supported.");
         }
+        BodyFraming.Check(context.Request);
+        var method = MethodOverride.Apply(context.Request, sent);
         var rawPath = DatabaseRequest.RawPath(context);
         if (!rawPath.EndsWith(DatabaseRequest.JsonSuffix, StringComparison.Ordinal))
         {
@@ -109,6 +117,10 @@ internal sealed partial class DatabaseRequestHandler(
 
     private async Task GetAsync(HttpContext context, DatabaseRequest request)
     {
+        if (request.DownloadName is { } name)
+        {
+            DownloadName.Apply(context.Response, name);
+        }
         if (request.Streams)
         {
             await streams.ServeAsync(context, request).ConfigureAwait(false);
@@ -173,13 +185,23 @@ internal sealed partial class DatabaseRequestHandler(
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request)
     {
-        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes, request.WriteSizeLimit).ConfigureAwait(false);
         var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth);
         await WriteConditionallyAsync(context, request, value).ConfigureAwait(false);
     }
 
-    private Task DeleteAsync(HttpContext context, DatabaseRequest request) =>
-        WriteConditionallyAsync(context, request, null);
+    /// <summary>A delete frees space, so on a full disk it gives up the space reserve and is tried once more.</summary>
+    private async Task DeleteAsync(HttpContext context, DatabaseRequest request)
+    {
+        try
+        {
+            await WriteConditionallyAsync(context, request, null).ConfigureAwait(false);
+        }
+        catch (Exception full) when (FullDisk.Is(full) && database.Reserve.Release())
+        {
+            await WriteConditionallyAsync(context, request, null).ConfigureAwait(false);
+        }
+    }
 
     /// <summary>Replaces the location, first checking its if-match condition in the same transaction.</summary>
     private async Task WriteConditionallyAsync(HttpContext context, DatabaseRequest request, TreeNode? value)
@@ -211,7 +233,7 @@ internal sealed partial class DatabaseRequestHandler(
     /// <summary>All members of an update, however many paths they name, are applied in one transaction.</summary>
     private async Task PatchAsync(HttpContext context, DatabaseRequest request)
     {
-        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes, request.WriteSizeLimit).ConfigureAwait(false);
         var updates = TreeJsonParser.ParseUpdates(body.Span, request.Path);
         IReadOnlyList<TreeUpdate> stored = [];
         await database.Writes.RunAsync(writer =>
@@ -234,7 +256,7 @@ internal sealed partial class DatabaseRequestHandler(
     /// </summary>
     private async Task PostAsync(HttpContext context, DatabaseRequest request)
     {
-        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes, request.WriteSizeLimit).ConfigureAwait(false);
         var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth + 1);
         string? key = null;
         await database.Writes.RunAsync(writer =>
@@ -251,6 +273,9 @@ internal sealed partial class DatabaseRequestHandler(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "{Method} {Path} refused with {Status}: {Reason}")]
     private static partial void LogClientMistake(ILogger logger, string method, string path, int status, string reason);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} refused with 507: the database's disk is full; deletes still work and free space")]
+    private static partial void LogDiskFull(ILogger logger, string method, string path);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed")]
     private static partial void LogFailure(ILogger logger, string method, string path, Exception exception);

@@ -8,10 +8,12 @@ internal sealed class TreeDatabase : IAsyncDisposable
     private TreeDatabase(DatabaseFile file, TimeProvider clock)
     {
         File = file;
-        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes);
+        Reserve = new SpaceReserve(file);
+        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes, Reserve.Restore);
         Readers = new TreeReaderPool(file, Writes.RequestCheckpoint);
         Answers = new AnswerCache(file);
         QueryStreams = new QueryStreams(Readers, Changes);
+        Reserve.Restore();
     }
 
     public DatabaseFile File { get; }
@@ -23,6 +25,9 @@ internal sealed class TreeDatabase : IAsyncDisposable
     public ChangeFeed Changes { get; } = new();
 
     public AnswerCache Answers { get; }
+
+    /// <summary>Room kept for deletes on a full disk.</summary>
+    public SpaceReserve Reserve { get; }
 
     /// <summary>The open streams of queries, grouped so that listeners of one query share its work.</summary>
     public QueryStreams QueryStreams { get; }

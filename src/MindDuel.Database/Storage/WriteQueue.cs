@@ -28,11 +28,15 @@ internal sealed class WriteQueue : IAsyncDisposable
     private bool closed;
     private bool checkpointWanted;
 
-    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes)
+    private readonly Action committed;
+
+    /// <param name="committed">Called on the committing thread after each commit that succeeded.</param>
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, Action committed)
     {
         this.writer = writer;
         this.clock = clock;
         this.changes = changes;
+        this.committed = committed;
     }
 
     /// <summary>Runs the write in the writer's transaction and completes once it is durable.</summary>
@@ -143,7 +147,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     private void CommitBatch(List<PendingWrite> batch)
     {
         var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
-        var committed = new List<TreeChange>();
+        var committedChanges = new List<TreeChange>();
         try
         {
             writer.Execute("BEGIN IMMEDIATE");
@@ -153,7 +157,7 @@ internal sealed class WriteQueue : IAsyncDisposable
                 if (ApplyInSavepoint(write) is { } outcome)
                 {
                     applied.Add((write, outcome));
-                    committed.AddRange(writer.TakeChanges());
+                    committedChanges.AddRange(writer.TakeChanges());
                 }
             }
             writer.Execute("COMMIT");
@@ -167,11 +171,12 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
-        changes.Publish(committed);
+        changes.Publish(committedChanges);
         foreach (var (write, outcome) in applied)
         {
             write.Completion.TrySetResult(outcome);
         }
+        committed();
     }
 
     /// <summary>
@@ -190,8 +195,17 @@ internal sealed class WriteQueue : IAsyncDisposable
         catch (Exception exception)
         {
             writer.DiscardChanges();
-            writer.Execute("ROLLBACK TO request");
-            writer.Execute("RELEASE request");
+            try
+            {
+                writer.Execute("ROLLBACK TO request");
+                writer.Execute("RELEASE request");
+            }
+            catch (SqliteException)
+            {
+                // SQLite already undid the whole transaction (as it may on a full disk): the batch ends
+                // with the write's own failure, which says what went wrong, not with the undo's.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(exception);
+            }
             write.Completion.TrySetException(exception);
             return null;
         }
