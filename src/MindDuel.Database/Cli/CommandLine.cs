@@ -71,11 +71,18 @@ internal static class CommandLine
             Certificate = arguments.LoadCertificate(),
             AllowedOrigins = arguments.AllowedOrigins,
             AllowedHosts = arguments.AllowedHosts,
-            ConfigureLogging = logging => logging.AddSimpleConsole(console =>
+            ConfigureLogging = logging =>
             {
-                console.SingleLine = true;
-                console.TimestampFormat = "HH:mm:ss ";
-            }),
+                logging.AddSimpleConsole(console =>
+                {
+                    console.SingleLine = true;
+                    console.TimestampFormat = "HH:mm:ss ";
+                });
+                if (!arguments.LogRequests)
+                {
+                    logging.AddFilter(RequestLog.CategoryName, LogLevel.Warning);
+                }
+            },
         }).ConfigureAwait(false);
         await using (server.ConfigureAwait(false))
         {

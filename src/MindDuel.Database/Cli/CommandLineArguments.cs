@@ -23,11 +23,14 @@ internal sealed record CommandLineArguments(
     /// <summary>Extra names accepted in the Host header (--allow-host, repeatable).</summary>
     public IReadOnlyList<string> AllowedHosts { get; init; } = [];
 
+    /// <summary>Whether a line per request goes to standard output (--log-requests); off, the output stays the size of its warnings.</summary>
+    public bool LogRequests { get; init; }
+
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
                             [--tls-cert CERT.pem --tls-key KEY.pem]
-                            [--allow-origin ORIGIN]... [--allow-host NAME]...
+                            [--allow-origin ORIGIN]... [--allow-host NAME]... [--log-requests]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
 
@@ -42,6 +45,8 @@ internal sealed record CommandLineArguments(
                    requests from any other web page are refused.
           --allow-host  accept this name in the Host header too (e.g. a reverse proxy's public name);
                    the loopback names, --host and the certificate's names are always accepted.
+          --log-requests  print a line per request (method, path, status, milliseconds); off by
+                   default, so a busy server's output does not grow without end.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -66,6 +71,11 @@ internal sealed record CommandLineArguments(
             if (name is "--help" or "-h")
             {
                 return parsed with { Command = CommandKind.Help };
+            }
+            if (name == "--log-requests")
+            {
+                parsed = parsed with { LogRequests = true };
+                continue;
             }
             var value = position + 1 < args.Count ? args[++position] : throw new ArgumentException($"{name} needs a value.");
             parsed = name switch
