@@ -18,6 +18,7 @@ internal sealed class ChildWalk : IDisposable
     private KeyOrder.OrderedKey[] memberOrder = [];
     private int nextMember;
     private KeyOrder.OrderedKey? nextBranch;
+    private byte[]? nextBranchRow;
 
     public ChildWalk(Microsoft.Data.Sqlite.SqliteConnection connection, BranchInspector inspector)
     {
@@ -30,6 +31,9 @@ internal sealed class ChildWalk : IDisposable
     public KeyOrder.OrderedKey Key { get; private set; }
 
     public byte[]? PrimitiveJson { get; private set; }
+
+    /// <summary>The packed members of a child branch's own row, when it has primitive members; saves a lookup of them.</summary>
+    public byte[]? BranchRow { get; private set; }
 
     /// <summary>Positions before the first child; a location that holds a primitive (or nothing) has none.</summary>
     public void Start(TreePath path)
@@ -66,6 +70,7 @@ internal sealed class ChildWalk : IDisposable
         {
             Key = memberOrder[nextMember];
             PrimitiveJson = members[nextMember].Value;
+            BranchRow = null;
             nextMember++;
             return true;
         }
@@ -73,6 +78,7 @@ internal sealed class ChildWalk : IDisposable
         {
             Key = next;
             PrimitiveJson = null;
+            BranchRow = nextBranchRow;
             ReadNextBranch();
             return true;
         }
@@ -106,5 +112,10 @@ internal sealed class ChildWalk : IDisposable
         }
     }
 
-    private void TakeBranch() => nextBranch = KeyOrder.Classify(Encoding.UTF8.GetString(rows.Path.Key(0)));
+    /// <summary>A child's first row is its own when it has primitive members: a branch's row comes before everything below it.</summary>
+    private void TakeBranch()
+    {
+        nextBranch = KeyOrder.Classify(Encoding.UTF8.GetString(rows.Path.Key(0)));
+        nextBranchRow = rows.Path.Depth == 1 && TreeTable.IsPacked(rows.Value) ? rows.Value.ToArray() : null;
+    }
 }

@@ -15,7 +15,8 @@ internal sealed class OrderedValueLookup(SqliteConnection connection) : IDisposa
     private readonly Statement selectOne = new(connection, TreeTable.SelectOneSql);
     private readonly Statement paths = new(connection, TreeTable.SelectPathRangeSql);
 
-    public SortValue ValueOf(TreePath location, string childKey, TreeQuery query)
+    /// <param name="childRow">The child's own packed row when the caller has it, or null to look it up.</param>
+    public SortValue ValueOf(TreePath location, string childKey, TreeQuery query, byte[]? childRow = null)
     {
         if (query.Order != QueryOrder.Child)
         {
@@ -28,7 +29,8 @@ internal sealed class OrderedValueLookup(SqliteConnection connection) : IDisposa
             holder = holder.Child(segments[i]);
         }
         var holderKey = StorageKey.Of(holder);
-        if (selectOne.QueryValue(holderKey) is { } packed && TreeTable.IsPacked(packed)
+        var packed = segments.Count == 1 && childRow is not null ? childRow : selectOne.QueryValue(holderKey);
+        if (packed is not null && TreeTable.IsPacked(packed)
             && PackedMembers.FindInPlace(packed, segments[^1]) is { IsEmpty: false } member)
         {
             return SortValue.FromJson(member);

@@ -64,7 +64,7 @@ internal sealed class QueryReader(SqliteConnection connection, SubtreeReader sub
             {
                 var candidate = walk.PrimitiveJson is { } json
                     ? new QueryCandidate(walk.Key, PrimitiveValue(query, json), json)
-                    : new QueryCandidate(walk.Key, lookup.ValueOf(path, walk.Key.Key, query), null);
+                    : new QueryCandidate(walk.Key, lookup.ValueOf(path, walk.Key.Key, query, walk.BranchRow), null);
                 if (query.InRange(candidate))
                 {
                     yield return candidate;

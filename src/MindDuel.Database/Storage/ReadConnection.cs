@@ -13,6 +13,7 @@ internal sealed class ReadConnection : IDisposable
     private readonly Statement begin;
     private readonly Statement end;
     private readonly Statement dataVersion;
+    private readonly Statement shrinkMemory;
     private readonly SubtreeAnswer answer;
 
     public ReadConnection(SqliteConnection connection)
@@ -26,6 +27,7 @@ internal sealed class ReadConnection : IDisposable
         begin = new Statement(connection, "BEGIN");
         end = new Statement(connection, "ROLLBACK");
         dataVersion = new Statement(connection, "PRAGMA data_version");
+        shrinkMemory = new Statement(connection, "PRAGMA shrink_memory");
         answer = new SubtreeAnswer(this);
     }
 
@@ -65,6 +67,9 @@ internal sealed class ReadConnection : IDisposable
         return answer;
     }
 
+    /// <summary>Lets SQLite free what it can of this connection's caches; done while the connection is idle.</summary>
+    public void ReleaseMemory() => shrinkMemory.Execute();
+
     public void Dispose()
     {
         Subtrees.Dispose();
@@ -75,6 +80,7 @@ internal sealed class ReadConnection : IDisposable
         begin.Dispose();
         end.Dispose();
         dataVersion.Dispose();
+        shrinkMemory.Dispose();
         connection.Dispose();
     }
 }

@@ -8,7 +8,7 @@ namespace MindDuel.Database.Storage;
 /// one connection inside one read transaction, so a read sees one committed state of the tree
 /// however long it takes to send.
 /// </summary>
-internal sealed class TreeReaderPool(DatabaseFile file, Action longReadEnded) : IDisposable
+internal sealed class TreeReaderPool : IDisposable
 {
     private const int MaxIdleReaders = 32;
 
@@ -16,7 +16,22 @@ internal sealed class TreeReaderPool(DatabaseFile file, Action longReadEnded) : 
     private static readonly TimeSpan LongRead = TimeSpan.FromSeconds(2);
 
     private readonly ConcurrentQueue<ReadConnection> idle = new();
+    private readonly DatabaseFile file;
+    private readonly Action longReadEnded;
+    private readonly IdleTrim trim;
+    private int leased;
+    private long lastReturned = Stopwatch.GetTimestamp();
     private bool disposed;
+
+    /// <param name="longReadEnded">Called when a read that may have held back a checkpoint ends.</param>
+    public TreeReaderPool(DatabaseFile file, Action longReadEnded)
+    {
+        this.file = file;
+        this.longReadEnded = longReadEnded;
+        trim = new IdleTrim(
+            () => Volatile.Read(ref leased) == 0 && Stopwatch.GetElapsedTime(Interlocked.Read(ref lastReturned)) >= IdleTrim.QuietTime,
+            ReleaseIdleCaches);
+    }
 
     /// <summary>A connection in a read transaction; disposing the lease ends the transaction and gives the connection back.</summary>
     public ReadLease Lease()
@@ -31,11 +46,13 @@ internal sealed class TreeReaderPool(DatabaseFile file, Action longReadEnded) : 
             reader.Dispose();
             throw;
         }
+        Interlocked.Increment(ref leased);
         return new ReadLease(reader, this, Stopwatch.GetTimestamp());
     }
 
     public void Dispose()
     {
+        trim.Dispose();
         disposed = true;
         while (idle.TryDequeue(out var reader))
         {
@@ -45,6 +62,8 @@ internal sealed class TreeReaderPool(DatabaseFile file, Action longReadEnded) : 
 
     internal void Return(ReadConnection reader, long leasedAt)
     {
+        Interlocked.Decrement(ref leased);
+        Interlocked.Exchange(ref lastReturned, Stopwatch.GetTimestamp());
         try
         {
             reader.EndRead();
@@ -64,5 +83,20 @@ internal sealed class TreeReaderPool(DatabaseFile file, Action longReadEnded) : 
             return;
         }
         idle.Enqueue(reader);
+    }
+
+    /// <summary>The idle connections' page caches go; each connection is taken out of the pool while its cache is let go.</summary>
+    private void ReleaseIdleCaches()
+    {
+        var released = new List<ReadConnection>();
+        while (idle.TryDequeue(out var reader))
+        {
+            reader.ReleaseMemory();
+            released.Add(reader);
+        }
+        foreach (var reader in released)
+        {
+            idle.Enqueue(reader);
+        }
     }
 }
