@@ -57,7 +57,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public static async Task<LocalDatabaseServer> StartAsync(LocalDatabaseOptions options, CancellationToken cancellationToken = default)
     {
         var address = ParseHost(options.Host);
-        var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
+        var database = TreeDatabase.Open(options.DataDirectory, options.Clock, options.ReturnMemoryWhenIdle);
         try
         {
             var app = Build(options, address, database);

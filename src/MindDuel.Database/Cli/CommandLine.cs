@@ -71,6 +71,7 @@ internal static class CommandLine
             Certificate = arguments.LoadCertificate(),
             AllowedOrigins = arguments.AllowedOrigins,
             AllowedHosts = arguments.AllowedHosts,
+            ReturnMemoryWhenIdle = true,
             ConfigureLogging = logging =>
             {
                 logging.AddSimpleConsole(console =>

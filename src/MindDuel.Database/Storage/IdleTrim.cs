@@ -4,7 +4,8 @@ namespace MindDuel.Database.Storage;
 /// Gives memory back once a burst of reads is over. Reads come in bursts (a leaderboard opened by many
 /// players at once); while the server then sits idle nothing would make the runtime collect, so the
 /// memory of the burst would stay taken. Shortly after the last read of a burst that allocated a
-/// lot, the readers' SQLite caches are released and the heap is collected and compacted, once.
+/// lot, the readers' SQLite caches are released and the heap is collected and compacted, once. The
+/// collection pauses the whole process, so only a process that is nothing but the server turns it on.
 /// </summary>
 internal sealed class IdleTrim : IDisposable
 {

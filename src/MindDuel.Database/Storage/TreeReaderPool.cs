@@ -18,17 +18,18 @@ internal sealed class TreeReaderPool : IDisposable
     private readonly ConcurrentQueue<ReadConnection> idle = new();
     private readonly DatabaseFile file;
     private readonly Action longReadEnded;
-    private readonly IdleTrim trim;
+    private readonly IdleTrim? trim;
     private int leased;
     private long lastReturned = Stopwatch.GetTimestamp();
     private bool disposed;
 
     /// <param name="longReadEnded">Called when a read that may have held back a checkpoint ends.</param>
-    public TreeReaderPool(DatabaseFile file, Action longReadEnded)
+    /// <param name="returnMemoryWhenIdle">Whether to give a burst's memory back once reads have stopped for a moment.</param>
+    public TreeReaderPool(DatabaseFile file, Action longReadEnded, bool returnMemoryWhenIdle)
     {
         this.file = file;
         this.longReadEnded = longReadEnded;
-        trim = new IdleTrim(
+        trim = !returnMemoryWhenIdle ? null : new IdleTrim(
             () => Volatile.Read(ref leased) == 0 && Stopwatch.GetElapsedTime(Interlocked.Read(ref lastReturned)) >= IdleTrim.QuietTime,
             ReleaseIdleCaches);
     }
@@ -52,7 +53,7 @@ internal sealed class TreeReaderPool : IDisposable
 
     public void Dispose()
     {
-        trim.Dispose();
+        trim?.Dispose();
         disposed = true;
         while (idle.TryDequeue(out var reader))
         {

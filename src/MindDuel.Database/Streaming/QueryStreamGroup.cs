@@ -1,4 +1,3 @@
-using System.Buffers;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Http;
 using MindDuel.Database.Queries;
@@ -151,21 +150,8 @@ internal sealed partial class QueryStreamGroup : IChangeSubscriber
         return changed.Count == 0 ? null : StreamEvent.Patch([], () => ChangeEvents.ObjectJson(changed));
     }
 
-    private ReadOnlyMemory<byte> WholeAnswer(ReadConnection reader)
-    {
-        var answer = reader.QueryAnswer(location, query, AnswerForm.Compact);
-        var bytes = new ArrayBufferWriter<byte>();
-        while (true)
-        {
-            answer.Continue(AnswerSender.PieceBytes);
-            bytes.Write(answer.Pending.Span);
-            if (answer.IsFinished)
-            {
-                return bytes.WrittenMemory;
-            }
-            answer.Sent();
-        }
-    }
+    private ReadOnlyMemory<byte> WholeAnswer(ReadConnection reader) =>
+        PiecewiseAnswer.ReadWhole(reader.QueryAnswer(location, query, AnswerForm.Compact), AnswerSender.PieceBytes);
 
     private void Deliver(StreamEvent streamEvent)
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
@@ -202,18 +201,7 @@ internal sealed class QueryWindowState(TreePath location, TreeQuery query)
         {
             return json;
         }
-        var answer = reader.Answer(location.Child(candidate.Key.Key), AnswerForm.Compact);
-        var bytes = new ArrayBufferWriter<byte>();
-        while (true)
-        {
-            answer.Continue(AnswerSender.PieceBytes);
-            bytes.Write(answer.Pending.Span);
-            if (answer.IsFinished)
-            {
-                return bytes.WrittenSpan.ToArray();
-            }
-            answer.Sent();
-        }
+        return PiecewiseAnswer.ReadWhole(reader.Answer(location.Child(candidate.Key.Key), AnswerForm.Compact), AnswerSender.PieceBytes).ToArray();
     }
 
     private static ulong Hash(string key) => Hash(Encoding.UTF8.GetBytes(key));
