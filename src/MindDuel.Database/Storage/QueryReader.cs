@@ -80,6 +80,9 @@ internal sealed class QueryReader(SqliteConnection connection, SubtreeReader sub
     private static SortValue PrimitiveValue(TreeQuery query, byte[] json) =>
         query.Order == QueryOrder.Value ? SortValue.FromJson(json) : SortValue.Null;
 
+    /// <summary>Ends a walk left unfinished (an answer abandoned midway), so nothing of the read stays open.</summary>
+    public void Stop() => walk.Stop();
+
     public void Dispose()
     {
         selectRange.Dispose();

@@ -51,6 +51,7 @@ internal sealed class ReadConnection : IDisposable
     {
         ByteOrder.Stop();
         AnswerOrder.Stop();
+        Queries.Stop();
         end.Execute();
     }
 
