@@ -15,8 +15,10 @@ orderBy="PlayerScore"&limitToLast=20 open. Only loopback traffic; every loop is 
 
   dotnet build -c Release src/MindDuel.Database
   python3 bench/load/database-memory.py --server src/MindDuel.Database/bin/Release/net10.0/MindDuel.Database.dll
+
+With --fresh every case runs on a server of its own, started for it (the tree is imported once).
 """
-import argparse, json, os, socket, statistics, subprocess, tempfile, threading, time, urllib.parse, urllib.request
+import argparse, json, os, socket, statistics, subprocess, sys, tempfile, threading, time, urllib.parse, urllib.request
 
 PASSWORD = "$argon2id$v=19$m=47104,t=1,p=1$c2FsdHNhbHRzYWx0c2FsdA$" + "h" * 43
 
@@ -152,6 +154,8 @@ def main():
     parser.add_argument("--port", type=int, default=9129)
     parser.add_argument("--idle", type=float, default=10.0)
     parser.add_argument("--label", default="")
+    parser.add_argument("--fresh", action="store_true", help="a fresh server for each case, so no case inherits another's memory")
+    parser.add_argument("--data", help="an imported data folder to use (the tree is not built again)")
     args = parser.parse_args()
     clients = [int(c) for c in args.clients.split(",")]
 
@@ -166,11 +170,22 @@ def main():
     wanted = set(filter(None, args.cases.split(",")))
 
     with tempfile.TemporaryDirectory(prefix="mindduel-load-") as work:
-        backup = os.path.join(work, "tree.json")
-        with open(backup, "w", encoding="utf-8") as file:
-            write_tree(file, args.users, args.leaderboard, 8, args.branch_documents)
-        data = os.path.join(work, "data")
-        subprocess.run(["dotnet", args.server, "import", backup, "--data", data], check=True, stdout=subprocess.DEVNULL)
+        data = args.data or os.path.join(work, "data")
+        if not args.data:
+            backup = os.path.join(work, "tree.json")
+            with open(backup, "w", encoding="utf-8") as file:
+                write_tree(file, args.users, args.leaderboard, 8, args.branch_documents)
+            subprocess.run(["dotnet", args.server, "import", backup, "--data", data], check=True, stdout=subprocess.DEVNULL)
+        if args.fresh:
+            names = [name for name, _ in reads] + ["query stream Leaderboard", "limited streams"]
+            for name in names:
+                if not wanted or name in wanted:
+                    subprocess.run([sys.executable, __file__, "--server", args.server, "--data", data, "--cases", name,
+                                    "--users", str(args.users), "--leaderboard", str(args.leaderboard),
+                                    "--branch-documents", str(args.branch_documents),
+                                    "--clients", args.clients, "--port", str(args.port), "--idle", str(args.idle),
+                                    "--label", f"{args.label} (fresh server)"], check=True)
+            return
         server = subprocess.Popen(["dotnet", args.server, "--port", str(args.port), "--data", data],
                                   stdout=subprocess.PIPE, stderr=subprocess.DEVNULL, text=True)
         print(f"{args.label} {args.users} users, {args.leaderboard} leaderboard entries, 8 × {args.branch_documents} mixed documents")
