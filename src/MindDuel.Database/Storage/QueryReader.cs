@@ -22,6 +22,24 @@ internal sealed class QueryReader(SqliteConnection connection, SubtreeReader sub
     public QueryAnswer Answer(ReadConnection reader, TreePath path, TreeQuery query, AnswerForm form) =>
         new(reader, path, Children(path, query), form);
 
+    /// <summary>
+    /// The answer with its children in the reverse of key order, as the hosted profile sends it
+    /// (<see cref="Profiles.HostedQueryOrder"/>); it holds the picked children's keys, so it is for that test stand-in only.
+    /// </summary>
+    public QueryAnswer Unordered(ReadConnection reader, TreePath path, TreeQuery query, AnswerForm form)
+    {
+        var picked = new List<QueryCandidate>();
+        using (var children = Children(path, query))
+        {
+            while (children.MoveNext())
+            {
+                picked.Add(children.Current);
+            }
+        }
+        Profiles.HostedQueryOrder.Unsort(picked);
+        return new QueryAnswer(reader, path, picked.GetEnumerator(), form);
+    }
+
     /// <summary>The children the query picks, one by one in key order.</summary>
     public IEnumerator<QueryCandidate> Children(TreePath path, TreeQuery query) =>
         query.LimitToFirst is null && query.LimitToLast is null ? InRange(path, query) : Window(path, query).GetEnumerator();

@@ -13,7 +13,7 @@ internal sealed class TreeReaderPool : IDisposable
     private const int MaxIdleReaders = 32;
 
     /// <summary>A read this long may have held back a checkpoint of the write-ahead log while writes went on.</summary>
-    private static readonly TimeSpan LongRead = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan LongRead = TimeSpan.FromMilliseconds(500);
 
     private readonly ConcurrentQueue<ReadConnection> idle = new();
     private readonly DatabaseFile file;

@@ -17,6 +17,9 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
     private readonly TimeSpan keepAliveInterval;
     private readonly List<StreamEvent> scratch = [];
 
+    /// <summary>An update comes as one patch whose member names are paths.</summary>
+    public bool MultiPathPatches { get; init; }
+
     /// <param name="keepAliveInterval">A keep-alive is queued when nothing was sent for this long.</param>
     public EventStream(TreePath location, int capacity, TimeProvider clock, TimeSpan keepAliveInterval)
     {
@@ -63,7 +66,7 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         scratch.Clear();
         foreach (var change in changes)
         {
-            ChangeEvents.Add(Location, change, scratch);
+            ChangeEvents.Add(Location, change, scratch, MultiPathPatches);
         }
         foreach (var streamEvent in scratch)
         {
@@ -71,6 +74,9 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         }
         scratch.Clear();
     }
+
+    /// <summary>Queues the event that ends the stream (cancel, auth_revoked); nothing queued after it is sent.</summary>
+    public void End(StreamEvent ending) => Enqueue(ending);
 
     /// <summary>Stops the keep-alive timer. The token source stays undisposed: a commit published just before the unsubscribe may still offer changes.</summary>
     public void Dispose()

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Http;
+using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 
 namespace MindDuel.Database.Streaming;
@@ -30,15 +31,21 @@ internal sealed partial class EventStreamResponder(
         return false;
     }
 
-    public async Task ServeAsync(HttpContext context, DatabaseRequest request)
+    public async Task ServeAsync(HttpContext context, DatabaseRequest request, AccessControl access)
     {
-        using var stream = new EventStream(request.Path, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval);
+        using var stream = new EventStream(request.Path, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval)
+        {
+            MultiPathPatches = settings.MultiPathPatches,
+        };
+        var watch = await access.AdmitStreamAsync(context, request,
+            ending => stream.End(ending == StreamEnding.Cancel ? StreamEvent.Cancel : StreamEvent.AuthRevoked)).ConfigureAwait(false);
         // Subscribed before the first read, so no commit falls between what the read shows and the first event.
         var group = request.Query is { } query ? database.QueryStreams.Join(request.Path, query, stream, logger) : null;
         if (group is null)
         {
             database.Changes.Subscribe(stream);
         }
+        using var judged = access.Watch(watch);
         try
         {
             using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stream.Closed, serverStopping);
@@ -111,6 +118,11 @@ internal sealed partial class EventStreamResponder(
             do
             {
                 next.WriteTo(output);
+                if (next.EndsStream)
+                {
+                    await output.FlushAsync(ending).ConfigureAwait(false);
+                    return;
+                }
             }
             while (stream.Events.TryRead(out next));
         }

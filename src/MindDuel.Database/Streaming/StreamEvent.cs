@@ -22,6 +22,14 @@ internal sealed class StreamEvent
 
     public static StreamEvent KeepAlive { get; } = new("keep-alive"u8.ToArray(), null, null);
 
+    /// <summary>The location can no longer be read; the stream ends after it.</summary>
+    public static StreamEvent Cancel { get; } = new("cancel"u8.ToArray(), null, null);
+
+    /// <summary>The credential expired; the stream ends after it and the client reconnects with a fresh one.</summary>
+    public static StreamEvent AuthRevoked { get; } = new("auth_revoked"u8.ToArray(), null, null);
+
+    public bool EndsStream => ReferenceEquals(this, Cancel) || ReferenceEquals(this, AuthRevoked);
+
     public static StreamEvent Put(IReadOnlyList<string> relativePath, Func<ReadOnlyMemory<byte>> data) =>
         new("put"u8.ToArray(), Format(relativePath), data);
 

@@ -44,7 +44,9 @@ public sealed class StalledReaderTests
         Assert.All(log.Entries, entry => Assert.Null(entry.Exception));
 
         var wal = server.Server.DatabaseFilePath + "-wal";
-        await WaitUntil(() => new FileInfo(wal).Length <= 4 * 1024 * 1024, $"the log stayed at {new FileInfo(wal).Length} bytes");
+        // Held back, the log would keep all 10 MB of the writes; let go, it is cut back to 4 MB once
+        // checkpointed, and writes that came after the read ended may have grown it by one checkpoint's worth.
+        await WaitUntil(() => new FileInfo(wal).Length <= 8 * 1024 * 1024, $"the log stayed at {new FileInfo(wal).Length} bytes");
         (await server.Client.GetAsync("w/0.json")).EnsureOk();
     }
 

@@ -14,6 +14,9 @@ internal sealed class RunningServer : IAsyncDisposable
         Client = new DatabaseClient(server.BaseUrl);
     }
 
+    /// <summary>The administrator's token unless a test gives others.</summary>
+    public const string AdminToken = "test-administrator";
+
     public LocalDatabaseServer Server { get; }
 
     public DatabaseClient Client { get; }
@@ -26,6 +29,8 @@ internal sealed class RunningServer : IAsyncDisposable
         CapturedLog? log = null,
         TimeProvider? clock = null,
         int maxQueuedStreamEvents = 1024,
+        string? rulesFile = null,
+        IReadOnlyList<string>? adminTokens = null,
         TimeSpan? stalledReadTimeout = null)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
@@ -38,6 +43,8 @@ internal sealed class RunningServer : IAsyncDisposable
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
             Clock = clock ?? TimeProvider.System,
             MaxQueuedStreamEvents = maxQueuedStreamEvents,
+            RulesFile = rulesFile,
+            AdminTokens = adminTokens ?? [AdminToken],
             StalledReadTimeout = stalledReadTimeout ?? TimeSpan.FromSeconds(30),
         });
         return new RunningServer(server, ownedDirectory);
