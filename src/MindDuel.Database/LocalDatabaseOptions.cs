@@ -42,6 +42,20 @@ public sealed class LocalDatabaseOptions
     public int MaxQueuedStreamEvents { get; init; } = 1024;
 
     /// <summary>
+    /// How long a read may wait for its client to take the next piece of the answer before it is ended.
+    /// A read keeps the write-ahead log from being checkpointed past it, so a client that stops reading
+    /// must not hold one for long.
+    /// </summary>
+    public TimeSpan StalledReadTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Whether a burst of big reads gives its memory back once reads stop for a moment, by a full,
+    /// compacting collection of the process's heap. For a process that is only a database server; a
+    /// game that hosts the database leaves it off, since such a collection would pause its frames.
+    /// </summary>
+    public bool ReturnMemoryWhenIdle { get; init; }
+
+    /// <summary>
     /// Web-page origins (e.g. "https://tools.example") whose requests are answered. Requests that carry
     /// a browser's Origin or Sec-Fetch-Site header from any other page are refused with 403.
     /// </summary>

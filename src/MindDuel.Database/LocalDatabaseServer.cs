@@ -69,7 +69,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public string RulesFile => access.RulesFile;
 
     /// <summary>How many event streams are open now.</summary>
-    internal int OpenStreamCount => database.Changes.SubscriberCount;
+    internal int OpenStreamCount => database.OpenStreamCount;
 
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
@@ -79,7 +79,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public static async Task<LocalDatabaseServer> StartAsync(LocalDatabaseOptions options, CancellationToken cancellationToken = default)
     {
         var address = ParseHost(options.Host);
-        var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
+        var database = TreeDatabase.Open(options.DataDirectory, options.Clock, options.ReturnMemoryWhenIdle);
         AccountServer? accounts = null;
         try
         {
@@ -181,12 +181,13 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
             throw;
         }
         var streams = new EventStreamResponder(database,
-            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents)
+            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents, options.StalledReadTimeout)
             {
                 MultiPathPatches = options.Profile == ServerProfile.Hosted,
             },
             app.Lifetime.ApplicationStopping, logger);
-        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger)
+        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes,
+            options.StalledReadTimeout, logger)
         {
             Profile = options.Profile,
         };

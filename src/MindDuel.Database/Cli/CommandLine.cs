@@ -87,11 +87,19 @@ internal static class CommandLine
             Accounts = arguments.Accounts,
             ApiKey = arguments.ApiKey,
             ProjectId = arguments.ProjectId ?? LocalDatabaseOptions.DefaultProjectId,
-            ConfigureLogging = logging => logging.AddSimpleConsole(console =>
+            ReturnMemoryWhenIdle = true,
+            ConfigureLogging = logging =>
             {
-                console.SingleLine = true;
-                console.TimestampFormat = "HH:mm:ss ";
-            }),
+                logging.AddSimpleConsole(console =>
+                {
+                    console.SingleLine = true;
+                    console.TimestampFormat = "HH:mm:ss ";
+                });
+                if (!arguments.LogRequests)
+                {
+                    logging.AddFilter(RequestLog.CategoryName, LogLevel.Warning);
+                }
+            },
         }).ConfigureAwait(false);
         await using (server.ConfigureAwait(false))
         {

@@ -41,6 +41,9 @@ internal sealed record CommandLineArguments(
     /// <summary>How the server answers where it and the hosted service could differ (--profile).</summary>
     public ServerProfile Profile { get; init; } = ServerProfile.Local;
 
+    /// <summary>Whether a line per request goes to standard output (--log-requests); off, the output stays the size of its warnings.</summary>
+    public bool LogRequests { get; init; }
+
     public const string Usage = """
         Usage:
           MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
@@ -48,7 +51,7 @@ internal sealed record CommandLineArguments(
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
                             [--rules RULES.json] [--admin-token TOKEN]...
                             [--accounts signed-in|none] [--api-key KEY] [--project-id ID]
-                            [--profile local|hosted]
+                            [--profile local|hosted] [--log-requests]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
           MindDuel.Database migrate-accounts [--data DIR]
@@ -79,6 +82,8 @@ internal sealed record CommandLineArguments(
           --project-id  the project id the ID tokens name as their audience (default mindduel).
           --profile hosted  answer as the hosted service does at every edge this project knows of
                    (docs/database.md lists them), to test a client against them; local is the default.
+          --log-requests  print a line per request (method, path, status, milliseconds); off by
+                   default, so a busy server's output does not grow without end.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -103,6 +108,11 @@ internal sealed record CommandLineArguments(
             if (name is "--help" or "-h")
             {
                 return parsed with { Command = CommandKind.Help };
+            }
+            if (name == "--log-requests")
+            {
+                parsed = parsed with { LogRequests = true };
+                continue;
             }
             var value = position + 1 < args.Count ? args[++position] : throw new ArgumentException($"{name} needs a value.");
             parsed = name switch

@@ -32,7 +32,8 @@ internal sealed class RunningServer : IAsyncDisposable
         string? rulesFile = null,
         IReadOnlyList<string>? adminTokens = null,
         Database.Accounts.AccountMode? accounts = null,
-        string? apiKey = null)
+        string? apiKey = null,
+        TimeSpan? stalledReadTimeout = null)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -48,6 +49,7 @@ internal sealed class RunningServer : IAsyncDisposable
             AdminTokens = adminTokens ?? [AdminToken],
             Accounts = accounts,
             ApiKey = apiKey,
+            StalledReadTimeout = stalledReadTimeout ?? TimeSpan.FromSeconds(30),
         });
         return new RunningServer(server, ownedDirectory);
     }
