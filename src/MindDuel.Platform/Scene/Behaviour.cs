@@ -25,7 +25,8 @@ public abstract class Behaviour : Component
     internal FrameCall FrameCalls;
     internal bool EnabledCalled;
     internal long CreationOrder;
-    internal RoutineRunner Routines = new();
+    // Made on the first routine: most behaviours (a long list's graphics) never run one.
+    private RoutineRunner? routines;
 
     /// <summary>A disabled behaviour gets no frame calls; its object stays as it is.</summary>
     public bool Enabled
@@ -85,12 +86,16 @@ public abstract class Behaviour : Component
     {
         // Before it runs: a routine it starts in turn must find the scene already knowing this one.
         Scene.OnFrameCallsChanged();
-        return Routines.Start(routine, Scene.Clock);
+        return (routines ??= new RoutineRunner()).Start(routine, Scene.Clock);
     }
 
-    public void StopAllRoutines() => Routines.StopAll();
+    public void StopAllRoutines() => routines?.StopAll();
 
-    public void StopRoutine(Routine routine) => Routines.Stop(routine);
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    internal int RoutineCount => routines?.Count ?? 0;
+
+    internal void TickRoutines(bool endOfFrame) => routines?.Tick(endOfFrame);
 
     internal protected override Component CloneForCopy()
     {
@@ -100,7 +105,7 @@ public abstract class Behaviour : Component
         copy.EnabledCalled = false;
         copy.PendingStart = false;
         copy.HasOwner = false;
-        copy.Routines = new RoutineRunner();
+        copy.routines = null;
         return copy;
     }
 }

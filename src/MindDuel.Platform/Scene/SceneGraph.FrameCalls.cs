@@ -23,8 +23,8 @@ public sealed partial class SceneGraph
         Visit(call, static b => b.Started && b.IsActiveAndEnabled, state, invoke);
 
     private void TickRoutines(bool endOfFrame) =>
-        Visit(FrameCall.None, static b => b.Routines.Count > 0 && b.GameObject.ActiveInHierarchy, endOfFrame,
-            static (b, endOfFrame) => b.Routines.Tick(endOfFrame));
+        Visit(FrameCall.None, static b => b.RoutineCount > 0 && b.GameObject.ActiveInHierarchy, endOfFrame,
+            static (b, endOfFrame) => b.TickRoutines(endOfFrame));
 
     // A call may show, add or start what the pass has not reached yet: as before, those later in creation order are
     // visited in the same pass, but nothing added after the pass began.
@@ -82,7 +82,7 @@ public sealed partial class SceneGraph
             {
                 continue;
             }
-            if (b.Routines.Count > 0)
+            if (b.RoutineCount > 0)
             {
                 routineHolders.Add(b);
             }
