@@ -135,6 +135,7 @@ public partial class GameController
         item.InviteButton.OnClick.AddListener(() =>
         {
             selectedPlayer = item.match!.userName;
+            seenGame = UserController.Snapshot(item.match);
             matchSelector.SetActive(false);
             gameSelector.SetActive(true);
             gameFinished = false;
@@ -143,6 +144,7 @@ public partial class GameController
         {
             var match = item.match!;
             selectedPlayer = match.userName;
+            seenGame = UserController.Snapshot(match);
             currentGameTypeID = match.gameTypeID;
             matchSelector.SetActive(false);
             gameSelector.SetActive(false);
@@ -155,6 +157,15 @@ public partial class GameController
         foreach (var mark in new[] { item.winObject, item.failObject, item.drawObject, item.waitingText })
         {
             mark.GetRequiredComponent<Button>().OnClick.AddListener(OnGameModeHelp.Invoke);
+        }
+    }
+
+    /// <summary>A turn against the friend was not taken: the result popup of that turn would tell a wrong story.</summary>
+    public void TurnNotTaken(string friend)
+    {
+        if (selectedPlayer == friend && acceptScoreUI.ActiveSelf)
+        {
+            acceptScoreUI.SetActive(false);
         }
     }
 

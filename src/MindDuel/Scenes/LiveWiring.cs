@@ -35,6 +35,8 @@ public static class LiveWiring
         controller.OnReminderSent.AddListener(friend =>
             notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), friend)));
 
+        users.OnTurnNotTaken.AddListener(controller.TurnNotTaken);
+
         var toast = ScoreToast(menu.PlayerScore);
         users.OnPointsCredited.AddListener(toast.Show);
     }

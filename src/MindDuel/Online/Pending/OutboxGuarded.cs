@@ -1,0 +1,69 @@
+using System.Text.Json.Nodes;
+using MindDuel.Online.Access;
+using MindDuel.Platform.Diagnostics;
+
+namespace MindDuel.Online.Pending;
+
+/// <summary>
+/// Sends a <see cref="OutboxWriteKind.Guarded"/> write: the match document is read with its ETag and the members of
+/// the write's body are set only while it holds the expected members, with a conditional write; after a conflict the
+/// decision is taken again on what is stored then. A document that already holds what the write sets (a resend of a
+/// write that landed) is left alone and counts as taken; any other document, or none, refuses the write.
+/// </summary>
+public static class OutboxGuarded
+{
+    /// <param name="onDone">Gets true when the write is (or already was) applied, false when the document refused it.</param>
+    public static void Send(DatabaseAccess database, OutboxWrite write, Action<bool> onDone, Action<DatabaseFailure> onFailure)
+    {
+        if (ParseObject(write.Expect) is not { } expect || ParseObject(write.Body) is not { } set)
+        {
+            DebugLog.Error($"The outbox holds a guarded write of {write.Path} without readable members; it is dropped.");
+            onDone(false);
+            return;
+        }
+        var taken = false;
+        ConditionalUpdate.Apply<UserController.MatchData>(database, write.Path, stored =>
+        {
+            taken = false;
+            if (stored is null)
+            {
+                return null;
+            }
+            var now = RecordJson.ToNode(stored).AsObject();
+            if (Holds(now, expect))
+            {
+                taken = true;
+                RecordJson.Overwrite(stored, write.Body);
+                return stored;
+            }
+            taken = Holds(now, set) && Holds(now, Without(expect, set));
+            return null;
+        }, _ => onDone(taken), onFailure);
+    }
+
+    /// <summary>True when every member of <paramref name="members"/> is stored with the same value.</summary>
+    internal static bool Holds(JsonObject stored, JsonObject members) =>
+        members.All(member => JsonNode.DeepEquals(stored[member.Key], member.Value));
+
+    private static JsonObject Without(JsonObject members, JsonObject overridden)
+    {
+        var rest = new JsonObject();
+        foreach (var (key, value) in members.Where(m => !overridden.ContainsKey(m.Key)))
+        {
+            rest[key] = value?.DeepClone();
+        }
+        return rest;
+    }
+
+    internal static JsonObject? ParseObject(string? json)
+    {
+        try
+        {
+            return json is null ? null : JsonNode.Parse(json) as JsonObject;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+}
