@@ -38,6 +38,16 @@ public sealed partial class Outbox
         }
     }
 
+    // A turn's write that got no answer may have landed: its resend has to allow for the friend having played since.
+    private void NoteUnanswered(OutboxWrite write, DatabaseFailure failure)
+    {
+        if (write.Decides && failure.IsUnreachable && !write.MayHaveLanded)
+        {
+            write.MayHaveLanded = true;
+            Store();
+        }
+    }
+
     // The decision came out against the turn: what it would have written goes, the copies stay (they only make the
     // friendship's two documents agree), and so do the settlements queued behind it in the same lane.
     private void TurnNotTaken(OutboxEntry entry)

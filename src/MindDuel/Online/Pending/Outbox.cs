@@ -219,6 +219,7 @@ public sealed partial class Outbox : SingletonBase<Outbox>
         }, failure =>
         {
             inFlightLanes.Remove(lane);
+            NoteUnanswered(write, failure);
             DebugLog.Error($"{write.Path} was not written ({failure.Message}); it is kept and sent again.");
             if (IsRefusedForGood(failure))
             {

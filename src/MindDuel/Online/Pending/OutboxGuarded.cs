@@ -36,9 +36,34 @@ public static class OutboxGuarded
                 RecordJson.Overwrite(stored, write.Body);
                 return stored;
             }
-            taken = Holds(now, set) && Holds(now, Without(expect, set));
+            taken = (Holds(now, set) && Holds(now, Without(expect, set))) || (write.Decides && TurnWentOn(write, stored));
             return null;
         }, _ => onDone(taken), onFailure);
+    }
+
+    /// <summary>
+    /// True when the stored game can only have come from the turn having landed before and the friend having played on:
+    /// an invitation the friend has answered (the player's score and game stand, the friend's is in), or, after an
+    /// earlier send that got no answer, an answer the friend has followed with a new invitation (from the game the
+    /// player saw, with the player to answer, nobody else can move it).
+    /// </summary>
+    private static bool TurnWentOn(OutboxWrite write, UserController.MatchData stored)
+    {
+        if (ParseObject(write.Shown) is not { } shown || shown[nameof(UserController.MatchData.myScore)] is not JsonValue mine
+            || !mine.TryGetValue(out int myScore))
+        {
+            return false;
+        }
+        var own = stored;
+        if (write.ShownAt != write.Path)
+        {
+            own = new UserController.MatchData();
+            MatchViews.MirrorInto(stored, own);
+        }
+        var invite = shown.ContainsKey(nameof(UserController.MatchData.otherScore));
+        return invite
+            ? own.myScore == myScore && own.gameTypeID == (int?)shown[nameof(UserController.MatchData.gameTypeID)] && own.otherScore >= 1
+            : write.MayHaveLanded && own.myScore == 0 && own.otherScore >= 1;
     }
 
     /// <summary>True when every member of <paramref name="members"/> is stored with the same value.</summary>

@@ -50,6 +50,9 @@ public sealed class OutboxWrite
     /// <summary>Credit: a document that must exist for the credit to be made (the account it is for); null for none.</summary>
     public string? Requires { get; set; }
 
+    /// <summary>Guarded: an earlier send got no answer, so it may have landed (and the game may have gone on since).</summary>
+    public bool MayHaveLanded { get; set; }
+
     /// <summary>Copy: the document this one is made the mirror of.</summary>
     public string? Source { get; set; }
 
