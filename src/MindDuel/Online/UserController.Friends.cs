@@ -153,9 +153,9 @@ public sealed partial class UserController
     }
 
     /// <summary>
-    /// Takes the match documents as the database holds them now (from a stream or a read) into the match list in
-    /// place: rows keep their records, friends new to the list are added, and turns not sent yet still show. Waiting
-    /// points are left to the credit step, which reads them afresh.
+    /// Takes the match documents as the database holds them now (from a stream or a read) into the match list as a
+    /// fresh load does: in the stored order, matches no longer stored gone, rows keeping their records, and turns not
+    /// sent yet still showing.
     /// </summary>
     public void ApplyLiveMatches(IReadOnlyList<MatchData> stored)
     {
@@ -163,19 +163,8 @@ public sealed partial class UserController
         {
             return;
         }
-        foreach (var match in stored)
-        {
-            var known = user.matchList.FirstOrDefault(m => m.userName == match.userName);
-            if (known is null)
-            {
-                known = new MatchData { userName = match.userName };
-                user.matchList.Add(known);
-            }
-            known.gameTypeID = match.gameTypeID;
-            known.myScore = match.myScore;
-            known.otherScore = match.otherScore;
-            Outbox.Instance?.ApplyPending(MatchPath(user.Name, match.userName), known);
-        }
+        TakeLoadedMatches(user, [.. stored.Select(Snapshot)]);
+        ShowUnsentTurns(user);
     }
 
     /// <summary>
@@ -314,14 +303,14 @@ public sealed partial class UserController
         matchesLoaded = false;
         Database.ReadText("Users/" + userName + "/Matches/.json", json =>
         {
-            var fresh = new List<MatchData>();
+            var fresh = currentUser == user ? StoredMatches.ReadAnswer("Users/" + userName + "/Matches", json) : null;
             if (currentUser != user)
             {
                 EndMatchLoad();
             }
-            else if (!MatchCollectionParser.Parse(json, fresh))
+            else if (fresh is null)
             {
-                DebugLog.Error("Unusable answer for Users/" + userName + "/Matches/.json: it ended in the middle of a match");
+                DebugLog.Error("Unusable answer for Users/" + userName + "/Matches/.json: it is not a collection of matches");
                 MatchLoadFailed(quiet);
             }
             else

@@ -18,7 +18,39 @@ public sealed partial class UserController
         if (Outbox.Instance is { } outbox && Instance == this)
         {
             outbox.TurnRefused += TurnRefused;
+            outbox.AccountGone += AccountGone;
         }
+    }
+
+    /// <summary>Reads whether the current user's account still exists; when it is gone, the player is told and logged out.</summary>
+    public void CheckAccountExists()
+    {
+        // A deletion made here is under way or done: this window knows.
+        if (currentUser is not { } user || AccountController.Instance is { IsBusy: true })
+        {
+            return;
+        }
+        Database.ReadText("Users/" + user.Name + "/Name.json", name =>
+        {
+            if (name.Trim() == "null" && currentUser == user)
+            {
+                Outbox.Instance?.Forget(user.Name);
+                AccountGone(user.Name);
+            }
+        }, failure => DebugLog.Error(failure.Message));
+    }
+
+    // Deleted in another window or on another device: nothing more is written for it, and the player starts again at
+    // the login screen.
+    private void AccountGone(string account)
+    {
+        // Only a player still signed in as the account is sent back to the login screen.
+        if (currentUser?.Name != account || Live.MatchWatch.Instance?.Player != account || LoginController.Instance is not { } login)
+        {
+            return;
+        }
+        login.Logout();
+        PlayerMessages.Error("ACCOUNT_GONE");
     }
 
     // The play stays what it was, a game played: its history entry is kept and it may be a new high score. Points the

@@ -24,6 +24,12 @@ public static class LiveWiring
 
         login.OnLoginEvent.AddListener(() => watch.Watch(users.CurrentUser!.Name));
         login.OnLogoutEvent.AddListener(watch.Stop);
+        // A result popup belongs to the player who played: a logout (also one the game makes) closes it.
+        login.OnLogoutEvent.AddListener(() =>
+        {
+            controller.acceptScoreUI.SetActive(false);
+            controller.highScoreUI.SetActive(false);
+        });
         watch.Changed.AddListener(() =>
         {
             if (menu.MatchesPage.ActiveInHierarchy)

@@ -1,6 +1,6 @@
-using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
+using MindDuel.Online.Matches;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -128,7 +128,12 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         {
             return;
         }
-        var stored = Read(matches.Value);
+        var stored = StoredMatches.Read("Users/" + Player + "/Matches", matches.Value);
+        if (stored.Count == 0 && lastSeen.Count > 0)
+        {
+            // Every match gone at once: the account may have been deleted elsewhere.
+            users.CheckAccountExists();
+        }
         users.ApplyLiveMatches(stored);
         if (stored.Any(m => m.myCount >= 1))
         {
@@ -167,20 +172,6 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         }
         // Complete now: the friend's answer is new when the friend had not played the player's game before.
         return before is { Other: 0 } ? true : null;
-    }
-
-    private static List<UserController.MatchData> Read(JsonObject collection)
-    {
-        var list = new List<UserController.MatchData>();
-        foreach (var (friend, document) in collection)
-        {
-            if (document is JsonObject && RecordJson.TryRead<UserController.MatchData>(document.ToJsonString(), out var match))
-            {
-                match.userName = friend;
-                list.Add(match);
-            }
-        }
-        return list;
     }
 
     private readonly record struct TurnState(int Mine, int Other, int Game);

@@ -8,6 +8,15 @@ public sealed partial class Outbox
     /// <summary>Raised when a turn could not be taken: the friend's play came first. Its writes (but the copies) are dropped.</summary>
     public event Action<TurnRefusal>? TurnRefused;
 
+    // Entries whose account has been seen to exist since they became due in this run.
+    private readonly HashSet<OutboxEntry> accountChecked = [];
+
+    /// <summary>
+    /// Raised with the account's name when its user document is gone (deleted in another window or on another device):
+    /// everything waiting for it has been dropped, since sending it would bring the account's documents back.
+    /// </summary>
+    public event Action<string>? AccountGone;
+
     /// <summary>The points that waiting credits will add to the player's leaderboard entry.</summary>
     public int PendingCredit(string player) =>
         entries.SelectMany(e => e.Writes.Skip(e.Done)).Where(w => w.Kind == OutboxWriteKind.Credit).Sum(w => OutboxCredit.PointsOf(w, player));
@@ -36,6 +45,33 @@ public sealed partial class Outbox
             default:
                 return false;
         }
+    }
+
+    // Every entry writes documents of its account's: before its first write goes, the account is read, so that a
+    // deleted account is not brought back by what an open window still sends.
+    private void CheckAccount(OutboxEntry entry)
+    {
+        var lane = entry.Lane;
+        Database.ReadText("Users/" + entry.Account + "/Name.json", name =>
+        {
+            inFlightLanes.Remove(lane);
+            busyLanes.Remove(lane);
+            if (name.Trim() == "null")
+            {
+                DebugLog.Error($"The account {entry.Account} no longer exists; what the outbox kept for it is dropped.");
+                Forget(entry.Account);
+                AccountGone?.Invoke(entry.Account);
+                return;
+            }
+            accountChecked.RemoveWhere(done => !entries.Contains(done));
+            accountChecked.Add(entry);
+            Pump();
+        }, failure =>
+        {
+            inFlightLanes.Remove(lane);
+            DebugLog.Error($"The account {entry.Account} could not be read before sending ({failure.Message}); it is tried again.");
+            RetryLater(lane);
+        });
     }
 
     // A turn's write that got no answer may have landed: its resend has to allow for the friend having played since.

@@ -188,6 +188,11 @@ public sealed partial class Outbox : SingletonBase<Outbox>
         var lane = entry.Lane;
         busyLanes.Add(lane);
         inFlightLanes.Add(lane);
+        if (entry.Account.Length > 0 && !accountChecked.Contains(entry))
+        {
+            CheckAccount(entry);
+            return;
+        }
         var write = entry.Writes[entry.Done];
         Perform(write, taken =>
         {
@@ -233,22 +238,28 @@ public sealed partial class Outbox : SingletonBase<Outbox>
                 Pump();
                 return;
             }
-            var count = failures.TryGetValue(lane, out var before) ? before + 1 : 1;
-            failures[lane] = count;
-            if (count == 1)
-            {
-                Changed?.Invoke();
-            }
-            var round = retryRound;
-            StartRoutine(retry.Then(count, () =>
-            {
-                if (round == retryRound)
-                {
-                    busyLanes.Remove(lane);
-                    Pump();
-                }
-            }));
+            RetryLater(lane);
         });
+    }
+
+    // The lane stays busy through a pause that grows with its failures in a row; SendNow ends the pause early.
+    private void RetryLater(string lane)
+    {
+        var count = failures.TryGetValue(lane, out var before) ? before + 1 : 1;
+        failures[lane] = count;
+        if (count == 1)
+        {
+            Changed?.Invoke();
+        }
+        var round = retryRound;
+        StartRoutine(retry.Then(count, () =>
+        {
+            if (round == retryRound)
+            {
+                busyLanes.Remove(lane);
+                Pump();
+            }
+        }));
     }
 
     private void Perform(OutboxWrite write, Action<bool> onTaken, Action<DatabaseFailure> onFailure)

@@ -110,9 +110,10 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
         // Bob's invitation lands on Ann's document (hers decides), so she sees it while Bob's game still waits to send it again.
         var bob = duel.On(duel.Bob);
         bob.Outbox.retry = new RetryBackoff(30, 30, int.MaxValue);
+        var putsBefore = bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put);
         bob.FailTimes(HttpMethod.Put, "Users/", 1, FaultInjectingHandler.Fault.AnswerLost);
         duel.Play(duel.Bob, accept: false, points: 5);
-        bob.Game.Host.RunUntil(() => bob.Faults.SentTo("Users/").Any(r => r.Method == HttpMethod.Put) && bob.Game.Scene.MainThread.InFlight == 0,
+        bob.Game.Host.RunUntil(() => bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put) > putsBefore && bob.Game.Scene.MainThread.InFlight == 0,
             600, "Bob's invitation sent once");
         duel.Reload(duel.Ann);
         duel.Play(duel.Ann, accept: true, points: 2);
@@ -138,9 +139,10 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
         duel.Reload(duel.Bob);
         var bob = duel.On(duel.Bob);
         bob.Outbox.retry = new RetryBackoff(30, 30, int.MaxValue);
+        var putsBefore = bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put);
         bob.FailTimes(HttpMethod.Put, "Users/", 1, FaultInjectingHandler.Fault.AnswerLost);
         duel.Play(duel.Bob, accept: true, points: 2);
-        bob.Game.Host.RunUntil(() => bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put) >= 1 && bob.Game.Scene.MainThread.InFlight == 0,
+        bob.Game.Host.RunUntil(() => bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put) > putsBefore && bob.Game.Scene.MainThread.InFlight == 0,
             600, "Bob's answer sent once");
         duel.Reload(duel.Ann);
         duel.Dismiss(duel.Ann);
@@ -228,12 +230,13 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
                 player.Game.Game.Host.BackgroundWait = TimeSpan.FromMilliseconds(20);
                 player.Game.Faults.Hold(r => r.Method == HttpMethod.Put && Uri.UnescapeDataString(r.RequestUri!.AbsolutePath).Contains("/Matches/", StringComparison.Ordinal));
             }
+            var before = new[] { Ann, Bob }.ToDictionary(p => p, MatchWrites);
             annPlays();
             bobPlays();
             foreach (var player in new[] { Ann, Bob })
             {
                 var game = On(player);
-                game.Game.Host.RunUntil(() => game.Faults.SentTo("Users/").Any(r => r.Method == HttpMethod.Put), 600, player.Name + "'s deciding write sent");
+                game.Game.Host.RunUntil(() => MatchWrites(player) > before[player], 600, player.Name + "'s deciding write sent");
             }
             foreach (var player in new[] { first, second })
             {
@@ -250,6 +253,9 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
                 new FlowDriver(game.Game).Redraw();
             }
         }
+
+        private static int MatchWrites(Player player) =>
+            player.Game.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put && r.Path.Contains("/Matches/", StringComparison.Ordinal));
 
         public void Dismiss(Player player) => TurnDeliveryTests.Dismiss(new FlowDriver(On(player).Game));
 
