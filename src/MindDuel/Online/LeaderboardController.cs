@@ -192,7 +192,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             {
                 item.Rank.Text = Decimal(k + 1);
             }
-            item.Name.Text = entry.PlayerName;
+            item.Name.Text = Flow.NameFit.Cut(entry.PlayerName);
             item.Score.Text = Decimal(entry.PlayerScore);
             if (me is not null && entry.PlayerName == me.Name)
             {
@@ -205,7 +205,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         {
             var extra = AddRow(LeaderboardItemTemplateOther);
             extra.Rank.Text = count < MaxLeaderBoardPlayerNumber ? Decimal(count + 1) : Decimal(MaxLeaderBoardPlayerNumber) + "+";
-            extra.Name.Text = me.Name;
+            extra.Name.Text = Flow.NameFit.Cut(me.Name);
             extra.Score.Text = Decimal(me.Score);
             Mark(extra);
             height += extra.Transform.Height;

@@ -81,8 +81,9 @@ public sealed partial class UserController
         {
             challenges.SavePoint((GameController.GameTypeEnum)kind, score - 1);
         }
-        var text = LanguageSystem.Instance?.GetValueByKey("TURN_NOT_TAKEN") ?? "TURN_NOT_TAKEN";
-        PopupController.Instance?.ShowErrorPopup(Words.Format(text, friend));
+        var key = refusal.Claim.FoundMissing ? "MATCH_COPY_MISSING" : "TURN_NOT_TAKEN";
+        var text = LanguageSystem.Instance?.GetValueByKey(key) ?? key;
+        PopupController.Instance?.ShowErrorPopup(Words.Format(text, NameFit.Cut(friend)));
         OnTurnNotTaken.Invoke(friend);
         StartMatchLoad(user.Name, credit: false, quiet: true, OnEnd: null);
     }

@@ -2,6 +2,8 @@ using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
+using MindDuel.Online.Pending;
+using MindDuel.Frame;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -23,6 +25,13 @@ public static class LiveWiring
         var controller = world.Services.GetRequiredComponent<GameController>();
 
         login.OnLoginEvent.AddListener(() => watch.Watch(users.CurrentUser!.Name));
+        login.OnLoginEvent.AddListener(() =>
+        {
+            if (world.Services.GetRequiredComponent<Outbox>().TakeSetAsideNotice() is { } aside)
+            {
+                PopupController.Instance?.ShowErrorPopup(Words.Format(LanguageSystem.Instance!.GetValueByKey("OUTBOX_SET_ASIDE"), aside));
+            }
+        });
         login.OnLogoutEvent.AddListener(watch.Stop);
         // A result popup belongs to the player who played: a logout (also one the game makes) closes it.
         login.OnLogoutEvent.AddListener(() =>
@@ -39,7 +48,7 @@ public static class LiveWiring
         });
         alerts.OnToast.AddListener(notices.ShowMessage);
         controller.OnReminderSent.AddListener(friend =>
-            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), friend)));
+            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), NameFit.Cut(friend))));
 
         users.OnTurnNotTaken.AddListener(controller.TurnNotTaken);
 

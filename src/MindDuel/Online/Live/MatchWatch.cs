@@ -31,7 +31,12 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
 
     // What each friend's match document held when last seen, to tell a new turn from one already known.
     private readonly Dictionary<string, TurnState> lastSeen = new(StringComparer.Ordinal);
-    private readonly HashSet<(string Friend, TurnState Turn)> told = [];
+    // The last turn told per friend: the same game state again after another one is a new turn and is told again.
+    private readonly Dictionary<string, TurnState> told = new(StringComparer.Ordinal);
+
+    // The newest reminder of each friend's seen so far, to tell a new one once.
+    private readonly Dictionary<string, DateTimeOffset> nudgesSeen = new(StringComparer.Ordinal);
+    private bool nudgesBaselineTaken;
     private LiveCollection? matches;
     private LiveCollection? turns;
     private LiveCollection? nudges;
@@ -40,6 +45,9 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
 
     /// <summary>A friend's turn seen for the first time, at most once per friend and turn.</summary>
     public event Action<TurnLanding>? TurnLanded;
+
+    /// <summary>Raised with the friend's name when a friend's new reminder to play arrives (not those there at the login).</summary>
+    public event Action<string>? NudgeLanded;
 
     /// <summary>The name whose matches are followed, or null.</summary>
     public string? Player { get; private set; }
@@ -64,7 +72,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         var database = Scene.Services.Get<DatabaseAccess>();
         matches = new LiveCollection(streams, database, "Users/" + player + "/Matches", OnMatchesChanged);
         turns = new LiveCollection(streams, database, "Turns/" + player, Changed.Invoke);
-        nudges = new LiveCollection(streams, database, "Nudges/" + player, Changed.Invoke);
+        nudges = new LiveCollection(streams, database, "Nudges/" + player, OnNudgesChanged);
         sincePoll = PollSeconds - FirstPollSeconds;
     }
 
@@ -78,7 +86,9 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         (matches, turns, nudges, Player) = (null, null, null, null);
         lastSeen.Clear();
         told.Clear();
+        nudgesSeen.Clear();
         baselineTaken = false;
+        nudgesBaselineTaken = false;
     }
 
     protected override void OnCreated()
@@ -146,8 +156,9 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
             var known = lastSeen.TryGetValue(match.userName, out var before);
             lastSeen[match.userName] = now;
             if (baselineTaken && (!known || before != now) && FriendPlayed(known ? before : null, now) is { } answered
-                && told.Add((match.userName, now)))
+                && (!told.TryGetValue(match.userName, out var toldBefore) || toldBefore != now))
             {
+                told[match.userName] = now;
                 landed.Add(new TurnLanding(match.userName, match, answered));
             }
         }
@@ -156,6 +167,29 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         foreach (var landing in landed)
         {
             TurnLanded?.Invoke(landing);
+        }
+    }
+
+    private void OnNudgesChanged()
+    {
+        var landed = new List<string>();
+        foreach (var (friend, document) in nudges?.Value ?? [])
+        {
+            if (TimeStamp.Read(document) is not { } at || (nudgesSeen.TryGetValue(friend, out var seen) && seen >= at))
+            {
+                continue;
+            }
+            nudgesSeen[friend] = at;
+            if (nudgesBaselineTaken)
+            {
+                landed.Add(friend);
+            }
+        }
+        nudgesBaselineTaken = true;
+        Changed.Invoke();
+        foreach (var friend in landed)
+        {
+            NudgeLanded?.Invoke(friend);
         }
     }
 

@@ -43,6 +43,8 @@ internal static class TurnWrites
             Body = (mine ? next : Swap(next)).ToJsonString(RecordJson.Options),
             ShownAt = MatchPaths.Of(me, friend),
             Shown = next.ToJsonString(RecordJson.Options),
+            // Without the friend's copy the game cannot be the friend's too: it does not count.
+            Requires = mine ? MatchPaths.Of(friend, me) : null,
         };
     }
 

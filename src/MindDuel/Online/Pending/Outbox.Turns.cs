@@ -17,6 +17,19 @@ public sealed partial class Outbox
     /// </summary>
     public event Action<string>? AccountGone;
 
+    /// <summary>
+    /// The outbox file set aside at start-up because it could not be read, when it held turns: given once, so that the
+    /// player is told once that those turns were not sent.
+    /// </summary>
+    public string? TakeSetAsideNotice()
+    {
+        var aside = file?.SetAsideWithTurns is { } path && !setAsideTold ? path : null;
+        setAsideTold |= aside is not null;
+        return aside;
+    }
+
+    private bool setAsideTold;
+
     /// <summary>The points that waiting credits will add to the player's leaderboard entry.</summary>
     public int PendingCredit(string player) =>
         entries.SelectMany(e => e.Writes.Skip(e.Done)).Where(w => w.Kind == OutboxWriteKind.Credit).Sum(w => OutboxCredit.PointsOf(w, player));

@@ -21,10 +21,31 @@ public static class OutboxGuarded
             onDone(false);
             return;
         }
+        if (write.Requires is { } required)
+        {
+            database.ReadText(required, body =>
+            {
+                if (body.Trim() == "null")
+                {
+                    write.FoundMissing = true;
+                    onDone(false);
+                    return;
+                }
+                Apply(database, write, expect, set, onDone, onFailure);
+            }, onFailure);
+            return;
+        }
+        Apply(database, write, expect, set, onDone, onFailure);
+    }
+
+    private static void Apply(DatabaseAccess database, OutboxWrite write, JsonObject expect, JsonObject set, Action<bool> onDone,
+        Action<DatabaseFailure> onFailure)
+    {
         var taken = false;
         ConditionalUpdate.Apply<UserController.MatchData>(database, write.Path, stored =>
         {
             taken = false;
+            write.FoundMissing = stored is null;
             if (stored is null)
             {
                 return null;

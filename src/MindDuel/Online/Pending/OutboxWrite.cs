@@ -47,8 +47,11 @@ public sealed class OutboxWrite
     /// </summary>
     public bool Decides { get; set; }
 
-    /// <summary>Credit: a document that must exist for the credit to be made (the account it is for); null for none.</summary>
+    /// <summary>Credit and Guarded: a document that must exist for the write to be made; null for none.</summary>
     public string? Requires { get; set; }
+
+    /// <summary>Guarded: set when the write was not taken because a document it needs (its own or <see cref="Requires"/>) is missing.</summary>
+    public bool FoundMissing { get; set; }
 
     /// <summary>Guarded: an earlier send got no answer, so it may have landed (and the game may have gone on since).</summary>
     public bool MayHaveLanded { get; set; }
