@@ -29,11 +29,10 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
     /// <summary>Runs after the match list, a turn time or a reminder changed.</summary>
     public readonly ActionEvent Changed = new();
 
-    // What each friend's match document held when last seen, to tell a new turn from one already known.
+    // What each friend's match document held when last seen: a turn is told when the document moves to it, so the same
+    // game state again after another one (a second Circle at 0 points) is told again, and a read or a reconnect that
+    // brings the same state is not.
     private readonly Dictionary<string, TurnState> lastSeen = new(StringComparer.Ordinal);
-    // The last turn told per friend: the same game state again after another one is a new turn and is told again.
-    private readonly Dictionary<string, TurnState> told = new(StringComparer.Ordinal);
-
     // The newest reminder of each friend's seen so far, to tell a new one once.
     private readonly Dictionary<string, DateTimeOffset> nudgesSeen = new(StringComparer.Ordinal);
     private bool nudgesBaselineTaken;
@@ -85,7 +84,6 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         }
         (matches, turns, nudges, Player) = (null, null, null, null);
         lastSeen.Clear();
-        told.Clear();
         nudgesSeen.Clear();
         baselineTaken = false;
         nudgesBaselineTaken = false;
@@ -155,10 +153,8 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
             var now = new TurnState(match.myScore, match.otherScore, match.gameTypeID);
             var known = lastSeen.TryGetValue(match.userName, out var before);
             lastSeen[match.userName] = now;
-            if (baselineTaken && (!known || before != now) && FriendPlayed(known ? before : null, now) is { } answered
-                && (!told.TryGetValue(match.userName, out var toldBefore) || toldBefore != now))
+            if (baselineTaken && (!known || before != now) && FriendPlayed(known ? before : null, now) is { } answered)
             {
-                told[match.userName] = now;
                 landed.Add(new TurnLanding(match.userName, match, answered));
             }
         }

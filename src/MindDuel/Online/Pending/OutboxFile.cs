@@ -28,7 +28,7 @@ public sealed class OutboxFile(string path)
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
             // Each one set aside keeps a name of its own: a later unreadable file never replaces an earlier one.
-            var aside = FilePath + "." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture) + ".unreadable";
+            var aside = FreeName(FilePath + "." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture));
             DebugLog.Error($"The outbox file could not be read ({e.Message}); it is kept as {aside} and the outbox starts empty.");
             if (TryMove(FilePath, aside) && HeldTurns(aside))
             {
@@ -52,6 +52,16 @@ public sealed class OutboxFile(string path)
 
     /// <summary>The file set aside at the last load when it seems to have held turns not sent yet; null otherwise.</summary>
     public string? SetAsideWithTurns { get; private set; }
+
+    private static string FreeName(string stem)
+    {
+        var name = stem + ".unreadable";
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".unreadable";
+        }
+        return name;
+    }
 
     private static bool TryMove(string from, string to)
     {

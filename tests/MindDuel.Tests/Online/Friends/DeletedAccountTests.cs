@@ -5,9 +5,36 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Online.Friends;
 
-/// <summary>An account deleted in one window while another window is still signed in as it.</summary>
+/// <summary>An account deleted in one window while another window is still signed in as it, and friendships left half.</summary>
 public sealed class DeletedAccountTests(LocalDatabaseFixture database) : IClassFixture<LocalDatabaseFixture>
 {
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_answer_without_the_friends_copy_of_the_match_does_not_count_and_says_so(bool annInvites)
+    {
+        using var players = OnlinePlayers.Start(database);
+        var (ann, bob) = TurnDeliveryTests.Friends(players);
+        var (inviter, answerer) = annInvites ? (ann, bob) : (bob, ann);
+        players.LogIn(inviter);
+        TurnDeliveryTests.Play(players, new FlowDriver(players.Game), answerer, accept: false, points: 2);
+        TurnDeliveryTests.Dismiss(new FlowDriver(players.Game));
+        players.RunUntilSent();
+        players.Documents.Patch("Users/" + inviter + "/Matches", new System.Text.Json.Nodes.JsonObject { [answerer] = null });
+        players.LogIn(answerer);
+
+        TurnDeliveryTests.Play(players, new FlowDriver(players.Game), inviter, accept: true, points: 9);
+        players.RunUntilSent();
+
+        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("MATCH_COPY_MISSING").Replace("{0}", inviter, StringComparison.Ordinal), players.Error);
+        Assert.Null(players.StoredScore(answerer));
+        Assert.Equal(0, players.Me.Score);
+        // The answer is written nowhere; where the player's document decides, the friend's copy is made again from it.
+        Assert.Equal(0, (int?)players.Read("Users/" + answerer + "/Matches/" + inviter)?["myScore"]);
+        Assert.Equal(annInvites ? null : 3, (int?)players.Read("Users/" + inviter + "/Matches/" + answerer)?["myScore"]);
+        Assert.Equal(9, players.Challenges.GetChallengePoint(MindDuel.Flow.GameController.GameTypeEnum.Binary));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -276,6 +276,37 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         Assert.Equal(2, players.StoredScore(me));
     }
 
+    [Fact]
+    public void Entries_that_are_not_a_name_and_a_score_are_left_out_and_long_names_are_cut()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var me = players.Register("Lea");
+        var longName = new string('W', 700);
+        var board = new JsonObject
+        {
+            ["Ada"] = Entry("Ada", 3),
+            [longName] = Entry(longName, 5),
+            // What other clients may have written: a name that is not the key's, an empty one, no name, and scores
+            // that are no whole number of points.
+            ["Sev"] = Entry("7},", 7),
+            ["Empty"] = Entry("", 9),
+            ["Nameless"] = new JsonObject { ["PlayerScore"] = 8 },
+            ["Lots"] = Entry("Lots", JsonValue.Create("lots")),
+            ["Half"] = Entry("Half", 2.5),
+            ["Huge"] = Entry("Huge", JsonNode.Parse("99999999999999999999")),
+            ["Neg"] = Entry("Neg", -1),
+            ["Text"] = JsonValue.Create("7},"),
+        };
+        players.Documents.Write("Leaderboard", board);
+
+        OpenLeaderboard(players);
+
+        var names = players.Leaderboard.Rows.Select(r => r.GetRequiredComponent<LeaderboardItem>().Name.Text).ToArray();
+        Assert.Equal([new string('W', MindDuel.Flow.NameFit.Longest - 1) + "…", "Ada", me], names);
+    }
+
+    private static JsonObject Entry(string name, JsonNode? score) => new() { ["PlayerName"] = name, ["PlayerScore"] = score };
+
     private static void StoreLeaderboard(OnlinePlayers players, IEnumerable<(string Name, int Score)> entries)
     {
         var board = new JsonObject();
