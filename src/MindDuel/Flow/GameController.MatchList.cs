@@ -160,8 +160,11 @@ public partial class GameController
         }
     }
 
-    /// <summary>A turn against the friend was not taken: the result popup of that turn would tell a wrong story.</summary>
-    public void TurnNotTaken(string friend)
+    /// <summary>
+    /// The turn against the friend the result popup shows has moved on (it was not taken, or the friend has answered
+    /// it): the popup would tell an old story, so it closes.
+    /// </summary>
+    public void CloseTurnResult(string friend)
     {
         if (selectedPlayer == friend && acceptScoreUI.ActiveSelf)
         {

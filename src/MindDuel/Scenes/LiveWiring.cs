@@ -50,7 +50,15 @@ public static class LiveWiring
         controller.OnReminderSent.AddListener(friend =>
             notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), NameFit.Cut(friend))));
 
-        users.OnTurnNotTaken.AddListener(controller.TurnNotTaken);
+        users.OnTurnNotTaken.AddListener(controller.CloseTurnResult);
+        // The friend answered while the popup still waits for it: the toast tells the result, the popup goes.
+        watch.TurnLanded += landing =>
+        {
+            if (landing.Answered)
+            {
+                controller.CloseTurnResult(landing.Friend);
+            }
+        };
 
         var toast = ScoreToast(menu.PlayerScore);
         users.OnPointsCredited.AddListener(toast.Show);
