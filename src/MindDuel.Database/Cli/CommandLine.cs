@@ -71,6 +71,9 @@ internal static class CommandLine
             Certificate = arguments.LoadCertificate(),
             AllowedOrigins = arguments.AllowedOrigins,
             AllowedHosts = arguments.AllowedHosts,
+            Profile = arguments.Profile,
+            RulesFile = arguments.RulesFile,
+            AdminTokens = arguments.AdminTokens,
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
@@ -79,7 +82,15 @@ internal static class CommandLine
         }).ConfigureAwait(false);
         await using (server.ConfigureAwait(false))
         {
-            Console.WriteLine($"MindDuel database listening on {server.BaseUrl} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            var profile = arguments.Profile == ServerProfile.Hosted ? " with the hosted profile" : "";
+            Console.WriteLine($"MindDuel database listening on {server.BaseUrl}{profile} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            Console.WriteLine(server.EnforcesRules
+                ? $"Security rules are enforced (kept in {server.RulesFile}; the administrator replaces them at /.settings/rules.json)."
+                : "No security rules: every client may read and write everything (--rules database.rules.json enforces the game's).");
+            if (server.AdministratorTokenFile is { } tokenFile)
+            {
+                Console.WriteLine($"The administrator token (Authorization: Bearer <token>) is in {tokenFile}.");
+            }
             if (ListenHost.IsEveryInterface(arguments.Host) && arguments.CertificateFile is null)
             {
                 await Console.Error.WriteLineAsync(

@@ -29,7 +29,8 @@ public static class GameLauncher
             Console.Error.WriteLine(error);
             return 2;
         }
-        var configuredUrl = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable);
+        var configuredUrl = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable)
+            ?? DatabaseConnection.BuiltInUrl;
         if (configuredUrl is not null && DatabaseConnection.Validate(configuredUrl, out _) is { } invalid)
         {
             Console.Error.WriteLine(invalid);

@@ -24,7 +24,7 @@ public static class GameServices
         services.Add(new SettingsStore(settingsDirectory));
         services.Add(http);
         services.Add(database);
-        services.Add(new DatabaseStreams(services.MainThread, database, streamHandlers));
+        services.Add(new DatabaseStreams(services.MainThread, database, http, streamHandlers));
         services.Add(notifier ?? new SilentNotifier("no notification service was given"));
         services.Add(TimeProvider.System);
         services.Add(new OutboxFile(Path.Combine(settingsDirectory, OutboxFile.FileName)));

@@ -35,6 +35,9 @@ public sealed class DatabaseFailure
     /// <summary>True when a conditional write was refused because the stored value has changed since it was read.</summary>
     public bool IsConflict => StatusCode == 412;
 
+    /// <summary>The database's security rules refused the request (401): sending it again changes nothing.</summary>
+    public bool IsRefusedByRules => StatusCode == 401;
+
     /// <summary>The failed HTTP answer itself, when there was one (a refused conditional write carries the current value).</summary>
     internal HttpFailure? Answer { get; }
 
