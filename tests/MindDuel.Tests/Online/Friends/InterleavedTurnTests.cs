@@ -257,7 +257,15 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
         private static int MatchWrites(Player player) =>
             player.Game.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put && r.Path.Contains("/Matches/", StringComparison.Ordinal));
 
-        public void Dismiss(Player player) => TurnDeliveryTests.Dismiss(new FlowDriver(On(player).Game));
+        /// <summary>Closes the turn's result popup, if the friend's answer has not closed it already.</summary>
+        public void Dismiss(Player player)
+        {
+            var flow = new FlowDriver(On(player).Game);
+            if (flow.Controller.acceptScoreUI.ActiveSelf)
+            {
+                TurnDeliveryTests.Dismiss(flow);
+            }
+        }
 
         public (int MyScore, int OtherScore, int MyCount) Stored(Player owner, Player friend)
         {
