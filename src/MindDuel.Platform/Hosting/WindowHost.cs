@@ -35,6 +35,9 @@ public sealed class WindowHost : IDisposable
     private readonly Vector2 preferredWindowSize;
     private readonly Vector2 minimumWindowSize;
     private readonly RaylibRenderer renderer;
+    private readonly TapRecovery taps = new();
+    private readonly TypingOrder typing = new();
+    private readonly X11ButtonCounter? presses = X11ButtonCounter.Open();
     private readonly Task<SceneGraph> building;
     // Made once: a lambda capturing the frame's values would be garbage every frame.
     private readonly Action update;
@@ -67,6 +70,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             OpenWindow();
+            WindowIcon.Set(assetsDirectory, settings.IconFiles ?? []);
         }
         catch
         {
@@ -151,6 +155,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         AwaitBuildEnd();
         audio?.Dispose();
+        presses?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -181,7 +186,7 @@ public sealed class WindowHost : IDisposable
         renderer.CompleteFrame = first || screenshotPath is not null;
         var frameStart = Stopwatch.GetTimestamp();
         var letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
-        RaylibInput.Fill(Scene.Input, letterbox);
+        RaylibInput.Fill(Scene.Input, letterbox, taps, presses, typing);
         Scene.Services.Window.Set(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         // From the press queue, which also holds a press let go before this frame; a held key's repeats do not toggle.
         if (Scene.Input.KeysPressed.Contains(Key.F11) && !Raylib.IsKeyPressedRepeat(KeyboardKey.F11))

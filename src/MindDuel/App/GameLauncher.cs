@@ -1,9 +1,9 @@
+using System.Runtime.InteropServices;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Scene;
-using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Scenes;
 
@@ -18,8 +18,9 @@ public static class GameLauncher
     /// <summary>The name the game's settings folder and its stored credentials go by.</summary>
     public const string ApplicationName = "MindDuel";
 
-    /// <summary>The window's title, the canvas the screens are laid out on, the colour of the bars beside it and the font.</summary>
-    public static readonly WindowSettings Window = new(ApplicationName, Layout.CanvasSize, Theme.BackgroundDeep, Path.Combine("Fonts", "Quicksand-Bold.ttf"));
+    /// <summary>The window's title, the canvas the screens are laid out on, the colour of the bars beside it, the font and the icon.</summary>
+    public static readonly WindowSettings Window = new(ApplicationName, Layout.CanvasSize, Theme.BackgroundDeep, Path.Combine("Fonts", "Quicksand-Bold.ttf"),
+        [.. new[] { 16, 24, 32, 48, 64, 128, 256 }.Select(size => Path.Combine("Icon", $"mindduel-{size}.png"))]);
 
     public static int Run(string[] args)
     {
@@ -36,12 +37,14 @@ public static class GameLauncher
             Console.Error.WriteLine(invalid);
             return 2;
         }
-        var settingsDirectory = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(ApplicationName);
-        Directory.CreateDirectory(settingsDirectory);
-        DebugLog.OpenFile(Path.Combine(settingsDirectory, "logs", "mindduel.log"));
+        var folders = options.SettingsDirectory is { } chosen ? GameFolders.InOne(chosen) : GameFolders.ForUser(ApplicationName);
+        Directory.CreateDirectory(folders.Settings);
+        DebugLog.OpenFile(folders.LogFile);
+        // The first line of every run says which build wrote what follows.
+        DebugLog.Info($"{GameVersion.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) starting");
         // The database starts while the window opens; the scene needs it only from its first frame on.
-        var opening = DatabaseConnection.OpenAsync(configuredUrl, Path.Combine(settingsDirectory, "database"));
-        var exit = RunWindow(options, game, settingsDirectory, opening);
+        var opening = DatabaseConnection.OpenAsync(configuredUrl, folders.Database);
+        var exit = RunWindow(options, game, folders, opening);
         if (opening.IsCompletedSuccessfully)
         {
             opening.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -50,7 +53,7 @@ public static class GameLauncher
         return exit;
     }
 
-    private static int RunWindow(RunOptions options, GameOptions game, string settingsDirectory, Task<DatabaseConnection> opening)
+    private static int RunWindow(RunOptions options, GameOptions game, GameFolders folders, Task<DatabaseConnection> opening)
     {
         string? databaseFailure = null;
         var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
@@ -69,8 +72,8 @@ public static class GameLauncher
                 return;
             }
             notifier = DesktopNotifiers.Create(ApplicationName);
-            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
-                notifier: notifier);
+            GameServices.Add(scene.Services, folders.Settings, database.BaseUrl, language, CredentialStores.Create(folders.Settings, ApplicationName),
+                notifier: notifier, outboxFile: folders.Outbox);
             GameScene.Build(scene);
         }
 

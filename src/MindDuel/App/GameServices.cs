@@ -15,9 +15,10 @@ public static class GameServices
 {
     /// <param name="notifier">Where a friend's turn is told outside the window; none when null.</param>
     /// <param name="streamHandlers">Makes the message handler of each database stream; a default one when null.</param>
+    /// <param name="outboxFile">Where the outbox is kept; in the settings folder when null.</param>
     public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
-        Func<HttpMessageHandler>? streamHandlers = null)
+        Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null)
     {
         var http = new HttpService(services.MainThread, httpHandler);
         var database = new DatabaseAccess(http, databaseUrl);
@@ -27,7 +28,7 @@ public static class GameServices
         services.Add(new DatabaseStreams(services.MainThread, database, http, streamHandlers));
         services.Add(notifier ?? new SilentNotifier("no notification service was given"));
         services.Add(TimeProvider.System);
-        services.Add(new OutboxFile(Path.Combine(settingsDirectory, OutboxFile.FileName)));
+        services.Add(new OutboxFile(outboxFile ?? Path.Combine(settingsDirectory, OutboxFile.FileName)));
         services.Add(language);
         services.Add(credentials);
     }

@@ -1,3 +1,4 @@
+using MindDuel.App;
 using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
@@ -9,11 +10,11 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// The settings page: the sound and notification switches, the language choice, the account's own actions, the keys
-/// that lead through the game and the logout button.
+/// that lead through the game, the logout button and the game's version.
 /// </summary>
 public static class SettingsPageBuilder
 {
-    private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.Coral, Theme.Coral);
+    private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.CoralDeep, Theme.Coral);
 
     /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>
     public static Button Build(GameObject page, AudioController audio)
@@ -53,6 +54,7 @@ public static class SettingsPageBuilder
 
         Ui.Localized(c, "Keys", "SETTINGS_KEYS", 20, Theme.InkSoft).Row(716, 50, 40);
 
+        Ui.Text(c, "Version", GameVersion.Title, Theme.Small, Theme.InkSoft).At(Alignment.Bottom, 0, -4, 400, 32);
         return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Alignment.Bottom, 0, -40, 400, Theme.ButtonHeight);
     }
 }
