@@ -5,7 +5,8 @@
 # after the warm-up ($WARMUP minutes, 3) as MB an hour from a least-squares line, and where the growth sits: the
 # largest changes of the process's mappings between the end of the warm-up and the end (heap, driver libraries).
 #   STATS=off bench/game-soak.sh   without --stats (it is on by default)
-# The database runs on port $PORT (9172), the screen from $DISPLAY_NUMBER up.
+# SHOT=FILE saves one picture of the match list after the first round. The database runs on port $PORT (9172), the
+# screen from $DISPLAY_NUMBER up.
 set -euo pipefail
 source "$(dirname "$0")/window-lib.sh"
 
@@ -26,8 +27,9 @@ wait_for_window
 game=$(xdotool getwindowpid "$window")
 sleep 2
 
-# A new player, with 200 friends in every state of a match.
+# A new player (language, then the registration form), with 200 friends in every state of a match.
 click 270 630
+click 270 778 1
 name="soak$(date +%s)"
 click 270 484
 type_text "$name"
@@ -56,6 +58,9 @@ one_round() {
     click 436 296 1.5
     press Return
     sleep 2
+    # Escape asks whether to leave; Escape again leaves.
+    press Escape
+    sleep 0.5
     press Escape
     sleep 1.5
     for tab in 2 3 4; do
@@ -74,6 +79,11 @@ while [ $((SECONDS - start)) -lt $((minutes * 60)) ]; do
         next_sample=$((next_sample + every))
     fi
     one_round
+    # What the rounds show, once: the match list is the page the last round began with.
+    if [ -n "${SHOT:-}" ] && [ ! -e "$SHOT" ]; then
+        click 54 915 2
+        import -window "$window" "$SHOT"
+    fi
 done
 echo "$((SECONDS - start)) $(rss_mb "$game")" >>"$samples"
 mappings "$work/maps-end"
