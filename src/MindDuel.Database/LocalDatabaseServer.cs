@@ -12,6 +12,7 @@ using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
+using MindDuel.Database.Tls;
 
 namespace MindDuel.Database;
 
@@ -103,13 +104,14 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        var handshakes = new FailedHandshakeLog(options.Clock);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             void UseTlsIfGiven(ListenOptions listen)
             {
                 if (options.Certificate is { } certificate)
                 {
-                    listen.UseHttps(certificate);
+                    handshakes.UseHttps(listen, certificate);
                 }
             }
             if (ListenHost.IsLocalhost(options.Host))

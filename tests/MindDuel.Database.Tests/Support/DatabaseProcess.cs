@@ -11,14 +11,18 @@ internal sealed partial class DatabaseProcess : IDisposable
     private readonly Process process;
     private readonly Task<string> errorOutput;
 
-    private DatabaseProcess(Process process, string baseUrl, Task<string> errorOutput)
+    private DatabaseProcess(Process process, string baseUrl, Task<string> output, Task<string> errorOutput)
     {
         this.process = process;
         BaseUrl = baseUrl;
+        Output = output;
         this.errorOutput = errorOutput;
     }
 
     public string BaseUrl { get; }
+
+    /// <summary>What the process wrote to standard output after the line that tells its address, once it has ended.</summary>
+    public Task<string> Output { get; }
 
     /// <summary>What the process wrote to standard error, once it has ended.</summary>
     public Task<string> ErrorOutput => errorOutput;
@@ -35,8 +39,8 @@ internal sealed partial class DatabaseProcess : IDisposable
             if (ListeningLine().Match(line) is { Success: true } match)
             {
                 // Keep draining the output so the child never blocks on a full pipe.
-                _ = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
-                return new DatabaseProcess(process, match.Groups[1].Value, process.StandardError.ReadToEndAsync(CancellationToken.None));
+                var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
+                return new DatabaseProcess(process, match.Groups[1].Value, output, process.StandardError.ReadToEndAsync(CancellationToken.None));
             }
         }
         throw new InvalidOperationException($"The database process ended before listening: {await process.StandardError.ReadToEndAsync()}");

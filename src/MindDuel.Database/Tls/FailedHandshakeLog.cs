@@ -1,0 +1,150 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Security.Authentication;
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Https;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace MindDuel.Database.Tls;
+
+/// <summary>
+/// Serves HTTPS on a listener and tells the operator, in one warning line, about each connection whose TLS handshake
+/// failed: a game that does not trust the certificate (yet), or a client that spoke plain http to the HTTPS port.
+/// A client that retries would fill the log, so each address gets at most one line a minute; the next line counts
+/// the ones left out.
+/// </summary>
+internal sealed class FailedHandshakeLog(TimeProvider clock)
+{
+    public static readonly TimeSpan QuietInterval = TimeSpan.FromMinutes(1);
+
+    /// <summary>The first byte of a TLS record that opens a handshake.</summary>
+    private const byte HandshakeRecord = 0x16;
+
+    private static readonly TimeSpan FirstByteTimeout = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan FirstRequestTimeout = TimeSpan.FromMinutes(2);
+    private static readonly object HandshakeDone = new();
+
+    private readonly ConcurrentDictionary<IPAddress, Silence> silences = new();
+
+    /// <summary>Adds HTTPS with <paramref name="certificate"/> to the listener, watched.</summary>
+    public void UseHttps(ListenOptions listen, X509Certificate2 certificate)
+    {
+        var logger = listen.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("MindDuel.Database.Tls");
+        listen.Use(next => connection => WatchAsync(next, connection, logger));
+        listen.UseHttps(new HttpsConnectionAdapterOptions { ServerCertificate = certificate });
+        listen.Use(next => connection => ConfirmAsync(next, connection));
+    }
+
+    /// <summary>
+    /// In TLS 1.3 the server's side of the handshake ends before the client has checked the certificate; a client
+    /// that refuses it answers with an alert or closes, which the first read of the decrypted stream meets. Only a
+    /// read that gets data shows that the client accepted the server.
+    /// </summary>
+    private static async Task ConfirmAsync(ConnectionDelegate next, ConnectionContext connection)
+    {
+        using var idle = CancellationTokenSource.CreateLinkedTokenSource(connection.ConnectionClosed);
+        idle.CancelAfter(FirstRequestTimeout);
+        try
+        {
+            var read = await connection.Transport.Input.ReadAsync(idle.Token).ConfigureAwait(false);
+            connection.Transport.Input.AdvanceTo(read.Buffer.Start, read.Buffer.Start);
+            if (read.Buffer.IsEmpty)
+            {
+                // Some clients that refuse the certificate just close: no HTTP client hangs up before its request.
+                return;
+            }
+        }
+        catch (Exception refused) when (refused is IOException or AuthenticationException)
+        {
+            return;
+        }
+        catch (OperationCanceledException)
+        {
+            // Silent for minutes after a good handshake: not a failure, just a connection nobody uses.
+            connection.Items[HandshakeDone] = HandshakeDone;
+            connection.Abort();
+            return;
+        }
+        connection.Items[HandshakeDone] = HandshakeDone;
+        await next(connection).ConfigureAwait(false);
+    }
+
+    private async Task WatchAsync(ConnectionDelegate next, ConnectionContext connection, ILogger logger)
+    {
+        var first = await FirstByteAsync(connection).ConfigureAwait(false);
+        if (first is null)
+        {
+            // Closed or silent before saying anything: a port check, not a client that failed.
+            connection.Abort();
+            return;
+        }
+        try
+        {
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            // A refused handshake may also end in an exception of the TLS layer; Kestrel keeps it to its debug log.
+            if (!connection.Items.ContainsKey(HandshakeDone))
+            {
+                Report(logger, connection.RemoteEndPoint, first.Value);
+            }
+        }
+    }
+
+    /// <summary>The connection's first byte, left unread for the TLS layer; null when none comes in time.</summary>
+    private static async Task<byte?> FirstByteAsync(ConnectionContext connection)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(connection.ConnectionClosed);
+        timeout.CancelAfter(FirstByteTimeout);
+        try
+        {
+            var read = await connection.Transport.Input.ReadAsync(timeout.Token).ConfigureAwait(false);
+            var buffer = read.Buffer;
+            byte? first = buffer.IsEmpty ? null : buffer.FirstSpan[0];
+            connection.Transport.Input.AdvanceTo(buffer.Start, buffer.Start);
+            return first;
+        }
+        catch (OperationCanceledException)
+        {
+            return null;
+        }
+    }
+
+    internal void Report(ILogger logger, EndPoint? remote, byte first)
+    {
+        var address = (remote as IPEndPoint)?.Address ?? IPAddress.None;
+        address = address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
+        var now = clock.GetUtcNow();
+        var silence = silences.GetOrAdd(address, _ => new Silence());
+        int leftOut;
+        lock (silence)
+        {
+            if (now < silence.Until)
+            {
+                silence.LeftOut++;
+                return;
+            }
+            leftOut = silence.LeftOut;
+            silence.LeftOut = 0;
+            silence.Until = now + QuietInterval;
+        }
+        var reason = first == HandshakeRecord
+            ? "the client broke off the TLS handshake; a game shows why (usually: it does not trust this server's certificate yet, " +
+              "or it trusted another one)"
+            : "the client spoke plain http to this HTTPS port; its URL must start with https://";
+        var more = leftOut > 0 ? $" ({leftOut} more from there in the last minute)" : "";
+        logger.LogWarning("TLS handshake with {Client} failed: {Reason}{More}", address, reason, more);
+    }
+
+    private sealed class Silence
+    {
+        public DateTimeOffset Until { get; set; }
+
+        public int LeftOut { get; set; }
+    }
+}
