@@ -1,6 +1,10 @@
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
+using MindDuel.Online;
+using MindDuel.Online.Connection;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Net;
 using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
@@ -29,33 +33,75 @@ public static class GameLauncher
             Console.Error.WriteLine(error);
             return 2;
         }
-        var configuredUrl = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable);
-        if (configuredUrl is not null && DatabaseConnection.Validate(configuredUrl, out _) is { } invalid)
-        {
-            Console.Error.WriteLine(invalid);
-            return 2;
-        }
         var settingsDirectory = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(ApplicationName);
         Directory.CreateDirectory(settingsDirectory);
         DebugLog.OpenFile(Path.Combine(settingsDirectory, "logs", "mindduel.log"));
-        // The database starts while the window opens; the scene needs it only from its first frame on.
-        var opening = DatabaseConnection.OpenAsync(configuredUrl, Path.Combine(settingsDirectory, "database"));
-        var exit = RunWindow(options, game, settingsDirectory, opening);
-        if (opening.IsCompletedSuccessfully)
+        // The command line and the environment win over the server chosen in the game, as they did before it could be.
+        var configured = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable)
+            ?? new SettingsStore(settingsDirectory).GetString(ServerChoice.SettingsKey);
+        var address = ServerAddress.Parse(configured, out var refusedKey);
+        if (refusedKey is not null)
         {
-            opening.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // Told in the window too: a game started from a desktop shortcut has no terminal.
+            var why = DatabaseConnection.Validate(configured, out _) ?? $"The database URL '{configured}' cannot be used.";
+            Console.Error.WriteLine(why);
+            DebugLog.Error($"{why} Playing on this computer's own database instead.");
         }
+        var session = new OnlineSession(settingsDirectory);
+        var exit = RunWindow(options, game, session, address, refusedKey);
+        session.DisposeAsync().AsTask().GetAwaiter().GetResult();
         DebugLog.CloseFile();
         return exit;
     }
 
-    private static int RunWindow(RunOptions options, GameOptions game, string settingsDirectory, Task<DatabaseConnection> opening)
+    private static int RunWindow(RunOptions options, GameOptions game, OnlineSession session, ServerAddress? address, string? refusedKey)
     {
         string? databaseFailure = null;
         var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
         IDesktopNotifier? notifier = null;
+        WindowHost? window = null;
+        // The database starts while the window opens; the scene needs it only from its first frame on.
+        var opening = session.Open(address);
+
+        void Build(SceneGraph scene, ServerAddress? chosen, DatabaseConnection database, string? problemKey)
+        {
+            notifier ??= DesktopNotifiers.Create(ApplicationName);
+            var server = new ServerChoice(chosen, next => SwitchTo(next));
+            GameServices.Add(scene.Services, session.SettingsDirectory, database.BaseUrl, language,
+                CredentialStores.Create(session.SettingsDirectory, ApplicationName), notifier: notifier, server: server);
+            GameScene.Build(scene);
+            if (problemKey is not null)
+            {
+                scene.MainThread.Post(() => PlayerMessages.Error(problemKey));
+            }
+        }
+
+        // On the frame thread, from the Server field: the new scene is built in the background while this one waits.
+        void SwitchTo(ServerAddress? next)
+        {
+            var current = SceneGraph.Current!;
+            PopupController.Instance?.ShowLoading();
+            var connecting = session.Open(next);
+            window!.ReplaceScene(scene =>
+            {
+                try
+                {
+                    Build(scene, next, connecting.GetAwaiter().GetResult(), null);
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+                {
+                    current.MainThread.Post(() =>
+                    {
+                        PopupController.Instance?.HideLoading();
+                        PlayerMessages.Error("CONNECTION_ERROR");
+                    });
+                    throw;
+                }
+            });
+        }
+
         // On a pool thread while the window opens: the scene needs the database's address, not the window.
-        void Build(SceneGraph scene)
+        void BuildFirst(SceneGraph scene)
         {
             DatabaseConnection database;
             try
@@ -67,15 +113,12 @@ public static class GameLauncher
                 databaseFailure = e.Message;
                 return;
             }
-            notifier = DesktopNotifiers.Create(ApplicationName);
-            GameServices.Add(scene.Services, settingsDirectory, database.BaseUrl, language, CredentialStores.Create(settingsDirectory, ApplicationName),
-                notifier: notifier);
-            GameScene.Build(scene);
+            Build(scene, address, database, refusedKey);
         }
 
         try
         {
-            return RunHost(options, Build, () => databaseFailure, language);
+            return RunHost(options, BuildFirst, () => databaseFailure, language, host => window = host);
         }
         finally
         {
@@ -83,7 +126,8 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure, DeviceLanguage language)
+    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure, DeviceLanguage language,
+        Action<WindowHost> opened)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         WindowHost host;
@@ -98,6 +142,9 @@ public static class GameLauncher
         }
         using (host)
         {
+            opened(host);
+            // A scene left for one on another server takes its requests in flight with it.
+            host.SceneRetired += old => old.Services.Find<HttpService>()?.Dispose();
             host.WaitForScene();
             if (databaseFailure() is { } failure)
             {

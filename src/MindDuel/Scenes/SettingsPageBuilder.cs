@@ -13,6 +13,9 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class SettingsPageBuilder
 {
+    /// <summary>Where the Server field's row begins on the page's card, below the keys.</summary>
+    public const float ServerRowTop = 770;
+
     private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.Coral, Theme.Coral);
 
     /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>

@@ -1,0 +1,38 @@
+using MindDuel.Online.Connection;
+
+namespace MindDuel.App;
+
+/// <summary>
+/// The databases a run of the game has opened, one for each server it was switched to: this computer's own embedded
+/// one stays up until the game ends, for another window may be using it.
+/// </summary>
+public sealed class OnlineSession(string settingsDirectory) : IAsyncDisposable
+{
+    private readonly List<Task<DatabaseConnection>> opened = [];
+
+    public string SettingsDirectory { get; } = settingsDirectory;
+
+    /// <summary>Opens the database of a server, or this computer's own for null.</summary>
+    public Task<DatabaseConnection> Open(ServerAddress? server)
+    {
+        var opening = DatabaseConnection.OpenAsync(server?.BaseUrl, Path.Combine(SettingsDirectory, "database"));
+        lock (opened)
+        {
+            opened.Add(opening);
+        }
+        return opening;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Task<DatabaseConnection>[] all;
+        lock (opened)
+        {
+            all = [.. opened];
+        }
+        foreach (var opening in all.Where(opening => opening.IsCompletedSuccessfully))
+        {
+            await (await opening).DisposeAsync();
+        }
+    }
+}

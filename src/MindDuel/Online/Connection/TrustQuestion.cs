@@ -1,0 +1,74 @@
+using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
+using MindDuel.Platform.Net;
+using MindDuel.Platform.Net.Tls;
+using MindDuel.Platform.Scene;
+using MindDuel.Platform.Storage;
+using MindDuel.Platform.UI;
+
+namespace MindDuel.Online.Connection;
+
+/// <summary>
+/// Asks "Trust this server?" once for a server whose certificate no root of the system trusts, showing the
+/// certificate's fingerprint to compare with the one the server printed. The answer is kept in the settings: a
+/// trusted certificate is accepted from then on (the game reconnects by itself), a declined one is not asked about again.
+/// </summary>
+public sealed class TrustQuestion : Behaviour
+{
+    public required GameObject dialog;
+    public required Label message;
+    public required Button trustButton;
+    public required Button declineButton;
+
+    private ServerTrust trust = null!;
+    private SettingsStore settings = null!;
+    private string authority = "";
+    private CertificateRefusal? asked;
+
+    protected override void Awake()
+    {
+        trustButton.OnClick.AddListener(() => Answer(trusted: true));
+        declineButton.OnClick.AddListener(() => Answer(trusted: false));
+    }
+
+    protected override void Start()
+    {
+        trust = Scene.Services.Get<ServerTrust>();
+        settings = Scene.Services.Get<SettingsStore>();
+        authority = ServerTrust.AuthorityOf(new Uri(GameStatics.connectionURL));
+    }
+
+    protected override void Update()
+    {
+        if (asked is not null || trust.LastRefusal(authority) is not { Problem: ConnectionProblem.CertificateUntrusted } refusal
+            || TrustedServers.IsDeclined(settings, authority, refusal.Fingerprint))
+        {
+            return;
+        }
+        asked = refusal;
+        message.Text = Words.Format(LanguageSystem.Instance!.GetValueByKey("TRUST_MESSAGE"), authority,
+            ConnectionMessages.Grouped(refusal.Fingerprint));
+        dialog.SetActive(true);
+    }
+
+    private void Answer(bool trusted)
+    {
+        if (asked is null)
+        {
+            return;
+        }
+        if (trusted)
+        {
+            TrustedServers.Trust(settings, trust, authority, asked.Fingerprint);
+        }
+        else
+        {
+            TrustedServers.Decline(settings, authority, asked.Fingerprint);
+        }
+        Scene.Events.SetFocus(null);
+        dialog.SetActive(false);
+        // Asked once per certificate: a declined one stays declined, a trusted one is no longer refused.
+        asked = trusted ? null : asked;
+    }
+}
