@@ -22,7 +22,7 @@ public static class ServerWiring
         Field(world.Login.Screen, 1124, Theme.OnDarkSoft, Theme.Margin);
         var settingsCard = world.Menu.SettingsPage.Find("SettingsCard")!;
         Field(settingsCard, SettingsPageBuilder.ServerRowTop, Theme.InkSoft, 40);
-        TrustDialog(world.Screens);
+        TrustDialog(world.Screens, world.LanguageScreen);
     }
 
     private static void Field(GameObject parent, float top, Platform.Rendering.Color captionColor, float side)
@@ -38,7 +38,7 @@ public static class ServerWiring
         parent.AddComponent(new ServerField { field = field, connect = connect });
     }
 
-    private static void TrustDialog(GameObject screens)
+    private static void TrustDialog(GameObject screens, GameObject languageScreen)
     {
         var root = Ui.Node(screens, "TrustServerDialog").Fill().Hidden();
         // The dimmed backdrop swallows clicks so the screen behind does not react.
@@ -51,6 +51,13 @@ public static class ServerWiring
         var decline = Ui.Button(c, "Decline", "TRUST_DECLINE", ButtonStyle.Secondary, fontSize: Theme.Small).Row(468 + Theme.ButtonHeight + 20, 80, 40);
         root.AddComponent(new Modal());
         root.AddComponent(new KeyShortcut { Target = decline, Keys = [Key.Escape] });
-        screens.AddComponent(new TrustQuestion { dialog = root, message = message, trustButton = trust, declineButton = decline });
+        screens.AddComponent(new TrustQuestion
+        {
+            dialog = root,
+            message = message,
+            trustButton = trust,
+            declineButton = decline,
+            languageScreen = languageScreen,
+        });
     }
 }

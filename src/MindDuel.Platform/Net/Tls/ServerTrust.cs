@@ -47,13 +47,15 @@ public sealed class ServerTrust
     /// <summary>A message handler that checks server certificates here.</summary>
     public HttpClientHandler CreateHandler() => new()
     {
-        ServerCertificateCustomValidationCallback = (request, certificate, _, errors) =>
-            certificate is not null && request.RequestUri is { } url && Accepts(AuthorityOf(url), certificate, errors),
+        ServerCertificateCustomValidationCallback = (request, certificate, chain, errors) =>
+            certificate is not null && request.RequestUri is { } url && Accepts(AuthorityOf(url), certificate, errors, chain),
     };
 
     /// <summary>The check of one connection's certificate; a refusal is kept for <see cref="LastRefusal"/>.</summary>
-    public bool Accepts(string authority, X509Certificate2 certificate, SslPolicyErrors errors)
+    /// <param name="chain">The chain the system built, whose problems go into the refusal's detail.</param>
+    public bool Accepts(string authority, X509Certificate2 certificate, SslPolicyErrors errors, X509Chain? chain = null)
     {
+        var chainProblems = chain is null ? "" : string.Join(", ", chain.ChainStatus.Select(status => status.Status).Distinct());
         var fingerprint = Fingerprint(certificate);
         CertificateRefusal? refusal = null;
         if (pins.TryGetValue(authority, out var pinned))
@@ -66,11 +68,11 @@ public sealed class ServerTrust
         }
         else if (errors.HasFlag(SslPolicyErrors.RemoteCertificateNameMismatch))
         {
-            refusal = new(authority, ConnectionProblem.NameMismatch, fingerprint, $"it is made out for {certificate.Subject}: {errors}");
+            refusal = new(authority, ConnectionProblem.NameMismatch, fingerprint, $"it is made out for {certificate.Subject}: {errors} {chainProblems}".TrimEnd());
         }
         else if (errors != SslPolicyErrors.None)
         {
-            refusal = new(authority, ConnectionProblem.CertificateUntrusted, fingerprint, $"{certificate.Subject}: {errors}");
+            refusal = new(authority, ConnectionProblem.CertificateUntrusted, fingerprint, $"{certificate.Subject}: {errors} {chainProblems}".TrimEnd());
         }
         if (refusal is null)
         {

@@ -21,6 +21,14 @@ public sealed class TrustQuestion : Behaviour
     public required Button trustButton;
     public required Button declineButton;
 
+    /// <summary>The first start's language screen, during which nothing is asked.</summary>
+    public required GameObject languageScreen;
+
+    /// <summary>Real seconds before the answers take a click: a click meant for the screen below must not answer.</summary>
+    public float armSeconds = 0.6f;
+
+    private float armedAt;
+
     private ServerTrust trust = null!;
     private SettingsStore settings = null!;
     private string authority = "";
@@ -41,7 +49,12 @@ public sealed class TrustQuestion : Behaviour
 
     protected override void Update()
     {
-        if (asked is not null || trust.LastRefusal(authority) is not { Problem: ConnectionProblem.CertificateUntrusted } refusal
+        if (dialog.ActiveSelf)
+        {
+            trustButton.Interactable = declineButton.Interactable = Scene.Clock.UnscaledTime >= armedAt;
+            return;
+        }
+        if (asked is not null || languageScreen.ActiveInHierarchy || trust.LastRefusal(authority) is not { Problem: ConnectionProblem.CertificateUntrusted } refusal
             || TrustedServers.IsDeclined(settings, authority, refusal.Fingerprint))
         {
             return;
@@ -49,6 +62,8 @@ public sealed class TrustQuestion : Behaviour
         asked = refusal;
         message.Text = Words.Format(LanguageSystem.Instance!.GetValueByKey("TRUST_MESSAGE"), authority,
             ConnectionMessages.Grouped(refusal.Fingerprint));
+        armedAt = Scene.Clock.UnscaledTime + armSeconds;
+        trustButton.Interactable = declineButton.Interactable = false;
         dialog.SetActive(true);
     }
 
