@@ -12,29 +12,40 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class ServerWiring
 {
-    public const float FieldRowHeight = 44 + Fields.Height;
-
-    private const float ConnectWidth = 200;
+    private const float ConnectWidth = 170;
+    private const float InlineCaptionWidth = 124;
     private const float CardWidth = 640;
 
     public static void Build(GameWorld world)
     {
-        Field(world.Login.Screen, 1124, Theme.OnDarkSoft, Theme.Margin);
+        Field(world.Login.Screen, 1124, Theme.OnDarkSoft, Theme.Margin, captionAbove: true);
         var settingsCard = world.Menu.SettingsPage.Find("SettingsCard")!;
-        Field(settingsCard, SettingsPageBuilder.ServerRowTop, Theme.InkSoft, 40);
+        Field(settingsCard, SettingsPageBuilder.ServerRowTop, Theme.Ink, 40, captionAbove: false);
         TrustDialog(world.Screens, world.LanguageScreen);
     }
 
-    private static void Field(GameObject parent, float top, Platform.Rendering.Color captionColor, float side)
+    /// <param name="captionAbove">The caption on a line of its own above the field, or beside it on the field's line.</param>
+    private static void Field(GameObject parent, float top, Platform.Rendering.Color captionColor, float side, bool captionAbove)
     {
-        Ui.Localized(parent, "ServerCaption", "SERVER", Theme.Small, captionColor, Alignment.Left).Row(top, 40, side + 8);
+        var caption = Ui.Localized(parent, "ServerCaption", "SERVER", Theme.Small, captionColor, Alignment.Left);
+        float fieldTop = top, fieldLeft = side;
+        if (captionAbove)
+        {
+            caption.Row(top, 40, side + 8);
+            fieldTop = top + 44;
+        }
+        else
+        {
+            caption.At(Alignment.TopLeft, side, top, InlineCaptionWidth, Fields.Height);
+            fieldLeft = side + InlineCaptionWidth;
+        }
         var field = Ui.Node(parent, "Server").AddComponent(Fields.Themed());
         field.CharacterLimit = 300;
         field.FontSize = Theme.Small;
         field.GameObject.AddComponent(new DictionaryPlaceholderComponent { field = field, Key = "SERVER_THIS_COMPUTER" });
-        field.Transform.Place(new(0, 0), new(1, 0), new(0, 0), new(side, top + 44), new(-(2 * side + ConnectWidth + 16), Fields.Height));
+        field.Transform.Place(new(0, 0), new(1, 0), new(0, 0), new(fieldLeft, fieldTop), new(-(fieldLeft + side + ConnectWidth + 16), Fields.Height));
         var connect = Ui.Button(parent, "ServerConnect", "SERVER_CONNECT", ButtonStyle.Secondary, fontSize: Theme.Small)
-            .At(Alignment.TopRight, -side, top + 44, ConnectWidth, Fields.Height);
+            .At(Alignment.TopRight, -side, fieldTop, ConnectWidth, Fields.Height);
         parent.AddComponent(new ServerField { field = field, connect = connect });
     }
 
