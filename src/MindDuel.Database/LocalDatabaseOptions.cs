@@ -1,5 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Rules;
 
 namespace MindDuel.Database;
 
@@ -52,10 +53,28 @@ public sealed class LocalDatabaseOptions
     public IReadOnlyList<string> AllowedHosts { get; init; } = [];
 
     /// <summary>
+    /// A security rules file (JSON with comments) to enforce from the start, replacing the rules kept in
+    /// the data folder. Without it the kept rules apply; without those, every client may read and write everything.
+    /// </summary>
+    public string? RulesFile { get; init; }
+
+    /// <summary>
+    /// The tokens accepted as "Authorization: Bearer TOKEN" (or ?auth=TOKEN) from the administrator, who
+    /// bypasses the rules. Without any, the server makes one at first start and keeps it in the data folder.
+    /// </summary>
+    public IReadOnlyList<string> AdminTokens { get; init; } = [];
+
+    /// <summary>Verifies the ?auth= tokens of clients; without it only the administrator's tokens are accepted.</summary>
+    public IAuthTokenVerifier? AuthTokenVerifier { get; init; }
+
+    /// <summary>
     /// Adds logging providers; without it the server logs nothing. Request lines (method, path,
     /// status, milliseconds) are written at information level under "MindDuel.Database".
     /// </summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
+
+    /// <summary>How the server answers where it and the hosted service could differ; <see cref="ServerProfile.Local"/> by default.</summary>
+    public ServerProfile Profile { get; init; } = ServerProfile.Local;
 
     /// <summary>The per-user folder used when no other is given: the local application data folder + "MindDuel/Database".</summary>
     public static string DefaultDataDirectory =>

@@ -10,6 +10,8 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
+using MindDuel.Database.Profiles;
+using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
 using MindDuel.Database.Tls;
@@ -33,11 +35,13 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     private readonly WebApplication app;
     private readonly TreeDatabase database;
+    private readonly AccessControl access;
 
-    private LocalDatabaseServer(WebApplication app, TreeDatabase database, string baseUrl)
+    private LocalDatabaseServer(WebApplication app, TreeDatabase database, AccessControl access, string baseUrl)
     {
         this.app = app;
         this.database = database;
+        this.access = access;
         BaseUrl = baseUrl;
     }
 
@@ -46,6 +50,15 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     /// <summary>The full path of the SQLite file.</summary>
     public string DatabaseFilePath => database.File.Path;
+
+    /// <summary>The file that keeps the administrator token the server made; null when the tokens were given in the options.</summary>
+    public string? AdministratorTokenFile => access.AdministratorTokenFile;
+
+    /// <summary>Whether security rules are in force; without them every client may read and write everything.</summary>
+    public bool EnforcesRules => access.Rules is not null;
+
+    /// <summary>The file that keeps the rules in force (and the rules the administrator sets), in the data folder.</summary>
+    public string RulesFile => access.RulesFile;
 
     /// <summary>How many event streams are open now.</summary>
     internal int OpenStreamCount => database.Changes.SubscriberCount;
@@ -61,9 +74,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
         try
         {
-            var app = Build(options, address, database);
+            var (app, access) = Build(options, address, database);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
-            return new LocalDatabaseServer(app, database, ListeningUrl(app, options));
+            return new LocalDatabaseServer(app, database, access, ListeningUrl(app, options));
         }
         catch
         {
@@ -74,8 +87,8 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     /// <summary>
     /// Tells whether a MindDuel database answers at <paramref name="baseUrl"/>: its base URL answers
-    /// 200 with the <see cref="ProbeHeaderName"/> header. False for no answer within two seconds,
-    /// or for any other server.
+    /// with the <see cref="ProbeHeaderName"/> header (200, or 404 under <see cref="ServerProfile.Hosted"/>).
+    /// False for no answer within two seconds, or for any other server.
     /// </summary>
     public static async Task<bool> ProbeAsync(string baseUrl, CancellationToken cancellationToken = default)
     {
@@ -83,7 +96,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         {
             using var response = await ProbeClient.GetAsync(baseUrl, HttpCompletionOption.ResponseHeadersRead, cancellationToken)
                 .ConfigureAwait(false);
-            return response.StatusCode == HttpStatusCode.OK
+            return response.StatusCode is HttpStatusCode.OK or HttpStatusCode.NotFound
                 && response.Headers.TryGetValues(ProbeHeaderName, out var values)
                 && values.Contains("1");
         }
@@ -101,7 +114,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         await database.DisposeAsync().ConfigureAwait(false);
     }
 
-    private static WebApplication Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database)
+    private static (WebApplication App, AccessControl Access) Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         var handshakes = new FailedHandshakeLog(options.Clock);
@@ -142,16 +155,38 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
         var app = builder.Build();
         var logger = app.Services.GetRequiredService<ILogger<DatabaseRequestHandler>>();
+        AccessControl access;
+        HostedEdges? hostedEdges;
+        try
+        {
+            access = AccessControl.Create(options, database, app.Services.GetRequiredService<ILogger<AccessControl>>());
+            hostedEdges = options.Profile == ServerProfile.Hosted ? new HostedEdges(access) : null;
+        }
+        catch
+        {
+            ((IDisposable)app).Dispose();
+            throw;
+        }
         var streams = new EventStreamResponder(database,
-            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents),
+            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents)
+            {
+                MultiPathPatches = options.Profile == ServerProfile.Hosted,
+            },
             app.Lifetime.ApplicationStopping, logger);
-        var handler = new DatabaseRequestHandler(database, streams, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger);
+        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger)
+        {
+            Profile = options.Profile,
+        };
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
+        if (hostedEdges is not null)
+        {
+            app.Use(hostedEdges.InvokeAsync);
+        }
         app.Run(handler.HandleAsync);
-        return app;
+        return (app, access);
     }
 
     /// <summary>The address to listen on; null for every interface, IPv6 and IPv4 where the machine has both.</summary>

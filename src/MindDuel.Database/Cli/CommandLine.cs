@@ -74,6 +74,9 @@ internal static class CommandLine
             Certificate = certificate,
             AllowedOrigins = arguments.AllowedOrigins,
             AllowedHosts = arguments.AllowedHosts,
+            Profile = arguments.Profile,
+            RulesFile = arguments.RulesFile,
+            AdminTokens = arguments.AdminTokens,
             ConfigureLogging = logging => logging.AddSimpleConsole(console =>
             {
                 console.SingleLine = true;
@@ -82,7 +85,15 @@ internal static class CommandLine
         }).ConfigureAwait(false);
         await using (server.ConfigureAwait(false))
         {
-            Console.WriteLine($"MindDuel database listening on {server.BaseUrl} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            var profile = arguments.Profile == ServerProfile.Hosted ? " with the hosted profile" : "";
+            Console.WriteLine($"MindDuel database listening on {server.BaseUrl}{profile} (file {server.DatabaseFilePath}); Ctrl+C stops it.");
+            Console.WriteLine(server.EnforcesRules
+                ? $"Security rules are enforced (kept in {server.RulesFile}; the administrator replaces them at /.settings/rules.json)."
+                : "No security rules: every client may read and write everything (--rules database.rules.json enforces the game's).");
+            if (server.AdministratorTokenFile is { } tokenFile)
+            {
+                Console.WriteLine($"The administrator token (Authorization: Bearer <token>) is in {tokenFile}.");
+            }
             ServingNotes.Write(Console.Out, Console.Error, server, arguments.Host, certificate, certificateCreated, arguments.DataDirectory);
             await stop.Task.ConfigureAwait(false);
             Console.WriteLine("Stopping the MindDuel database.");

@@ -24,6 +24,15 @@ internal sealed record CommandLineArguments(
     /// <summary>Extra names accepted in the Host header (--allow-host, repeatable).</summary>
     public IReadOnlyList<string> AllowedHosts { get; init; } = [];
 
+    /// <summary>The security rules file to enforce from the start (--rules).</summary>
+    public string? RulesFile { get; init; }
+
+    /// <summary>The administrator's tokens (--admin-token, repeatable).</summary>
+    public IReadOnlyList<string> AdminTokens { get; init; } = [];
+
+    /// <summary>How the server answers where it and the hosted service could differ (--profile).</summary>
+    public ServerProfile Profile { get; init; } = ServerProfile.Local;
+
     /// <summary>
     /// The port of --lan without --port: beside, not on, the port of a game's own database on the same machine, so
     /// the server and a game started there never take each other's port.
@@ -38,6 +47,8 @@ internal sealed record CommandLineArguments(
           MindDuel.Database [serve] [--lan] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
                             [--tls-cert CERT.pem --tls-key KEY.pem]
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
+                            [--rules RULES.json] [--admin-token TOKEN]...
+                            [--profile local|hosted]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
 
@@ -55,6 +66,14 @@ internal sealed record CommandLineArguments(
                    requests from any other web page are refused.
           --allow-host  accept this name in the Host header too (e.g. a reverse proxy's public name);
                    the loopback names, --host and the certificate's names are always accepted.
+          --rules  enforce these security rules (JSON with comments, e.g. database.rules.json); they are
+                   kept in the data folder and apply at the next starts too. Without any rules every
+                   client may read and write everything.
+          --admin-token  the administrator's token, sent as "Authorization: Bearer TOKEN"; it bypasses
+                   the rules and may read and replace them at /.settings/rules.json. Without one the
+                   server makes a token at its first start and keeps it in the data folder (admin-token).
+          --profile hosted  answer as the hosted service does at every edge this project knows of
+                   (docs/database.md lists them), to test a client against them; local is the default.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -100,6 +119,9 @@ internal sealed record CommandLineArguments(
                 "--tls-key" => parsed with { KeyFile = value },
                 "--allow-origin" => parsed with { AllowedOrigins = [.. parsed.AllowedOrigins, value] },
                 "--allow-host" => parsed with { AllowedHosts = [.. parsed.AllowedHosts, value] },
+                "--rules" => parsed with { RulesFile = value },
+                "--admin-token" => parsed with { AdminTokens = [.. parsed.AdminTokens, value] },
+                "--profile" => parsed with { Profile = ParseProfile(value) },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
         }
@@ -127,6 +149,13 @@ internal sealed record CommandLineArguments(
         }
         return Lan ? LanCertificate.LoadOrCreate(DataDirectory, TimeProvider.System, out created) : null;
     }
+
+    private static ServerProfile ParseProfile(string profile) => profile switch
+    {
+        "local" => ServerProfile.Local,
+        "hosted" => ServerProfile.Hosted,
+        _ => throw new ArgumentException($"--profile is local or hosted, not {profile}."),
+    };
 
     private static CommandKind ParseCommand(string command) => command switch
     {

@@ -7,7 +7,7 @@ namespace MindDuel.Database.Http;
 
 /// <summary>
 /// A request to a database location ("/path.json"), with its answer options, its query and its
-/// conditions. ns= and auth= are accepted and ignored.
+/// conditions. ns= is accepted and ignored; auth= is read by access control (Rules.IdentityReader).
 /// </summary>
 internal sealed record DatabaseRequest(
     DatabaseMethod Method,

@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Queries;
+using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
 using MindDuel.Database.Tree;
@@ -11,6 +12,7 @@ namespace MindDuel.Database.Http;
 internal sealed partial class DatabaseRequestHandler(
     TreeDatabase database,
     EventStreamResponder streams,
+    AccessControl access,
     PushKeyGenerator pushKeys,
     long maxWriteBytes,
     ILogger<DatabaseRequestHandler> logger)
@@ -18,6 +20,11 @@ internal sealed partial class DatabaseRequestHandler(
     public const string ProbeHeaderName = "X-MindDuel-Database";
 
     private const string AllowedMethods = "GET, PUT, PATCH, POST, DELETE";
+
+    /// <summary>Under <see cref="ServerProfile.Hosted"/> no answer is cached and query answers keep no order.</summary>
+    public ServerProfile Profile { get; init; }
+
+    private AnswerCache? Answers => Profile == ServerProfile.Hosted ? null : database.Answers;
 
     public async Task HandleAsync(HttpContext context)
     {
@@ -73,20 +80,34 @@ internal sealed partial class DatabaseRequestHandler(
             throw new DatabaseRequestException(StatusCodes.Status405MethodNotAllowed, $"The method {context.Request.Method} is not supported.");
         }
         var rawPath = DatabaseRequest.RawPath(context);
+        if (RulesEndpoint.Serves(rawPath))
+        {
+            return RulesEndpoint.HandleAsync(context, method, access, maxWriteBytes);
+        }
         if (!rawPath.EndsWith(DatabaseRequest.JsonSuffix, StringComparison.Ordinal))
         {
             return AnswerBaseUrlAsync(context, method, rawPath);
         }
         var request = DatabaseRequest.Parse(method, rawPath, context.Request);
-        return method switch
-        {
-            DatabaseMethod.Get => GetAsync(context, request),
-            DatabaseMethod.Put => PutAsync(context, request),
-            DatabaseMethod.Patch => PatchAsync(context, request),
-            DatabaseMethod.Post => PostAsync(context, request),
-            _ => DeleteAsync(context, request),
-        };
+        // Without rules admission completes at once, so the open server pays no extra await per request.
+        var admission = request.Streams ? ValueTask.FromResult<AccessJudge?>(null) : access.AdmitAsync(context, request);
+        return admission.IsCompletedSuccessfully
+            ? Dispatch(context, request, admission.Result)
+            : DispatchAdmittedAsync(context, request, admission);
     }
+
+    private async Task DispatchAdmittedAsync(HttpContext context, DatabaseRequest request, ValueTask<AccessJudge?> admission) =>
+        await Dispatch(context, request, await admission.ConfigureAwait(false)).ConfigureAwait(false);
+
+    /// <param name="judge">Judges the write inside its transaction; null when there is nothing to judge.</param>
+    private Task Dispatch(HttpContext context, DatabaseRequest request, AccessJudge? judge) => request.Method switch
+    {
+        DatabaseMethod.Get => GetAsync(context, request),
+        DatabaseMethod.Put => PutAsync(context, request, judge),
+        DatabaseMethod.Patch => PatchAsync(context, request, judge),
+        DatabaseMethod.Post => PostAsync(context, request, judge),
+        _ => DeleteAsync(context, request, judge),
+    };
 
     /// <summary>The base URL answers GET so a client can tell the database is there (and that it is this one).</summary>
     private static Task AnswerBaseUrlAsync(HttpContext context, DatabaseMethod method, string rawPath)
@@ -104,7 +125,7 @@ internal sealed partial class DatabaseRequestHandler(
     {
         if (request.Streams)
         {
-            await streams.ServeAsync(context, request).ConfigureAwait(false);
+            await streams.ServeAsync(context, request, access).ConfigureAwait(false);
             return;
         }
         if (request.Query is { } query)
@@ -118,13 +139,13 @@ internal sealed partial class DatabaseRequestHandler(
             return;
         }
         var form = new AnswerForm(request.Print == PrintMode.Pretty, request.Shallow);
-        if (!request.WantsETag && database.Answers.Find(request.Path, form) is { } cached)
+        if (!request.WantsETag && Answers?.Find(request.Path, form) is { } cached)
         {
             await AnswerSender.SendAsync(context, cached).ConfigureAwait(false);
             return;
         }
         // Collection starts before the read's transaction does, so the answer is kept only if no commit came between.
-        using var collection = request.WantsETag ? null : database.Answers.StartCollecting(request.Path, form);
+        using var collection = request.WantsETag ? null : Answers?.StartCollecting(request.Path, form);
         using var lease = database.Readers.Lease();
         // The ETag hashes the compact answer; read in the same transaction, it belongs to the body it comes with.
         var etag = request.WantsETag ? EntityTag.Of(lease.Connection.Answer(request.Path, AnswerForm.Compact)) : null;
@@ -138,7 +159,7 @@ internal sealed partial class DatabaseRequestHandler(
             return;
         }
         await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag,
-            request.WantsETag ? null : database.Answers, collection).ConfigureAwait(false);
+            request.WantsETag ? null : Answers, collection).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -150,6 +171,10 @@ internal sealed partial class DatabaseRequestHandler(
         using var lease = database.Readers.Lease();
         var queries = lease.Connection.Queries;
         var picked = queries.Pick(request.Path, query);
+        if (Profile == ServerProfile.Hosted)
+        {
+            Profiles.HostedQueryOrder.Unsort(picked);
+        }
         var etag = request.WantsETag ? EntityTag.Of(new QueryAnswer(lease.Connection, request.Path, picked)) : null;
         if (ConditionalRead.AnswerNotModified(context, request, etag))
         {
@@ -170,21 +195,22 @@ internal sealed partial class DatabaseRequestHandler(
         await AnswerSender.SendAsync(context, new QueryAnswer(lease.Connection, request.Path, picked), etag).ConfigureAwait(false);
     }
 
-    private async Task PutAsync(HttpContext context, DatabaseRequest request)
+    private async Task PutAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
         var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth);
-        await WriteConditionallyAsync(context, request, value).ConfigureAwait(false);
+        await WriteConditionallyAsync(context, request, value, judge).ConfigureAwait(false);
     }
 
-    private Task DeleteAsync(HttpContext context, DatabaseRequest request) =>
-        WriteConditionallyAsync(context, request, null);
+    private Task DeleteAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge) =>
+        WriteConditionallyAsync(context, request, null, judge);
 
     /// <summary>Replaces the location, first checking its if-match condition in the same transaction.</summary>
-    private async Task WriteConditionallyAsync(HttpContext context, DatabaseRequest request, TreeNode? value)
+    private async Task WriteConditionallyAsync(HttpContext context, DatabaseRequest request, TreeNode? value, AccessJudge? judge)
     {
         var outcome = await database.Writes.RunAsync(writer =>
         {
+            var judged = judge is null ? value : judge.CheckReplace(writer, request.Path, value);
             if (request.IfMatch is { } condition)
             {
                 var current = writer.Read(request.Path);
@@ -193,7 +219,7 @@ internal sealed partial class DatabaseRequestHandler(
                     return WriteOutcome.ConditionFailed(current);
                 }
             }
-            return WriteOutcome.Stored(writer.Replace(request.Path, value));
+            return WriteOutcome.Stored(writer.Replace(request.Path, judged));
         }).ConfigureAwait(false);
 
         var reportsETag = request.WantsETag || request.IfMatch is not null;
@@ -208,14 +234,14 @@ internal sealed partial class DatabaseRequestHandler(
     }
 
     /// <summary>All members of an update, however many paths they name, are applied in one transaction.</summary>
-    private async Task PatchAsync(HttpContext context, DatabaseRequest request)
+    private async Task PatchAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
         var updates = TreeJsonParser.ParseUpdates(body.Span, request.Path);
         IReadOnlyList<TreeUpdate> stored = [];
         await database.Writes.RunAsync(writer =>
         {
-            stored = writer.Merge(request.Path, updates);
+            stored = writer.Merge(request.Path, judge is null ? updates : judge.CheckMerge(writer, updates));
             return WriteOutcome.Done;
         }).ConfigureAwait(false);
 
@@ -231,7 +257,7 @@ internal sealed partial class DatabaseRequestHandler(
     /// The push key is made inside the write queue, as the write is applied, so keys sort in the order
     /// their writes became visible however long each body took to arrive and parse.
     /// </summary>
-    private async Task PostAsync(HttpContext context, DatabaseRequest request)
+    private async Task PostAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
     {
         var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
         var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth + 1);
@@ -239,7 +265,8 @@ internal sealed partial class DatabaseRequestHandler(
         await database.Writes.RunAsync(writer =>
         {
             key = pushKeys.Next();
-            writer.Replace(request.Path.Child(key), value);
+            var path = request.Path.Child(key);
+            writer.Replace(path, judge is null ? value : judge.CheckReplace(writer, path, value));
             return WriteOutcome.Done;
         }).ConfigureAwait(false);
 

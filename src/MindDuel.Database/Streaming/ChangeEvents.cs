@@ -13,8 +13,14 @@ internal static class ChangeEvents
     public static bool Touches(TreePath location, TreeChange change) =>
         change.Values.Any(value => IsAtOrBelow(value.Path, location) || IsAtOrBelow(location, value.Path));
 
-    public static void Add(TreePath location, TreeChange change, List<StreamEvent> into)
+    /// <param name="multiPathPatches">Tells an update as the hosted service does (<see cref="Profiles.HostedChangeEvents"/>).</param>
+    public static void Add(TreePath location, TreeChange change, List<StreamEvent> into, bool multiPathPatches = false)
     {
+        if (multiPathPatches && change.IsMerge)
+        {
+            Profiles.HostedChangeEvents.AddMerge(location, change, into);
+            return;
+        }
         if (change.IsMerge && IsAtOrBelow(change.Location, location))
         {
             AddMerge(location, change, into);
@@ -63,7 +69,7 @@ internal static class ChangeEvents
     }
 
     /// <summary>Whether <paramref name="path"/> is <paramref name="ancestor"/> or lies below it.</summary>
-    private static bool IsAtOrBelow(TreePath path, TreePath ancestor)
+    internal static bool IsAtOrBelow(TreePath path, TreePath ancestor)
     {
         if (path.Depth < ancestor.Depth)
         {
@@ -80,9 +86,9 @@ internal static class ChangeEvents
     }
 
     /// <summary>The keys of <paramref name="path"/> below <paramref name="ancestor"/>.</summary>
-    private static string[] Below(TreePath ancestor, TreePath path) => [.. path.Segments.Skip(ancestor.Depth)];
+    internal static string[] Below(TreePath ancestor, TreePath path) => [.. path.Segments.Skip(ancestor.Depth)];
 
-    private static TreeNode? Part(TreeNode? value, string[] keys)
+    internal static TreeNode? Part(TreeNode? value, string[] keys)
     {
         foreach (var key in keys)
         {

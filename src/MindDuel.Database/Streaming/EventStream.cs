@@ -19,6 +19,9 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
     private readonly List<StreamEvent> scratch = [];
     private int refreshQueued;
 
+    /// <summary>An update comes as one patch whose member names are paths.</summary>
+    public bool MultiPathPatches { get; init; }
+
     /// <param name="readsAgainOnChange">True for a query stream: changes become a single queued <see cref="StreamEvent.Refresh"/>.</param>
     /// <param name="keepAliveInterval">A keep-alive is queued when nothing was sent for this long.</param>
     public EventStream(TreePath location, bool readsAgainOnChange, int capacity, TimeProvider clock, TimeSpan keepAliveInterval)
@@ -65,7 +68,7 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         scratch.Clear();
         foreach (var change in changes)
         {
-            ChangeEvents.Add(Location, change, scratch);
+            ChangeEvents.Add(Location, change, scratch, MultiPathPatches);
         }
         foreach (var streamEvent in scratch)
         {
@@ -73,6 +76,9 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         }
         scratch.Clear();
     }
+
+    /// <summary>Queues the event that ends the stream (cancel, auth_revoked); nothing queued after it is sent.</summary>
+    public void End(StreamEvent ending) => Enqueue(ending);
 
     /// <summary>Stops the keep-alive timer. The token source stays undisposed: a commit published just before the unsubscribe may still offer changes.</summary>
     public void Dispose()

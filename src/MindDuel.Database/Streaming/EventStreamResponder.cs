@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Http;
+using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 
 namespace MindDuel.Database.Streaming;
@@ -30,11 +31,17 @@ internal sealed partial class EventStreamResponder(
         return false;
     }
 
-    public async Task ServeAsync(HttpContext context, DatabaseRequest request)
+    public async Task ServeAsync(HttpContext context, DatabaseRequest request, AccessControl access)
     {
-        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval);
+        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval)
+        {
+            MultiPathPatches = settings.MultiPathPatches,
+        };
+        var watch = await access.AdmitStreamAsync(context, request,
+            ending => stream.End(ending == StreamEnding.Cancel ? StreamEvent.Cancel : StreamEvent.AuthRevoked)).ConfigureAwait(false);
         // Subscribed before the first read, so no commit falls between what the read shows and the first event.
         database.Changes.Subscribe(stream);
+        using var judged = access.Watch(watch);
         try
         {
             var answer = new StreamAnswer(database.Readers, request);
@@ -89,6 +96,11 @@ internal sealed partial class EventStreamResponder(
                 else
                 {
                     next.WriteTo(output);
+                    if (next.EndsStream)
+                    {
+                        await output.FlushAsync(ending).ConfigureAwait(false);
+                        return;
+                    }
                 }
             }
             while (stream.Events.TryRead(out next));

@@ -22,6 +22,14 @@ internal sealed class StreamEvent
 
     public static StreamEvent KeepAlive { get; } = new("keep-alive"u8.ToArray(), null, null);
 
+    /// <summary>The location can no longer be read; the stream ends after it.</summary>
+    public static StreamEvent Cancel { get; } = new("cancel"u8.ToArray(), null, null);
+
+    /// <summary>The credential expired; the stream ends after it and the client reconnects with a fresh one.</summary>
+    public static StreamEvent AuthRevoked { get; } = new("auth_revoked"u8.ToArray(), null, null);
+
+    public bool EndsStream => ReferenceEquals(this, Cancel) || ReferenceEquals(this, AuthRevoked);
+
     /// <summary>Not sent: tells a query stream to read its answer again.</summary>
     public static StreamEvent Refresh { get; } = new([], null, null);
 

@@ -48,11 +48,17 @@ public sealed class HttpService : IDisposable
     private long answered;
     private long unanswered;
 
-    /// <summary>How many requests so far got a real answer (a success or a refusal, not a server fault).</summary>
+    /// <summary>
+    /// How many requests so far got an answer of any status: a refusal or a server fault still proves the server there.
+    /// Answers that came by other ways (<see cref="NoteAnswered"/>) are counted too.
+    /// </summary>
     public long Answered => Interlocked.Read(ref answered);
 
-    /// <summary>How many requests so far got no usable answer: no connection, a time-out or a server fault (not a cancel).</summary>
+    /// <summary>How many requests so far got no answer at all: no connection or a time-out (not a cancel).</summary>
     public long Unanswered => Interlocked.Read(ref unanswered);
+
+    /// <summary>Counts an answer the server gave outside this service (an event stream's opening) into <see cref="Answered"/>.</summary>
+    public void NoteAnswered() => Interlocked.Increment(ref answered);
 
     public void Get(string url, Action<HttpResult> onSuccess, Action<HttpFailure> onFailure) =>
         Send(HttpMethod.Get, url, null, onSuccess, onFailure);
@@ -136,7 +142,7 @@ public sealed class HttpService : IDisposable
 
     private void Count(HttpFailure? failure)
     {
-        if (failure is null || !failure.IsUnreachable)
+        if (failure is null || failure.StatusCode is not null)
         {
             Interlocked.Increment(ref answered);
         }

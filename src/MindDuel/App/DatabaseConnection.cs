@@ -1,15 +1,20 @@
+using System.Reflection;
 using MindDuel.Database;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.App;
 
 /// <summary>
-/// Decides which database the game talks to: a URL given on the command line or in the environment, else the
+/// Decides which database the game talks to: a URL given on the command line, in the environment or to the build, else the
 /// local database already answering on this machine (a second window), else one hosted in this process.
 /// </summary>
 public sealed class DatabaseConnection : IAsyncDisposable
 {
     public const string EnvironmentVariable = "MINDDUEL_DATABASE_URL";
+
+    /// <summary>The database URL the build was made with (-p:DatabaseUrl=...), or null for a build without one.</summary>
+    public static string? BuiltInUrl { get; } = typeof(DatabaseConnection).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .FirstOrDefault(metadata => metadata.Key == "MindDuel.DatabaseUrl")?.Value;
 
     private readonly LocalDatabaseServer? embedded;
 
@@ -61,7 +66,7 @@ public sealed class DatabaseConnection : IAsyncDisposable
         LocalDatabaseServer server;
         try
         {
-            server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = port });
+            server = await LocalDatabaseServer.StartAsync(EmbeddedOptions(dataDirectory, port));
         }
         catch (IOException e)
         {
@@ -73,11 +78,26 @@ public sealed class DatabaseConnection : IAsyncDisposable
             }
             // Something else holds the usual port: play on a free one (a second window will not find it).
             DebugLog.Error($"Cannot host the local database on port {port}: {e.Message}");
-            server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions { DataDirectory = dataDirectory, Port = 0 });
+            server = await LocalDatabaseServer.StartAsync(EmbeddedOptions(dataDirectory, 0));
         }
         DebugLog.Info($"Hosting the local database at {server.BaseUrl} ({server.DatabaseFilePath})");
         return new DatabaseConnection(server.BaseUrl, server);
     }
+
+    /// <summary>
+    /// The database the game hosts enforces the game's security rules (shipped beside the game), so a second window
+    /// on this machine, or a page in a browser, can do no more than the game's own flows. The server makes its
+    /// administrator token in the data folder.
+    /// </summary>
+    private static LocalDatabaseOptions EmbeddedOptions(string dataDirectory, int port) => new()
+    {
+        DataDirectory = dataDirectory,
+        Port = port,
+        RulesFile = Path.Combine(AppContext.BaseDirectory, RulesFileName),
+    };
+
+    /// <summary>The game's security rules, copied beside the game by its build.</summary>
+    public const string RulesFileName = "database.rules.json";
 
     public async ValueTask DisposeAsync()
     {

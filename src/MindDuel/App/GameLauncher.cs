@@ -38,7 +38,7 @@ public static class GameLauncher
         DebugLog.OpenFile(Path.Combine(settingsDirectory, "logs", "mindduel.log"));
         // The command line and the environment win over the server chosen in the game, as they did before it could be.
         var configured = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable)
-            ?? new SettingsStore(settingsDirectory).GetString(ServerChoice.SettingsKey);
+            ?? ChosenServer(new SettingsStore(settingsDirectory));
         var address = ServerAddress.Parse(configured, out var refusedKey);
         if (refusedKey is not null)
         {
@@ -53,6 +53,10 @@ public static class GameLauncher
         DebugLog.CloseFile();
         return exit;
     }
+
+    /// <summary>The server the player chose in the game; until one is chosen, the one the build was made with (none: this computer).</summary>
+    private static string ChosenServer(SettingsStore settings) =>
+        settings.HasKey(ServerChoice.SettingsKey) ? settings.GetString(ServerChoice.SettingsKey) : DatabaseConnection.BuiltInUrl ?? "";
 
     private static int RunWindow(RunOptions options, GameOptions game, OnlineSession session, ServerAddress? address, string? refusedKey)
     {

@@ -34,7 +34,7 @@ public static class GameServices
         services.Add(server ?? new ServerChoice(null));
         services.Add(http);
         services.Add(database);
-        services.Add(new DatabaseStreams(services.MainThread, database, streamHandlers ?? trust.CreateHandler));
+        services.Add(new DatabaseStreams(services.MainThread, database, http, streamHandlers ?? trust.CreateHandler));
         services.Add(notifier ?? new SilentNotifier("no notification service was given"));
         services.Add(TimeProvider.System);
         services.Add(new OutboxFile(Path.Combine(settingsDirectory, OutboxFile.FileName)));

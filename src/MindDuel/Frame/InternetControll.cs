@@ -1,3 +1,4 @@
+using MindDuel.Online.Access;
 using MindDuel.Platform.Net;
 using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
@@ -6,45 +7,68 @@ using MindDuel.Platform.UI;
 namespace MindDuel.Frame;
 
 /// <summary>
-/// Probes the database at start-up and fires one of two configured events, and again each time the answer changes:
-/// while the database is out of reach it probes every <see cref="reprobeSeconds"/> (sooner when any request gets an
-/// answer), and while it answers it probes again as soon as a request gets none.
+/// Tells whether the database can be reached and fires one of two configured events at start-up and each time the
+/// answer changes. Any answer of the database, whatever its status, proves it there; only a request that gets none
+/// (no connection, a time-out) casts doubt, and then the check is made. While the database is out of reach the check
+/// is repeated after a pause that starts at <see cref="reprobeSeconds"/> and doubles up to
+/// <see cref="longestReprobeSeconds"/>; an answer to any other request ends that at once, without a check.
 /// </summary>
 public sealed class InternetControll : Behaviour
 {
     public readonly ActionEvent InternetNotReachable = new();
     public readonly ActionEvent InternetRachable = new();
 
-    /// <summary>Real seconds between the probes while the database cannot be reached.</summary>
+    /// <summary>Real seconds before the first repeated check while the database cannot be reached.</summary>
     public float reprobeSeconds = 3f;
+
+    /// <summary>The longest pause between checks while the database cannot be reached.</summary>
+    public float longestReprobeSeconds = 60f;
+
+    private bool? known;
 
     protected override void Start() => StartRoutine(Probe());
 
     private IEnumerator<object?> Probe()
     {
         var http = Scene.Services.Get<HttpService>();
-        bool? known = null;
+        var url = Scene.Services.Get<DatabaseAccess>().ProbeUrl;
+        var pause = reprobeSeconds;
         while (true)
         {
-            bool? reached = null;
-            http.Get(GameStatics.connectionURL, _ => reached = true, _ => reached = false);
-            yield return Wait.Until(() => reached.HasValue);
-            if (reached != known)
+            HttpFailure? failure = null;
+            var done = false;
+            http.Get(url, _ => done = true, refused => (failure, done) = (refused, true));
+            yield return Wait.Until(() => done);
+            if (failure is { Cancelled: true })
             {
-                known = reached;
-                (reached == true ? InternetRachable : InternetNotReachable).Invoke();
+                // Ended by the game itself: no verdict either way.
+                continue;
             }
-            var answered = http.Answered;
-            var unanswered = http.Unanswered;
-            if (reached == true)
+            if (failure is { StatusCode: null })
             {
-                yield return Wait.Until(() => http.Unanswered != unanswered);
-            }
-            else
-            {
-                var until = Scene.Clock.UnscaledTime + reprobeSeconds;
+                Tell(false);
+                var answered = http.Answered;
+                var until = Scene.Clock.UnscaledTime + pause;
                 yield return Wait.Until(() => Scene.Clock.UnscaledTime >= until || http.Answered != answered);
+                if (http.Answered == answered)
+                {
+                    pause = Math.Min(pause * 2, longestReprobeSeconds);
+                    continue;
+                }
             }
+            Tell(true);
+            pause = reprobeSeconds;
+            var unanswered = http.Unanswered;
+            yield return Wait.Until(() => http.Unanswered != unanswered);
+        }
+    }
+
+    private void Tell(bool reached)
+    {
+        if (reached != known)
+        {
+            known = reached;
+            (reached ? InternetRachable : InternetNotReachable).Invoke();
         }
     }
 }

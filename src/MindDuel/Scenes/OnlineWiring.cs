@@ -11,6 +11,7 @@ public static class OnlineWiring
     {
         // First: what an earlier run could not send is read back before anything is played.
         world.Services.AddComponent(new Outbox());
+        world.Services.AddComponent(new RulesRefusalNotice());
         var leaderboard = world.Services.AddComponent(new LeaderboardController());
         var challenges = world.Services.AddComponent(new ChallengeDataController());
         var tasks = world.Services.AddComponent(new TaskUI());

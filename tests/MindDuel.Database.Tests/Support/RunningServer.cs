@@ -14,6 +14,9 @@ internal sealed class RunningServer : IAsyncDisposable
         Client = new DatabaseClient(server.BaseUrl);
     }
 
+    /// <summary>The administrator's token unless a test gives others.</summary>
+    public const string AdminToken = "test-administrator";
+
     public LocalDatabaseServer Server { get; }
 
     public DatabaseClient Client { get; }
@@ -25,7 +28,9 @@ internal sealed class RunningServer : IAsyncDisposable
         IReadOnlyList<string>? allowedOrigins = null,
         CapturedLog? log = null,
         TimeProvider? clock = null,
-        int maxQueuedStreamEvents = 1024)
+        int maxQueuedStreamEvents = 1024,
+        string? rulesFile = null,
+        IReadOnlyList<string>? adminTokens = null)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -37,6 +42,8 @@ internal sealed class RunningServer : IAsyncDisposable
             ConfigureLogging = log is null ? null : logging => logging.AddProvider(log),
             Clock = clock ?? TimeProvider.System,
             MaxQueuedStreamEvents = maxQueuedStreamEvents,
+            RulesFile = rulesFile,
+            AdminTokens = adminTokens ?? [AdminToken],
         });
         return new RunningServer(server, ownedDirectory);
     }

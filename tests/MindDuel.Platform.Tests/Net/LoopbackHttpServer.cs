@@ -3,13 +3,28 @@ using System.Net.Sockets;
 
 namespace MindDuel.Platform.Tests.Net;
 
-/// <summary>A real HTTP server on 127.0.0.1 that answers every request with one fixed status and body.</summary>
+/// <summary>A real HTTP server on 127.0.0.1 that answers every request with one fixed status and body, or as a test says.</summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
     private readonly HttpListener listener;
     private readonly Task serving;
 
     public LoopbackHttpServer(HttpStatusCode status, string body)
+        : this(async context =>
+        {
+            using var reader = new StreamReader(context.Request.InputStream);
+            var request = (context.Request.HttpMethod, context.Request.ContentType, await reader.ReadToEndAsync());
+            context.Response.StatusCode = (int)status;
+            var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+            await context.Response.OutputStream.WriteAsync(bytes);
+            context.Response.Close();
+            return request;
+        })
+    {
+    }
+
+    /// <param name="answer">Answers one request (it may keep the response open); what it returns becomes <see cref="LastRequest"/>.</param>
+    public LoopbackHttpServer(Func<HttpListenerContext, Task<(string Method, string? ContentType, string Body)?>> answer)
     {
         (listener, BaseUrl) = ListenOnFreePort();
         serving = Task.Run(async () =>
@@ -25,12 +40,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                 {
                     return;
                 }
-                using var reader = new StreamReader(context.Request.InputStream);
-                LastRequest = (context.Request.HttpMethod, context.Request.ContentType, await reader.ReadToEndAsync());
-                context.Response.StatusCode = (int)status;
-                var bytes = System.Text.Encoding.UTF8.GetBytes(body);
-                await context.Response.OutputStream.WriteAsync(bytes);
-                context.Response.Close();
+                LastRequest = await answer(context) ?? LastRequest;
             }
         });
     }

@@ -42,6 +42,10 @@ public class DatabaseConnectionTests
             await using var second = await DatabaseConnection.OpenAsync(null, Path.Combine(data, "second"), port);
             Assert.Equal(first.BaseUrl, second.BaseUrl);
             Assert.False(Directory.Exists(Path.Combine(data, "second")));
+            // The hosted database enforces the game's rules for every window: no one lists the accounts or empties the tree.
+            using var http = new HttpClient();
+            Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync(first.BaseUrl + "Users.json")).StatusCode);
+            Assert.Equal(HttpStatusCode.Unauthorized, (await http.DeleteAsync(first.BaseUrl + ".json")).StatusCode);
         }
         finally
         {

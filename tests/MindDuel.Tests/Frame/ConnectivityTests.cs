@@ -53,6 +53,69 @@ public class ConnectivityTests : IClassFixture<LocalDatabaseFixture>
         Assert.Empty(ButtonsUnder(game, notice));
     }
 
+    /// <summary>What the check gets: an HTTP status, or -1 for a refused connection, -2 for a time-out.</summary>
+    [Theory]
+    [InlineData(200, true)]
+    [InlineData(401, true)]
+    [InlineData(404, true)]
+    [InlineData(500, true)]
+    [InlineData(-1, false)]
+    [InlineData(-2, false)]
+    public void Any_answer_of_the_database_proves_it_there_and_only_no_answer_shows_the_notice(int answer, bool reachable)
+    {
+        var checks = new CheckAnswers(answer);
+        using var game = TestGame.Start(database.BaseUrl, httpHandler: checks);
+        var notice = TestGame.Find(game.Scene.Roots.Single(r => r.Name == "Notices"), "OfflineNotice");
+        game.Host.RunUntil(() => checks.Count >= 1, 600, "the check sent");
+        game.Host.RunUntilIdle();
+        Assert.Equal(!reachable, notice.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_any_answer_the_check_backs_off_and_an_answer_to_any_request_ends_the_notice_without_one()
+    {
+        var checks = new CheckAnswers(-1);
+        using var game = TestGame.Start(database.BaseUrl, httpHandler: checks);
+        var notice = TestGame.Find(game.Scene.Roots.Single(r => r.Name == "Notices"), "OfflineNotice");
+        game.Host.RunFor(60);
+        // At 0, 3, 9, 21 and 45 s at the most: a check every 3 s would have made twenty.
+        Assert.InRange(checks.Count, 2, 5);
+        Assert.True(notice.ActiveSelf);
+
+        var sent = checks.Count;
+        new Tests.Accounts.LoginScreenDriver(game).LogIn("Anybody", "pw");
+        game.Host.RunUntil(() => !notice.ActiveSelf, 600, "the notice gone after the login's answer");
+        Assert.Equal(sent, checks.Count);
+    }
+
+    /// <summary>Answers the connection check as told; every other request reaches the database.</summary>
+    private sealed class CheckAnswers(int answer) : DelegatingHandler(new SocketsHttpHandler())
+    {
+        private int count;
+
+        public int Count => Volatile.Read(ref count);
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            if (request.RequestUri!.AbsolutePath != "/.json")
+            {
+                return base.SendAsync(request, cancellationToken);
+            }
+            Interlocked.Increment(ref count);
+            return answer switch
+            {
+                -1 => throw new HttpRequestException("Connection refused (injected)", new SocketException((int)SocketError.ConnectionRefused)),
+                -2 => throw new TaskCanceledException("The request was canceled due to the configured HttpClient.Timeout (injected)",
+                    new TimeoutException()),
+                _ => Task.FromResult(new HttpResponseMessage((HttpStatusCode)answer)
+                {
+                    Content = new StringContent("""{"error":"injected"}"""),
+                    RequestMessage = request,
+                }),
+            };
+        }
+    }
+
     private static IEnumerable<string> ButtonsUnder(TestGame game, Platform.Scene.GameObject notice)
     {
         var strip = notice.Transform.CanvasRect;

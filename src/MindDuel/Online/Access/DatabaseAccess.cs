@@ -33,6 +33,12 @@ public sealed class DatabaseAccess
         BaseUrl = baseUrl;
     }
 
+    /// <summary>
+    /// Raised on the frame thread, with the request's path, for every request that the database's security rules
+    /// refused (401), before that request's own failure continuation runs.
+    /// </summary>
+    public event Action<string, DatabaseFailure>? RefusedByRules;
+
     /// <summary>The base URL as given, its query (if any) included.</summary>
     public string BaseUrl { get; }
 
@@ -44,6 +50,12 @@ public sealed class DatabaseAccess
 
     /// <summary>The URL of a path with query parameters (already encoded) after the base URL's own.</summary>
     public string UrlOf(string path, string query) => UrlOf(path) + (baseQuery.Length == 0 ? "?" : "&") + query;
+
+    /// <summary>
+    /// What the connection check asks: the names at the root, a documented read that any database of this kind answers
+    /// cheaply. Rules that refuse it answer 401, which proves the database there all the same.
+    /// </summary>
+    public string ProbeUrl => UrlOf(".json", "shallow=true");
 
     /// <summary>
     /// GET of the path as a new record of <typeparamref name="T"/>. Fails with <see cref="DatabaseFailure.IsNoDocument"/>
@@ -62,7 +74,7 @@ public sealed class DatabaseAccess
             {
                 onFailure(failure);
             }
-        }, failure => onFailure(DatabaseFailure.From(failure)));
+        }, failure => onFailure(Failed(path, failure)));
     }
 
     /// <summary>The ETag of a location where nothing is stored: a conditional write with it only creates.</summary>
@@ -87,7 +99,7 @@ public sealed class DatabaseAccess
             {
                 onSuccess(record, etag);
             }
-        }, failure => onFailure(DatabaseFailure.From(failure)), new RequestConditions(WantETag: true));
+        }, failure => onFailure(Failed(path, failure)), new RequestConditions(WantETag: true));
 
     /// <summary>
     /// PUT of the record only while the stored value still has <paramref name="etag"/> (<see cref="NoDocumentTag"/>: only
@@ -104,20 +116,20 @@ public sealed class DatabaseAccess
             }
             else
             {
-                onFailure(DatabaseFailure.From(failure));
+                onFailure(Failed(path, failure));
             }
         }, new RequestConditions(WantETag: true, IfMatch: etag));
 
     /// <summary>GET of the path as text: the answer's body, "null" when nothing is stored there.</summary>
     public void ReadText(string path, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
-        http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(Failed(path, failure)));
 
     /// <summary>
     /// GET of a filtering query of the path as text, e.g. <c>orderBy=%22PlayerScore%22&amp;limitToLast=20</c>. A database
     /// that cannot answer queries (no index for them, or none at all) fails it with status 400.
     /// </summary>
     public void ReadQuery(string path, string query, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
-        http.Get(UrlOf(path, query), result => onSuccess(result.Body), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Get(UrlOf(path, query), result => onSuccess(result.Body), failure => onFailure(Failed(path, failure)));
 
     /// <summary>
     /// GET of the names of the children stored under the path, without their contents (a shallow read); none when
@@ -136,7 +148,7 @@ public sealed class DatabaseAccess
             {
                 onSuccess(keys);
             }
-        }, failure => onFailure(DatabaseFailure.From(failure)));
+        }, failure => onFailure(Failed(path, failure)));
     }
 
     /// <summary>PUT of the record's compact JSON: replaces everything stored under the path.</summary>
@@ -167,11 +179,21 @@ public sealed class DatabaseAccess
         {
             body[member] = value?.DeepClone();
         }
-        http.Patch(UrlOf(path), body.ToJsonString(RecordJson.Options), _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Patch(UrlOf(path), body.ToJsonString(RecordJson.Options), _ => onSuccess(), failure => onFailure(Failed(path, failure)));
     }
 
     private void Put(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
-        http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(DatabaseFailure.From(failure)));
+        http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(Failed(path, failure)));
+
+    private DatabaseFailure Failed(string path, HttpFailure answer)
+    {
+        var failure = DatabaseFailure.From(answer);
+        if (failure.IsRefusedByRules)
+        {
+            RefusedByRules?.Invoke(path, failure);
+        }
+        return failure;
+    }
 
     private static List<string>? TryReadKeys(string body)
     {

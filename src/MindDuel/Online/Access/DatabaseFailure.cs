@@ -41,6 +41,9 @@ public sealed class DatabaseFailure
     /// <summary>The fingerprint of the server certificate that was refused; null for any other failure.</summary>
     public string? Fingerprint => Answer?.Fingerprint;
 
+    /// <summary>The database's security rules refused the request (401): sending it again changes nothing.</summary>
+    public bool IsRefusedByRules => StatusCode == 401;
+
     /// <summary>The failed HTTP answer itself, when there was one (a refused conditional write carries the current value).</summary>
     internal HttpFailure? Answer { get; }
 

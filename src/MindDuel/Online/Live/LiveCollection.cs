@@ -93,17 +93,15 @@ public sealed class LiveCollection : IDisposable
         {
             return;
         }
-        if (Parse(serverEvent.Data) is not JsonObject { } message || message["path"]?.GetValueKind() != JsonValueKind.String)
+        if (TreeEvent.Read(serverEvent) is not { } change)
         {
             DebugLog.Error($"Unusable event on the stream of {path}: {serverEvent.Name}");
             return;
         }
-        var at = ((string)message["path"]!).Split('/', StringSplitOptions.RemoveEmptyEntries);
-        var data = message["data"]?.DeepClone();
-        if (at.Length == 0 && serverEvent.Name == "put")
+        if (change.IsWhole)
         {
             Streaming = true;
-            Replace(data);
+            Replace(change.Data);
             return;
         }
         if (!Streaming)
@@ -111,28 +109,7 @@ public sealed class LiveCollection : IDisposable
             // Only changes after a first whole value can be applied to it.
             return;
         }
-        var parent = Value;
-        for (var i = 0; i < at.Length - 1; i++)
-        {
-            if (parent[at[i]] is not JsonObject child)
-            {
-                child = [];
-                parent[at[i]] = child;
-            }
-            parent = child;
-        }
-        if (serverEvent.Name == "put")
-        {
-            Set(parent, at[^1], data);
-        }
-        else if (data is JsonObject members)
-        {
-            var target = at.Length == 0 ? Value : parent[at[^1]] as JsonObject ?? (JsonObject)(parent[at[^1]] = new JsonObject());
-            foreach (var (key, value) in members.ToArray())
-            {
-                Set(target, key, value?.DeepClone());
-            }
-        }
+        change.ApplyTo(Value);
         changed();
     }
 
@@ -141,18 +118,6 @@ public sealed class LiveCollection : IDisposable
         Value = whole as JsonObject ?? [];
         HasValue = true;
         changed();
-    }
-
-    private static void Set(JsonObject parent, string key, JsonNode? value)
-    {
-        if (value is null)
-        {
-            parent.Remove(key);
-        }
-        else
-        {
-            parent[key] = value;
-        }
     }
 
     private static JsonNode? Parse(string json)

@@ -204,10 +204,9 @@ public sealed class Outbox : SingletonBase<Outbox>
         }, failure =>
         {
             inFlightLanes.Remove(lane);
-            DebugLog.Error($"{write.Path} was not written ({failure.Message}); it is kept and sent again.");
             if (IsRefusedForGood(failure))
             {
-                DebugLog.Error($"The database refused {write.Path} for good; that write is dropped.");
+                ReportDropped(write, failure);
                 busyLanes.Remove(lane);
                 entries.Remove(entry);
                 sentActions.Remove(entry);
@@ -217,6 +216,7 @@ public sealed class Outbox : SingletonBase<Outbox>
                 Pump();
                 return;
             }
+            DebugLog.Error($"{write.Path} was not written ({failure.Message}); it is kept and sent again.");
             var count = failures.TryGetValue(lane, out var before) ? before + 1 : 1;
             failures[lane] = count;
             if (count == 1)
@@ -271,6 +271,15 @@ public sealed class Outbox : SingletonBase<Outbox>
             onDone();
         }, onFailure);
     }
+
+    /// <summary>
+    /// One line for a write that is given up: a refusal of the security rules is final (the same write would be
+    /// refused again), and the player has been shown it by <see cref="RulesRefusalNotice"/>.
+    /// </summary>
+    private static void ReportDropped(OutboxWrite write, DatabaseFailure failure) =>
+        DebugLog.Error(failure.IsRefusedByRules
+            ? $"The database's security rules refused {write.Path}; that write is dropped and not sent again."
+            : $"The database refused {write.Path} for good ({failure.Message}); that write is dropped.");
 
     // Conflicts that kept coming and unusable answers are tried again too: only a plain refusal ends a write.
     private static bool IsRefusedForGood(DatabaseFailure failure) =>

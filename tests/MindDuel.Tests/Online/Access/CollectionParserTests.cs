@@ -4,7 +4,7 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Online.Access;
 
-public sealed class CollectionParserTests(LocalDatabaseFixture database) : IClassFixture<LocalDatabaseFixture>, IDisposable
+public sealed class CollectionParserTests(OpenDatabaseFixture database) : IClassFixture<OpenDatabaseFixture>, IDisposable
 {
     private readonly DatabaseTestSession session = new(database.BaseUrl);
 

@@ -7,7 +7,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Online.Access;
 
 /// <summary>Writes that apply only to the value they were made from, against the real server.</summary>
-public sealed class ConditionalWriteTests(LocalDatabaseFixture database) : IClassFixture<LocalDatabaseFixture>
+public sealed class ConditionalWriteTests(OpenDatabaseFixture database) : IClassFixture<OpenDatabaseFixture>
 {
     [Fact]
     public async Task Two_clients_updating_one_document_at_once_both_land()

@@ -6,7 +6,7 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Online.Access;
 
-public sealed class DatabaseAccessTests(LocalDatabaseFixture database) : IClassFixture<LocalDatabaseFixture>, IDisposable
+public sealed class DatabaseAccessTests(OpenDatabaseFixture database) : IClassFixture<OpenDatabaseFixture>, IDisposable
 {
     private readonly DatabaseTestSession session = new(database.BaseUrl);
 

@@ -36,7 +36,7 @@ public sealed class FriendTests(LocalDatabaseFixture database) : IClassFixture<L
     public void The_add_friend_screen_answers_each_kind_of_name(NameKind kind, string messageKey, string? infoTitleKey)
     {
         using var players = OnlinePlayers.Start(database);
-        var friend = kind == NameKind.LongerThanThisClientAllows ? OnlinePlayers.UniqueName("A name made by a client that allows long ones ") : players.Register("Fay");
+        var friend = kind == NameKind.LongerThanThisClientAllows ? OnlinePlayers.UniqueName("A long name from another client ") : players.Register("Fay");
         if (kind == NameKind.LongerThanThisClientAllows)
         {
             players.Documents.Write("Users/" + friend, System.Text.Json.Nodes.JsonNode.Parse("{\"Name\":\"" + friend + "\",\"Password\":\"x\",\"Score\":0}")!);

@@ -1,0 +1,43 @@
+using MindDuel.Online.Access;
+using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Scene;
+
+namespace MindDuel.Online;
+
+/// <summary>
+/// Tells about every request the database's security rules refused (401): an error line each, and the error
+/// popup for the player. The refusals of one action (a turn is several writes) share one popup.
+/// </summary>
+public sealed class RulesRefusalNotice : Behaviour
+{
+    private static readonly TimeSpan OnePopupPer = TimeSpan.FromSeconds(5);
+
+    private DatabaseAccess? database;
+    private DateTimeOffset lastPopup = DateTimeOffset.MinValue;
+
+    protected override void Awake()
+    {
+        database = Scene.Services.Get<DatabaseAccess>();
+        database.RefusedByRules += Tell;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (database is not null)
+        {
+            database.RefusedByRules -= Tell;
+        }
+    }
+
+    private void Tell(string path, DatabaseFailure failure)
+    {
+        DebugLog.Error($"The database's security rules refused the request for {path}: {failure.Message}");
+        var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
+        if (now - lastPopup < OnePopupPer)
+        {
+            return;
+        }
+        lastPopup = now;
+        PlayerMessages.Error("DATABASE_REFUSED");
+    }
+}
