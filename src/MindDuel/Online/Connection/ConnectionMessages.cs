@@ -23,10 +23,13 @@ public static class ConnectionMessages
     };
 
     /// <summary>The text for the failure, with the server's host and the refused certificate's fingerprint in their places.</summary>
-    public static string Text(DatabaseFailure failure)
+    public static string Text(DatabaseFailure failure) => Text(KeyOf(failure.Problem), failure.Fingerprint ?? "");
+
+    /// <summary>A connection text of the dictionary with the server's host and a certificate's fingerprint in their places.</summary>
+    public static string Text(string key, string fingerprint = "")
     {
-        var text = LanguageSystem.Instance?.GetValueByKey(KeyOf(failure.Problem)) ?? KeyOf(failure.Problem);
-        return Words.Format(text, HostOf(GameStatics.connectionURL), Grouped(failure.Fingerprint ?? ""));
+        var text = LanguageSystem.Instance?.GetValueByKey(key) ?? key;
+        return Words.Format(text, HostOf(GameStatics.connectionURL), Grouped(fingerprint));
     }
 
     /// <summary>Logs the failure with its inner reasons and shows its text in the error popup.</summary>
