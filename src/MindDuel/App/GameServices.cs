@@ -31,13 +31,14 @@ public static class GameServices
         var database = new DatabaseAccess(http, databaseUrl);
         services.Add(settings);
         services.Add(trust);
-        services.Add(server ?? new ServerChoice(null));
+        server ??= new ServerChoice(null);
+        services.Add(server);
         services.Add(http);
         services.Add(database);
         services.Add(new DatabaseStreams(services.MainThread, database, http, streamHandlers ?? trust.CreateHandler));
         services.Add(notifier ?? new SilentNotifier("no notification service was given"));
         services.Add(TimeProvider.System);
-        services.Add(new OutboxFile(Path.Combine(settingsDirectory, OutboxFile.FileName)));
+        services.Add(new OutboxFile(Path.Combine(settingsDirectory, server.OutboxFileName)));
         services.Add(language);
         services.Add(credentials);
     }

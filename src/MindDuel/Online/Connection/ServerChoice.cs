@@ -1,3 +1,4 @@
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Net.Tls;
 using MindDuel.Platform.Storage;
 
@@ -16,6 +17,14 @@ public sealed class ServerChoice(ServerAddress? current, Action<ServerAddress?>?
     public const string SettingsKey = "DatabaseServer";
 
     public ServerAddress? Current { get; } = current;
+
+    /// <summary>
+    /// The file of the writes still waiting for this server, kept apart per server so that none of them is ever sent to
+    /// another one after a switch. This computer's keeps the name it always had.
+    /// </summary>
+    public string OutboxFileName => Current is null
+        ? OutboxFile.FileName
+        : $"outbox-{new string([.. Current.Authority.Select(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '-' ? c : '_')])}.json";
 
     /// <summary>The server as the Server field shows it: its base URL, or empty for this computer.</summary>
     public string Shown => Current?.BaseUrl ?? "";

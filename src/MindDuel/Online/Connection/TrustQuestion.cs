@@ -33,6 +33,7 @@ public sealed class TrustQuestion : Behaviour
     private SettingsStore settings = null!;
     private string authority = "";
     private CertificateRefusal? asked;
+    private CertificateRefusal? judged;
 
     protected override void Awake()
     {
@@ -54,8 +55,14 @@ public sealed class TrustQuestion : Behaviour
             trustButton.Interactable = declineButton.Interactable = Scene.Clock.UnscaledTime >= armedAt;
             return;
         }
-        if (asked is not null || languageScreen.ActiveInHierarchy || trust.LastRefusal(authority) is not { Problem: ConnectionProblem.CertificateUntrusted } refusal
-            || TrustedServers.IsDeclined(settings, authority, refusal.Fingerprint))
+        if (asked is not null || languageScreen.ActiveInHierarchy || trust.LastRefusal(authority) is not { } refusal
+            || ReferenceEquals(refusal, judged))
+        {
+            return;
+        }
+        // Each failed connection leaves a new refusal; one judged already costs the frame nothing more.
+        judged = refusal;
+        if (refusal.Problem != ConnectionProblem.CertificateUntrusted || TrustedServers.IsDeclined(settings, authority, refusal.Fingerprint))
         {
             return;
         }

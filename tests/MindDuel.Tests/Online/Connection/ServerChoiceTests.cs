@@ -46,5 +46,16 @@ public sealed class ServerChoiceTests : IDisposable
         Assert.Equal(Fingerprint, TrustedServers.Load(reopened).Pins["10.0.0.1:9443"]);
     }
 
+    [Fact]
+    public void Writes_waiting_for_one_server_are_kept_apart_from_another_servers()
+    {
+        string OutboxOf(string text) => new ServerChoice(ServerAddress.Parse(text, out _)).OutboxFileName;
+
+        Assert.Equal("outbox.json", OutboxOf(""));
+        Assert.Equal("outbox-192.168.1.20_9443.json", OutboxOf("https://192.168.1.20:9443/"));
+        Assert.Equal("outbox-_fd00__2__9443.json", OutboxOf("https://[fd00::2]:9443/"));
+        Assert.NotEqual(OutboxOf("https://192.168.1.20:9443/"), OutboxOf("https://192.168.1.21:9443/"));
+    }
+
     public void Dispose() => settingsFolder.Dispose();
 }
