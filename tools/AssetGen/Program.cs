@@ -1,5 +1,6 @@
 using AssetGen.Audio;
 using AssetGen.Pictures;
+using AssetGen.Pictures.Icon;
 
 if (args.Length > 1)
 {
@@ -9,7 +10,8 @@ if (args.Length > 1)
 string assetsDirectory = args.Length == 1 ? args[0] : Path.Combine("src", "MindDuel", "Assets");
 
 var written = SoundAssets.WriteAll(Path.Combine(assetsDirectory, "Sounds"))
-    .Concat(PictureAssets.WriteAll(assetsDirectory));
+    .Concat(PictureAssets.WriteAll(assetsDirectory))
+    .Concat(IconAssets.WriteAll(assetsDirectory));
 foreach (string path in written)
 {
     Console.WriteLine($"{new FileInfo(path).Length,10:N0}  {path}");

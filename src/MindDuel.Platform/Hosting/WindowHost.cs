@@ -71,6 +71,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             OpenWindow();
+            WindowIcon.Set(assetsDirectory, settings.IconFiles ?? []);
         }
         catch
         {

@@ -46,7 +46,7 @@ public sealed class SettingsStore
     public static SettingsStore InMemory() => new(new JsonObject());
 
     /// <summary>The folder for the current user's settings of an application on this operating system.</summary>
-    public static string DefaultDirectory(string application) => Path.Combine(ConfigRoot(), application);
+    public static string DefaultDirectory(string application) => UserFolders.Config(application);
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -161,21 +161,5 @@ public sealed class SettingsStore
         {
             DebugLog.Error($"The settings file {path} was damaged and could not be moved aside ({exception.Message}); the defaults are used");
         }
-    }
-
-    private static string ConfigRoot()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        }
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        if (OperatingSystem.IsMacOS())
-        {
-            return Path.Combine(home, "Library", "Application Support");
-        }
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        // A relative XDG_CONFIG_HOME is invalid by the XDG rules and must be ignored.
-        return !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
     }
 }

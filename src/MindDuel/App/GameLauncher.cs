@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
@@ -22,8 +23,9 @@ public static class GameLauncher
     /// <summary>The name the game's settings folder and its stored credentials go by.</summary>
     public const string ApplicationName = "MindDuel";
 
-    /// <summary>The window's title, the canvas the screens are laid out on, the colour of the bars beside it and the font.</summary>
-    public static readonly WindowSettings Window = new(ApplicationName, Layout.CanvasSize, Theme.BackgroundDeep, Path.Combine("Fonts", "Quicksand-Bold.ttf"));
+    /// <summary>The window's title, the canvas the screens are laid out on, the colour of the bars beside it, the font and the icon.</summary>
+    public static readonly WindowSettings Window = new(ApplicationName, Layout.CanvasSize, Theme.BackgroundDeep, Path.Combine("Fonts", "Quicksand-Bold.ttf"),
+        [.. new[] { 16, 24, 32, 48, 64, 128, 256 }.Select(size => Path.Combine("Icon", $"mindduel-{size}.png"))]);
 
     public static int Run(string[] args)
     {
@@ -33,12 +35,14 @@ public static class GameLauncher
             Console.Error.WriteLine(error);
             return 2;
         }
-        var settingsDirectory = options.SettingsDirectory ?? SettingsStore.DefaultDirectory(ApplicationName);
-        Directory.CreateDirectory(settingsDirectory);
-        DebugLog.OpenFile(Path.Combine(settingsDirectory, "logs", "mindduel.log"));
+        var folders = options.SettingsDirectory is { } chosen ? GameFolders.InOne(chosen) : GameFolders.ForUser(ApplicationName);
+        Directory.CreateDirectory(folders.Settings);
+        DebugLog.OpenFile(folders.LogFile);
+        // The first line of every run says which build wrote what follows.
+        DebugLog.Info($"{GameVersion.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) starting");
         // The command line and the environment win over the server chosen in the game, as they did before it could be.
         var configured = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable)
-            ?? ChosenServer(new SettingsStore(settingsDirectory));
+            ?? ChosenServer(new SettingsStore(folders.Settings));
         var address = ServerAddress.Parse(configured, out var refusedKey);
         if (refusedKey is not null)
         {
@@ -47,7 +51,7 @@ public static class GameLauncher
             Console.Error.WriteLine(why);
             DebugLog.Error($"{why} Playing on this computer's own database instead.");
         }
-        var session = new OnlineSession(settingsDirectory);
+        var session = new OnlineSession(folders);
         var exit = RunWindow(options, game, session, address, refusedKey);
         session.DisposeAsync().AsTask().GetAwaiter().GetResult();
         DebugLog.CloseFile();
@@ -71,8 +75,9 @@ public static class GameLauncher
         {
             notifier ??= DesktopNotifiers.Create(ApplicationName);
             var server = new ServerChoice(chosen, next => SwitchTo(next));
-            GameServices.Add(scene.Services, session.SettingsDirectory, database.BaseUrl, language,
-                CredentialStores.Create(session.SettingsDirectory, ApplicationName), notifier: notifier, server: server);
+            GameServices.Add(scene.Services, session.Folders.Settings, database.BaseUrl, language,
+                CredentialStores.Create(session.Folders.Settings, ApplicationName), notifier: notifier, server: server,
+                outboxFile: session.OutboxOf(server));
             GameScene.Build(scene);
             if (problemKey is not null)
             {

@@ -16,10 +16,11 @@ public static class GameServices
 {
     /// <param name="notifier">Where a friend's turn is told outside the window; none when null.</param>
     /// <param name="streamHandlers">Makes the message handler of each database stream; one that checks certificates like the requests' when null.</param>
+    /// <param name="outboxFile">Where the outbox is kept; in the settings folder, under the server's outbox name, when null.</param>
     /// <param name="server">The server chosen and the way to change it; this computer's, unchangeable, when null.</param>
     public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
-        Func<HttpMessageHandler>? streamHandlers = null, ServerChoice? server = null)
+        Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null, ServerChoice? server = null)
     {
         var settings = new SettingsStore(settingsDirectory);
         var trust = TrustedServers.Load(settings);
@@ -38,7 +39,7 @@ public static class GameServices
         services.Add(new DatabaseStreams(services.MainThread, database, http, streamHandlers ?? trust.CreateHandler));
         services.Add(notifier ?? new SilentNotifier("no notification service was given"));
         services.Add(TimeProvider.System);
-        services.Add(new OutboxFile(Path.Combine(settingsDirectory, server.OutboxFileName)));
+        services.Add(new OutboxFile(outboxFile ?? Path.Combine(settingsDirectory, server.OutboxFileName)));
         services.Add(language);
         services.Add(credentials);
     }

@@ -6,16 +6,20 @@ namespace MindDuel.App;
 /// The databases a run of the game has opened, one for each server it was switched to: this computer's own embedded
 /// one stays up until the game ends, for another window may be using it.
 /// </summary>
-public sealed class OnlineSession(string settingsDirectory) : IAsyncDisposable
+public sealed class OnlineSession(GameFolders folders) : IAsyncDisposable
 {
     private readonly List<Task<DatabaseConnection>> opened = [];
 
-    public string SettingsDirectory { get; } = settingsDirectory;
+    public GameFolders Folders { get; } = folders;
+
+    /// <summary>The outbox file of a server: this computer's where the folders keep it, another's beside it.</summary>
+    public string OutboxOf(ServerChoice server) =>
+        server.Current is null ? Folders.Outbox : Path.Combine(Path.GetDirectoryName(Folders.Outbox)!, server.OutboxFileName);
 
     /// <summary>Opens the database of a server, or this computer's own for null.</summary>
     public Task<DatabaseConnection> Open(ServerAddress? server)
     {
-        var opening = DatabaseConnection.OpenAsync(server?.BaseUrl, Path.Combine(SettingsDirectory, "database"));
+        var opening = DatabaseConnection.OpenAsync(server?.BaseUrl, Folders.Database);
         lock (opened)
         {
             opened.Add(opening);

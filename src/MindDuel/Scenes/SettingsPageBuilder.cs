@@ -1,3 +1,4 @@
+using MindDuel.App;
 using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
@@ -9,12 +10,12 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// The settings page: the sound and notification switches, the language choice, the account's own actions, the keys
-/// that lead through the game and the logout button.
+/// that lead through the game, the logout button and the game's version.
 /// </summary>
 public static class SettingsPageBuilder
 {
     /// <summary>Where the Server row (caption, field and Connect button on one line) begins on the page's card, below the keys.</summary>
-    public const float ServerRowTop = 706;
+    public const float ServerRowTop = 700;
 
     private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.Coral, Theme.Coral);
 
@@ -56,6 +57,7 @@ public static class SettingsPageBuilder
 
         Ui.Localized(c, "Keys", "SETTINGS_KEYS", 20, Theme.InkSoft).Row(644, 50, 40);
 
-        return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Alignment.Bottom, 0, -28, 400, 88);
+        Ui.Text(c, "Version", GameVersion.Title, Theme.Small, Theme.InkSoft).At(Alignment.Bottom, 0, -4, 400, 32);
+        return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Alignment.Bottom, 0, -40, 400, 88);
     }
 }

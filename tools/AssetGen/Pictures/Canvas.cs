@@ -16,6 +16,11 @@ internal sealed class Canvas
     private readonly int _fineWidth;
     private readonly int _fineHeight;
 
+    // Drawing coordinates map to pixels as pixel = coordinate * _scale + offset (see View).
+    private readonly double _scale = 1;
+    private readonly double _offsetX;
+    private readonly double _offsetY;
+
     public Canvas(int width, int height)
     {
         Width = width;
@@ -25,9 +30,27 @@ internal sealed class Canvas
         _pixels = new double[_fineWidth * _fineHeight * 4];
     }
 
+    private Canvas(Canvas of, double scale, double offsetX, double offsetY)
+    {
+        Width = of.Width;
+        Height = of.Height;
+        _fineWidth = of._fineWidth;
+        _fineHeight = of._fineHeight;
+        _pixels = of._pixels;
+        _scale = of._scale * scale;
+        _offsetX = of._offsetX + of._scale * offsetX;
+        _offsetY = of._offsetY + of._scale * offsetY;
+    }
+
     public int Width { get; }
 
     public int Height { get; }
+
+    /// <summary>
+    /// The same pixels, drawn on in other coordinates: a point (x, y) of the view lands on (x, y) * scale + offset of
+    /// this canvas. Artwork designed at one size is drawn at another, or placed inside other artwork, this way.
+    /// </summary>
+    public Canvas View(double scale, double offsetX = 0, double offsetY = 0) => new(this, scale, offsetX, offsetY);
 
     public void Fill(IShape shape, Rgba colour) => Fill(shape, (_, _) => colour);
 
@@ -53,7 +76,8 @@ internal sealed class Canvas
     /// <summary>Makes everything outside the shape transparent.</summary>
     public void ClipTo(IShape shape)
     {
-        ForEachSubsampleIn(new Bounds(0, 0, Width, Height), (index, x, y) =>
+        var wholeCanvas = new Bounds(-_offsetX / _scale, -_offsetY / _scale, (Width - _offsetX) / _scale, (Height - _offsetY) / _scale);
+        ForEachSubsampleIn(wholeCanvas, (index, x, y) =>
         {
             if (!shape.Contains(x, y))
             {
@@ -102,18 +126,19 @@ internal sealed class Canvas
 
     private static byte ToByte(double value) => (byte)Math.Round(Math.Clamp(value, 0, 1) * 255);
 
+    /// <summary>Visits every subsample whose centre lies in <paramref name="bounds"/> (drawing coordinates), with that centre.</summary>
     private void ForEachSubsampleIn(Bounds bounds, Action<int, double, double> visit)
     {
-        int fromX = Math.Max(0, (int)Math.Floor(bounds.MinX * Supersampling));
-        int toX = Math.Min(_fineWidth, (int)Math.Ceiling(bounds.MaxX * Supersampling));
-        int fromY = Math.Max(0, (int)Math.Floor(bounds.MinY * Supersampling));
-        int toY = Math.Min(_fineHeight, (int)Math.Ceiling(bounds.MaxY * Supersampling));
+        int fromX = Math.Max(0, (int)Math.Floor((bounds.MinX * _scale + _offsetX) * Supersampling));
+        int toX = Math.Min(_fineWidth, (int)Math.Ceiling((bounds.MaxX * _scale + _offsetX) * Supersampling));
+        int fromY = Math.Max(0, (int)Math.Floor((bounds.MinY * _scale + _offsetY) * Supersampling));
+        int toY = Math.Min(_fineHeight, (int)Math.Ceiling((bounds.MaxY * _scale + _offsetY) * Supersampling));
         Parallel.For(fromY, toY, fy =>
         {
-            double y = (fy + 0.5) / Supersampling;
+            double y = ((fy + 0.5) / Supersampling - _offsetY) / _scale;
             for (int fx = fromX; fx < toX; fx++)
             {
-                visit((fy * _fineWidth + fx) * 4, (fx + 0.5) / Supersampling, y);
+                visit((fy * _fineWidth + fx) * 4, ((fx + 0.5) / Supersampling - _offsetX) / _scale, y);
             }
         });
     }

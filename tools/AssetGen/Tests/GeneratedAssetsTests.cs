@@ -1,5 +1,6 @@
 using AssetGen.Audio;
 using AssetGen.Pictures;
+using AssetGen.Pictures.Icon;
 
 namespace AssetGen.Tests;
 
@@ -15,11 +16,13 @@ public sealed class GeneratedAssetsTests : IDisposable
         string committed = Path.Combine(RepositoryRoot(), "src", "MindDuel", "Assets");
 
         var written = SoundAssets.WriteAll(Path.Combine(_output, "Sounds"))
-            .Concat(PictureAssets.WriteAll(_output)).ToList();
+            .Concat(PictureAssets.WriteAll(_output))
+            .Concat(IconAssets.WriteAll(_output)).ToList();
 
-        // Every sound and picture the game ships comes from the generator, and nothing it makes is left out.
+        // Every sound, picture and icon the game ships comes from the generator, and nothing it makes is left out.
+        string[] generatedKinds = [".png", ".wav", ".ico", ".icns"];
         var shipped = Directory.EnumerateFiles(committed, "*.*", SearchOption.AllDirectories)
-            .Where(f => f.EndsWith(".png", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal))
+            .Where(f => generatedKinds.Contains(Path.GetExtension(f)))
             .Select(f => Path.GetRelativePath(committed, f)).Order(StringComparer.Ordinal);
         Assert.Equal(shipped, written.Select(f => Path.GetRelativePath(_output, f)).Order(StringComparer.Ordinal));
         foreach (string path in written)

@@ -22,6 +22,13 @@ internal static class Logo
     public static Canvas Draw()
     {
         var canvas = new Canvas(Size, Size);
+        Paint(canvas);
+        return canvas;
+    }
+
+    /// <summary>Draws the logo into the square from (0, 0) to (<see cref="Size"/>, <see cref="Size"/>) of the canvas's coordinates.</summary>
+    public static void Paint(Canvas canvas)
+    {
         IShape back = Bubble(36, 62, 300, 236, 100, [(92, 262), (58, 352), (176, 282)], grow: 0);
         (double X, double Y)[] frontTail = [(400, 400), (452, 468), (330, 410)];
         IShape front = Bubble(194, 212, 282, 212, 96, frontTail, grow: 0);
@@ -46,7 +53,6 @@ internal static class Logo
         canvas.Fill(Sparkle(402, 40, 20), Sunny);
         canvas.Fill(Sparkle(66, 440, 26), Sunny);
         canvas.Fill(Ellipse.Circle(118, 470, 9), Teal);
-        return canvas;
     }
 
     private static IShape Bubble(double x, double y, double width, double height, double radius, (double X, double Y)[] tail, double grow) =>
