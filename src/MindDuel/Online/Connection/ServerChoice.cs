@@ -29,6 +29,11 @@ public sealed class ServerChoice(ServerAddress? current, Action<ServerAddress?>?
     /// <summary>The server as the Server field shows it: its base URL, or empty for this computer.</summary>
     public string Shown => Current?.BaseUrl ?? "";
 
+    /// <summary>Whether the text names the server in use, with no other certificate to trust: choosing it would change nothing.</summary>
+    public bool IsInUse(string text, ServerTrust trust) =>
+        ServerAddress.Parse(text, out var errorKey) is var chosen && errorKey is null && chosen?.BaseUrl == Current?.BaseUrl
+        && (chosen?.Fingerprint is null || trust.Pins.GetValueOrDefault(chosen.Authority) == chosen.Fingerprint);
+
     /// <summary>Takes what the player typed; answers the dictionary key of the mistake, or null once the switch has begun.</summary>
     public string? Choose(string text, SettingsStore settings, ServerTrust trust)
     {

@@ -25,7 +25,15 @@ public sealed class ServerField : Behaviour
     public void Connect()
     {
         var services = Scene.Services;
-        if (services.Get<ServerChoice>().Choose(field.Text, services.Get<SettingsStore>(), services.Get<ServerTrust>()) is { } mistake)
+        var choice = services.Get<ServerChoice>();
+        var trust = services.Get<ServerTrust>();
+        // Starting afresh on the same server would only sign the player out.
+        if (choice.IsInUse(field.Text, trust))
+        {
+            PlayerMessages.Notice("SERVER_IN_USE");
+            return;
+        }
+        if (choice.Choose(field.Text, services.Get<SettingsStore>(), trust) is { } mistake)
         {
             PlayerMessages.Error(mistake);
         }

@@ -27,6 +27,13 @@ public sealed class ServerChoiceTests : IDisposable
         Assert.Equal("https://192.168.1.20:9443/", reopened.GetString(ServerChoice.SettingsKey));
         Assert.Equal(Fingerprint, TrustedServers.Load(reopened).Pins["192.168.1.20:9443"]);
 
+        var onIt = new ServerChoice(switches[0]);
+        Assert.True(onIt.IsInUse(" https://192.168.1.20:9443 ", trust));
+        Assert.True(onIt.IsInUse($"https://192.168.1.20:9443/#sha256={Fingerprint}", trust));
+        Assert.False(onIt.IsInUse($"https://192.168.1.20:9443/#sha256={new string('0', 64)}", trust));
+        Assert.False(onIt.IsInUse("", trust));
+        Assert.True(choice.IsInUse("", trust));
+
         Assert.Null(choice.Choose("", settings, trust));
         Assert.Null(switches[^1]);
         Assert.Equal("", new SettingsStore(settingsFolder.Path).GetString(ServerChoice.SettingsKey));
