@@ -24,7 +24,39 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return null;
         }
         Raylib.InitAudioDevice();
-        return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend() : null;
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            return null;
+        }
+        DebugLog.Info("Audio: playing on the default output device of " + SoundSystem() + ".");
+        return new RaylibAudioBackend();
+    }
+
+    /// <summary>What the default output device belongs to, as far as the environment tells.</summary>
+    private static string SoundSystem()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return "Windows (WASAPI)";
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            return "macOS (Core Audio)";
+        }
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 } server)
+        {
+            return "the PulseAudio server at " + server;
+        }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (runtime is { Length: > 0 } && File.Exists(Path.Combine(runtime, "pipewire-0")))
+        {
+            return "PipeWire";
+        }
+        if (runtime is { Length: > 0 } && File.Exists(Path.Combine(runtime, "pulse", "native")))
+        {
+            return "the PulseAudio server of this session";
+        }
+        return "ALSA (/dev/snd)";
     }
 
     /// <summary>
@@ -125,6 +157,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         private bool loop;
         private bool mute;
         private bool playing;
+        private readonly GainRamp ramp = new();
 
         public bool IsPlaying => playing && (loop || IsSounding);
 
@@ -145,6 +178,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             volume = newVolume;
             loop = isLooping;
             mute = isMuted;
+            ramp.Jump(mute ? 0f : 1f);
             playing = alias is not null || music is not null;
             ApplyVolume();
             if (alias is { } a)
@@ -184,11 +218,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
         public void SetMute(bool isMuted)
         {
             mute = isMuted;
-            ApplyVolume();
+            ramp.MoveTo(mute ? 0f : 1f);
         }
 
         public void Update()
         {
+            if (ramp.Moving)
+            {
+                ramp.Advance(Raylib.GetFrameTime());
+                ApplyVolume();
+            }
             if (!playing)
             {
                 return;
@@ -262,7 +301,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
         private void ApplyVolume()
         {
-            var effective = mute ? 0f : volume;
+            var effective = volume * ramp.Current;
             if (alias is { } a)
             {
                 Raylib.SetSoundVolume(a, effective);

@@ -36,6 +36,9 @@ public sealed class HeadlessHost : IDisposable
 
     public float FrameSeconds { get; set; }
 
+    /// <summary>What the frames draw into, when not the null renderer (a test that looks at what is drawn).</summary>
+    public IRenderer? FrameRenderer { get; set; }
+
     /// <summary>Longest real time to wait for background work before a frame.</summary>
     public TimeSpan BackgroundWait { get; set; } = TimeSpan.FromSeconds(15);
 
@@ -46,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             AwaitBackgroundWork();
-            Scene.RunFrame(FrameSeconds, renderer);
+            Scene.RunFrame(FrameSeconds, FrameRenderer ?? renderer);
         }
     }
 

@@ -36,6 +36,9 @@ public sealed class WindowHost : IDisposable
     private readonly Vector2 minimumWindowSize;
     private readonly RaylibRenderer renderer;
     private readonly string assetsDirectory;
+    private readonly TapRecovery taps = new();
+    private readonly TypingOrder typing = new();
+    private readonly X11ButtonCounter? presses = X11ButtonCounter.Open();
     private readonly Task<SceneGraph> building;
     private ResourceLibrary? resources;
     private Task<SceneGraph>? replacement;
@@ -150,13 +153,19 @@ public sealed class WindowHost : IDisposable
     {
         if (scene is null)
         {
-            scene = building.GetAwaiter().GetResult();
-            scene.Input.ReadClipboard = Raylib.GetClipboardText_;
-            scene.Input.WriteClipboard = Raylib.SetClipboardText;
-            // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
-            scene.MakeCurrent();
+            Attach(building.GetAwaiter().GetResult());
         }
-        return scene;
+        return scene!;
+    }
+
+    /// <summary>Makes a built scene the one this window runs.</summary>
+    private void Attach(SceneGraph built)
+    {
+        scene = built;
+        scene.Input.ReadClipboard = Raylib.GetClipboardText_;
+        scene.Input.WriteClipboard = Raylib.SetClipboardText;
+        // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
+        scene.MakeCurrent();
     }
 
     public void Dispose()
@@ -168,6 +177,7 @@ public sealed class WindowHost : IDisposable
         disposed = true;
         AwaitBuildEnd();
         audio?.Dispose();
+        presses?.Dispose();
         renderer.Dispose();
         Raylib.CloseWindow();
     }
@@ -194,10 +204,7 @@ public sealed class WindowHost : IDisposable
         var old = Scene;
         old.DestroyAllNow();
         old.StopBeingCurrent();
-        scene = done.Result;
-        scene.Input.ReadClipboard = Raylib.GetClipboardText_;
-        scene.Input.WriteClipboard = Raylib.SetClipboardText;
-        scene.MakeCurrent();
+        Attach(done.Result);
         SceneRetired?.Invoke(old);
     }
 
@@ -225,7 +232,7 @@ public sealed class WindowHost : IDisposable
         renderer.CompleteFrame = first || screenshotPath is not null;
         var frameStart = Stopwatch.GetTimestamp();
         var letterbox = Letterbox.Fit(ScreenSize(), Scene.CanvasSize);
-        RaylibInput.Fill(Scene.Input, letterbox);
+        RaylibInput.Fill(Scene.Input, letterbox, taps, presses, typing);
         Scene.Services.Window.Set(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         // From the press queue, which also holds a press let go before this frame; a held key's repeats do not toggle.
         if (Scene.Input.KeysPressed.Contains(Key.F11) && !Raylib.IsKeyPressedRepeat(KeyboardKey.F11))

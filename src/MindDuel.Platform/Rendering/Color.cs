@@ -27,10 +27,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
-    /// <summary>Linear interpolation, t clamped to 0..1.</summary>
+    /// <summary>Linear interpolation, t clamped to 0..1; the ends are the colours themselves, to the last bit.</summary>
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Math.Clamp(t, 0f, 1f);
+        if (t == 1f)
+        {
+            return b;
+        }
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
 

@@ -16,7 +16,8 @@ namespace MindDuel.Platform.UI;
 /// the control the ring marks.</item>
 /// <item>The ring appears with the first of these keys and goes away when the pointer is pressed, so a mouse player
 /// never sees it. When what it marks goes away it comes back where the player was before (a dialog closed), on the
-/// focused field, on the nearest row of a list drawn anew, or else on the first control of the new screen.</item>
+/// focused field, on the nearest row of a list drawn anew or still shown (else on the screen's <see cref="Home"/>), or
+/// else on the first control of the new screen.</item>
 /// </list>
 /// Put it on the root of the screens it serves: the keys of a screen's own handlers, further down, are asked first.
 /// </summary>
@@ -40,6 +41,18 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
 
     /// <summary>The ring it moves; put it on a layer drawn over the screens.</summary>
     public required FocusRing Ring { get; set; }
+
+    /// <summary>
+    /// Where the ring goes when what it marked leaves a list that stays shown with no control left in it (the last
+    /// reward of a page collected): the screen's own place, such as its tab; the screen decides.
+    /// </summary>
+    public Func<GameObject?>? Home { get; set; }
+
+    /// <summary>
+    /// The roots of popups drawn over the screens, outside the object it is on: while one covers the screens the ring
+    /// marks its controls (the one button of a message), so a keyboard player sees what Enter presses.
+    /// </summary>
+    public IReadOnlyList<GameObject> Overlays { get; set; } = [];
 
     /// <summary>The control the ring marks; it may be hidden or covered since.</summary>
     public GameObject? Current { get; private set; }
@@ -101,7 +114,7 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
         var targets = new List<GameObject>();
         foreach (var obj in InputReach.Of(Scene).InDrawOrder())
         {
-            if (!obj.IsDestroying && IsControl(obj) && IsUnder(obj, GameObject))
+            if (!obj.IsDestroying && IsControl(obj) && (IsUnder(obj, GameObject) || Overlays.Any(overlay => IsUnder(obj, overlay))))
             {
                 targets.Add(obj);
             }
@@ -241,14 +254,31 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
             Remember(Current);
             Mark(focused);
         }
+        else if (Current is { ActiveInHierarchy: true } covered && !Scene.Events.CanReach(covered) && live.Count > 0)
+        {
+            // A popup over the marked control: the ring goes onto it, and back when it closes.
+            Remember(covered);
+            MoveTo(First(live));
+        }
         else if ((Current is null || !Current.ActiveInHierarchy) && live.Count > 0)
         {
-            var next = earlier.LastOrDefault(live.Contains) ?? Successor(live) ?? First(live);
+            var next = StayOnScreen(live) ?? earlier.LastOrDefault(live.Contains) ?? Successor(live) ?? First(live);
             earlier.Remove(next);
             Remember(Current);
             MoveTo(next);
         }
         Ring.Target = Current is not null && live.Contains(Current) ? Current : null;
+    }
+
+    // A control gone from a list still on screen (a reward collected): the ring stays on that screen, on the nearest
+    // row of the list, or on the screen's own place when the list has no control left.
+    private GameObject? StayOnScreen(List<GameObject> live)
+    {
+        if (lastList is not { ActiveInHierarchy: true })
+        {
+            return null;
+        }
+        return Successor(live) ?? (Home?.Invoke() is { } home && live.Contains(home) ? home : null);
     }
 
     // A list drawn anew keeps the ring on the row where it was; any other change of screen starts it at the top.

@@ -18,7 +18,10 @@ namespace MindDuel.Platform.UI;
 /// </summary>
 public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
 {
-    public const float WheelStep = 60f;
+    public const float DefaultWheelStep = 60f;
+
+    /// <summary>How far one wheel notch moves the content; a list sets about three of its rows.</summary>
+    public float WheelStep { get; set; } = DefaultWheelStep;
 
     // How quickly the wheel's smoothing closes the remaining distance, per second (exponential).
     private const float WheelSharpness = 18f;

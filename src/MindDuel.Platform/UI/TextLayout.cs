@@ -93,6 +93,7 @@ public sealed class TextLayout
                 lines.Add(paragraph);
                 continue;
             }
+            var first = lines.Count;
             var current = "";
             foreach (var word in paragraph.Split(' '))
             {
@@ -108,11 +109,35 @@ public sealed class TextLayout
                 }
             }
             lines.Add(current);
+            AvoidOrphan(renderer, first);
         }
         widths.Clear();
         foreach (var line in lines)
         {
             widths.Add(renderer.MeasureText(line, fontSize).X);
+        }
+    }
+
+    // A wrapped paragraph does not end on a lone word: the line before gives it its last word when both still fit and
+    // that line keeps at least two.
+    private void AvoidOrphan(IRenderer renderer, int firstLine)
+    {
+        var last = lines.Count - 1;
+        if (last <= firstLine || lines[last].Contains(' ', StringComparison.Ordinal))
+        {
+            return;
+        }
+        var before = lines[last - 1];
+        var cut = before.LastIndexOf(' ');
+        if (cut <= 0 || before.IndexOf(' ', StringComparison.Ordinal) == cut)
+        {
+            return;
+        }
+        var joined = before[(cut + 1)..] + " " + lines[last];
+        if (renderer.MeasureText(joined, fontSize).X <= area.X)
+        {
+            lines[last - 1] = before[..cut];
+            lines[last] = joined;
         }
     }
 

@@ -52,8 +52,11 @@ public abstract class ResultPopup : Behaviour
         return TimedPhase.Run(Scene.Clock, 1f, f => bar.Transform.Scale = Vector3.Lerp(EmptyBar, full, f));
     }
 
+    /// <summary>The colour the winning side turns; the scene gives its theme's colour of a right answer.</summary>
+    public Color WinningColor { get; set; } = Color.Green;
+
     protected IEnumerator<object?> TintGreen(params Graphic[] graphics) =>
-        TimedPhase.Run(Scene.Clock, 0.5f, f => Blend(graphics, Color.White, Color.Green, f));
+        TimedPhase.Run(Scene.Clock, 0.5f, f => Blend(graphics, Color.White, WinningColor, f));
 
     private static void Blend(Graphic[] graphics, Color from, Color to, float f)
     {

@@ -43,8 +43,10 @@ public static class MiniGameScreen
             .At(Alignment.Left, Layout.BarInset, 0, LeaveWidth, LeaveHeight);
         // On the root, not the bar: the start overlay is drawn after the bar, and Escape must leave from under it too.
         root.AddComponent(new KeyShortcut { Target = leaveButton, Keys = [Key.Escape] });
+        var guard = root.AddComponent(new LeaveGuard());
+        leaveButton.OnClick.AddListener(guard.Request);
         Ui.Localized(bar.GameObject, "Title", titleKey, Theme.Heading, Theme.OnDark).At(Alignment.Center, 0, 0, 300, 70);
-        return new(Ui.CounterPill(bar.GameObject, pill), leaveButton);
+        return new(Ui.CounterPill(bar.GameObject, pill), leaveButton, guard);
     }
 
     /// <summary>
@@ -86,13 +88,21 @@ public static class MiniGameScreen
             start();
         }).At(Alignment.Bottom, 0, -44, 360, Theme.ButtonHeight);
         overlay.AddComponent(new KeyShortcut { Target = button, Keys = StartKeys });
+        if (root.GetComponent<LeaveGuard>() is { } guard)
+        {
+            guard.StartOverlay = overlay;
+        }
         return (overlay, button);
     }
 
-    /// <summary>The value label of the top bar's pill and its leave button.</summary>
-    public readonly record struct TopBarParts(Label Value, Button Leave)
+    /// <summary>The value label of the top bar's pill, its leave button and the guard that asks before leaving.</summary>
+    public readonly record struct TopBarParts(Label Value, Button Leave, LeaveGuard Guard)
     {
-        /// <summary>Makes the leave button (and Escape) leave the game.</summary>
-        public void LeaveWith(Action leave) => Leave.OnClick.AddListener(leave);
+        /// <summary>
+        /// Makes the leave button (and Escape) leave the game: at once before the start and after the end, with a
+        /// question first in the middle of play.
+        /// </summary>
+        public void LeaveWith(Action leave, MiniGameExit exit) =>
+            Guard.Bind(leave, exit);
     }
 }

@@ -31,7 +31,8 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     /// <summary>Shows the points gathered so far, when set.</summary>
     public Label? scoreText;
 
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
     private int score;
     // No answer is judged before the first question is on screen (a key typed behind the start card).
     private bool asked;
@@ -41,9 +42,9 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     private float time;
     private string secs = "";
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
-    public void End() => exit.ReportAndLeave(score);
+    public void End() => Exit.ReportAndLeave(score);
 
     /// <summary>Judges the text typed into <see cref="inputNumber"/>; an empty text is ignored.</summary>
     public abstract void TestAnswer(string? value);
@@ -131,6 +132,10 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
         Started = false;
         lives -= 1;
         liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
+        if (lives == 0)
+        {
+            Exit.Settle(score);
+        }
         ErrorObj.SetActive(true);
         yield return Wait.RealSeconds(1);
         if (lives != 0)

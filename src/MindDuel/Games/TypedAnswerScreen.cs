@@ -52,7 +52,7 @@ public static class TypedAnswerScreen
     /// <summary>Binds the leave button, Enter in the answer field and the check button to the game.</summary>
     public static void Bind(TypedAnswerGame game, StatusParts status, AnswerParts answer)
     {
-        status.Bar.LeaveWith(game.Quit);
+        status.Bar.LeaveWith(game.Quit, game.Exit);
         answer.Field.OnSubmit.AddListener(game.TestAnswer);
         answer.Check.OnClick.AddListener(() =>
         {

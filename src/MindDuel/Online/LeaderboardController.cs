@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Rendering;
@@ -16,6 +17,12 @@ namespace MindDuel.Online;
 /// </summary>
 public sealed partial class LeaderboardController : SingletonBase<LeaderboardController>
 {
+    /// <summary>The words in the own row's badge when the player is beyond the drawn places ({0}: how many).</summary>
+    public const string BelowPlacesKey = "LEADERBOARD_BELOW_PLACES";
+
+    // Two short lines of words in the round badge a number fills.
+    private const float BelowPlacesFontSize = 18;
+
     private readonly List<LeaderboardData> leaderBoardList = [];
     internal Template LeaderboardItemTemplate = null!;
     internal Template LeaderboardItemTemplateOther = null!;
@@ -192,7 +199,17 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         if (me is not null && (me.Score == 0 || !found))
         {
             var extra = AddRow(LeaderboardItemTemplateOther);
-            extra.Rank.Text = count < MaxLeaderBoardPlayerNumber ? Decimal(count + 1) : Decimal(MaxLeaderBoardPlayerNumber) + "+";
+            if (count < MaxLeaderBoardPlayerNumber)
+            {
+                extra.Rank.Text = Decimal(count + 1);
+            }
+            else
+            {
+                // The real place would take reading every entry above it: the badge says in words where the player stands.
+                extra.Rank.Text = string.Format(CultureInfo.InvariantCulture,
+                    LanguageSystem.Instance?.GetValueByKey(BelowPlacesKey) ?? "{0}+", Decimal(MaxLeaderBoardPlayerNumber));
+                extra.Rank.FontSize = BelowPlacesFontSize;
+            }
             extra.Name.Text = me.Name;
             extra.Score.Text = Decimal(me.Score);
             Mark(extra);

@@ -14,6 +14,7 @@ public static class ChallengesPageBuilder
     public const int KindCount = 9;
     private const float HeaderHeight = 150;
     private const float CardHeight = 170;
+    private const float CardSpacing = 24;
 
     public static void Build(GameObject page, GameController controller, IReadOnlyList<IMiniGameTemplate> games,
         Action<GameController.GameTypeEnum> openProgress)
@@ -24,9 +25,10 @@ public static class ChallengesPageBuilder
         Ui.Localized(page, "Hint", "CHALLENGES_HINT", Theme.Small, Theme.OnDarkSoft, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 94, Layout.ContentWidth, 44);
         var view = ScrollView.Create(page.Scene, "ChallengeScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.WheelStep = 3 * (CardHeight + CardSpacing);
         view.Content.AddComponent(new VerticalLayout
         {
-            Spacing = 24,
+            Spacing = CardSpacing,
             Padding = new LayoutPadding(Theme.Margin, 10, Theme.Margin, 30),
             ControlChildWidth = true,
             FitContentHeight = true,
@@ -50,7 +52,8 @@ public static class ChallengesPageBuilder
         Ui.Localized(c, "Name", game.TitleKey, Theme.Body + 4, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, 32, 20, 280, 54);
         Ui.Localized(c, "Description", game.DescriptionKey, 22, Theme.InkSoft, Alignment.TopLeft).At(Alignment.TopLeft, 32, 80, 280, 74);
         var highScore = Ui.Text(c, "HighScore", "", 24, Theme.Primary).At(Alignment.Center, 66, -24, 150, 80);
-        Ui.Button(c, "Progress", "PROGRESS_CARD", ButtonStyle.Secondary, progress, 20).At(Alignment.Center, 66, 42, 140, 50);
+        // Small type thins out on screen: the pill's caption takes the deeper violet to stay readable.
+        Ui.Button(c, "Progress", "PROGRESS_CARD", ButtonStyle.Secondary with { Text = Theme.PrimaryDark }, progress, 20).At(Alignment.Center, 66, 42, 140, 50);
         Ui.Button(c, "Play", "CHALLENGE_PLAY", ButtonStyle.Primary, play, Theme.Small).At(Alignment.Right, -24, 0, 150, 90);
         return highScore;
     }

@@ -39,7 +39,8 @@ public static class GameScene
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
             LiveWiring.Build(world, notices);
-            ScreenKeysBuilder.Build(screens, menu.Tabs);
+            var results = services.GetRequiredComponent<Flow.GameController>().highScoreUI.Parent!;
+            ScreenKeysBuilder.Build(screens, menu.Tabs, popups, results);
             return world;
         }
     }

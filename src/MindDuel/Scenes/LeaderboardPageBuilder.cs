@@ -18,13 +18,14 @@ public static class LeaderboardPageBuilder
     public const float HeaderHeight = 120;
     public const float FirstRowHeight = 130;
     public const float RowHeight = 104;
+    private const float RowSpacing = 20;
     public const int MaxPlaces = 20;
 
     private static readonly Color GoldFace = Color.FromHex("#FFE3A3");
     private static readonly Color CrownGold = Color.FromHex("#F29E0C");
 
     // A mint face with the ink text stays readable and unlike both the first place's gold and the other rows' lilac.
-    private static readonly Color OwnFace = Color.FromHex("#BFF3E6");
+    private static readonly Color OwnFace = Color.FromHex("#CCF7EC");
 
     public static void Build(GameObject page, LeaderboardController controller)
     {
@@ -35,9 +36,10 @@ public static class LeaderboardPageBuilder
 
         var view = ScrollView.Create(page.Scene, "LeaderboardScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.WheelStep = 3 * (RowHeight + RowSpacing);
         view.Content.AddComponent(new VerticalLayout
         {
-            Spacing = 20,
+            Spacing = RowSpacing,
             Padding = new LayoutPadding(Theme.Margin, 20, Theme.Margin, 20),
             ControlChildWidth = true,
         });

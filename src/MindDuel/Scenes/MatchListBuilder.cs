@@ -24,6 +24,7 @@ public static class MatchListBuilder
 
         var view = ScrollView.Create(page.Scene, "MatchScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.WheelStep = 3 * (RowHeight + GameController.RowSpacing);
         view.Content.AddComponent(new VerticalLayout
         {
             Spacing = GameController.RowSpacing,

@@ -21,6 +21,9 @@ public sealed class MenuTabs : Behaviour, IKeyHandler
 
     public GameObject Page(int index) => tabs[index].Page;
 
+    /// <summary>The tab of the page shown, if any.</summary>
+    public GameObject? SelectedTab() => Selected >= 0 && Selected < tabs.Count ? tabs[Selected].Tab.GameObject : null;
+
     public void Select(int index)
     {
         Selected = index;
@@ -43,7 +46,8 @@ public sealed class MenuTabs : Behaviour, IKeyHandler
         {
             return false;
         }
-        if (Navigation?.Current is { } marked && tabs.Any(t => t.Tab.GameObject == marked))
+        // The ring goes along to the new tab, wherever it was: on the page just left, or on the bar.
+        if (Navigation is { Shown: true })
         {
             Navigation.MarkQuietly(next.GameObject);
         }

@@ -1,17 +1,20 @@
 using MindDuel.Frame;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
 /// <summary>
 /// The notices: the offline strip, driven by the connectivity probe (it goes as soon as the database answers again),
-/// and a short-lived toast for things worth telling once. Both sit in the top edge of the screen, above every
-/// screen's first control, and let clicks through.
+/// in the top edge of the screen, and a short-lived toast for things worth telling once, low on the screen above the
+/// menu's tabs, clear of the header and its logo. Both let clicks through.
 /// </summary>
 public static class NoticeBuilder
 {
     public const float StripHeight = 40;
+
+    private const float ToastHeight = 56;
 
     public static NoticeRefs Build(SceneGraph scene)
     {
@@ -29,8 +32,11 @@ public static class NoticeBuilder
             Outbox.Instance?.SendNow();
         });
 
-        var toast = Strip(root, "Toast", Theme.Teal);
-        var toastText = Ui.Text(toast, "Text", "", Theme.Small - 6, Theme.TextOn(Theme.Teal)).Fill(18, 2, 18, 2);
+        var pill = Ui.Panel(root, "Toast", Theme.Teal, ToastHeight / 2, raycast: false);
+        pill.ShadowColor = Theme.Shadow;
+        pill.At(Alignment.Bottom, 0, -(Layout.TabBarHeight + 20), Layout.ContentWidth, ToastHeight);
+        var toast = pill.GameObject.Hidden();
+        var toastText = Ui.Text(toast, "Text", "", Theme.Small - 6, Theme.TextOn(Theme.Teal)).Fill(24, 2, 24, 2);
         toast.AddComponent(new ShowForSeconds { seconds = 6 });
         return new NoticeRefs(notice, toast, toastText);
     }

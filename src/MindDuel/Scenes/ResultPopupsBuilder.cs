@@ -30,6 +30,7 @@ public static class ResultPopupsBuilder
             secondplayerScore = turnRight.Number,
             secondplayerName = turnRight.Caption,
             resultText = Ui.Text(turn.Find("Card")!, "ResultWords", "", Theme.Body, Theme.Sunny).At(Alignment.Top, 0, 712, 560, 50),
+            WinningColor = Theme.Right,
         });
 
         var (challenge, best, latest, challengeContinue) = Popup(root, "ChallengeResultPopup", "CHALLENGE_RESULT_TITLE");
@@ -42,6 +43,8 @@ public static class ResultPopupsBuilder
             newScoreImage = latest.Bar,
             newScoreText = latest.Number,
             newScoreTitleText = latest.Caption,
+            newBestText = Ui.Text(challenge.Find("Card")!, "NewBest", "", Theme.Body, Theme.Sunny).At(Alignment.Top, 0, 712, 560, 50),
+            WinningColor = Theme.Right,
         });
         return (turn, challenge);
     }

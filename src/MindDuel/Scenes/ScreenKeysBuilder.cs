@@ -10,13 +10,15 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class ScreenKeysBuilder
 {
-    public static KeyboardNavigation Build(GameObject screens, MenuTabs tabs)
+    /// <param name="overlays">The popup layers over the screens, whose buttons the ring marks while they show.</param>
+    public static KeyboardNavigation Build(GameObject screens, MenuTabs tabs, params GameObject[] overlays)
     {
         var layer = screens.Scene.Create("FocusRing").Fill();
         layer.SortOrder = Layers.FocusRing;
         var ring = layer.AddComponent(new FocusRing { Color = Theme.Sunny, HaloColor = Theme.BackgroundDeep });
-        var navigation = screens.AddComponent(new KeyboardNavigation { Ring = ring });
+        var navigation = screens.AddComponent(new KeyboardNavigation { Ring = ring, Overlays = overlays });
         tabs.Navigation = navigation;
+        navigation.Home = tabs.SelectedTab;
         return navigation;
     }
 }

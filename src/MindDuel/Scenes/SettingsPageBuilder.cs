@@ -17,7 +17,7 @@ public static class SettingsPageBuilder
     /// <summary>Where the Server row (caption, field and Connect button on one line) begins on the page's card, below the keys.</summary>
     public const float ServerRowTop = 700;
 
-    private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.Coral, Theme.Coral);
+    private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.CoralDeep, Theme.Coral);
 
     /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>
     public static Button Build(GameObject page, AudioController audio)

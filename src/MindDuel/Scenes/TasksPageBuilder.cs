@@ -14,6 +14,7 @@ public static class TasksPageBuilder
 {
     public const float HeaderHeight = 120;
     public const float RowHeight = 112;
+    private const float RowSpacing = 16;
 
     /// <summary>
     /// The rows in their order, with their targets: three, ten or a hundred as the names say; collecting every
@@ -37,9 +38,10 @@ public static class TasksPageBuilder
         Ui.Localized(page, "Title", "TASKS_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, Layout.ContentWidth, 64);
         var view = ScrollView.Create(page.Scene, "TaskScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
+        view.WheelStep = 3 * (RowHeight + RowSpacing);
         view.Content.AddComponent(new VerticalLayout
         {
-            Spacing = 16,
+            Spacing = RowSpacing,
             Padding = new LayoutPadding(Theme.Margin, 10, Theme.Margin, 30),
             ControlChildWidth = true,
             FitContentHeight = true,

@@ -28,10 +28,6 @@ public static class Theme
     public static readonly Color TealDeep = Color.FromHex("#0B7A70");
     public static readonly Color CoralDeep = Color.FromHex("#C53B3B");
 
-    /// <summary>Text on pure green and pure red (a found and a missed letter): the same hue, darkened until it reads.</summary>
-    public static readonly Color OnGreen = Color.FromHex("#003B00");
-    public static readonly Color OnRed = Color.FromHex("#2B0000");
-
     /// <summary>Right and wrong marks: the colour goes with a tick or a cross, never alone.</summary>
     public static readonly Color Right = Teal;
     public static readonly Color Wrong = Coral;
@@ -64,7 +60,7 @@ public static class Theme
         new("bar and panel hint", OnDarkSoft, BackgroundDeep),
         new("clocks and counters", Sunny, BackgroundDeep),
         new("answer clock", Coral, BackgroundDeep),
-        new("winning score", Color.Green, BackgroundDeep),
+        new("winning score", Right, BackgroundDeep),
         new("card text", Ink, Panel),
         new("card hint", InkSoft, Panel),
         new("card title", Primary, Panel),
@@ -74,8 +70,9 @@ public static class Theme
         new("soft card hint", InkSoft, PanelSoft),
         new("soft card title", Primary, PanelSoft),
         new("leader's row", Ink, Sunny),
-        new("found letter", OnGreen, Color.Green),
-        new("missed letter", OnRed, Color.Red),
+        new("found letter", TextOn(Right), Right),
+        new("missed letter", TextOn(Wrong), Wrong),
+        new("danger button", CoralDeep, Panel),
         .. Fills().Select(fill => new TextPair("text on " + fill.Name, TextOn(fill.Color), fill.Color)),
         .. ButtonStyle.All.Select(style => new TextPair(style.Name + " button", style.Style.Text, style.Style.Fill.Over(BackgroundDeep))),
     ];

@@ -188,6 +188,27 @@ public class KeyboardNavigationTests
     }
 
     [Fact]
+    public void A_popup_of_the_screens_with_one_button_takes_the_shown_ring_which_comes_back_when_it_closes()
+    {
+        using var screen = new Screen();
+        screen.Press(Key.Down);
+        Assert.Equal("left", screen.Ring.Target?.Name);
+        var popup = screen.Host.Scene.Create("popup", screen.Root.Parent);
+        popup.Transform.Stretch();
+        popup.AddComponent(new Image());
+        popup.AddComponent(new Modal());
+        var ok = Box(popup, "ok", 260, 600, 200, 80).AddComponent(new Button());
+        ok.OnClick.AddListener(() => popup.SetActive(false));
+        screen.Host.Step();
+
+        Assert.Equal("ok", screen.Ring.Target?.Name);
+        screen.Host.Press(Key.Enter);
+        screen.Host.Step();
+        Assert.False(popup.ActiveSelf);
+        Assert.Equal("left", screen.Ring.Target?.Name);
+    }
+
+    [Fact]
     public void When_what_it_marks_goes_the_ring_finds_the_same_row_drawn_anew_the_field_a_dialog_focuses_or_where_it_was()
     {
         using var screen = new Screen();

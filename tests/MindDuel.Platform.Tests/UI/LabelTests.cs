@@ -15,7 +15,10 @@ public class LabelTests
     [InlineData("aaaaaaaaaaaaaaaaaaaa", 40, 150, 100, Alignment.Left, true, true, "aaaaaaaaaaaaaaaaaaaa@0,40,20")]
     [InlineData("ab\ncd ef", 20, 1000, 100, Alignment.BottomLeft, true, true, "ab@0,57,20|cd ef@0,80,20")]
     [InlineData("aaaa bbbb", 40, 150, 200, Alignment.TopLeft, false, false, "aaaa bbbb@0,0,40")]
-    public void A_label_breaks_on_line_ends_and_words_shrinks_down_to_half_its_size_and_sits_where_aligned(
+    // A paragraph never ends on a lone word while the line before can spare one and keep two.
+    [InlineData("aa bb cc dd", 20, 100, 100, Alignment.TopLeft, true, false, "aa bb@0,0,20|cc dd@0,23,20")]
+    [InlineData("aaaaaaaa bb", 20, 100, 100, Alignment.TopLeft, true, false, "aaaaaaaa@0,0,20|bb@0,23,20")]
+    public void A_label_breaks_on_line_ends_and_words_without_orphans_shrinks_down_to_half_its_size_and_sits_where_aligned(
         string text, float fontSize, float width, float height, Alignment alignment, bool wrap, bool shrink, string expected)
     {
         var (host, label) = OneLabel(text, fontSize, width, height);

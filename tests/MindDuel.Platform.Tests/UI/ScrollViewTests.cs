@@ -19,9 +19,18 @@ public class ScrollViewTests
         using (host)
         {
             host.Scroll(Center, -1);
-            Assert.InRange(view.ScrollOffset.Y, 1, ScrollView.WheelStep - 1);
+            Assert.InRange(view.ScrollOffset.Y, 1, view.WheelStep - 1);
             Settle(host);
-            Assert.Equal(ScrollView.WheelStep, view.ScrollOffset.Y, 1);
+            Assert.Equal(view.WheelStep, view.ScrollOffset.Y, 1);
+
+            // A list sets its notch to three of its rows.
+            view.WheelStep = 300;
+            host.Scroll(Center, -1);
+            Settle(host);
+            Assert.Equal(ScrollView.DefaultWheelStep + 300, view.ScrollOffset.Y, 1);
+            host.Scroll(Center, 1);
+            Settle(host);
+            view.WheelStep = ScrollView.DefaultWheelStep;
 
             host.Scroll(Center, -50);
             Settle(host);
@@ -170,7 +179,7 @@ public class ScrollViewTests
         Assert.Equal(-600, view.Content.Transform.AnchoredPosition.X);
         host.Scroll(Center, 1);
         Settle(host);
-        Assert.Equal(MaxOffset - ScrollView.WheelStep, view.ScrollOffset.X, 1);
+        Assert.Equal(MaxOffset - view.WheelStep, view.ScrollOffset.X, 1);
         Assert.Equal(0, view.ScrollOffset.Y);
 
         host.Drag(Center, Center + new Vector2(300, 40));

@@ -59,7 +59,7 @@ public class TurnBasedMatchTests : IClassFixture<LocalDatabaseFixture>
         flow.PlayBinary(0);
         Assert.Equal(("19", "28", bob, ann), PopupTexts(turnPopup));
         flow.AwaitResult(turnPopup);
-        Assert.Equal(Platform.Rendering.Color.Green, turnPopup.secondScoreImage.Color);
+        Assert.Equal(Theme.Right, turnPopup.secondScoreImage.Color);
         flow.Continue(turnPopup);
         game.Host.RunUntilIdle();
         AssertMatch(documents, bob, ann, myScore: 20, otherScore: 29, myCount: 0);
@@ -89,7 +89,7 @@ public class TurnBasedMatchTests : IClassFixture<LocalDatabaseFixture>
         flow.PlayBinary(0);
         Assert.Equal(("19", "0", bob, ann), PopupTexts(turnPopup));
         flow.AwaitResult(turnPopup);
-        Assert.Equal(Platform.Rendering.Color.Green, turnPopup.firsScoreImage.Color);
+        Assert.Equal(Theme.Right, turnPopup.firsScoreImage.Color);
         flow.Continue(turnPopup);
         game.Host.RunUntilIdle();
         Assert.Equal(1, (int?)documents.Read("Leaderboard/" + bob)?["PlayerScore"]);

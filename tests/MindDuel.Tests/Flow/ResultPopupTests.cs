@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Platform.Rendering;
+using MindDuel.Scenes;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
 
@@ -36,12 +37,12 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(0.5f, popup.secondplayerName.Color.A);
         game.Host.Step(8);
         Assert.Equal(1f, popup.secondScoreImage.Transform.Scale.Y, 5);
-        Assert.Equal(Color.Lerp(Color.White, Color.Green, 0.5f), popup.secondplayerName.Color);
+        Assert.Equal(Color.Lerp(Color.White, Theme.Right, 0.5f), popup.secondplayerName.Color);
         game.Host.Step(2);
         Assert.False(popup.TapToContinue.Interactable);
         game.Host.Step();
         Assert.True(popup.TapToContinue.Interactable);
-        Assert.Equal(Color.Green, popup.secondScoreImage.Color);
+        Assert.Equal(Theme.Right, popup.secondScoreImage.Color);
     }
 
     [Theory]
@@ -64,9 +65,9 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(firstBar > 0 ? 1f : 0f, popup.firsScoreImage.Transform.Scale.X);
         Assert.Equal(secondBar > 0 ? 1f : 0f, popup.secondScoreImage.Transform.Scale.X);
         Assert.All(new Graphic[] { popup.firstplayerName, popup.firstplayerScore, popup.firsScoreImage },
-            g => Assert.Equal(firstGreen ? Color.Green : Color.White, g.Color));
+            g => Assert.Equal(firstGreen ? Theme.Right : Color.White, g.Color));
         Assert.All(new Graphic[] { popup.secondplayerName, popup.secondplayerScore, popup.secondScoreImage },
-            g => Assert.Equal(secondGreen ? Color.Green : Color.White, g.Color));
+            g => Assert.Equal(secondGreen ? Theme.Right : Color.White, g.Color));
         Assert.Equal(second < 0 ? "???" : second.ToString(), popup.secondplayerScore.Text);
         Assert.Equal(("Ann", "Bob"), (popup.firstplayerName.Text, popup.secondplayerName.Text));
     }
@@ -101,11 +102,12 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Theory]
-    [InlineData(0, 0, 0f, 0f, false)]
-    [InlineData(7, 7, 1f, 1f, false)]
-    [InlineData(5, 3, 1f, 0.6f, true)]
-    [InlineData(0, 4, 0f, 1f, false)]
-    public void The_challenge_result_gives_a_tie_to_the_new_score(int best, int latest, float bestBar, float newBar, bool bestGreen)
+    [InlineData(0, 0, 0f, 0f, false, "")]
+    [InlineData(7, 7, 1f, 1f, false, "")]
+    [InlineData(5, 3, 1f, 0.6f, true, "")]
+    [InlineData(0, 4, 0f, 1f, false, "New best!")]
+    public void The_challenge_result_gives_a_tie_to_the_new_score_and_names_only_a_higher_one_a_new_best(
+        int best, int latest, float bestBar, float newBar, bool bestGreen, string words)
     {
         using var game = StartGame();
         var controller = GameController.Instance!;
@@ -119,9 +121,11 @@ public class ResultPopupTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(bestBar, popup.highScoreImage.Transform.Scale.Y, 5);
         Assert.Equal(newBar, popup.newScoreImage.Transform.Scale.Y, 5);
         Assert.All(new Graphic[] { popup.highScoreTitleText, popup.highScoreText, popup.highScoreImage },
-            g => Assert.Equal(bestGreen ? Color.Green : Color.White, g.Color));
+            g => Assert.Equal(bestGreen ? Theme.Right : Color.White, g.Color));
         Assert.All(new Graphic[] { popup.newScoreTitleText, popup.newScoreText, popup.newScoreImage },
-            g => Assert.Equal(bestGreen ? Color.White : Color.Green, g.Color));
+            g => Assert.Equal(bestGreen ? Color.White : Theme.Right, g.Color));
+        Assert.Equal(words, popup.newBestText.Text);
+        Assert.Equal(words.Length > 0 ? Theme.Right : Color.Transparent, popup.newBestText.Color);
     }
 
     [Fact]

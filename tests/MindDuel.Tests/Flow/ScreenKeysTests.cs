@@ -12,22 +12,6 @@ namespace MindDuel.Tests.Flow;
 /// <summary>Every screen outside the mini-games played with the keyboard alone, against the real server.</summary>
 public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixture<LocalDatabaseFixture>
 {
-    public enum Shown
-    {
-        Language,
-        Login,
-        Register,
-        Matches,
-        Challenges,
-        Ranking,
-        Tasks,
-        Settings,
-        AddFriend,
-        GameChoice,
-        Progress,
-        ChangePassword,
-        DeleteAccount,
-    }
 
     [Theory]
     [InlineData(Shown.Language, null)]
@@ -106,7 +90,9 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
         host.Press(Key.Tab, control: true);
         Assert.Equal(MenuRefs.ChallengesTab, game.World.Menu.Tabs.Selected);
         host.Step();
-        host.Press(Key.Down);
+        // The ring has gone along to the tab of the page it shows; Up leads into the page.
+        Assert.Equal("Tab" + MenuRefs.ChallengesTab, ring.Target?.Name);
+        host.Press(Key.Up);
         host.Press(Key.End);
         var play = ring.Target!;
         var last = MiniGames.All()[^1].Entry.tpye;
@@ -179,8 +165,9 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
             host.Press(key, control: control);
         }
         Assert.Equal(MenuRefs.SettingsTab, game.World.Menu.Tabs.Selected);
-        Assert.Same(settingsTab, navigation.Current);
-        Assert.Null(navigation.Ring.Target);
+        // The ring marks the popup's one button, which Enter presses; the screen behind kept its place.
+        var close = navigation.Ring.Target!;
+        Assert.True(IsUnder(close, popups.errorObject), close.Name + " lies in the error popup");
         host.Press(Key.Enter);
         Assert.False(popups.errorObject.ActiveSelf);
         host.Step();
@@ -212,61 +199,7 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
     }
 
     /// <summary>Starts the game and shows a screen with the mouse, as a player would reach it; gives what to dispose.</summary>
-    private (TestGame Game, IDisposable Owner) Open(Shown shown)
-    {
-        if (shown == Shown.Language)
-        {
-            // A first start; the players' driver would pick a language at once.
-            var fresh = TestGame.Start(database.BaseUrl);
-            return (fresh, fresh);
-        }
-        var players = OnlinePlayers.Start(database);
-        var game = players.Game;
-        var menu = game.World.Menu;
-        switch (shown)
-        {
-            case Shown.Login:
-                break;
-            case Shown.Register:
-                game.Click(game.World.Login.LoginForm, "Switch");
-                break;
-            case Shown.Matches or Shown.AddFriend or Shown.GameChoice:
-                var (_, friend) = TurnDeliveryTests.Friends(players);
-                menu.Tabs.Select(MenuRefs.MatchesTab);
-                game.Host.Step();
-                if (shown == Shown.AddFriend)
-                {
-                    game.Click(menu.MatchesPage, "AddFriend");
-                }
-                else if (shown == Shown.GameChoice)
-                {
-                    game.Host.Click(new FlowDriver(game).Row(friend).InviteButton.GameObject);
-                }
-                break;
-            case Shown.Progress:
-                players.Register("Keys");
-                MindDuel.Tests.Online.History.ProgressPageTests.OpenFromCard(players, (int)GameController.GameTypeEnum.Binary);
-                break;
-            default:
-                players.Register("Keys");
-                var tab = shown switch
-                {
-                    Shown.Challenges => MenuRefs.ChallengesTab,
-                    Shown.Ranking => MenuRefs.LeaderboardTab,
-                    Shown.Tasks => MenuRefs.TasksTab,
-                    _ => MenuRefs.SettingsTab,
-                };
-                game.Click(menu.Menu, "Tab" + tab);
-                players.RunUntilIdle();
-                if (shown is Shown.ChangePassword or Shown.DeleteAccount)
-                {
-                    game.Click(menu.SettingsPage, shown == Shown.ChangePassword ? AccountDialogsBuilder.ChangePasswordButton : AccountDialogsBuilder.DeleteAccountButton);
-                }
-                break;
-        }
-        game.Host.Step(2);
-        return (game, players);
-    }
+    private (TestGame Game, IDisposable Owner) Open(Shown shown) => ScreenOpener.Open(database, shown);
 
     private static KeyboardNavigation Navigation(TestGame game) => game.World.Screens.GetRequiredComponent<KeyboardNavigation>();
 

@@ -15,9 +15,9 @@ public class MiniGameExitTests
         var ended = new MiniGameExit();
         ended.ReportAndLeave(5);
         ended.ReportAndLeave(6);
-        ended.LeaveWithoutScore();
+        ended.Leave();
         var left = new MiniGameExit();
-        left.LeaveWithoutScore();
+        left.Leave();
         left.ReportAndLeave(3);
 
         Assert.Equal([5], stage.Flow.Scores);
@@ -31,7 +31,7 @@ public class MiniGameExitTests
         using var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize);
         var exit = new MiniGameExit();
         exit.ReportAndLeave(5);
-        exit.LeaveWithoutScore();
+        exit.Leave();
 
         Assert.False(exit.HasLeft);
     }

@@ -54,11 +54,11 @@ public class MiniGameFrameTests : IClassFixture<LocalDatabaseFixture>
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void Enter_or_Space_presses_start_and_Escape_leaves_from_the_overlay_and_from_play(GameController.GameTypeEnum type)
+    public void Enter_or_Space_presses_start_Escape_leaves_from_the_overlay_and_asks_first_in_play(GameController.GameTypeEnum type)
     {
         using var game = TestGame.Start(database.BaseUrl);
         var controller = GameController.Instance!;
-        foreach (var start in new Key?[] { null, Key.Enter, Key.Space })
+        foreach (var (start, confirm) in new (Key?, Key)[] { (null, Key.Escape), (Key.Enter, Key.Escape), (Key.Space, Key.Enter) })
         {
             var root = Open(game, type);
             if (start is { } key)
@@ -66,10 +66,17 @@ public class MiniGameFrameTests : IClassFixture<LocalDatabaseFixture>
                 game.Host.Press(key);
                 Assert.False(TestGame.Find(root, "StartOverlay").ActiveSelf, $"{key} starts");
                 game.Host.Step(3);
+                game.Host.Press(Key.Escape);
+                Assert.False(root.IsDestroyed, "in play, Escape asks first");
+                Assert.True(TestGame.Find(root, "LeaveQuestion").ActiveSelf);
+                game.Host.Press(confirm);
             }
-            game.Host.Press(Key.Escape);
+            else
+            {
+                game.Host.Press(Key.Escape);
+            }
 
-            Assert.True(root.IsDestroyed, $"Escape leaves after {start?.ToString() ?? "nothing"}");
+            Assert.True(root.IsDestroyed, $"{confirm} leaves after {start?.ToString() ?? "nothing"}");
             Assert.True(controller.menuUI.ActiveSelf);
             Assert.False(controller.highScoreUI.ActiveSelf);
         }

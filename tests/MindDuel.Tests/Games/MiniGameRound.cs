@@ -56,6 +56,16 @@ internal abstract class MiniGameRound<TGame> : IDisposable
 
     public void Click(string name) => Click(Root, name);
 
+    /// <summary>Presses the leave button, and confirms when the game asks first (in the middle of play).</summary>
+    public void Leave()
+    {
+        Click("Leave");
+        if (!Root.IsDestroyed && TestGame.Find(Root, "LeaveQuestion").ActiveSelf)
+        {
+            Click("ConfirmLeave");
+        }
+    }
+
     /// <summary>Ends a game on its own stage; a test game belongs to the test that started it.</summary>
     public void Dispose() => stage?.Dispose();
 }

@@ -126,7 +126,7 @@ public class TypedAnswerRulesTests
     {
         using var round = TypedAnswerRound.Start(kind);
         round.Submit(round.RightAnswer);
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Over);
         Assert.Empty(round.Flow.Scores);

@@ -31,7 +31,7 @@ public sealed class CircleTemplate() : MiniGameTemplate(GameController.GameTypeE
             Parent = arena.Field,
             Player = player.GameObject,
         });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
 
         // Enter or Space starts and Escape leaves, as in every game on the shared frame.
         MiniGameScreen.StartOverlay(root, TitleKey, "CIRCLE_HOW", () =>

@@ -27,6 +27,16 @@ public sealed class PointsController : Behaviour
     /// <summary>The pause after the fade, in real time, before the score is handed over.</summary>
     public const float EndPauseSeconds = 0.5f;
 
+    /// <summary>
+    /// Nothing appears closer than this to the player's centre (in metres, three of the player's widths): a point must
+    /// be fetched, and an enemy must not come in onto a player waiting at its place.
+    /// </summary>
+    public static readonly float KeepClear = WorldSpace.Metres(3 * CirclePieces.PlayerSize);
+
+    // Draws of a point's place before the farthest of them is taken: only a player standing near the middle of a
+    // tiny field could need more.
+    private const int PointPlaceTries = 16;
+
     public readonly Template EnemyTemplate;
     public readonly Template PointTemplate;
     public required GameObject Parent;
@@ -39,7 +49,8 @@ public sealed class PointsController : Behaviour
     public required GameObject Player;
     private int score;
     private readonly List<GameObject> objList = [];
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
     private readonly Random random;
 
     /// <param name="random">Draws the places of the points and the enemies, and where each enemy sets off to.</param>
@@ -75,7 +86,10 @@ public sealed class PointsController : Behaviour
 
     public void SpawnEnemy()
     {
-        var place = random.Next(0, 2) == 1 ? enemyPos1 : enemyPos2;
+        var (drawn, other) = random.Next(0, 2) == 1 ? (enemyPos1, enemyPos2) : (enemyPos2, enemyPos1);
+        var place = FromPlayer(drawn.WorldPosition()) < KeepClear && FromPlayer(other.WorldPosition()) > FromPlayer(drawn.WorldPosition())
+            ? other
+            : drawn;
         var enemy = Scene.Instantiate(EnemyTemplate, Parent);
         enemy.Transform.SetWorldPosition(place.WorldPosition());
         enemy.SetActive(true);
@@ -88,13 +102,25 @@ public sealed class PointsController : Behaviour
         StartRoutine(Ending());
     }
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     private void SpawnPoint()
     {
         var from = pos1.WorldPosition();
         var to = pos2.WorldPosition();
-        var place = new Vector2(float.Lerp(from.X, to.X, random.NextSingle()), float.Lerp(from.Y, to.Y, random.NextSingle()));
+        var place = Vector2.Zero;
+        for (var i = 0; i < PointPlaceTries; i++)
+        {
+            var drawn = new Vector2(float.Lerp(from.X, to.X, random.NextSingle()), float.Lerp(from.Y, to.Y, random.NextSingle()));
+            if (i == 0 || FromPlayer(drawn) > FromPlayer(place))
+            {
+                place = drawn;
+            }
+            if (FromPlayer(place) >= KeepClear)
+            {
+                break;
+            }
+        }
         var point = Scene.Instantiate(PointTemplate, Parent);
         point.Transform.SetWorldPosition(place);
         point.SetActive(true);
@@ -102,6 +128,7 @@ public sealed class PointsController : Behaviour
 
     private IEnumerator<object?> Ending()
     {
+        Exit.Settle(score);
         var player = Player.GetRequiredComponent<CirclePlayer>();
         player.StopMovement();
         foreach (var enemy in objList)
@@ -119,8 +146,10 @@ public sealed class PointsController : Behaviour
             yield return Wait.EndOfFrame;
         }
         yield return Wait.RealSeconds(EndPauseSeconds);
-        exit.ReportAndLeave(score);
+        Exit.ReportAndLeave(score);
     }
+
+    private float FromPlayer(Vector2 place) => Vector2.Distance(place, Player.Transform.WorldPosition());
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

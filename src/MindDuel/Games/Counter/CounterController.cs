@@ -19,7 +19,13 @@ public sealed class CounterController(Random random) : Behaviour
     public const float QuestionSeconds = 6f;
 
     private const int DifficultyStep = 5;
-    private const int AnswerCount = 4;
+    private const int AnswerCount = AnswerChoices.Count;
+
+    /// <summary>
+    /// Real seconds after a new question in which the buttons take no answer: the rest of a double-click, or a key
+    /// pressed twice, must not answer a question nobody has read yet.
+    /// </summary>
+    public const float ReadingSeconds = 0.35f;
 
     /// <summary>Name of the label inside each answer button that shows its number.</summary>
     public const string NumberLabel = "Number";
@@ -36,15 +42,25 @@ public sealed class CounterController(Random random) : Behaviour
     /// <summary>Marks the answer buttons when the game is lost: the right one, and the one chosen instead.</summary>
     public Action<int, int?>? showMistake;
 
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
     private bool ending;
+    private float answerableFrom;
 
-    public void StartGame() => Started = true;
+    public void StartGame()
+    {
+        Started = true;
+        // The question was under the start card until now.
+        answerableFrom = Scene.Clock.UnscaledTime + ReadingSeconds;
+    }
+
+    /// <summary>Whether an answer now would be taken, not ignored as coming too soon after the question.</summary>
+    public bool TakesAnswers => !ending && Scene.Clock.UnscaledTime >= answerableFrom;
 
     /// <summary>Judges answer button <paramref name="index"/>; allowed before the countdown has started, too.</summary>
     public void SetResult(int index)
     {
-        if (ending)
+        if (!TakesAnswers)
         {
             return;
         }
@@ -60,7 +76,7 @@ public sealed class CounterController(Random random) : Behaviour
         }
     }
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     /// <summary>Reports the whole number typed into the field as the score, staying in the game; other text is ignored.</summary>
     public void AddScore(InputField inputField)
@@ -110,8 +126,9 @@ public sealed class CounterController(Random random) : Behaviour
 
     private IEnumerator<object?> EndAfterReveal()
     {
+        Exit.Settle((int)score);
         yield return Wait.RealSeconds(Reveal.Seconds);
-        exit.ReportAndLeave((int)score);
+        Exit.ReportAndLeave((int)score);
     }
 
     private void Next()
@@ -120,27 +137,14 @@ public sealed class CounterController(Random random) : Behaviour
         var b = random.Next(currentMax / 2, currentMax);
         var subtract = random.Next(0, 2) == 1;
         currentIndex = random.Next(0, AnswerCount);
-        counterText.Text = Number(a) + (subtract ? "-" : " + ") + Number(b) + " = ?";
+        counterText.Text = Number(a) + (subtract ? " \u2212 " : " + ") + Number(b) + " = ?";
         var result = subtract ? a - b : a + b;
-        ShowOn(currentIndex, result);
-
-        // Near misses, all different from the result and from each other: +10, +2..5, -1..3.
-        var wrong = 0;
+        var shown = AnswerChoices.Draw(result, currentIndex, random);
         for (var i = 0; i < AnswerCount; i++)
         {
-            if (i == currentIndex)
-            {
-                continue;
-            }
-            var shown = wrong switch
-            {
-                0 => result + 10,
-                1 => result + random.Next(2, 6),
-                _ => result - random.Next(1, 4),
-            };
-            ShowOn(i, shown);
-            wrong++;
+            ShowOn(i, shown[i]);
         }
+        answerableFrom = Scene.Clock.UnscaledTime + ReadingSeconds;
         currentMax += DifficultyStep;
     }
 

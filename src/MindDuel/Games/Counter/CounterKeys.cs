@@ -5,13 +5,12 @@ using MindDuel.Platform.UI;
 namespace MindDuel.Games.Counter;
 
 /// <summary>
-/// Keyboard play for Counter: the keys 1 to 4 press the four answer buttons. One answer per frame, so a quick double
-/// key cannot answer the next question blind.
+/// Keyboard play for Counter: the keys 1 to 4 press the four answer buttons. A key pressed twice answers one question:
+/// the game takes no answer in the first moment of a new question.
 /// </summary>
 public sealed class CounterKeys : Behaviour, IKeyHandler
 {
     public required CounterController game;
-    private long answeredFrame = -1;
 
     public bool OnKey(Key key) => false;
 
@@ -22,10 +21,7 @@ public sealed class CounterKeys : Behaviour, IKeyHandler
         {
             return false;
         }
-        if (answeredFrame != Scene.Clock.FrameCount && game.buttons[index].Press())
-        {
-            answeredFrame = Scene.Clock.FrameCount;
-        }
+        game.buttons[index].Press();
         return true;
     }
 }

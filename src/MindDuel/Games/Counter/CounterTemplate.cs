@@ -45,7 +45,7 @@ public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameType
             showMistake = (right, chosen) => ShowMistake(buttons, right, chosen),
         });
         root.AddComponent(new CounterHud { game = game, pointsText = bar.Value, timeFill = timeFill });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
         for (var i = 0; i < buttons.Length; i++)
         {
             var index = i;
@@ -62,6 +62,12 @@ public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameType
     /// <summary>Colours and marks the right answer, and the chosen one when it was wrong.</summary>
     private static void ShowMistake(Button[] buttons, int right, int? chosen)
     {
+        // The answers not picked step back, their numbers still readable on their white.
+        foreach (var button in buttons)
+        {
+            button.Looks = button.Looks with { Disabled = Color.White };
+            button.GameObject.Find(CounterController.NumberLabel)!.GetRequiredComponent<Label>().Color = Theme.InkSoft;
+        }
         Mark(buttons[right], true);
         if (chosen is { } wrong && wrong != right)
         {
@@ -74,8 +80,6 @@ public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameType
         var fill = right ? Theme.Right : Theme.Wrong;
         var obj = button.GameObject;
         obj.GetRequiredComponent<Image>().Color = fill;
-        // The marked buttons keep their full colour although they take no more clicks.
-        button.Looks = button.Looks with { Disabled = Color.White };
         foreach (var label in new[] { CounterController.NumberLabel, "Key" })
         {
             obj.Find(label)!.GetRequiredComponent<Label>().Color = Theme.TextOn(fill);

@@ -38,7 +38,8 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
 #pragma warning restore IDE1006
     private float progress;
     private readonly List<int> indexList = [];
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
     private int languageIndex;
 
     private WordsData CurrentData => wordsArray[languageIndex];
@@ -128,9 +129,9 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
         Result?.Invoke(found);
     }
 
-    public void End() => exit.ReportAndLeave(score);
+    public void End() => Exit.ReportAndLeave(score);
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     protected override void Start() => StartGame();
 
@@ -196,6 +197,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
 
     private IEnumerator<object?> Hanged()
     {
+        Exit.Settle(score);
         ActiveState(false);
         TargetText.Text = Spaced(currentWord);
         yield return Wait.RealSeconds(HangedDelay);

@@ -1,4 +1,3 @@
-using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -38,9 +37,9 @@ public sealed class HangmanButton : Behaviour
     {
         if (GameObject.GetComponent<Image>() is { } image)
         {
-            image.Color = found ? Color.Green : Color.Red;
+            image.Color = found ? Theme.Right : Theme.Wrong;
         }
-        caption.Color = found ? Theme.OnGreen : Theme.OnRed;
+        caption.Color = Theme.TextOn(found ? Theme.Right : Theme.Wrong);
         foundMark.SetActive(found);
         missedMark.SetActive(!found);
         button.Interactable = false;

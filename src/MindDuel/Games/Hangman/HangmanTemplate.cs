@@ -58,7 +58,7 @@ public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameType
             buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())],
         });
         root.AddComponent(new HangmanStatus { game = game, missesText = misses });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
         MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = keyOf });
         // The game has started under the card already; its start button only uncovers the board.
         MiniGameScreen.StartOverlay(root, TitleKey, "HANGMAN_HOW", () => { });
@@ -85,8 +85,8 @@ public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameType
             var button = Ui.Plain(keyboard, "Letter_" + alphabet[i], style).At(Alignment.TopLeft, x, y, KeyWidth, KeyHeight);
             button.Looks = LetterLooks;
             var caption = Ui.Text(button.GameObject, "Caption", alphabet[i].ToString(), 38, Theme.Ink).Fill(4, 4, 4, 4);
-            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.OnGreen).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
-            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.OnRed).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.TextOn(Theme.Right)).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
+            var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.TextOn(Theme.Wrong)).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
             letters[i] = button.GameObject.AddComponent(new HangmanButton { Letter = alphabet[i], caption = caption, foundMark = found, missedMark = missed });
         }
         return letters;

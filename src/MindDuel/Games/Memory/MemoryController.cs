@@ -42,7 +42,8 @@ public sealed class MemoryController(Random random) : Behaviour
     /// <summary>Shows what the buttons held when the game is lost, with the button tapped instead, if any.</summary>
     public Action<int?>? showMistake;
 
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
     private bool ending;
 
     /// <summary>True from the lost game's mistake on: the pictures show again until the result.</summary>
@@ -54,7 +55,7 @@ public sealed class MemoryController(Random random) : Behaviour
         Next();
     }
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     protected override void Start()
     {
@@ -157,8 +158,9 @@ public sealed class MemoryController(Random random) : Behaviour
 
     private IEnumerator<object?> EndAfterReveal()
     {
+        Exit.Settle((int)score);
         yield return Wait.RealSeconds(Reveal.Seconds);
-        exit.ReportAndLeave((int)score);
+        Exit.ReportAndLeave((int)score);
     }
 
     private IEnumerator<object?> NewPictures()

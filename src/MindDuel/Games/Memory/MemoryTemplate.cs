@@ -68,7 +68,7 @@ public sealed class MemoryTemplate() : MiniGameTemplate(GameController.GameTypeE
         });
         game.showMistake = tapped => ShowMistake(game, tapped);
         root.AddComponent(new MemoryStatus { game = game, scoreText = bar.Value, hintText = hint, placeholder = placeholder.GameObject });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
         TypedAnswerScreen.KeysHint(root, "MEMORY_KEYS", 1160, 44);
         MiniGameScreen.ArrowKeys(root, () => game.buttons.Select(b => b.GameObject));
         MiniGameScreen.StartOverlay(root, TitleKey, "MEMORY_HOW", game.StartGame);

@@ -37,9 +37,10 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
         field.CharacterLimit = 24;
         var answer = TypedAnswerScreen.Answer(root, field, 516, 96);
         var accents = AccentKeys.Build(root, field, KeysTop);
-        // Over the letter keys: they take no input while an answer's feedback shows.
-        var feedback = TypedAnswerScreen.Feedback(root, KeysTop - 6, 660, 88);
-        TypedAnswerScreen.KeysHint(root, "MORSE_KEYS", 712, 40);
+        // Over the letter keys, as wide as the column and clear of the key hint with its shadow: the keys take no
+        // input while an answer's feedback shows.
+        var feedback = TypedAnswerScreen.Feedback(root, KeysTop - 4, Layout.ContentWidth, 80);
+        TypedAnswerScreen.KeysHint(root, "MORSE_KEYS", 716, 40);
         var chart = MorseChart.Build(root, codes, 760);
         var game = root.AddComponent(new Morse(random)
         {

@@ -56,15 +56,16 @@ public sealed class PairController(Random random) : Behaviour
     /// <summary>Told of a drop on a picture of another pair: the dragged picture and the one it was dropped on.</summary>
     public Action<GameObject, GameObject>? wrongDrop;
 
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
     private Vector2 grab;
     private bool heldByKeys;
 
     public void StartGame() => Started = true;
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
-    public void End() => exit.ReportAndLeave(score);
+    public void End() => Exit.ReportAndLeave(score);
 
     /// <summary>
     /// The board picture under the pointer: the last "Item" hit in the ray cast's order, if any, and none while a
@@ -268,6 +269,7 @@ public sealed class PairController(Random random) : Behaviour
 
     private IEnumerator<object?> EndAfterPause()
     {
+        Exit.Settle(score);
         yield return Wait.Seconds(EndPause);
         End();
     }

@@ -68,7 +68,7 @@ public sealed class PairTemplate() : MiniGameTemplate(GameController.GameTypeEnu
             buttons = [.. tiles],
             wrongDrop = feedback.WrongDrop,
         });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
         TypedAnswerScreen.KeysHint(root, "PAIR_KEYS", BoardTop + rows * Tile + (rows - 1) * RowGap + 14, 40);
         var cursor = MiniGameScreen.ArrowKeys(root,
             () => tiles.Where(t => t.RaycastTarget || t.GameObject == game.CurrentObj).Select(t => t.GameObject), 10);

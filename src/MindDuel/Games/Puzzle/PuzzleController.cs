@@ -43,11 +43,12 @@ public sealed class PuzzleController(Random random) : Behaviour
     /// <summary>Shows the whole picture of this game, small, when set: what the pieces make.</summary>
     public RawImage? preview;
 
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
 
     public void StartGame() => Started = true;
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     protected override void Start()
     {
@@ -90,7 +91,7 @@ public sealed class PuzzleController(Random random) : Behaviour
         }
         else
         {
-            exit.ReportAndLeave(0);
+            Exit.ReportAndLeave(0);
         }
     }
 
@@ -224,11 +225,12 @@ public sealed class PuzzleController(Random random) : Behaviour
     private IEnumerator<object?> OnEnd()
     {
         Started = false;
+        Exit.Settle(PointsLeft());
         foreach (var place in places)
         {
             place.Place.Interactable = false;
         }
         yield return Wait.Seconds(1);
-        exit.ReportAndLeave(PointsLeft());
+        Exit.ReportAndLeave(PointsLeft());
     }
 }

@@ -80,7 +80,7 @@ public sealed class PuzzleTemplate() : MiniGameTemplate(GameController.GameTypeE
             scrollContent = view.Content,
             buttons = pieces,
         });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
         TypedAnswerScreen.KeysHint(root, "PUZZLE_KEYS", TrayTop + TrayHeight + 20, 80);
         ArrowKeys(root, game, view);
 

@@ -24,6 +24,9 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
     private const float TileSpacing = 10;
     private const float StripSpare = 60;
 
+    // Room before the first tile, as the strip's layout leaves it.
+    private const float StripLead = 10;
+
     public int score;
     public GameObject[] buttonImages = [];
     public Button[] buttons = [];
@@ -36,7 +39,8 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
     private readonly Queue<int> early = new();
     private bool inputOpen;
 
-    private readonly MiniGameExit exit = new();
+    /// <summary>The game's way out to the game flow.</summary>
+    public MiniGameExit Exit { get; } = new();
 
     public SequencePhase Phase { get; private set; } = SequencePhase.Waiting;
 
@@ -54,16 +58,17 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
         StartRoutine(ShowSequence());
     }
 
-    public void Quit() => exit.LeaveWithoutScore();
+    public void Quit() => Exit.Leave();
 
     /// <summary>The pause after a wrong press, then the score goes to the game flow.</summary>
     public IEnumerator<object?> End()
     {
         Phase = SequencePhase.Ending;
+        Exit.Settle(score);
         Activity(false);
         yield return Wait.Seconds(2);
         Phase = SequencePhase.Finished;
-        exit.ReportAndLeave(score);
+        Exit.ReportAndLeave(score);
     }
 
     protected override void Start()
@@ -171,10 +176,25 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
         tile.GetChild(1).SetActive(right);
         tile.GetChild(2).SetActive(!right);
 
+        SizeStrip(tile.Transform.Size.X + TileSpacing);
+    }
+
+    /// <summary>
+    /// Makes the strip as wide as its tiles with room to spare, and once they overflow its window, scrolls it by whole
+    /// tiles: the newest tile shows at the right and the first one shown at the left is never cut.
+    /// </summary>
+    private void SizeStrip(float pitch)
+    {
         var content = scrollRect.Content.Transform;
-        var width = tile.Transform.Size.X;
-        var count = stepItems.Count;
-        content.Size = new(width * count + StripSpare + (count * TileSpacing - TileSpacing), content.Size.Y);
+        var tilesEnd = StripLead + stepItems.Count * pitch - TileSpacing;
+        var window = scrollRect.Viewport.Transform.Size.X;
+        var width = tilesEnd + StripSpare - StripLead;
+        if (width > window)
+        {
+            var scroll = MathF.Ceiling((tilesEnd + TileSpacing - window) / pitch) * pitch;
+            width = scroll + window;
+        }
+        content.Size = new(width, content.Size.Y);
         scrollRect.HorizontalNormalizedPosition = 1;
     }
 

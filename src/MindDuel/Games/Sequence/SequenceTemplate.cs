@@ -54,7 +54,7 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
             StepsTemplate = tile,
         });
         root.AddComponent(new SequenceStatus { game = game, scoreText = bar.Value, hintText = hint });
-        bar.LeaveWith(game.Quit);
+        bar.LeaveWith(game.Quit, game.Exit);
 
         MiniGameScreen.Keys(root, new SequenceKeys { game = game });
         MiniGameScreen.StartOverlay(root, "SEQUENCE_TITLE", "SEQUENCE_HOW", game.StartGame);
@@ -108,10 +108,9 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
         Ui.Localized(card.GameObject, "Caption", "SEQUENCE_HISTORY", Theme.Small, Theme.OnDarkSoft, Alignment.Left).Row(12, 40, 24);
         var view = ScrollView.Create(root.Scene, "HistoryStrip", card.GameObject, ScrollAxes.Horizontal);
         view.GameObject.Fill(12, 56, 12, 8);
-        // The same 10 between tiles and 60 to spare that the game counts when it sizes the strip.
+        // The same 10 between tiles and before the first that the game counts when it sizes the strip; the game sizes it.
         view.Content.AddComponent(new HorizontalLayout
         {
-            FitContentWidth = true,
             Spacing = 10,
             Padding = new LayoutPadding(10, 0, 50, 0),
             ChildAlignment = Alignment.Left,

@@ -20,7 +20,8 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
     [Fact]
     public void Every_third_point_brings_an_enemy_at_one_of_its_two_places_until_there_are_ten()
     {
-        using var round = CircleRound.Start();
+        // A draw in which no enemy happens to sit on a point when the player jumps onto it.
+        using var round = CircleRound.Start(seed: 4);
         var places = new[] { round.Points.enemyPos1.WorldPosition(), round.Points.enemyPos2.WorldPosition() };
         Assert.Single(round.Enemies);
         Assert.Equal("0", round.Score);
@@ -174,12 +175,33 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.True(Vector2.Distance(line.GetPosition(0), position) > 0.2f, "the start still follows the enemy");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void No_point_or_enemy_appears_within_reach_of_a_player_waiting_at_an_enemy_place(bool firstPlace)
+    {
+        for (var seed = 1; seed <= 8; seed++)
+        {
+            using var round = CircleRound.Start(seed, pressStart: false);
+            var points = round.Points;
+            var (waitAt, other) = firstPlace ? (points.enemyPos1, points.enemyPos2) : (points.enemyPos2, points.enemyPos1);
+            round.Host.RunFor(Grown);
+            round.MovePlayerTo(waitAt.WorldPosition());
+            round.Click("Start");
+
+            var enemy = Assert.Single(round.Enemies);
+            Assert.True(Vector2.Distance(enemy.Transform.WorldPosition(), other.WorldPosition()) < 0.01f, $"seed {seed}: the enemy came in at the other place");
+            Assert.True(Vector2.Distance(round.Point.Transform.WorldPosition(), round.PlayerPosition) >= PointsController.KeepClear,
+                $"seed {seed}: the point lies clear of the player");
+        }
+    }
+
     [Fact]
     public void Leaving_mid_game_hands_over_nothing()
     {
         using var round = CircleRound.Start();
         round.Collect();
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Over);
         Assert.Empty(round.Flow.Scores);
@@ -209,6 +231,8 @@ public class CircleGameTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(CirclePieces.PlayerSpeed / 2, upLeft.Length(), 2);
         Assert.Equal(-upLeft.X, upLeft.Y, 3);
 
+        // In play, Escape asks first; a second Escape leaves.
+        host.Press(Key.Escape);
         host.Press(Key.Escape);
         Assert.True(round.Over);
         Assert.Empty(round.Flow.Scores);

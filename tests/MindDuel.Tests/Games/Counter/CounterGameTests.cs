@@ -1,4 +1,5 @@
 using MindDuel.Games;
+using MindDuel.Games.Counter;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;
 using MindDuel.Tests.Support;
@@ -89,7 +90,7 @@ public class CounterGameTests
     }
 
     [Fact]
-    public void The_keys_1_to_4_answer_once_the_start_overlay_is_gone_one_answer_a_frame()
+    public void The_keys_1_to_4_answer_once_the_start_overlay_is_gone_and_the_question_can_be_read()
     {
         using var round = CounterRound.Open();
         var host = round.Host;
@@ -101,14 +102,21 @@ public class CounterGameTests
 
         host.Press(Key.Enter);
         Assert.True(counter.Started);
+        // The question was hidden until Enter: a key on its heels is not taken.
+        host.Type(Key1(counter.currentIndex));
+        Assert.Equal(question, counter.counterText.Text);
+        Assert.False(round.Root.IsDestroyed);
+
+        host.Step();
         // Two keys in one frame answer only the question on screen.
-        host.Type((counter.currentIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "5");
+        host.Type(Key1(counter.currentIndex) + "5");
         Assert.NotEqual(question, counter.counterText.Text);
         Assert.False(round.Root.IsDestroyed);
-        // Enter started the clock on its frame; the key answers before its own frame's tick: 5.75 s left, worth 6.75.
-        Assert.Equal(6.75f, counter.score);
+        // Keys are judged before their frame's tick: three ticks have run, 5.25 s left, worth 6.25.
+        Assert.Equal(6.25f, counter.score);
 
-        host.Type(((counter.currentIndex + 1) % 4 + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        host.Step();
+        host.Type(Key1((counter.currentIndex + 1) % 4));
         host.RunFor(Reveal.Seconds);
 
         Assert.True(round.Over);
@@ -116,10 +124,50 @@ public class CounterGameTests
     }
 
     [Fact]
+    public void A_double_click_answers_one_question_and_the_next_takes_answers_once_it_can_be_read()
+    {
+        using var round = CounterRound.Start();
+        var host = round.Host;
+        var counter = round.Counter;
+        host.FrameSeconds = 0.02f;
+        host.RunFor(1);
+        var first = counter.counterText.Text;
+        var button = round.RightButton.Transform.CanvasRect.Center;
+
+        // A plain double-click: 40 ms down, 120 ms up, 40 ms down; the second click ends 160 ms into question 2.
+        Tap(host, button, holdFrames: 2);
+        var second = counter.counterText.Text;
+        Assert.NotEqual(first, second);
+        host.Step(6);
+        Tap(host, button, holdFrames: 2);
+
+        Assert.Equal(second, counter.counterText.Text);
+        Assert.All(counter.buttons, answer => Assert.True(answer.Interactable));
+        host.RunFor(CounterController.ReadingSeconds);
+        round.Click(round.RightButton);
+        Assert.NotEqual(second, counter.counterText.Text);
+        Assert.False(round.Root.IsDestroyed);
+    }
+
+    private static void Tap(MindDuel.Platform.Hosting.HeadlessHost host, System.Numerics.Vector2 at, int holdFrames)
+    {
+        var input = host.Scene.Input;
+        input.PointerPosition = at;
+        input.PointerPressed = true;
+        input.PointerHeld = true;
+        host.Step(holdFrames);
+        input.PointerReleased = true;
+        input.PointerHeld = false;
+        host.Step();
+    }
+
+    private static string Key1(int index) => (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    [Fact]
     public void Leaving_reports_no_score_even_before_start()
     {
         using var round = CounterRound.Open();
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Over);
         Assert.Empty(round.Flow.Scores);

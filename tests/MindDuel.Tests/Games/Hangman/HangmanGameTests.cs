@@ -3,6 +3,7 @@ using MindDuel.Frame.Language;
 using MindDuel.Games.Hangman;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Rendering;
+using MindDuel.Scenes;
 using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games.Hangman;
@@ -24,7 +25,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         round.Guess("A");
         Assert.Equal("A ? ? A ? A", round.Word);
         Assert.Equal("3", round.Score);
-        Assert.Equal(Color.Green, round.ColorOf('A'));
+        Assert.Equal(Theme.Right, round.ColorOf('A'));
         Assert.True(TestGame.Find(round.Letter('A'), "Tick").ActiveSelf);
         Assert.Equal("7", round.MissesLeft);
         Assert.False(round.Button('A').Interactable);
@@ -41,7 +42,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
     {
         using var round = HangmanRound.Start(["ALMAFA"]);
         round.Guess("Z");
-        Assert.Equal(Color.Red, round.ColorOf('Z'));
+        Assert.Equal(Theme.Wrong, round.ColorOf('Z'));
         Assert.True(TestGame.Find(round.Letter('Z'), "Cross").ActiveSelf);
         Assert.Equal("6", round.MissesLeft);
         Assert.False(round.Button('Z').Interactable);
@@ -207,7 +208,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         round.Host.Type("aZ");
         Assert.Equal("3", round.Score);
         Assert.Equal(1f / 7f, round.Fill);
-        Assert.Equal(Color.Red, round.ColorOf('Z'));
+        Assert.Equal(Theme.Wrong, round.ColorOf('Z'));
     }
 
     [Fact]
@@ -217,7 +218,7 @@ public class HangmanGameTests : IClassFixture<LocalDatabaseFixture>
         var controller = GameController.Instance!;
         var round = HangmanRound.StartIn(game, ["ALMAFA"]);
         round.Guess("A");
-        game.Click(round.Root, "Leave");
+        round.Leave();
 
         Assert.True(round.Over);
         Assert.Null(GallowsController.Instance);

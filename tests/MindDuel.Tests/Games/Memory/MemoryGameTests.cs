@@ -199,7 +199,7 @@ public class MemoryGameTests
             round.TapRight();
             round.WaitForAnswer();
         }
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Over);
         Assert.Empty(round.Flow.Scores);

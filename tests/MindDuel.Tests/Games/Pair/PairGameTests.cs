@@ -221,7 +221,7 @@ public class PairGameTests
     {
         using var round = PairRound.Start();
         round.Drag(round.Tiles[0], round.PartnerOf(round.Tiles[0]));
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Root.IsDestroyed);
         Assert.Empty(round.Flow.Scores);

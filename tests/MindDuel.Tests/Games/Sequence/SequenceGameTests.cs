@@ -135,9 +135,15 @@ public class SequenceGameTests
         Assert.Equal("7 steps", round.StepCounter);
         round.Press([.. last.Take(6)]);
         Assert.Equal(1 + 2 + 3 + 4 + 5 + 6 + 6, round.Sequence.score);
-        Assert.Equal(TileWidth * 6 + 60 + 50, round.Strip.Size.X);
         Assert.True(round.Sequence.scrollRect.MaxOffset.X > 0);
         Assert.Equal(1f, round.Sequence.scrollRect.HorizontalNormalizedPosition);
+        // Scrolled by whole tiles: every tile in the window shows whole, the newest among them, none cut at the left.
+        round.Host.Step();
+        var window = round.Sequence.scrollRect.Viewport.Transform.CanvasRect;
+        var inSight = round.Tiles.Select(t => t.Transform.CanvasRect).Where(r => r.Max.X > window.X).ToArray();
+        Assert.All(inSight, r => Assert.True(r.X >= window.X && r.Max.X <= window.Max.X, $"a tile at {r.X}..{r.Max.X} is cut by the window {window.X}..{window.Max.X}"));
+        Assert.Equal(round.Tiles.Last().Transform.CanvasRect, inSight[^1]);
+        Assert.True(inSight.Length < round.Tiles.Count(), "the strip has scrolled");
 
         round.Press((last[6] + 1) % 9);
         Assert.Equal(1f, round.Sequence.scrollRect.HorizontalNormalizedPosition);
@@ -264,7 +270,7 @@ public class SequenceGameTests
             round.Repeat();
             round.Host.Step(5);
         }
-        round.Click("Leave");
+        round.Leave();
 
         Assert.True(round.Root.IsDestroyed);
         Assert.Empty(round.Flow.Scores);

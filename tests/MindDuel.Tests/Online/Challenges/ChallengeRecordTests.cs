@@ -119,6 +119,42 @@ public sealed class ChallengeRecordTests(LocalDatabaseFixture database) : IClass
     }
 
     [Fact]
+    public void By_keyboard_Ctrl_Tab_marks_the_tasks_tab_and_after_the_last_reward_the_ring_stays_on_the_tasks_page()
+    {
+        using var players = OnlinePlayers.Start(database);
+        players.Register("KeyCollector");
+        for (var i = 0; i < 3; i++)
+        {
+            players.Challenges.ChallengeCompleted();
+        }
+        players.RunUntilIdle();
+        var host = players.Game.Host;
+        var tabs = players.Game.World.Menu.Tabs;
+        var ring = players.Game.World.Screens.GetRequiredComponent<Platform.UI.KeyboardNavigation>().Ring;
+        host.Press(Platform.Input.Key.Down);
+        for (var i = 0; i < Scenes.MenuRefs.TasksTab; i++)
+        {
+            host.Press(Platform.Input.Key.Tab, control: true);
+            // The ranking loads under its overlay on the way.
+            players.RunUntilIdle();
+        }
+        Assert.Equal("Tab" + Scenes.MenuRefs.TasksTab, ring.Target?.Name);
+
+        var row = TaskUI.Instance!.UIArray.Single(r => r.Type == TaskEnum.threeChallenges);
+        host.Press(Platform.Input.Key.Up);
+        Assert.Same(row.collectButton.GameObject, ring.Target);
+        host.Press(Platform.Input.Key.Enter);
+        players.RunUntilIdle();
+        host.Step();
+
+        // The page's only reward is collected: the ring goes to the page's own tab, and Enter there changes nothing.
+        Assert.Equal("Tab" + Scenes.MenuRefs.TasksTab, ring.Target?.Name);
+        host.Press(Platform.Input.Key.Enter);
+        host.Step();
+        Assert.Equal(Scenes.MenuRefs.TasksTab, tabs.Selected);
+    }
+
+    [Fact]
     public void A_failed_load_never_overwrites_the_stored_document_and_the_tasks_page_says_so()
     {
         using var players = OnlinePlayers.Start(database);

@@ -22,11 +22,11 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         ("empty leaderboard", [], 0, 20, [new("1", Me, "0", true, true)]),
         (
             "more entries than places", [("Ada", 9), ("Bo", 8), ("Cy", 7), ("Di", 6)], 0, 3,
-            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "0", true, true)]
+            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("past\ntop 3", Me, "0", true, true)]
         ),
         (
             "own row beyond the places shows the real score", [("Ada", 9), ("Bo", 8), ("Cy", 7), (Me, 2)], 2, 3,
-            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("3+", Me, "2", true, true)]
+            [new("1", "Ada", "9", false, false), new("2", "Bo", "8", false, false), new("3", "Cy", "7", false, false), new("past\ntop 3", Me, "2", true, true)]
         ),
         ("own row first", [(Me, 9), ("Ada", 5)], 9, 20, [new("1", Me, "9", true, true), new("2", "Ada", "5", false, false)]),
         (
@@ -39,19 +39,19 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         ),
         (
             "ties at the last place drawn: the first names by key, not the last", [("Zed", 9), ("Ed", 5), ("Di", 5), ("Cy", 5), ("Bo", 5), ("Al", 5)], 0, 3,
-            [new("1", "Zed", "9", false, false), new("2", "Al", "5", false, false), new("3", "Bo", "5", false, false), new("3+", Me, "0", true, true)]
+            [new("1", "Zed", "9", false, false), new("2", "Al", "5", false, false), new("3", "Bo", "5", false, false), new("past\ntop 3", Me, "0", true, true)]
         ),
         (
             "every place tied", [("Cy", 2), ("Al", 2), ("Bo", 2), ("Di", 2)], 0, 2,
-            [new("1", "Al", "2", false, false), new("2", "Bo", "2", false, false), new("2+", Me, "0", true, true)]
+            [new("1", "Al", "2", false, false), new("2", "Bo", "2", false, false), new("past\ntop 2", Me, "0", true, true)]
         ),
         (
             "integer names come first among ties", [("Al", 5), ("10", 5), ("9", 5)], 0, 2,
-            [new("1", "9", "5", false, false), new("2", "10", "5", false, false), new("2+", Me, "0", true, true)]
+            [new("1", "9", "5", false, false), new("2", "10", "5", false, false), new("past\ntop 2", Me, "0", true, true)]
         ),
         (
             "the player among ties beyond the places", [("Ada", 4), (Me, 4), ("Bo", 4)], 4, 2,
-            [new("1", "Ada", "4", false, false), new("2", "Bo", "4", false, false), new("2+", Me, "4", true, true)]
+            [new("1", "Ada", "4", false, false), new("2", "Bo", "4", false, false), new("past\ntop 2", Me, "4", true, true)]
         ),
     ];
 

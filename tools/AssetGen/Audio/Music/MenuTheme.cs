@@ -3,8 +3,10 @@ using AssetGen.Audio.Synthesis;
 namespace AssetGen.Audio.Music;
 
 /// <summary>
-/// Calm menu music in F major, 80 BPM, 16 bars (48 s). The last bar is a C7 whose melody
-/// steps down B flat to A, resolving onto the first bar's F chord when the loop restarts.
+/// Calm menu music in F major, 80 BPM: a 16-bar form (48 s) played five times for a sitting of about four minutes,
+/// each pass with other voices (a quiet opening of the tune an octave up over pad and harp, the full band, the harp taking the tune, a breakdown
+/// of pad and harp an octave down, a last pass a whole step up with both leads), then two bars on the home chord of
+/// the new key, G, that fade out.
 /// </summary>
 internal static class MenuTheme
 {
@@ -59,6 +61,36 @@ internal static class MenuTheme
             FilterSweepTime = 0.08,
         };
 
+        var lead = Phrase.Parse(Melody, BeatsPerBar, 0.8);
+        Part[] parts =
+        [
+            new("lead", new Track(electricPiano, lead, Gain: 0.42, EchoSend: 0.35)),
+            new("harp lead", new Track(harpPluck, lead, Gain: 0.3, EchoSend: 0.4)),
+            new("pad", new Track(warmPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 53, velocity: 0.6), Gain: 0.16, EchoSend: 0.1)),
+            new("bass", new Track(softBass, Accompaniment.Bass(chords, BeatsPerBar, "R/1.5 5/0.5 8/1 5/1", floor: 36, velocity: 0.9, gateFraction: 0.9), Gain: 0.38)),
+            new("arp", new Track(harpPluck, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.5, [0, 1, 2, 3, 2, 1, 2, 1], floor: 60, velocity: 0.7), Gain: 0.18, EchoSend: 0.45)),
+        ];
+        Pass[] passes =
+        [
+            new(["lead", "pad", "arp"], Drums: false, Octaves: new Dictionary<string, int> { ["lead"] = 1 }),
+            new(["lead", "pad", "bass", "arp"]),
+            new(["harp lead", "pad", "bass"]),
+            new(["harp lead", "pad", "arp"], Drums: false, Octaves: new Dictionary<string, int> { ["harp lead"] = -1 }),
+            new(["lead", "harp lead", "pad", "bass", "arp"], Transpose: 2),
+        ];
+        // G major, the last pass's key: the pad's chord, the bass's root and the tune's keynote, left to ring.
+        var ending = new Dictionary<string, IReadOnlyList<NoteEvent>>
+        {
+            ["pad"] = [new(0, 6, 55, 0.6), new(0, 6, 59, 0.6), new(0, 6, 62, 0.6)],
+            ["bass"] = [new(0, 4, 43, 0.9)],
+            ["lead"] = [new(0, 5, 79, 0.7)],
+        };
+        return Arrangement.Lay(Form(chords), parts, passes, ending);
+    }
+
+    /// <summary>One pass of the form with its drums; its voices are the parts the passes choose from.</summary>
+    private static Song Form(IReadOnlyList<Chord> chords)
+    {
         return new Song
         {
             Tempo = 80,
@@ -69,13 +101,7 @@ internal static class MenuTheme
             EchoFeedback = 0.32,
             MasterCutoffHz = 7000,
             Seed = 0x4D454E55,
-            Tracks =
-            [
-                new Track(electricPiano, Phrase.Parse(Melody, BeatsPerBar, 0.8), Gain: 0.42, EchoSend: 0.35),
-                new Track(warmPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 53, velocity: 0.6), Gain: 0.16, EchoSend: 0.1),
-                new Track(softBass, Accompaniment.Bass(chords, BeatsPerBar, "R/1.5 5/0.5 8/1 5/1", floor: 36, velocity: 0.9, gateFraction: 0.9), Gain: 0.38),
-                new Track(harpPluck, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.5, [0, 1, 2, 3, 2, 1, 2, 1], floor: 60, velocity: 0.7), Gain: 0.18, EchoSend: 0.45),
-            ],
+            Tracks = [],
             Drums =
             [
                 new DrumLine(DrumSound.Kick, ["X.......x.......", "X.......x.......", "X.......x.......", "X.......x...x..."], Gain: 0.42),

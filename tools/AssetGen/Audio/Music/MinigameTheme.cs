@@ -3,9 +3,10 @@ using AssetGen.Audio.Synthesis;
 namespace AssetGen.Audio.Music;
 
 /// <summary>
-/// Lively, focused play music in D major, 120 BPM, 20 bars (40 s): a plucky lead over
-/// driving eighth-note bass and sixteenth arpeggios. It ends on the dominant (A), which
-/// pulls back into the opening D chord at the loop point.
+/// Lively, focused play music in D major, 120 BPM: a plucky lead over driving eighth-note bass and sixteenth
+/// arpeggios, a 20-bar form (40 s) played five times for about three and a half minutes (the full band, the lead an
+/// octave down without arpeggios, a breakdown of bass, arpeggio and pad, then two passes a whole step up, the last
+/// with the arpeggio an octave higher), then two bars on E, the new key's home chord, that fade out.
 /// </summary>
 internal static class MinigameTheme
 {
@@ -68,6 +69,34 @@ internal static class MinigameTheme
             CutoffHz = 1300,
         };
 
+        Part[] parts =
+        [
+            new("lead", new Track(pluckLead, Phrase.Parse(Melody, BeatsPerBar, 0.8), Gain: 0.3, EchoSend: 0.3)),
+            new("bass", new Track(drivingBass, Accompaniment.Bass(chords, BeatsPerBar, "R/0.5 R/0.5 8/0.5 R/0.5 R/0.5 5/0.5 8/0.5 R/0.5", floor: 38, velocity: 0.9, gateFraction: 0.75), Gain: 0.42)),
+            new("arp", new Track(glassArp, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.25, [0, 1, 2, 3], floor: 62, velocity: 0.6), Gain: 0.12, EchoSend: 0.4)),
+            new("pad", new Track(airPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 55, velocity: 0.6), Gain: 0.11)),
+        ];
+        Pass[] passes =
+        [
+            new(["lead", "bass", "arp", "pad"]),
+            new(["lead", "bass", "pad"], Octaves: new Dictionary<string, int> { ["lead"] = -1 }),
+            new(["bass", "arp", "pad"], Drums: false),
+            new(["lead", "bass", "arp", "pad"], Transpose: 2),
+            new(["lead", "bass", "arp", "pad"], Transpose: 2, Octaves: new Dictionary<string, int> { ["arp"] = 1 }),
+        ];
+        // E major, the last passes' key: the pad's chord, the bass's root and the lead's keynote, left to ring.
+        var ending = new Dictionary<string, IReadOnlyList<NoteEvent>>
+        {
+            ["pad"] = [new(0, 6, 56, 0.6), new(0, 6, 59, 0.6), new(0, 6, 64, 0.6)],
+            ["bass"] = [new(0, 3, 40, 0.9)],
+            ["lead"] = [new(0, 5, 76, 0.7)],
+        };
+        return Arrangement.Lay(Form(chords), parts, passes, ending);
+    }
+
+    /// <summary>One pass of the form with its drums; its voices are the parts the passes choose from.</summary>
+    private static Song Form(IReadOnlyList<Chord> chords)
+    {
         return new Song
         {
             Tempo = 120,
@@ -78,13 +107,7 @@ internal static class MinigameTheme
             EchoFeedback = 0.28,
             MasterCutoffHz = 8500,
             Seed = 0x504C4159,
-            Tracks =
-            [
-                new Track(pluckLead, Phrase.Parse(Melody, BeatsPerBar, 0.8), Gain: 0.3, EchoSend: 0.3),
-                new Track(drivingBass, Accompaniment.Bass(chords, BeatsPerBar, "R/0.5 R/0.5 8/0.5 R/0.5 R/0.5 5/0.5 8/0.5 R/0.5", floor: 38, velocity: 0.9, gateFraction: 0.75), Gain: 0.42),
-                new Track(glassArp, Accompaniment.Arpeggio(chords, BeatsPerBar, 0.25, [0, 1, 2, 3], floor: 62, velocity: 0.6), Gain: 0.12, EchoSend: 0.4),
-                new Track(airPad, Accompaniment.Pad(chords, BeatsPerBar, floor: 55, velocity: 0.6), Gain: 0.11),
-            ],
+            Tracks = [],
             Drums =
             [
                 new DrumLine(DrumSound.Kick, ["X...x...X...x...", "X...x...X...x...", "X...x...X...x...", "X...x...X...x.x."], Gain: 0.4),

@@ -1,6 +1,6 @@
 namespace AssetGen.Audio.Music;
 
-/// <summary>A looping piece: tempo and length in whole bars, its tracks, percussion and echo.</summary>
+/// <summary>A piece: tempo and length in whole bars, its tracks, percussion, echo and the fades at its ends.</summary>
 internal sealed record Song
 {
     public required double Tempo { get; init; }
@@ -22,6 +22,12 @@ internal sealed record Song
     public double MasterCutoffHz { get; init; } = 8000;
 
     public ulong Seed { get; init; } = 1;
+
+    /// <summary>A fade from silence at the start; 0 for a loop, whose start follows its own end.</summary>
+    public double FadeInSeconds { get; init; }
+
+    /// <summary>A fade to silence at the end; 0 for a loop.</summary>
+    public double FadeOutSeconds { get; init; }
 
     public double SecondsPerBeat => 60.0 / Tempo;
 

@@ -3,8 +3,8 @@ using AssetGen.Audio.Synthesis;
 namespace AssetGen.Audio.Music;
 
 /// <summary>
-/// Renders a <see cref="Song"/> into a looping buffer. Note tails and echoes that run past the
-/// last bar wrap into the first, so the file loops back to its start without a seam.
+/// Renders a <see cref="Song"/> into a buffer. Note tails and echoes that run past the last bar wrap into the
+/// first, so a loop comes back to its start without a seam; a piece with fades starts and ends in silence.
 /// </summary>
 internal static class SongRenderer
 {
@@ -33,7 +33,23 @@ internal static class SongRenderer
         dry.AddEchoesOf(echoSend, song.EchoBeats * song.SecondsPerBeat, song.EchoFeedback, EchoDampingHz);
         dry.LowPass(song.MasterCutoffHz);
         Mastering.Finish(dry);
+        FadeEnds(dry, song.FadeInSeconds, song.FadeOutSeconds);
         return dry;
+    }
+
+    /// <summary>Raised-cosine fades: the first and the last sample are silent, and nothing clicks on the way.</summary>
+    private static void FadeEnds(SampleBuffer buffer, double inSeconds, double outSeconds)
+    {
+        int fadeIn = Math.Min(buffer.ToSamples(inSeconds), buffer.Length);
+        for (int i = 0; i < fadeIn; i++)
+        {
+            buffer.Samples[i] *= 0.5 * (1 - Math.Cos(Math.PI * i / fadeIn));
+        }
+        int fadeOut = Math.Min(buffer.ToSamples(outSeconds), buffer.Length);
+        for (int i = 0; i < fadeOut; i++)
+        {
+            buffer.Samples[buffer.Length - 1 - i] *= 0.5 * (1 - Math.Cos(Math.PI * i / fadeOut));
+        }
     }
 
     private static SampleBuffer RenderTrack(Song song, Track track, int length)
