@@ -42,6 +42,7 @@ public static class ServerWiring
         var field = Ui.Node(parent, "Server").AddComponent(Fields.Themed());
         field.CharacterLimit = 300;
         field.FontSize = Theme.Small;
+        field.PlaceholderColor = Theme.InkSoft;
         field.GameObject.AddComponent(new DictionaryPlaceholderComponent { field = field, Key = "SERVER_THIS_COMPUTER" });
         field.Transform.Place(new(0, 0), new(1, 0), new(0, 0), new(fieldLeft, fieldTop), new(-(fieldLeft + side + ConnectWidth + 16), Fields.Height));
         var connect = Ui.Button(parent, "ServerConnect", "SERVER_CONNECT", ButtonStyle.Secondary, fontSize: Theme.Small)

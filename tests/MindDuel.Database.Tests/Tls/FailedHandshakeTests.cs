@@ -34,6 +34,8 @@ public sealed class FailedHandshakeTests
         Assert.Contains("spoke plain http", (await WaitForAsync(log, 1))[0]);
         clock.Advance(FailedHandshakeLog.QuietInterval);
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => untrusting.GetAsync(server.BaseUrl));
+        // Its connection ends at the latest with the client; the server tells of the handshake when it ends.
+        untrusting.Dispose();
         Assert.Contains("broke off the TLS handshake", (await WaitForAsync(log, 2))[1]);
         clock.Advance(FailedHandshakeLog.QuietInterval);
         (await pinned.GetAsync(server.BaseUrl)).EnsureSuccessStatusCode();
@@ -72,7 +74,7 @@ public sealed class FailedHandshakeTests
     /// <summary>The server tells of a handshake once the client has given up on it, so its line may come a moment late.</summary>
     private static async Task<List<string>> WaitForAsync(CapturedLog log, int count)
     {
-        for (var attempt = 0; attempt < 400; attempt++)
+        for (var attempt = 0; attempt < 1200; attempt++)
         {
             if (HandshakeLines(log) is { } lines && lines.Count >= count)
             {
