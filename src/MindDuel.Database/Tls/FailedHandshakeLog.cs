@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Security.Authentication;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Hosting;
@@ -58,8 +57,9 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
                 return;
             }
         }
-        catch (Exception refused) when (refused is IOException or AuthenticationException)
+        catch (Exception refused) when (refused is not OperationCanceledException)
         {
+            // The client's alert, or a connection torn down: the watch above tells of it, without a stack trace.
             return;
         }
         catch (OperationCanceledException)

@@ -24,7 +24,6 @@ public sealed class FailedHandshakeTests
             ConfigureLogging = logging => logging.AddProvider(log),
         });
         using var plain = new HttpClient();
-        using var untrusting = new HttpClient();
         using var pinned = new HttpClient(new HttpClientHandler
         {
             ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented?.Thumbprint == certificate.Thumbprint,
@@ -33,9 +32,7 @@ public sealed class FailedHandshakeTests
         await Assert.ThrowsAnyAsync<HttpRequestException>(() => plain.GetAsync(server.BaseUrl.Replace("https:", "http:")));
         Assert.Contains("spoke plain http", (await WaitForAsync(log, 1))[0]);
         clock.Advance(FailedHandshakeLog.QuietInterval);
-        await Assert.ThrowsAnyAsync<HttpRequestException>(() => untrusting.GetAsync(server.BaseUrl));
-        // Its connection ends at the latest with the client; the server tells of the handshake when it ends.
-        untrusting.Dispose();
+        await RefuseCertificateAsync(new Uri(server.BaseUrl).Port);
         Assert.Contains("broke off the TLS handshake", (await WaitForAsync(log, 2))[1]);
         clock.Advance(FailedHandshakeLog.QuietInterval);
         (await pinned.GetAsync(server.BaseUrl)).EnsureSuccessStatusCode();
@@ -66,6 +63,15 @@ public sealed class FailedHandshakeTests
         Assert.Contains("10.0.0.3", lines[1]);
         Assert.Contains("10.0.0.2", lines[2]);
         Assert.Contains("2 more from there", lines[2]);
+    }
+
+    /// <summary>Opens a TLS connection as a client that does not trust the certificate, and hangs up.</summary>
+    private static async Task RefuseCertificateAsync(int port)
+    {
+        using var tcp = new System.Net.Sockets.TcpClient();
+        await tcp.ConnectAsync(IPAddress.Loopback, port);
+        await using var tls = new System.Net.Security.SslStream(tcp.GetStream(), leaveInnerStreamOpen: false, (_, _, _, _) => false);
+        await Assert.ThrowsAsync<System.Security.Authentication.AuthenticationException>(() => tls.AuthenticateAsClientAsync("127.0.0.1"));
     }
 
     private static List<string> HandshakeLines(CapturedLog log) =>
