@@ -179,6 +179,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         };
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
+        app.Use(handshakes.MarkRequestAsync);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
         if (hostedEdges is not null)

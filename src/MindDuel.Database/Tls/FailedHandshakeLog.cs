@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.AspNetCore.Server.Kestrel.Https;
 using Microsoft.Extensions.DependencyInjection;
@@ -24,7 +26,6 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
     private const byte HandshakeRecord = 0x16;
 
     private static readonly TimeSpan FirstByteTimeout = TimeSpan.FromSeconds(10);
-    private static readonly TimeSpan FirstRequestTimeout = TimeSpan.FromMinutes(2);
     private static readonly object HandshakeDone = new();
 
     private readonly ConcurrentDictionary<IPAddress, Silence> silences = new();
@@ -35,42 +36,19 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
         var logger = listen.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("MindDuel.Database.Tls");
         listen.Use(next => connection => WatchAsync(next, connection, logger));
         listen.UseHttps(new HttpsConnectionAdapterOptions { ServerCertificate = certificate });
-        listen.Use(next => connection => ConfirmAsync(next, connection));
     }
 
     /// <summary>
-    /// In TLS 1.3 the server's side of the handshake ends before the client has checked the certificate; a client
-    /// that refuses it answers with an alert or closes, which the first read of the decrypted stream meets. Only a
-    /// read that gets data shows that the client accepted the server.
+    /// Marks the connection of each request as one whose client accepted the server: in TLS 1.3 the server's side of
+    /// the handshake ends before the client has judged the certificate, so only a request that arrives shows it did.
     /// </summary>
-    private static async Task ConfirmAsync(ConnectionDelegate next, ConnectionContext connection)
+    public Task MarkRequestAsync(HttpContext context, RequestDelegate next)
     {
-        using var idle = CancellationTokenSource.CreateLinkedTokenSource(connection.ConnectionClosed);
-        idle.CancelAfter(FirstRequestTimeout);
-        try
+        if (context.Features.Get<IConnectionItemsFeature>()?.Items is { } items)
         {
-            var read = await connection.Transport.Input.ReadAsync(idle.Token).ConfigureAwait(false);
-            connection.Transport.Input.AdvanceTo(read.Buffer.Start, read.Buffer.Start);
-            if (read.Buffer.IsEmpty)
-            {
-                // Some clients that refuse the certificate just close: no HTTP client hangs up before its request.
-                return;
-            }
+            items[HandshakeDone] = HandshakeDone;
         }
-        catch (Exception refused) when (refused is not OperationCanceledException)
-        {
-            // The client's alert, or a connection torn down: the watch above tells of it, without a stack trace.
-            return;
-        }
-        catch (OperationCanceledException)
-        {
-            // Silent for minutes after a good handshake: not a failure, just a connection nobody uses.
-            connection.Items[HandshakeDone] = HandshakeDone;
-            connection.Abort();
-            return;
-        }
-        connection.Items[HandshakeDone] = HandshakeDone;
-        await next(connection).ConfigureAwait(false);
+        return next(context);
     }
 
     private async Task WatchAsync(ConnectionDelegate next, ConnectionContext connection, ILogger logger)
@@ -89,6 +67,7 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
         finally
         {
             // A refused handshake may also end in an exception of the TLS layer; Kestrel keeps it to its debug log.
+            // A connection that never carried a request had a client that did not accept the server.
             if (!connection.Items.ContainsKey(HandshakeDone))
             {
                 Report(logger, connection.RemoteEndPoint, first.Value);
