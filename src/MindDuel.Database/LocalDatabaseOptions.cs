@@ -1,5 +1,6 @@
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Accounts;
 using MindDuel.Database.Rules;
 
 namespace MindDuel.Database;
@@ -41,6 +42,20 @@ public sealed class LocalDatabaseOptions
     public int MaxQueuedStreamEvents { get; init; } = 1024;
 
     /// <summary>
+    /// How long a read may wait for its client to take the next piece of the answer before it is ended.
+    /// A read keeps the write-ahead log from being checkpointed past it, so a client that stops reading
+    /// must not hold one for long.
+    /// </summary>
+    public TimeSpan StalledReadTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Whether a burst of big reads gives its memory back once reads stop for a moment, by a full,
+    /// compacting collection of the process's heap. For a process that is only a database server; a
+    /// game that hosts the database leaves it off, since such a collection would pause its frames.
+    /// </summary>
+    public bool ReturnMemoryWhenIdle { get; init; }
+
+    /// <summary>
     /// Web-page origins (e.g. "https://tools.example") whose requests are answered. Requests that carry
     /// a browser's Origin or Sec-Fetch-Site header from any other page are refused with 403.
     /// </summary>
@@ -66,6 +81,24 @@ public sealed class LocalDatabaseOptions
 
     /// <summary>Verifies the ?auth= tokens of clients; without it only the administrator's tokens are accepted.</summary>
     public IAuthTokenVerifier? AuthTokenVerifier { get; init; }
+
+    /// <summary>
+    /// Where players keep their accounts: <see cref="AccountMode.SignedIn"/> runs the account service and judges
+    /// requests by their ID tokens. Null chooses by <see cref="Host"/>: signed-in on a network address, none on loopback.
+    /// </summary>
+    public AccountMode? Accounts { get; init; }
+
+    /// <summary>
+    /// The key the account service requires as ?key= in signed-in mode. Null requires none on loopback and,
+    /// on a network address, one the server makes at its first start and keeps in the data folder (api-key).
+    /// </summary>
+    public string? ApiKey { get; init; }
+
+    /// <summary>The project id that the ID tokens name as their audience (and in their issuer).</summary>
+    public string ProjectId { get; init; } = DefaultProjectId;
+
+    /// <summary>The project id of a server not told another.</summary>
+    public const string DefaultProjectId = "mindduel";
 
     /// <summary>
     /// Adds logging providers; without it the server logs nothing. Request lines (method, path,

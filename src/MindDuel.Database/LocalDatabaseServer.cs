@@ -8,6 +8,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using MindDuel.Database.Accounts;
 using MindDuel.Database.Hosting;
 using MindDuel.Database.Http;
 using MindDuel.Database.Profiles;
@@ -36,12 +37,14 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     private readonly WebApplication app;
     private readonly TreeDatabase database;
     private readonly AccessControl access;
+    private readonly AccountServer accounts;
 
-    private LocalDatabaseServer(WebApplication app, TreeDatabase database, AccessControl access, string baseUrl)
+    private LocalDatabaseServer(WebApplication app, TreeDatabase database, AccessControl access, AccountServer accounts, string baseUrl)
     {
         this.app = app;
         this.database = database;
         this.access = access;
+        this.accounts = accounts;
         BaseUrl = baseUrl;
     }
 
@@ -54,6 +57,12 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>The file that keeps the administrator token the server made; null when the tokens were given in the options.</summary>
     public string? AdministratorTokenFile => access.AdministratorTokenFile;
 
+    /// <summary>Where the players' accounts are kept.</summary>
+    public AccountMode AccountMode => accounts.Mode;
+
+    /// <summary>The file that keeps the API key the server made; null when it was given or none is required.</summary>
+    public string? ApiKeyFile => accounts.ApiKeyFile;
+
     /// <summary>Whether security rules are in force; without them every client may read and write everything.</summary>
     public bool EnforcesRules => access.Rules is not null;
 
@@ -61,7 +70,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public string RulesFile => access.RulesFile;
 
     /// <summary>How many event streams are open now.</summary>
-    internal int OpenStreamCount => database.Changes.SubscriberCount;
+    internal int OpenStreamCount => database.OpenStreamCount;
 
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
@@ -71,15 +80,18 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     public static async Task<LocalDatabaseServer> StartAsync(LocalDatabaseOptions options, CancellationToken cancellationToken = default)
     {
         var address = ParseHost(options.Host);
-        var database = TreeDatabase.Open(options.DataDirectory, options.Clock);
+        var database = TreeDatabase.Open(options.DataDirectory, options.Clock, options.ReturnMemoryWhenIdle);
+        AccountServer? accounts = null;
         try
         {
-            var (app, access) = Build(options, address, database);
+            accounts = AccountServer.Create(options);
+            var (app, access) = Build(options, address, database, accounts);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
-            return new LocalDatabaseServer(app, database, access, ListeningUrl(app, options));
+            return new LocalDatabaseServer(app, database, access, accounts, ListeningUrl(app, options));
         }
         catch
         {
+            accounts?.Dispose();
             await database.DisposeAsync().ConfigureAwait(false);
             throw;
         }
@@ -112,9 +124,11 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
         await database.DisposeAsync().ConfigureAwait(false);
+        accounts.Dispose();
     }
 
-    private static (WebApplication App, AccessControl Access) Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database)
+    private static (WebApplication App, AccessControl Access) Build(LocalDatabaseOptions options, IPAddress? address, TreeDatabase database,
+        AccountServer accounts)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
         var handshakes = new FailedHandshakeLog(options.Clock);
@@ -159,7 +173,8 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         HostedEdges? hostedEdges;
         try
         {
-            access = AccessControl.Create(options, database, app.Services.GetRequiredService<ILogger<AccessControl>>());
+            access = AccessControl.Create(options, database, app.Services.GetRequiredService<ILogger<AccessControl>>(), accounts.Verifier,
+                accounts.RulesFile);
             hostedEdges = options.Profile == ServerProfile.Hosted ? new HostedEdges(access) : null;
         }
         catch
@@ -168,12 +183,13 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
             throw;
         }
         var streams = new EventStreamResponder(database,
-            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents)
+            new StreamSettings(options.Clock, StreamSettings.DefaultKeepAliveInterval, options.MaxQueuedStreamEvents, options.StalledReadTimeout)
             {
                 MultiPathPatches = options.Profile == ServerProfile.Hosted,
             },
             app.Lifetime.ApplicationStopping, logger);
-        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes, logger)
+        var handler = new DatabaseRequestHandler(database, streams, access, new PushKeyGenerator(options.Clock), options.MaxWriteBytes,
+            options.StalledReadTimeout, logger)
         {
             Profile = options.Profile,
         };
@@ -182,6 +198,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         app.Use(handshakes.MarkRequestAsync);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
+        app.Use(accounts.Endpoints.InvokeAsync);
         if (hostedEdges is not null)
         {
             app.Use(hostedEdges.InvokeAsync);

@@ -6,5 +6,6 @@ internal enum CommandKind
     Serve,
     Export,
     Import,
+    MigrateAccounts,
     Help,
 }

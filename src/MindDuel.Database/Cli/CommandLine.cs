@@ -41,6 +41,16 @@ internal static class CommandLine
                     await DatabaseBackup.ImportAsync(arguments.DataDirectory, arguments.File!).ConfigureAwait(false);
                     Console.WriteLine($"Imported {arguments.File} into the database in {arguments.DataDirectory}.");
                     return Success;
+                case CommandKind.MigrateAccounts:
+                    var report = await Accounts.AccountMigration.MigrateAsync(arguments.DataDirectory).ConfigureAwait(false);
+                    Console.WriteLine($"Moved {report.Migrated} accounts of {arguments.DataDirectory} to signed-in accounts " +
+                        $"({report.HashedNow} plain passwords hashed on the way); no password hash is left in the tree. " +
+                        "Serve the folder with --accounts signed-in.");
+                    foreach (var name in report.Skipped)
+                    {
+                        await Console.Error.WriteLineAsync($"warning: {name} was left as it was: its name is claimed by another account.").ConfigureAwait(false);
+                    }
+                    return Success;
                 default:
                     return await ServeAsync(arguments).ConfigureAwait(false);
             }
@@ -77,11 +87,22 @@ internal static class CommandLine
             Profile = arguments.Profile,
             RulesFile = arguments.RulesFile,
             AdminTokens = arguments.AdminTokens,
-            ConfigureLogging = logging => logging.AddSimpleConsole(console =>
+            Accounts = arguments.Accounts,
+            ApiKey = arguments.ApiKey,
+            ProjectId = arguments.ProjectId ?? LocalDatabaseOptions.DefaultProjectId,
+            ReturnMemoryWhenIdle = true,
+            ConfigureLogging = logging =>
             {
-                console.SingleLine = true;
-                console.TimestampFormat = "HH:mm:ss ";
-            }),
+                logging.AddSimpleConsole(console =>
+                {
+                    console.SingleLine = true;
+                    console.TimestampFormat = "HH:mm:ss ";
+                });
+                if (!arguments.LogRequests)
+                {
+                    logging.AddFilter(RequestLog.CategoryName, LogLevel.Warning);
+                }
+            },
         }).ConfigureAwait(false);
         await using (server.ConfigureAwait(false))
         {
@@ -93,6 +114,11 @@ internal static class CommandLine
             if (server.AdministratorTokenFile is { } tokenFile)
             {
                 Console.WriteLine($"The administrator token (Authorization: Bearer <token>) is in {tokenFile}.");
+            }
+            Console.WriteLine($"Accounts: {Accounts.AccountModeNames.Of(server.AccountMode)}.");
+            if (server.ApiKeyFile is { } apiKeyFile)
+            {
+                Console.WriteLine($"The account service's API key (for the game's --api-key) is in {apiKeyFile}.");
             }
             ServingNotes.Write(Console.Out, Console.Error, server, arguments.Host, certificate, certificateCreated, arguments.DataDirectory);
             await stop.Task.ConfigureAwait(false);

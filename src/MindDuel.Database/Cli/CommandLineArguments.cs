@@ -30,8 +30,20 @@ internal sealed record CommandLineArguments(
     /// <summary>The administrator's tokens (--admin-token, repeatable).</summary>
     public IReadOnlyList<string> AdminTokens { get; init; } = [];
 
+    /// <summary>Where players keep their accounts (--accounts); null chooses by the host.</summary>
+    public Accounts.AccountMode? Accounts { get; init; }
+
+    /// <summary>The account service's API key (--api-key).</summary>
+    public string? ApiKey { get; init; }
+
+    /// <summary>The project id the ID tokens name (--project-id).</summary>
+    public string? ProjectId { get; init; }
+
     /// <summary>How the server answers where it and the hosted service could differ (--profile).</summary>
     public ServerProfile Profile { get; init; } = ServerProfile.Local;
+
+    /// <summary>Whether a line per request goes to standard output (--log-requests); off, the output stays the size of its warnings.</summary>
+    public bool LogRequests { get; init; }
 
     /// <summary>
     /// The port of --lan without --port: beside, not on, the port of a game's own database on the same machine, so
@@ -48,9 +60,11 @@ internal sealed record CommandLineArguments(
                             [--tls-cert CERT.pem --tls-key KEY.pem]
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
                             [--rules RULES.json] [--admin-token TOKEN]...
-                            [--profile local|hosted]
+                            [--accounts signed-in|none] [--api-key KEY] [--project-id ID]
+                            [--profile local|hosted] [--log-requests]
           MindDuel.Database export FILE [--data DIR]
           MindDuel.Database import FILE [--data DIR]
+          MindDuel.Database migrate-accounts [--data DIR]
 
           serve    run the database server (default). Port 9000 on 127.0.0.1 unless told otherwise;
                    --host '*' listens on every interface. Ctrl+C or SIGTERM stops it cleanly.
@@ -72,8 +86,17 @@ internal sealed record CommandLineArguments(
           --admin-token  the administrator's token, sent as "Authorization: Bearer TOKEN"; it bypasses
                    the rules and may read and replace them at /.settings/rules.json. Without one the
                    server makes a token at its first start and keeps it in the data folder (admin-token).
+          --accounts  signed-in: players sign up and in with the server's account service and send an ID
+                   token with each request; no password hash is kept in the tree, and without --rules the
+                   server judges by database.signed-in.rules.json. none: accounts are user documents in the
+                   tree. Default: signed-in when --host is a network address, none on loopback.
+          --api-key  the key the account service requires as ?key= (default: none on loopback; on a
+                   network address one made at the first start and kept in the data folder, api-key).
+          --project-id  the project id the ID tokens name as their audience (default mindduel).
           --profile hosted  answer as the hosted service does at every edge this project knows of
                    (docs/database.md lists them), to test a client against them; local is the default.
+          --log-requests  print a line per request (method, path, status, milliseconds); off by
+                   default, so a busy server's output does not grow without end.
         """;
 
     /// <summary>Reads the arguments; a mistake throws <see cref="ArgumentException"/> with a message for the user.</summary>
@@ -101,6 +124,11 @@ internal sealed record CommandLineArguments(
             {
                 return parsed with { Command = CommandKind.Help };
             }
+            if (name == "--log-requests")
+            {
+                parsed = parsed with { LogRequests = true };
+                continue;
+            }
             if (name == "--lan")
             {
                 parsed = parsed with { Lan = true };
@@ -121,6 +149,13 @@ internal sealed record CommandLineArguments(
                 "--allow-host" => parsed with { AllowedHosts = [.. parsed.AllowedHosts, value] },
                 "--rules" => parsed with { RulesFile = value },
                 "--admin-token" => parsed with { AdminTokens = [.. parsed.AdminTokens, value] },
+                "--accounts" => parsed with
+                {
+                    Accounts = MindDuel.Database.Accounts.AccountModeNames.Parse(value)
+                        ?? throw new ArgumentException("--accounts is signed-in or none."),
+                },
+                "--api-key" => parsed with { ApiKey = value },
+                "--project-id" => parsed with { ProjectId = value },
                 "--profile" => parsed with { Profile = ParseProfile(value) },
                 _ => throw new ArgumentException($"Unknown option {name}."),
             };
@@ -162,6 +197,7 @@ internal sealed record CommandLineArguments(
         "serve" => CommandKind.Serve,
         "export" => CommandKind.Export,
         "import" => CommandKind.Import,
+        "migrate-accounts" => CommandKind.MigrateAccounts,
         "help" => CommandKind.Help,
         _ => throw new ArgumentException($"Unknown command {command}."),
     };

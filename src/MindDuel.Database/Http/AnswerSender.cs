@@ -18,10 +18,10 @@ internal static class AnswerSender
     /// cache; without one the cache is told how large the answer was.
     /// </summary>
     public static async Task SendAsync(
-        HttpContext context, ReadConnection connection, TreePath path, AnswerForm form, string? etag,
+        HttpContext context, ReadConnection connection, TreePath path, AnswerForm form, string? etag, ReadDeadline deadline,
         AnswerCache? cache = null, AnswerCache.Collection? collection = null)
     {
-        var sent = await SendAsync(context, connection.Answer(path, form), etag, collection).ConfigureAwait(false);
+        var sent = await SendAsync(context, connection.Answer(path, form), etag, deadline, collection).ConfigureAwait(false);
         if (collection is null)
         {
             cache?.NoteSize(path, form, sent);
@@ -30,7 +30,7 @@ internal static class AnswerSender
 
     /// <summary>Sends an answer as it is produced, answering how many bytes it had.</summary>
     public static async ValueTask<long> SendAsync(
-        HttpContext context, IPiecewiseAnswer answer, string? etag, AnswerCache.Collection? collection = null)
+        HttpContext context, IPiecewiseAnswer answer, string? etag, ReadDeadline deadline, AnswerCache.Collection? collection = null)
     {
         answer.Continue(PieceBytes);
         StartJson(context.Response, etag, answer.IsFinished ? answer.Pending.Length : null);
@@ -39,7 +39,7 @@ internal static class AnswerSender
         {
             collection?.Add(answer.Pending.Span);
             sent += answer.Pending.Length;
-            await context.Response.Body.WriteAsync(answer.Pending, context.RequestAborted).ConfigureAwait(false);
+            await deadline.WriteAsync(context.Response.Body, answer.Pending).ConfigureAwait(false);
             if (answer.IsFinished)
             {
                 collection?.Complete();
@@ -51,10 +51,10 @@ internal static class AnswerSender
     }
 
     /// <summary>Sends an answer already rendered (from the answer cache).</summary>
-    public static Task SendAsync(HttpContext context, byte[] answer)
+    public static ValueTask SendAsync(HttpContext context, byte[] answer, ReadDeadline deadline)
     {
         StartJson(context.Response, etag: null, answer.Length);
-        return context.Response.Body.WriteAsync(answer, context.RequestAborted).AsTask();
+        return deadline.WriteAsync(context.Response.Body, answer);
     }
 
     private static void StartJson(HttpResponse response, string? etag, int? length)

@@ -25,6 +25,15 @@ internal sealed record DatabaseRequest(
     /// <summary>The ETags of an If-None-Match header: a GET whose value still has one of them is answered 304.</summary>
     public string? IfNoneMatch { get; private init; }
 
+    /// <summary>The largest body the write accepts by its writeSizeLimit=, or null when it gives none.</summary>
+    public long? WriteSizeLimit { get; private init; }
+
+    /// <summary>The file name a browser should save the answer as (download=), or null to show it.</summary>
+    public string? DownloadName { get; private init; }
+
+    /// <summary>How long a read may take in all (timeout=), or null for no limit of its own.</summary>
+    public TimeSpan? Timeout { get; private init; }
+
     /// <summary>Whether the GET asks for a stream of events (Accept: text/event-stream).</summary>
     public bool Streams { get; private init; }
 
@@ -41,6 +50,8 @@ internal sealed record DatabaseRequest(
     {
         var path = TreePath.FromUrl(rawPath.AsSpan(0, rawPath.Length - JsonSuffix.Length));
         var parameters = request.Query;
+        ParameterRules.Check(parameters);
+        CheckExportOptions(method, parameters);
         var shallow = ParseShallow(parameters["shallow"]);
         if (shallow && method != DatabaseMethod.Get)
         {
@@ -62,7 +73,26 @@ internal sealed record DatabaseRequest(
             Query = query,
             IfNoneMatch = ifNoneMatch.Length > 0 ? ifNoneMatch : null,
             Streams = streams,
+            Timeout = ReadTimeout.Parse(parameters["timeout"]),
+            WriteSizeLimit = Http.WriteSizeLimit.Parse(parameters["writeSizeLimit"]),
+            DownloadName = parameters["download"],
         };
+    }
+
+    /// <summary>
+    /// format=export asks for priorities along with the values; this database stores none, so the
+    /// answer is the plain one. Both it and download= belong to reads.
+    /// </summary>
+    private static void CheckExportOptions(DatabaseMethod method, IQueryCollection parameters)
+    {
+        if (parameters.TryGetValue("format", out var format) && format != "export")
+        {
+            throw DatabaseRequestException.BadRequest("format= must be export.");
+        }
+        if (method != DatabaseMethod.Get && (parameters.ContainsKey("format") || parameters.ContainsKey("download")))
+        {
+            throw DatabaseRequestException.BadRequest("format= and download= can only be used with GET.");
+        }
     }
 
     /// <summary>The parts only a GET may carry: a query, If-None-Match, and the wish for a stream.</summary>
@@ -96,7 +126,7 @@ internal sealed record DatabaseRequest(
 
     private static PrintMode ParsePrint(string? print) => print switch
     {
-        null or "" => PrintMode.Compact,
+        null => PrintMode.Compact,
         "pretty" => PrintMode.Pretty,
         "silent" => PrintMode.Silent,
         _ => throw DatabaseRequestException.BadRequest("print= must be pretty or silent."),
@@ -104,7 +134,7 @@ internal sealed record DatabaseRequest(
 
     private static bool ParseShallow(string? shallow) => shallow switch
     {
-        null or "" or "false" => false,
+        null or "false" => false,
         "true" => true,
         _ => throw DatabaseRequestException.BadRequest("shallow= must be true or false."),
     };

@@ -15,6 +15,7 @@ internal sealed partial class DatabaseRequestHandler(
     AccessControl access,
     PushKeyGenerator pushKeys,
     long maxWriteBytes,
+    TimeSpan stalledReadTimeout,
     ILogger<DatabaseRequestHandler> logger)
 {
     public const string ProbeHeaderName = "X-MindDuel-Database";
@@ -41,6 +42,12 @@ internal sealed partial class DatabaseRequestHandler(
         {
             await RefuseAsync(context, StatusCodes.Status400BadRequest, refused.Message).ConfigureAwait(false);
         }
+        catch (ReadTimedOutException expired)
+        {
+            // A read's own deadline: one line, and a 400 if nothing of the answer has gone out yet.
+            LogClientMistake(logger, context.Request.Method, context.Request.Path.Value ?? "", StatusCodes.Status400BadRequest, expired.Message);
+            await RefuseAsync(context, StatusCodes.Status400BadRequest, expired.Message).ConfigureAwait(false);
+        }
         catch (BadHttpRequestException mistake)
         {
             // The client's own fault (a malformed chunk, a body shorter than announced, a body too slow):
@@ -48,6 +55,12 @@ internal sealed partial class DatabaseRequestHandler(
             LogClientMistake(logger, context.Request.Method, context.Request.Path.Value ?? "", mistake.StatusCode, mistake.Message);
             context.Response.Headers.Connection = "close";
             await RefuseAsync(context, mistake.StatusCode, ClientMistakeMessage(mistake.StatusCode)).ConfigureAwait(false);
+        }
+        catch (Exception full) when (FullDisk.Is(full))
+        {
+            // Nothing was written; one line, not a stack trace per refused write while the disk stays full.
+            LogDiskFull(logger, context.Request.Method, context.Request.Path.Value ?? "");
+            await RefuseAsync(context, StatusCodes.Status507InsufficientStorage, FullDisk.Message).ConfigureAwait(false);
         }
         catch (Exception failure) when (!context.RequestAborted.IsCancellationRequested)
         {
@@ -74,11 +87,13 @@ internal sealed partial class DatabaseRequestHandler(
 
     private Task DispatchAsync(HttpContext context)
     {
-        if (DatabaseRequest.ParseMethod(context.Request.Method) is not { } method)
+        if (DatabaseRequest.ParseMethod(context.Request.Method) is not { } sent)
         {
             context.Response.Headers.Allow = AllowedMethods;
             throw new DatabaseRequestException(StatusCodes.Status405MethodNotAllowed, $"The method {context.Request.Method} is not supported.");
         }
+        BodyFraming.Check(context.Request);
+        var method = MethodOverride.Apply(context.Request, sent);
         var rawPath = DatabaseRequest.RawPath(context);
         if (RulesEndpoint.Serves(rawPath))
         {
@@ -123,6 +138,10 @@ internal sealed partial class DatabaseRequestHandler(
 
     private async Task GetAsync(HttpContext context, DatabaseRequest request)
     {
+        if (request.DownloadName is { } name)
+        {
+            DownloadName.Apply(context.Response, name);
+        }
         if (request.Streams)
         {
             await streams.ServeAsync(context, request, access).ConfigureAwait(false);
@@ -139,9 +158,10 @@ internal sealed partial class DatabaseRequestHandler(
             return;
         }
         var form = new AnswerForm(request.Print == PrintMode.Pretty, request.Shallow);
+        using var deadline = new ReadDeadline(context.RequestAborted, stalledReadTimeout, request.Timeout);
         if (!request.WantsETag && Answers?.Find(request.Path, form) is { } cached)
         {
-            await AnswerSender.SendAsync(context, cached).ConfigureAwait(false);
+            await AnswerSender.SendAsync(context, cached, deadline).ConfigureAwait(false);
             return;
         }
         // Collection starts before the read's transaction does, so the answer is kept only if no commit came between.
@@ -158,33 +178,20 @@ internal sealed partial class DatabaseRequestHandler(
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
             return;
         }
-        await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag,
+        await AnswerSender.SendAsync(context, lease.Connection, request.Path, form, etag, deadline,
             request.WantsETag ? null : Answers, collection).ConfigureAwait(false);
     }
 
     /// <summary>
-    /// The children the query picks, as one object, sent as it is read like any other answer; its ETag
-    /// is that of the compact answer, read in the same transaction. The indented form is built whole.
+    /// The children the query picks, as one object, sent as it is read like any other answer (indented
+    /// too); its ETag is that of the compact answer, read in the same transaction.
     /// </summary>
     private async Task AnswerQueryAsync(HttpContext context, DatabaseRequest request, TreeQuery query)
     {
         using var lease = database.Readers.Lease();
-        var queries = lease.Connection.Queries;
-        var picked = queries.Pick(request.Path, query);
-        if (Profile == ServerProfile.Hosted)
-        {
-            Profiles.HostedQueryOrder.Unsort(picked);
-        }
-        var etag = request.WantsETag ? EntityTag.Of(new QueryAnswer(lease.Connection, request.Path, picked)) : null;
+        var etag = request.WantsETag ? EntityTag.Of(QueryAnswer(lease.Connection, request.Path, query, AnswerForm.Compact)) : null;
         if (ConditionalRead.AnswerNotModified(context, request, etag))
         {
-            return;
-        }
-        if (request.Print == PrintMode.Pretty)
-        {
-            var children = queries.Read(request.Path, picked);
-            await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, TreeJsonWriter.ChildrenToJson(children, indented: true), request, etag)
-                .ConfigureAwait(false);
             return;
         }
         if (DatabaseResponse.IsSilent(request, StatusCodes.Status200OK))
@@ -192,18 +199,34 @@ internal sealed partial class DatabaseRequestHandler(
             await DatabaseResponse.WriteJsonAsync(context, StatusCodes.Status200OK, ReadOnlyMemory<byte>.Empty, request, etag).ConfigureAwait(false);
             return;
         }
-        await AnswerSender.SendAsync(context, new QueryAnswer(lease.Connection, request.Path, picked), etag).ConfigureAwait(false);
+        var form = new AnswerForm(request.Print == PrintMode.Pretty, Shallow: false);
+        using var deadline = new ReadDeadline(context.RequestAborted, stalledReadTimeout, request.Timeout);
+        await AnswerSender.SendAsync(context, QueryAnswer(lease.Connection, request.Path, query, form), etag, deadline).ConfigureAwait(false);
     }
+
+    /// <summary>A query's answer; under <see cref="ServerProfile.Hosted"/> its children in no promised order, which needs them all at hand.</summary>
+    private QueryAnswer QueryAnswer(ReadConnection reader, TreePath path, TreeQuery query, AnswerForm form) =>
+        Profile == ServerProfile.Hosted ? reader.Queries.Unordered(reader, path, query, form) : reader.QueryAnswer(path, query, form);
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
     {
-        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes, request.WriteSizeLimit).ConfigureAwait(false);
         var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth);
         await WriteConditionallyAsync(context, request, value, judge).ConfigureAwait(false);
     }
 
-    private Task DeleteAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge) =>
-        WriteConditionallyAsync(context, request, null, judge);
+    /// <summary>A delete frees space, so on a full disk it gives up the space reserve and is tried once more.</summary>
+    private async Task DeleteAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
+    {
+        try
+        {
+            await WriteConditionallyAsync(context, request, null, judge).ConfigureAwait(false);
+        }
+        catch (Exception full) when (FullDisk.Is(full) && database.Reserve.Release())
+        {
+            await WriteConditionallyAsync(context, request, null, judge).ConfigureAwait(false);
+        }
+    }
 
     /// <summary>Replaces the location, first checking its if-match condition in the same transaction.</summary>
     private async Task WriteConditionallyAsync(HttpContext context, DatabaseRequest request, TreeNode? value, AccessJudge? judge)
@@ -236,7 +259,7 @@ internal sealed partial class DatabaseRequestHandler(
     /// <summary>All members of an update, however many paths they name, are applied in one transaction.</summary>
     private async Task PatchAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
     {
-        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes, request.WriteSizeLimit).ConfigureAwait(false);
         var updates = TreeJsonParser.ParseUpdates(body.Span, request.Path);
         IReadOnlyList<TreeUpdate> stored = [];
         await database.Writes.RunAsync(writer =>
@@ -259,7 +282,7 @@ internal sealed partial class DatabaseRequestHandler(
     /// </summary>
     private async Task PostAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
     {
-        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes).ConfigureAwait(false);
+        var body = await RequestBody.ReadAsync(context.Request, maxWriteBytes, request.WriteSizeLimit).ConfigureAwait(false);
         var value = TreeJsonParser.ParseValue(body.Span, request.Path.Depth + 1);
         string? key = null;
         await database.Writes.RunAsync(writer =>
@@ -277,6 +300,9 @@ internal sealed partial class DatabaseRequestHandler(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "{Method} {Path} refused with {Status}: {Reason}")]
     private static partial void LogClientMistake(ILogger logger, string method, string path, int status, string reason);
+
+    [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} refused with 507: the database's disk is full; deletes still work and free space")]
+    private static partial void LogDiskFull(ILogger logger, string method, string path);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "{Method} {Path} failed")]
     private static partial void LogFailure(ILogger logger, string method, string path, Exception exception);

@@ -107,7 +107,10 @@ internal static class QueryParameters
     {
         try
         {
-            return SortValue.FromJson(Encoding.UTF8.GetBytes(text));
+            var value = SortValue.FromJson(Encoding.UTF8.GetBytes(text));
+            return value.Rank != SortRank.Number || double.IsFinite(value.Number)
+                ? value
+                : throw DatabaseRequestException.BadRequest($"{name} must be a number within the range of a double.");
         }
         catch (Exception exception) when (exception is JsonException or FormatException or OverflowException or InvalidOperationException)
         {

@@ -11,11 +11,21 @@ internal static class RequestBody
 {
     private const int FirstBufferBytes = 16 * 1024;
 
-    public static async Task<ReadOnlyMemory<byte>> ReadAsync(HttpRequest request, long maxBytes)
+    /// <param name="writeSizeLimit">The writeSizeLimit= of the request; a body over it is refused with the hosted service's error.</param>
+    public static async Task<ReadOnlyMemory<byte>> ReadAsync(HttpRequest request, long maxBytes, long? writeSizeLimit = null)
+    {
+        if (writeSizeLimit < maxBytes)
+        {
+            return await ReadAsync(request, writeSizeLimit.Value, WriteSizeLimit.RefusalMessage).ConfigureAwait(false);
+        }
+        return await ReadAsync(request, maxBytes, $"Invalid data; the write is larger than the limit of {maxBytes} bytes.").ConfigureAwait(false);
+    }
+
+    private static async Task<ReadOnlyMemory<byte>> ReadAsync(HttpRequest request, long maxBytes, string refusal)
     {
         if (request.ContentLength > maxBytes)
         {
-            throw TooLarge(request, maxBytes);
+            throw TooLarge(request, refusal);
         }
         var knownLength = request.ContentLength is not null;
         var buffer = new byte[knownLength ? (int)request.ContentLength!.Value : FirstBufferBytes];
@@ -30,7 +40,16 @@ internal static class RequestBody
                 }
                 Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1, (long)buffer.Length * 2));
             }
-            var read = await request.Body.ReadAsync(buffer.AsMemory(filled), request.HttpContext.RequestAborted).ConfigureAwait(false);
+            int read;
+            try
+            {
+                read = await request.Body.ReadAsync(buffer.AsMemory(filled), request.HttpContext.RequestAborted).ConfigureAwait(false);
+            }
+            catch (IOException malformed) when (malformed is not BadHttpRequestException && !request.HttpContext.RequestAborted.IsCancellationRequested)
+            {
+                // Kestrel's own report of a chunk size it cannot read (too large for a number, say).
+                throw new BadHttpRequestException(malformed.Message, StatusCodes.Status400BadRequest);
+            }
             if (read == 0)
             {
                 break;
@@ -38,15 +57,15 @@ internal static class RequestBody
             filled += read;
             if (filled > maxBytes)
             {
-                throw TooLarge(request, maxBytes);
+                throw TooLarge(request, refusal);
             }
         }
         return buffer.AsMemory(0, filled);
     }
 
-    private static DatabaseRequestException TooLarge(HttpRequest request, long maxBytes)
+    private static DatabaseRequestException TooLarge(HttpRequest request, string refusal)
     {
         request.HttpContext.Response.Headers.Connection = "close";
-        return DatabaseRequestException.BadRequest($"Invalid data; the write is larger than the limit of {maxBytes} bytes.");
+        return DatabaseRequestException.BadRequest(refusal);
     }
 }

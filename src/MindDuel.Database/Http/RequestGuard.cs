@@ -46,6 +46,8 @@ internal sealed class RequestGuard(ServedHostNames hosts, IReadOnlyCollection<st
         {
             context.Response.Headers.AccessControlAllowOrigin = origin;
             context.Response.Headers.Vary = "Origin";
+            // Without it a page could not read the ETag it needs for a conditional write.
+            context.Response.Headers.AccessControlExposeHeaders = "ETag";
             if (HttpMethods.IsOptions(request.Method) && request.Headers.ContainsKey("Access-Control-Request-Method"))
             {
                 AnswerPreflight(context);

@@ -10,6 +10,9 @@ namespace MindDuel.Database.Http;
 /// </summary>
 internal sealed partial class RequestLog(ILogger<RequestLog> logger)
 {
+    /// <summary>The category of its lines, by which they are turned on or off.</summary>
+    public static readonly string CategoryName = typeof(RequestLog).FullName!;
+
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
         var started = Stopwatch.GetTimestamp();

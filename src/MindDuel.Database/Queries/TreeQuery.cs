@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Queries;
@@ -9,6 +11,9 @@ namespace MindDuel.Database.Queries;
 internal sealed record TreeQuery(QueryOrder Order, TreePath? ChildPath, QueryBound? Start, QueryBound? End, int? LimitToFirst, int? LimitToLast)
     : IComparer<QueryCandidate>
 {
+    /// <summary>A text that two queries share exactly when they pick the same children.</summary>
+    public string Identity => $"{Order}|{(ChildPath is null ? "" : Encoding.UTF8.GetString(JsonOutput.EncodeString(ChildPath.Text)))}|{Describe(Start)}|{Describe(End)}|{LimitToFirst}|{LimitToLast}";
+
     public int Compare(QueryCandidate? a, QueryCandidate? b)
     {
         if (Order != QueryOrder.Key && a!.Value.CompareTo(b!.Value) is var byValue and not 0)
@@ -21,6 +26,12 @@ internal sealed record TreeQuery(QueryOrder Order, TreePath? ChildPath, QueryBou
     public bool InRange(QueryCandidate candidate) =>
         (Start is null || Passes(CompareWithBound(candidate, Start), Start.Inclusive))
         && (End is null || Passes(-CompareWithBound(candidate, End), End.Inclusive));
+
+    /// <summary>A bound as text; its text value JSON-encoded, so no value can pass for another part of the identity.</summary>
+    private static string Describe(QueryBound? bound) => bound is null
+        ? ""
+        : string.Create(CultureInfo.InvariantCulture,
+            $"{bound.Inclusive}:{bound.Value.Rank}:{bound.Value.Number:R}:{(bound.Value.Text is { } text ? Encoding.UTF8.GetString(JsonOutput.EncodeString(text)) : "")}");
 
     private static bool Passes(int beyondBound, bool inclusive) => beyondBound > 0 || (beyondBound == 0 && inclusive);
 

@@ -23,12 +23,12 @@ internal sealed partial class AccessControl
     private readonly HashSet<StreamWatch> watches = [];
     private volatile RulesDocument? rules;
 
-    private AccessControl(LocalDatabaseOptions options, TreeDatabase database, ILogger logger)
+    private AccessControl(LocalDatabaseOptions options, TreeDatabase database, ILogger logger, IAuthTokenVerifier? accountVerifier)
     {
         administrators = options.AdminTokens.Count > 0
             ? AdministratorTokens.Given(options.AdminTokens)
             : AdministratorTokens.FromDataFolder(options.DataDirectory);
-        identities = new IdentityReader(administrators, options.AuthTokenVerifier ?? NoTokenVerifier.Instance);
+        identities = new IdentityReader(administrators, options.AuthTokenVerifier ?? accountVerifier ?? NoTokenVerifier.Instance);
         store = new RulesStore(options.DataDirectory);
         this.database = database;
         clock = options.Clock;
@@ -49,10 +49,16 @@ internal sealed partial class AccessControl
     /// Loads the rules to enforce: the options' rules file (which then becomes the kept rules), else
     /// the kept rules of the data folder. Rules that cannot be used stop the start with <see cref="InvalidDataException"/>.
     /// </summary>
-    public static AccessControl Create(LocalDatabaseOptions options, TreeDatabase database, ILogger logger)
+    /// <param name="options">The server's options.</param>
+    /// <param name="database">The tree the rules read.</param>
+    /// <param name="logger">Where replaced rules and unindexed queries are told.</param>
+    /// <param name="accountVerifier">The verifier of the server's own account service, used when the options give none.</param>
+    /// <param name="rulesFile">The rules file to enforce instead of the options' (the account service's own rules).</param>
+    public static AccessControl Create(LocalDatabaseOptions options, TreeDatabase database, ILogger logger,
+        IAuthTokenVerifier? accountVerifier = null, string? rulesFile = null)
     {
-        var access = new AccessControl(options, database, logger);
-        if (options.RulesFile is { } file)
+        var access = new AccessControl(options, database, logger, accountVerifier);
+        if ((rulesFile ?? options.RulesFile) is { } file)
         {
             var text = File.ReadAllText(file);
             access.rules = ParseAtStart(text, file);

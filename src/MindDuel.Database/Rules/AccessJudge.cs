@@ -14,10 +14,6 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
 {
     private readonly object? auth = RuleValues.FromJson(identity.Auth);
 
-    public RulesDocument Rules => rules;
-
-    public RequestIdentity Identity => identity;
-
     /// <summary>Whether a read of the location (with the query object of its query, or null) is allowed.</summary>
     public bool CanRead(TreePath path, object? query, ITreeView stored)
     {
@@ -53,7 +49,7 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
         var validated = new HashSet<string>(StringComparer.Ordinal);
         foreach (var write in writes)
         {
-            if (!ValidatesAbove(write, scope, stored, written, validated, out var node)
+            if (!ValidatesAbove(write, writes, scope, stored, written, validated, out var node)
                 || (node is not null && !ValidatesBelow(node, write.Path, write.Value, scope, stored, written, validated)))
             {
                 throw PermissionDenied.Exception();
@@ -103,15 +99,15 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
     /// level a deletion leaves empty is not judged); leaves the written location's rules in
     /// <paramref name="node"/> (null when no rules reach it) with its variables bound.
     /// </summary>
-    private bool ValidatesAbove(TreeUpdate write, RuleScope scope, ITreeView stored, ITreeView written, HashSet<string> validated, out RuleNode? node)
+    private bool ValidatesAbove(TreeUpdate write, IReadOnlyList<TreeUpdate> writes, RuleScope scope, ITreeView stored, ITreeView written,
+        HashSet<string> validated, out RuleNode? node)
     {
         scope.Variables.Clear();
         node = rules.Root;
         var location = TreePath.Root;
         for (var depth = 0; depth < write.Path.Depth; depth++)
         {
-            if (node.Validate is { } rule && !validated.Contains(location.Text)
-                && (write.Value is not null || written.Read(location) is not null))
+            if (node.Validate is { } rule && !validated.Contains(location.Text) && StaysWithValue(location, writes, written))
             {
                 validated.Add(location.Text);
                 scope.Data = new RuleSnapshot(stored, location);
@@ -130,6 +126,23 @@ internal sealed class AccessJudge(RulesDocument rules, RequestIdentity identity,
             location = location.Child(key);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether a level above written locations keeps a value: surely when one of the writes below it stores one,
+    /// so only a level that deletions alone reach is read to find out.
+    /// </summary>
+    private static bool StaysWithValue(TreePath level, IReadOnlyList<TreeUpdate> writes, ITreeView written)
+    {
+        foreach (var write in writes)
+        {
+            if (write.Value is not null && write.Path.Text.StartsWith(level.Text, StringComparison.Ordinal)
+                && (level.Depth == 0 || write.Path.Text.Length == level.Text.Length || write.Path.Text[level.Text.Length] == '/'))
+            {
+                return true;
+            }
+        }
+        return written.Read(level) is not null;
     }
 
     private static bool ValidatesBelow(RuleNode node, TreePath location, TreeNode? value, RuleScope scope, ITreeView stored, ITreeView written,

@@ -8,13 +8,16 @@ internal sealed class DatabaseFile
 {
     public const string FileName = "mindduel.db";
 
-    private const int BusyTimeoutMilliseconds = 30_000;
+    public const int BusyTimeoutMilliseconds = 30_000;
 
     /// <summary>
     /// A reader's page cache, which also bounds the memory of its sorts (larger ones spill to a
     /// temporary file): many readers at once stay small, and the file's pages are in the system's cache anyway.
     /// </summary>
     private const string ReaderCacheSql = "PRAGMA cache_size=-512";
+
+    /// <summary>The size the write-ahead log is cut back to after a checkpoint.</summary>
+    public const long MaxIdleLogBytes = 4 * 1024 * 1024;
 
     public DatabaseFile(string dataDirectory)
     {
@@ -41,6 +44,9 @@ internal sealed class DatabaseFile
             {
                 Execute(connection, "PRAGMA journal_mode=WAL");
                 Execute(connection, "PRAGMA synchronous=FULL");
+                // Once a checkpoint has copied the log back, the log file is cut to this size, so a burst
+                // of writes beside a long read does not leave it large for good.
+                Execute(connection, "PRAGMA journal_size_limit=" + MaxIdleLogBytes);
                 Execute(connection, TreeTable.CreateSql);
             }
             catch

@@ -1,30 +1,31 @@
-using System.Buffers;
 using MindDuel.Database.Queries;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
-/// The compact answer of a query, produced a piece at a time: the picked children as one object, each
-/// branch child written from its rows by its own <see cref="SubtreeAnswer"/>, so a query that picks
-/// many children costs pieces of memory, not the whole answer.
+/// The answer of a query, produced a piece at a time: the picked children as one object (null when
+/// none), compact or indented, each branch child written from its rows by the connection's
+/// <see cref="SubtreeAnswer"/>. The children arrive one by one in key order, so neither the answer nor
+/// the list of what it picks is ever held whole.
 /// </summary>
 internal sealed class QueryAnswer : IPiecewiseAnswer
 {
-    private readonly ArrayBufferWriter<byte> output = new();
+    private readonly JsonOutput output;
     private readonly ReadConnection connection;
     private readonly TreePath path;
-    private readonly IReadOnlyList<QueryCandidate> picked;
-    private int next;
+    private readonly IEnumerator<QueryCandidate> children;
+    private readonly AnswerForm form;
+    private bool any;
     private SubtreeAnswer? child;
 
-    public QueryAnswer(ReadConnection connection, TreePath path, IReadOnlyList<QueryCandidate> picked)
+    public QueryAnswer(ReadConnection connection, TreePath path, IEnumerator<QueryCandidate> children, AnswerForm form)
     {
         this.connection = connection;
         this.path = path;
-        this.picked = picked;
-        output.Write(picked.Count == 0 ? "null"u8 : "{"u8);
-        IsFinished = picked.Count == 0;
+        this.children = children;
+        this.form = form;
+        output = new JsonOutput(form.Indented);
     }
 
     public bool IsFinished { get; private set; }
@@ -33,38 +34,52 @@ internal sealed class QueryAnswer : IPiecewiseAnswer
 
     public void Continue(int pieceBytes)
     {
-        while (!IsFinished && output.WrittenCount < pieceBytes)
+        while (!IsFinished && output.Written.Length < pieceBytes)
         {
             if (child is not null)
             {
-                child.Continue(pieceBytes - output.WrittenCount);
-                output.Write(child.Pending.Span);
+                child.Continue(pieceBytes - output.Written.Length);
+                output.CopyIn(child.Pending.Span);
                 child.Sent();
-                child = child.IsFinished ? null : child;
+                if (child.IsFinished)
+                {
+                    child = null;
+                    output.ValueWrittenElsewhere();
+                }
             }
-            else if (next < picked.Count)
+            else if (children.MoveNext())
             {
-                var candidate = picked[next];
-                output.Write(next == 0 ? ""u8 : ","u8);
-                output.Write(JsonOutput.EncodeString(candidate.Key.Key));
-                output.Write(":"u8);
+                var candidate = children.Current;
+                if (!any)
+                {
+                    output.StartObject();
+                    any = true;
+                }
+                output.Key(candidate.Key.Key);
                 if (candidate.PrimitiveJson is { } json)
                 {
-                    output.Write(json);
+                    output.Raw(json);
                 }
                 else
                 {
-                    child = connection.Answer(path.Child(candidate.Key.Key), AnswerForm.Compact);
+                    child = connection.Answer(path.Child(candidate.Key.Key), form, nestedDepth: 1);
                 }
-                next++;
             }
             else
             {
-                output.Write("}"u8);
+                if (any)
+                {
+                    output.EndObject();
+                }
+                else
+                {
+                    output.Null();
+                }
+                children.Dispose();
                 IsFinished = true;
             }
         }
     }
 
-    public void Sent() => output.ResetWrittenCount();
+    public void Sent() => output.ClearWritten();
 }

@@ -4,15 +4,52 @@ using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
-/// <summary>Answers a query on one connection: one scan of the location picks the children, then only those are read whole.</summary>
-internal sealed class QueryReader(SqliteConnection connection, SubtreeReader subtrees) : IDisposable
+/// <summary>
+/// Answers queries on one connection. A limited query scans the location once keeping only its window
+/// (a heap of N), then reads those children whole; an unlimited one walks the children in key order,
+/// finds each one's ordered value by index seeks and answers it at once if it is in range. Either way
+/// memory holds the window or one child, never the collection.
+/// </summary>
+internal sealed class QueryReader(SqliteConnection connection, SubtreeReader subtrees, BranchInspector inspector) : IDisposable
 {
     private static readonly IComparer<QueryCandidate> ByKey = Comparer<QueryCandidate>.Create((a, b) => KeyOrder.Compare(a.Key, b.Key));
 
     private readonly Statement selectRange = new(connection, TreeTable.SelectRangeSql);
+    private readonly ChildWalk walk = new(connection, inspector);
+    private readonly OrderedValueLookup lookup = new(connection);
 
-    /// <summary>The children the query picks, in key order; none when the location is empty or a primitive.</summary>
-    public List<QueryCandidate> Pick(TreePath path, TreeQuery query)
+    /// <summary>The answer of the query, to be produced piece by piece inside the connection's read transaction.</summary>
+    public QueryAnswer Answer(ReadConnection reader, TreePath path, TreeQuery query, AnswerForm form) =>
+        new(reader, path, Children(path, query), form);
+
+    /// <summary>
+    /// The answer with its children in the reverse of key order, as the hosted profile sends it
+    /// (<see cref="Profiles.HostedQueryOrder"/>); it holds the picked children's keys, so it is for that test stand-in only.
+    /// </summary>
+    public QueryAnswer Unordered(ReadConnection reader, TreePath path, TreeQuery query, AnswerForm form)
+    {
+        var picked = new List<QueryCandidate>();
+        using (var children = Children(path, query))
+        {
+            while (children.MoveNext())
+            {
+                picked.Add(children.Current);
+            }
+        }
+        Profiles.HostedQueryOrder.Unsort(picked);
+        return new QueryAnswer(reader, path, picked.GetEnumerator(), form);
+    }
+
+    /// <summary>The children the query picks, one by one in key order.</summary>
+    public IEnumerator<QueryCandidate> Children(TreePath path, TreeQuery query) =>
+        query.LimitToFirst is null && query.LimitToLast is null ? InRange(path, query) : Window(path, query).GetEnumerator();
+
+    /// <summary>The value a query orders one child by, as <see cref="Children"/> finds it.</summary>
+    public QueryCandidate Candidate(TreePath path, TreeQuery query, string key, byte[]? primitiveJson) =>
+        new(KeyOrder.Classify(key), primitiveJson is { } json ? PrimitiveValue(query, json) : lookup.ValueOf(path, key, query), primitiveJson);
+
+    /// <summary>The children a limited query keeps, in key order; none when the location is empty or a primitive.</summary>
+    private List<QueryCandidate> Window(TreePath path, TreeQuery query)
     {
         if (subtrees.ReadPrimitive(path) is not null)
         {
@@ -32,13 +69,42 @@ internal sealed class QueryReader(SqliteConnection connection, SubtreeReader sub
         return picked;
     }
 
-    /// <summary>The children the query picks, each read whole as tree nodes, in key order.</summary>
-    public List<KeyValuePair<string, TreeNode>> Run(TreePath path, TreeQuery query) => Read(path, Pick(path, query));
+    private IEnumerator<QueryCandidate> InRange(TreePath path, TreeQuery query)
+    {
+        if (subtrees.ReadPrimitive(path) is not null)
+        {
+            yield break;
+        }
+        walk.Start(path);
+        try
+        {
+            while (walk.MoveNext())
+            {
+                var candidate = walk.PrimitiveJson is { } json
+                    ? new QueryCandidate(walk.Key, PrimitiveValue(query, json), json)
+                    : new QueryCandidate(walk.Key, lookup.ValueOf(path, walk.Key.Key, query, walk.BranchRow), null);
+                if (query.InRange(candidate))
+                {
+                    yield return candidate;
+                }
+            }
+        }
+        finally
+        {
+            walk.Stop();
+        }
+    }
 
-    /// <summary>Picked children read whole as tree nodes.</summary>
-    public List<KeyValuePair<string, TreeNode>> Read(TreePath path, List<QueryCandidate> picked) =>
-        [.. picked.Select(child => KeyValuePair.Create(child.Key.Key,
-            child.PrimitiveJson is { } json ? TreeNode.Leaf(json) : subtrees.Read(path.Child(child.Key.Key))!))];
+    private static SortValue PrimitiveValue(TreeQuery query, byte[] json) =>
+        query.Order == QueryOrder.Value ? SortValue.FromJson(json) : SortValue.Null;
 
-    public void Dispose() => selectRange.Dispose();
+    /// <summary>Ends a walk left unfinished (an answer abandoned midway), so nothing of the read stays open.</summary>
+    public void Stop() => walk.Stop();
+
+    public void Dispose()
+    {
+        selectRange.Dispose();
+        walk.Dispose();
+        lookup.Dispose();
+    }
 }

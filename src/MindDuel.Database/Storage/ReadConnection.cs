@@ -13,19 +13,21 @@ internal sealed class ReadConnection : IDisposable
     private readonly Statement begin;
     private readonly Statement end;
     private readonly Statement dataVersion;
+    private readonly Statement shrinkMemory;
     private readonly SubtreeAnswer answer;
 
     public ReadConnection(SqliteConnection connection)
     {
         this.connection = connection;
         Subtrees = new SubtreeReader(connection);
-        Queries = new QueryReader(connection, Subtrees);
         ByteOrder = new Statement(connection, TreeTable.SelectRangeSql);
         AnswerOrder = new Statement(connection, TreeTable.SelectRangeInAnswerOrderSql);
         Inspector = new BranchInspector(connection);
+        Queries = new QueryReader(connection, Subtrees, Inspector);
         begin = new Statement(connection, "BEGIN");
         end = new Statement(connection, "ROLLBACK");
         dataVersion = new Statement(connection, "PRAGMA data_version");
+        shrinkMemory = new Statement(connection, "PRAGMA shrink_memory");
         answer = new SubtreeAnswer(this);
     }
 
@@ -33,6 +35,9 @@ internal sealed class ReadConnection : IDisposable
 
     /// <summary>Answers filtering queries (orderBy= and the rest) between <see cref="BeginRead"/> and <see cref="EndRead"/>.</summary>
     public QueryReader Queries { get; }
+
+    /// <summary>The answer of a query, produced piece by piece like <see cref="Answer"/>.</summary>
+    public QueryAnswer QueryAnswer(TreePath path, Queries.TreeQuery query, AnswerForm form) => Queries.Answer(this, path, query, form);
 
     public Statement ByteOrder { get; }
 
@@ -46,6 +51,7 @@ internal sealed class ReadConnection : IDisposable
     {
         ByteOrder.Stop();
         AnswerOrder.Stop();
+        Queries.Stop();
         end.Execute();
     }
 
@@ -56,11 +62,14 @@ internal sealed class ReadConnection : IDisposable
     /// The answer for a location, to be produced piece by piece between <see cref="BeginRead"/> and
     /// <see cref="EndRead"/>. The connection has one answer: asking for the next ends the one before.
     /// </summary>
-    public SubtreeAnswer Answer(TreePath path, AnswerForm form)
+    public SubtreeAnswer Answer(TreePath path, AnswerForm form, int nestedDepth = 0)
     {
-        answer.Start(path, form);
+        answer.Start(path, form, nestedDepth);
         return answer;
     }
+
+    /// <summary>Lets SQLite free what it can of this connection's caches; done while the connection is idle.</summary>
+    public void ReleaseMemory() => shrinkMemory.Execute();
 
     public void Dispose()
     {
@@ -72,6 +81,7 @@ internal sealed class ReadConnection : IDisposable
         begin.Dispose();
         end.Dispose();
         dataVersion.Dispose();
+        shrinkMemory.Dispose();
         connection.Dispose();
     }
 }

@@ -26,10 +26,13 @@ internal sealed class SubtreeAnswer : IPiecewiseAnswer
         writer = new AnswerWriter(output, connection.Inspector);
     }
 
-    /// <summary>Begins the answer for a location, reading its first row.</summary>
-    public void Start(TreePath path, AnswerForm form)
+    /// <summary>
+    /// Begins the answer for a location, reading its first row; with <paramref name="nestedDepth"/> it
+    /// is written as the value of a member at that depth of an enclosing answer.
+    /// </summary>
+    public void Start(TreePath path, AnswerForm form, int nestedDepth = 0)
     {
-        output.Restart(form.Indented);
+        output.Restart(form.Indented, nestedDepth);
         var rangeEnd = KeyBounds.RangeEnd(path);
         rows.Start(rangeEnd, form.Shallow);
         writer.Start(rangeEnd.Length - 1, form);

@@ -33,6 +33,15 @@ internal sealed class SubtreeReader(SqliteConnection connection) : IDisposable
         return ReadPacked(StorageKey.Parent(key)) is { } packed ? PackedMembers.Find(packed, path.Segments[^1]) : null;
     }
 
+    /// <summary>Whether any row lies at or below the location (it is a branch, or a primitive at the root).</summary>
+    public bool HasRows(TreePath path)
+    {
+        var key = StorageKey.Of(path);
+        var found = false;
+        selectRange.Query((_, _) => !(found = true), key, StorageKey.RangeEnd(key));
+        return found;
+    }
+
     /// <summary>The packed members of a branch row, or null when the branch has no primitive members.</summary>
     public byte[]? ReadPacked(string storageKey) =>
         selectOne.QueryValue(storageKey) is { } value && TreeTable.IsPacked(value) ? value : null;

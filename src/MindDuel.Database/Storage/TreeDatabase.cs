@@ -5,12 +5,15 @@ namespace MindDuel.Database.Storage;
 /// <summary>An open database file: the pooled readers, the one queue that writes, and the feed of what it committed.</summary>
 internal sealed class TreeDatabase : IAsyncDisposable
 {
-    private TreeDatabase(DatabaseFile file, TimeProvider clock)
+    private TreeDatabase(DatabaseFile file, TimeProvider clock, bool returnMemoryWhenIdle)
     {
         File = file;
-        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes);
-        Readers = new TreeReaderPool(file);
+        Reserve = new SpaceReserve(file);
+        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes, Reserve.Restore);
+        Readers = new TreeReaderPool(file, Writes.RequestCheckpoint, returnMemoryWhenIdle);
         Answers = new AnswerCache(file);
+        QueryStreams = new QueryStreams(Readers, Changes);
+        Reserve.Restore();
     }
 
     public DatabaseFile File { get; }
@@ -23,9 +26,19 @@ internal sealed class TreeDatabase : IAsyncDisposable
 
     public AnswerCache Answers { get; }
 
+    /// <summary>Room kept for deletes on a full disk.</summary>
+    public SpaceReserve Reserve { get; }
+
+    /// <summary>The open streams of queries, grouped so that listeners of one query share its work.</summary>
+    public QueryStreams QueryStreams { get; }
+
+    /// <summary>How many event streams are open: plain ones are subscribers of the feed, query ones share one subscriber per group.</summary>
+    public int OpenStreamCount => Changes.SubscriberCount - QueryStreams.GroupCount + QueryStreams.ListenerCount;
+
     /// <param name="clock">The time server values stand for; the system clock when null.</param>
-    public static TreeDatabase Open(string dataDirectory, TimeProvider? clock = null) =>
-        new(new DatabaseFile(dataDirectory), clock ?? TimeProvider.System);
+    /// <param name="returnMemoryWhenIdle">Whether a burst of reads gives its memory back once the database is quiet (see <see cref="IdleTrim"/>).</param>
+    public static TreeDatabase Open(string dataDirectory, TimeProvider? clock = null, bool returnMemoryWhenIdle = false) =>
+        new(new DatabaseFile(dataDirectory), clock ?? TimeProvider.System, returnMemoryWhenIdle);
 
     public async ValueTask DisposeAsync()
     {

@@ -29,6 +29,29 @@ internal sealed class TreeWriter : IDisposable
 
     public TreeNode? Read(TreePath path) => reader.Read(path);
 
+    /// <summary>
+    /// Copies the write-ahead log back into the file and truncates it, unless a reader still needs part
+    /// of it; never waits for readers, so the writes behind it do not wait either.
+    /// </summary>
+    public void TryCheckpoint()
+    {
+        SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, 0);
+        try
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException busy) when (busy.SqliteErrorCode is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
+        {
+            // A reader still holds an old snapshot: the next commit's own checkpoint will do.
+        }
+        finally
+        {
+            SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, DatabaseFile.BusyTimeoutMilliseconds);
+        }
+    }
+
     /// <summary>The time server values stand for; the write queue sets it once per commit.</summary>
     public long CommitTimeMilliseconds { get; set; }
 

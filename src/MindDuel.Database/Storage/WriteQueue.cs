@@ -26,12 +26,17 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private bool committing;
     private bool closed;
+    private bool checkpointWanted;
 
-    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes)
+    private readonly Action committed;
+
+    /// <param name="committed">Called on the committing thread after each commit that succeeded.</param>
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, Action committed)
     {
         this.writer = writer;
         this.clock = clock;
         this.changes = changes;
+        this.committed = committed;
     }
 
     /// <summary>Runs the write in the writer's transaction and completes once it is durable.</summary>
@@ -59,6 +64,28 @@ internal sealed class WriteQueue : IAsyncDisposable
         return completion.Task;
     }
 
+    /// <summary>
+    /// Asks for a checkpoint of the write-ahead log between commits, after a long read that may have
+    /// kept the log from being copied back ended; it runs on the committing thread, after the writes waiting now.
+    /// </summary>
+    public void RequestCheckpoint()
+    {
+        lock (gate)
+        {
+            if (closed)
+            {
+                return;
+            }
+            checkpointWanted = true;
+            if (committing)
+            {
+                return;
+            }
+            committing = true;
+        }
+        _ = Task.Run(CommitUntilIdle);
+    }
+
     public async ValueTask DisposeAsync()
     {
         lock (gate)
@@ -84,14 +111,24 @@ internal sealed class WriteQueue : IAsyncDisposable
     private bool CommitNextBatch()
     {
         var batch = new List<PendingWrite>(Math.Min(MaxWritesPerCommit, 16));
+        bool checkpoint;
         lock (gate)
         {
             while (batch.Count < MaxWritesPerCommit && pending.TryDequeue(out var write))
             {
                 batch.Add(write);
             }
+            checkpoint = checkpointWanted;
+            checkpointWanted = false;
         }
-        CommitBatch(batch);
+        if (batch.Count > 0)
+        {
+            CommitBatch(batch);
+        }
+        if (checkpoint)
+        {
+            writer.TryCheckpoint();
+        }
         lock (gate)
         {
             if (pending.Count > 0)
@@ -110,7 +147,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     private void CommitBatch(List<PendingWrite> batch)
     {
         var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
-        var committed = new List<TreeChange>();
+        var committedChanges = new List<TreeChange>();
         try
         {
             writer.Execute("BEGIN IMMEDIATE");
@@ -120,7 +157,7 @@ internal sealed class WriteQueue : IAsyncDisposable
                 if (ApplyInSavepoint(write) is { } outcome)
                 {
                     applied.Add((write, outcome));
-                    committed.AddRange(writer.TakeChanges());
+                    committedChanges.AddRange(writer.TakeChanges());
                 }
             }
             writer.Execute("COMMIT");
@@ -134,11 +171,12 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
-        changes.Publish(committed);
+        changes.Publish(committedChanges);
         foreach (var (write, outcome) in applied)
         {
             write.Completion.TrySetResult(outcome);
         }
+        committed();
     }
 
     /// <summary>
@@ -157,8 +195,17 @@ internal sealed class WriteQueue : IAsyncDisposable
         catch (Exception exception)
         {
             writer.DiscardChanges();
-            writer.Execute("ROLLBACK TO request");
-            writer.Execute("RELEASE request");
+            try
+            {
+                writer.Execute("ROLLBACK TO request");
+                writer.Execute("RELEASE request");
+            }
+            catch (SqliteException)
+            {
+                // SQLite already undid the whole transaction (as it may on a full disk): the batch ends
+                // with the write's own failure, which says what went wrong, not with the undo's.
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(exception);
+            }
             write.Completion.TrySetException(exception);
             return null;
         }

@@ -10,8 +10,28 @@ namespace MindDuel.Database.Streaming;
 /// </summary>
 internal static class ChangeEvents
 {
-    public static bool Touches(TreePath location, TreeChange change) =>
-        change.Values.Any(value => IsAtOrBelow(value.Path, location) || IsAtOrBelow(location, value.Path));
+    /// <summary>
+    /// Adds the keys of the location's children that the changes wrote at or below; answers true when
+    /// one of them wrote the location itself or a place above it, which may have changed every child.
+    /// </summary>
+    public static bool AddTouchedChildren(TreePath location, IReadOnlyList<TreeChange> changes, HashSet<string> into)
+    {
+        foreach (var change in changes)
+        {
+            foreach (var value in change.Values)
+            {
+                if (IsAtOrBelow(location, value.Path))
+                {
+                    return true;
+                }
+                if (IsAtOrBelow(value.Path, location))
+                {
+                    into.Add(value.Path.Segments[location.Depth]);
+                }
+            }
+        }
+        return false;
+    }
 
     /// <param name="multiPathPatches">Tells an update as the hosted service does (<see cref="Profiles.HostedChangeEvents"/>).</param>
     public static void Add(TreePath location, TreeChange change, List<StreamEvent> into, bool multiPathPatches = false)

@@ -7,27 +7,23 @@ namespace MindDuel.Database.Streaming;
 /// The events waiting to be sent on one open stream. The writer only ever tries to add to a bounded
 /// queue; when the reader at the other end falls so far behind that the queue is full, the stream is
 /// closed (<see cref="Closed"/>) and its client reconnects for a fresh first value. A stream with a
-/// query is not told every change, only that its answer may have changed: it reads the answer again.
+/// query hears nothing from the feed itself: its <see cref="QueryStreamGroup"/> delivers what changed.
 /// </summary>
 internal sealed class EventStream : IChangeSubscriber, IDisposable
 {
-    private readonly bool readsAgainOnChange;
     private readonly Channel<StreamEvent> queue;
     private readonly CancellationTokenSource closed = new();
     private readonly ITimer keepAlive;
     private readonly TimeSpan keepAliveInterval;
     private readonly List<StreamEvent> scratch = [];
-    private int refreshQueued;
 
     /// <summary>An update comes as one patch whose member names are paths.</summary>
     public bool MultiPathPatches { get; init; }
 
-    /// <param name="readsAgainOnChange">True for a query stream: changes become a single queued <see cref="StreamEvent.Refresh"/>.</param>
     /// <param name="keepAliveInterval">A keep-alive is queued when nothing was sent for this long.</param>
-    public EventStream(TreePath location, bool readsAgainOnChange, int capacity, TimeProvider clock, TimeSpan keepAliveInterval)
+    public EventStream(TreePath location, int capacity, TimeProvider clock, TimeSpan keepAliveInterval)
     {
         Location = location;
-        this.readsAgainOnChange = readsAgainOnChange;
         queue = Channel.CreateBounded<StreamEvent>(new BoundedChannelOptions(capacity)
         {
             SingleReader = true,
@@ -48,21 +44,23 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
     /// <summary>Something was sent: the next keep-alive is due a whole interval from now.</summary>
     public void MarkSent() => keepAlive.Change(keepAliveInterval, keepAliveInterval);
 
-    /// <summary>Lets the next change queue a refresh again; called as a refresh is taken.</summary>
-    public void RefreshTaken() => Volatile.Write(ref refreshQueued, 0);
+    /// <summary>Whether the stream was closed because its events could not be made (logged where that failed), not because it fell behind.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>Queues an event made elsewhere (by a query's group); a full queue closes the stream.</summary>
+    public void Deliver(StreamEvent streamEvent) => Enqueue(streamEvent);
+
+    /// <summary>Closes the stream because its events can no longer be made; its client reconnects.</summary>
+    public void Fail()
+    {
+        Failed = true;
+        _ = closed.CancelAsync();
+    }
 
     public void Offer(IReadOnlyList<TreeChange> changes)
     {
         if (closed.IsCancellationRequested)
         {
-            return;
-        }
-        if (readsAgainOnChange)
-        {
-            if (changes.Any(change => ChangeEvents.Touches(Location, change)) && Interlocked.Exchange(ref refreshQueued, 1) == 0)
-            {
-                Enqueue(StreamEvent.Refresh);
-            }
             return;
         }
         scratch.Clear();

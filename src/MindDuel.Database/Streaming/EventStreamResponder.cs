@@ -33,28 +33,46 @@ internal sealed partial class EventStreamResponder(
 
     public async Task ServeAsync(HttpContext context, DatabaseRequest request, AccessControl access)
     {
-        using var stream = new EventStream(request.Path, request.Query is not null, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval)
+        using var stream = new EventStream(request.Path, settings.QueueCapacity, settings.Clock, settings.KeepAliveInterval)
         {
             MultiPathPatches = settings.MultiPathPatches,
         };
         var watch = await access.AdmitStreamAsync(context, request,
             ending => stream.End(ending == StreamEnding.Cancel ? StreamEvent.Cancel : StreamEvent.AuthRevoked)).ConfigureAwait(false);
         // Subscribed before the first read, so no commit falls between what the read shows and the first event.
-        database.Changes.Subscribe(stream);
+        var group = request.Query is { } query ? database.QueryStreams.Join(request.Path, query, stream, logger) : null;
+        if (group is null)
+        {
+            database.Changes.Subscribe(stream);
+        }
         using var judged = access.Watch(watch);
         try
         {
-            var answer = new StreamAnswer(database.Readers, request);
             using var ending = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stream.Closed, serverStopping);
+            if (group is not null)
+            {
+                await group.Loaded.WaitAsync(ending.Token).ConfigureAwait(false);
+            }
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = ContentType;
             context.Response.Headers.CacheControl = "no-cache";
-            await answer.WriteFirstAsync(context.Response.BodyWriter, ending.Token).ConfigureAwait(false);
-            await SendAsync(context, stream, answer, ending.Token).ConfigureAwait(false);
+            using (var deadline = new ReadDeadline(ending.Token, settings.StalledReadTimeout, limit: null))
+            {
+                await StreamAnswer.WriteFirstAsync(database.Readers, request, context.Response.BodyWriter, deadline).ConfigureAwait(false);
+            }
+            await SendAsync(context, stream, ending.Token).ConfigureAwait(false);
+        }
+        catch (ReadTimedOutException stalled)
+        {
+            LogStalled(logger, request.Path.Text, stalled.Message);
+            context.Abort();
         }
         catch (OperationCanceledException) when (stream.Closed.IsCancellationRequested)
         {
-            LogOverflow(logger, request.Path.Text);
+            if (!stream.Failed)
+            {
+                LogOverflow(logger, request.Path.Text);
+            }
             context.Abort();
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested || serverStopping.IsCancellationRequested)
@@ -73,12 +91,23 @@ internal sealed partial class EventStreamResponder(
         }
         finally
         {
-            database.Changes.Unsubscribe(stream);
+            if (group is not null)
+            {
+                database.QueryStreams.Leave(group, request.Query!, stream);
+            }
+            else
+            {
+                database.Changes.Unsubscribe(stream);
+            }
         }
     }
 
-    /// <summary>Sends what is waiting, then each event as it comes, until the stream ends.</summary>
-    private static async Task SendAsync(HttpContext context, EventStream stream, StreamAnswer answer, CancellationToken ending)
+    /// <summary>
+    /// Sends what is waiting, then each event as it comes, until the stream ends. Only events that are
+    /// sent are ever queued (a query's group queues nothing for a write that leaves its answer as it
+    /// was), so the keep-alive is pushed back only by something really sent.
+    /// </summary>
+    private static async Task SendAsync(HttpContext context, EventStream stream, CancellationToken ending)
     {
         var output = context.Response.BodyWriter;
         while (true)
@@ -88,19 +117,11 @@ internal sealed partial class EventStreamResponder(
             var next = await stream.Events.ReadAsync(ending).ConfigureAwait(false);
             do
             {
-                if (ReferenceEquals(next, StreamEvent.Refresh))
+                next.WriteTo(output);
+                if (next.EndsStream)
                 {
-                    stream.RefreshTaken();
-                    answer.ReadChanges()?.WriteTo(output);
-                }
-                else
-                {
-                    next.WriteTo(output);
-                    if (next.EndsStream)
-                    {
-                        await output.FlushAsync(ending).ConfigureAwait(false);
-                        return;
-                    }
+                    await output.FlushAsync(ending).ConfigureAwait(false);
+                    return;
                 }
             }
             while (stream.Events.TryRead(out next));
@@ -109,6 +130,9 @@ internal sealed partial class EventStreamResponder(
 
     [LoggerMessage(Level = LogLevel.Warning, Message = "Closed a stream of /{Path} whose client fell too far behind; it will reconnect")]
     private static partial void LogOverflow(ILogger logger, string path);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Closed a stream of /{Path}: {Reason}")]
+    private static partial void LogStalled(ILogger logger, string path, string reason);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "A stream of /{Path} failed and was closed")]
     private static partial void LogStreamFailure(ILogger logger, string path, Exception exception);

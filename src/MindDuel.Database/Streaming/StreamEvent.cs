@@ -30,9 +30,6 @@ internal sealed class StreamEvent
 
     public bool EndsStream => ReferenceEquals(this, Cancel) || ReferenceEquals(this, AuthRevoked);
 
-    /// <summary>Not sent: tells a query stream to read its answer again.</summary>
-    public static StreamEvent Refresh { get; } = new([], null, null);
-
     public static StreamEvent Put(IReadOnlyList<string> relativePath, Func<ReadOnlyMemory<byte>> data) =>
         new("put"u8.ToArray(), Format(relativePath), data);
 

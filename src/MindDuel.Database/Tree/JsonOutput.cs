@@ -29,8 +29,12 @@ internal sealed class JsonOutput(bool indented)
     /// <summary>Drops what was written (once it has been sent on) and goes on from the same place in the document.</summary>
     public void ClearWritten() => buffer.ResetWrittenCount();
 
-    /// <summary>Starts a new document in the given form, on the same buffer unless a big document left it oversized.</summary>
-    public void Restart(bool indentedForm)
+    /// <summary>
+    /// Starts a new document in the given form, on the same buffer unless a big document left it
+    /// oversized. With <paramref name="nestedDepth"/> above 0 the document is the value of a member
+    /// that another output wrote at that depth, indented to sit there.
+    /// </summary>
+    public void Restart(bool indentedForm, int nestedDepth = 0)
     {
         if (buffer.Capacity > MaxKeptBytes)
         {
@@ -41,10 +45,13 @@ internal sealed class JsonOutput(bool indented)
             buffer.ResetWrittenCount();
         }
         indented = indentedForm;
-        depth = 0;
+        depth = nestedDepth;
         firstInContainer = false;
-        afterKey = false;
+        afterKey = nestedDepth > 0;
     }
+
+    /// <summary>Ends a member whose value was written elsewhere (by a nested document) and copied in.</summary>
+    public void ValueWrittenElsewhere() => afterKey = false;
 
     public void StartObject() => Open((byte)'{');
 
@@ -82,6 +89,9 @@ internal sealed class JsonOutput(bool indented)
         BeforeValue();
         Write(json);
     }
+
+    /// <summary>Bytes another output wrote (a nested document), copied in as they are.</summary>
+    public void CopyIn(ReadOnlySpan<byte> json) => Write(json);
 
     public void String(string text)
     {

@@ -32,6 +32,10 @@ internal static class ServerValueParser
             throw new RefusedDataException(Refusal);
         }
         var number = reader.ValueSpan.ToArray();
+        if (!double.IsFinite(double.Parse(number, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture)))
+        {
+            throw new RefusedDataException(TreeJsonParser.NumberOutOfRangeMessage);
+        }
         if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject)
         {
             throw new RefusedDataException(Refusal);

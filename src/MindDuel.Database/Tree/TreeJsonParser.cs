@@ -11,6 +11,8 @@ internal static class TreeJsonParser
 {
     public const string InvalidJsonMessage = "Invalid data; couldn't parse JSON object, array, or value.";
 
+    public const string NumberOutOfRangeMessage = "Invalid data; a number is beyond the range of a double (about ±1.8e308).";
+
     /// <summary>Parses a whole value that will be stored at <paramref name="location"/>; null means nothing is stored.</summary>
     public static TreeNode? ParseValue(ReadOnlySpan<byte> json, TreePath location) => ParseValue(json, location.Depth);
 
@@ -23,7 +25,7 @@ internal static class TreeJsonParser
 
     /// <summary>
     /// Parses a PATCH body: an object whose keys are paths relative to <paramref name="location"/>.
-    /// The same path written twice keeps its last value; overlapping paths are refused.
+    /// The same path named twice (also as "a/b" and "a//b") and overlapping paths are refused.
     /// </summary>
     public static IReadOnlyList<TreeUpdate> ParseUpdates(ReadOnlySpan<byte> json, TreePath location)
     {
@@ -82,7 +84,10 @@ internal static class TreeJsonParser
             }
             var path = location.Append(relative);
             reader.Read();
-            updates[path.Text] = new TreeUpdate(relative, path, ReadValue(ref reader, path.Depth));
+            if (!updates.TryAdd(path.Text, new TreeUpdate(relative, path, ReadValue(ref reader, path.Depth))))
+            {
+                throw new RefusedDataException($"Invalid data; the update path \"{relative.Text}\" is named twice.");
+            }
         }
         return [.. updates.Values];
     }
@@ -114,6 +119,11 @@ internal static class TreeJsonParser
             case JsonTokenType.String:
                 return TreeNode.Leaf(JsonOutput.EncodeString(reader.GetString()!));
             case JsonTokenType.Number:
+                // Numbers keep their text, so integers past 2^53 stay exact; beyond a double's range is refused.
+                if (!double.IsFinite(double.Parse(reader.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture)))
+                {
+                    throw new RefusedDataException(NumberOutOfRangeMessage);
+                }
                 return TreeNode.Leaf(reader.ValueSpan.ToArray());
             case JsonTokenType.True:
                 return TreeNode.Leaf("true");
@@ -129,14 +139,19 @@ internal static class TreeJsonParser
     private static TreeNode? ReadObject(ref Utf8JsonReader reader, int depth)
     {
         var branch = TreeNode.Branch();
+        HashSet<string>? seen = null;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             var key = reader.GetString()!;
-            if (key == ServerValue.Marker && branch.ChildCount == 0)
+            if (key == ServerValue.Marker && branch.ChildCount == 0 && seen is null)
             {
                 return ServerValueParser.ReadRest(ref reader);
             }
             KeyRules.Validate(key);
+            if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(key))
+            {
+                throw new RefusedDataException($"Invalid data; the key \"{key}\" appears twice in one object.");
+            }
             reader.Read();
             SetChild(branch, key, ReadValue(ref reader, depth + 1), depth + 1);
         }

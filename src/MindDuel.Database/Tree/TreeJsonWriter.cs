@@ -13,25 +13,6 @@ internal static class TreeJsonWriter
         return output.WrittenMemory;
     }
 
-    /// <summary>Children as one object whatever their keys (a query's answer, which clients read as an object); null when there are none.</summary>
-    public static ReadOnlyMemory<byte> ChildrenToJson(IReadOnlyList<KeyValuePair<string, TreeNode>> children, bool indented = false)
-    {
-        var output = new JsonOutput(indented);
-        if (children.Count == 0)
-        {
-            output.Null();
-            return output.WrittenMemory;
-        }
-        output.StartObject();
-        foreach (var (key, child) in children)
-        {
-            output.Key(key);
-            Write(output, child, shallow: false, indented);
-        }
-        output.EndObject();
-        return output.WrittenMemory;
-    }
-
     /// <summary>With <paramref name="shallow"/> a branch lists its children with true in place of their branches.</summary>
     private static void Write(JsonOutput output, TreeNode? node, bool shallow, bool indented)
     {

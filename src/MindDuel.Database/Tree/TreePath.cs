@@ -20,7 +20,10 @@ internal sealed class TreePath
     /// <summary>The keys joined by '/', e.g. "Users/ann"; "" for the root. Keys hold no '/', so it names one location.</summary>
     public string Text { get; }
 
-    /// <summary>A path as it appears in a request URL: percent-encoded segments; empty segments are dropped.</summary>
+    /// <summary>
+    /// A path as it appears in a request URL: percent-encoded UTF-8 segments. Empty segments are dropped,
+    /// so "/a//b/" is "a/b", as a trailing "/" before ".json" is.
+    /// </summary>
     public static TreePath FromUrl(ReadOnlySpan<char> urlPath)
     {
         var segments = new string[CountSegments(urlPath)];
@@ -29,7 +32,7 @@ internal sealed class TreePath
         {
             if (range.End.Value > range.Start.Value)
             {
-                segments[next++] = Uri.UnescapeDataString(urlPath[range]);
+                segments[next++] = PathEscapes.Decode(urlPath[range]);
             }
         }
         return Create(segments);

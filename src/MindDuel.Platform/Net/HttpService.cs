@@ -132,7 +132,8 @@ public sealed class HttpService : IDisposable
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
-            return (null, new HttpFailure($"{method} {url} was cancelled", null, cancelled: true));
+            // Without its query: it can carry a credential (?auth=), and the message goes to the log.
+            return (null, new HttpFailure($"{method} {url.Split('?')[0]} was cancelled", null, cancelled: true));
         }
         catch (Exception exception)
         {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using MindDuel.Database;
+using MindDuel.Database.Accounts;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.App;
@@ -18,14 +19,18 @@ public sealed class DatabaseConnection : IAsyncDisposable
 
     private readonly LocalDatabaseServer? embedded;
 
-    private DatabaseConnection(string baseUrl, LocalDatabaseServer? embedded)
+    private DatabaseConnection(string baseUrl, LocalDatabaseServer? embedded, AccountMode? serverAccounts = AccountMode.None)
     {
         BaseUrl = baseUrl;
         this.embedded = embedded;
+        ServerAccounts = serverAccounts;
     }
 
     /// <summary>The base URL, ending in "/".</summary>
     public string BaseUrl { get; }
+
+    /// <summary>The kind of accounts the MindDuel server at the URL keeps; null when it is another kind of database or did not answer.</summary>
+    public AccountMode? ServerAccounts { get; }
 
     /// <summary>Checks a configured URL: it must be absolute, and https unless it points at this machine.</summary>
     public static string? Validate(string url, out string normalized)
@@ -54,14 +59,15 @@ public sealed class DatabaseConnection : IAsyncDisposable
             {
                 throw new ArgumentException(error);
             }
-            DebugLog.Info($"Using the database at {url}");
-            return new DatabaseConnection(url, null);
+            var accounts = await AccountModeProbe.ReadAsync(url);
+            DebugLog.Info($"Using the database at {url} (accounts: {(accounts is { } mode ? AccountModeNames.Of(mode) : "not a MindDuel server")})");
+            return new DatabaseConnection(url, null, accounts);
         }
         var local = $"http://127.0.0.1:{port}/";
         if (await LocalDatabaseServer.ProbeAsync(local))
         {
             DebugLog.Info($"Using the local database already running at {local}");
-            return new DatabaseConnection(local, null);
+            return new DatabaseConnection(local, null, await AccountModeProbe.ReadAsync(local));
         }
         LocalDatabaseServer server;
         try

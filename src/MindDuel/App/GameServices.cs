@@ -1,5 +1,6 @@
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
+using MindDuel.Online.Accounts;
 using MindDuel.Online.Connection;
 using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
@@ -17,10 +18,12 @@ public static class GameServices
     /// <param name="notifier">Where a friend's turn is told outside the window; none when null.</param>
     /// <param name="streamHandlers">Makes the message handler of each database stream; one that checks certificates like the requests' when null.</param>
     /// <param name="outboxFile">Where the outbox is kept; in the settings folder, under the server's outbox name, when null.</param>
+    /// <param name="accounts">Where players' accounts live; in the tree when null.</param>
     /// <param name="server">The server chosen and the way to change it; this computer's, unchangeable, when null.</param>
     public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
-        Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null, ServerChoice? server = null)
+        Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null,
+        AccountServiceSettings? accounts = null, ServerChoice? server = null)
     {
         var settings = new SettingsStore(settingsDirectory);
         var trust = TrustedServers.Load(settings);
@@ -42,5 +45,6 @@ public static class GameServices
         services.Add(new OutboxFile(outboxFile ?? Path.Combine(settingsDirectory, server.OutboxFileName)));
         services.Add(language);
         services.Add(credentials);
+        services.Add(accounts ?? AccountServiceSettings.None);
     }
 }

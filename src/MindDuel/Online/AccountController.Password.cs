@@ -16,6 +16,11 @@ public sealed partial class AccountController
         {
             return;
         }
+        if (SignedInSession is { } session)
+        {
+            WithVerifiedPassword(currentPassword, name => ChangeServicePassword(session, name, newPassword));
+            return;
+        }
         WithVerifiedPassword(currentPassword, name => PasswordHash.CreateInBackground(Scene.MainThread, newPassword, hash =>
             Database.Patch("Users/" + name + ".json", [new("Password", JsonValue.Create(hash))], () =>
             {

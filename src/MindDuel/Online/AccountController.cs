@@ -33,6 +33,11 @@ public sealed partial class AccountController : SingletonBase<AccountController>
     /// </summary>
     private void WithVerifiedPassword(string typed, Action<string> verified)
     {
+        if (SignedInSession is { } session)
+        {
+            WithServiceVerifiedPassword(session, typed, verified);
+            return;
+        }
         if (UserController.Instance?.CurrentUser is not { } user)
         {
             return;

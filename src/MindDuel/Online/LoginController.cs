@@ -16,7 +16,7 @@ namespace MindDuel.Online;
 /// successful login on the device and logs out. One login or registration is under way at a time: while it
 /// is, both submit buttons are disabled and further presses or Enter keys send nothing.
 /// </summary>
-public sealed class LoginController : SingletonBase<LoginController>
+public sealed partial class LoginController : SingletonBase<LoginController>
 {
     public string namePrefs = "";
     public string passPrefs = "";
@@ -53,7 +53,9 @@ public sealed class LoginController : SingletonBase<LoginController>
     protected override void Start()
     {
         var services = Scene.Services;
-        remembered = new RememberedLogin(services.Get<SettingsStore>(), services.Get<ICredentialStore>(), Scene.MainThread, namePrefs, passPrefs);
+        // Signed in, the protected storage keeps the refresh token instead of the password.
+        remembered = new RememberedLogin(services.Get<SettingsStore>(), services.Get<ICredentialStore>(), Scene.MainThread, namePrefs,
+            SignedIn ? RefreshTokenPrefs : passPrefs);
         remembered.MovePasswordOutOfSettings();
         remembered.Recall(name =>
         {
@@ -62,6 +64,11 @@ public sealed class LoginController : SingletonBase<LoginController>
             loginPassword.Focus();
         }, password =>
         {
+            if (SignedIn)
+            {
+                RecallRefreshToken(loginName.Text, password);
+                return;
+            }
             // The protected storage may answer late: never overwrite what the player has typed meanwhile.
             if (loginPassword.Text.Length == 0)
             {
@@ -79,6 +86,11 @@ public sealed class LoginController : SingletonBase<LoginController>
             return;
         }
         BeginRequest();
+        if (SignedIn)
+        {
+            SignInWithService(name, typed);
+            return;
+        }
         UserController.Instance!.LoadUserFromDatabase(name, (stored, answer) => Verify(name, typed, stored, answer), failure =>
         {
             // Only the answer "no such account" is the player's mistake; a database that did not answer is not.
@@ -101,6 +113,11 @@ public sealed class LoginController : SingletonBase<LoginController>
             return;
         }
         BeginRequest();
+        if (SignedIn)
+        {
+            RegisterWithService(name, password);
+            return;
+        }
         var popups = PopupController.Instance!;
         popups.ShowLoading();
         UserController.Instance!.AddNewUser(name, password, created =>
@@ -129,16 +146,18 @@ public sealed class LoginController : SingletonBase<LoginController>
         registerName.Text = "";
         loginPassword.Text = "";
         registerPass.Text = "";
+        ForgetRememberedToken();
         remembered.Forget();
     }
 
-    /// <summary>Keeps a new password of the signed-in player as the remembered one.</summary>
-    public void RememberLogin(string name, string password) => remembered.Remember(name, password);
+    /// <summary>Keeps the new secret of the signed-in player (the password, or with signed-in accounts the refresh token) as the remembered one.</summary>
+    public void RememberLogin(string name, string secret) => remembered.Remember(name, secret);
 
     public void Logout()
     {
         OnLogoutEvent.Invoke();
         ResetData();
+        AccountSession.Instance?.End();
     }
 
     private bool MaySend(string name, string password, Func<string, bool> nameAccepted)
@@ -190,9 +209,10 @@ public sealed class LoginController : SingletonBase<LoginController>
         });
     }
 
-    private void Welcome(string name, string password)
+    /// <param name="secret">What the protected storage keeps: the password, or with signed-in accounts the refresh token.</param>
+    private void Welcome(string name, string secret)
     {
-        remembered.Remember(name, password, TellOnceThatOnlyTheNameIsRemembered);
+        remembered.Remember(name, secret, TellOnceThatOnlyTheNameIsRemembered);
         EndRequest();
         OnLoginEvent.Invoke();
     }

@@ -6,12 +6,15 @@ namespace MindDuel.Online;
 
 /// <summary>
 /// Tells about every request the database's security rules refused (401): an error line each, and the error
-/// popup for the player. The refusals of one action (a turn is several writes) share one popup.
+/// popup for the player. The refusals of one action (a turn is several writes) share one popup, and a location
+/// read again and again in the background (a list read while its stream is closed) does not bring it back each time.
 /// </summary>
 public sealed class RulesRefusalNotice : Behaviour
 {
     private static readonly TimeSpan OnePopupPer = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan SamePathAgainAfter = TimeSpan.FromMinutes(5);
 
+    private readonly Dictionary<string, DateTimeOffset> shownFor = new(StringComparer.Ordinal);
     private DatabaseAccess? database;
     private DateTimeOffset lastPopup = DateTimeOffset.MinValue;
 
@@ -33,11 +36,14 @@ public sealed class RulesRefusalNotice : Behaviour
     {
         DebugLog.Error($"The database's security rules refused the request for {path}: {failure.Message}");
         var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
-        if (now - lastPopup < OnePopupPer)
+        if (now - lastPopup < OnePopupPer || (shownFor.TryGetValue(path, out var shown) && now - shown < SamePathAgainAfter))
         {
             return;
         }
         lastPopup = now;
-        PlayerMessages.Error("DATABASE_REFUSED");
+        shownFor[path] = now;
+        // After the request's own failure continuation, whose popup (often "could not reach the database") this
+        // one replaces with the true reason.
+        Scene.MainThread.Post(() => PlayerMessages.Error("DATABASE_REFUSED"));
     }
 }

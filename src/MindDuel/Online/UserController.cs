@@ -33,7 +33,7 @@ public sealed partial class UserController : SingletonBase<UserController>
     /// </summary>
     public void SaveUserToDatabase(UserData user, Action? OnEnd, Action<DatabaseFailure>? OnFail = null)
     {
-        Database.WriteRecord("Users/" + user.Name + ".json", user, () =>
+        Database.WriteJson("Users/" + user.Name + ".json", StoredForm(user), () =>
         {
             currentUser = user;
             // A new account has no matches to load.
@@ -47,6 +47,21 @@ public sealed partial class UserController : SingletonBase<UserController>
         });
     }
 
+    /// <summary>With signed-in accounts the account service keeps the password: the tree never holds one.</summary>
+    private static bool PasswordsLiveElsewhere => Accounts.AccountSession.Instance?.IsSignedInMode == true;
+
+    /// <summary>The user document as written: the record's members in order, without "Password" where passwords live elsewhere.</summary>
+    private static string StoredForm(UserData user)
+    {
+        if (!PasswordsLiveElsewhere)
+        {
+            return RecordJson.Serialize(user);
+        }
+        var document = RecordJson.ToNode(user).AsObject();
+        document.Remove(nameof(UserData.Password));
+        return document.ToJsonString(RecordJson.Options);
+    }
+
     /// <summary>Writes the current user's four members and leaves the match collection beside them in place.</summary>
     public void SaveUser(Action? OnEnd)
     {
@@ -58,6 +73,10 @@ public sealed partial class UserController : SingletonBase<UserController>
             new("Score", JsonValue.Create(user.Score)),
             new("matchList", RecordJson.ToNode(user.matchList)),
         };
+        if (PasswordsLiveElsewhere)
+        {
+            members.RemoveAt(1);
+        }
         Database.Patch("Users/" + user.Name + ".json", members, () =>
         {
             RefreshUI();

@@ -1,4 +1,7 @@
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.Accounts;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -14,6 +17,7 @@ public static class AccountsWiring
 
     public static void Build(GameWorld world, NoticeRefs notices)
     {
+        var session = world.Services.AddComponent(new AccountSession());
         var users = world.Services.AddComponent(new UserController { playerScoreText = world.Menu.PlayerScore });
         var login = world.Login;
         var controller = world.Services.AddComponent(new LoginController
@@ -40,6 +44,13 @@ public static class AccountsWiring
             world.Menu.PlayerName.Text = users.CurrentUser!.Name;
         });
         controller.OnPasswordNotRemembered.AddListener(() => notices.ShowToast("PASSWORD_NOT_REMEMBERED"));
+        // The account service no longer takes the player's session (the password was changed elsewhere, or the account
+        // deleted): back to the login form, told why.
+        session.OnSessionRefused.AddListener(() =>
+        {
+            controller.Logout();
+            PopupController.Instance?.ShowErrorPopup(LanguageSystem.Instance!.GetValueByKey("SESSION_EXPIRED"));
+        });
         controller.OnLogoutEvent.AddListener(() =>
         {
             world.Menu.Menu.SetActive(false);

@@ -45,7 +45,8 @@ public sealed class OperatorTests
     public async Task Every_interface_over_plain_http_warns_and_reports_a_usable_url()
     {
         using var data = new TemporaryDirectory();
-        using var server = await DatabaseProcess.StartAsync(data.Path, "--host", "*");
+        // Accounts in the tree, so the tree is open without a player's token.
+        using var server = await DatabaseProcess.StartAsync(data.Path, "--host", "*", "--accounts", "none");
         using var client = new DatabaseClient(server.BaseUrl);
 
         Assert.StartsWith("http://127.0.0.1:", server.BaseUrl);

@@ -16,7 +16,7 @@ public sealed class InterfaceCaseTests(ServerFixture fixture) : IClassFixture<Se
 
         foreach (var step in InterfaceCases.All[caseName])
         {
-            var answer = await fixture.Client.SendAsync(new HttpMethod(step.Method), Fill(step.Target), step.Body is null ? null : Fill(step.Body));
+            var answer = await fixture.Client.SendAsync(new HttpMethod(step.Method), Fill(step.Target), step.Body is null ? null : Fill(step.Body), step.Headers);
             Assert.True(step.Status == (int)answer.Status, $"{step}: expected {step.Status}, got {(int)answer.Status} {answer.Body}");
             if (step.Answer is not null)
             {

@@ -174,6 +174,10 @@ internal static class InterfaceCases
         {
             cases[$"a path key {encoded} is refused"] = [Refuse("PUT", $"{{p}}/{encoded}.json", "1"), Refuse("GET", $"{{p}}/{encoded}.json", null)];
         }
+        foreach (var (name, steps) in InterfaceGapCases.All)
+        {
+            cases[name] = steps;
+        }
         return cases;
     }
 }

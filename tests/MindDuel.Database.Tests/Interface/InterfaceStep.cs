@@ -7,6 +7,9 @@ namespace MindDuel.Database.Tests.Interface;
 /// </summary>
 public sealed record InterfaceStep(string Method, string Target, string? Body, int Status, string? Answer, bool Refused = false)
 {
+    /// <summary>Headers the request carries besides the client's own.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Headers { get; init; } = [];
+
     public static InterfaceStep Get(string target, string answer) => new("GET", target, null, 200, answer);
 
     public static InterfaceStep Put(string target, string body, string? answer = null) => new("PUT", target, body, 200, answer);

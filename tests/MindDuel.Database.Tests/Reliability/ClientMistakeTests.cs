@@ -25,6 +25,9 @@ public sealed class ClientMistakeTests : IAsyncLifetime
         { "JSON nested past the limit", $"PUT /{{p}}.json HTTP/1.1\r\nHost: {{host}}\r\nContent-Length: 200\r\n\r\n{new string('[', 100)}{new string(']', 100)}", 400, "Invalid data; paths are limited to 31 levels." },
         { "oversize Content-Length", "PUT /{p}.json HTTP/1.1\r\nHost: {host}\r\nContent-Length: 100000000\r\n\r\n", 400, "Invalid data; the write is larger" },
         { "unknown method", "BREW /{p}.json HTTP/1.1\r\nHost: {host}\r\n\r\n", 405, "The method BREW" },
+        { "chunk size past any number", "PUT /{p}.json HTTP/1.1\r\nHost: {host}\r\nTransfer-Encoding: chunked\r\n\r\nffffffffffffffff\r\n1\r\n0\r\n\r\n", 400, "The request was malformed" },
+        { "Content-Length beside chunked", "PUT /{p}.json HTTP/1.1\r\nHost: {host}\r\nContent-Length: 1\r\nTransfer-Encoding: chunked\r\n\r\n1\r\n5\r\n0\r\n\r\n", 400, "The request was malformed" },
+        { "a transfer coding besides chunked", "PUT /{p}.json HTTP/1.1\r\nHost: {host}\r\nTransfer-Encoding: gzip, chunked\r\n\r\n1\r\n5\r\n0\r\n\r\n", 400, "The request was malformed" },
     };
 
     [Theory]

@@ -39,7 +39,8 @@ public sealed class GameRulesTests
             ("PUT", "Users/Ann.json", """{"Name": "Ann", "Password": "mine"}""", Unauthorized),
             ("PATCH", "Users.json", """{"Ann": {"Name": "Ann", "Password": "mine"}}""", Unauthorized),
             // Scores beyond any game.
-            ("PUT", "Users/Ann/Score.json", "1e999", Unauthorized),
+            // Beyond a double it is not even a number the database takes, before any rule is asked.
+            ("PUT", "Users/Ann/Score.json", "1e999", BadRequest),
             ("PUT", "Users/Ann/Score.json", "2147483648", Unauthorized),
             ("PUT", "Users/Ann/Score.json", "-1", Unauthorized),
             ("PUT", "Users/Ann/Score.json", "1.5", Unauthorized),

@@ -74,6 +74,8 @@ public sealed class RequestGuardTests : IAsyncLifetime
         if (header == "Origin")
         {
             Assert.Equal(value, Assert.Single(get.Headers.GetValues("Access-Control-Allow-Origin")));
+            // The page may read the ETag it needs for a conditional write.
+            Assert.Equal("ETag", Assert.Single(get.Headers.GetValues("Access-Control-Expose-Headers")));
         }
     }
 

@@ -30,6 +30,23 @@ public sealed class StreamLifetimeTests
     }
 
     [Fact]
+    public async Task A_query_stream_whose_answer_writes_leave_unchanged_still_gets_its_keep_alive()
+    {
+        var clock = new FakeTimeProvider(DateTimeOffset.UnixEpoch.AddDays(20_000));
+        await using var server = await RunningServer.StartAsync(clock: clock);
+        await server.Client.PutAsync("q.json", """{"top":{"s":9},"low":{"s":1}}""");
+        await using var stream = await EventStreamClient.OpenAsync(server.Server.BaseUrl, "q.json?orderBy=%22s%22&limitToLast=1");
+        Assert.Equal("put", (await stream.NextAsync())?.Name);
+
+        clock.Advance(TimeSpan.FromSeconds(20));
+        await server.Client.PutAsync("q/low/s.json", "2");
+        await server.Client.PutAsync("q/other.json", """{"s":3}""");
+        clock.Advance(TimeSpan.FromSeconds(10));
+
+        Assert.Equal("keep-alive", (await stream.NextAsync())?.Name);
+    }
+
+    [Fact]
     public async Task A_stalled_reader_is_closed_while_writers_and_other_streams_go_on()
     {
         await using var server = await RunningServer.StartAsync(maxQueuedStreamEvents: 16);

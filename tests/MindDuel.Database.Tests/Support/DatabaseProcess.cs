@@ -11,21 +11,21 @@ internal sealed partial class DatabaseProcess : IDisposable
     private readonly Process process;
     private readonly Task<string> errorOutput;
 
-    private DatabaseProcess(Process process, string baseUrl, Task<string> output, Task<string> errorOutput)
+    private DatabaseProcess(Process process, string baseUrl, Task<string> errorOutput, Task<string> output)
     {
         this.process = process;
         BaseUrl = baseUrl;
-        Output = output;
         this.errorOutput = errorOutput;
+        Output = output;
     }
 
     public string BaseUrl { get; }
 
-    /// <summary>What the process wrote to standard output after the line that tells its address, once it has ended.</summary>
-    public Task<string> Output { get; }
-
     /// <summary>What the process wrote to standard error, once it has ended.</summary>
     public Task<string> ErrorOutput => errorOutput;
+
+    /// <summary>What the process wrote to standard output after its listening line, once it has ended.</summary>
+    public Task<string> Output { get; }
 
     public int Id => process.Id;
 
@@ -40,7 +40,7 @@ internal sealed partial class DatabaseProcess : IDisposable
             {
                 // Keep draining the output so the child never blocks on a full pipe.
                 var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
-                return new DatabaseProcess(process, match.Groups[1].Value, output, process.StandardError.ReadToEndAsync(CancellationToken.None));
+                return new DatabaseProcess(process, match.Groups[1].Value, process.StandardError.ReadToEndAsync(CancellationToken.None), output);
             }
         }
         throw new InvalidOperationException($"The database process ended before listening: {await process.StandardError.ReadToEndAsync()}");

@@ -30,7 +30,10 @@ internal sealed class RunningServer : IAsyncDisposable
         TimeProvider? clock = null,
         int maxQueuedStreamEvents = 1024,
         string? rulesFile = null,
-        IReadOnlyList<string>? adminTokens = null)
+        IReadOnlyList<string>? adminTokens = null,
+        Database.Accounts.AccountMode? accounts = null,
+        string? apiKey = null,
+        TimeSpan? stalledReadTimeout = null)
     {
         var ownedDirectory = dataDirectory is null ? new TemporaryDirectory() : null;
         var server = await LocalDatabaseServer.StartAsync(new LocalDatabaseOptions
@@ -44,6 +47,9 @@ internal sealed class RunningServer : IAsyncDisposable
             MaxQueuedStreamEvents = maxQueuedStreamEvents,
             RulesFile = rulesFile,
             AdminTokens = adminTokens ?? [AdminToken],
+            Accounts = accounts,
+            ApiKey = apiKey,
+            StalledReadTimeout = stalledReadTimeout ?? TimeSpan.FromSeconds(30),
         });
         return new RunningServer(server, ownedDirectory);
     }

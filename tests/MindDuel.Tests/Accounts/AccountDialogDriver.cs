@@ -6,9 +6,14 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Accounts;
 
 /// <summary>Opens the account dialogs from the settings page and fills them as a player would.</summary>
-internal sealed class AccountDialogDriver(OnlinePlayers players)
+internal sealed class AccountDialogDriver(TestGame game)
 {
-    private TestGame Game => players.Game;
+    public AccountDialogDriver(OnlinePlayers players)
+        : this(players.Game)
+    {
+    }
+
+    private TestGame Game => game;
 
     public GameObject ChangePasswordDialog => TestGame.Find(Game.World.Screens, "ChangePasswordDialog");
 
@@ -20,7 +25,7 @@ internal sealed class AccountDialogDriver(OnlinePlayers players)
         var dialog = Open(AccountDialogsBuilder.ChangePasswordButton, ChangePasswordDialog);
         Fill(dialog, current, newPassword, repeated);
         Game.Click(dialog, "Confirm");
-        players.RunUntilIdle();
+        Game.Host.RunUntilIdle();
     }
 
     /// <summary>Opens the deletion dialog, types the password and presses its button.</summary>
@@ -29,7 +34,7 @@ internal sealed class AccountDialogDriver(OnlinePlayers players)
         var dialog = Open(AccountDialogsBuilder.DeleteAccountButton, DeleteAccountDialog);
         Fill(dialog, password);
         Game.Click(dialog, "Confirm");
-        players.RunUntilIdle();
+        Game.Host.RunUntilIdle();
     }
 
     private GameObject Open(string button, GameObject dialog)

@@ -26,6 +26,12 @@ public class TurnBasedMatchTests : IClassFixture<LocalDatabaseFixture>
     {
         using var game = TestGame.Start(database.BaseUrl);
         using var documents = new DatabaseDocuments(database.BaseUrl);
+        PlayFromTapToStoredResult(game, documents);
+    }
+
+    /// <summary>The whole road of two friends on a started game; <paramref name="documents"/> reads what the server stores.</summary>
+    internal static void PlayFromTapToStoredResult(TestGame game, DatabaseDocuments documents)
+    {
         // Quarter-second frames: an answer typed at once on the 20-second clock scores 19, after 10 s it scores 9.
         game.Host.FrameSeconds = 0.25f;
         var login = new LoginScreenDriver(game);

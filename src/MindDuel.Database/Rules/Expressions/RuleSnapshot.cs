@@ -5,8 +5,6 @@ namespace MindDuel.Database.Rules.Expressions;
 /// <summary>A location of a tree view (<c>root</c>, <c>data</c>, <c>newData</c> and what their methods lead to); it reads only when asked for its value.</summary>
 internal sealed class RuleSnapshot(ITreeView view, TreePath path)
 {
-    public TreePath Path => path;
-
     private TreeNode? Node => view.Read(path);
 
     public object? Val() => RuleValues.FromNode(Node);

@@ -43,13 +43,32 @@ public sealed class DatabaseAccess
     public string BaseUrl { get; }
 
     /// <summary>
+    /// Where the signed-in player's ID token comes from, sent as <c>?auth=</c> with every request while there is one;
+    /// null (and a source without a token) sends none, as with accounts kept in the tree.
+    /// </summary>
+    public IIdTokenSource? Credentials { get; set; }
+
+    /// <summary>
     /// The URL of a path: each segment is percent-encoded, so accented names work and no character of a
     /// name can add a query, a fragment or another path segment.
     /// </summary>
-    public string UrlOf(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString)) + baseQuery;
+    public string UrlOf(string path) => PathUrl(path) + Query(Credentials?.IdToken);
+
+    /// <summary>The URL of a path that carries <paramref name="idToken"/> as its credential, whatever <see cref="Credentials"/> holds.</summary>
+    public string UrlWithCredential(string path, string idToken) => PathUrl(path) + Query(idToken);
 
     /// <summary>The URL of a path with query parameters (already encoded) after the base URL's own.</summary>
-    public string UrlOf(string path, string query) => UrlOf(path) + (baseQuery.Length == 0 ? "?" : "&") + query;
+    public string UrlOf(string path, string query)
+    {
+        var url = UrlOf(path);
+        return url + (url.Contains('?') ? "&" : "?") + query;
+    }
+
+    private string PathUrl(string path) => baseUrl + string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
+
+    private string Query(string? idToken) => idToken is { Length: > 0 }
+        ? baseQuery + (baseQuery.Length == 0 ? "?" : "&") + "auth=" + Uri.EscapeDataString(idToken)
+        : baseQuery;
 
     /// <summary>
     /// What the connection check asks: the names at the root, a documented read that any database of this kind answers

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using System.Text;
-using Isopoh.Cryptography.Argon2;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Routines;
 
@@ -14,25 +13,15 @@ namespace MindDuel.Online.Accounts;
 /// </summary>
 public static class PasswordHash
 {
-    /// <summary>
-    /// Cost of new hashes: 46 MiB, 2 passes, 1 lane, above the OWASP minimum for Argon2id (19 MiB, 2 passes)
-    /// and about 0.2 s on a current desktop processor.
-    /// </summary>
-    public const int MemoryKiB = 47104;
-    public const int Passes = 2;
-    public const int Lanes = 1;
-    public const int SaltBytes = 16;
-    public const int HashBytes = 32;
+    /// <summary>Cost of new hashes (the same for the game and the database server's account store).</summary>
+    public const int MemoryKiB = Argon2Password.MemoryKiB;
+    public const int Passes = Argon2Password.Passes;
+    public const int Lanes = Argon2Password.Lanes;
+    public const int SaltBytes = Argon2Password.SaltBytes;
+    public const int HashBytes = Argon2Password.HashBytes;
 
     /// <summary>A new hash string of <paramref name="password"/> with a fresh salt from a CSPRNG.</summary>
-    public static string Create(string password)
-    {
-        var salt = RandomNumberGenerator.GetBytes(SaltBytes);
-        var config = Config(Argon2Type.HybridAddressing, Argon2Version.Nineteen, MemoryKiB, Passes, Lanes, salt, HashBytes, password);
-        using var argon2 = new Argon2(config);
-        using var hash = argon2.Hash();
-        return config.EncodeString(hash.Buffer);
-    }
+    public static string Create(string password) => Argon2Password.Create(password);
 
     /// <summary>True when <paramref name="stored"/> is a well-formed Argon2 hash string (whatever its parameters).</summary>
     public static bool IsHashString(string stored) => Argon2HashString.TryParse(stored, out _);
@@ -53,11 +42,7 @@ public static class PasswordHash
             DebugLog.Error($"A stored password hash was refused: its parameters are out of range ({problem})");
             return false;
         }
-        var config = Config(TypeOf(parsed.Variant), (Argon2Version)parsed.Version, (int)parsed.MemoryKiB, (int)parsed.Passes,
-            (int)parsed.Lanes, parsed.Salt, parsed.Hash.Length, typed);
-        using var argon2 = new Argon2(config);
-        using var derived = argon2.Hash();
-        return FixedTimeEquals(derived.Buffer, parsed.Hash);
+        return Argon2Password.Matches(typed, parsed);
     }
 
     /// <summary>Makes a hash string on the thread pool; <paramref name="onDone"/> gets it on the frame thread.</summary>
@@ -81,25 +66,4 @@ public static class PasswordHash
 
     private static bool FixedTimeEquals(ReadOnlySpan<byte> left, ReadOnlySpan<byte> right) =>
         CryptographicOperations.FixedTimeEquals(left, right);
-
-    private static Argon2Type TypeOf(string variant) => variant switch
-    {
-        "argon2id" => Argon2Type.HybridAddressing,
-        "argon2i" => Argon2Type.DataIndependentAddressing,
-        _ => Argon2Type.DataDependentAddressing,
-    };
-
-    private static Argon2Config Config(Argon2Type type, Argon2Version version, int memoryKiB, int passes, int lanes, byte[] salt, int hashLength, string password) => new()
-    {
-        Type = type,
-        Version = version,
-        MemoryCost = memoryKiB,
-        TimeCost = passes,
-        Lanes = lanes,
-        Threads = lanes,
-        Salt = salt,
-        HashLength = hashLength,
-        Password = Encoding.UTF8.GetBytes(password),
-        ClearPassword = true,
-    };
 }

@@ -30,6 +30,6 @@ public sealed class DatabaseStreams(MainThreadQueue queue, DatabaseAccess databa
     private async ValueTask<string> AddressAsync(string path, bool freshCredential, CancellationToken cancellation)
     {
         var credential = Credential is { } source ? await source(freshCredential, cancellation).ConfigureAwait(false) : null;
-        return credential is null ? database.UrlOf(path) : database.UrlOf(path, "auth=" + Uri.EscapeDataString(credential));
+        return credential is null ? database.UrlOf(path) : database.UrlWithCredential(path, credential);
     }
 }

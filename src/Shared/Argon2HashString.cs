@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace MindDuel.Online.Accounts;
+namespace MindDuel.Shared;
 
 /// <summary>
 /// The parts of an Argon2 hash string in the standard PHC form
