@@ -27,6 +27,7 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
 
     private static readonly TimeSpan FirstByteTimeout = TimeSpan.FromSeconds(10);
     private static readonly object HandshakeDone = new();
+    private static readonly object TlsUp = new();
 
     private readonly ConcurrentDictionary<IPAddress, Silence> silences = new();
 
@@ -36,6 +37,11 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
         var logger = listen.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("MindDuel.Database.Tls");
         listen.Use(next => connection => WatchAsync(next, connection, logger));
         listen.UseHttps(new HttpsConnectionAdapterOptions { ServerCertificate = certificate });
+        listen.Use(next => connection =>
+        {
+            connection.Items[TlsUp] = TlsUp;
+            return next(connection);
+        });
     }
 
     /// <summary>
@@ -70,7 +76,7 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
             // A connection that never carried a request had a client that did not accept the server.
             if (!connection.Items.ContainsKey(HandshakeDone))
             {
-                Report(logger, connection.RemoteEndPoint, first.Value);
+                Report(logger, connection.RemoteEndPoint, first.Value, connection.Items.ContainsKey(TlsUp));
             }
         }
     }
@@ -94,7 +100,8 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
         }
     }
 
-    internal void Report(ILogger logger, EndPoint? remote, byte first)
+    /// <param name="tlsUp">The server's side of the handshake ended well, but no request followed.</param>
+    internal void Report(ILogger logger, EndPoint? remote, byte first, bool tlsUp = false)
     {
         var address = (remote as IPEndPoint)?.Address ?? IPAddress.None;
         address = address.IsIPv4MappedToIPv6 ? address.MapToIPv4() : address;
@@ -112,10 +119,14 @@ internal sealed class FailedHandshakeLog(TimeProvider clock)
             silence.LeftOut = 0;
             silence.Until = now + QuietInterval;
         }
-        var reason = first == HandshakeRecord
-            ? "the client broke off the TLS handshake; a game shows why (usually: it does not trust this server's certificate yet, " +
-              "or it trusted another one)"
-            : "the client spoke plain http to this HTTPS port; its URL must start with https://";
+        var reason = (first == HandshakeRecord, tlsUp) switch
+        {
+            (false, _) => "the client spoke plain http to this HTTPS port; its URL must start with https://",
+            (true, false) => "the client broke off the TLS handshake; a game shows why (usually: it does not trust this " +
+                "server's certificate yet, or it trusted another one)",
+            (true, true) => "the client hung up after the TLS handshake without a request, as a game does that refuses the " +
+                "certificate (or one whose request was called off)",
+        };
         var more = leftOut > 0 ? $" ({leftOut} more from there in the last minute)" : "";
         logger.LogWarning("TLS handshake with {Client} failed: {Reason}{More}", address, reason, more);
     }

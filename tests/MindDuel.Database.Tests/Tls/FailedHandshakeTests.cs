@@ -33,7 +33,8 @@ public sealed class FailedHandshakeTests
         Assert.Contains("spoke plain http", (await WaitForAsync(log, 1))[0]);
         clock.Advance(FailedHandshakeLog.QuietInterval);
         await RefuseCertificateAsync(new Uri(server.BaseUrl).Port);
-        Assert.Contains("broke off the TLS handshake", (await WaitForAsync(log, 2))[1]);
+        // Refused in the handshake or right after it (TLS 1.3 on some systems): either way the line says so.
+        Assert.Matches("broke off the TLS handshake|hung up after the TLS handshake", (await WaitForAsync(log, 2))[1]);
         clock.Advance(FailedHandshakeLog.QuietInterval);
         (await pinned.GetAsync(server.BaseUrl)).EnsureSuccessStatusCode();
 
