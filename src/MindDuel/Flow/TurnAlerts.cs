@@ -57,8 +57,8 @@ public sealed class TurnAlerts : Behaviour
     {
         var language = LanguageSystem.Instance!;
         var match = landing.Match;
-        // A newer version's game is named as the row names it.
-        var game = language.GetValueByKey(GameController.Instance?.gameNameKeys.TryGetValue(match.gameTypeID, out var key) == true ? key! : "MATCH_UNKNOWN_GAME");
+        // A newer version's game is named as the row names it, in words that stand inside the notice's sentence.
+        var game = language.GetValueByKey(GameController.Instance?.gameNameKeys.TryGetValue(match.gameTypeID, out var key) == true ? key! : "MATCH_UNKNOWN_GAME_IN_SENTENCE");
         var friend = NameFit.Cut(landing.Friend);
         var title = Words.Format(language.GetValueByKey("NOTIFY_TURN"), friend, game);
         var words = landing.Answered
