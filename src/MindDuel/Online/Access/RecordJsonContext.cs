@@ -16,6 +16,7 @@ namespace MindDuel.Online.Access;
 [JsonSerializable(typeof(ChallengeDataController.TaskData))]
 [JsonSerializable(typeof(ChallengeDataController.ChallengeText))]
 [JsonSerializable(typeof(History.HistoryEntry))]
+[JsonSerializable(typeof(Lobby.LobbyEntry))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(string))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;
