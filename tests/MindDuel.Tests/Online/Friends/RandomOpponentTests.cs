@@ -215,7 +215,7 @@ public sealed class RandomOpponentTests : IClassFixture<LocalDatabaseFixture>
         return player.Register(prefix);
     }
 
-    private static RandomOpponent Lobby(OnlinePlayers player) => player.Game.Scene.Services.Get<RandomOpponent>();
+    private static RandomOpponent Lobby(OnlinePlayers player) => LobbySteps.Lobby(player.Game);
 
     private static string[] Friends(OnlinePlayers player)
     {
@@ -223,32 +223,9 @@ public sealed class RandomOpponentTests : IClassFixture<LocalDatabaseFixture>
         return [.. player.Me.matchList.Select(m => m.userName)];
     }
 
-    private static void Press(OnlinePlayers player)
-    {
-        player.Game.Scene.MakeCurrent();
-        var page = player.Game.World.Menu.MatchesPage;
-        player.Game.World.Menu.Tabs.Select(Scenes.MenuRefs.MatchesTab);
-        player.Game.Host.Step();
-        player.Game.Click(page, "RandomOpponent");
-    }
+    private static void Press(OnlinePlayers player) => LobbySteps.Press(player.Game);
 
-    // Frames of every game in turn, one each, until none has anything under way (a waiting player's look at its entry
-    // included) for a few seconds of game time.
-    private static void RunTogether(params OnlinePlayers[] players)
-    {
-        var quiet = 0;
-        for (var frame = 0; frame < 60 * 60 && quiet < 60 * 3; frame++)
-        {
-            var busy = false;
-            foreach (var player in players)
-            {
-                player.Game.Host.Step();
-                busy |= player.Game.Scene.MainThread.InFlight > 0 || player.Game.Scene.MainThread.HasPending
-                    || Lobby(player).State == RandomOpponent.LobbyState.Searching;
-            }
-            quiet = busy ? 0 : quiet + 1;
-        }
-    }
+    private static void RunTogether(params OnlinePlayers[] players) => LobbySteps.RunTogether([.. players.Select(p => p.Game)]);
 
     private static JsonObject Entry(string name, long since) => new() { ["name"] = name, ["since"] = since, ["pairedWith"] = "" };
 

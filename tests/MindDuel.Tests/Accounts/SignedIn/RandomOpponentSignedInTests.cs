@@ -1,0 +1,59 @@
+using MindDuel.Online;
+using MindDuel.Online.Accounts;
+using MindDuel.Online.Lobby;
+using MindDuel.Tests.Online.Friends;
+using MindDuel.Tests.Support;
+
+namespace MindDuel.Tests.Accounts.SignedIn;
+
+/// <summary>The random opponent under the signed-in rules: a player may claim another's entry only for themselves.</summary>
+public sealed class RandomOpponentSignedInTests(SignedInDatabaseFixture database) : IClassFixture<SignedInDatabaseFixture>
+{
+    [Fact]
+    public async Task Two_signed_in_seekers_pair_and_a_claim_in_someone_elses_name_is_refused()
+    {
+        using var ann = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        using var bob = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        var names = new[] { (ann, LoginTests.UniqueName("Ann")), (bob, LoginTests.UniqueName("Bob")) };
+        foreach (var (game, name) in names)
+        {
+            game.Scene.MakeCurrent();
+            new LoginScreenDriver(game).Register(name, "Titok 123");
+        }
+        LobbySteps.Press(ann);
+        LobbySteps.Press(bob);
+        LobbySteps.RunTogether(ann, bob);
+
+        Assert.Equal(RandomOpponent.LobbyState.Idle, LobbySteps.Lobby(ann).State);
+        Assert.Equal([names[1].Item2], Friends(ann));
+        Assert.Equal([names[0].Item2], Friends(bob));
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        Assert.Null(documents.Read("Lobby/" + names[0].Item2));
+        Assert.Null(documents.Read("Lobby/" + names[1].Item2));
+
+        // Ann waits again; Bob's token cannot hand her entry to somebody else, nor move its place in the queue.
+        LobbySteps.Press(ann);
+        LobbySteps.RunTogether(ann);
+        var entry = documents.Read("Lobby/" + names[0].Item2)!;
+        bob.Scene.MakeCurrent();
+        var bobsToken = AccountSession.Instance!.IdToken!;
+        using var client = new HttpClient();
+        var url = database.BaseUrl + "Lobby/" + names[0].Item2 + ".json?auth=" + bobsToken;
+        async Task<bool> Claim(string pairedWith, long since)
+        {
+            var claim = "{\"name\":\"" + names[0].Item2 + "\",\"since\":" + since + ",\"pairedWith\":\"" + pairedWith + "\"}";
+            using var answer = await client.PutAsync(url, new StringContent(claim));
+            return answer.IsSuccessStatusCode;
+        }
+        Assert.False(await Claim("Zed", (long)entry["since"]!));
+        Assert.False(await Claim(names[1].Item2, 1));
+        Assert.Equal(entry.ToJsonString(), documents.Read("Lobby/" + names[0].Item2)!.ToJsonString());
+        Assert.True(await Claim(names[1].Item2, (long)entry["since"]!));
+    }
+
+    private static string[] Friends(TestGame game)
+    {
+        game.Scene.MakeCurrent();
+        return [.. UserController.Instance!.CurrentUser!.matchList.Select(m => m.userName)];
+    }
+}
