@@ -13,7 +13,7 @@ public static class LobbyBarBuilder
 {
     public const float BarHeight = 112;
 
-    public static void Build(GameObject matchesPage, RandomOpponent lobby)
+    public static void Build(GameObject screens, GameObject matchesPage, RandomOpponent lobby)
     {
         // The list ends above the bar, so its last row stays reachable.
         (matchesPage.Find("MatchScroll") ?? throw new InvalidOperationException("The match list has not been built."))
@@ -23,7 +23,7 @@ public static class LobbyBarBuilder
         var waiting = Ui.Panel(bar, "Looking", Theme.Panel).Fill();
         waiting.ShadowColor = Theme.Shadow;
         var status = Ui.Localized(waiting.GameObject, "Status", "LOBBY_LOOKING", Theme.Small, Theme.Ink, Alignment.Left).Fill(24, 0, 220, 0);
-        Ui.Button(waiting.GameObject, "Cancel", "LOBBY_CANCEL", ButtonStyle.Secondary, lobby.Cancel, Theme.Small)
+        var cancel = Ui.Button(waiting.GameObject, "Cancel", "LOBBY_CANCEL", ButtonStyle.Secondary, lobby.Cancel, Theme.Small)
             .At(Alignment.Right, -12, 0, 190, BarHeight - 44);
 
         void Show()
@@ -31,6 +31,11 @@ public static class LobbyBarBuilder
             var idle = lobby.State == RandomOpponent.LobbyState.Idle;
             seek.GameObject.SetActive(idle);
             waiting.GameObject.SetActive(!idle);
+            // The keyboard's ring stays on the bar when the button it marked gives way to the other one.
+            if (screens.GetComponent<KeyboardNavigation>() is { } keys && keys.Current == (idle ? cancel : seek).GameObject)
+            {
+                keys.MarkQuietly((idle ? seek : cancel).GameObject);
+            }
             var text = status.GameObject.GetRequiredComponent<DictionaryTextComponent>();
             var key = lobby.ConnectionTrouble ? "LOBBY_OFFLINE" : "LOBBY_LOOKING";
             if (text.Key != key)

@@ -16,7 +16,7 @@ public static class LobbyWiring
     public static void Build(GameWorld world, NoticeRefs notices)
     {
         var lobby = world.Services.AddComponent(new RandomOpponent());
-        LobbyBarBuilder.Build(world.Menu.MatchesPage, lobby);
+        LobbyBarBuilder.Build(world.Screens, world.Menu.MatchesPage, lobby);
         var login = world.Services.GetRequiredComponent<LoginController>();
         login.OnLogoutEvent.AddListener(lobby.Leave);
 
