@@ -154,6 +154,7 @@ public partial class GameController
             StartGame();
         });
         item.NudgeButton.OnClick.AddListener(() => Remind(item));
+        item.RemoveButton.OnClick.AddListener(() => OnRemoveAsked.Invoke(item.match!.userName));
         foreach (var mark in new[] { item.winObject, item.failObject, item.drawObject, item.waitingText })
         {
             mark.GetRequiredComponent<Button>().OnClick.AddListener(OnGameModeHelp.Invoke);
@@ -194,6 +195,14 @@ public partial class GameController
             item.gameBadgeText.Text = sign;
             item.gameBadge.Color = color;
             item.Show(item.gameBadge.GameObject);
+        }
+        if (FriendRemovals.Instance?.RemovedMe(friend) == true)
+        {
+            // The friend ended the friendship: no turn can be played, only the row removed.
+            item.removedText.Text = Words.Format(language.GetValueByKey("FRIEND_REMOVED_YOU"), NameFit.Cut(friend));
+            item.Show(item.removedText.GameObject);
+            item.ShowStatus("", urgent: false);
+            return;
         }
         if (FriendAccounts.Instance?.IsDeleted(friend) == true)
         {

@@ -90,6 +90,7 @@ public sealed partial class UserController
             OnFriendAdded.Invoke(playerName);
         });
         CreateMatch(playerName, me, new MatchData { userName = me }, null);
+        ForgetRemovals(playerName);
         ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
     }
 

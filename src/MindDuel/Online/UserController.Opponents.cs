@@ -31,6 +31,7 @@ public sealed partial class UserController
             ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
         }
         CreateMatch(opponent, me, new MatchData { userName = me }, null);
+        ForgetRemovals(opponent);
         OnMatchesLoaded.Invoke();
     }
 }

@@ -6,8 +6,11 @@ using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Accounts.SignedIn;
 
-/// <summary>The random opponent under the signed-in rules: a player may claim another's entry only for themselves.</summary>
-public sealed class RandomOpponentSignedInTests(SignedInDatabaseFixture database) : IClassFixture<SignedInDatabaseFixture>
+/// <summary>
+/// The random opponent and removing a friend under the signed-in rules: a player may claim another's waiting entry only
+/// for themselves, and a removal's writes on the friend's side pass.
+/// </summary>
+public sealed class OpponentsSignedInTests(SignedInDatabaseFixture database) : IClassFixture<SignedInDatabaseFixture>
 {
     [Fact]
     public async Task Two_signed_in_seekers_pair_and_a_claim_in_someone_elses_name_is_refused()
@@ -49,6 +52,36 @@ public sealed class RandomOpponentSignedInTests(SignedInDatabaseFixture database
         Assert.False(await Claim(names[1].Item2, 1));
         Assert.Equal(entry.ToJsonString(), documents.Read("Lobby/" + names[0].Item2)!.ToJsonString());
         Assert.True(await Claim(names[1].Item2, (long)entry["since"]!));
+    }
+
+    [Fact]
+    public void A_removal_and_a_new_friendship_pass_the_signed_in_rules()
+    {
+        using var ann = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        using var bob = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        var bobName = LoginTests.UniqueName("Bob");
+        var annName = LoginTests.UniqueName("Ann");
+        bob.Scene.MakeCurrent();
+        new LoginScreenDriver(bob).Register(bobName, "Titok 123");
+        ann.Scene.MakeCurrent();
+        new LoginScreenDriver(ann).Register(annName, "Titok 123");
+        var users = UserController.Instance!;
+        users.AddFriend(bobName);
+        ann.Host.RunUntilIdle();
+        users.NewMatch(bobName, MindDuel.Flow.GameController.GameTypeEnum.Binary, 7, invite: true, null);
+        ann.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty && ann.Scene.MainThread.InFlight == 0, 60 * 60);
+
+        users.RemoveFriend(bobName);
+        ann.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty && ann.Scene.MainThread.InFlight == 0, 60 * 60);
+
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        Assert.Null(documents.Read("Users/" + annName + "/Matches/" + bobName));
+        Assert.Equal(0, (int)documents.Read("Users/" + bobName + "/Matches/" + annName)!["otherScore"]!);
+        Assert.NotNull(documents.Read("Removals/" + bobName + "/" + annName));
+        users.AddFriend(bobName);
+        ann.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty && ann.Scene.MainThread.InFlight == 0, 60 * 60);
+        Assert.NotNull(documents.Read("Users/" + annName + "/Matches/" + bobName));
+        Assert.Null(documents.Read("Removals/" + bobName + "/" + annName));
     }
 
     private static string[] Friends(TestGame game)
