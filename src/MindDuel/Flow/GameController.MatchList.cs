@@ -4,6 +4,7 @@ using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
+using MindDuel.Online.Records;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -181,6 +182,10 @@ public partial class GameController
         item.EndFill();
     }
 
+    // "3 – 1 – 2" (won, drawn, lost), or a dash before the first settled game.
+    private static string RecordWords(GameRecord? record) =>
+        record is null ? "—" : record.won + " – " + record.drawn + " – " + record.lost;
+
     private void ShowMatch(MatchItem item, UserController.MatchData match)
     {
         var users = UserController.Instance!;
@@ -196,6 +201,7 @@ public partial class GameController
             item.gameBadge.Color = color;
             item.Show(item.gameBadge.GameObject);
         }
+        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(FriendRecords.Instance?.Of(friend)));
         if (FriendRemovals.Instance?.RemovedMe(friend) == true)
         {
             // The friend ended the friendship: no turn can be played, only the row removed.

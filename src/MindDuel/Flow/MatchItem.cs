@@ -28,6 +28,9 @@ public sealed class MatchItem : Behaviour
     /// <summary>Shown instead of the indicators when the friend has removed the player: "&lt;name&gt; removed you".</summary>
     public required Label removedText;
 
+    /// <summary>The games won, drawn and lost against the friend since records are kept.</summary>
+    public required Label recordText;
+
     /// <summary>Asks to remove the friend (after a confirmation); on every row.</summary>
     public required Button RemoveButton;
 

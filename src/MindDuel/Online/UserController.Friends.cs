@@ -202,6 +202,7 @@ public sealed partial class UserController
         {
             writes.Add(TurnWrites.Mark(friend, user.Name, NewCreditKey()));
         }
+        writes.Add(Records.RecordWrites.Settled(user.Name, friend, won && !draw, draw, NewCreditKey()));
         Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, OnEnd);
     }
 

@@ -39,7 +39,7 @@ public static class GameScene
             FlowWiring.Build(world);
             LiveWiring.Build(world, notices);
             LobbyWiring.Build(world, notices);
-            RemoveFriendWiring.Build(world, notices);
+            FriendRowsWiring.Build(world, notices);
             var results = services.GetRequiredComponent<Flow.GameController>().highScoreUI.Parent!;
             ScreenKeysBuilder.Build(screens, menu.Tabs, popups, results);
             return world;

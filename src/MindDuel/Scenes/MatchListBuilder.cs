@@ -65,6 +65,7 @@ public static class MatchListBuilder
         var removed = Ui.Text(row, "Removed", "", Theme.Small, Theme.InkSoft, Alignment.Right).At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90);
         removed.GameObject.Hidden();
         var remove = Ui.Button(row, "Remove", "MATCH_REMOVE", ButtonStyle.Secondary, fontSize: 18).At(Alignment.TopRight, -24, 8, 120, 34);
+        var record = Ui.Text(row, "Record", "", 20, Theme.InkSoft, Alignment.Left).At(Alignment.TopLeft, TextLeft + 146, 134, 330, 30);
         row.AddComponent(new MatchItem
         {
             statusUrgent = Theme.TealDeep,
@@ -86,6 +87,7 @@ public static class MatchListBuilder
             deletedText = deleted,
             removedText = removed,
             RemoveButton = remove,
+            recordText = record,
         });
         return row;
     }

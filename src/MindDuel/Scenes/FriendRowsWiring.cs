@@ -2,6 +2,7 @@ using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
+using MindDuel.Online.Records;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;
 
@@ -9,9 +10,9 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// Removing a friend from a row: a confirmation dialog naming the friend (Escape keeps), a toast once
-/// the removal is stored, and the rows of friends who removed the player kept up to date.
+/// the removal is stored, and the rows' records and friends who removed the player kept up to date.
 /// </summary>
-public static class RemoveFriendWiring
+public static class FriendRowsWiring
 {
     private const float CardWidth = 640;
 
@@ -23,14 +24,20 @@ public static class RemoveFriendWiring
         var removals = world.Services.AddComponent(new FriendRemovals { menuUI = world.Menu.Menu });
         login.OnLoginEvent.AddListener(() => removals.Follow(users.CurrentUser!.Name));
         login.OnLogoutEvent.AddListener(removals.Stop);
+        var records = world.Services.AddComponent(new FriendRecords());
+        login.OnLoginEvent.AddListener(() => records.Follow(users.CurrentUser!.Name));
+        login.OnLogoutEvent.AddListener(records.Stop);
         users.OnMatchesLoaded.AddListener(removals.Read);
-        removals.Changed.AddListener(() =>
+        users.OnMatchesLoaded.AddListener(records.Read);
+        void RedrawIfShown()
         {
             if (world.Menu.MatchesPage.ActiveInHierarchy)
             {
                 controller.RefreshUI();
             }
-        });
+        }
+        removals.Changed.AddListener(RedrawIfShown);
+        records.Changed.AddListener(RedrawIfShown);
 
         var (dialog, message) = Dialog(world);
         var friend = "";
