@@ -51,6 +51,7 @@ public sealed partial class AccountController
         new("Nudges/" + name, null),
         new("Credits/" + name, null),
         new("Removals/" + name, null),
+        new("Records/" + name, null),
         new("Lobby/" + name, null),
         .. friends.Distinct(StringComparer.Ordinal).SelectMany(friend => new KeyValuePair<string, JsonNode?>[]
         {

@@ -7,7 +7,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Accounts.SignedIn;
 
 /// <summary>
-/// The random opponent and removing a friend under the signed-in rules: a player may claim another's waiting entry only
+/// The random opponent, the records and removing a friend under the signed-in rules: a player may claim another's waiting entry only
 /// for themselves, and a removal's writes on the friend's side pass.
 /// </summary>
 public sealed class OpponentsSignedInTests(SignedInDatabaseFixture database) : IClassFixture<SignedInDatabaseFixture>
@@ -55,7 +55,7 @@ public sealed class OpponentsSignedInTests(SignedInDatabaseFixture database) : I
     }
 
     [Fact]
-    public void A_removal_and_a_new_friendship_pass_the_signed_in_rules()
+    public void A_settled_games_record_a_removal_and_a_new_friendship_pass_the_signed_in_rules()
     {
         using var ann = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
         using var bob = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
@@ -70,6 +70,21 @@ public sealed class OpponentsSignedInTests(SignedInDatabaseFixture database) : I
         ann.Host.RunUntilIdle();
         users.NewMatch(bobName, MindDuel.Flow.GameController.GameTypeEnum.Binary, 7, invite: true, null);
         ann.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty && ann.Scene.MainThread.InFlight == 0, 60 * 60);
+
+        // Bob answers with more and his client settles the game: both records take it.
+        bob.Scene.MakeCurrent();
+        var bobs = UserController.Instance!;
+        bobs.LoadMatches(bobName, null);
+        bob.Host.RunUntilIdle();
+        bobs.NewMatch(annName, MindDuel.Flow.GameController.GameTypeEnum.Binary, 9, invite: false, null);
+        bobs.OnGameFinished(won: true, draw: false, bobs.CurrentUser!.matchList.Single(m => m.userName == annName), null);
+        bob.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty && bob.Scene.MainThread.InFlight == 0, 60 * 60);
+        using (var peek = new DatabaseDocuments(database.BaseUrl))
+        {
+            Assert.Equal("{\"won\":1}", peek.Read("Records/" + bobName + "/" + annName)!.ToJsonString());
+            Assert.Equal("{\"lost\":1}", peek.Read("Records/" + annName + "/" + bobName)!.ToJsonString());
+        }
+        ann.Scene.MakeCurrent();
 
         users.RemoveFriend(bobName);
         ann.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty && ann.Scene.MainThread.InFlight == 0, 60 * 60);
