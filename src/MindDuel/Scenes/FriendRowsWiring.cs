@@ -2,6 +2,7 @@ using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
+using MindDuel.Online.Pending;
 using MindDuel.Online.Records;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;
@@ -24,11 +25,13 @@ public static class FriendRowsWiring
         var removals = world.Services.AddComponent(new FriendRemovals { menuUI = world.Menu.Menu });
         login.OnLoginEvent.AddListener(() => removals.Follow(users.CurrentUser!.Name));
         login.OnLogoutEvent.AddListener(removals.Stop);
-        var records = world.Services.AddComponent(new FriendRecords());
+        var records = world.Services.AddComponent(new FriendRecords { menuUI = world.Menu.Menu });
         login.OnLoginEvent.AddListener(() => records.Follow(users.CurrentUser!.Name));
         login.OnLogoutEvent.AddListener(records.Stop);
         users.OnMatchesLoaded.AddListener(removals.Read);
         users.OnMatchesLoaded.AddListener(records.Read);
+        // A settlement's record goes out last, after the match documents that loaded the list again.
+        world.Services.GetRequiredComponent<Outbox>().Changed += records.Read;
         void RedrawIfShown()
         {
             if (world.Menu.MatchesPage.ActiveInHierarchy)

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using MindDuel.Frame;
+using MindDuel.Online.Live;
 using MindDuel.Online.Access;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
@@ -7,16 +7,15 @@ using MindDuel.Platform.UI;
 namespace MindDuel.Online.Records;
 
 /// <summary>
-/// The player's records against each friend ("Records/&lt;me&gt;"), read with each match load: a record changes only
-/// when a game is settled, and a settled game changes a match document, which loads the list again.
+/// The player's records against each friend ("Records/&lt;me&gt;"), read as a <see cref="MenuPoll{T}"/>, with each
+/// match load and once the player's own settlement has been sent (the friend's comes in with the next poll).
 /// </summary>
-public sealed class FriendRecords : SingletonBase<FriendRecords>
+public sealed class FriendRecords : MenuPoll<FriendRecords>
 {
     /// <summary>Runs when the records read differ from the ones shown.</summary>
     public readonly ActionEvent Changed = new();
 
     private Dictionary<string, GameRecord> records = new(StringComparer.Ordinal);
-    private string? player;
     private string? lastAnswer;
     private bool readInFlight;
     private bool readAgain;
@@ -24,37 +23,24 @@ public sealed class FriendRecords : SingletonBase<FriendRecords>
     /// <summary>The record against a friend, or null before the first settled game.</summary>
     public GameRecord? Of(string friend) => records.GetValueOrDefault(friend);
 
-    public void Follow(string name)
+    protected override void Forget()
     {
-        player = name;
-        records = new(StringComparer.Ordinal);
-        lastAnswer = null;
-        Read();
-    }
-
-    public void Stop()
-    {
-        player = null;
         records = new(StringComparer.Ordinal);
         lastAnswer = null;
     }
 
-    public void Read()
+    protected override void ReadFor(string player)
     {
-        if (player is not { } name)
-        {
-            return;
-        }
         if (readInFlight)
         {
             readAgain = true;
             return;
         }
         readInFlight = true;
-        Scene.Services.Get<DatabaseAccess>().ReadText("Records/" + name + ".json", body =>
+        Scene.Services.Get<DatabaseAccess>().ReadText("Records/" + player + ".json", body =>
         {
             Done();
-            if (player == name && body != lastAnswer)
+            if (Player == player && body != lastAnswer)
             {
                 lastAnswer = body;
                 records = Parse(body);
