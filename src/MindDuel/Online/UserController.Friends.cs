@@ -198,14 +198,16 @@ public sealed partial class UserController
             writes.Add(OutboxCredit.Points(user.Name, 1, NewCreditKey(), TurnWrites.CreditsKept));
             ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
-        // The record before the friend's waiting point: the point changes the friend's match document, which makes the
-        // friend's game read the records again.
-        writes.Add(Records.RecordWrites.Settled(user.Name, friend, won && !draw, draw, NewCreditKey()));
         if (draw || !won)
         {
             writes.Add(TurnWrites.Mark(friend, user.Name, NewCreditKey()));
         }
-        Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, OnEnd);
+        writes.Add(Records.RecordWrites.Settled(user.Name, friend, won && !draw, draw, NewCreditKey()));
+        Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
+        {
+            OnSettled.Invoke(friend);
+            OnEnd?.Invoke();
+        });
     }
 
     /// <summary>True when the friend is in the current user's match list.</summary>

@@ -2,6 +2,9 @@ namespace MindDuel.Online;
 
 public sealed partial class UserController
 {
+    /// <summary>Raised with the friend's name once a game the player settled (with its records) has been stored.</summary>
+    public readonly MindDuel.Platform.UI.ActionEvent<string> OnSettled = new();
+
     /// <summary>True once the current user's matches have loaded, so the list tells who is a friend already.</summary>
     public bool HasLoadedMatches => matchesLoaded;
 

@@ -2,7 +2,6 @@ using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
-using MindDuel.Online.Pending;
 using MindDuel.Online.Records;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;
@@ -31,7 +30,7 @@ public static class FriendRowsWiring
         users.OnMatchesLoaded.AddListener(removals.Read);
         users.OnMatchesLoaded.AddListener(records.Read);
         // A settlement's record goes out last, after the match documents that loaded the list again.
-        world.Services.GetRequiredComponent<Outbox>().Changed += records.Read;
+        users.OnSettled.AddListener(_ => records.Read());
         void RedrawIfShown()
         {
             if (world.Menu.MatchesPage.ActiveInHierarchy)

@@ -8,7 +8,7 @@ namespace MindDuel.Online.Records;
 
 /// <summary>
 /// The player's records against each friend ("Records/&lt;me&gt;"), read as a <see cref="MenuPoll{T}"/>, with each
-/// match load and once the player's own settlement has been sent (the friend's comes in with the next poll).
+/// match load and once the player's own settlement has been stored (the friend's comes in with a poll).
 /// </summary>
 public sealed class FriendRecords : MenuPoll<FriendRecords>
 {

@@ -32,10 +32,10 @@ public sealed class RecordTests(LocalDatabaseFixture database) : IClassFixture<L
             players.RunUntilIdle();
             if (answerLost)
             {
-                // A draw settles with the point, then the records: the second update.
+                // A draw settles with the point, the friend's waiting point and then the records: the third update.
                 var patches = 0;
                 players.Faults.Faults = request =>
-                    request.Method == HttpMethod.Patch && Interlocked.Increment(ref patches) == 2 ? FaultInjectingHandler.Fault.AnswerLost : null;
+                    request.Method == HttpMethod.Patch && Interlocked.Increment(ref patches) == 3 ? FaultInjectingHandler.Fault.AnswerLost : null;
             }
             TurnDeliveryTests.Play(players, flow, bob, accept: true, points: annPoints);
             TurnDeliveryTests.Dismiss(flow);
