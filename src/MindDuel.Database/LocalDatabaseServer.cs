@@ -15,6 +15,7 @@ using MindDuel.Database.Profiles;
 using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
+using MindDuel.Database.Tls;
 
 namespace MindDuel.Database;
 
@@ -61,6 +62,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
 
     /// <summary>The file that keeps the API key the server made; null when it was given or none is required.</summary>
     public string? ApiKeyFile => accounts.ApiKeyFile;
+
+    /// <summary>The API key the account service requires; null when it requires none.</summary>
+    public string? ApiKey => accounts.ApiKey;
 
     /// <summary>Whether security rules are in force; without them every client may read and write everything.</summary>
     public bool EnforcesRules => access.Rules is not null;
@@ -130,13 +134,14 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         AccountServer accounts)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        var handshakes = new FailedHandshakeLog(options.Clock);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             void UseTlsIfGiven(ListenOptions listen)
             {
                 if (options.Certificate is { } certificate)
                 {
-                    listen.UseHttps(certificate);
+                    handshakes.UseHttps(listen, certificate);
                 }
             }
             if (ListenHost.IsLocalhost(options.Host))
@@ -193,6 +198,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         };
         var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
+        app.Use(handshakes.MarkRequestAsync);
         app.Use(requestLog.InvokeAsync);
         app.Use(guard.InvokeAsync);
         app.Use(accounts.Endpoints.InvokeAsync);

@@ -35,9 +35,12 @@ public static class GameScene
             var world = new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
             AccountsWiring.Build(world, notices);
             AccountDialogsBuilder.Build(world);
+            ServerWiring.Build(world);
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
             LiveWiring.Build(world, notices);
+            LobbyWiring.Build(world, notices);
+            FriendRowsWiring.Build(world, notices);
             var results = services.GetRequiredComponent<Flow.GameController>().highScoreUI.Parent!;
             ScreenKeysBuilder.Build(screens, menu.Tabs, popups, results);
             return world;
