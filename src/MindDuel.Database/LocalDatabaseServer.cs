@@ -71,6 +71,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>How many event streams are open now.</summary>
     internal int OpenStreamCount => database.OpenStreamCount;
 
+    /// <summary>The locations whose rendered answers are cached now.</summary>
+    internal IReadOnlyList<string> CachedAnswerLocations => database.Answers.CachedLocations();
+
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
     /// starts listening. Throws <see cref="IOException"/> when the port is already taken (see

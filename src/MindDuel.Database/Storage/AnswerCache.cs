@@ -1,14 +1,17 @@
 using System.Buffers.Text;
+using MindDuel.Database.Streaming;
 using MindDuel.Database.Tree;
 
 namespace MindDuel.Database.Storage;
 
 /// <summary>
 /// The rendered answers of big reads (a whole leaderboard), kept while the database is unchanged, so
-/// that repeated reads of them cost about what sending their bytes costs. Any commit, by this server
-/// or by any other program using the file, changes SQLite's data version and so retires every
-/// entry. Memory is bounded in total, not per reader: entries are shared, only one read at a time
-/// collects a new one, and answers too large for an entry are never collected.
+/// that repeated reads of them cost about what sending their bytes costs. A commit of this server's
+/// write queue retires only the answers at, above or below a location it wrote (<see cref="Committed"/>);
+/// a commit by any other program using the file shows as a change of SQLite's data version that the
+/// queue did not announce, and retires every entry. Memory is bounded in total, not per reader:
+/// entries are shared, only one read at a time collects a new one, and answers too large for an
+/// entry are never collected.
 /// </summary>
 internal sealed class AnswerCache(DatabaseFile file) : IDisposable
 {
@@ -26,23 +29,21 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     private readonly Dictionary<(string Path, AnswerForm Form), Entry> entries = [];
     private readonly HashSet<(string Path, AnswerForm Form)> knownLarge = [];
     private long totalBytes;
-    private bool collecting;
+    private Collection? collecting;
+    private long seenVersion = -1;
+    private IReadOnlyList<TreeChange>? committing;
 
     /// <summary>The cached answer, if the database has not changed since it was read.</summary>
     public byte[]? Find(TreePath path, AnswerForm form)
     {
         lock (gate)
         {
-            if (!entries.TryGetValue((path.Text, form), out var entry))
+            NoticeOtherCommits();
+            if (!entries.TryGetValue((path.Text, form), out var entry) || committing is { } changes && Touches(changes, path))
             {
                 return null;
             }
-            if (entry.Version == DataVersion())
-            {
-                return entry.Bytes;
-            }
-            RetireAll();
-            return null;
+            return entry.Bytes;
         }
     }
 
@@ -55,12 +56,17 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     {
         lock (gate)
         {
-            if (collecting || !knownLarge.Contains((path.Text, form)))
+            if (collecting is not null || !knownLarge.Contains((path.Text, form)))
             {
                 return null;
             }
-            collecting = true;
-            return new Collection(this, (path.Text, form), DataVersion());
+            NoticeOtherCommits();
+            collecting = new Collection(this, path, form);
+            if (committing is { } changes && Touches(changes, path))
+            {
+                collecting.Spoil();
+            }
+            return collecting;
         }
     }
 
@@ -88,28 +94,112 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
         }
     }
 
-    /// <summary>Keeps a complete answer if nothing was committed between the start of its collection and now.</summary>
+    /// <summary>
+    /// To be called by the write queue inside its transaction, just before COMMIT: SQLite lets no other
+    /// program commit while the queue's transaction is open, so a change of the data version seen now is
+    /// another program's, and one seen from now until <see cref="Committed"/> may be the queue's own.
+    /// </summary>
+    public void Committing(IReadOnlyList<TreeChange> changes)
+    {
+        lock (gate)
+        {
+            NoticeOtherCommits();
+            committing = changes;
+        }
+    }
+
+    /// <summary>
+    /// To be called by the write queue right after COMMIT, before the writes are acknowledged: retires the
+    /// answers the changes touched, and every answer when <paramref name="othersCommittedSince"/> says that
+    /// another program committed after the queue (the data version seen here may then hold its commit too).
+    /// </summary>
+    public void Committed(Func<bool> othersCommittedSince)
+    {
+        lock (gate)
+        {
+            if (committing is not { } changes)
+            {
+                return;
+            }
+            committing = null;
+            foreach (var key in entries.Where(entry => Touches(changes, entry.Value.Path)).Select(entry => entry.Key).ToList())
+            {
+                Retire(key);
+            }
+            if (collecting is { } collection && Touches(changes, collection.Path))
+            {
+                collection.Spoil();
+            }
+            seenVersion = DataVersion();
+            if (othersCommittedSince())
+            {
+                RetireAll();
+            }
+        }
+    }
+
+    /// <summary>Forgets an announced commit that failed, so later data version changes count as other programs' again.</summary>
+    public void CommitFailed()
+    {
+        lock (gate)
+        {
+            committing = null;
+        }
+    }
+
+    /// <summary>Keeps a complete answer if nothing it holds was committed between the start of its collection and now.</summary>
     private void Finish(Collection collection, byte[]? bytes)
     {
         lock (gate)
         {
-            collecting = false;
-            if (bytes is null || bytes.Length < MinEntryBytes || collection.Version != DataVersion())
+            if (collecting == collection)
+            {
+                collecting = null;
+            }
+            NoticeOtherCommits();
+            if (bytes is null || bytes.Length < MinEntryBytes || collection.Spoiled)
             {
                 return;
             }
-            if (entries.Remove(collection.Key, out var replaced))
-            {
-                totalBytes -= replaced.Bytes.Length;
-            }
+            Retire(collection.Key);
             while (totalBytes + bytes.Length > MaxTotalBytes && entries.Count > 0)
             {
-                var oldest = entries.MinBy(entry => entry.Value.Stored);
-                entries.Remove(oldest.Key);
-                totalBytes -= oldest.Value.Bytes.Length;
+                Retire(entries.MinBy(entry => entry.Value.Stored).Key);
             }
-            entries[collection.Key] = new Entry(collection.Version, bytes, Environment.TickCount64);
+            entries[collection.Key] = new Entry(collection.Path, bytes, Environment.TickCount64);
             totalBytes += bytes.Length;
+        }
+    }
+
+    /// <summary>The locations whose answers are cached now, for tests.</summary>
+    internal IReadOnlyList<string> CachedLocations()
+    {
+        lock (gate)
+        {
+            return [.. entries.Keys.Select(key => key.Path)];
+        }
+    }
+
+    /// <summary>
+    /// Retires everything when the data version moved with no commit of the queue under way: another
+    /// program committed, and it may have changed anything.
+    /// </summary>
+    private void NoticeOtherCommits()
+    {
+        var version = DataVersion();
+        if (version == seenVersion || committing is not null)
+        {
+            return;
+        }
+        seenVersion = version;
+        RetireAll();
+    }
+
+    private void Retire((string Path, AnswerForm Form) key)
+    {
+        if (entries.Remove(key, out var retired))
+        {
+            totalBytes -= retired.Bytes.Length;
         }
     }
 
@@ -117,6 +207,23 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     {
         entries.Clear();
         totalBytes = 0;
+        collecting?.Spoil();
+    }
+
+    /// <summary>Whether a change wrote at, above or below the location, so that its answer may differ now.</summary>
+    private static bool Touches(IReadOnlyList<TreeChange> changes, TreePath location)
+    {
+        foreach (var change in changes)
+        {
+            foreach (var value in change.Values)
+            {
+                if (ChangeEvents.IsAtOrBelow(value.Path, location) || ChangeEvents.IsAtOrBelow(location, value.Path))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     /// <summary>SQLite's count of commits by other connections, as seen by a connection of the cache's own.</summary>
@@ -126,17 +233,22 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
         return Utf8Parser.TryParse(text, out long version, out _) ? version : -1;
     }
 
-    private sealed record Entry(long Version, byte[] Bytes, long Stored);
+    private sealed record Entry(TreePath Path, byte[] Bytes, long Stored);
 
     /// <summary>An answer being collected as it is sent; <see cref="Complete"/> or <see cref="Dispose"/> ends the collection.</summary>
-    public sealed class Collection(AnswerCache cache, (string Path, AnswerForm Form) key, long version) : IDisposable
+    public sealed class Collection(AnswerCache cache, TreePath path, AnswerForm form) : IDisposable
     {
         private MemoryStream? bytes = new();
         private bool finished;
 
-        internal (string Path, AnswerForm Form) Key { get; } = key;
+        internal TreePath Path { get; } = path;
 
-        internal long Version { get; } = version;
+        internal (string Path, AnswerForm Form) Key { get; } = (path.Text, form);
+
+        /// <summary>Set under the cache's lock once a commit may have changed what the answer holds.</summary>
+        internal bool Spoiled { get; private set; }
+
+        internal void Spoil() => Spoiled = true;
 
         public void Add(ReadOnlySpan<byte> piece)
         {

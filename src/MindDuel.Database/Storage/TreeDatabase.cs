@@ -9,9 +9,11 @@ internal sealed class TreeDatabase : IAsyncDisposable
     {
         File = file;
         Reserve = new SpaceReserve(file);
-        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes, Reserve.Restore);
-        Readers = new TreeReaderPool(file, Writes.RequestCheckpoint, returnMemoryWhenIdle);
+        // The writer opens first: it makes the file and its table, which the cache's reader needs.
+        var writer = new TreeWriter(file.OpenWriter());
         Answers = new AnswerCache(file);
+        Writes = new WriteQueue(writer, clock, Changes, Answers, Reserve.Restore);
+        Readers = new TreeReaderPool(file, Writes.RequestCheckpoint, returnMemoryWhenIdle);
         QueryStreams = new QueryStreams(Readers, Changes);
         Reserve.Restore();
     }

@@ -21,6 +21,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly TreeWriter writer;
     private readonly TimeProvider clock;
     private readonly ChangeFeed changes;
+    private readonly AnswerCache answers;
     private readonly Lock gate = new();
     private readonly Queue<PendingWrite> pending = new();
     private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -31,11 +32,12 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly Action committed;
 
     /// <param name="committed">Called on the committing thread after each commit that succeeded.</param>
-    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, Action committed)
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, AnswerCache answers, Action committed)
     {
         this.writer = writer;
         this.clock = clock;
         this.changes = changes;
+        this.answers = answers;
         this.committed = committed;
     }
 
@@ -148,6 +150,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     {
         var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
         var committedChanges = new List<TreeChange>();
+        byte[] othersBefore;
         try
         {
             writer.Execute("BEGIN IMMEDIATE");
@@ -160,10 +163,13 @@ internal sealed class WriteQueue : IAsyncDisposable
                     committedChanges.AddRange(writer.TakeChanges());
                 }
             }
+            othersBefore = writer.OthersDataVersion();
+            answers.Committing(committedChanges);
             writer.Execute("COMMIT");
         }
         catch (Exception exception)
         {
+            answers.CommitFailed();
             RollBack();
             foreach (var write in batch)
             {
@@ -171,6 +177,7 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
+        answers.Committed(() => !writer.OthersDataVersion().AsSpan().SequenceEqual(othersBefore));
         changes.Publish(committedChanges);
         foreach (var (write, outcome) in applied)
         {

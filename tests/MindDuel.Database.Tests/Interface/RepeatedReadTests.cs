@@ -31,6 +31,40 @@ public sealed class RepeatedReadTests
         }
     }
 
+    [Theory]
+    [InlineData("Users/zz.json", "{\"Score\":1}", true)]
+    [InlineData("Leaderboards.json", "1", true)]
+    [InlineData("Leaderboard/name_7/PlayerScore.json", "99", false)]
+    [InlineData("Leaderboard/new_one.json", "{\"PlayerScore\":1}", false)]
+    [InlineData(".json", "{\"Leaderboard\":{\"a\":1}}", false)]
+    public async Task A_write_retires_only_the_cached_answers_it_touches(string path, string body, bool staysCached)
+    {
+        await using var running = await RunningServer.StartAsync();
+        var client = running.Client;
+        (await client.PutAsync("Leaderboard.json", Leaderboard)).EnsureOk();
+        for (var round = 0; round < 2; round++)
+        {
+            (await client.GetAsync("Leaderboard.json")).EnsureOk();
+        }
+        Assert.Contains("Leaderboard", running.Server.CachedAnswerLocations);
+
+        (await client.PutAsync(path, body)).EnsureOk();
+
+        Assert.Equal(staysCached, running.Server.CachedAnswerLocations.Contains("Leaderboard"));
+        var expected = staysCached || path.StartsWith("Leaderboard/", StringComparison.Ordinal)
+            ? (await client.GetAsync(".json")).EnsureOk().Body
+            : null;
+        var afterwards = (await client.GetAsync("Leaderboard.json")).EnsureOk().Body;
+        if (expected is not null)
+        {
+            Assert.Equal(JsonDocument.Parse(expected).RootElement.GetProperty("Leaderboard").GetRawText(), afterwards);
+        }
+        else
+        {
+            Assert.Equal("{\"a\":1}", afterwards);
+        }
+    }
+
     [Fact]
     public async Task A_big_read_shows_what_another_program_imported_meanwhile()
     {
