@@ -161,6 +161,8 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = 1024 * 1024;
         });
         builder.Services.AddSingleton<IHostLifetime, ManualHostLifetime>();
+        // A service, so that the host writes its last lines when it is disposed, before its loggers go.
+        builder.Services.AddSingleton<RequestLog>();
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failure to start reaches the caller as an exception; the host's own report of it would repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
@@ -194,9 +196,12 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         {
             Profile = options.Profile,
         };
-        var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
+        var requestLog = app.Services.GetRequiredService<RequestLog>();
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
-        app.Use(requestLog.InvokeAsync);
+        if (requestLog.IsOn)
+        {
+            app.Use(requestLog.InvokeAsync);
+        }
         app.Use(guard.InvokeAsync);
         app.Use(accounts.Endpoints.InvokeAsync);
         if (hostedEdges is not null)

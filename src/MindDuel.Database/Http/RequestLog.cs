@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Threading.Channels;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 
@@ -6,12 +7,33 @@ namespace MindDuel.Database.Http;
 
 /// <summary>
 /// One information line per request: method, path, status and milliseconds. Never the query
-/// (it may carry auth=) and never a body (user documents carry password hashes).
+/// (it may carry auth=) and never a body (user documents carry password hashes). A request only
+/// queues its line; one background task formats and writes the lines, and disposal (after the server
+/// stopped taking requests) waits until every queued line is written. With information lines of its
+/// category filtered out, it stays out of the request path altogether (<see cref="IsOn"/>).
 /// </summary>
-internal sealed partial class RequestLog(ILogger<RequestLog> logger)
+internal sealed partial class RequestLog : IAsyncDisposable
 {
     /// <summary>The category of its lines, by which they are turned on or off.</summary>
     public static readonly string CategoryName = typeof(RequestLog).FullName!;
+
+    /// <summary>Lines waiting to be written; a request waits only if the writer is this far behind.</summary>
+    private const int MaxQueuedLines = 64 * 1024;
+
+    private readonly ILogger<RequestLog> logger;
+    private readonly Channel<RequestLine> lines = Channel.CreateBounded<RequestLine>(
+        new BoundedChannelOptions(MaxQueuedLines) { SingleReader = true, FullMode = BoundedChannelFullMode.Wait });
+    private readonly Task written;
+
+    public RequestLog(ILogger<RequestLog> logger)
+    {
+        this.logger = logger;
+        IsOn = logger.IsEnabled(LogLevel.Information);
+        written = IsOn ? Task.Run(WriteLinesAsync) : Task.CompletedTask;
+    }
+
+    /// <summary>Whether request lines are wanted, so that the middleware is installed at all.</summary>
+    public bool IsOn { get; }
 
     public async Task InvokeAsync(HttpContext context, RequestDelegate next)
     {
@@ -22,14 +44,48 @@ internal sealed partial class RequestLog(ILogger<RequestLog> logger)
         }
         finally
         {
-            var milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            if (context.RequestAborted.IsCancellationRequested)
+            var line = new RequestLine(context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode,
+                Stopwatch.GetElapsedTime(started).TotalMilliseconds, context.RequestAborted.IsCancellationRequested);
+            if (!lines.Writer.TryWrite(line))
             {
-                LogAbandoned(logger, context.Request.Method, context.Request.Path.Value ?? "", milliseconds);
+                await QueueAsync(line).ConfigureAwait(false);
             }
-            else
+        }
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        lines.Writer.TryComplete();
+        await written.ConfigureAwait(false);
+    }
+
+    private async Task QueueAsync(RequestLine line)
+    {
+        try
+        {
+            await lines.Writer.WriteAsync(line).ConfigureAwait(false);
+        }
+        catch (ChannelClosedException)
+        {
+            // A request that outlived the server's stop: its line would come after the log's last.
+        }
+    }
+
+    private async Task WriteLinesAsync()
+    {
+        var reader = lines.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (reader.TryRead(out var line))
             {
-                LogRequest(logger, context.Request.Method, context.Request.Path.Value ?? "", context.Response.StatusCode, milliseconds);
+                if (line.Abandoned)
+                {
+                    LogAbandoned(logger, line.Method, line.Path, line.Milliseconds);
+                }
+                else
+                {
+                    LogRequest(logger, line.Method, line.Path, line.Status, line.Milliseconds);
+                }
             }
         }
     }
@@ -39,4 +95,6 @@ internal sealed partial class RequestLog(ILogger<RequestLog> logger)
 
     [LoggerMessage(Level = LogLevel.Information, Message = "{Method} {Path} abandoned by the client after {Milliseconds:0.0} ms")]
     private static partial void LogAbandoned(ILogger logger, string method, string path, double milliseconds);
+
+    private readonly record struct RequestLine(string Method, string Path, int Status, double Milliseconds, bool Abandoned);
 }
