@@ -7,7 +7,8 @@ namespace MindDuel.Benchmarks.Database;
 /// GET of a 100,000-entry leaderboard, next to a bare endpoint answering the same bytes, repeated (the
 /// answer may come from rendered bytes) and right after a write (it must be read from the file);
 /// and the shallow GET of that collection (its keys only), next to a bare endpoint answering its bytes
-/// and to a GET of one small entry on the same server.
+/// and to a GET of one small entry on the same server; and both reads right after a write elsewhere
+/// (a user's score, which leaves the leaderboard's cached answers as they are).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class CollectionReadBenchmarks
@@ -54,9 +55,29 @@ public class CollectionReadBenchmarks
     [Benchmark]
     public async Task<byte[]> DatabaseGetAfterWrite()
     {
-        using var content = new StringContent((++score % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        (await databaseClient.PutAsync("Leaderboard/name_1/PlayerScore.json", content)).EnsureSuccessStatusCode();
+        await WriteScoreAsync("Leaderboard/name_1/PlayerScore.json");
         return await databaseClient.GetByteArrayAsync("Leaderboard.json");
+    }
+
+    [Benchmark]
+    public async Task<byte[]> DatabaseGetAfterUnrelatedWrite()
+    {
+        await WriteScoreAsync("Users/zz/Score.json");
+        return await databaseClient.GetByteArrayAsync("Leaderboard.json");
+    }
+
+    [Benchmark]
+    public async Task<byte[]> DatabaseShallowGetAfterWrite()
+    {
+        await WriteScoreAsync("Leaderboard/name_1/PlayerScore.json");
+        return await databaseClient.GetByteArrayAsync("Leaderboard.json?shallow=true");
+    }
+
+    [Benchmark]
+    public async Task<byte[]> DatabaseShallowGetAfterUnrelatedWrite()
+    {
+        await WriteScoreAsync("Users/zz/Score.json");
+        return await databaseClient.GetByteArrayAsync("Leaderboard.json?shallow=true");
     }
 
     [Benchmark]
@@ -67,6 +88,12 @@ public class CollectionReadBenchmarks
 
     [Benchmark]
     public Task<byte[]> DatabaseSmallGet() => databaseClient.GetByteArrayAsync("Leaderboard/name_500.json");
+
+    private async Task WriteScoreAsync(string path)
+    {
+        using var content = new StringContent((++score % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        (await databaseClient.PutAsync(path, content)).EnsureSuccessStatusCode();
+    }
 
     private static string Leaderboard()
     {

@@ -7,7 +7,8 @@ namespace MindDuel.Database.Storage;
 /// <summary>
 /// The rendered answers of big reads (a whole leaderboard), kept while the database is unchanged, so
 /// that repeated reads of them cost about what sending their bytes costs. A commit of this server's
-/// write queue retires only the answers at, above or below a location it wrote (<see cref="Committed"/>);
+/// write queue retires only the answers at or below a location it wrote, and marks the children it
+/// wrote below in the others, which the next read rewrites (<see cref="CachedAnswer"/>);
 /// a commit by any other program using the file shows as a change of SQLite's data version that the
 /// queue did not announce, and retires every entry. Memory is bounded in total, not per reader:
 /// entries are shared, only one read at a time collects a new one, and answers too large for an
@@ -26,14 +27,14 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
 
     private readonly Lock gate = new();
     private readonly ReadConnection probe = new(file.OpenReader());
-    private readonly Dictionary<(string Path, AnswerForm Form), Entry> entries = [];
+    private readonly Dictionary<(string Path, AnswerForm Form), CachedAnswer> entries = [];
     private readonly HashSet<(string Path, AnswerForm Form)> knownLarge = [];
     private long totalBytes;
     private Collection? collecting;
     private long seenVersion = -1;
     private IReadOnlyList<TreeChange>? committing;
 
-    /// <summary>The cached answer, if the database has not changed since it was read.</summary>
+    /// <summary>The cached answer, if the database has not changed since it was read, or only in children it could rewrite.</summary>
     public byte[]? Find(TreePath path, AnswerForm form)
     {
         lock (gate)
@@ -43,7 +44,7 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
             {
                 return null;
             }
-            return entry.Bytes;
+            return entry.IsStale ? Refresh(entry) : entry.Bytes;
         }
     }
 
@@ -122,7 +123,7 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
                 return;
             }
             committing = null;
-            foreach (var key in entries.Where(entry => Touches(changes, entry.Value.Path)).Select(entry => entry.Key).ToList())
+            foreach (var key in entries.Where(entry => !Follow(entry.Value, changes)).Select(entry => entry.Key).ToList())
             {
                 Retire(key);
             }
@@ -166,7 +167,7 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
             {
                 Retire(entries.MinBy(entry => entry.Value.Stored).Key);
             }
-            entries[collection.Key] = new Entry(collection.Path, bytes, Environment.TickCount64);
+            entries[collection.Key] = new CachedAnswer(collection.Path, collection.Key.Form, bytes, Environment.TickCount64);
             totalBytes += bytes.Length;
         }
     }
@@ -193,6 +194,57 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
         }
         seenVersion = version;
         RetireAll();
+    }
+
+    /// <summary>
+    /// Rewrites the entry's stale children in a read transaction of the cache's own connection. Holding the
+    /// lock, no commit of the queue can be announced meanwhile, so the transaction sees the state the stale
+    /// marks describe unless another program committed, which retires everything.
+    /// </summary>
+    private byte[]? Refresh(CachedAnswer entry)
+    {
+        var key = (entry.Path.Text, entry.Form);
+        probe.BeginRead();
+        try
+        {
+            NoticeOtherCommits();
+            if (!entries.ContainsKey(key))
+            {
+                return null;
+            }
+            var before = entry.Bytes.Length;
+            if (!entry.Refresh(probe) || entry.Bytes.Length > MaxEntryBytes)
+            {
+                Retire(key);
+                return null;
+            }
+            totalBytes += entry.Bytes.Length - before;
+            return entry.Bytes;
+        }
+        finally
+        {
+            probe.EndRead();
+        }
+    }
+
+    /// <summary>Whether the entry can follow the changes by rewriting children; false when it is to be retired.</summary>
+    private static bool Follow(CachedAnswer entry, IReadOnlyList<TreeChange> changes)
+    {
+        foreach (var change in changes)
+        {
+            foreach (var value in change.Values)
+            {
+                if (ChangeEvents.IsAtOrBelow(entry.Path, value.Path))
+                {
+                    return false;
+                }
+                if (ChangeEvents.IsAtOrBelow(value.Path, entry.Path) && !entry.NoteChanged(value.Path.Segments[entry.Path.Depth]))
+                {
+                    return false;
+                }
+            }
+        }
+        return true;
     }
 
     private void Retire((string Path, AnswerForm Form) key)
@@ -232,8 +284,6 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
         var text = probe.DataVersion();
         return Utf8Parser.TryParse(text, out long version, out _) ? version : -1;
     }
-
-    private sealed record Entry(TreePath Path, byte[] Bytes, long Stored);
 
     /// <summary>An answer being collected as it is sent; <see cref="Complete"/> or <see cref="Dispose"/> ends the collection.</summary>
     public sealed class Collection(AnswerCache cache, TreePath path, AnswerForm form) : IDisposable
