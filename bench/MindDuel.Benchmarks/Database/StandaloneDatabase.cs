@@ -17,7 +17,8 @@ internal sealed partial class StandaloneDatabase : IDisposable
 
     public string BaseUrl { get; }
 
-    public static async Task<StandaloneDatabase> StartAsync(string dataDirectory)
+    /// <param name="options">More command-line options, such as --log-requests.</param>
+    public static async Task<StandaloneDatabase> StartAsync(string dataDirectory, params string[] options)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -25,7 +26,7 @@ internal sealed partial class StandaloneDatabase : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "MindDuel.Database.dll"), "--port", "0", "--data", dataDirectory })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "MindDuel.Database.dll"), "--port", "0", "--data", dataDirectory, .. options })
         {
             info.ArgumentList.Add(argument);
         }
@@ -34,8 +35,9 @@ internal sealed partial class StandaloneDatabase : IDisposable
         {
             if (ListeningLine().Match(line) is { Success: true } match)
             {
-                _ = process.StandardOutput.ReadToEndAsync();
-                _ = process.StandardError.ReadToEndAsync();
+                // Read and let go, so that a line per request neither blocks the server nor piles up here.
+                _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+                _ = process.StandardError.BaseStream.CopyToAsync(Stream.Null);
                 return new StandaloneDatabase(process, match.Groups[1].Value);
             }
         }

@@ -1,4 +1,5 @@
 using System.Buffers.Text;
+using Microsoft.Data.Sqlite;
 using MindDuel.Database.Streaming;
 using MindDuel.Database.Tree;
 
@@ -33,6 +34,7 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     private Collection? collecting;
     private long seenVersion = -1;
     private IReadOnlyList<TreeChange>? committing;
+    private long otherProgramCommits;
 
     /// <summary>The cached answer, if the database has not changed since it was read, or only in children it could rewrite.</summary>
     public byte[]? Find(TreePath path, AnswerForm form)
@@ -131,11 +133,21 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
             {
                 collection.Spoil();
             }
-            seenVersion = DataVersion();
-            if (othersCommittedSince())
+            try
             {
-                RetireAll();
+                seenVersion = DataVersion();
+                if (!othersCommittedSince())
+                {
+                    return;
+                }
             }
+            catch (SqliteException)
+            {
+                // The commit stands: not knowing what else changed, everything counts as changed.
+                seenVersion = -1;
+            }
+            otherProgramCommits++;
+            RetireAll();
         }
     }
 
@@ -172,6 +184,19 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
         }
     }
 
+    /// <summary>
+    /// How many times a commit by another program was seen, looking once more now; what else keeps copies
+    /// of the data (<see cref="ChildIndexes"/>) drops them when it grows.
+    /// </summary>
+    public long OtherProgramCommits()
+    {
+        lock (gate)
+        {
+            NoticeOtherCommits();
+            return otherProgramCommits;
+        }
+    }
+
     /// <summary>The locations whose answers are cached now, for tests.</summary>
     internal IReadOnlyList<string> CachedLocations()
     {
@@ -193,6 +218,7 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
             return;
         }
         seenVersion = version;
+        otherProgramCommits++;
         RetireAll();
     }
 

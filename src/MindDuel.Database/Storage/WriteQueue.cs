@@ -22,6 +22,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly TimeProvider clock;
     private readonly ChangeFeed changes;
     private readonly AnswerCache answers;
+    private readonly ChildIndexes indexes;
     private readonly Lock gate = new();
     private readonly Queue<PendingWrite> pending = new();
     private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -32,8 +33,9 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly Action committed;
 
     /// <param name="committed">Called on the committing thread after each commit that succeeded.</param>
-    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, AnswerCache answers, Action committed)
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, AnswerCache answers, ChildIndexes indexes, Action committed)
     {
+        this.indexes = indexes;
         this.writer = writer;
         this.clock = clock;
         this.changes = changes;
@@ -165,7 +167,8 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             othersBefore = writer.OthersDataVersion();
             answers.Committing(committedChanges);
-            writer.Execute("COMMIT");
+            indexes.Commit(() => writer.Execute("COMMIT"), committedChanges, writer.Read,
+                () => answers.Committed(() => !writer.OthersDataVersion().AsSpan().SequenceEqual(othersBefore)));
         }
         catch (Exception exception)
         {
@@ -177,7 +180,6 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             return;
         }
-        answers.Committed(() => !writer.OthersDataVersion().AsSpan().SequenceEqual(othersBefore));
         changes.Publish(committedChanges);
         foreach (var (write, outcome) in applied)
         {
