@@ -26,7 +26,7 @@ internal sealed partial class StandaloneDatabase : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "MindDuel.Database.dll"), "--port", "0", "--data", dataDirectory, .. options })
+        foreach (var argument in (string[])[Path.Combine(AppContext.BaseDirectory, "MindDuel.Database.dll"), "--port", "0", "--data", dataDirectory, .. options])
         {
             info.ArgumentList.Add(argument);
         }
