@@ -23,8 +23,8 @@ public partial class GameController
     /// <summary>Shown on the matches page while the player has no friends yet.</summary>
     public GameObject? emptyListHint;
 
-    // The games the player has reminded a friend of in this run: one reminder per game is enough.
-    private readonly HashSet<(string Friend, int MyScore, int Game)> reminded = [];
+    private SentReminders Reminded => reminded ??= new SentReminders(Scene.Services.Get<Platform.Storage.SettingsStore>());
+    private SentReminders? reminded;
     private float sinceAgeRefresh;
 
     /// <summary>Loads the current user's matches again and redraws the list when they are in.</summary>
@@ -135,6 +135,7 @@ public partial class GameController
         item.InviteButton.OnClick.AddListener(() =>
         {
             selectedPlayer = item.match!.userName;
+            seenGame = UserController.Snapshot(item.match);
             matchSelector.SetActive(false);
             gameSelector.SetActive(true);
             gameFinished = false;
@@ -143,6 +144,7 @@ public partial class GameController
         {
             var match = item.match!;
             selectedPlayer = match.userName;
+            seenGame = UserController.Snapshot(match);
             currentGameTypeID = match.gameTypeID;
             matchSelector.SetActive(false);
             gameSelector.SetActive(false);
@@ -155,6 +157,18 @@ public partial class GameController
         foreach (var mark in new[] { item.winObject, item.failObject, item.drawObject, item.waitingText })
         {
             mark.GetRequiredComponent<Button>().OnClick.AddListener(OnGameModeHelp.Invoke);
+        }
+    }
+
+    /// <summary>
+    /// The turn against the friend the result popup shows has moved on (it was not taken, or the friend has answered
+    /// it): the popup would tell an old story, so it closes.
+    /// </summary>
+    public void CloseTurnResult(string friend)
+    {
+        if (selectedPlayer == friend && acceptScoreUI.ActiveSelf)
+        {
+            acceptScoreUI.SetActive(false);
         }
     }
 
@@ -171,7 +185,7 @@ public partial class GameController
         var users = UserController.Instance!;
         var language = LanguageSystem.Instance!;
         var friend = match.userName;
-        item.playerName.Text = friend;
+        item.playerName.Text = NameFit.Cut(friend);
         var played = match.myScore >= 1 || match.otherScore >= 1;
         item.detailText.Text = played ? Detail(match, language) : language.GetValueByKey("MATCH_NO_GAME");
         if (played)
@@ -196,7 +210,15 @@ public partial class GameController
             item.sendingText.Text = language.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
             item.Show(item.sendingObject);
             // An answer being sent ends the game: nobody is waited for, and its mark tells how it went.
-            item.ShowStatus(complete ? "" : Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
+            item.ShowStatus(complete ? "" : Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), NameFit.Cut(friend)), urgent: false);
+        }
+        else if (played && !mapList.Any(map => (int)map.tpye == match.gameTypeID))
+        {
+            // A newer version's game: it cannot be answered here, but a new game can be started over it.
+            item.detailText.Text = language.GetValueByKey("MATCH_UNKNOWN_GAME");
+            item.Show(item.InviteButton.GameObject);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_UNKNOWN_GAME"), NameFit.Cut(friend)), urgent: false);
+            return;
         }
         else if (complete || !played)
         {
@@ -207,7 +229,7 @@ public partial class GameController
         {
             item.Show(item.AcceptButton.GameObject);
             var nudged = IsNudged(friend);
-            item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), friend) : Words.Format(language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), friend), urgent: true);
+            item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), NameFit.Cut(friend)) : Words.Format(language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), NameFit.Cut(friend)), urgent: true);
         }
         else
         {
@@ -240,20 +262,20 @@ public partial class GameController
         var friend = match.userName;
         var waited = MatchWatch.Instance?.LastTurnAt(friend) is { } at ? Now() - at : TimeSpan.Zero;
         var stale = waited > MatchWatch.StaleAfter;
-        if (reminded.Contains((friend, match.myScore, match.gameTypeID)))
+        if (Reminded.Contains(UserController.Instance!.CurrentUser!.Name, friend, match.myScore, match.gameTypeID))
         {
             item.Show(item.waitingText);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_REMINDED"), friend), urgent: false);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_REMINDED"), NameFit.Cut(friend)), urgent: false);
         }
         else if (stale)
         {
             item.Show(item.NudgeButton.GameObject);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), friend, ((int)waited.TotalDays).ToString(CultureInfo.InvariantCulture)), urgent: true);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), NameFit.Cut(friend), ((int)waited.TotalDays).ToString(CultureInfo.InvariantCulture)), urgent: true);
         }
         else
         {
             item.Show(item.waitingText);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), friend), urgent: false);
+            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), NameFit.Cut(friend)), urgent: false);
         }
     }
 
@@ -261,7 +283,7 @@ public partial class GameController
     {
         var match = item.match!;
         UserController.Instance!.Nudge(match.userName);
-        reminded.Add((match.userName, match.myScore, match.gameTypeID));
+        Reminded.Add(UserController.Instance!.CurrentUser!.Name, match.userName, match.myScore, match.gameTypeID);
         OnReminderSent.Invoke(match.userName);
         Fill(item, match);
     }

@@ -34,7 +34,7 @@ public partial class GameController
             popup.UpdateUI(stored - 1, match.otherScore - 1, me, selectedPlayer);
             if (users.IsFriend(selectedPlayer))
             {
-                users.NewMatch(selectedPlayer, kind, stored, false, null);
+                users.NewMatch(selectedPlayer, kind, stored, false, null, seenGame);
                 match.myScore = stored;
                 users.OnGameFinished(match.otherScore < match.myScore, match.myScore == match.otherScore, match, null);
             }
@@ -43,7 +43,7 @@ public partial class GameController
         else
         {
             popup.UpdateUI(stored - 1, -1, me, selectedPlayer);
-            users.NewMatch(selectedPlayer, kind, stored, true, null);
+            users.NewMatch(selectedPlayer, kind, stored, true, null, seenGame);
             ChallengeDataController.Instance!.SetTaskDone(ChallengeDataController.TaskEnum.tenInvites);
         }
         menuUI.SetActive(true);

@@ -40,6 +40,9 @@ public partial class GameController : SingletonBase<GameController>
     public readonly List<GameObject> matches = [];
     public bool gameFinished;
     public UserController.MatchData? currentGame;
+
+    /// <summary>The game the row showed when the player chose to play: the turn is taken against it, or not at all.</summary>
+    public UserController.MatchData? seenGame;
     public GameMode currentGameMode;
 
     /// <summary>Opens a new turn against a friend with the chosen mini-game.</summary>

@@ -32,6 +32,7 @@ public sealed class TurnAlerts : Behaviour
         if (MatchWatch.Instance is { } watch)
         {
             watch.TurnLanded += Tell;
+            watch.NudgeLanded += TellNudge;
         }
     }
 
@@ -40,18 +41,35 @@ public sealed class TurnAlerts : Behaviour
         if (MatchWatch.Instance is { } watch)
         {
             watch.TurnLanded -= Tell;
+            watch.NudgeLanded -= TellNudge;
         }
+    }
+
+    private void TellNudge(string friend)
+    {
+        var language = LanguageSystem.Instance!;
+        var name = NameFit.Cut(friend);
+        Notify(Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), name), language.GetValueByKey("NOTIFY_NUDGE"),
+            Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), name));
     }
 
     private void Tell(TurnLanding landing)
     {
         var language = LanguageSystem.Instance!;
         var match = landing.Match;
-        var game = GameController.Instance?.gameNameKeys.TryGetValue(match.gameTypeID, out var key) == true ? language.GetValueByKey(key!) : "?";
-        var title = Words.Format(language.GetValueByKey("NOTIFY_TURN"), landing.Friend, game);
+        // A newer version's game is named as the row names it, in words that stand inside the notice's sentence.
+        var game = language.GetValueByKey(GameController.Instance?.gameNameKeys.TryGetValue(match.gameTypeID, out var key) == true ? key! : "MATCH_UNKNOWN_GAME_IN_SENTENCE");
+        var friend = NameFit.Cut(landing.Friend);
+        var title = Words.Format(language.GetValueByKey("NOTIFY_TURN"), friend, game);
         var words = landing.Answered
-            ? ResultWords.For(match.myScore, match.otherScore, landing.Friend, language)
+            ? ResultWords.For(match.myScore, match.otherScore, friend, language)
             : language.GetValueByKey("NOTIFY_TURN_ANSWER");
+        Notify(title, words, landing.Answered ? Words.Format(language.GetValueByKey("TURN_ANSWERED"), friend, game, words) : title);
+    }
+
+    // On the desktop while the window is away, as a toast while the menu shows.
+    private void Notify(string title, string words, string toast)
+    {
         var services = Scene.Services;
         if (!services.Window.IsFocused && NotificationsOn(services.Get<SettingsStore>()))
         {
@@ -59,7 +77,7 @@ public sealed class TurnAlerts : Behaviour
         }
         if (menuUI.ActiveInHierarchy)
         {
-            OnToast.Invoke(landing.Answered ? Words.Format(language.GetValueByKey("TURN_ANSWERED"), landing.Friend, game, words) : title);
+            OnToast.Invoke(toast);
         }
     }
 }

@@ -28,12 +28,12 @@ public sealed class TurnBaseScore : ResultPopup
     {
         firstScore = _firstPlayerScore;
         secondScore = _secondPlayerScore;
-        firstplayerName.Text = _firstPlayerName;
-        secondplayerName.Text = _secondPlayerName;
+        firstplayerName.Text = NameFit.Cut(_firstPlayerName);
+        secondplayerName.Text = NameFit.Cut(_secondPlayerName);
         firstplayerScore.Text = firstScore.ToString(CultureInfo.InvariantCulture);
         secondplayerScore.Text = secondScore < 0 ? "???" : secondScore.ToString(CultureInfo.InvariantCulture);
         max = Math.Max(firstScore, secondScore);
-        resultText.Text = ResultWords.For(firstScore, secondScore, _secondPlayerName, Frame.Language.LanguageSystem.Instance!);
+        resultText.Text = ResultWords.For(firstScore, secondScore, NameFit.Cut(_secondPlayerName), Frame.Language.LanguageSystem.Instance!);
         StartRoutine(Animate());
     }
 

@@ -24,7 +24,7 @@ public sealed partial class AccountController
             WithVerifiedPassword(password, name => DeleteServiceAccount(session, name));
             return;
         }
-        WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name), () =>
+        WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name, Friends()), () =>
         {
             Outbox.Instance?.Forget(name);
             LoginController.Instance?.Logout();
@@ -37,8 +37,11 @@ public sealed partial class AccountController
         }));
     }
 
-    /// <summary>The paths, from the database root, of every document that belongs to the player alone.</summary>
-    public static IReadOnlyList<KeyValuePair<string, JsonNode?>> OwnDocuments(string name) =>
+    /// <summary>
+    /// The paths, from the database root, of every document that belongs to the player alone: the player's own, the
+    /// credit ledger, and the turn times and reminders the player left with each friend.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, JsonNode?>> OwnDocuments(string name, IEnumerable<string> friends) =>
     [
         new("Users/" + name, null),
         new("Challenges/" + name, null),
@@ -46,5 +49,13 @@ public sealed partial class AccountController
         new(HistoryRecorder.PathOf(name), null),
         new("Turns/" + name, null),
         new("Nudges/" + name, null),
+        new("Credits/" + name, null),
+        .. friends.Distinct(StringComparer.Ordinal).SelectMany(friend => new KeyValuePair<string, JsonNode?>[]
+        {
+            new("Turns/" + friend + "/" + name, null),
+            new("Nudges/" + friend + "/" + name, null),
+        }),
     ];
+
+    private static IEnumerable<string> Friends() => UserController.Instance?.CurrentUser?.matchList.Select(m => m.userName) ?? [];
 }

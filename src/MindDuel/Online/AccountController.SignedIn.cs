@@ -54,7 +54,7 @@ public sealed partial class AccountController
 
     /// <summary>The player's documents go first, while the token still counts for them; then the account itself.</summary>
     private void DeleteServiceAccount(AccountSession session, string name) =>
-        Database.Patch(".json", OwnDocuments(name), () => session.Client!.Delete(session.IdToken!, () =>
+        Database.Patch(".json", OwnDocuments(name, Friends()), () => session.Client!.Delete(session.IdToken!, () =>
         {
             session.End();
             Outbox.Instance?.Forget(name);

@@ -115,16 +115,28 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         Database.WriteRecord("Leaderboard/" + user.PlayerName + ".json", user, () => OnEnd?.Invoke(), failure => DebugLog.Error(failure.Message));
 
     /// <summary>
-    /// Writes the player's entry with <paramref name="score"/> together with <paramref name="members"/> (paths from
-    /// the database root) in one atomic update, then redraws the leaderboard. Not repeated when it fails.
+    /// Adds <paramref name="points"/> to the player's entry (made with its name where none exists) together with
+    /// <paramref name="members"/> (paths from the database root) in one atomic update, then redraws the leaderboard.
+    /// An increment, not a total: whatever else landed on the entry meanwhile stays. Not repeated when it fails.
     /// </summary>
-    public void CreditScore(string player, int score, int credited, IReadOnlyList<KeyValuePair<string, JsonNode?>> members,
-        Action? onWritten, Action<DatabaseFailure>? onFailed) =>
-        EntryWriter.Credit(player, score, credited, members, () =>
+    public void CreditPoints(string player, int points, IReadOnlyList<KeyValuePair<string, JsonNode?>> members,
+        Action? onWritten, Action<DatabaseFailure>? onFailed)
+    {
+        var update = new List<KeyValuePair<string, JsonNode?>>(members)
+        {
+            new("Leaderboard/" + player + "/PlayerName", JsonValue.Create(player)),
+            new("Leaderboard/" + player + "/PlayerScore", Pending.OutboxCredit.Increment(points)),
+        };
+        Database.Patch(".json", update, () =>
         {
             RefreshIfShown();
             onWritten?.Invoke();
-        }, failure => onFailed?.Invoke(failure));
+        }, failure =>
+        {
+            DebugLog.Error(failure.Message);
+            onFailed?.Invoke(failure);
+        });
+    }
 
     /// <summary>The newest score of the player whose entry write has not succeeded yet, or null when none is waiting.</summary>
     public int? UnsentScore(string player) => EntryWriter.Unsent(player);
@@ -187,7 +199,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             {
                 item.Rank.Text = Decimal(k + 1);
             }
-            item.Name.Text = entry.PlayerName;
+            item.Name.Text = Flow.NameFit.Cut(entry.PlayerName);
             item.Score.Text = Decimal(entry.PlayerScore);
             if (me is not null && entry.PlayerName == me.Name)
             {
@@ -210,7 +222,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
                     LanguageSystem.Instance?.GetValueByKey(BelowPlacesKey) ?? "{0}+", Decimal(MaxLeaderBoardPlayerNumber));
                 extra.Rank.FontSize = BelowPlacesFontSize;
             }
-            extra.Name.Text = me.Name;
+            extra.Name.Text = Flow.NameFit.Cut(me.Name);
             extra.Score.Text = Decimal(me.Score);
             Mark(extra);
             height += extra.Transform.Height;

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using MindDuel.Online.Access;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Scene;
@@ -6,12 +5,12 @@ using MindDuel.Platform.Scene;
 namespace MindDuel.Online;
 
 /// <summary>
-/// Writes players' leaderboard entries so that no point is lost and no score falls back: per player one write
-/// is in flight at a time and the newest score asked for is the one sent next; a failed score write is sent
-/// again after growing pauses while the game runs. A credit write (the entry together with other members, in
-/// one multi-path update) goes through the same line but is never repeated: the waiting points it resets
-/// stay in the database when it fails, so the next match load credits them. A score not yet written is also kept in
-/// the outbox file, so that a restart sends it at the player's next login.
+/// Writes whole scores into players' leaderboard entries so that no score falls back: per player one write is in
+/// flight at a time, the newest score asked for is the one sent next, and it is written only where the entry holds
+/// less (a conditional write), so a late or resent total never undoes points added since. A failed score write is
+/// sent again after growing pauses while the game runs. A score not yet written is also kept in the outbox file, so
+/// that a restart sends it at the player's next login. Points earned are added as increments instead (see
+/// <see cref="Pending.OutboxCredit"/>); totals remain for scores kept by earlier versions.
 /// </summary>
 internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> backoff)
 {
@@ -40,19 +39,6 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         Pump(player, line);
     }
 
-    /// <summary>
-    /// Writes the entry with <paramref name="score"/> together with <paramref name="members"/> (paths from the
-    /// database root) in one update. <paramref name="credited"/> is how much of the score the update adds: when it
-    /// fails, scores asked for in the meantime are lowered by it, since they counted points that were not credited.
-    /// </summary>
-    public void Credit(string player, int score, int credited, IReadOnlyList<KeyValuePair<string, JsonNode?>> members,
-        Action onWritten, Action<DatabaseFailure> onFailed)
-    {
-        var line = LineOf(player);
-        line.Credits.Enqueue(new CreditWrite(score, credited, members, line.Asked, onWritten, onFailed));
-        Pump(player, line);
-    }
-
     private Line LineOf(string player)
     {
         if (!lines.TryGetValue(player, out var line))
@@ -69,11 +55,7 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         {
             return;
         }
-        if (line.Credits.TryDequeue(out var credit))
-        {
-            SendCredit(player, line, credit);
-        }
-        else if (!line.IsWritten && !line.Paused)
+        if (!line.IsWritten && !line.Paused)
         {
             SendScore(player, line);
         }
@@ -88,7 +70,9 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         var asked = line.Asked;
         var entry = new LeaderboardController.LeaderboardData { PlayerName = player, PlayerScore = line.Score };
         line.InFlight = true;
-        Database.WriteRecord("Leaderboard/" + player + ".json", entry, () =>
+        // A total never lowers the entry: points added since it was counted (by an increment) stay.
+        ConditionalUpdate.Apply<LeaderboardController.LeaderboardData>(Database, "Leaderboard/" + player + ".json",
+            stored => stored is not null && stored.PlayerScore >= entry.PlayerScore ? null : entry, _ =>
         {
             line.InFlight = false;
             line.Failures = 0;
@@ -99,34 +83,6 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
             line.InFlight = false;
             DebugLog.Error(failure.Message);
             RetryLater(player, line);
-            Pump(player, line);
-        });
-    }
-
-    private void SendCredit(string player, Line line, CreditWrite credit)
-    {
-        var entry = new LeaderboardController.LeaderboardData { PlayerName = player, PlayerScore = credit.Score };
-        var members = new List<KeyValuePair<string, JsonNode?>>(credit.Members)
-        {
-            new("Leaderboard/" + player, RecordJson.ToNode(entry)),
-        };
-        line.InFlight = true;
-        Database.Patch(".json", members, () =>
-        {
-            line.InFlight = false;
-            // The credited score holds every ask made before the credit, and none made after it.
-            Settle(player, line, credit.AskedBefore, credit.Score);
-            credit.OnWritten();
-            Pump(player, line);
-        }, failure =>
-        {
-            line.InFlight = false;
-            DebugLog.Error(failure.Message);
-            if (line.Asked != credit.AskedBefore)
-            {
-                line.Score -= credit.Credited;
-            }
-            credit.OnFailed(failure);
             Pump(player, line);
         });
     }
@@ -181,11 +137,8 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         public int RetryToken;
         public int Failures;
         public readonly List<Action> Waiting = [];
-        public readonly Queue<CreditWrite> Credits = new();
 
         public bool IsWritten => WrittenAsk == Asked;
     }
 
-    private sealed record CreditWrite(int Score, int Credited, IReadOnlyList<KeyValuePair<string, JsonNode?>> Members, int AskedBefore,
-        Action OnWritten, Action<DatabaseFailure> OnFailed);
 }

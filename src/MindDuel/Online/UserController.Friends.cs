@@ -4,6 +4,7 @@ using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Online.Live;
+using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
@@ -93,12 +94,13 @@ public sealed partial class UserController
     }
 
     /// <summary>
-    /// Stores the player's result of a game with a friend, in the player's document and in the friend's mirror, through
-    /// the outbox: both writes are kept (also across a restart) and sent again until they have landed, and each sets
-    /// only the members the turn changes, on the document as stored, with a conditional write. <paramref name="OnEnd"/>
-    /// runs once the mirror has been written.
+    /// Stores the player's result of a game with a friend as a turn, through the outbox (kept, also across a restart,
+    /// and sent again until it has landed). The turn is taken only on the game the player saw (<paramref name="seen"/>,
+    /// the record as it is now when not given): when the friend's play came first, nothing of it is stored and the
+    /// player is told (<see cref="OnTurnNotTaken"/>). <paramref name="OnEnd"/> runs once the turn has been taken.
     /// </summary>
-    public void NewMatch(string _otherPlayerName, GameController.GameTypeEnum _gameTypeID, int _gameScore, bool invite, Action? OnEnd)
+    public void NewMatch(string _otherPlayerName, GameController.GameTypeEnum _gameTypeID, int _gameScore, bool invite, Action? OnEnd,
+        MatchData? seen = null)
     {
         var me = currentUser!.Name;
         var match = currentUser.matchList.FirstOrDefault(m => m.userName == _otherPlayerName);
@@ -106,24 +108,39 @@ public sealed partial class UserController
         {
             return;
         }
+        var saw = seen ?? Snapshot(match);
         match.myScore = _gameScore;
         if (invite)
         {
             match.otherScore = 0;
         }
         match.gameTypeID = (int)_gameTypeID;
-        var mirror = new MatchData { myScore = 0, otherScore = _gameScore, gameTypeID = (int)_gameTypeID };
-        string[] ownFields = invite ? [nameof(MatchData.myScore), nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)]
-            : [nameof(MatchData.myScore), nameof(MatchData.gameTypeID)];
-        string[] mirrorFields = invite ? [nameof(MatchData.myScore), nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)]
-            : [nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)];
+        var next = new JsonObject
+        {
+            [nameof(MatchData.gameTypeID)] = (int)_gameTypeID,
+            [nameof(MatchData.myScore)] = _gameScore,
+        };
+        if (invite)
+        {
+            next[nameof(MatchData.otherScore)] = 0;
+        }
         var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
         SendTurn(me, _otherPlayerName, OnEnd,
-            OutboxWrite.Update(MatchPath(me, _otherPlayerName), match, ownFields, createWith: match),
-            OutboxWrite.Update(MatchPath(_otherPlayerName, me), mirror, mirrorFields, createWith: null),
+            TurnWrites.Claim(me, _otherPlayerName, saw, next),
+            TurnWrites.Copy(me, _otherPlayerName),
             TimeStamp.Write(TurnPath(me, _otherPlayerName), now),
             TimeStamp.Write(TurnPath(_otherPlayerName, me), now));
     }
+
+    /// <summary>A copy of the game a record shows, to take a turn against later.</summary>
+    public static MatchData Snapshot(MatchData match) => new()
+    {
+        userName = match.userName,
+        gameTypeID = match.gameTypeID,
+        myScore = match.myScore,
+        otherScore = match.otherScore,
+        myCount = match.myCount,
+    };
 
     /// <summary>
     /// Reminds a friend who has not answered that the player is waiting: the friend's client shows it on the row. Goes
@@ -136,9 +153,9 @@ public sealed partial class UserController
     }
 
     /// <summary>
-    /// Takes the match documents as the database holds them now (from a stream or a read) into the match list in
-    /// place: rows keep their records, friends new to the list are added, and turns not sent yet still show. Waiting
-    /// points are left to the credit step, which reads them afresh.
+    /// Takes the match documents as the database holds them now (from a stream or a read) into the match list as a
+    /// fresh load does: in the stored order, matches no longer stored gone, rows keeping their records, and turns not
+    /// sent yet still showing.
     /// </summary>
     public void ApplyLiveMatches(IReadOnlyList<MatchData> stored)
     {
@@ -146,19 +163,8 @@ public sealed partial class UserController
         {
             return;
         }
-        foreach (var match in stored)
-        {
-            var known = user.matchList.FirstOrDefault(m => m.userName == match.userName);
-            if (known is null)
-            {
-                known = new MatchData { userName = match.userName };
-                user.matchList.Add(known);
-            }
-            known.gameTypeID = match.gameTypeID;
-            known.myScore = match.myScore;
-            known.otherScore = match.otherScore;
-            Outbox.Instance?.ApplyPending(MatchPath(user.Name, match.userName), known);
-        }
+        TakeLoadedMatches(user, [.. stored.Select(Snapshot)]);
+        ShowUnsentTurns(user);
     }
 
     /// <summary>
@@ -174,27 +180,28 @@ public sealed partial class UserController
     }
 
     /// <summary>
-    /// Settles an accepted game: a win or a draw earns the player a point at once; a draw or a loss leaves a waiting
-    /// point in the friend's mirror document, credited at the friend's next match load. The waiting point goes through
-    /// the outbox behind the turn's own writes, so it is marked once, however often it has to be sent.
+    /// Settles an accepted game once its turn has been taken: a win or a draw earns the player a point (an increment of
+    /// the leaderboard entry that a resend cannot add twice); a draw or a loss leaves a waiting point in the friend's
+    /// document, credited at the friend's next match load. Queued behind the answer in the friendship's lane and dropped
+    /// with it when the answer is not taken, so a game is settled once, by the one answer the database took.
     /// </summary>
     public void OnGameFinished(bool won, bool draw, MatchData match, Action? OnEnd)
     {
         var user = currentUser!;
         var friend = match.userName;
+        var writes = new List<OutboxWrite>();
         if (draw || won)
         {
             user.Score++;
             RefreshUI();
-            LeaderboardController.Instance!.SendScoreWithoutRefresh(user.Name, user.Score, won && !draw ? OnEnd : null);
+            writes.Add(OutboxCredit.Points(user.Name, 1, NewCreditKey(), TurnWrites.CreditsKept));
             ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
         if (draw || !won)
         {
-            var mark = new MatchData { myCount = 1, otherScore = match.myScore };
-            SendTurn(user.Name, friend, draw ? OnEnd : null,
-                OutboxWrite.Update(MatchPath(friend, user.Name), mark, [nameof(MatchData.myCount), nameof(MatchData.otherScore)], createWith: null));
+            writes.Add(TurnWrites.Mark(friend, user.Name, NewCreditKey()));
         }
+        Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, OnEnd);
     }
 
     /// <summary>True when the friend is in the current user's match list.</summary>
@@ -238,7 +245,7 @@ public sealed partial class UserController
         return true;
     }
 
-    private static string MatchPath(string owner, string friend) => "Users/" + owner + "/Matches/" + friend + ".json";
+    private static string MatchPath(string owner, string friend) => MatchPaths.Of(owner, friend);
 
     private static string TurnPath(string owner, string friend) => "Turns/" + owner + "/" + friend + ".json";
 
@@ -296,14 +303,14 @@ public sealed partial class UserController
         matchesLoaded = false;
         Database.ReadText("Users/" + userName + "/Matches/.json", json =>
         {
-            var fresh = new List<MatchData>();
+            var fresh = currentUser == user ? StoredMatches.ReadAnswer("Users/" + userName + "/Matches", json) : null;
             if (currentUser != user)
             {
                 EndMatchLoad();
             }
-            else if (!MatchCollectionParser.Parse(json, fresh))
+            else if (fresh is null)
             {
-                DebugLog.Error("Unusable answer for Users/" + userName + "/Matches/.json: it ended in the middle of a match");
+                DebugLog.Error("Unusable answer for Users/" + userName + "/Matches/.json: it is not a collection of matches");
                 MatchLoadFailed(quiet);
             }
             else
@@ -361,8 +368,8 @@ public sealed partial class UserController
         }
         var leaderboard = LeaderboardController.Instance!;
         var unsent = leaderboard.UnsentScore(user.Name);
-        // A score write still under way (or given up) counted points the entry does not show yet.
-        user.Score = Math.Max(leaderboardScore, unsent ?? 0);
+        // A score write still under way (or given up) and the credits still waiting count points the entry does not show yet.
+        user.Score = Math.Max(leaderboardScore, unsent ?? 0) + (Outbox.Instance?.PendingCredit(user.Name) ?? 0);
         var credited = user.matchList.Where(m => m.myCount >= 1).ToArray();
         if (credited.Length > 0)
         {
@@ -373,7 +380,7 @@ public sealed partial class UserController
                 members.Add(new("Users/" + user.Name + "/Matches/" + match.userName + "/myCount", JsonValue.Create(0)));
             }
             user.Score += credited.Length;
-            leaderboard.CreditScore(user.Name, user.Score, credited.Length, members, () =>
+            leaderboard.CreditPoints(user.Name, credited.Length, members, () =>
             {
                 EndMatchLoad();
                 OnPointsCredited.Invoke(credited.Length);

@@ -2,6 +2,8 @@ using MindDuel.Flow;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
+using MindDuel.Online.Pending;
+using MindDuel.Frame;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -23,7 +25,20 @@ public static class LiveWiring
         var controller = world.Services.GetRequiredComponent<GameController>();
 
         login.OnLoginEvent.AddListener(() => watch.Watch(users.CurrentUser!.Name));
+        login.OnLoginEvent.AddListener(() =>
+        {
+            if (world.Services.GetRequiredComponent<Outbox>().TakeSetAsideNotice() is { } aside)
+            {
+                PopupController.Instance?.ShowErrorPopup(Words.Format(LanguageSystem.Instance!.GetValueByKey("OUTBOX_SET_ASIDE"), aside));
+            }
+        });
         login.OnLogoutEvent.AddListener(watch.Stop);
+        // A result popup belongs to the player who played: a logout (also one the game makes) closes it.
+        login.OnLogoutEvent.AddListener(() =>
+        {
+            controller.acceptScoreUI.SetActive(false);
+            controller.highScoreUI.SetActive(false);
+        });
         watch.Changed.AddListener(() =>
         {
             if (menu.MatchesPage.ActiveInHierarchy)
@@ -33,7 +48,17 @@ public static class LiveWiring
         });
         alerts.OnToast.AddListener(notices.ShowMessage);
         controller.OnReminderSent.AddListener(friend =>
-            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), friend)));
+            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), NameFit.Cut(friend))));
+
+        users.OnTurnNotTaken.AddListener(controller.CloseTurnResult);
+        // The friend answered while the popup still waits for it: the toast tells the result, the popup goes.
+        watch.TurnLanded += landing =>
+        {
+            if (landing.Answered)
+            {
+                controller.CloseTurnResult(landing.Friend);
+            }
+        };
 
         var toast = ScoreToast(menu.PlayerScore);
         users.OnPointsCredited.AddListener(toast.Show);

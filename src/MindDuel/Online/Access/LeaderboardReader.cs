@@ -75,23 +75,25 @@ public sealed class LeaderboardReader(DatabaseAccess database, MainThreadQueue f
     private void Parse(string json, Action<List<LeaderboardData>> sort, Action<List<LeaderboardData>> onParsed, Action<DatabaseFailure> onFailure) =>
         BackgroundWork.Run(frameThread, () =>
         {
-            var entries = new List<LeaderboardData>();
-            if (!LeaderboardCollectionParser.Parse(json, entries))
+            var read = LeaderboardEntries.Read(json);
+            if (read is { } found)
             {
-                return null;
+                sort(found.Entries);
             }
-            sort(entries);
-            return entries;
-        }, entries =>
+            return read;
+        }, read =>
         {
-            if (entries is null)
+            if (read is not { } found)
             {
-                onFailure(DatabaseFailure.Unusable(Collection, "the answer ended in the middle of an entry"));
+                onFailure(DatabaseFailure.Unusable(Collection, "it is not a collection of entries"));
+                return;
             }
-            else
+            var (entries, leftOut) = found;
+            if (leftOut.Count > 0)
             {
-                onParsed(entries);
+                DebugLog.Error($"{Collection}: left out the entries that are not a name and a score: {string.Join(", ", leftOut)}");
             }
+            onParsed(entries);
         });
 
     /// <summary>A query's answer is an object, whose members carry no order: it is sorted here.</summary>

@@ -1,6 +1,6 @@
-using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
+using MindDuel.Online.Matches;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -29,9 +29,13 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
     /// <summary>Runs after the match list, a turn time or a reminder changed.</summary>
     public readonly ActionEvent Changed = new();
 
-    // What each friend's match document held when last seen, to tell a new turn from one already known.
+    // What each friend's match document held when last seen: a turn is told when the document moves to it, so the same
+    // game state again after another one (a second Circle at 0 points) is told again, and a read or a reconnect that
+    // brings the same state is not.
     private readonly Dictionary<string, TurnState> lastSeen = new(StringComparer.Ordinal);
-    private readonly HashSet<(string Friend, TurnState Turn)> told = [];
+    // The newest reminder of each friend's seen so far, to tell a new one once.
+    private readonly Dictionary<string, DateTimeOffset> nudgesSeen = new(StringComparer.Ordinal);
+    private bool nudgesBaselineTaken;
     private LiveCollection? matches;
     private LiveCollection? turns;
     private LiveCollection? nudges;
@@ -40,6 +44,9 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
 
     /// <summary>A friend's turn seen for the first time, at most once per friend and turn.</summary>
     public event Action<TurnLanding>? TurnLanded;
+
+    /// <summary>Raised with the friend's name when a friend's new reminder to play arrives (not those there at the login).</summary>
+    public event Action<string>? NudgeLanded;
 
     /// <summary>The name whose matches are followed, or null.</summary>
     public string? Player { get; private set; }
@@ -64,7 +71,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         var database = Scene.Services.Get<DatabaseAccess>();
         matches = new LiveCollection(streams, database, "Users/" + player + "/Matches", OnMatchesChanged);
         turns = new LiveCollection(streams, database, "Turns/" + player, Changed.Invoke);
-        nudges = new LiveCollection(streams, database, "Nudges/" + player, Changed.Invoke);
+        nudges = new LiveCollection(streams, database, "Nudges/" + player, OnNudgesChanged);
         sincePoll = PollSeconds - FirstPollSeconds;
     }
 
@@ -77,8 +84,9 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         }
         (matches, turns, nudges, Player) = (null, null, null, null);
         lastSeen.Clear();
-        told.Clear();
+        nudgesSeen.Clear();
         baselineTaken = false;
+        nudgesBaselineTaken = false;
     }
 
     protected override void OnCreated()
@@ -128,7 +136,12 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         {
             return;
         }
-        var stored = Read(matches.Value);
+        var stored = StoredMatches.Read("Users/" + Player + "/Matches", matches.Value);
+        if (stored.Count == 0 && lastSeen.Count > 0)
+        {
+            // Every match gone at once: the account may have been deleted elsewhere.
+            users.CheckAccountExists();
+        }
         users.ApplyLiveMatches(stored);
         if (stored.Any(m => m.myCount >= 1))
         {
@@ -140,8 +153,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
             var now = new TurnState(match.myScore, match.otherScore, match.gameTypeID);
             var known = lastSeen.TryGetValue(match.userName, out var before);
             lastSeen[match.userName] = now;
-            if (baselineTaken && (!known || before != now) && FriendPlayed(known ? before : null, now) is { } answered
-                && told.Add((match.userName, now)))
+            if (baselineTaken && (!known || before != now) && FriendPlayed(known ? before : null, now) is { } answered)
             {
                 landed.Add(new TurnLanding(match.userName, match, answered));
             }
@@ -151,6 +163,29 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         foreach (var landing in landed)
         {
             TurnLanded?.Invoke(landing);
+        }
+    }
+
+    private void OnNudgesChanged()
+    {
+        var landed = new List<string>();
+        foreach (var (friend, document) in nudges?.Value ?? [])
+        {
+            if (TimeStamp.Read(document) is not { } at || (nudgesSeen.TryGetValue(friend, out var seen) && seen >= at))
+            {
+                continue;
+            }
+            nudgesSeen[friend] = at;
+            if (nudgesBaselineTaken)
+            {
+                landed.Add(friend);
+            }
+        }
+        nudgesBaselineTaken = true;
+        Changed.Invoke();
+        foreach (var friend in landed)
+        {
+            NudgeLanded?.Invoke(friend);
         }
     }
 
@@ -167,20 +202,6 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         }
         // Complete now: the friend's answer is new when the friend had not played the player's game before.
         return before is { Other: 0 } ? true : null;
-    }
-
-    private static List<UserController.MatchData> Read(JsonObject collection)
-    {
-        var list = new List<UserController.MatchData>();
-        foreach (var (friend, document) in collection)
-        {
-            if (document is JsonObject && RecordJson.TryRead<UserController.MatchData>(document.ToJsonString(), out var match))
-            {
-                match.userName = friend;
-                list.Add(match);
-            }
-        }
-        return list;
     }
 
     private readonly record struct TurnState(int Mine, int Other, int Game);

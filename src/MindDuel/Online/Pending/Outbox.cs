@@ -12,7 +12,7 @@ namespace MindDuel.Online.Pending;
 /// database refuses for good (an error answer other than a conflict, a time-out or a server fault) is dropped with an
 /// error line.
 /// </summary>
-public sealed class Outbox : SingletonBase<Outbox>
+public sealed partial class Outbox : SingletonBase<Outbox>
 {
     /// <summary>Pauses between the attempts of a write that failed; never given up while the game runs.</summary>
     public RetryBackoff retry = new(1, 15, int.MaxValue);
@@ -92,9 +92,16 @@ public sealed class Outbox : SingletonBase<Outbox>
     /// <summary>Sets on <paramref name="record"/> the members that waiting updates of <paramref name="path"/> will set, in queue order.</summary>
     public void ApplyPending<T>(string path, T record) where T : class
     {
-        foreach (var write in entries.SelectMany(e => e.Writes.Skip(e.Done)).Where(w => w.Kind == OutboxWriteKind.Update && w.Path == path))
+        foreach (var write in entries.SelectMany(e => e.Writes.Skip(e.Done)))
         {
-            OutboxRecords.ApplyTo(record, write);
+            if (write.Kind == OutboxWriteKind.Update && write.Path == path)
+            {
+                OutboxRecords.ApplyTo(record, write);
+            }
+            else if (write.ShownAt == path && write.Shown is { } shown)
+            {
+                RecordJson.Overwrite(record, shown);
+            }
         }
     }
 
@@ -181,9 +188,22 @@ public sealed class Outbox : SingletonBase<Outbox>
         var lane = entry.Lane;
         busyLanes.Add(lane);
         inFlightLanes.Add(lane);
-        var write = entry.Writes[entry.Done];
-        Perform(write, () =>
+        if (entry.Account.Length > 0 && !accountChecked.Contains(entry))
         {
+            CheckAccount(entry);
+            return;
+        }
+        var write = entry.Writes[entry.Done];
+        Perform(write, taken =>
+        {
+            if (!taken && write.Decides)
+            {
+                inFlightLanes.Remove(lane);
+                busyLanes.Remove(lane);
+                failures.Remove(lane);
+                TurnNotTaken(entry);
+                return;
+            }
             inFlightLanes.Remove(lane);
             busyLanes.Remove(lane);
             entry.Done++;
@@ -204,6 +224,7 @@ public sealed class Outbox : SingletonBase<Outbox>
         }, failure =>
         {
             inFlightLanes.Remove(lane);
+            NoteUnanswered(write, failure);
             if (IsRefusedForGood(failure))
             {
                 ReportDropped(write, failure);
@@ -217,26 +238,37 @@ public sealed class Outbox : SingletonBase<Outbox>
                 return;
             }
             DebugLog.Error($"{write.Path} was not written ({failure.Message}); it is kept and sent again.");
-            var count = failures.TryGetValue(lane, out var before) ? before + 1 : 1;
-            failures[lane] = count;
-            if (count == 1)
-            {
-                Changed?.Invoke();
-            }
-            var round = retryRound;
-            StartRoutine(retry.Then(count, () =>
-            {
-                if (round == retryRound)
-                {
-                    busyLanes.Remove(lane);
-                    Pump();
-                }
-            }));
+            RetryLater(lane);
         });
     }
 
-    private void Perform(OutboxWrite write, Action onDone, Action<DatabaseFailure> onFailure)
+    // The lane stays busy through a pause that grows with its failures in a row; SendNow ends the pause early.
+    private void RetryLater(string lane)
     {
+        var count = failures.TryGetValue(lane, out var before) ? before + 1 : 1;
+        failures[lane] = count;
+        if (count == 1)
+        {
+            Changed?.Invoke();
+        }
+        var round = retryRound;
+        StartRoutine(retry.Then(count, () =>
+        {
+            if (round == retryRound)
+            {
+                busyLanes.Remove(lane);
+                Pump();
+            }
+        }));
+    }
+
+    private void Perform(OutboxWrite write, Action<bool> onTaken, Action<DatabaseFailure> onFailure)
+    {
+        if (PerformMatchWrite(write, onTaken, onFailure))
+        {
+            return;
+        }
+        void onDone() => onTaken(true);
         if (write.Kind == OutboxWriteKind.Put)
         {
             Database.WriteJson(write.Path, write.Body, onDone, failure =>

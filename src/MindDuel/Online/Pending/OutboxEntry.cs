@@ -19,6 +19,9 @@ public sealed class OutboxEntry
     /// </summary>
     public bool Replaceable { get; set; }
 
+    /// <summary>True when the entry settles the turn queued before it in its lane: it is dropped when that turn is not taken.</summary>
+    public bool SettlesTurn { get; set; }
+
     public List<OutboxWrite> Writes { get; set; } = [];
 
     /// <summary>How many of <see cref="Writes"/> have landed.</summary>

@@ -27,9 +27,13 @@ public sealed class OutboxFile(string path)
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
-            var aside = FilePath + ".unreadable";
+            // Each one set aside keeps a name of its own: a later unreadable file never replaces an earlier one.
+            var aside = FreeName(FilePath + "." + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff", System.Globalization.CultureInfo.InvariantCulture));
             DebugLog.Error($"The outbox file could not be read ({e.Message}); it is kept as {aside} and the outbox starts empty.");
-            TryMove(FilePath, aside);
+            if (TryMove(FilePath, aside) && HeldTurns(aside))
+            {
+                SetAsideWithTurns = aside;
+            }
             return new OutboxContents();
         }
     }
@@ -46,15 +50,43 @@ public sealed class OutboxFile(string path)
         }
     }
 
-    private static void TryMove(string from, string to)
+    /// <summary>The file set aside at the last load when it seems to have held turns not sent yet; null otherwise.</summary>
+    public string? SetAsideWithTurns { get; private set; }
+
+    private static string FreeName(string stem)
+    {
+        var name = stem + ".unreadable";
+        for (var n = 2; File.Exists(name); n++)
+        {
+            name = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".unreadable";
+        }
+        return name;
+    }
+
+    private static bool TryMove(string from, string to)
     {
         try
         {
-            File.Move(from, to, overwrite: true);
+            File.Move(from, to, overwrite: false);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLog.Error($"The unreadable outbox file could not be set aside: {e.Message}");
+            return false;
+        }
+    }
+
+    // Unreadable as a whole, but the lane of a turn between two players is still plain to see in what is left.
+    private static bool HeldTurns(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path).Contains("\"match:", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 }

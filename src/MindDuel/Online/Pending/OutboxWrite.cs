@@ -35,8 +35,35 @@ public sealed class OutboxWrite
     /// <summary>Append: the new member's key, chosen once when the write is made, so a resend adds nothing.</summary>
     public string? Key { get; set; }
 
-    /// <summary>Append: how many members the collection keeps, the new one included.</summary>
+    /// <summary>Append and Credit: how many members the collection keeps, the new one included.</summary>
     public int Keep { get; set; }
+
+    /// <summary>Guarded: a JSON object of the members the stored document must hold for <see cref="Body"/> to be set.</summary>
+    public string? Expect { get; set; }
+
+    /// <summary>
+    /// Guarded: true when the write decides whether its entry's turn is taken; refused, the rest of the entry (but its
+    /// copies) and the settlements queued behind it are dropped, and the player is told.
+    /// </summary>
+    public bool Decides { get; set; }
+
+    /// <summary>Credit and Guarded: a document that must exist for the write to be made; null for none.</summary>
+    public string? Requires { get; set; }
+
+    /// <summary>Guarded: set when the write was not taken because a document it needs (its own or <see cref="Requires"/>) is missing.</summary>
+    public bool FoundMissing { get; set; }
+
+    /// <summary>Guarded: an earlier send got no answer, so it may have landed (and the game may have gone on since).</summary>
+    public bool MayHaveLanded { get; set; }
+
+    /// <summary>Copy: the document this one is made the mirror of.</summary>
+    public string? Source { get; set; }
+
+    /// <summary>The player's own document that shows what this write makes of it, in its owner's view, while it waits.</summary>
+    public string? ShownAt { get; set; }
+
+    /// <summary>The members <see cref="ShownAt"/> shows while the write waits, as a JSON object.</summary>
+    public string? Shown { get; set; }
 
     public static OutboxWrite Put<T>(string path, T record) =>
         new() { Path = path, Kind = OutboxWriteKind.Put, Body = RecordJson.Serialize(record) };
@@ -72,4 +99,13 @@ public enum OutboxWriteKind
     Put,
     Update,
     Append,
+
+    /// <summary>Sets members only on a document that holds the expected ones (see <see cref="OutboxGuarded"/>).</summary>
+    Guarded,
+
+    /// <summary>Makes a match document the mirror of its friend's (see <see cref="OutboxCopy"/>).</summary>
+    Copy,
+
+    /// <summary>Adds to numbers once, whatever the number of sends (see <see cref="OutboxCredit"/>).</summary>
+    Credit,
 }

@@ -18,7 +18,7 @@ public class SequenceTurnTests : IClassFixture<LocalDatabaseFixture>
         using var game = TestGame.Start(database.BaseUrl);
         new LoginScreenDriver(game).Register(LoginTests.UniqueName("Seq"), "pw 1234");
         var me = UserController.Instance!.CurrentUser!;
-        me.matchList.Add(new UserController.MatchData { userName = "Bob" });
+        Online.Friends.StoredFriend.Add(game, database.BaseUrl, "Bob");
         var flow = new FlowDriver(game);
         flow.Redraw();
         flow.Click(flow.Row("Bob").InviteButton);

@@ -118,7 +118,8 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         var before = players.Faults.SentTo("Leaderboard").Count;
         players.Leaderboard.SendScore(me, 3, null);
         players.RunUntilIdle();
-        Assert.Equal([HttpMethod.Put], players.Faults.SentTo("Leaderboard").Skip(before).Select(r => r.Method));
+        // The entry is read for its ETag (a total only raises it), then written; the collection is not read.
+        Assert.Equal([HttpMethod.Get, HttpMethod.Put], players.Faults.SentTo("Leaderboard").Skip(before).Select(r => r.Method));
     }
 
     [Fact]
@@ -216,46 +217,95 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
     }
 
     [Fact]
-    public void A_score_write_that_fails_is_sent_again_and_a_match_load_meanwhile_keeps_the_unsent_score()
+    public void A_point_is_sent_until_it_lands_counts_while_waiting_and_a_lost_answer_does_not_add_it_twice()
     {
         using var players = OnlinePlayers.Start(database);
         var me = players.Register("Lea");
-        players.Fail(HttpMethod.Put, "Leaderboard/");
+        players.Documents.Write("Leaderboard/" + me, new JsonObject { ["PlayerName"] = me, ["PlayerScore"] = 4 });
+        players.Fail(HttpMethod.Patch, ".json");
 
         players.Users.SendScore();
         players.RunUntilIdle();
-        Assert.Null(players.StoredScore(me));
-        Assert.Equal(1, players.Leaderboard.UnsentScore(me));
-
+        Assert.Equal(4, players.StoredScore(me));
         players.Users.LoadMatches(me, null);
         players.RunUntilIdle();
-        Assert.Equal(1, players.Me.Score);
+        Assert.Equal(5, players.Me.Score);
 
-        players.Game.Host.RunFor(4);
-        var attempts = players.Faults.SentTo("Leaderboard/" + me).Count(r => r.Method == HttpMethod.Put);
-        Assert.True(attempts >= 3, $"{attempts} attempts");
-        players.Heal();
-        players.Game.Host.RunUntil(() => players.StoredScore(me) == 1, 60 * 70, "the entry holds the score");
+        // The next send lands but its answer is lost; the one after finds its key in the ledger and adds nothing.
+        players.FailTimes(HttpMethod.Patch, ".json", 1, FaultInjectingHandler.Fault.AnswerLost);
+        players.Outbox.SendNow();
+        players.RunUntilSent();
+        Assert.Equal(5, players.StoredScore(me));
+        Assert.True(players.Faults.SentTo(".json").Count(r => r.Method == HttpMethod.Patch) >= 2);
+        Assert.Equal(me, (string?)players.Read("Leaderboard/" + me)?["PlayerName"]);
+    }
+
+    [Theory]
+    [InlineData(4, 1, 4)]
+    [InlineData(4, 6, 6)]
+    [InlineData(null, 2, 2)]
+    public void A_whole_score_only_ever_raises_the_entry(int? stored, int sent, int expected)
+    {
+        using var players = OnlinePlayers.Start(database);
+        var me = players.Register("Lea");
+        if (stored is { } score)
+        {
+            players.Documents.Write("Leaderboard/" + me, new JsonObject { ["PlayerName"] = me, ["PlayerScore"] = score });
+        }
+        players.Leaderboard.SendScoreWithoutRefresh(me, sent, null);
+        players.RunUntilIdle();
+        Assert.Equal(expected, players.StoredScore(me));
         Assert.Null(players.Leaderboard.UnsentScore(me));
     }
 
     [Fact]
-    public void Retries_stop_after_their_limit_and_the_next_point_sends_the_full_score()
+    public void Retries_of_a_whole_score_stop_after_their_limit_and_the_next_score_goes_out()
     {
         using var players = OnlinePlayers.Start(database);
         var me = players.Register("Lea");
         players.Leaderboard.scoreRetry = new RetryBackoff(0.1f, 0.2f, 3);
         players.Fail(HttpMethod.Put, "Leaderboard/");
 
-        players.Users.SendScore();
+        players.Leaderboard.SendScoreWithoutRefresh(me, 1, null);
         players.Game.Host.RunFor(3);
         Assert.Equal(4, players.Faults.SentTo("Leaderboard/" + me).Count(r => r.Method == HttpMethod.Put));
 
         players.Heal();
-        players.Users.SendScore();
+        players.Leaderboard.SendScoreWithoutRefresh(me, 2, null);
         players.RunUntilIdle();
         Assert.Equal(2, players.StoredScore(me));
     }
+
+    [Fact]
+    public void Entries_that_are_not_a_name_and_a_score_are_left_out_and_long_names_are_cut()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var me = players.Register("Lea");
+        var longName = new string('W', 700);
+        var board = new JsonObject
+        {
+            ["Ada"] = Entry("Ada", 3),
+            [longName] = Entry(longName, 5),
+            // What other clients may have written: a name that is not the key's, an empty one, no name, and scores
+            // that are no whole number of points.
+            ["Sev"] = Entry("7},", 7),
+            ["Empty"] = Entry("", 9),
+            ["Nameless"] = new JsonObject { ["PlayerScore"] = 8 },
+            ["Lots"] = Entry("Lots", JsonValue.Create("lots")),
+            ["Half"] = Entry("Half", 2.5),
+            ["Huge"] = Entry("Huge", JsonNode.Parse("99999999999999999999")),
+            ["Neg"] = Entry("Neg", -1),
+            ["Text"] = JsonValue.Create("7},"),
+        };
+        players.Documents.Write("Leaderboard", board);
+
+        OpenLeaderboard(players);
+
+        var names = players.Leaderboard.Rows.Select(r => r.GetRequiredComponent<LeaderboardItem>().Name.Text).ToArray();
+        Assert.Equal([new string('W', MindDuel.Flow.NameFit.Longest - 1) + "…", "Ada", me], names);
+    }
+
+    private static JsonObject Entry(string name, JsonNode? score) => new() { ["PlayerName"] = name, ["PlayerScore"] = score };
 
     private static void StoreLeaderboard(OnlinePlayers players, IEnumerable<(string Name, int Score)> entries)
     {

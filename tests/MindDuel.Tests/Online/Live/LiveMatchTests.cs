@@ -19,6 +19,7 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
     private const int Binary = (int)GameController.GameTypeEnum.Binary;
     private const int Morse = (int)GameController.GameTypeEnum.Morse;
     private const int Hangman = (int)GameController.GameTypeEnum.Hangman;
+    private const int Circle = (int)GameController.GameTypeEnum.Circle;
 
     [Theory]
     [InlineData(true)]
@@ -68,6 +69,8 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         { "Turn", Doc(0, 3, Hangman), TimeSpan.FromHours(26), "HANGMAN_TITLE|1 day ago", "Turn has played: beat it!", "Accept", "" },
         { "Old", Doc(3, 0, Binary), null, "BINARY_TITLE|2 – ?", "Waiting for Old", "Waiting", "" },
         { "New", Doc(0, 0, 0), null, "MATCH_NO_GAME", "MATCH_STATUS_NEW", "Invite", "" },
+        // A game a newer version wrote: no dead end, a new game can be started.
+        { "Newer", Doc(0, 3, 99), null, "MATCH_UNKNOWN_GAME", "Start a new game against Newer", "Invite", "" },
     };
 
     [Theory]
@@ -133,6 +136,12 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         flow.Redraw();
         Assert.Equal(Text("MATCH_STATUS_NUDGED").Replace("{0}", ann), flow.Row(ann).statusText.Text);
         Assert.True(flow.Row(ann).AcceptButton.GameObject.ActiveSelf);
+
+        // Back as Ann: the reminder she sent is remembered, not offered again.
+        players.LogIn(ann);
+        flow.Redraw();
+        Assert.Equal(Text("MATCH_STATUS_REMINDED").Replace("{0}", bob), flow.Row(bob).statusText.Text);
+        Assert.False(flow.Row(bob).NudgeButton.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -183,6 +192,68 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         StepRealTime(players, 0.5);
         await notifier.Flush();
         Assert.Single(bus.Received);
+    }
+
+    [Fact]
+    public async Task A_repeated_turn_and_a_reminder_are_each_told_to_the_desktop()
+    {
+        using var bus = await PrivateNotificationBus.StartAsync();
+        using var notifier = new FreedesktopNotifier(bus.Address, "MindDuel");
+        using var players = OnlinePlayers.Start(database, notifier, databaseStreams: true);
+        var (ann, bob) = TurnDeliveryTests.Friends(players);
+        var flow = new FlowDriver(players.Game);
+        Follow(players, databaseStreams: true);
+        var peer = new FriendPeer(players.Documents, bob, ann);
+        players.Game.Host.SetFocused(false);
+
+        peer.Invite(Circle, points: 0);
+        Arrives(players, databaseStreams: true, () => flow.Row(bob).AcceptButton.GameObject.ActiveSelf, "Bob's invitation");
+        TurnDeliveryTests.Play(players, flow, bob, accept: true, points: 0);
+        TurnDeliveryTests.Dismiss(flow);
+        players.RunUntilSent();
+        // The same game, the same score: a new turn all the same.
+        peer.Invite(Circle, points: 0);
+        Arrives(players, databaseStreams: true, () => flow.Row(bob).AcceptButton.GameObject.ActiveSelf, "Bob's second invitation");
+        players.Documents.Write("Nudges/" + ann + "/" + bob, FriendPeer.ServerTime());
+        players.RunRealTimeUntil(() => MatchWatch.Instance!.NudgedAt(bob) is not null, 2, "Bob's reminder");
+        StepRealTime(players, 0.5);
+        await notifier.Flush();
+
+        var turn = bob + " played " + Text("CIRCLE_TITLE") + " — your turn";
+        Assert.Equal([turn, turn, Text("MATCH_STATUS_NUDGED").Replace("{0}", bob)], bus.Received.Select(n => n.Title));
+    }
+
+    [Fact]
+    public void The_live_list_drops_removed_matches_and_reads_an_odd_document_as_a_fresh_load_does()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var me = players.Register("Liv");
+        var gone = OnlinePlayers.UniqueName("Gone");
+        var odd = OnlinePlayers.UniqueName("Odd");
+        foreach (var friend in new[] { gone, odd })
+        {
+            players.Documents.Write("Users/" + friend + "/Name", JsonValue.Create(friend));
+            var match = Doc(0, 3, Binary);
+            match["userName"] = friend;
+            players.Documents.Write(FriendPeer.Match(me, friend), match);
+        }
+        players.LogIn(me);
+        var flow = new FlowDriver(players.Game);
+        players.RunRealTimeUntil(() => MatchWatch.Instance!.IsStreaming, 5, "the streams opening");
+        flow.Redraw();
+        Assert.Equal([gone, odd, "AddFriendRow"], flow.ShownRows());
+
+        players.Documents.Patch("Users/" + me + "/Matches", new JsonObject { [gone] = null });
+        // A document with a member another client wrote as a text: not a match, in the live list as after Refresh.
+        players.Documents.Patch(FriendPeer.Match(me, odd), JsonNode.Parse("{\"myScore\":\"lots\"}")!);
+        players.RunRealTimeUntil(() => { flow.Redraw(); return flow.ShownRows().Length == 1; }, 2, "the live list changing");
+        var live = flow.ShownRows();
+
+        players.Users.LoadMatches(me, null);
+        players.RunUntilIdle();
+        flow.Redraw();
+        Assert.Equal(live, flow.ShownRows());
+        Assert.Equal(["AddFriendRow"], live);
     }
 
     [Fact]
