@@ -14,6 +14,8 @@ namespace MindDuel.Benchmarks.Database;
 public class CollectionReadBenchmarks
 {
     private const int Entries = 100_000;
+    private const string InsideWrite = "Leaderboard/name_1/PlayerScore.json";
+    private const string UnrelatedWrite = "Users/zz/Score.json";
 
     private BenchmarkDatabase database = null!;
     private BareEndpoint bare = null!;
@@ -53,32 +55,16 @@ public class CollectionReadBenchmarks
     public Task<byte[]> DatabaseGet() => databaseClient.GetByteArrayAsync("Leaderboard.json");
 
     [Benchmark]
-    public async Task<byte[]> DatabaseGetAfterWrite()
-    {
-        await WriteScoreAsync("Leaderboard/name_1/PlayerScore.json");
-        return await databaseClient.GetByteArrayAsync("Leaderboard.json");
-    }
+    public Task<byte[]> DatabaseGetAfterWrite() => ReadAfterWriteAsync(InsideWrite, "Leaderboard.json");
 
     [Benchmark]
-    public async Task<byte[]> DatabaseGetAfterUnrelatedWrite()
-    {
-        await WriteScoreAsync("Users/zz/Score.json");
-        return await databaseClient.GetByteArrayAsync("Leaderboard.json");
-    }
+    public Task<byte[]> DatabaseGetAfterUnrelatedWrite() => ReadAfterWriteAsync(UnrelatedWrite, "Leaderboard.json");
 
     [Benchmark]
-    public async Task<byte[]> DatabaseShallowGetAfterWrite()
-    {
-        await WriteScoreAsync("Leaderboard/name_1/PlayerScore.json");
-        return await databaseClient.GetByteArrayAsync("Leaderboard.json?shallow=true");
-    }
+    public Task<byte[]> DatabaseShallowGetAfterWrite() => ReadAfterWriteAsync(InsideWrite, "Leaderboard.json?shallow=true");
 
     [Benchmark]
-    public async Task<byte[]> DatabaseShallowGetAfterUnrelatedWrite()
-    {
-        await WriteScoreAsync("Users/zz/Score.json");
-        return await databaseClient.GetByteArrayAsync("Leaderboard.json?shallow=true");
-    }
+    public Task<byte[]> DatabaseShallowGetAfterUnrelatedWrite() => ReadAfterWriteAsync(UnrelatedWrite, "Leaderboard.json?shallow=true");
 
     [Benchmark]
     public Task<byte[]> BareEndpointShallowGet() => bareShallowClient.GetByteArrayAsync("Leaderboard.json");
@@ -89,10 +75,12 @@ public class CollectionReadBenchmarks
     [Benchmark]
     public Task<byte[]> DatabaseSmallGet() => databaseClient.GetByteArrayAsync("Leaderboard/name_500.json");
 
-    private async Task WriteScoreAsync(string path)
+    /// <summary>Writes a score at <paramref name="writePath"/>, then reads <paramref name="readTarget"/>.</summary>
+    private async Task<byte[]> ReadAfterWriteAsync(string writePath, string readTarget)
     {
         using var content = new StringContent((++score % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        (await databaseClient.PutAsync(path, content)).EnsureSuccessStatusCode();
+        (await databaseClient.PutAsync(writePath, content)).EnsureSuccessStatusCode();
+        return await databaseClient.GetByteArrayAsync(readTarget);
     }
 
     private static string Leaderboard()

@@ -41,6 +41,11 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     {
         lock (gate)
         {
+            // Most reads are of small answers, never cached: only a read that finds an entry looks at the data version.
+            if (!entries.ContainsKey((path.Text, form)))
+            {
+                return null;
+            }
             NoticeOtherCommits();
             if (!entries.TryGetValue((path.Text, form), out var entry) || committing is { } changes && Touches(changes, path))
             {
