@@ -6,7 +6,7 @@ namespace MindDuel.Benchmarks.Database;
 /// <summary>
 /// GET of a small document by 32 clients at once, next to a bare endpoint answering the same bytes: the
 /// embedded server, and the standalone one as a process of its own, with its request log off (the default)
-/// and on (--log-requests).
+/// and on (--log-requests), beside the bare endpoint as a process of its own.
 /// </summary>
 /// <remarks>
 /// The warm-up is long because 32 clients keep every core busy and the JIT's background compiles wait
@@ -26,6 +26,8 @@ public class SmallDocumentReadBenchmarks
     private HttpClient bareClient = null!;
     private StandaloneDatabase standalone = null!;
     private StandaloneDatabase logging = null!;
+    private StandaloneDatabase bareProcess = null!;
+    private HttpClient bareProcessClient = null!;
     private HttpClient standaloneClient = null!;
     private HttpClient loggingClient = null!;
 
@@ -38,6 +40,8 @@ public class SmallDocumentReadBenchmarks
         bareClient = ConcurrentClients.CreateHttpClient(bare.BaseUrl);
         standalone = await StandaloneDatabase.StartAsync(BenchmarkDatabase.NewDirectory());
         logging = await StandaloneDatabase.StartAsync(BenchmarkDatabase.NewDirectory(), "--log-requests");
+        bareProcess = await StandaloneDatabase.StartBareAsync(Document);
+        bareProcessClient = ConcurrentClients.CreateHttpClient(bareProcess.BaseUrl);
         standaloneClient = ConcurrentClients.CreateHttpClient(standalone.BaseUrl);
         loggingClient = ConcurrentClients.CreateHttpClient(logging.BaseUrl);
         foreach (var client in new[] { databaseClient, standaloneClient, loggingClient })
@@ -64,6 +68,8 @@ public class SmallDocumentReadBenchmarks
         bareClient.Dispose();
         standaloneClient.Dispose();
         loggingClient.Dispose();
+        bareProcessClient.Dispose();
+        bareProcess.Dispose();
         standalone.Dispose();
         logging.Dispose();
         await database.DisposeAsync();
@@ -75,6 +81,9 @@ public class SmallDocumentReadBenchmarks
 
     [Benchmark(OperationsPerInvoke = Requests)]
     public Task DatabaseGet() => ConcurrentClients.RunAsync(RequestsPerClient, (_, _) => databaseClient.GetStringAsync("Users/ann.json"));
+
+    [Benchmark(OperationsPerInvoke = Requests)]
+    public Task BareProcessGet() => ConcurrentClients.RunAsync(RequestsPerClient, (_, _) => bareProcessClient.GetStringAsync("Users/ann.json"));
 
     [Benchmark(OperationsPerInvoke = Requests)]
     public Task StandaloneGet() => ConcurrentClients.RunAsync(RequestsPerClient, (_, _) => standaloneClient.GetStringAsync("Users/ann.json"));
