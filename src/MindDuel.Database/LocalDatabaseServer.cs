@@ -15,6 +15,7 @@ using MindDuel.Database.Profiles;
 using MindDuel.Database.Rules;
 using MindDuel.Database.Storage;
 using MindDuel.Database.Streaming;
+using MindDuel.Database.Tls;
 
 namespace MindDuel.Database;
 
@@ -133,13 +134,14 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         AccountServer accounts)
     {
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        var handshakes = new FailedHandshakeLog(options.Clock);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
             void UseTlsIfGiven(ListenOptions listen)
             {
                 if (options.Certificate is { } certificate)
                 {
-                    listen.UseHttps(certificate);
+                    handshakes.UseHttps(listen, certificate);
                 }
             }
             if (ListenHost.IsLocalhost(options.Host))
@@ -198,6 +200,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         };
         var requestLog = app.Services.GetRequiredService<RequestLog>();
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
+        app.Use(handshakes.MarkRequestAsync);
         if (requestLog.IsOn)
         {
             app.Use(requestLog.InvokeAsync);

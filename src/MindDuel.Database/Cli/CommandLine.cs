@@ -1,7 +1,9 @@
 using System.Runtime.InteropServices;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.Data.Sqlite;
 using Microsoft.Extensions.Logging;
 using MindDuel.Database.Http;
+using MindDuel.Database.Tls;
 
 namespace MindDuel.Database.Cli;
 
@@ -72,13 +74,14 @@ internal static class CommandLine
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop);
 
+        var certificate = arguments.LoadCertificate(out var certificateCreated);
         var server = await StartAsync(new LocalDatabaseOptions
         {
             DataDirectory = arguments.DataDirectory,
             Port = arguments.Port,
             Host = arguments.Host,
             MaxWriteBytes = arguments.MaxWriteBytes,
-            Certificate = arguments.LoadCertificate(),
+            Certificate = certificate,
             AllowedOrigins = arguments.AllowedOrigins,
             AllowedHosts = arguments.AllowedHosts,
             Profile = arguments.Profile,
@@ -117,13 +120,7 @@ internal static class CommandLine
             {
                 Console.WriteLine($"The account service's API key (for the game's --api-key) is in {apiKeyFile}.");
             }
-            if (ListenHost.IsEveryInterface(arguments.Host) && arguments.CertificateFile is null)
-            {
-                await Console.Error.WriteLineAsync(
-                    "warning: listening on every interface over plain HTTP: anyone on the network can read and write the " +
-                    "whole tree unencrypted, and the game accepts a database on another machine only over HTTPS " +
-                    "(--tls-cert/--tls-key).").ConfigureAwait(false);
-            }
+            ServingNotes.Write(Console.Out, Console.Error, server, arguments.Host, certificate, certificateCreated, arguments.DataDirectory);
             await stop.Task.ConfigureAwait(false);
             Console.WriteLine("Stopping the MindDuel database.");
         }
@@ -137,16 +134,17 @@ internal static class CommandLine
         {
             return await LocalDatabaseServer.StartAsync(options).ConfigureAwait(false);
         }
-        catch (IOException taken)
+        catch (IOException taken) when (taken.InnerException is AddressInUseException)
         {
             var scheme = options.Certificate is null ? "http" : "https";
             var host = ListenHost.IsEveryInterface(options.Host) ? "127.0.0.1" : options.Host;
             var url = $"{scheme}://{(host.Contains(':') ? $"[{host.Trim('[', ']')}]" : host)}:{options.Port}/";
             if (options.Port != 0 && await LocalDatabaseServer.ProbeAsync(url).ConfigureAwait(false))
             {
-                throw new IOException($"A MindDuel database is already running at {url}.", taken);
+                throw new IOException($"A MindDuel database is already running at {url} (a game's own database takes port " +
+                    $"{LocalDatabaseOptions.DefaultPort} while the game runs): stop it, or pick another port with --port.", taken);
             }
-            throw;
+            throw new IOException($"Port {options.Port} is taken by another program: pick another with --port.", taken);
         }
     }
 }

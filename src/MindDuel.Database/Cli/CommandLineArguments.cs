@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography.X509Certificates;
+using MindDuel.Database.Tls;
 
 namespace MindDuel.Database.Cli;
 
@@ -44,9 +45,18 @@ internal sealed record CommandLineArguments(
     /// <summary>Whether a line per request goes to standard output (--log-requests); off, the output stays the size of its warnings.</summary>
     public bool LogRequests { get; init; }
 
+    /// <summary>
+    /// The port of --lan without --port: beside, not on, the port of a game's own database on the same machine, so
+    /// the server and a game started there never take each other's port.
+    /// </summary>
+    public const int LanDefaultPort = 9443;
+
+    /// <summary>--lan: every network address, over HTTPS with a certificate of its own unless --tls-cert gives one.</summary>
+    public bool Lan { get; init; }
+
     public const string Usage = """
         Usage:
-          MindDuel.Database [serve] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
+          MindDuel.Database [serve] [--lan] [--port N] [--host ADDRESS] [--data DIR] [--max-write-bytes N]
                             [--tls-cert CERT.pem --tls-key KEY.pem]
                             [--allow-origin ORIGIN]... [--allow-host NAME]...
                             [--rules RULES.json] [--admin-token TOKEN]...
@@ -57,7 +67,10 @@ internal sealed record CommandLineArguments(
           MindDuel.Database migrate-accounts [--data DIR]
 
           serve    run the database server (default). Port 9000 on 127.0.0.1 unless told otherwise;
-                   --host * listens on every interface. Ctrl+C or SIGTERM stops it cleanly.
+                   --host '*' listens on every interface. Ctrl+C or SIGTERM stops it cleanly.
+          --lan    for players on other machines: every interface (or --host), port 9443 unless --port,
+                   HTTPS with a certificate made at the first start and kept in the data folder;
+                   prints the URL to paste into each game's Server field.
           export   write the whole tree to FILE as JSON.
           import   replace the whole tree with the JSON in FILE.
           --data   the folder of the database file (default: the per-user MindDuel folder).
@@ -92,6 +105,8 @@ internal sealed record CommandLineArguments(
         var parsed = new CommandLineArguments(CommandKind.Serve, null, LocalDatabaseOptions.DefaultPort, "127.0.0.1",
             LocalDatabaseOptions.DefaultDataDirectory, LocalDatabaseOptions.DefaultMaxWriteBytes);
         var position = 0;
+        var portGiven = false;
+        var hostGiven = false;
         if (args.Count > 0 && !args[0].StartsWith("--", StringComparison.Ordinal))
         {
             parsed = parsed with { Command = ParseCommand(args[0]) };
@@ -114,6 +129,13 @@ internal sealed record CommandLineArguments(
                 parsed = parsed with { LogRequests = true };
                 continue;
             }
+            if (name == "--lan")
+            {
+                parsed = parsed with { Lan = true };
+                continue;
+            }
+            portGiven |= name == "--port";
+            hostGiven |= name == "--host";
             var value = position + 1 < args.Count ? args[++position] : throw new ArgumentException($"{name} needs a value.");
             parsed = name switch
             {
@@ -142,21 +164,25 @@ internal sealed record CommandLineArguments(
         {
             throw new ArgumentException("--tls-cert and --tls-key go together.");
         }
+        if (parsed.Lan)
+        {
+            parsed = parsed with { Port = portGiven ? parsed.Port : LanDefaultPort, Host = hostGiven ? parsed.Host : "*" };
+        }
         return parsed;
     }
 
     /// <summary>
-    /// The HTTPS certificate with its key, or null to serve plain HTTP. It is passed through PKCS#12
-    /// because a key loaded from PEM is ephemeral, which TLS on Windows cannot use.
+    /// The HTTPS certificate with its key: the one given with --tls-cert, else with --lan the one kept in the data
+    /// folder (made now when there is none); null to serve plain HTTP.
     /// </summary>
-    public X509Certificate2? LoadCertificate()
+    public X509Certificate2? LoadCertificate(out bool created)
     {
-        if (CertificateFile is null)
+        created = false;
+        if (CertificateFile is not null)
         {
-            return null;
+            return CertificateFiles.Load(CertificateFile, KeyFile!);
         }
-        using var fromPem = X509Certificate2.CreateFromPemFile(CertificateFile, KeyFile);
-        return X509CertificateLoader.LoadPkcs12(fromPem.Export(X509ContentType.Pkcs12), password: null);
+        return Lan ? LanCertificate.LoadOrCreate(DataDirectory, TimeProvider.System, out created) : null;
     }
 
     private static ServerProfile ParseProfile(string profile) => profile switch

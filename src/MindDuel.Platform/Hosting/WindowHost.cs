@@ -35,10 +35,13 @@ public sealed class WindowHost : IDisposable
     private readonly Vector2 preferredWindowSize;
     private readonly Vector2 minimumWindowSize;
     private readonly RaylibRenderer renderer;
+    private readonly string assetsDirectory;
     private readonly TapRecovery taps = new();
     private readonly TypingOrder typing = new();
     private readonly X11ButtonCounter? presses = X11ButtonCounter.Open();
     private readonly Task<SceneGraph> building;
+    private ResourceLibrary? resources;
+    private Task<SceneGraph>? replacement;
     // Made once: a lambda capturing the frame's values would be garbage every frame.
     private readonly Action update;
     private readonly Action render;
@@ -66,7 +69,8 @@ public sealed class WindowHost : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         renderer = new RaylibRenderer(Path.Combine(assetsDirectory, settings.FontFile));
-        building = Task.Run(() => Build(assetsDirectory, buildScene));
+        this.assetsDirectory = assetsDirectory;
+        building = Task.Run(() => Build(buildScene));
         try
         {
             OpenWindow();
@@ -89,6 +93,17 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>Raised once the first frame has been drawn: the moment for work that should not delay it.</summary>
     public event Action? FirstFrameShown;
+
+    /// <summary>Raised on the frame thread with a scene that <see cref="ReplaceScene"/> has just replaced, once its objects are destroyed.</summary>
+    public event Action<SceneGraph>? SceneRetired;
+
+    /// <summary>
+    /// Builds a fresh scene, with services of its own, in the background while the running one goes on, and puts it in
+    /// the running one's place at the start of the first frame after it is done; the old scene's objects are then
+    /// destroyed. Nothing of the old scene reaches the new one but the window, the sound device and the loaded
+    /// resources. A build that fails is logged and the running scene stays. A request while one is being built is ignored.
+    /// </summary>
+    public void ReplaceScene(Action<SceneGraph> buildScene) => replacement ??= Task.Run(() => Build(buildScene));
 
     public IRenderer Renderer => renderer;
 
@@ -120,6 +135,7 @@ public sealed class WindowHost : IDisposable
             }
             // A close request with a screenshot pending draws one more frame to capture.
             var last = closeRequested || frame == options.Frames;
+            SwapInReplacement();
             RunFrame(last ? options.ScreenshotPath : null, first: frame == 1);
             if (last)
             {
@@ -137,13 +153,19 @@ public sealed class WindowHost : IDisposable
     {
         if (scene is null)
         {
-            scene = building.GetAwaiter().GetResult();
-            scene.Input.ReadClipboard = Raylib.GetClipboardText_;
-            scene.Input.WriteClipboard = Raylib.SetClipboardText;
-            // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
-            scene.MakeCurrent();
+            Attach(building.GetAwaiter().GetResult());
         }
-        return scene;
+        return scene!;
+    }
+
+    /// <summary>Makes a built scene the one this window runs.</summary>
+    private void Attach(SceneGraph built)
+    {
+        scene = built;
+        scene.Input.ReadClipboard = Raylib.GetClipboardText_;
+        scene.Input.WriteClipboard = Raylib.SetClipboardText;
+        // This thread runs every frame of the scene; the game's code it runs between frames reads its services too.
+        scene.MakeCurrent();
     }
 
     public void Dispose()
@@ -161,17 +183,41 @@ public sealed class WindowHost : IDisposable
     }
 
     /// <summary>Waits for the build to end, whether or not it failed (its failure is <see cref="WaitForScene"/>'s to tell).</summary>
-    private void AwaitBuildEnd() => ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+    private void AwaitBuildEnd()
+    {
+        ((IAsyncResult)building).AsyncWaitHandle.WaitOne();
+        (replacement as IAsyncResult)?.AsyncWaitHandle.WaitOne();
+    }
+
+    private void SwapInReplacement()
+    {
+        if (replacement is not { IsCompleted: true } done)
+        {
+            return;
+        }
+        replacement = null;
+        if (!done.IsCompletedSuccessfully)
+        {
+            DebugLog.Error($"The new scene could not be built; the game goes on with the old one: {done.Exception?.GetBaseException()}");
+            return;
+        }
+        var old = Scene;
+        old.DestroyAllNow();
+        old.StopBeingCurrent();
+        Attach(done.Result);
+        SceneRetired?.Invoke(old);
+    }
 
     /// <summary>
     /// Opens the sound device and makes and fills the scene, off the frame thread; then walks its first frame's
     /// drawing so that the glyph atlases it needs are being made before the window is even open.
     /// </summary>
-    private SceneGraph Build(string assetsDirectory, Action<SceneGraph> buildScene)
+    private SceneGraph Build(Action<SceneGraph> buildScene)
     {
         SceneGraph? built = null;
-        audio = OpenAudio(() => built?.Clock.UnscaledTime ?? 0f);
-        var services = new ServiceRegistry(new MainThreadQueue(), new ResourceLibrary(assetsDirectory, renderer), audio);
+        audio ??= OpenAudio(() => (scene ?? built)?.Clock.UnscaledTime ?? 0f);
+        resources ??= new ResourceLibrary(assetsDirectory, renderer);
+        var services = new ServiceRegistry(new MainThreadQueue(), resources, audio);
         built = new SceneGraph(settings.CanvasSize, services);
         // The game's building code reads the scene's services, and the work it starts goes on with them.
         built.MakeCurrent();

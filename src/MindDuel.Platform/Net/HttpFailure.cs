@@ -6,8 +6,11 @@ namespace MindDuel.Platform.Net;
 /// </summary>
 public sealed class HttpFailure
 {
-    public HttpFailure(string message, int? statusCode, string body = "", string? etag = null, bool cancelled = false)
+    public HttpFailure(string message, int? statusCode, string body = "", string? etag = null, bool cancelled = false,
+        ConnectionProblem problem = ConnectionProblem.None, string? fingerprint = null)
     {
+        Problem = problem;
+        Fingerprint = fingerprint;
         Message = message;
         StatusCode = statusCode;
         Body = body;
@@ -29,6 +32,12 @@ public sealed class HttpFailure
 
     /// <summary>True when <see cref="HttpService.CancelInFlight"/> ended the request.</summary>
     public bool Cancelled { get; }
+
+    /// <summary>Why no answer came, when the client could tell.</summary>
+    public ConnectionProblem Problem { get; }
+
+    /// <summary>The SHA-256 fingerprint of a refused server certificate; null for any other failure.</summary>
+    public string? Fingerprint { get; }
 
     /// <summary>True when no usable answer came: no connection, a time-out, a cancel, or a server error (5xx).</summary>
     public bool IsUnreachable => StatusCode is null or >= 500;

@@ -1,5 +1,6 @@
 using System.Net.Http.Headers;
 using System.Text;
+using MindDuel.Platform.Net.Tls;
 using MindDuel.Platform.Routines;
 
 namespace MindDuel.Platform.Net;
@@ -20,6 +21,7 @@ public sealed class HttpService : IDisposable
 
     private readonly MainThreadQueue queue;
     private readonly HttpClient client;
+    private readonly ServerTrust? trust;
 
     // Swapped for a fresh one at each cancel; a request keeps the one that was current when it started.
     private CancellationTokenSource cancel = new();
@@ -27,9 +29,15 @@ public sealed class HttpService : IDisposable
     /// <param name="queue">Where continuations are posted.</param>
     /// <param name="handler">The message handler to send through; a default one when null (tests inject faults here).</param>
     /// <param name="timeout">How long a request may take before it fails; <see cref="DefaultTimeout"/> when null.</param>
-    public HttpService(MainThreadQueue queue, HttpMessageHandler? handler = null, TimeSpan? timeout = null)
+    /// <param name="trust">
+    /// The server certificates accepted besides those the system trusts; it also tells a failure which certificate check
+    /// failed. Without a <paramref name="handler"/> the requests go through its handler.
+    /// </param>
+    public HttpService(MainThreadQueue queue, HttpMessageHandler? handler = null, TimeSpan? timeout = null, ServerTrust? trust = null)
     {
         this.queue = queue;
+        this.trust = trust;
+        handler ??= trust?.CreateHandler();
         client = handler is null ? new HttpClient() : new HttpClient(handler, disposeHandler: true);
         client.Timeout = timeout ?? DefaultTimeout;
     }
@@ -129,7 +137,7 @@ public sealed class HttpService : IDisposable
         }
         catch (Exception exception)
         {
-            return (null, new HttpFailure(exception.Message, null));
+            return (null, await ConnectionDiagnosis.DiagnoseAsync(exception, url, trust, token).ConfigureAwait(false));
         }
     }
 

@@ -1,9 +1,14 @@
 using System.Runtime.InteropServices;
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
+using MindDuel.Online;
+using MindDuel.Online.Connection;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
+using MindDuel.Platform.Net;
 using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Scene;
+using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
 using MindDuel.Scenes;
 
@@ -30,36 +35,82 @@ public static class GameLauncher
             Console.Error.WriteLine(error);
             return 2;
         }
-        var configuredUrl = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable)
-            ?? DatabaseConnection.BuiltInUrl;
-        if (configuredUrl is not null && DatabaseConnection.Validate(configuredUrl, out _) is { } invalid)
-        {
-            Console.Error.WriteLine(invalid);
-            return 2;
-        }
         var folders = options.SettingsDirectory is { } chosen ? GameFolders.InOne(chosen) : GameFolders.ForUser(ApplicationName);
         Directory.CreateDirectory(folders.Settings);
         DebugLog.OpenFile(folders.LogFile);
         // The first line of every run says which build wrote what follows.
         DebugLog.Info($"{GameVersion.Title} ({RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}) starting");
-        // The database starts while the window opens; the scene needs it only from its first frame on.
-        var opening = DatabaseConnection.OpenAsync(configuredUrl, folders.Database);
-        var exit = RunWindow(options, game, folders, opening);
-        if (opening.IsCompletedSuccessfully)
+        // The command line and the environment win over the server chosen in the game, as they did before it could be.
+        var configured = game.DatabaseUrl ?? Environment.GetEnvironmentVariable(DatabaseConnection.EnvironmentVariable)
+            ?? ChosenServer(new SettingsStore(folders.Settings));
+        var address = ServerAddress.Parse(configured, out var refusedKey);
+        if (refusedKey is not null)
         {
-            opening.GetAwaiter().GetResult().DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // Told in the window too: a game started from a desktop shortcut has no terminal.
+            var why = DatabaseConnection.Validate(configured, out _) ?? $"The database URL '{configured}' cannot be used.";
+            Console.Error.WriteLine(why);
+            DebugLog.Error($"{why} Playing on this computer's own database instead.");
         }
+        var session = new OnlineSession(folders);
+        var exit = RunWindow(options, game, session, address, refusedKey);
+        session.DisposeAsync().AsTask().GetAwaiter().GetResult();
         DebugLog.CloseFile();
         return exit;
     }
 
-    private static int RunWindow(RunOptions options, GameOptions game, GameFolders folders, Task<DatabaseConnection> opening)
+    /// <summary>The server the player chose in the game; until one is chosen, the one the build was made with (none: this computer).</summary>
+    private static string ChosenServer(SettingsStore settings) =>
+        settings.HasKey(ServerChoice.SettingsKey) ? settings.GetString(ServerChoice.SettingsKey) : DatabaseConnection.BuiltInUrl ?? "";
+
+    private static int RunWindow(RunOptions options, GameOptions game, OnlineSession session, ServerAddress? address, string? refusedKey)
     {
         string? databaseFailure = null;
         var language = game.Language is { } code ? new DeviceLanguage(code) : DeviceLanguage.FromSystem();
         IDesktopNotifier? notifier = null;
+        WindowHost? window = null;
+        // The database starts while the window opens; the scene needs it only from its first frame on.
+        var opening = session.Open(address);
+
+        void Build(SceneGraph scene, ServerAddress? chosen, DatabaseConnection database, string? problemKey)
+        {
+            notifier ??= DesktopNotifiers.Create(ApplicationName);
+            var server = new ServerChoice(chosen, next => SwitchTo(next));
+            GameServices.Add(scene.Services, session.Folders.Settings, database.BaseUrl, language,
+                CredentialStores.Create(session.Folders.Settings, ApplicationName), notifier: notifier, server: server,
+                outboxFile: session.OutboxOf(server), accounts: game.AccountsFor(database.BaseUrl, database.ServerAccounts));
+            GameScene.Build(scene);
+            if (problemKey is not null)
+            {
+                scene.MainThread.Post(() => PlayerMessages.Error(problemKey));
+            }
+        }
+
+        // On the frame thread, from the Server field: the new scene is built in the background while this one waits.
+        void SwitchTo(ServerAddress? next)
+        {
+            var current = SceneGraph.Current!;
+            PopupController.Instance?.ShowLoading();
+            var connecting = session.Open(next);
+            window!.ReplaceScene(scene =>
+            {
+                try
+                {
+                    Build(scene, next, connecting.GetAwaiter().GetResult(), null);
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException)
+                {
+                    current.MainThread.Post(() =>
+                    {
+                        PopupController.Instance?.HideLoading();
+                        PlayerMessages.Error("CONNECTION_ERROR");
+                    });
+                    throw;
+                }
+            });
+        }
+
         // On a pool thread while the window opens: the scene needs the database's address, not the window.
-        void Build(SceneGraph scene)
+        void BuildFirst(SceneGraph scene)
         {
             DatabaseConnection database;
             try
@@ -71,15 +122,12 @@ public static class GameLauncher
                 databaseFailure = e.Message;
                 return;
             }
-            notifier = DesktopNotifiers.Create(ApplicationName);
-            GameServices.Add(scene.Services, folders.Settings, database.BaseUrl, language, CredentialStores.Create(folders.Settings, ApplicationName),
-                notifier: notifier, outboxFile: folders.Outbox, accounts: game.AccountsFor(database.BaseUrl, database.ServerAccounts));
-            GameScene.Build(scene);
+            Build(scene, address, database, refusedKey);
         }
 
         try
         {
-            return RunHost(options, Build, () => databaseFailure, language);
+            return RunHost(options, BuildFirst, () => databaseFailure, language, host => window = host);
         }
         finally
         {
@@ -87,7 +135,8 @@ public static class GameLauncher
         }
     }
 
-    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure, DeviceLanguage language)
+    private static int RunHost(RunOptions options, Action<SceneGraph> build, Func<string?> databaseFailure, DeviceLanguage language,
+        Action<WindowHost> opened)
     {
         var assets = Path.Combine(AppContext.BaseDirectory, "Assets");
         WindowHost host;
@@ -102,6 +151,9 @@ public static class GameLauncher
         }
         using (host)
         {
+            opened(host);
+            // A scene left for one on another server takes its requests in flight with it.
+            host.SceneRetired += old => old.Services.Find<HttpService>()?.Dispose();
             host.WaitForScene();
             if (databaseFailure() is { } failure)
             {

@@ -2,6 +2,7 @@ using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
+using MindDuel.Online.Connection;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.Storage.Credentials;
@@ -99,7 +100,7 @@ public sealed partial class LoginController : SingletonBase<LoginController>
                 return;
             }
             EndRequest();
-            ShowError("CONNECTION_ERROR");
+            ConnectionMessages.Show(failure);
         });
     }
 
@@ -131,11 +132,11 @@ public sealed partial class LoginController : SingletonBase<LoginController>
                 EndRequest();
                 ShowError("ALREADY_REGISTERED");
             }
-        }, _ =>
+        }, failure =>
         {
             popups.HideLoading();
             EndRequest();
-            ShowError("CONNECTION_ERROR");
+            ConnectionMessages.Show(failure);
         });
     }
 

@@ -35,6 +35,7 @@ public static class GameScene
             var world = new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
             AccountsWiring.Build(world, notices);
             AccountDialogsBuilder.Build(world);
+            ServerWiring.Build(world);
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
             LiveWiring.Build(world, notices);

@@ -14,6 +14,9 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class SettingsPageBuilder
 {
+    /// <summary>Where the Server row (caption, field and Connect button on one line) begins on the page's card, below the keys.</summary>
+    public const float ServerRowTop = 700;
+
     private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.CoralDeep, Theme.Coral);
 
     /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>
@@ -27,34 +30,34 @@ public static class SettingsPageBuilder
         var toggle = Ui.Node(c, "MuteToggle").At(Alignment.TopRight, -40, 126, 110, 56).AddComponent(new Toggle());
         audio.musicToggle = toggle;
 
-        Ui.Localized(c, "NotificationsLabel", "NOTIFICATIONS", Theme.Body, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, 40, 196, 480, 64);
+        Ui.Localized(c, "NotificationsLabel", "NOTIFICATIONS", Theme.Body, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, 40, 190, 480, 64);
         var settings = page.Scene.Services.Get<SettingsStore>();
-        var notifications = Ui.Node(c, "NotificationsToggle").At(Alignment.TopRight, -40, 200, 110, 56).AddComponent(new Toggle());
+        var notifications = Ui.Node(c, "NotificationsToggle").At(Alignment.TopRight, -40, 194, 110, 56).AddComponent(new Toggle());
         notifications.SetIsOnWithoutNotify(TurnAlerts.NotificationsOn(settings));
         notifications.OnValueChanged.AddListener(on => TurnAlerts.SetNotifications(settings, on));
 
-        Ui.Localized(c, "LanguageLabel", "LANGUAGE", Theme.Body, Theme.Ink, Alignment.Left).Row(276, 60, 40);
+        Ui.Localized(c, "LanguageLabel", "LANGUAGE", Theme.Body, Theme.Ink, Alignment.Left).Row(262, 60, 40);
         var marks = c.AddComponent(new LanguageFlags { chosenColor = Theme.Primary, plainColor = ButtonStyle.Secondary.Outline });
         var flags = new[] { ("flag_hu", 1), ("flag_en", 2), ("flag_es", 3) };
         for (var i = 0; i < flags.Length; i++)
         {
             var (flag, number) = flags[i];
-            var button = Ui.Plain(c, "Language" + number, ButtonStyle.Secondary).At(Alignment.Top, (i - 1) * 190, 346, 170, 120);
+            var button = Ui.Plain(c, "Language" + number, ButtonStyle.Secondary).At(Alignment.Top, (i - 1) * 190, 322, 170, 104);
             Ui.Picture(button.GameObject, "Flag", page.Scene.Services.Resources.LoadTexture("Pictures/" + flag)).Fill(18, 16, 18, 16);
             button.OnClick.AddListener(() => LanguageSystem.Instance!.SetLanguage(number));
             marks.flags[number] = button.GameObject.GetRequiredComponent<Image>();
         }
-        Ui.Localized(c, "LanguageName", "LANGUAGE_NAME", Theme.Small, Theme.InkSoft).Row(476, 44, 40);
+        Ui.Localized(c, "LanguageName", "LANGUAGE_NAME", Theme.Small, Theme.InkSoft).Row(432, 44, 40);
 
-        Ui.Localized(c, "AccountLabel", "ACCOUNT", Theme.Body, Theme.Ink, Alignment.Left).Row(540, 60, 40);
+        Ui.Localized(c, "AccountLabel", "ACCOUNT", Theme.Body, Theme.Ink, Alignment.Left).Row(482, 60, 40);
         Ui.Button(c, AccountDialogsBuilder.ChangePasswordButton, "CHANGE_PASSWORD", ButtonStyle.Secondary, fontSize: Theme.Small)
-            .At(Alignment.Top, -150, 612, 280, 88);
+            .At(Alignment.Top, -150, 548, 280, 88);
         Ui.Button(c, AccountDialogsBuilder.DeleteAccountButton, "DELETE_ACCOUNT", Danger, fontSize: Theme.Small)
-            .At(Alignment.Top, 150, 612, 280, 88);
+            .At(Alignment.Top, 150, 548, 280, 88);
 
-        Ui.Localized(c, "Keys", "SETTINGS_KEYS", 20, Theme.InkSoft).Row(716, 50, 40);
+        Ui.Localized(c, "Keys", "SETTINGS_KEYS", 20, Theme.InkSoft).Row(644, 50, 40);
 
         Ui.Text(c, "Version", GameVersion.Title, Theme.Small, Theme.InkSoft).At(Alignment.Bottom, 0, -4, 400, 32);
-        return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Alignment.Bottom, 0, -40, 400, Theme.ButtonHeight);
+        return Ui.Button(c, "Logout", "LOGOUT", ButtonStyle.Accent).At(Alignment.Bottom, 0, -40, 400, 88);
     }
 }

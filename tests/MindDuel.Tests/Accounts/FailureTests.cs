@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
+using MindDuel.Online.Connection;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Tests.Support;
 using static MindDuel.Tests.Accounts.FaultInjectingHandler;
@@ -25,9 +26,9 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
         request => request.Method == method && request.RequestUri!.AbsolutePath.StartsWith("/Users/", StringComparison.Ordinal) ? fault : null;
 
     [Theory]
-    [InlineData(Fault.ConnectionRefused, "Connection refused")]
-    [InlineData(Fault.ServerError, "HTTP 500")]
-    public void A_failed_account_read_is_a_connection_error_not_a_wrong_password(Fault fault, string logged)
+    [InlineData(Fault.ConnectionRefused, "Connection refused", "CONNECTION_REFUSED")]
+    [InlineData(Fault.ServerError, "HTTP 500", "CONNECTION_ERROR")]
+    public void A_failed_account_read_is_a_connection_error_not_a_wrong_password(Fault fault, string logged, string told)
     {
         var http = new FaultInjectingHandler();
         using var log = new LogCapture();
@@ -37,7 +38,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
 
         screen.LogIn(LoginTests.UniqueName("Down"), "pw");
 
-        Assert.Equal(LanguageSystem.Instance!.GetValueByKey("CONNECTION_ERROR"), screen.Error);
+        Assert.Equal(ConnectionMessages.Text(told), screen.Error);
         Assert.False(screen.LoadingShown);
         Assert.Null(screen.CurrentUser);
         Assert.NotEmpty(log.Matching(LogLevel.Error, logged));
@@ -45,9 +46,9 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
     }
 
     [Theory]
-    [InlineData(Fault.ConnectionRefused)]
-    [InlineData(Fault.ServerError)]
-    public void A_failed_existence_read_writes_no_account_and_says_the_database_is_unreachable(Fault fault)
+    [InlineData(Fault.ConnectionRefused, "CONNECTION_REFUSED")]
+    [InlineData(Fault.ServerError, "CONNECTION_ERROR")]
+    public void A_failed_existence_read_writes_no_account_and_says_the_database_is_unreachable(Fault fault, string told)
     {
         var http = new FaultInjectingHandler();
         using var game = TestGame.Start(database.BaseUrl, httpHandler: http);
@@ -57,7 +58,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
 
         screen.Register(name, "pw");
 
-        Assert.Equal("Could not reach the database. Please try again.", screen.Error);
+        Assert.Equal(ConnectionMessages.Text(told), screen.Error);
         Assert.False(screen.LoadingShown);
         Assert.DoesNotContain(http.SentTo("Users"), request => request.Method != HttpMethod.Get);
         Assert.Null(documents.Read("Users/" + name));

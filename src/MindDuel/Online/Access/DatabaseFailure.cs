@@ -35,6 +35,12 @@ public sealed class DatabaseFailure
     /// <summary>True when a conditional write was refused because the stored value has changed since it was read.</summary>
     public bool IsConflict => StatusCode == 412;
 
+    /// <summary>Why the database gave no answer, when that could be told (a refused certificate, a refused connection...).</summary>
+    public ConnectionProblem Problem => Answer?.Problem ?? ConnectionProblem.None;
+
+    /// <summary>The fingerprint of the server certificate that was refused; null for any other failure.</summary>
+    public string? Fingerprint => Answer?.Fingerprint;
+
     /// <summary>The database's security rules refused the request (401): sending it again changes nothing.</summary>
     public bool IsRefusedByRules => StatusCode == 401;
 
