@@ -164,7 +164,7 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         });
         builder.Services.AddSingleton<IHostLifetime, ManualHostLifetime>();
         // A service, so that the host writes its last lines when it is disposed, before its loggers go.
-        builder.Services.AddSingleton<RequestLog>();
+        builder.Services.AddSingleton(services => new RequestLog(services.GetRequiredService<ILogger<RequestLog>>(), options.RequestLines));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failure to start reaches the caller as an exception; the host's own report of it would repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
