@@ -63,6 +63,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>The file that keeps the API key the server made; null when it was given or none is required.</summary>
     public string? ApiKeyFile => accounts.ApiKeyFile;
 
+    /// <summary>The API key the account service requires; null when it requires none.</summary>
+    public string? ApiKey => accounts.ApiKey;
+
     /// <summary>Whether security rules are in force; without them every client may read and write everything.</summary>
     public bool EnforcesRules => access.Rules is not null;
 

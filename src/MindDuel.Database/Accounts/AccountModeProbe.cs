@@ -6,11 +6,13 @@ public static class AccountModeProbe
     private static readonly HttpClient Client = new(new SocketsHttpHandler { UseProxy = false }) { Timeout = TimeSpan.FromSeconds(3) };
 
     /// <summary>The server's account mode; null when no MindDuel server answered (another kind of database, or none).</summary>
-    public static async Task<AccountMode?> ReadAsync(string baseUrl, CancellationToken cancellationToken = default)
+    /// <param name="handler">Checks the server's certificate as the client's own requests will (a pinned one); the system's checks when null.</param>
+    public static async Task<AccountMode?> ReadAsync(string baseUrl, HttpMessageHandler? handler = null, CancellationToken cancellationToken = default)
     {
+        using var own = handler is null ? null : new HttpClient(handler) { Timeout = Client.Timeout };
         try
         {
-            using var response = await Client.GetAsync(baseUrl, HttpCompletionOption.ResponseHeadersRead, cancellationToken).ConfigureAwait(false);
+            using var response = await (own ?? Client).GetAsync(baseUrl, HttpCompletionOption.ResponseHeadersRead, cancellationToken).ConfigureAwait(false);
             return response.Headers.TryGetValues(AccountModeNames.HeaderName, out var values)
                 ? AccountModeNames.Parse(values.FirstOrDefault())
                 : null;

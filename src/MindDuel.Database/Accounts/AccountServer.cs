@@ -27,6 +27,7 @@ internal sealed class AccountServer : IDisposable
         this.key = key;
         this.service = service;
         ApiKeyFile = apiKeyFile;
+        ApiKey = apiKey;
         Endpoints = new AccountEndpoints(service, apiKey);
         Verifier = service is null ? null : new AccountTokenVerifier(service);
     }
@@ -46,6 +47,9 @@ internal sealed class AccountServer : IDisposable
 
     /// <summary>Where the API key the server made is kept; null when it was given or none is required.</summary>
     public string? ApiKeyFile { get; }
+
+    /// <summary>The API key the account service requires as ?key=; null when it requires none.</summary>
+    public string? ApiKey { get; }
 
     public static AccountServer Create(LocalDatabaseOptions options)
     {

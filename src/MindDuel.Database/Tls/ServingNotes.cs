@@ -29,7 +29,7 @@ internal static class ServingNotes
                 $"with its key {LanCertificate.KeyFileName} (readable by you only).");
         }
         var port = new Uri(server.BaseUrl).Port;
-        var urls = ShareUrls.For(listenHost, port, certificate);
+        var urls = ShareUrls.For(listenHost, port, certificate, server.ApiKey);
         if (urls.Count == 0)
         {
             errors.WriteLine("warning: this machine has no network address yet; other machines cannot reach the server until it has one.");

@@ -50,7 +50,9 @@ public sealed class DatabaseConnection : IAsyncDisposable
         return null;
     }
 
-    public static async Task<DatabaseConnection> OpenAsync(string? configuredUrl, string dataDirectory, int port = LocalDatabaseOptions.DefaultPort)
+    /// <param name="certificateCheck">Makes the handler that checks a configured server's certificate as the game's requests will.</param>
+    public static async Task<DatabaseConnection> OpenAsync(string? configuredUrl, string dataDirectory, int port = LocalDatabaseOptions.DefaultPort,
+        Func<HttpMessageHandler>? certificateCheck = null)
     {
         if (!string.IsNullOrWhiteSpace(configuredUrl))
         {
@@ -59,7 +61,7 @@ public sealed class DatabaseConnection : IAsyncDisposable
             {
                 throw new ArgumentException(error);
             }
-            var accounts = await AccountModeProbe.ReadAsync(url);
+            var accounts = await AccountModeProbe.ReadAsync(url, certificateCheck?.Invoke());
             DebugLog.Info($"Using the database at {url} (accounts: {(accounts is { } mode ? AccountModeNames.Of(mode) : "not a MindDuel server")})");
             return new DatabaseConnection(url, null, accounts);
         }

@@ -77,7 +77,7 @@ public static class GameLauncher
             var server = new ServerChoice(chosen, next => SwitchTo(next));
             GameServices.Add(scene.Services, session.Folders.Settings, database.BaseUrl, language,
                 CredentialStores.Create(session.Folders.Settings, ApplicationName), notifier: notifier, server: server,
-                outboxFile: session.OutboxOf(server), accounts: game.AccountsFor(database.BaseUrl, database.ServerAccounts));
+                outboxFile: session.OutboxOf(server), accounts: game.AccountsFor(database.BaseUrl, database.ServerAccounts, chosen?.ApiKey));
             GameScene.Build(scene);
             if (problemKey is not null)
             {

@@ -76,11 +76,14 @@ public sealed record GameOptions
 
     /// <summary>
     /// Where accounts live for a database: as the options say, else as the MindDuel server there says (its own
-    /// account service when it runs one), else in the tree.
+    /// account service when it runs one), else in the tree. The API key is the options', else the one the server's
+    /// URL carried (<paramref name="serverApiKey"/>), else the build's.
     /// </summary>
-    public Online.Accounts.AccountServiceSettings AccountsFor(string databaseUrl, Database.Accounts.AccountMode? serverAccounts)
+    public Online.Accounts.AccountServiceSettings AccountsFor(string databaseUrl, Database.Accounts.AccountMode? serverAccounts,
+        string? serverApiKey = null)
     {
-        var apiKey = ApiKey ?? (Online.Accounts.AccountServiceSettings.BuildApiKey.Length > 0 ? Online.Accounts.AccountServiceSettings.BuildApiKey : null);
+        var apiKey = ApiKey ?? serverApiKey
+            ?? (Online.Accounts.AccountServiceSettings.BuildApiKey.Length > 0 ? Online.Accounts.AccountServiceSettings.BuildApiKey : null);
         return Accounts switch
         {
             "none" => Online.Accounts.AccountServiceSettings.None,

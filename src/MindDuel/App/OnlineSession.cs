@@ -1,4 +1,5 @@
 using MindDuel.Online.Connection;
+using MindDuel.Platform.Storage;
 
 namespace MindDuel.App;
 
@@ -16,10 +17,19 @@ public sealed class OnlineSession(GameFolders folders) : IAsyncDisposable
     public string OutboxOf(ServerChoice server) =>
         server.Current is null ? Folders.Outbox : Path.Combine(Path.GetDirectoryName(Folders.Outbox)!, server.OutboxFileName);
 
-    /// <summary>Opens the database of a server, or this computer's own for null.</summary>
+    /// <summary>
+    /// Opens the database of a server, or this computer's own for null. Whether the server signs its players in is
+    /// asked over a connection that trusts what the game's own will: the certificates trusted in the settings and the
+    /// one the server's URL names.
+    /// </summary>
     public Task<DatabaseConnection> Open(ServerAddress? server)
     {
-        var opening = DatabaseConnection.OpenAsync(server?.BaseUrl, Folders.Database);
+        var trust = TrustedServers.Load(new SettingsStore(Folders.Settings));
+        if (server?.Fingerprint is { } fingerprint)
+        {
+            trust.Pin(server.Authority, fingerprint);
+        }
+        var opening = DatabaseConnection.OpenAsync(server?.BaseUrl, Folders.Database, certificateCheck: trust.CreateHandler);
         lock (opened)
         {
             opened.Add(opening);

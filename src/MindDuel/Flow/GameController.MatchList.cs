@@ -4,6 +4,7 @@ using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
+using MindDuel.Online.Records;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -154,6 +155,7 @@ public partial class GameController
             StartGame();
         });
         item.NudgeButton.OnClick.AddListener(() => Remind(item));
+        item.RemoveButton.OnClick.AddListener(() => OnRemoveAsked.Invoke(item.match!.userName));
         foreach (var mark in new[] { item.winObject, item.failObject, item.drawObject, item.waitingText })
         {
             mark.GetRequiredComponent<Button>().OnClick.AddListener(OnGameModeHelp.Invoke);
@@ -180,6 +182,10 @@ public partial class GameController
         item.EndFill();
     }
 
+    // "3 – 1 – 2" (won, drawn, lost), or a dash before the first settled game.
+    private static string RecordWords(GameRecord? record) =>
+        record is null ? "—" : record.won + " – " + record.drawn + " – " + record.lost;
+
     private void ShowMatch(MatchItem item, UserController.MatchData match)
     {
         var users = UserController.Instance!;
@@ -194,6 +200,15 @@ public partial class GameController
             item.gameBadgeText.Text = sign;
             item.gameBadge.Color = color;
             item.Show(item.gameBadge.GameObject);
+        }
+        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(FriendRecords.Instance?.Of(friend)));
+        if (FriendRemovals.Instance?.RemovedMe(friend) == true)
+        {
+            // The friend ended the friendship: no turn can be played, only the row removed.
+            item.removedText.Text = Words.Format(language.GetValueByKey("FRIEND_REMOVED_YOU"), NameFit.Cut(friend));
+            item.Show(item.removedText.GameObject);
+            item.ShowStatus("", urgent: false);
+            return;
         }
         if (FriendAccounts.Instance?.IsDeleted(friend) == true)
         {

@@ -34,6 +34,9 @@ public partial class GameController : SingletonBase<GameController>
 
     /// <summary>Invoked with the friend's name when the player has sent a reminder.</summary>
     public readonly ActionEvent<string> OnReminderSent = new();
+
+    /// <summary>Invoked with a friend's name when the player asks to remove that friend from a row.</summary>
+    public readonly ActionEvent<string> OnRemoveAsked = new();
     public string selectedPlayer = "";
     public int currentGameTypeID;
     public GameObject? currentGameInstance;

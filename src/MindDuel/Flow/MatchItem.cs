@@ -25,6 +25,15 @@ public sealed class MatchItem : Behaviour
     /// <summary>Shown instead of the indicators when the friend has deleted the account.</summary>
     public required GameObject deletedText;
 
+    /// <summary>Shown instead of the indicators when the friend has removed the player: "&lt;name&gt; removed you".</summary>
+    public required Label removedText;
+
+    /// <summary>The games won, drawn and lost against the friend since records are kept.</summary>
+    public required Label recordText;
+
+    /// <summary>Asks to remove the friend (after a confirmation); on every row.</summary>
+    public required Button RemoveButton;
+
     /// <summary>The mark of a drawn game.</summary>
     public required GameObject drawObject;
 
@@ -66,7 +75,7 @@ public sealed class MatchItem : Behaviour
         parts ??=
         [
             waitingText, AcceptButton.GameObject, InviteButton.GameObject, NudgeButton.GameObject, winObject, failObject, drawObject,
-            sendingObject, deletedText, gameBadge.GameObject,
+            sendingObject, deletedText, removedText.GameObject, gameBadge.GameObject,
         ];
         foreach (var part in parts)
         {

@@ -50,6 +50,9 @@ public sealed partial class AccountController
         new("Turns/" + name, null),
         new("Nudges/" + name, null),
         new("Credits/" + name, null),
+        new("Removals/" + name, null),
+        new("Records/" + name, null),
+        new("Lobby/" + name, null),
         .. friends.Distinct(StringComparer.Ordinal).SelectMany(friend => new KeyValuePair<string, JsonNode?>[]
         {
             new("Turns/" + friend + "/" + name, null),

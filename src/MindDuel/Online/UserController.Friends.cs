@@ -90,6 +90,7 @@ public sealed partial class UserController
             OnFriendAdded.Invoke(playerName);
         });
         CreateMatch(playerName, me, new MatchData { userName = me }, null);
+        ForgetRemovals(playerName);
         ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
     }
 
@@ -201,7 +202,12 @@ public sealed partial class UserController
         {
             writes.Add(TurnWrites.Mark(friend, user.Name, NewCreditKey()));
         }
-        Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, OnEnd);
+        writes.Add(Records.RecordWrites.Settled(user.Name, friend, won && !draw, draw, NewCreditKey()));
+        Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
+        {
+            OnSettled.Invoke(friend);
+            OnEnd?.Invoke();
+        });
     }
 
     /// <summary>True when the friend is in the current user's match list.</summary>

@@ -39,6 +39,8 @@ public static class GameScene
             OnlineWiring.Build(world);
             FlowWiring.Build(world);
             LiveWiring.Build(world, notices);
+            LobbyWiring.Build(world, notices);
+            FriendRowsWiring.Build(world, notices);
             var results = services.GetRequiredComponent<Flow.GameController>().highScoreUI.Parent!;
             ScreenKeysBuilder.Build(screens, menu.Tabs, popups, results);
             return world;

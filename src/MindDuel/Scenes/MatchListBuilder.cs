@@ -62,6 +62,10 @@ public static class MatchListBuilder
         var sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
         var deleted = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, Alignment.Right)
             .At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90).GameObject.Hidden();
+        var removed = Ui.Text(row, "Removed", "", Theme.Small, Theme.InkSoft, Alignment.Right).At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90);
+        removed.GameObject.Hidden();
+        var remove = Ui.Button(row, "Remove", "MATCH_REMOVE", ButtonStyle.Secondary, fontSize: 18).At(Alignment.TopRight, -24, 8, 120, 34);
+        var record = Ui.Text(row, "Record", "", 20, Theme.InkSoft, Alignment.Left).At(Alignment.TopLeft, TextLeft + 146, 134, 330, 30);
         row.AddComponent(new MatchItem
         {
             statusUrgent = Theme.TealDeep,
@@ -81,6 +85,9 @@ public static class MatchListBuilder
             sendingText = sendingText,
             sendingObject = sending.GameObject.Hidden(),
             deletedText = deleted,
+            removedText = removed,
+            RemoveButton = remove,
+            recordText = record,
         });
         return row;
     }

@@ -37,6 +37,9 @@ public sealed partial class LanModeTests
         {
             Assert.Contains($"https://{MachineAddresses.UrlHost(address)}:", first);
         }
+        // A LAN server signs its players in: the line to share carries the account service's key, so it is all they need.
+        var apiKey = File.ReadAllText(Path.Combine(data.Path, "api-key")).Trim();
+        Assert.All(Fingerprints().Matches(first), match => Assert.Contains(match.Value + "&key=" + Uri.EscapeDataString(apiKey), first));
         if (!OperatingSystem.IsWindows())
         {
             foreach (var file in new[] { LanCertificate.CertificateFileName, LanCertificate.KeyFileName })

@@ -62,4 +62,14 @@ public class GameOptionsTests
 
         Assert.Equal((signedIn, serviceUrl), (accounts.SignedIn, accounts.ServiceBaseUrl));
     }
+
+    [Theory]
+    [InlineData(new string[0], "from-url")]
+    [InlineData(new[] { "--api-key", "given" }, "given")]
+    public void The_api_key_is_the_options_else_the_one_the_servers_url_carried(string[] args, string expected)
+    {
+        var accounts = GameOptions.Parse(args).Game!.AccountsFor("https://lan.test:9443/", Database.Accounts.AccountMode.SignedIn, "from-url");
+
+        Assert.Equal(expected, accounts.ApiKey);
+    }
 }

@@ -139,6 +139,18 @@ public sealed class DatabaseAccess
             }
         }, new RequestConditions(WantETag: true, IfMatch: etag));
 
+    /// <summary>
+    /// PUT of a JSON text (which may hold server values) only while the stored value still has <paramref name="etag"/>;
+    /// <paramref name="onConflict"/> gets the ETag stored now when something else was written meanwhile.
+    /// </summary>
+    public void WriteJsonIfUnchanged(string path, string json, string etag, Action onSuccess, Action<string> onConflict,
+        Action<DatabaseFailure> onFailure) =>
+        SendIfUnchanged(HttpMethod.Put, path, json, etag, onSuccess, onConflict, onFailure);
+
+    /// <summary>DELETE of the path only while the stored value still has <paramref name="etag"/>.</summary>
+    public void DeleteIfUnchanged(string path, string etag, Action onSuccess, Action<string> onConflict, Action<DatabaseFailure> onFailure) =>
+        SendIfUnchanged(HttpMethod.Delete, path, null, etag, onSuccess, onConflict, onFailure);
+
     /// <summary>GET of the path as text: the answer's body, "null" when nothing is stored there.</summary>
     public void ReadText(string path, Action<string> onSuccess, Action<DatabaseFailure> onFailure) =>
         http.Get(UrlOf(path), result => onSuccess(result.Body), failure => onFailure(Failed(path, failure)));
@@ -200,6 +212,20 @@ public sealed class DatabaseAccess
         }
         http.Patch(UrlOf(path), body.ToJsonString(RecordJson.Options), _ => onSuccess(), failure => onFailure(Failed(path, failure)));
     }
+
+    private void SendIfUnchanged(HttpMethod method, string path, string? json, string etag, Action onSuccess, Action<string> onConflict,
+        Action<DatabaseFailure> onFailure) =>
+        http.Send(method, UrlOf(path), json, _ => onSuccess(), failure =>
+        {
+            if (failure.StatusCode == 412 && failure.ETag is { } current)
+            {
+                onConflict(current);
+            }
+            else
+            {
+                onFailure(Failed(path, failure));
+            }
+        }, new RequestConditions(WantETag: true, IfMatch: etag));
 
     private void Put(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
         http.Put(UrlOf(path), json, _ => onSuccess(), failure => onFailure(Failed(path, failure)));

@@ -16,6 +16,8 @@ namespace MindDuel.Online.Access;
 [JsonSerializable(typeof(ChallengeDataController.TaskData))]
 [JsonSerializable(typeof(ChallengeDataController.ChallengeText))]
 [JsonSerializable(typeof(History.HistoryEntry))]
+[JsonSerializable(typeof(Lobby.LobbyEntry))]
+[JsonSerializable(typeof(Records.GameRecord))]
 [JsonSerializable(typeof(int))]
 [JsonSerializable(typeof(string))]
 internal sealed partial class RecordJsonContext : JsonSerializerContext;

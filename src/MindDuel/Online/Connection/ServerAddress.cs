@@ -4,12 +4,14 @@ using MindDuel.Platform.Net.Tls;
 namespace MindDuel.Online.Connection;
 
 /// <summary>
-/// A database server as a player names it: its base URL, and the fingerprint of the certificate to trust for it when
-/// the URL came as a server prints it ("https://192.168.1.20:9443/#sha256=…").
+/// A database server as a player names it: its base URL, the fingerprint of the certificate to trust for it, and the
+/// API key of its account service, when the URL came as a server prints it ("https://192.168.1.20:9443/#sha256=…&amp;key=…").
 /// </summary>
-public sealed record ServerAddress(string BaseUrl, string? Fingerprint)
+public sealed record ServerAddress(string BaseUrl, string? Fingerprint, string? ApiKey = null)
 {
-    public const string FingerprintMarker = "#sha256=";
+    private const string FingerprintParameter = "sha256=";
+
+    private const string ApiKeyParameter = "key=";
 
     /// <summary>
     /// Reads a typed or pasted server; empty text is this computer (null, no error). A bare "host:port" is taken as
@@ -24,14 +26,28 @@ public sealed record ServerAddress(string BaseUrl, string? Fingerprint)
             return null;
         }
         string? fingerprint = null;
+        string? apiKey = null;
         var marker = text.IndexOf('#', StringComparison.Ordinal);
         if (marker >= 0)
         {
-            var fragment = text[marker..];
-            fingerprint = fragment.StartsWith(FingerprintMarker, StringComparison.OrdinalIgnoreCase)
-                ? ServerTrust.NormalizeFingerprint(fragment[FingerprintMarker.Length..])
-                : null;
-            if (fingerprint is null)
+            // "sha256=…" and "key=…", joined by "&"; a remembered server keeps only its key, its certificate being
+            // trusted in the settings already.
+            foreach (var part in text[(marker + 1)..].Split('&'))
+            {
+                if (part.StartsWith(FingerprintParameter, StringComparison.OrdinalIgnoreCase) && fingerprint is null)
+                {
+                    fingerprint = ServerTrust.NormalizeFingerprint(part[FingerprintParameter.Length..]) ?? "";
+                }
+                else if (part.StartsWith(ApiKeyParameter, StringComparison.Ordinal) && apiKey is null)
+                {
+                    apiKey = Uri.UnescapeDataString(part[ApiKeyParameter.Length..]);
+                }
+                else
+                {
+                    fingerprint = "";
+                }
+            }
+            if (fingerprint?.Length == 0 || apiKey?.Length == 0)
             {
                 errorKey = "SERVER_PIN_INVALID";
                 return null;
@@ -47,8 +63,11 @@ public sealed record ServerAddress(string BaseUrl, string? Fingerprint)
             errorKey = Uri.TryCreate(text, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttp ? "SERVER_NEEDS_HTTPS" : "SERVER_URL_INVALID";
             return null;
         }
-        return new ServerAddress(baseUrl, baseUrl.StartsWith("https:", StringComparison.OrdinalIgnoreCase) ? fingerprint : null);
+        return new ServerAddress(baseUrl, baseUrl.StartsWith("https:", StringComparison.OrdinalIgnoreCase) ? fingerprint : null, apiKey);
     }
+
+    /// <summary>The server as the settings remember it: its base URL, and its API key when it has one.</summary>
+    public string Remembered => ApiKey is null ? BaseUrl : BaseUrl + "#" + ApiKeyParameter + Uri.EscapeDataString(ApiKey);
 
     /// <summary>"host:port" of the server, under which its certificate is trusted.</summary>
     public string Authority => ServerTrust.AuthorityOf(new Uri(BaseUrl));

@@ -42,7 +42,7 @@ public sealed class ServerChoice(ServerAddress? current, Action<ServerAddress?>?
         {
             return errorKey;
         }
-        settings.SetString(SettingsKey, chosen?.BaseUrl ?? "");
+        settings.SetString(SettingsKey, chosen?.Remembered ?? "");
         if (chosen?.Fingerprint is { } fingerprint)
         {
             TrustedServers.Trust(settings, trust, chosen.Authority, fingerprint);
@@ -50,4 +50,7 @@ public sealed class ServerChoice(ServerAddress? current, Action<ServerAddress?>?
         switchTo?.Invoke(chosen);
         return null;
     }
+
+    /// <summary>Starts the online part afresh on the same server: what it is (its accounts) is read again.</summary>
+    public void Reconnect() => switchTo?.Invoke(Current);
 }

@@ -92,5 +92,10 @@ public sealed class TrustQuestion : Behaviour
         dialog.SetActive(false);
         // Asked once per certificate: a declined one stays declined, a trusted one is no longer refused.
         asked = trusted ? null : asked;
+        if (trusted)
+        {
+            // Until now the server could not say whether it signs its players in; starting afresh asks it again.
+            Scene.Services.Get<ServerChoice>().Reconnect();
+        }
     }
 }

@@ -1,0 +1,36 @@
+using MindDuel.Flow;
+using MindDuel.Frame.Language;
+using MindDuel.Online;
+using MindDuel.Online.Lobby;
+using MindDuel.Platform.Notifications;
+using MindDuel.Platform.Storage;
+
+namespace MindDuel.Scenes;
+
+/// <summary>
+/// Adds the random-opponent service with its bar on the match list: a pairing is told as a toast (and on the desktop
+/// while the window is in the background), a cancel as a toast, and logging out leaves the waiting list.
+/// </summary>
+public static class LobbyWiring
+{
+    public static void Build(GameWorld world, NoticeRefs notices)
+    {
+        var lobby = world.Services.AddComponent(new RandomOpponent());
+        LobbyBarBuilder.Build(world.Screens, world.Menu.MatchesPage, lobby);
+        var login = world.Services.GetRequiredComponent<LoginController>();
+        login.OnLogoutEvent.AddListener(lobby.Leave);
+
+        var language = () => LanguageSystem.Instance!;
+        lobby.Paired.AddListener(opponent =>
+        {
+            var words = Words.Format(language().GetValueByKey("LOBBY_PAIRED"), opponent);
+            var services = world.Services.Scene.Services;
+            if (!services.Window.IsFocused && TurnAlerts.NotificationsOn(services.Get<SettingsStore>()))
+            {
+                services.Get<IDesktopNotifier>().Notify(language().GetValueByKey("LOBBY_PAIRED_TITLE"), words);
+            }
+            notices.ShowMessage(words);
+        });
+        lobby.Cancelled.AddListener(() => notices.ShowMessage(language().GetValueByKey("LOBBY_CANCELLED")));
+    }
+}
