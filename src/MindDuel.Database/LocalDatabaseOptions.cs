@@ -106,6 +106,12 @@ public sealed class LocalDatabaseOptions
     /// </summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; init; }
 
+    /// <summary>
+    /// Where request lines go instead, many lines a write ("HH:mm:ss GET /path.json 200 0.4 ms"), as the
+    /// standalone server prints them with --log-requests; null leaves them to the logging providers.
+    /// </summary>
+    public TextWriter? RequestLines { get; init; }
+
     /// <summary>How the server answers where it and the hosted service could differ; <see cref="ServerProfile.Local"/> by default.</summary>
     public ServerProfile Profile { get; init; } = ServerProfile.Local;
 

@@ -75,6 +75,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>How many event streams are open now.</summary>
     internal int OpenStreamCount => database.OpenStreamCount;
 
+    /// <summary>The locations whose rendered answers are cached now.</summary>
+    internal IReadOnlyList<string> CachedAnswerLocations => database.Answers.CachedLocations();
+
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
     /// starts listening. Throws <see cref="IOException"/> when the port is already taken (see
@@ -163,6 +166,8 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
             kestrel.Limits.MaxRequestLineSize = 1024 * 1024;
         });
         builder.Services.AddSingleton<IHostLifetime, ManualHostLifetime>();
+        // A service, so that the host writes its last lines when it is disposed, before its loggers go.
+        builder.Services.AddSingleton(services => new RequestLog(services.GetRequiredService<ILogger<RequestLog>>(), options.RequestLines));
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failure to start reaches the caller as an exception; the host's own report of it would repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
@@ -196,10 +201,13 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         {
             Profile = options.Profile,
         };
-        var requestLog = new RequestLog(app.Services.GetRequiredService<ILogger<RequestLog>>());
+        var requestLog = app.Services.GetRequiredService<RequestLog>();
         var guard = new RequestGuard(new ServedHostNames(options.Host, options.Certificate, options.AllowedHosts), options.AllowedOrigins);
         app.Use(handshakes.MarkRequestAsync);
-        app.Use(requestLog.InvokeAsync);
+        if (requestLog.IsOn)
+        {
+            app.Use(requestLog.InvokeAsync);
+        }
         app.Use(guard.InvokeAsync);
         app.Use(accounts.Endpoints.InvokeAsync);
         if (hostedEdges is not null)

@@ -7,12 +7,15 @@ namespace MindDuel.Benchmarks.Database;
 /// GET of a 100,000-entry leaderboard, next to a bare endpoint answering the same bytes, repeated (the
 /// answer may come from rendered bytes) and right after a write (it must be read from the file);
 /// and the shallow GET of that collection (its keys only), next to a bare endpoint answering its bytes
-/// and to a GET of one small entry on the same server.
+/// and to a GET of one small entry on the same server; and both reads right after a write elsewhere
+/// (a user's score, which leaves the leaderboard's cached answers as they are).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class CollectionReadBenchmarks
 {
     private const int Entries = 100_000;
+    private const string InsideWrite = "Leaderboard/name_1/PlayerScore.json";
+    private const string UnrelatedWrite = "Users/zz/Score.json";
 
     private BenchmarkDatabase database = null!;
     private BareEndpoint bare = null!;
@@ -52,12 +55,16 @@ public class CollectionReadBenchmarks
     public Task<byte[]> DatabaseGet() => databaseClient.GetByteArrayAsync("Leaderboard.json");
 
     [Benchmark]
-    public async Task<byte[]> DatabaseGetAfterWrite()
-    {
-        using var content = new StringContent((++score % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        (await databaseClient.PutAsync("Leaderboard/name_1/PlayerScore.json", content)).EnsureSuccessStatusCode();
-        return await databaseClient.GetByteArrayAsync("Leaderboard.json");
-    }
+    public Task<byte[]> DatabaseGetAfterWrite() => ReadAfterWriteAsync(InsideWrite, "Leaderboard.json");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseGetAfterUnrelatedWrite() => ReadAfterWriteAsync(UnrelatedWrite, "Leaderboard.json");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseShallowGetAfterWrite() => ReadAfterWriteAsync(InsideWrite, "Leaderboard.json?shallow=true");
+
+    [Benchmark]
+    public Task<byte[]> DatabaseShallowGetAfterUnrelatedWrite() => ReadAfterWriteAsync(UnrelatedWrite, "Leaderboard.json?shallow=true");
 
     [Benchmark]
     public Task<byte[]> BareEndpointShallowGet() => bareShallowClient.GetByteArrayAsync("Leaderboard.json");
@@ -67,6 +74,14 @@ public class CollectionReadBenchmarks
 
     [Benchmark]
     public Task<byte[]> DatabaseSmallGet() => databaseClient.GetByteArrayAsync("Leaderboard/name_500.json");
+
+    /// <summary>Writes a score at <paramref name="writePath"/>, then reads <paramref name="readTarget"/>.</summary>
+    private async Task<byte[]> ReadAfterWriteAsync(string writePath, string readTarget)
+    {
+        using var content = new StringContent((++score % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        (await databaseClient.PutAsync(writePath, content)).EnsureSuccessStatusCode();
+        return await databaseClient.GetByteArrayAsync(readTarget);
+    }
 
     private static string Leaderboard()
     {

@@ -4,7 +4,10 @@ using System.Text.RegularExpressions;
 
 namespace MindDuel.Benchmarks.Database;
 
-/// <summary>The database executable as a process of its own, so its memory and threads can be read apart from the client's.</summary>
+/// <summary>
+/// The database executable as a process of its own, so its memory and threads can be read apart from the
+/// client's and its speed measured as it is deployed; or the bare server, as its baseline.
+/// </summary>
 internal sealed partial class StandaloneDatabase : IDisposable
 {
     private readonly Process process;
@@ -17,7 +20,14 @@ internal sealed partial class StandaloneDatabase : IDisposable
 
     public string BaseUrl { get; }
 
-    public static async Task<StandaloneDatabase> StartAsync(string dataDirectory)
+    /// <param name="options">More command-line options, such as --log-requests.</param>
+    public static Task<StandaloneDatabase> StartAsync(string dataDirectory, params string[] options) =>
+        StartProgramAsync("MindDuel.Database.dll", ["--port", "0", "--data", dataDirectory, .. options]);
+
+    /// <summary>The bare baseline of a process of its own (bench/BareServer), answering every request with <paramref name="answer"/>.</summary>
+    public static Task<StandaloneDatabase> StartBareAsync(string answer) => StartProgramAsync("BareServer.dll", [answer]);
+
+    private static async Task<StandaloneDatabase> StartProgramAsync(string program, string[] arguments)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -25,7 +35,7 @@ internal sealed partial class StandaloneDatabase : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "MindDuel.Database.dll"), "--port", "0", "--data", dataDirectory })
+        foreach (var argument in (string[])[Path.Combine(AppContext.BaseDirectory, program), .. arguments])
         {
             info.ArgumentList.Add(argument);
         }
@@ -34,12 +44,13 @@ internal sealed partial class StandaloneDatabase : IDisposable
         {
             if (ListeningLine().Match(line) is { Success: true } match)
             {
-                _ = process.StandardOutput.ReadToEndAsync();
-                _ = process.StandardError.ReadToEndAsync();
+                // Read and let go, so that a line per request neither blocks the server nor piles up here.
+                _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+                _ = process.StandardError.BaseStream.CopyToAsync(Stream.Null);
                 return new StandaloneDatabase(process, match.Groups[1].Value);
             }
         }
-        throw new InvalidOperationException("The database process ended before listening.");
+        throw new InvalidOperationException($"{program} ended before listening.");
     }
 
     /// <summary>Resident memory in bytes, from /proc (Linux).</summary>

@@ -98,11 +98,10 @@ internal static class CommandLine
                     console.SingleLine = true;
                     console.TimestampFormat = "HH:mm:ss ";
                 });
-                if (!arguments.LogRequests)
-                {
-                    logging.AddFilter(RequestLog.CategoryName, LogLevel.Warning);
-                }
+                // Request lines, when asked for, go to the output in batches of their own (RequestLines below).
+                logging.AddFilter(RequestLog.CategoryName, LogLevel.Warning);
             },
+            RequestLines = arguments.LogRequests ? Console.Out : null,
         }).ConfigureAwait(false);
         await using (server.ConfigureAwait(false))
         {

@@ -205,8 +205,16 @@ internal sealed partial class DatabaseRequestHandler(
     }
 
     /// <summary>A query's answer; under <see cref="ServerProfile.Hosted"/> its children in no promised order, which needs them all at hand.</summary>
-    private QueryAnswer QueryAnswer(ReadConnection reader, TreePath path, TreeQuery query, AnswerForm form) =>
-        Profile == ServerProfile.Hosted ? reader.Queries.Unordered(reader, path, query, form) : reader.QueryAnswer(path, query, form);
+    private QueryAnswer QueryAnswer(ReadConnection reader, TreePath path, TreeQuery query, AnswerForm form)
+    {
+        // A child the rules index is kept in an index, so a limited query by it reads only what it answers.
+        var indexes = query.ChildPath is { } child && access.Rules is { } rules && IndexWarnings.IsIndexed(rules.Root, path, child.Text)
+            ? database.Indexes
+            : null;
+        return Profile == ServerProfile.Hosted
+            ? reader.Queries.Unordered(reader, path, query, form, indexes)
+            : reader.QueryAnswer(path, query, form, indexes);
+    }
 
     private async Task PutAsync(HttpContext context, DatabaseRequest request, AccessJudge? judge)
     {

@@ -27,18 +27,18 @@ internal sealed partial class IndexWarnings(ILogger logger)
     }
 
     /// <summary>The index a query of the location needs and no .indexOn there names; null when it needs none or has it.</summary>
-    public static string? MissingIndex(RuleNode rules, TreePath location, string? orderByJson)
+    public static string? MissingIndex(RuleNode rules, TreePath location, string? orderByJson) =>
+        Ordered(orderByJson) is { } index && !IsIndexed(rules, location, index) ? index : null;
+
+    /// <summary>Whether an .indexOn of the location names the index (a child path, or ".value").</summary>
+    public static bool IsIndexed(RuleNode rules, TreePath location, string index)
     {
-        if (Ordered(orderByJson) is not { } index)
-        {
-            return null;
-        }
         RuleNode? node = rules;
         foreach (var key in location.Segments)
         {
             node = node?.Match(key, out _);
         }
-        return node?.IndexOn.Contains(index) == true ? null : index;
+        return node?.IndexOn.Contains(index) == true;
     }
 
     /// <summary>The index a query needs: its child path, or ".value"; null for key and priority order.</summary>

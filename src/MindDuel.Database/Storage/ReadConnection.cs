@@ -37,7 +37,9 @@ internal sealed class ReadConnection : IDisposable
     public QueryReader Queries { get; }
 
     /// <summary>The answer of a query, produced piece by piece like <see cref="Answer"/>.</summary>
-    public QueryAnswer QueryAnswer(TreePath path, Queries.TreeQuery query, AnswerForm form) => Queries.Answer(this, path, query, form);
+    /// <param name="indexes">The indexes to use when the rules index the query's child; null to scan.</param>
+    public QueryAnswer QueryAnswer(TreePath path, Queries.TreeQuery query, AnswerForm form, ChildIndexes? indexes = null) =>
+        Queries.Answer(this, path, query, form, indexes);
 
     public Statement ByteOrder { get; }
 
@@ -45,7 +47,11 @@ internal sealed class ReadConnection : IDisposable
 
     public BranchInspector Inspector { get; }
 
-    public void BeginRead() => begin.Execute();
+    public void BeginRead()
+    {
+        begin.Execute();
+        Queries.TransactionBegan();
+    }
 
     public void EndRead()
     {
@@ -64,6 +70,7 @@ internal sealed class ReadConnection : IDisposable
     /// </summary>
     public SubtreeAnswer Answer(TreePath path, AnswerForm form, int nestedDepth = 0)
     {
+        Queries.NoteRead();
         answer.Start(path, form, nestedDepth);
         return answer;
     }

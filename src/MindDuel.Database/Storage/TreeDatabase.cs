@@ -9,9 +9,12 @@ internal sealed class TreeDatabase : IAsyncDisposable
     {
         File = file;
         Reserve = new SpaceReserve(file);
-        Writes = new WriteQueue(new TreeWriter(file.OpenWriter()), clock, Changes, Reserve.Restore);
-        Readers = new TreeReaderPool(file, Writes.RequestCheckpoint, returnMemoryWhenIdle);
+        // The writer opens first: it makes the file and its table, which the cache's reader needs.
+        var writer = new TreeWriter(file.OpenWriter());
         Answers = new AnswerCache(file);
+        Indexes = new ChildIndexes(Answers);
+        Writes = new WriteQueue(writer, clock, Changes, Answers, Indexes, Reserve.Restore);
+        Readers = new TreeReaderPool(file, Writes.RequestCheckpoint, returnMemoryWhenIdle);
         QueryStreams = new QueryStreams(Readers, Changes);
         Reserve.Restore();
     }
@@ -25,6 +28,9 @@ internal sealed class TreeDatabase : IAsyncDisposable
     public ChangeFeed Changes { get; } = new();
 
     public AnswerCache Answers { get; }
+
+    /// <summary>The indexes of children that queries by an indexed child use.</summary>
+    public ChildIndexes Indexes { get; }
 
     /// <summary>Room kept for deletes on a full disk.</summary>
     public SpaceReserve Reserve { get; }

@@ -15,6 +15,7 @@ internal sealed class TreeWriter : IDisposable
     private readonly Statement deleteOne;
     private readonly Statement deleteRange;
     private readonly Statement upsert;
+    private readonly Statement dataVersion;
     private readonly List<TreeChange> changes = [];
     private readonly Dictionary<string, Statement> prepared = new(StringComparer.Ordinal);
 
@@ -25,7 +26,11 @@ internal sealed class TreeWriter : IDisposable
         deleteOne = new Statement(connection, TreeTable.DeleteOneSql);
         deleteRange = new Statement(connection, TreeTable.DeleteRangeSql);
         upsert = new Statement(connection, TreeTable.UpsertSql);
+        dataVersion = new Statement(connection, "PRAGMA data_version");
     }
+
+    /// <summary>SQLite's count of commits by other connections (this one's own never change it), as text.</summary>
+    public byte[] OthersDataVersion() => dataVersion.QueryValue() ?? [];
 
     public TreeNode? Read(TreePath path) => reader.Read(path);
 
@@ -142,6 +147,7 @@ internal sealed class TreeWriter : IDisposable
         deleteOne.Dispose();
         deleteRange.Dispose();
         upsert.Dispose();
+        dataVersion.Dispose();
         foreach (var statement in prepared.Values)
         {
             statement.Dispose();

@@ -21,6 +21,8 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly TreeWriter writer;
     private readonly TimeProvider clock;
     private readonly ChangeFeed changes;
+    private readonly AnswerCache answers;
+    private readonly ChildIndexes indexes;
     private readonly Lock gate = new();
     private readonly Queue<PendingWrite> pending = new();
     private readonly TaskCompletionSource drained = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -31,11 +33,13 @@ internal sealed class WriteQueue : IAsyncDisposable
     private readonly Action committed;
 
     /// <param name="committed">Called on the committing thread after each commit that succeeded.</param>
-    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, Action committed)
+    public WriteQueue(TreeWriter writer, TimeProvider clock, ChangeFeed changes, AnswerCache answers, ChildIndexes indexes, Action committed)
     {
+        this.indexes = indexes;
         this.writer = writer;
         this.clock = clock;
         this.changes = changes;
+        this.answers = answers;
         this.committed = committed;
     }
 
@@ -148,6 +152,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     {
         var applied = new List<(PendingWrite Write, WriteOutcome Outcome)>(batch.Count);
         var committedChanges = new List<TreeChange>();
+        byte[] othersBefore;
         try
         {
             writer.Execute("BEGIN IMMEDIATE");
@@ -160,10 +165,14 @@ internal sealed class WriteQueue : IAsyncDisposable
                     committedChanges.AddRange(writer.TakeChanges());
                 }
             }
-            writer.Execute("COMMIT");
+            othersBefore = writer.OthersDataVersion();
+            answers.Committing(committedChanges);
+            indexes.Commit(() => writer.Execute("COMMIT"), committedChanges, writer.Read,
+                () => answers.Committed(() => !writer.OthersDataVersion().AsSpan().SequenceEqual(othersBefore)));
         }
         catch (Exception exception)
         {
+            answers.CommitFailed();
             RollBack();
             foreach (var write in batch)
             {

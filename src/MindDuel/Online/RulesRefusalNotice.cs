@@ -1,4 +1,5 @@
 using MindDuel.Online.Access;
+using MindDuel.Online.Accounts;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Scene;
 
@@ -43,7 +44,14 @@ public sealed class RulesRefusalNotice : Behaviour
         lastPopup = now;
         shownFor[path] = now;
         // After the request's own failure continuation, whose popup (often "could not reach the database") this
-        // one replaces with the true reason.
-        Scene.MainThread.Post(() => PlayerMessages.Error("DATABASE_REFUSED"));
+        // one replaces with the true reason. A signed-in session that has ended meanwhile was the reason (its token
+        // was refused, and the session tells the player so itself).
+        Scene.MainThread.Post(() =>
+        {
+            if (AccountSession.Instance is not { IsSignedInMode: true, IdToken: null })
+            {
+                PlayerMessages.Error("DATABASE_REFUSED");
+            }
+        });
     }
 }
