@@ -14,7 +14,7 @@ source "$(dirname "$0")/window-lib.sh"
 
 port=${PORT:-9171}
 shots=${SHOTS:-/tmp/mindduel-session}
-friends=200
+friends=${FRIENDS:-200}
 cards=$(grep -c 'Template(),' "$bench_root/src/MindDuel/Scenes/MiniGames.cs")
 [ "$shots" = none ] || mkdir -p "$shots"
 end_shot=$([ "$shots" = none ] && echo "$work/end.png" || echo "$shots/end.png")
@@ -99,7 +99,7 @@ for tab in 2 3 4; do
     fi
 done
 
-# The match list of 200 friends (who have accounts), reloaded with its button and scrolled down and back.
+# The match list of $FRIENDS friends (200 unless told; who have accounts), reloaded with its button and scrolled down and back.
 matches="{"
 accounts="{"
 for i in $(seq 1 "$friends"); do

@@ -17,8 +17,6 @@ internal sealed class RoutineRunner
         return routine;
     }
 
-    public void Stop(Routine routine) => routine.Stop();
-
     public void StopAll()
     {
         foreach (var routine in routines)

@@ -21,9 +21,12 @@ public abstract class Behaviour : Component
     private bool enabled = true;
     internal bool Awoken;
     internal bool Started;
+    internal bool PendingStart;
+    internal FrameCall FrameCalls;
     internal bool EnabledCalled;
     internal long CreationOrder;
-    internal RoutineRunner Routines = new();
+    // Made on the first routine: most behaviours (a long list's graphics) never run one.
+    private RoutineRunner? routines;
 
     /// <summary>A disabled behaviour gets no frame calls; its object stays as it is.</summary>
     public bool Enabled
@@ -36,6 +39,10 @@ public abstract class Behaviour : Component
                 return;
             }
             enabled = value;
+            if (HasOwner)
+            {
+                GameObject.Scene.OnFrameCallsChanged();
+            }
             if (HasOwner && GameObject.ActiveInHierarchy && Awoken)
             {
                 if (value)
@@ -53,7 +60,7 @@ public abstract class Behaviour : Component
     internal bool HasOwner { get; set; }
 
     /// <summary>True while the behaviour is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => enabled && HasOwner && GameObject.ActiveInHierarchy && !GameObject.IsDestroyed;
+    public bool IsActiveAndEnabled => enabled && HasOwner && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake() { }
 
@@ -75,11 +82,20 @@ public abstract class Behaviour : Component
     protected internal virtual void OnGui(Rendering.IRenderer renderer) { }
 
     /// <summary>Starts a timed routine; it runs at once up to its first wait.</summary>
-    public Routine StartRoutine(IEnumerator<object?> routine) => Routines.Start(routine, Scene.Clock);
+    public Routine StartRoutine(IEnumerator<object?> routine)
+    {
+        // Before it runs: a routine it starts in turn must find the scene already knowing this one.
+        Scene.OnFrameCallsChanged();
+        return (routines ??= new RoutineRunner()).Start(routine, Scene.Clock);
+    }
 
-    public void StopAllRoutines() => Routines.StopAll();
+    public void StopAllRoutines() => routines?.StopAll();
 
-    public void StopRoutine(Routine routine) => Routines.Stop(routine);
+    public void StopRoutine(Routine routine) => routine.Stop();
+
+    internal int RoutineCount => routines?.Count ?? 0;
+
+    internal void TickRoutines(bool endOfFrame) => routines?.Tick(endOfFrame);
 
     internal protected override Component CloneForCopy()
     {
@@ -87,8 +103,9 @@ public abstract class Behaviour : Component
         copy.Awoken = false;
         copy.Started = false;
         copy.EnabledCalled = false;
+        copy.PendingStart = false;
         copy.HasOwner = false;
-        copy.Routines = new RoutineRunner();
+        copy.routines = null;
         return copy;
     }
 }

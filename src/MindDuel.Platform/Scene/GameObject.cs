@@ -9,6 +9,10 @@ public sealed class GameObject
     private readonly List<GameObject> children = [];
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    // Asked by every behaviour each frame, so it is kept up to date on change instead of walking up the parents.
+    private bool activeInHierarchy;
+    private bool isDestroyed;
+    private bool isAttached;
 
     internal GameObject(SceneGraph scene, string name)
     {
@@ -39,15 +43,37 @@ public sealed class GameObject
     /// <summary>Draw order of top-level objects: higher draws later (on top); equal values keep creation order.</summary>
     public int SortOrder { get; set; }
 
-    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent?.ActiveInHierarchy ?? IsAttached);
+    public bool ActiveInHierarchy => activeInHierarchy;
+
+    /// <summary>
+    /// Set when the children's graphics stay inside the object's rectangle: while the rectangle is outside the area
+    /// a mask leaves visible (a row scrolled out of a list), drawing and ray casts skip the children.
+    /// </summary>
+    public bool ChildrenWithinRect { get; set; }
 
     /// <summary>True once the object has been destroyed (at the end of the frame in which it was asked).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            RefreshActiveInHierarchy();
+        }
+    }
 
     /// <summary>True from the call of <see cref="Destroy"/> on.</summary>
     public bool IsDestroying { get; internal set; }
 
-    internal bool IsAttached { get; set; }
+    internal bool IsAttached
+    {
+        get => isAttached;
+        set
+        {
+            isAttached = value;
+            RefreshActiveInHierarchy();
+        }
+    }
 
     public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene.RootIndex(this);
 
@@ -61,6 +87,7 @@ public sealed class GameObject
         }
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        RefreshActiveInHierarchy();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -204,6 +231,22 @@ public sealed class GameObject
         }
         Parent = null;
         IsAttached = false;
+    }
+
+    // Only a change of this object's own value can change its children's.
+    private void RefreshActiveInHierarchy()
+    {
+        var now = activeSelf && !isDestroyed && (Parent?.activeInHierarchy ?? isAttached);
+        if (now == activeInHierarchy)
+        {
+            return;
+        }
+        activeInHierarchy = now;
+        Scene.OnHierarchyActiveChanged();
+        foreach (var child in children)
+        {
+            child.RefreshActiveInHierarchy();
+        }
     }
 
     public override string ToString() => Name;

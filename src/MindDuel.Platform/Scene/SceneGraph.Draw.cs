@@ -27,14 +27,7 @@ public sealed partial class SceneGraph
             DrawTree(renderer, drawnRoots[i], canvas, Matrix3x2.Identity, null);
         }
         renderer.SetTransform(Matrix3x2.Identity);
-        var count = behaviours.Count;
-        for (var i = 0; i < count && i < behaviours.Count; i++)
-        {
-            if (behaviours[i] is { Started: true, IsActiveAndEnabled: true } b)
-            {
-                b.OnGui(renderer);
-            }
-        }
+        CallEach(FrameCall.OnGui, renderer, static (b, renderer) => b.OnGui(renderer));
     }
 
     /// <summary>Visits active objects in draw order with their rectangle, matrix and clip, for drawing and ray casts.</summary>
@@ -47,6 +40,10 @@ public sealed partial class SceneGraph
         var rect = obj.Transform.LayoutIn(parentRect);
         var matrix = obj.Transform.LocalMatrix(rect) * parentMatrix;
         visit(obj, rect, matrix, clip);
+        if (ChildrenOutOfSight(obj, rect, matrix, clip))
+        {
+            return;
+        }
         if (obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
         {
             var own = rect.Transformed(matrix);
@@ -105,6 +102,10 @@ public sealed partial class SceneGraph
             }
             g.Draw(renderer, rect);
         }
+        if (ChildrenOutOfSight(obj, rect, matrix, clip))
+        {
+            return;
+        }
         if (mask)
         {
             var own = rect.Transformed(matrix);
@@ -121,6 +122,9 @@ public sealed partial class SceneGraph
             renderer.PopClip();
         }
     }
+
+    private static bool ChildrenOutOfSight(GameObject obj, RectF rect, Matrix3x2 matrix, RectF? clip) =>
+        obj.ChildrenWithinRect && clip is { } visible && !Overlaps(rect.Transformed(matrix), visible);
 
     // Touching edges do not overlap: nothing of the graphic would show.
     private static bool Overlaps(RectF a, RectF b) =>

@@ -96,7 +96,7 @@ public sealed partial class SceneGraph
 
     private GameObject Copy(GameObject original)
     {
-        var copy = new GameObject(this, original.Name) { Tag = original.Tag };
+        var copy = new GameObject(this, original.Name) { Tag = original.Tag, ChildrenWithinRect = original.ChildrenWithinRect };
         copy.SetActive(original.ActiveSelf);
         copy.Transform.Position = original.Transform.Position;
         copy.Transform.Scale = original.Transform.Scale;
@@ -180,9 +180,9 @@ public sealed partial class SceneGraph
         MainThread.RunPending();
         RunStarts();
         RunPhysics();
-        ForEachLive(b => b.Update());
+        CallEach(FrameCall.Update, 0, static (b, _) => b.Update());
         TickRoutines(endOfFrame: false);
-        ForEachLive(b => b.LateUpdate());
+        CallEach(FrameCall.LateUpdate, 0, static (b, _) => b.LateUpdate());
     }
 
     /// <summary>The draw half of a frame: drawing, end-of-frame routines, deferred destroys.</summary>
@@ -215,6 +215,8 @@ public sealed partial class SceneGraph
         }
         behaviour.HasOwner = true;
         behaviour.CreationOrder = behavioursAdded++;
+        behaviour.FrameCalls = FrameCallLookup.Of(behaviour.GetType());
+        OnFrameCallsChanged();
         behaviours.Add(behaviour);
         if (batchDepth > 0)
         {
@@ -257,8 +259,9 @@ public sealed partial class SceneGraph
     {
         using var _ = Enter();
         b.EnabledCalled = true;
-        if (!b.Started && !pendingStart.Contains(b))
+        if (!b.Started && !b.PendingStart)
         {
+            b.PendingStart = true;
             pendingStart.Add(b);
         }
         b.OnEnable();
@@ -354,11 +357,26 @@ public sealed partial class SceneGraph
         {
             return;
         }
-        var ready = pendingStart.Where(b => b.IsActiveAndEnabled).ToArray();
+        // Taken out in one pass (a shown list can bring thousands at once); a start-up call may show more for the next frame.
+        var ready = new List<Behaviour>();
+        pendingStart.RemoveAll(b =>
+        {
+            if (b.Started || !b.IsActiveAndEnabled)
+            {
+                return b.Started;
+            }
+            ready.Add(b);
+            return true;
+        });
         foreach (var b in ready)
         {
-            pendingStart.Remove(b);
+            b.PendingStart = false;
+            if (b.Started)
+            {
+                continue;
+            }
             b.Started = true;
+            OnFrameCallsChanged();
             b.Start();
         }
     }
@@ -372,38 +390,12 @@ public sealed partial class SceneGraph
         while (physicsAccumulator >= step && steps++ < 8)
         {
             physicsAccumulator -= step;
-            ForEachLive(b => b.FixedUpdate());
+            CallEach(FrameCall.FixedUpdate, 0, static (b, _) => b.FixedUpdate());
             PhysicsStep?.Invoke(step);
         }
         if (steps >= 8)
         {
             physicsAccumulator = 0;
-        }
-    }
-
-    private void ForEachLive(Action<Behaviour> call)
-    {
-        var count = behaviours.Count;
-        for (var i = 0; i < count && i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.Started && b.IsActiveAndEnabled)
-            {
-                call(b);
-            }
-        }
-    }
-
-    private void TickRoutines(bool endOfFrame)
-    {
-        var count = behaviours.Count;
-        for (var i = 0; i < count && i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.Routines.Count > 0 && b.HasOwner && b.GameObject.ActiveInHierarchy)
-            {
-                b.Routines.Tick(endOfFrame);
-            }
         }
     }
 
@@ -425,6 +417,8 @@ public sealed partial class SceneGraph
         // Once for all the objects destroyed, rather than a pass over every behaviour for each of them.
         behaviours.RemoveAll(b => b.GameObject.IsDestroyed);
         pendingStart.RemoveAll(b => b.GameObject.IsDestroyed);
+        // Lets the frame passes drop what they still hold of the destroyed objects.
+        OnFrameCallsChanged();
     }
 
     private void DestroyNow(GameObject obj)

@@ -72,6 +72,9 @@ public sealed class Transform
         return new RectF(pivotPoint - size * Pivot, size);
     }
 
+    /// <summary>The size this rectangle has inside a parent of the given size (without asking the parents for theirs).</summary>
+    public Vector2 SizeIn(Vector2 parentSize) => parentSize * (AnchorMax - AnchorMin) + SizeDelta;
+
     /// <summary>Scale and rotation about the pivot of the given (own) rectangle.</summary>
     public Matrix3x2 LocalMatrix(RectF rect)
     {

@@ -49,7 +49,9 @@ public abstract class LayoutGroup : Behaviour
                 shown.Add(child);
             }
         }
-        var inner = Transform.Size - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
+        // The own size once: each child's follows from it, rather than from a walk up the parents per child.
+        var ownSize = Transform.Size;
+        var inner = ownSize - new Vector2(Padding.Left + Padding.Right, Padding.Top + Padding.Bottom);
         var gaps = Spacing * Math.Max(0, shown.Count - 1);
         var controlsCross = cross == 0 ? ControlChildWidth : ControlChildHeight;
         var sharesMain = (main == 0 ? ControlChildWidth : ControlChildHeight) && !FitMainAxis;
@@ -57,7 +59,7 @@ public abstract class LayoutGroup : Behaviour
         var total = gaps;
         foreach (var child in shown)
         {
-            var size = child.Transform.Size;
+            var size = child.Transform.SizeIn(ownSize);
             if (controlsCross)
             {
                 size[cross] = MathF.Max(0, inner[cross]);
@@ -71,9 +73,8 @@ public abstract class LayoutGroup : Behaviour
         }
         if (FitMainAxis)
         {
-            var own = Transform.Size;
-            own[main] = Padding.Start(main) + total + Padding.End(main);
-            Transform.Size = own;
+            ownSize[main] = Padding.Start(main) + total + Padding.End(main);
+            Transform.Size = ownSize;
             inner[main] = total;
         }
         var cursor = Padding.Start(main) + (inner[main] - total) * AlignmentOn(main);

@@ -45,6 +45,7 @@ public static class MatchListBuilder
     private static GameObject MatchRow(SceneGraph scene)
     {
         var row = scene.Create("MatchRow").At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, RowHeight);
+        row.ChildrenWithinRect = true;
         row.AddComponent(new Image { Color = Theme.Panel, CornerRadius = Theme.Radius, ShadowColor = Theme.Shadow });
         var badge = Ui.Panel(row, "GameBadge", Theme.Primary, 32, raycast: false).At(Alignment.TopLeft, 24, 22, 64, 64);
         var badgeText = Ui.Text(badge.GameObject, "Sign", "", 24, Theme.OnDark).Fill(4, 4, 4, 4);

@@ -106,12 +106,18 @@ public class ScrollViewTests
         }
     }
 
-    [Fact]
-    public void Only_rows_that_show_in_the_viewport_are_drawn_and_scrolling_draws_the_ones_it_brings_in()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the rows' children are skipped while a row is out of sight, and only then
+    public void Only_rows_that_show_in_the_viewport_are_drawn_and_scrolling_draws_the_ones_it_brings_in(bool childrenWithinRect)
     {
         var (host, view, _) = Rows();
         using (host)
         {
+            foreach (var row in view.Content.Children)
+            {
+                row.ChildrenWithinRect = childrenWithinRect;
+            }
             Caption(view, "row {0}", 100);
             // Row 4 begins where the viewport ends: touching its edge shows nothing of it.
             Assert.Equal(["row 0", "row 1", "row 2", "row 3"], DrawnTexts(host));
