@@ -4,10 +4,12 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 
 namespace MindDuel.Benchmarks.Database;
 
-/// <summary>The baseline web server: Kestrel answering every request with the same bytes, doing nothing else.</summary>
+/// <summary>The baseline web server: Kestrel answering every request with the same bytes, doing nothing else (in the
+/// benchmarks' process, and in a process of its own as bench/BareServer).</summary>
 internal sealed class BareEndpoint : IAsyncDisposable
 {
     private readonly WebApplication app;
@@ -35,6 +37,9 @@ internal sealed class BareEndpoint : IAsyncDisposable
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new BareEndpoint(app, address.TrimEnd('/') + "/");
     }
+
+    /// <summary>Runs until the process is told to stop (Ctrl+C or SIGTERM), for the baseline in a process of its own.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync() => await app.DisposeAsync();
 }
