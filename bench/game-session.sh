@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Plays one session in the real game window on a virtual screen and prints the game's --stats: a new player signs up
-# (after an empty form's error popup), opens every mini-game from the challenges page (start, then leave), the
-# progress page, every menu page with the leaderboard of 100,000 players, and the match list of 200 friends, scrolled.
+# (after an empty form's error popup), opens every mini-game from the challenges page (start, then leave, closing the
+# result of a game lost meanwhile), the progress page, every menu page with the leaderboard of 100,000 players, and the
+# match list of 200 friends, scrolled.
 # Then the same for the bare window (bench/BareWindow) as the baseline. The figure to read is "worst update+draw
 # after the first" (the game's own work in a frame, without the wait for the display).
 #   bench/game-session.sh                  the README's `dotnet run -c Release` (LAUNCH=run: a Debug build)
@@ -41,6 +42,18 @@ started=$(date +%s.%N)
 sleep 2
 shot() { [ "$shots" = none ] || import -window "$window" "$shots/$1.png"; }
 
+# leave_game: out of a running mini-game whatever became of it. Mid-game Escape asks whether to leave and a second
+# Escape leaves; a game already lost leaves at the first and shows its result, which takes Escape once its animation
+# has finished (about 3.5 s). On the challenges page a spare Escape does nothing.
+leave_game() {
+    press Escape
+    sleep 0.5
+    press Escape
+    sleep 4
+    press Escape
+    sleep 1
+}
+
 # Language, then the registration form: first sent empty (an error popup, closed with Enter), then filled in.
 click 270 630
 click 270 778
@@ -62,11 +75,13 @@ shot 02-menu
 click 162 915 1
 content_height=$((10 + cards * 170 + (cards - 1) * 24 + 30))
 max_offset=$((content_height > 860 ? content_height - 860 : 0))
+# A wheel notch moves the page three cards.
+notch=$((3 * (170 + 24)))
 for i in $(seq 0 $((cards - 1))); do
     wheel 270 500 -40
     card_y=$((395 + 194 * i))
-    notches=$(( card_y > 1000 ? (card_y - 700 + 59) / 60 : 0 ))
-    offset=$(( notches * 60 < max_offset ? notches * 60 : max_offset ))
+    notches=$(( card_y > 1000 ? (card_y - 700 + notch - 1) / notch : 0 ))
+    offset=$(( notches * notch < max_offset ? notches * notch : max_offset ))
     [ "$notches" -gt 0 ] && wheel 270 500 "$notches"
     phase "opening mini-game $i"
     click 436 $(( (card_y - offset) * 3 / 4 )) 1.5
@@ -75,8 +90,7 @@ for i in $(seq 0 $((cards - 1))); do
     sleep 2
     shot "04-game-$i-started"
     phase "leaving mini-game $i"
-    press Escape
-    sleep 1.5
+    leave_game
 done
 
 # The progress page, from the challenges page's header, and back with Escape.
