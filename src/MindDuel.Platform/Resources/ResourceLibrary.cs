@@ -1,4 +1,5 @@
 using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Rendering;
 
 namespace MindDuel.Platform.Resources;
@@ -52,9 +53,10 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
     public string AssetPath(string relative) => Path.Combine(AssetsDirectory, relative);
 
     /// <summary>
-    /// Unloads cached pictures that no live object uses any more, then asks for a full garbage collection. The
-    /// collection runs in the background: a blocking one would stop the frame for as long as the whole heap takes to
-    /// walk, and the embedded database shares this process's heap.
+    /// Unloads cached pictures that no live object uses any more and gives the C heap's free pages back to the system
+    /// (off the frame thread). No collection is asked for: even a background one stops every thread at its start and
+    /// its end, a few milliseconds each, in the frames that build the next screen, and the objects left behind are
+    /// collected in their turn.
     /// </summary>
     public void ReleaseUnused(IEnumerable<Texture> stillUsed)
     {
@@ -67,6 +69,6 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
                 loaded.Remove(path);
             }
         }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        NativeHeap.TrimInBackground();
     }
 }
