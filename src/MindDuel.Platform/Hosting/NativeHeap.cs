@@ -10,6 +10,9 @@ namespace MindDuel.Platform.Hosting;
 /// the system to the largest block freed so far, and then keeps up to twice that free at the end of every arena: a
 /// session that opens games for hours held tens of megabytes of free arena memory. A fixed threshold sends every
 /// large block to the system and back; a trim after a game gives back the free pages left between small blocks.
+/// Fixing it also fixes the threshold above which free() shrinks a heap, at 128 KiB by default: the frame's
+/// drawing frees more than that every frame, and the frame thread then moved its heap's end up and down many times
+/// a frame, touching fresh pages each time. That threshold is set high enough for a frame's churn.
 /// </summary>
 internal static partial class NativeHeap
 {
@@ -18,8 +21,14 @@ internal static partial class NativeHeap
     // glibc's mallopt parameter: blocks of this size and more are mapped on their own and unmapped when freed.
     private const int MmapThresholdParameter = -3;
 
-    // glibc's default start value; setting it also fixes the trim threshold at its default.
+    // glibc's default start value.
     private const int LargeBlockBytes = 128 * 1024;
+
+    // glibc's mallopt parameter: free memory at a heap's end beyond this is given back to the system at once.
+    private const int TrimThresholdParameter = -1;
+
+    // Far above what a frame allocates and frees; what stays free below it goes back at the trim after a game.
+    private const int KeptAtHeapEndBytes = 8 * 1024 * 1024;
 
     private static bool available = OperatingSystem.IsLinux();
 
@@ -32,7 +41,7 @@ internal static partial class NativeHeap
         }
         try
         {
-            if (Mallopt(MmapThresholdParameter, LargeBlockBytes) == 0)
+            if (Mallopt(MmapThresholdParameter, LargeBlockBytes) == 0 || Mallopt(TrimThresholdParameter, KeptAtHeapEndBytes) == 0)
             {
                 DebugLog.Info("The C heap keeps its own threshold for large blocks.");
             }
