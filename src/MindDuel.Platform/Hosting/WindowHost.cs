@@ -279,6 +279,7 @@ public sealed class WindowHost : IDisposable
         {
             Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart), allocated, pausedMs);
         }
+        resources?.Collection.FrameDone(updateMs + drawMs);
         CountCollections(record: screenshotPath is null);
         if (first)
         {

@@ -53,10 +53,9 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
     public string AssetPath(string relative) => Path.Combine(AssetsDirectory, relative);
 
     /// <summary>
-    /// Unloads cached pictures that no live object uses any more and gives the C heap's free pages back to the system
-    /// (off the frame thread). No collection is asked for: even a background one stops every thread at its start and
-    /// its end, a few milliseconds each, in the frames that build the next screen, and the objects left behind are
-    /// collected in their turn.
+    /// Unloads cached pictures that no live object uses any more, gives the C heap's free pages back to the system
+    /// (off the frame thread) and asks for a full collection once the frames are quiet (see <see cref="IdleCollection"/>):
+    /// started here, its pauses would fall in the frames that build the next screen.
     /// </summary>
     public void ReleaseUnused(IEnumerable<Texture> stillUsed)
     {
@@ -70,5 +69,9 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
             }
         }
         NativeHeap.TrimInBackground();
+        Collection.Request();
     }
+
+    /// <summary>The collection of the garbage a screen leaves, started by the host when the frames are quiet.</summary>
+    public IdleCollection Collection { get; } = new();
 }
