@@ -61,8 +61,9 @@ public sealed partial class Outbox : SingletonBase<Outbox>
     /// </summary>
     public void Enqueue(OutboxEntry entry, Action? onSent = null)
     {
+        // A lane's head is as good as sent (it goes as soon as it is on disk): only one queued behind it is replaced.
         if (entry.Replaceable
-            && entries.FirstOrDefault(e => e.Lane == entry.Lane && e.Replaceable && e.Done == 0 && !e.IsBusy) is { } older)
+            && entries.FirstOrDefault(e => e.Lane == entry.Lane && e.Replaceable && e.Done == 0 && e != Head(e.Lane)) is { } older)
         {
             entries.Remove(older);
             onSent = older.OnSent + onSent;

@@ -51,7 +51,4 @@ public sealed class OutboxEntry
 
     /// <summary>The version of the outbox file that must be on disk before its next request goes.</summary>
     internal long StoredAt { get; set; }
-
-    /// <summary>True while a request of it is out or about to go, or it waits for its retry.</summary>
-    internal bool IsBusy => State is OutboxEntryState.Checking or OutboxEntryState.InFlight or OutboxEntryState.RetryAt;
 }
