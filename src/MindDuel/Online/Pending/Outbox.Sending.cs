@@ -83,8 +83,10 @@ public sealed partial class Outbox
         if (finished)
         {
             entries.Remove(entry);
+            Store();
         }
-        Store();
+        // Otherwise the entry's next write goes at once (Pump below), and the state that marks it in flight is stored
+        // with this landing in it.
         if (hadFailed || finished)
         {
             Changed?.Invoke();

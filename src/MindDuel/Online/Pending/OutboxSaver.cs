@@ -8,7 +8,7 @@ namespace MindDuel.Online.Pending;
 /// has replaced meanwhile, then tells the version on the frame thread. The thread is a foreground one that ends when
 /// nothing is left to write, so closing the game waits for the last save instead of cutting it off.
 /// </summary>
-internal sealed class OutboxSaver(OutboxFile file, MainThreadQueue frameThread, Action<long> onStored)
+public sealed class OutboxSaver(OutboxFile file, MainThreadQueue frameThread, Action<long> onStored)
 {
     private readonly Lock gate = new();
     private string? waiting;
