@@ -112,7 +112,8 @@ public sealed partial class Outbox
             Pump();
             return;
         }
-        RetryLater(entry, delay => $"{write.Path} was not written ({failure.Message}); it is kept and sent again in {delay:0.#} s (sent {entry.SendCount} times so far).");
+        RetryLater(entry, delay =>
+            $"{write.Path} was not written ({failure.Message}); it is kept and sent again in {delay:0.#} s (sent {(entry.SendCount == 1 ? "once" : entry.SendCount + " times")} so far).");
     }
 
     // The entry waits for a pause that grows with its failures in a row; SendNow ends the pause early.

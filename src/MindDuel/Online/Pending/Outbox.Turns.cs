@@ -80,7 +80,7 @@ public sealed partial class Outbox
         {
             if (entry.State == OutboxEntryState.Checking)
             {
-                RetryLater(entry, delay => $"The account {entry.Account} could not be read before sending ({failure.Message}); it is tried again in {delay:0.#} s.");
+                RetryLater(entry, delay => $"The account {entry.Account} could not be read before sending {entry.Lane} ({failure.Message}); it is tried again in {delay:0.#} s.");
             }
         });
 
