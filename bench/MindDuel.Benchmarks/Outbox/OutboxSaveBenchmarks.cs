@@ -54,7 +54,8 @@ public class OutboxSaveBenchmarks
     [Benchmark]
     public void WriteBehindFrameThread()
     {
-        saver.Save(OutboxFile.Serialize(contents), ++version);
+        // What the outbox hands over: a copy of every entry (the saver serializes it on its own thread).
+        saver.Save(new OutboxContents { Entries = contents.Entries.ConvertAll(e => e.Stored()), Scores = new(contents.Scores) }, ++version);
         // The frame loop runs what the saver told back.
         frameThread.RunPending();
     }

@@ -163,7 +163,7 @@ public sealed partial class Outbox : SingletonBase<Outbox>
         {
             return version;
         }
-        saver.Save(OutboxFile.Serialize(new OutboxContents { Entries = entries, Scores = scores }), ++version);
+        saver.Save(new OutboxContents { Entries = entries.ConvertAll(e => e.Stored()), Scores = new(scores, StringComparer.Ordinal) }, ++version);
         return version;
     }
 }

@@ -51,4 +51,17 @@ public sealed class OutboxEntry
 
     /// <summary>The version of the outbox file that must be on disk before its next request goes.</summary>
     internal long StoredAt { get; set; }
+
+    /// <summary>A copy of what is stored of it, for the saver to write while this one goes on changing.</summary>
+    public OutboxEntry Stored() => new()
+    {
+        Account = Account,
+        Lane = Lane,
+        Replaceable = Replaceable,
+        SettlesTurn = SettlesTurn,
+        Writes = Writes.ConvertAll(write => write.Copy()),
+        Done = Done,
+        State = State,
+        SendCount = SendCount,
+    };
 }

@@ -3,19 +3,20 @@ using MindDuel.Platform.Routines;
 namespace MindDuel.Online.Pending;
 
 /// <summary>
-/// Writes the outbox file behind the frame thread. Each save hands in the whole contents, already serialized, with
-/// its version; a thread of its own writes the newest one (atomically, flushed to disk) and skips those a newer one
+/// Writes the outbox file behind the frame thread. Each save hands in a copy of the whole contents with its version;
+/// a thread of its own serializes and writes the newest one (atomically, flushed to disk) and skips those a newer one
 /// has replaced meanwhile, then tells the version on the frame thread. The thread is a foreground one that ends when
 /// nothing is left to write, so closing the game waits for the last save instead of cutting it off.
 /// </summary>
 public sealed class OutboxSaver(OutboxFile file, MainThreadQueue frameThread, Action<long> onStored)
 {
     private readonly Lock gate = new();
-    private string? waiting;
+    private OutboxContents? waiting;
     private long waitingVersion;
     private Thread? writer;
 
-    public void Save(string contents, long version)
+    /// <param name="contents">Not changed after this call: the saver reads it on its own thread.</param>
+    public void Save(OutboxContents contents, long version)
     {
         lock (gate)
         {
@@ -54,7 +55,7 @@ public sealed class OutboxSaver(OutboxFile file, MainThreadQueue frameThread, Ac
     {
         while (true)
         {
-            string contents;
+            OutboxContents contents;
             long version;
             lock (gate)
             {
@@ -63,7 +64,7 @@ public sealed class OutboxSaver(OutboxFile file, MainThreadQueue frameThread, Ac
                 waiting = null;
             }
             // A failed write has left its error line; the entries are sent all the same rather than held for good.
-            file.Write(contents);
+            file.Write(OutboxFile.Serialize(contents));
             lock (gate)
             {
                 if (waiting is null)
