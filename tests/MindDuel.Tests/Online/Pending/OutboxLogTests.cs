@@ -24,13 +24,17 @@ public sealed class OutboxLogTests(LocalDatabaseFixture database) : IClassFixtur
         players.FailTimes(HttpMethod.Put, claim, 1);
 
         TurnDeliveryTests.Play(players, new FlowDriver(players.Game), bob, accept: false, points: 3);
-        players.Game.Host.RunUntil(() => Claims() > friendship, 600, "the claim on its way");
+        // A frame waits for a held request as for any other: frames go on meanwhile, so the claim is seen held and
+        // released long before its time-out.
+        players.Game.Host.BackgroundWait = TimeSpan.FromMilliseconds(20);
+        players.Game.Host.RunUntil(() => Claims() > friendship, 6000, "the claim on its way");
         if (droppedMeanwhile)
         {
             // As when the account is deleted in another window while the claim is out.
             players.Outbox.Forget(ann);
         }
         players.Faults.Open();
+        players.Game.Host.BackgroundWait = TimeSpan.FromSeconds(15);
         players.RunUntilSent();
 
         var lines = log.Matching(LogLevel.Error, claim + ".json was not written").Concat(log.Matching(LogLevel.Info, claim + ".json was not written"));
