@@ -195,14 +195,18 @@ public sealed partial class UserController
         {
             user.Score++;
             RefreshUI();
-            writes.Add(OutboxCredit.Points(user.Name, 1, NewCreditKey(), TurnWrites.CreditsKept));
+            // The point goes with the game's entry in both records: that entry is what pays for it.
+            writes.Add(ScoreCredits.SettledGame(user.Name, friend, draw, NewCreditKey()));
             ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
         if (draw || !won)
         {
             writes.Add(TurnWrites.Mark(friend, user.Name, NewCreditKey()));
         }
-        writes.Add(Records.RecordWrites.Settled(user.Name, friend, won && !draw, draw, NewCreditKey()));
+        if (!draw && !won)
+        {
+            writes.Add(Records.RecordWrites.Settled(user.Name, friend, won: false, draw: false, NewCreditKey()));
+        }
         Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
         {
             OnSettled.Invoke(friend);
@@ -379,21 +383,19 @@ public sealed partial class UserController
         var credited = user.matchList.Where(m => m.myCount >= 1).ToArray();
         if (credited.Length > 0)
         {
-            var members = new List<KeyValuePair<string, JsonNode?>>();
             foreach (var match in credited)
             {
                 match.myCount = 0;
-                members.Add(new("Users/" + user.Name + "/Matches/" + match.userName + "/myCount", JsonValue.Create(0)));
             }
             user.Score += credited.Length;
-            leaderboard.CreditPoints(user.Name, credited.Length, members, () =>
+            leaderboard.CreditWaitingPoints(user.Name, [.. credited.Select(m => m.userName)], NewCreditKey, () =>
             {
                 EndMatchLoad();
                 OnPointsCredited.Invoke(credited.Length);
-            }, _ =>
+            }, landed =>
             {
-                user.Score -= credited.Length;
-                foreach (var match in credited)
+                user.Score -= credited.Length - landed;
+                foreach (var match in credited.Skip(landed))
                 {
                     match.myCount = 1;
                 }

@@ -13,22 +13,25 @@ public static class RecordWrites
 {
     public static string PathOf(string owner, string friend) => "Records/" + owner + "/" + friend;
 
-    public static OutboxWrite Settled(string settler, string friend, bool won, bool draw, string key)
+    public static OutboxWrite Settled(string settler, string friend, bool won, bool draw, string key) => new()
+    {
+        Path = "Credits/" + settler + ".json",
+        Kind = OutboxWriteKind.Credit,
+        Key = key,
+        Keep = TurnWrites.CreditsKept,
+        Requires = MatchPaths.Of(settler, friend),
+        Body = Entries(settler, friend, won, draw).ToJsonString(RecordJson.Options),
+    };
+
+    /// <summary>The increments that enter a settled game in both records (paths from the root).</summary>
+    public static JsonObject Entries(string settler, string friend, bool won, bool draw)
     {
         var (mine, theirs) = draw ? (nameof(GameRecord.drawn), nameof(GameRecord.drawn))
             : won ? (nameof(GameRecord.won), nameof(GameRecord.lost)) : (nameof(GameRecord.lost), nameof(GameRecord.won));
-        return new OutboxWrite
+        return new JsonObject
         {
-            Path = "Credits/" + settler + ".json",
-            Kind = OutboxWriteKind.Credit,
-            Key = key,
-            Keep = TurnWrites.CreditsKept,
-            Requires = MatchPaths.Of(settler, friend),
-            Body = new JsonObject
-            {
-                [PathOf(settler, friend) + "/" + mine] = OutboxCredit.Increment(1),
-                [PathOf(friend, settler) + "/" + theirs] = OutboxCredit.Increment(1),
-            }.ToJsonString(RecordJson.Options),
+            [PathOf(settler, friend) + "/" + mine] = OutboxCredit.Increment(1),
+            [PathOf(friend, settler) + "/" + theirs] = OutboxCredit.Increment(1),
         };
     }
 }

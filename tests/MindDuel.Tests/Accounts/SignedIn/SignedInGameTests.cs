@@ -34,6 +34,38 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
     }
 
     [Fact]
+    public void A_task_reward_pays_one_point_once_and_a_second_collection_is_refused()
+    {
+        using var game = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        var login = new LoginScreenDriver(game);
+        var name = LoginTests.UniqueName("Rita");
+        login.Register(name, Password);
+        game.Host.RunUntilIdle();
+        var challenges = MindDuel.Online.ChallengeDataController.Instance!;
+        for (var i = 0; i < 3; i++)
+        {
+            challenges.ChallengeCompleted();
+        }
+        game.Host.RunUntilIdle();
+        game.World.Menu.Tabs.Select(MenuRefs.TasksTab);
+        game.Host.Step();
+        var row = MindDuel.Online.TaskUI.Instance!.UIArray.Single(r => r.Type == MindDuel.Online.ChallengeDataController.TaskEnum.threeChallenges);
+
+        game.Host.Click(row.collectButton.GameObject);
+        game.Host.RunUntilIdle();
+        Assert.Equal(1, (int?)documents.Read("Leaderboard/" + name)?["PlayerScore"]);
+        Assert.True((bool?)documents.Read("Rewards/" + name)?["threeChallenges"]);
+
+        // The same reward sent again (another device, or a client that marks it collected no more) pays nothing.
+        MindDuel.Online.UserController.Instance!.SendScore(MindDuel.Online.ChallengeDataController.TaskEnum.threeChallenges);
+        game.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty, 600, "the refused reward leaving the outbox");
+        game.Host.RunUntilIdle();
+        Assert.Equal(1, (int?)documents.Read("Leaderboard/" + name)?["PlayerScore"]);
+        Assert.Equal(Text("DATABASE_REFUSED"), login.Error);
+    }
+
+    [Fact]
     public void A_remembered_login_keeps_the_refresh_token_and_signs_in_again_after_a_restart()
     {
         var keyring = new InMemoryCredentialStore();
