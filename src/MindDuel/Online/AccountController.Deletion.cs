@@ -50,6 +50,8 @@ public sealed partial class AccountController
         new("Turns/" + name, null),
         new("Nudges/" + name, null),
         new("Credits/" + name, null),
+        new("LastCredit/" + name, null),
+        new("Rewards/" + name, null),
         new("Removals/" + name, null),
         new("Records/" + name, null),
         new("Lobby/" + name, null),

@@ -164,7 +164,7 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
         login.LogIn(name, "Új titok 7");
 
         dialog.DeleteAccount("Új titok 7");
-        Assert.All(new[] { "Users/", "Challenges/", "Leaderboard/", "History/" }, root => Assert.Null(documents.Read(root + name)));
+        Assert.All(new[] { "Users/", "Challenges/", "Leaderboard/", "History/", "LastCredit/", "Rewards/" }, root => Assert.Null(documents.Read(root + name)));
         Assert.Equal(Text("ACCOUNT_DELETED_DONE"), login.Popups.infoDesc.Text);
         game.Click(login.Popups.infoObject, "Close");
         Assert.False(login.MenuShown);
