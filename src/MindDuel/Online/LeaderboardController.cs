@@ -116,17 +116,17 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     /// <summary>
     /// Credits the waiting points the friends left in the player's match documents, one point per update, each taking
     /// its waiting point in the same update (see <see cref="ScoreCredits"/>), in order; then redraws the leaderboard.
-    /// Increments, not totals: whatever else landed on the entry meanwhile stays. A failed update is not repeated and
-    /// ends the run: <paramref name="onFailed"/> gets how many points landed before it.
+    /// Increments, not totals: whatever else landed on the entry meanwhile stays. A failed update is logged, not
+    /// repeated, and ends the run: <paramref name="onEnd"/> gets how many points landed.
     /// </summary>
-    public void CreditWaitingPoints(string player, IReadOnlyList<string> friends, Func<string> newKey, Action? onWritten, Action<int>? onFailed)
+    public void CreditWaitingPoints(string player, IReadOnlyList<string> friends, Func<string> newKey, Action<int> onEnd)
     {
         void Send(int landed)
         {
             if (landed == friends.Count)
             {
                 RefreshIfShown();
-                onWritten?.Invoke();
+                onEnd(landed);
                 return;
             }
             Database.Patch(".json", ScoreCredits.WaitingPoint(player, friends[landed], newKey()), () => Send(landed + 1), failure =>
@@ -136,7 +136,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
                 {
                     RefreshIfShown();
                 }
-                onFailed?.Invoke(landed);
+                onEnd(landed);
             });
         }
         Send(0);

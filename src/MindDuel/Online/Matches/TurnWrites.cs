@@ -29,7 +29,7 @@ internal static class TurnWrites
             [nameof(UserController.MatchData.otherScore)] = seen.otherScore,
         };
         // Before the first game the game type means nothing; afterwards it is part of the game seen.
-        if (seen.myScore >= 1 || seen.otherScore >= 1)
+        if (StoredScore.IsPlayed(seen.myScore) || StoredScore.IsPlayed(seen.otherScore))
         {
             expect[nameof(UserController.MatchData.gameTypeID)] = seen.gameTypeID;
         }
