@@ -52,6 +52,7 @@ public sealed partial class AccountController
         new("Credits/" + name, null),
         new("LastCredit/" + name, null),
         new("Rewards/" + name, null),
+        new("Invitations/" + name, null),
         new("Removals/" + name, null),
         new("Records/" + name, null),
         new("Lobby/" + name, null),

@@ -17,9 +17,26 @@ internal static class ScoreCredits
     public static OutboxWrite TaskReward(string player, string task, string key) =>
         Outboxed(player, key, "task", task, "Users/" + player + "/Name.json", new JsonObject { ["Rewards/" + player + "/" + task] = true });
 
-    /// <summary>The point of a game the player won or drew as the accepting player, entered in both players' records with it.</summary>
-    public static OutboxWrite SettledGame(string player, string friend, bool draw, string key) =>
-        Outboxed(player, key, "game", friend, MatchPaths.Of(player, friend), RecordWrites.Entries(player, friend, won: !draw, draw));
+    /// <summary>
+    /// The settlement of a game the player answered, as one update: a win or a draw pays the player a point, a draw or
+    /// a loss leaves the inviter a waiting point, the game enters both records, and the inviter's invitation is taken.
+    /// Made only while the document it writes into exists (the inviter's for a waiting point, else the player's own).
+    /// </summary>
+    public static OutboxWrite Settlement(string player, string inviter, bool won, bool draw, string key)
+    {
+        var taken = RecordWrites.Entries(player, inviter, won, draw);
+        taken[InvitationPath(inviter, player)] = null;
+        if (draw || !won)
+        {
+            taken["Users/" + inviter + "/Matches/" + player + "/" + nameof(UserController.MatchData.myCount)] = 1;
+        }
+        var requires = draw || !won ? MatchPaths.Of(inviter, player) : MatchPaths.Of(player, inviter);
+        return draw || won ? Outboxed(player, key, "game", inviter, requires, taken) : Ledgered(player, key, requires, taken);
+    }
+
+    /// <summary>The mark of an invitation to <paramref name="friend"/>, which the friend's settlement of the answer takes.</summary>
+    public static OutboxWrite Invitation(string inviter, string friend) =>
+        new() { Path = InvitationPath(inviter, friend) + ".json", Kind = OutboxWriteKind.Put, Body = "true" };
 
     /// <summary>The update that credits the waiting point a friend left in the player's match document, taking it.</summary>
     public static IReadOnlyList<KeyValuePair<string, JsonNode?>> WaitingPoint(string player, string friend, string key) =>
@@ -29,7 +46,6 @@ internal static class ScoreCredits
         new("Credits/" + player + "/" + key, JsonValue.Create(true)),
     ];
 
-    // The outbox adds the ledger key (and trims the ledger) when it sends the write.
     private static OutboxWrite Outboxed(string player, string key, string reason, string of, string requires, JsonObject taken)
     {
         var body = new JsonObject();
@@ -37,7 +53,12 @@ internal static class ScoreCredits
         {
             body[path] = value;
         }
-        return new OutboxWrite
+        return Ledgered(player, key, requires, body);
+    }
+
+    // The outbox adds the ledger key (and trims the ledger) when it sends the write.
+    private static OutboxWrite Ledgered(string player, string key, string requires, JsonObject body) =>
+        new()
         {
             Path = "Credits/" + player + ".json",
             Kind = OutboxWriteKind.Credit,
@@ -46,7 +67,8 @@ internal static class ScoreCredits
             Requires = requires,
             Body = body.ToJsonString(RecordJson.Options),
         };
-    }
+
+    private static string InvitationPath(string inviter, string friend) => "Invitations/" + inviter + "/" + friend;
 
     /// <summary>The point, what pays for it, and <paramref name="taken"/>; the ledger key apart.</summary>
     private static IEnumerable<KeyValuePair<string, JsonNode?>> Point(string player, string key, string reason, string of, JsonObject taken)

@@ -5,8 +5,9 @@ namespace MindDuel.Database.Tests.Accounts;
 
 /// <summary>
 /// How a signed-in score rises: one point per update, paid by what the same update visibly takes. Ann invited Bob,
-/// who won (Bob's point is his to credit); Ann and Eve drew a game Eve settled, leaving Ann a waiting point (and Eve
-/// her own point to credit); Ann has collected one task reward already, and her ledger holds one key.
+/// who won (Bob's point is his to credit with the settlement); Ann invited Eve, they drew and Eve's settlement left Ann
+/// a waiting point (Eve's own point not credited yet); Ann has collected one task reward already, and her ledger holds
+/// one key.
 /// </summary>
 public sealed class ScoreCreditRulesTests(ScoreCreditRulesTests.CreditWorld world) : IClassFixture<ScoreCreditRulesTests.CreditWorld>
 {
@@ -24,6 +25,8 @@ public sealed class ScoreCreditRulesTests(ScoreCreditRulesTests.CreditWorld worl
     private static string Recorded(string player, string friend, string mine, string theirs) =>
         $$""","Records/{{player}}/{{friend}}/{{mine}}":{{Inc1}},"Records/{{friend}}/{{player}}/{{theirs}}":{{Inc1}}""";
 
+    private static string Invitation(string inviter, string friend) => $$""","Invitations/{{inviter}}/{{friend}}":null""";
+
     private static string Reward(string player, string task) => $$""","Rewards/{{player}}/{{task}}":true""";
 
     public static TheoryData<string, string, string> Refused => new()
@@ -37,9 +40,11 @@ public sealed class ScoreCreditRulesTests(ScoreCreditRulesTests.CreditWorld worl
         { "a waiting point taken without the point", "Ann", Credit("Ann", "-k1", "waiting", "Eve", Waiting("Ann", "Eve"), "1") },
         { "a replayed ledger key", "Ann", Credit("Ann", "-used", "waiting", "Eve", Waiting("Ann", "Eve")) },
         { "a credit without its ledger key", "Ann", Credit("Ann", "-k1", "waiting", "Eve", Waiting("Ann", "Eve")).Replace("\"Credits/Ann/-k1\":true,", "", StringComparison.Ordinal) },
-        { "a won game not entered in the record", "Bob", Credit("Bob", "-k1", "game", "Ann", "") },
-        { "a game the player lost", "Ann", Credit("Ann", "-k1", "game", "Bob", Recorded("Ann", "Bob", "won", "lost")) },
-        { "a draw entered as a win", "Eve", Credit("Eve", "-k1", "game", "Ann", Recorded("Eve", "Ann", "won", "lost")) },
+        { "a won game not entered in the record", "Bob", Credit("Bob", "-k1", "game", "Ann", Invitation("Ann", "Bob")) },
+        { "a won game whose invitation is not taken", "Bob", Credit("Bob", "-k1", "game", "Ann", Recorded("Bob", "Ann", "won", "lost")) },
+        { "a waiting point given without taking an invitation", "Bob", """{"Users/Ann/Matches/Bob/myCount":1}""" },
+        { "a game the player lost", "Ann", Credit("Ann", "-k1", "game", "Bob", Recorded("Ann", "Bob", "won", "lost") + Invitation("Bob", "Ann")) },
+        { "a draw entered as a win", "Eve", Credit("Eve", "-k1", "game", "Ann", Recorded("Eve", "Ann", "won", "lost") + Invitation("Ann", "Eve")) },
         { "a game with a friend who never played", "Bob", Credit("Bob", "-k1", "game", "Eve", Recorded("Bob", "Eve", "won", "lost")) },
         { "a task claimed twice", "Ann", Credit("Ann", "-k1", "task", "threeCollect", Reward("Ann", "threeCollect")) },
         { "a task that does not exist", "Ann", Credit("Ann", "-k1", "task", "everything", Reward("Ann", "everything")) },
@@ -73,12 +78,17 @@ public sealed class ScoreCreditRulesTests(ScoreCreditRulesTests.CreditWorld worl
         }
 
         await Credits("Ann", Credit("Ann", "-a1", "waiting", "Eve", Waiting("Ann", "Eve")), HttpStatusCode.OK);
-        await Credits("Bob", Credit("Bob", "-b1", "game", "Ann", Recorded("Bob", "Ann", "won", "lost")), HttpStatusCode.OK);
-        await Credits("Eve", Credit("Eve", "-e1", "game", "Ann", Recorded("Eve", "Ann", "drawn", "drawn")), HttpStatusCode.OK);
+        await Credits("Bob", Credit("Bob", "-b1", "game", "Ann", Recorded("Bob", "Ann", "won", "lost") + Invitation("Ann", "Bob")), HttpStatusCode.OK);
+        await Credits("Eve", Credit("Eve", "-e1", "game", "Ann", Recorded("Eve", "Ann", "drawn", "drawn") + Invitation("Ann", "Eve")), HttpStatusCode.OK);
         await Credits("Ann", Credit("Ann", "-a2", "task", "tenWins", Reward("Ann", "tenWins")), HttpStatusCode.OK);
         // Paid for once: the same again, with fresh keys, pays nothing.
         await Credits("Ann", Credit("Ann", "-a3", "waiting", "Eve", Waiting("Ann", "Eve")), HttpStatusCode.Unauthorized);
         await Credits("Ann", Credit("Ann", "-a4", "task", "tenWins", Reward("Ann", "tenWins")), HttpStatusCode.Unauthorized);
+        await Credits("Bob", Credit("Bob", "-b2", "game", "Ann", Recorded("Bob", "Ann", "won", "lost") + Invitation("Ann", "Bob")), HttpStatusCode.Unauthorized);
+        // Ann invites Bob again; Bob answers, loses and leaves her the waiting point with the settlement.
+        await Credits("Ann", """{"Invitations/Ann/Bob":true,"Users/Ann/Matches/Bob/myScore":9,"Users/Ann/Matches/Bob/otherScore":0}""", HttpStatusCode.OK);
+        await Credits("Bob", """{"Users/Ann/Matches/Bob/otherScore":2,"Users/Ann/Matches/Bob/myCount":1,"Invitations/Ann/Bob":null}""", HttpStatusCode.OK);
+        await Credits("Bob", """{"Users/Ann/Matches/Bob/myCount":0}""", HttpStatusCode.Unauthorized);
 
         var tree = JsonNode.Parse(await players.AdminRead(""))!;
         Assert.Equal(3, (int)tree["Leaderboard"]!["Ann"]!["PlayerScore"]!);
@@ -113,7 +123,7 @@ public sealed class ScoreCreditRulesTests(ScoreCreditRulesTests.CreditWorld worl
                  "Users/Eve/Matches/Ann":{"userName":"Ann","gameTypeID":2,"myScore":3,"otherScore":3,"myCount":0},
                  "Users/Bob/Matches/Eve":{"userName":"Eve","gameTypeID":3,"myScore":2,"otherScore":0,"myCount":0},
                  "Users/Eve/Matches/Bob":{"userName":"Bob","gameTypeID":3,"myScore":0,"otherScore":2,"myCount":0},
-                 "Rewards/Ann/threeCollect":true, "Leaderboard/Ann/PlayerScore":1, "Credits/Ann/-used":true}
+                 "Invitations/Ann/Bob":true, "Invitations/Ann/Eve":true, "Rewards/Ann/threeCollect":true, "Leaderboard/Ann/PlayerScore":1, "Credits/Ann/-used":true}
                 """);
         }
 

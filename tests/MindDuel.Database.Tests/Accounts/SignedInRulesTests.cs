@@ -33,6 +33,10 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         { "Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":1,"myScore":9,"otherScore":5,"myCount":0}""" },
         { "Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Eve","gameTypeID":1,"myScore":4,"otherScore":5,"myCount":0}""" },
         { "Bob", "PUT", "Users/Ann/Matches/Bob/myCount", "2" },
+        // A waiting point only with the invitation it settles.
+        { "Bob", "PUT", "Users/Ann/Matches/Bob/myCount", "1" },
+        { "Eve", "PUT", "Invitations/Ann/Bob", "null" },
+        { "Bob", "PUT", "Invitations/Ann/Bob", "true" },
         // The owner takes waiting points but never makes them.
         { "Ann", "PUT", "Users/Ann/Matches/Bob/myCount", "1" },
         { "Ann", "PUT", "Users/Ann/Matches/Bob/otherScore", "7" },
@@ -74,7 +78,7 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         ("Ann", "PUT", "Nudges/Bob/Ann", """{"time":5}"""),
         // Bob answers Ann's invitation, then leaves her the waiting point of a draw.
         ("Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":2,"myScore":6,"otherScore":6,"myCount":0}"""),
-        ("Bob", "PUT", "Users/Ann/Matches/Bob/myCount", "1"),
+        ("Bob", "PATCH", "", """{"Users/Ann/Matches/Bob/myCount":1,"Invitations/Ann/Bob":null}"""),
         // Bob's new invitation clears Ann's result.
         ("Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":5,"myScore":0,"otherScore":3,"myCount":1}"""),
         // A new friend's entry, all zeros, in Ann's list.
@@ -136,6 +140,7 @@ public sealed class SignedInWorld : IAsyncLifetime, IAsyncDisposable
         (await Send("Ann", HttpMethod.Put, "Users/Ann/Matches/Bob", Match("Bob", myScore: 4, otherScore: 0))).EnsureOk();
         (await Send("Ann", HttpMethod.Put, "Users/Bob/Matches/Ann", Match("Ann", myScore: 0, otherScore: 4))).EnsureOk();
         (await Send("Ann", HttpMethod.Put, "Challenges/Ann", """{"value":"{}"}""")).EnsureOk();
+        (await Send("Ann", HttpMethod.Put, "Invitations/Ann/Bob", "true")).EnsureOk();
     }
 
     async Task IAsyncLifetime.DisposeAsync() => await DisposeAsync();
