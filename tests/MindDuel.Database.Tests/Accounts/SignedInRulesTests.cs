@@ -45,9 +45,9 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Bob","PlayerScore":0}""" },
         // No password is kept in the tree.
         { "Ann", "PUT", "Users/Ann/Password", "\"$argon2id$v=19$m=47104,t=2,p=1$c2FsdHNhbHQ$aGFzaGhhc2hoYXNoaGFzaA\"" },
-        // A friend adds a key to a player's credit ledger, but never changes or removes one.
+        // A player's credit ledger is the player's alone.
         { "Bob", "PUT", "Credits/Ann/-old", "null" },
-        { "Bob", "PUT", "Credits/Ann/-new", "false" },
+        { "Bob", "PUT", "Credits/Ann/-new", "true" },
         { "Eve", "PUT", "Credits/Ann", """{"-x":true}""" },
         // Anything else is refused.
         { "Ann", "PUT", "Elsewhere", "1" },
@@ -83,9 +83,8 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         ("Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":5,"myScore":0,"otherScore":3,"myCount":1}"""),
         // A new friend's entry, all zeros, in Ann's list.
         ("Eve", "PUT", "Users/Ann/Matches/Eve", """{"userName":"Eve","gameTypeID":0,"myScore":0,"otherScore":0,"myCount":0}"""),
-        // The ledger: Ann keeps and trims her own, Bob adds the key of the waiting point he leaves her.
+        // The ledger: Ann keeps and trims her own.
         ("Ann", "PATCH", "", """{"Credits/Ann/-old":true}"""),
-        ("Bob", "PATCH", "", """{"Credits/Ann/-mark":true,"Users/Ann/Matches/Bob/myCount":1}"""),
         ("Ann", "PUT", "Credits/Ann/-old", "null"),
         // A deleted account takes its turn stamps and nudges with it.
         ("Ann", "PATCH", "", """{"Turns/Bob/Ann":null,"Nudges/Bob/Ann":null,"Credits/Ann":null}"""),
