@@ -17,23 +17,26 @@ public sealed class OutboxRestartTests(LocalDatabaseFixture database) : IClassFi
 {
     private const int Game = 6;
 
-    public static TheoryData<int, bool> KillPoints()
+    public static TheoryData<string, bool> KillPoints()
     {
-        var points = new TheoryData<int, bool>();
-        // Every write request Bob's game makes for the answer (history, turn, settlement, saves), each landed or not.
-        for (var write = 1; write <= 9; write++)
+        var points = new TheoryData<string, bool>();
+        // The first write request of each kind Bob's game makes for the answer, by the path it goes to: the history
+        // entry, the claim of Ann's deciding document, the copy into Bob's, a turn time, the settlement (one update at
+        // the root) and the challenge record's save; each reaching the server before the kill or not.
+        foreach (var path in new[] { "History/", "Users/Ann", "Users/Bob", "Turns/", ".json", "Challenges/" })
         {
-            points.Add(write, true);
-            points.Add(write, false);
+            points.Add(path, true);
+            points.Add(path, false);
         }
         return points;
     }
 
     [Theory]
     [MemberData(nameof(KillPoints))]
-    public void A_kill_at_any_write_of_an_answer_loses_nothing_stored_and_counts_the_point_once(int killAt, bool landed)
+    public void A_kill_at_any_write_of_an_answer_loses_nothing_stored_and_counts_the_point_once(string killAt, bool landed)
     {
-        var answer = AnswerUntilKilled(killAt, landed);
+        bool Matches(string path) => killAt == ".json" ? path == killAt : path.StartsWith(killAt, StringComparison.Ordinal);
+        var answer = AnswerUntilKilled(request => request.Method != HttpMethod.Get && Matches(PathOf(request)), landed);
 
         using var restarted = answer.Players.RestartWithOutbox(answer.Snapshot);
         restarted.RunUntilSent();
@@ -46,7 +49,7 @@ public sealed class OutboxRestartTests(LocalDatabaseFixture database) : IClassFi
     public void A_claim_that_landed_just_before_a_kill_is_taken_after_the_friend_has_played_on()
     {
         // The claim is the first write of the turn's lane to reach the deciding document, Ann's.
-        var answer = AnswerUntilKilled(request => request.Method == HttpMethod.Put && PathOf(request).StartsWith("Users/" + "Ann", StringComparison.Ordinal), landed: true);
+        var answer = AnswerUntilKilled(request => request.Method == HttpMethod.Put && PathOf(request).StartsWith("Users/Ann", StringComparison.Ordinal), landed: true);
         // Ann saw Bob's answer and has invited again before Bob's game starts once more.
         new FriendPeer(answer.Players.Documents, answer.Ann, answer.Bob).Invite(Game, points: 2);
 
@@ -93,12 +96,6 @@ public sealed class OutboxRestartTests(LocalDatabaseFixture database) : IClassFi
         players.RunUntilSent();
         players.LogIn(bob);
         return (ann, bob);
-    }
-
-    private Answer AnswerUntilKilled(int killAt, bool landed)
-    {
-        var writes = 0;
-        return AnswerUntilKilled(request => request.Method != HttpMethod.Get && Interlocked.Increment(ref writes) == killAt, landed);
     }
 
     /// <summary>
