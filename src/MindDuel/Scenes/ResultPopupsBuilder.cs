@@ -1,5 +1,5 @@
-using MindDuel.Frame;
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
