@@ -1,5 +1,6 @@
 using System.Globalization;
 using MindDuel.Online;
+using MindDuel.Online.Matches;
 
 namespace MindDuel.Flow;
 
@@ -19,7 +20,7 @@ public partial class GameController
             challenges.ChallengeCompleted();
             return;
         }
-        var stored = points + 1;
+        var stored = StoredScore.Of(points);
         acceptScoreUI.SetActive(true);
         var popup = acceptScoreUI.GetRequiredComponent<TurnBaseScore>();
         var me = users.CurrentUser!.Name;
@@ -28,7 +29,7 @@ public partial class GameController
         {
             // The answer and its settlement are queued together, so both are sent (again, if need be) and neither twice.
             var match = currentGame!;
-            popup.UpdateUI(stored - 1, match.otherScore - 1, me, selectedPlayer);
+            popup.UpdateUI(points, StoredScore.Points(match.otherScore), me, selectedPlayer);
             if (users.IsFriend(selectedPlayer))
             {
                 users.NewMatch(selectedPlayer, kind, stored, false, null, seenGame);
@@ -39,7 +40,7 @@ public partial class GameController
         }
         else
         {
-            popup.UpdateUI(stored - 1, -1, me, selectedPlayer);
+            popup.UpdateUI(points, -1, me, selectedPlayer);
             users.NewMatch(selectedPlayer, kind, stored, true, null, seenGame);
             challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenInvites);
         }

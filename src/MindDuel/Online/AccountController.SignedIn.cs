@@ -22,7 +22,7 @@ public sealed partial class AccountController
         var name = user.Name;
         IsBusy = true;
         popups.ShowLoading();
-        session.Client!.SignIn(AccountAddress.Of(name), typed, tokens =>
+        AccountSignIn.SignIn(session.Client!, name, typed, tokens =>
         {
             session.Begin(tokens);
             verified(name);

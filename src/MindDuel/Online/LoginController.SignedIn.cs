@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using MindDuel.Online.Access;
+using MindDuel.Online.Accounts;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -58,7 +59,7 @@ public sealed partial class LoginController
         }
         else
         {
-            client.SignIn(AccountAddress.Of(name), typed, tokens => LoadSignedInUser(name, tokens), Failed);
+            AccountSignIn.SignIn(client, name, typed, tokens => LoadSignedInUser(name, tokens), Failed);
         }
     }
 

@@ -68,7 +68,7 @@ public sealed class TaskUI : SingletonBase<TaskUI>
             return;
         }
         challenges.SetTaskCollected(row.Type);
-        users.SendScore();
+        users.SendScore(row.Type);
         RefreshUI();
     }
 }
