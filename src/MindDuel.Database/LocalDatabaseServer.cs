@@ -140,24 +140,25 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var handshakes = new FailedHandshakeLog(options.Clock);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
-            void UseTlsIfGiven(ListenOptions listen)
+            void ConfigureListener(ListenOptions listen)
             {
                 if (options.Certificate is { } certificate)
                 {
                     handshakes.UseHttps(listen, certificate);
                 }
+                HalfClose.Allow(listen);
             }
             if (ListenHost.IsLocalhost(options.Host))
             {
-                kestrel.ListenLocalhost(options.Port == 0 ? FreeLoopbackPort() : options.Port, UseTlsIfGiven);
+                kestrel.ListenLocalhost(options.Port == 0 ? FreeLoopbackPort() : options.Port, ConfigureListener);
             }
             else if (address is null)
             {
-                kestrel.ListenAnyIP(options.Port, UseTlsIfGiven);
+                kestrel.ListenAnyIP(options.Port, ConfigureListener);
             }
             else
             {
-                kestrel.Listen(address, options.Port, UseTlsIfGiven);
+                kestrel.Listen(address, options.Port, ConfigureListener);
             }
             kestrel.AddServerHeader = false;
             // The database enforces its own write limit with a JSON error.
