@@ -88,15 +88,21 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var address = ParseHost(options.Host);
         var database = TreeDatabase.Open(options.DataDirectory, options.Clock, options.ReturnMemoryWhenIdle);
         AccountServer? accounts = null;
+        WebApplication? app = null;
         try
         {
             accounts = AccountServer.Create(options);
-            var (app, access) = Build(options, address, database, accounts);
+            (app, var access) = Build(options, address, database, accounts);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             return new LocalDatabaseServer(app, database, access, accounts, ListeningUrl(app, options));
         }
         catch
         {
+            // A port already taken fails here: the host's services and its listener go with it.
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
             accounts?.Dispose();
             await database.DisposeAsync().ConfigureAwait(false);
             throw;
