@@ -34,7 +34,7 @@ public sealed class KeyOrderWalkTests(ServerFixture fixture) : IClassFixture<Ser
         // primitive instead, so members and branches interleave.
         var tree = keys.Select((key, n) => (key, json: withMembers && n % 5 == 0 ? n.ToString() : (n % 3) switch
         {
-            0 => "{\"s\":" + (n % 7) + ",\"n\":{\"d\":" + n + "}}",
+            0 => "{\"s\":" + (n % 7) + ",\"n\":{\"d\":" + n + ",\"10\":{\"a\":1},\"9\":{\"b\":[2,3]},\"-1\":3}}",
             1 => "{\"s\":" + (n % 7) + ",\"t\":\"x\"}",
             _ => "[" + n + ",\"x\",true]",
         }));
@@ -48,6 +48,10 @@ public sealed class KeyOrderWalkTests(ServerFixture fixture) : IClassFixture<Ser
             Assert.Equal(expected, JsonDocument.Parse(answer).RootElement.EnumerateObject().Select(member => member.Name).ToList());
         }
         // The plain read orders by the same rule through SQLite's collation: both answers are the same bytes, in both forms.
+        // Integer keys one level down come in order too.
+        var read = JsonDocument.Parse((await fixture.Client.GetAsync($"{location}.json")).Body).RootElement;
+        Assert.All(read.EnumerateObject().Where(child => child.Value.ValueKind == JsonValueKind.Object && child.Value.TryGetProperty("n", out _)),
+            child => Assert.Equal(["-1", "9", "10", "d"], child.Value.GetProperty("n").EnumerateObject().Select(member => member.Name)));
         foreach (var (plain, query) in new[] { ("", "?orderBy=%22$key%22"), ("?print=pretty", "?orderBy=%22$key%22&print=pretty") })
         {
             Assert.Equal((await fixture.Client.GetAsync($"{location}.json{plain}")).EnsureOk().Body,
