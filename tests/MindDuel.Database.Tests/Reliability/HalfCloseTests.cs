@@ -115,21 +115,8 @@ public sealed class HalfCloseTests : IAsyncLifetime
                 await tls.ShutdownAsync();
             }
             client.Client.Shutdown(SocketShutdown.Send);
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-            var received = new MemoryStream();
-            var buffer = new byte[16 * 1024];
-            while (!RawAnswer.TryParse(received.ToArray(), out _))
-            {
-                var read = await stream.ReadAsync(buffer, timeout.Token);
-                if (read == 0)
-                {
-                    break;
-                }
-                received.Write(buffer, 0, read);
-            }
-            return RawAnswer.TryParse(received.ToArray(), out var answer)
-                ? answer
-                : throw new InvalidOperationException($"No complete answer to {request[..Math.Min(60, request.Length)]}");
+            return await RawHttp.TryReadAnswerAsync(stream)
+                ?? throw new InvalidOperationException($"No complete answer to {request[..Math.Min(60, request.Length)]}");
         }
     }
 
