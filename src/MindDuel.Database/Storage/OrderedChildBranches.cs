@@ -125,7 +125,8 @@ internal sealed class OrderedChildBranches(Microsoft.Data.Sqlite.SqliteConnectio
     /// </summary>
     private bool? NextNegative()
     {
-        if (length == 0)
+        // With no key starting with '-' at all (the usual case) one seek ends the phase.
+        if (length == 0 || (length == MaxDigits && next is null && !SeekLast([Minus], [Minus + 1])))
         {
             (phase, length, next) = (Phase.NonNegative, 1, null);
             return null;
