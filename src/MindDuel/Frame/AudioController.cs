@@ -12,15 +12,18 @@ namespace MindDuel.Frame;
 /// </summary>
 public sealed class AudioController : SingletonBase<AudioController>
 {
-    public AudioContainer Container = null!;
+    public required AudioContainer Container;
     public readonly List<AudioSource> musicSourceList = [];
     public readonly List<AudioSource> sfxSourceList = [];
-    public GameObject MusicParentTransform = null!;
-    public GameObject SfxParentTransform = null!;
-    public string soundMutePrefs = "";
-    public Toggle musicToggle = null!;
+    public required GameObject MusicParentTransform;
+    public required GameObject SfxParentTransform;
+    public required string soundMutePrefs;
+
+    /// <summary>The one mute switch, on the settings page where there is one.</summary>
+    public required Toggle musicToggle;
     public bool isSFXMuted;
     public bool isMusicMuted;
+    private Action? clickListener;
 
     protected override void Start()
     {
@@ -41,6 +44,9 @@ public sealed class AudioController : SingletonBase<AudioController>
     }
 
     public void Click() => TriggerSfx(Container.GeneralClick, 1f, false);
+
+    /// <summary>The click sound as one listener object, which every clicking button shares.</summary>
+    public Action ClickListener => clickListener ??= Click;
 
     public void Error() => TriggerSfx(Container.ErrorPopup, 1f, false);
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
@@ -24,12 +23,16 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     private const float BelowPlacesFontSize = 18;
 
     private readonly List<LeaderboardData> leaderBoardList = [];
-    internal Template LeaderboardItemTemplate = null!;
-    internal Template LeaderboardItemTemplateOther = null!;
-    internal GameObject ScrollContent = null!;
+    public required Template LeaderboardItemTemplate;
+    public required Template LeaderboardItemTemplateOther;
+    public required GameObject ScrollContent;
     /// <summary>The face colour of the current user's rows, unlike every other row's.</summary>
     public Color ownRowColor = Color.White;
-    public Transform contentTransform = null!;
+    public required Transform contentTransform;
+    public required PopupController popups;
+    public required LanguageSystem language;
+    public required UserController users;
+    public required Pending.Outbox outbox;
     public int MaxLeaderBoardPlayerNumber = 20;
     private readonly List<GameObject> leaderboardItems = [];
 
@@ -43,7 +46,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
 
     private LeaderboardReader Reader => reader ??= new LeaderboardReader(Database, Scene.MainThread);
 
-    private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, () => scoreRetry);
+    private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, outbox, () => scoreRetry);
 
     /// <summary>The rows drawn now.</summary>
     public IReadOnlyList<GameObject> Rows => leaderboardItems;
@@ -86,8 +89,8 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     /// <summary>Reads the leaderboard and draws it, under the loading overlay; a failed read lets the player try again.</summary>
     public void RefreshDatabase()
     {
-        PopupController.Instance?.ShowLoading();
-        GetAllFromDatabase(Draw, _ => PlayerMessages.ConnectionLost());
+        popups.ShowLoading();
+        GetAllFromDatabase(Draw, _ => popups.ConnectionLost());
     }
 
     /// <summary>Writes the entry, then reads and redraws the leaderboard if its page is shown.</summary>
@@ -115,27 +118,32 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         Database.WriteRecord("Leaderboard/" + user.PlayerName + ".json", user, () => OnEnd?.Invoke(), failure => DebugLog.Error(failure.Message));
 
     /// <summary>
-    /// Adds <paramref name="points"/> to the player's entry (made with its name where none exists) together with
-    /// <paramref name="members"/> (paths from the database root) in one atomic update, then redraws the leaderboard.
-    /// An increment, not a total: whatever else landed on the entry meanwhile stays. Not repeated when it fails.
+    /// Credits the waiting points the friends left in the player's match documents, one point per update, each taking
+    /// its waiting point in the same update (see <see cref="ScoreCredits"/>), in order; then redraws the leaderboard.
+    /// Increments, not totals: whatever else landed on the entry meanwhile stays. A failed update is logged, not
+    /// repeated, and ends the run: <paramref name="onEnd"/> gets how many points landed.
     /// </summary>
-    public void CreditPoints(string player, int points, IReadOnlyList<KeyValuePair<string, JsonNode?>> members,
-        Action? onWritten, Action<DatabaseFailure>? onFailed)
+    public void CreditWaitingPoints(string player, IReadOnlyList<string> friends, Func<string> newKey, Action<int> onEnd)
     {
-        var update = new List<KeyValuePair<string, JsonNode?>>(members)
+        void Send(int landed)
         {
-            new("Leaderboard/" + player + "/PlayerName", JsonValue.Create(player)),
-            new("Leaderboard/" + player + "/PlayerScore", Pending.OutboxCredit.Increment(points)),
-        };
-        Database.Patch(".json", update, () =>
-        {
-            RefreshIfShown();
-            onWritten?.Invoke();
-        }, failure =>
-        {
-            DebugLog.Error(failure.Message);
-            onFailed?.Invoke(failure);
-        });
+            if (landed == friends.Count)
+            {
+                RefreshIfShown();
+                onEnd(landed);
+                return;
+            }
+            Database.Patch(".json", ScoreCredits.WaitingPoint(player, friends[landed], newKey()), () => Send(landed + 1), failure =>
+            {
+                DebugLog.Error(failure.Message);
+                if (landed > 0)
+                {
+                    RefreshIfShown();
+                }
+                onEnd(landed);
+            });
+        }
+        Send(0);
     }
 
     /// <summary>The newest score of the player whose entry write has not succeeded yet, or null when none is waiting.</summary>
@@ -187,7 +195,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     private void Draw()
     {
         DestroyRows();
-        var me = UserController.Instance?.CurrentUser;
+        var me = users.CurrentUser;
         var found = false;
         var height = 0f;
         var count = leaderBoardList.Count;
@@ -218,8 +226,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             else
             {
                 // The real place would take reading every entry above it: the badge says in words where the player stands.
-                extra.Rank.Text = string.Format(CultureInfo.InvariantCulture,
-                    LanguageSystem.Instance?.GetValueByKey(BelowPlacesKey) ?? "{0}+", Decimal(MaxLeaderBoardPlayerNumber));
+                extra.Rank.Text = string.Format(CultureInfo.InvariantCulture, language.GetValueByKey(BelowPlacesKey), Decimal(MaxLeaderBoardPlayerNumber));
                 extra.Rank.FontSize = BelowPlacesFontSize;
             }
             extra.Name.Text = Flow.NameFit.Cut(me.Name);
@@ -227,7 +234,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             Mark(extra);
             height += extra.Transform.Height;
         }
-        PopupController.Instance?.HideLoading();
+        popups.HideLoading();
         contentTransform.SizeDelta = contentTransform.SizeDelta with { Y = height + 30 * count + 40 };
     }
 
