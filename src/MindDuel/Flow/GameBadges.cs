@@ -11,7 +11,7 @@ public static class GameBadges
         [GameController.GameTypeEnum.Memory] = ("??", Color.FromHex("#2B8FD6")),
         [GameController.GameTypeEnum.Puzzle] = ("[ ]", Color.FromHex("#C2498F")),
         [GameController.GameTypeEnum.Circle] = ("( )", Color.FromHex("#1F9E8F")),
-        [GameController.GameTypeEnum.AmongUsMem] = ("123", Color.FromHex("#D9822B")),
+        [GameController.GameTypeEnum.Sequence] = ("123", Color.FromHex("#D9822B")),
         [GameController.GameTypeEnum.Hangman] = ("A_", Color.FromHex("#8A5A44")),
         [GameController.GameTypeEnum.Binary] = ("01", Color.FromHex("#3D5A80")),
         [GameController.GameTypeEnum.Morse] = (".-", Color.FromHex("#5E548E")),

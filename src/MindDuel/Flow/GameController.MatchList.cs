@@ -227,7 +227,7 @@ public partial class GameController
             // An answer being sent ends the game: nobody is waited for, and its mark tells how it went.
             item.ShowStatus(complete ? "" : Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), NameFit.Cut(friend)), urgent: false);
         }
-        else if (played && !mapList.Any(map => (int)map.tpye == match.gameTypeID))
+        else if (played && !mapList.Any(map => (int)map.type == match.gameTypeID))
         {
             // A newer version's game: it cannot be answered here, but a new game can be started over it.
             item.detailText.Text = language.GetValueByKey("MATCH_UNKNOWN_GAME");

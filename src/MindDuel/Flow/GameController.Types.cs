@@ -9,7 +9,7 @@ public partial class GameController
         Memory = 1,
         Puzzle = 2,
         Circle = 3,
-        AmongUsMem = 4,
+        Sequence = 4,
         Hangman = 5,
         Binary = 6,
         Morse = 7,
@@ -25,7 +25,7 @@ public partial class GameController
     /// <summary>One entry of the mini-game list: its kind, its template's resource path, and whether the background stays.</summary>
     public sealed class MapData
     {
-        public GameTypeEnum tpye = GameTypeEnum.Counter;
+        public GameTypeEnum type = GameTypeEnum.Counter;
         public string TemplateName = "";
         public bool useBG = true;
     }

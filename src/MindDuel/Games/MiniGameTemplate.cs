@@ -10,7 +10,7 @@ namespace MindDuel.Games;
 /// </summary>
 public abstract class MiniGameTemplate(GameController.GameTypeEnum type, string name) : IMiniGameTemplate
 {
-    public GameController.MapData Entry { get; } = new() { tpye = type, TemplateName = "Games/" + name, useBG = false };
+    public GameController.MapData Entry { get; } = new() { type = type, TemplateName = "Games/" + name, useBG = false };
 
     public string TitleKey { get; } = name.ToUpperInvariant() + "_TITLE";
 

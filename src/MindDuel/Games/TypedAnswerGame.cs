@@ -16,7 +16,7 @@ namespace MindDuel.Games;
 /// <param name="random">Draws the questions.</param>
 public abstract class TypedAnswerGame(Random random) : Behaviour
 {
-    public required Label BinaryText;
+    public required Label QuestionText;
     public required Label TimeText;
     public float roundDuration;
     public required InputField inputNumber;
@@ -36,9 +36,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     private int score;
     // No answer is judged before the first question is on screen (a key typed behind the start card).
     private bool asked;
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    private bool Started;
-#pragma warning restore IDE1006
+    private bool started;
     private float time;
     private string secs = "";
 
@@ -60,7 +58,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     {
         Next();
         asked = true;
-        Started = true;
+        started = true;
         liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
         inputNumber.Focus();
     }
@@ -87,7 +85,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
         }
         else
         {
-            Started = false;
+            started = false;
             inputNumber.Interactable = false;
             StartRoutine(OnOver());
         }
@@ -95,7 +93,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
 
     protected override void Update()
     {
-        if (!Started)
+        if (!started)
         {
             return;
         }
@@ -115,13 +113,13 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     private IEnumerator<object?> GoodAnswer()
     {
         AudioController.Instance?.Win();
-        Started = false;
+        started = false;
         SuccessObj.SetActive(true);
         yield return Wait.RealSeconds(1);
         inputNumber.Interactable = true;
         SuccessObj.SetActive(false);
         inputNumber.Text = "";
-        Started = true;
+        started = true;
         Next();
         inputNumber.Focus();
     }
@@ -129,7 +127,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     private IEnumerator<object?> OnOver()
     {
         AudioController.Instance?.Fail();
-        Started = false;
+        started = false;
         lives -= 1;
         liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
         if (lives == 0)
@@ -143,7 +141,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
             ErrorObj.SetActive(false);
             inputNumber.Interactable = true;
             inputNumber.Text = "";
-            Started = true;
+            started = true;
             inputNumber.Focus();
         }
         else

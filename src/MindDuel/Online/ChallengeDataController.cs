@@ -32,7 +32,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
     private static readonly GameController.GameTypeEnum[] DefaultOrder =
     [
         GameController.GameTypeEnum.Circle, GameController.GameTypeEnum.Counter, GameController.GameTypeEnum.Memory,
-        GameController.GameTypeEnum.Puzzle, GameController.GameTypeEnum.AmongUsMem, GameController.GameTypeEnum.Hangman,
+        GameController.GameTypeEnum.Puzzle, GameController.GameTypeEnum.Sequence, GameController.GameTypeEnum.Hangman,
         GameController.GameTypeEnum.Binary, GameController.GameTypeEnum.Morse,
     ];
 

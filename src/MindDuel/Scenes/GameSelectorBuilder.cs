@@ -24,7 +24,7 @@ public static class GameSelectorBuilder
         {
             var game = games[i];
             var (x, y) = TilePosition(i, games.Count);
-            var kind = (int)game.Entry.tpye;
+            var kind = (int)game.Entry.type;
             var tile = Ui.Plain(screen, "Game" + kind, ButtonStyle.Secondary).At(Alignment.Top, x, y, TileWidth, TileHeight);
             tile.OnClick.AddListener(() => pick(kind));
             Ui.Localized(tile.GameObject, "Name", game.TitleKey, Theme.Body, Theme.Primary).Row(30, 60, 12);

@@ -50,7 +50,7 @@ public static class ProgressPageBuilder
 
         var page = screen.AddComponent(new ProgressPage
         {
-            games = [.. games.Select(g => (g.Entry.tpye, g.TitleKey))],
+            games = [.. games.Select(g => (g.Entry.type, g.TitleKey))],
             gameTitle = gameTitle.GameObject.GetRequiredComponent<Frame.Language.DictionaryTextComponent>(),
             chart = chart,
             emptyState = empty,

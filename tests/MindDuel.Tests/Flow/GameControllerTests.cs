@@ -271,7 +271,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal("High score\n0", label.Text);
         // One place per kind; only the kinds with a mini-game have a label.
         Assert.Equal(9, controller.highscoreTextList.Count);
-        Assert.Equal(MiniGames.All().Select(g => (int)g.Entry.tpye).Order(), Enumerable.Range(0, 9).Where(i => controller.highscoreTextList[i] is not null));
+        Assert.Equal(MiniGames.All().Select(g => (int)g.Entry.type).Order(), Enumerable.Range(0, 9).Where(i => controller.highscoreTextList[i] is not null));
 
         var results = new List<(string Best, string New, int Saves)>();
         foreach (var wait in new[] { 0f, 0f, 2f })

@@ -33,7 +33,7 @@ public sealed class BinaryTemplate() : MiniGameTemplate(GameController.GameTypeE
         var game = root.AddComponent(new Binary(random)
         {
             roundDuration = RoundDuration,
-            BinaryText = number,
+            QuestionText = number,
             TimeText = status.Time,
             liveText = status.Lives,
             scoreText = status.Bar.Value,

@@ -33,9 +33,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
     public Func<char, char> keyOf = character => character;
     private int score;
     private string currentWord = "";
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    private string TargetWorld = "";
-#pragma warning restore IDE1006
+    private string targetWord = "";
     private float progress;
     private readonly List<int> indexList = [];
     /// <summary>The game's way out to the game flow.</summary>
@@ -84,8 +82,8 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
         indexList.Add(n);
         currentWord = CurrentData.words[n];
         TargetText.Text = "";
-        TargetWorld = new string(Hidden, currentWord.Length);
-        TargetText.Text = Spaced(TargetWorld);
+        targetWord = new string(Hidden, currentWord.Length);
+        TargetText.Text = Spaced(targetWord);
     }
 
     /// <summary>
@@ -101,8 +99,8 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
             {
                 continue;
             }
-            TargetWorld = SetCharacterInIndex(TargetWorld, i, currentWord[i]);
-            TargetText.Text = TargetWorld;
+            targetWord = SetCharacterInIndex(targetWord, i, currentWord[i]);
+            TargetText.Text = targetWord;
             score += 1;
             found = true;
         }
@@ -121,7 +119,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
                 StartRoutine(Hanged());
             }
         }
-        if (!TargetWorld.Contains(Hidden))
+        if (!targetWord.Contains(Hidden))
         {
             ActiveState(false);
             StartRoutine(Delay(NextWordDelay, NextWord));

@@ -31,7 +31,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
         var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 256, Layout.ContentWidth, 244);
         Ui.Localized(card.GameObject, "Question", "MORSE_QUESTION", Theme.Body, Theme.InkSoft).Row(20, 44, 30);
         // Long words wrap between letters, where the code has its spaces.
-        var code = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(70, 160, 24);
+        var code = Ui.Text(card.GameObject, "CodeText", "", 80, Theme.Primary).Row(70, 160, 24);
 
         var field = Fields.Themed();
         field.CharacterLimit = 24;
@@ -47,7 +47,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
             roundDuration = RoundDuration,
             morseDataArray = codes,
             wordArray = wordLists,
-            BinaryText = code,
+            QuestionText = code,
             TimeText = status.Time,
             liveText = status.Lives,
             scoreText = status.Bar.Value,

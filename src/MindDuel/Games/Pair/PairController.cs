@@ -43,7 +43,7 @@ public sealed class PairController(Random random) : Behaviour
     public Vector2 startPos;
     public required EventSystem m_Raycaster;
     public Vector2 m_PointerData;
-    public EventSystem m_EventSystem = null!;
+    public EventSystem eventSystem = null!;
     public readonly List<SpriteData> spriteList = [];
     public GameObject? CurrentObj;
     public int currentIndex;
@@ -75,7 +75,7 @@ public sealed class PairController(Random random) : Behaviour
     {
         m_PointerData = Scene.Input.PointerPosition;
         var hit = m_Raycaster.Raycast(m_PointerData).LastOrDefault(g => g.GameObject.Tag == ItemTag)?.GameObject;
-        return hit is not null && m_EventSystem.CanReach(hit) ? hit : null;
+        return hit is not null && eventSystem.CanReach(hit) ? hit : null;
     }
 
     /// <summary>
@@ -109,7 +109,7 @@ public sealed class PairController(Random random) : Behaviour
 
     protected override void Start()
     {
-        m_EventSystem = Scene.Events;
+        eventSystem = Scene.Events;
         time = duration;
         DrawPairs();
         LayOut();

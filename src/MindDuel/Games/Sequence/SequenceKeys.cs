@@ -7,7 +7,7 @@ namespace MindDuel.Games.Sequence;
 /// <summary>Lets the digit keys 1 to 9 press the game's buttons in reading order, as a click on them would.</summary>
 public sealed class SequenceKeys : Behaviour, IKeyHandler
 {
-    public required MemoryAmongUsController game;
+    public required SequenceController game;
 
     public bool OnKey(Key key) => false;
 

@@ -9,7 +9,7 @@ namespace MindDuel.Games.Sequence;
 /// <summary>Keeps the hint under the step counter and the points in the top bar in step with the game.</summary>
 public sealed class SequenceStatus : Behaviour
 {
-    public required MemoryAmongUsController game;
+    public required SequenceController game;
     public required Label hintText;
     public required Label scoreText;
 

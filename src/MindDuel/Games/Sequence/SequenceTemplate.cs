@@ -11,7 +11,7 @@ namespace MindDuel.Games.Sequence;
 /// The sequence memory game's template: a full-screen board with the leave button and the points, the step counter
 /// and its hint, a three-by-three grid of lamp buttons, the history strip of the presses and the start overlay.
 /// </summary>
-public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTypeEnum.AmongUsMem, "Sequence")
+public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Sequence, "Sequence")
 {
     /// <summary>Side of one history tile; the strip's content width is counted from it.</summary>
     public const float TileSize = 96;
@@ -43,7 +43,7 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
 
         var (feedback, buttons, lamps) = Grid(root);
         var (strip, tile) = History(root);
-        var game = root.AddComponent(new MemoryAmongUsController(random)
+        var game = root.AddComponent(new SequenceController(random)
         {
             stepCounterText = stepCounter,
             buttons = buttons,

@@ -29,13 +29,13 @@ public static class ConnectionMessages
     public static string Text(string key, string fingerprint = "")
     {
         var text = LanguageSystem.Instance?.GetValueByKey(key) ?? key;
-        return Words.Format(text, HostOf(GameStatics.connectionURL), Grouped(fingerprint));
+        return Words.Format(text, HostOf(GameStatics.ConnectionUrl), Grouped(fingerprint));
     }
 
     /// <summary>Logs the failure with its inner reasons and shows its text in the error popup.</summary>
     public static void Show(DatabaseFailure failure)
     {
-        DebugLog.Error($"The database at {GameStatics.connectionURL} did not answer: {failure.Message}");
+        DebugLog.Error($"The database at {GameStatics.ConnectionUrl} did not answer: {failure.Message}");
         PopupController.Instance?.ShowErrorPopup(Text(failure));
     }
 

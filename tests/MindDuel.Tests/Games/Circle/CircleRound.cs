@@ -40,7 +40,7 @@ internal sealed class CircleRound : MiniGameRound<PointsController>
     public List<MoveCircle> Enemies => [.. Scene.FindAll<MoveCircle>()];
 
     /// <summary>The point waiting to be collected.</summary>
-    public GameObject Point => Scene.FindAll<PointCirlce>().Single(p => !p.GameObject.IsDestroying).GameObject;
+    public GameObject Point => Scene.FindAll<PointCircle>().Single(p => !p.GameObject.IsDestroying).GameObject;
 
     public string Score => TestGame.TextOf(Root, "PointsText");
 

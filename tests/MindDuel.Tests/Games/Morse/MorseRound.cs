@@ -27,7 +27,7 @@ internal sealed class MorseRound : MiniGameRound<MorseGame>
     public MorseGame Morse => Played;
 
     /// <summary>The word the code on screen spells, read back through the code table.</summary>
-    public string Word => WordOf(Morse.BinaryText.Text);
+    public string Word => WordOf(Morse.QuestionText.Text);
 
     public static string WordOf(string code) => string.Concat(code.Split(' ').Select(letter => Letters[letter]));
 

@@ -23,7 +23,7 @@ public class SequenceTurnTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
         flow.Click(flow.Row("Bob").InviteButton);
         var script = SequenceRound.Script(game, 3, 1, 6);
-        game.Click(flow.Controller.gameSelector, "Game" + (int)GameController.GameTypeEnum.AmongUsMem);
+        game.Click(flow.Controller.gameSelector, "Game" + (int)GameController.GameTypeEnum.Sequence);
 
         var round = SequenceRound.Attach(game, script);
         game.Click(round.Root, "Start");
@@ -37,6 +37,6 @@ public class SequenceTurnTests : IClassFixture<LocalDatabaseFixture>
         Assert.Equal(("2", "???"), (popup.firstplayerScore.Text, popup.secondplayerScore.Text));
         game.Host.RunUntilIdle();
         Assert.Equal(3, me.matchList.Single(m => m.userName == "Bob").myScore);
-        Assert.Equal((int)GameController.GameTypeEnum.AmongUsMem, me.matchList.Single(m => m.userName == "Bob").gameTypeID);
+        Assert.Equal((int)GameController.GameTypeEnum.Sequence, me.matchList.Single(m => m.userName == "Bob").gameTypeID);
     }
 }
