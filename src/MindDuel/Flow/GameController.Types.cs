@@ -2,7 +2,11 @@ namespace MindDuel.Flow;
 
 public partial class GameController
 {
-    /// <summary>The mini-game kinds; the number is what match documents and challenge records store.</summary>
+    /// <summary>
+    /// The numbers match documents and challenge records store for the mini-games, named for the code that means one
+    /// game. The list of games is <see cref="Scenes.MiniGames"/>: each game's template declares its number, and a later
+    /// game needs no name here.
+    /// </summary>
     public enum GameTypeEnum
     {
         Counter = 0,
@@ -22,7 +26,7 @@ public partial class GameController
         CHALLENGE = 1,
     }
 
-    /// <summary>One entry of the mini-game list: its kind, its template's resource path, and whether the background stays.</summary>
+    /// <summary>One entry of the mini-game list: its stored number, its template's resource path, and whether the background stays.</summary>
     public sealed class MapData
     {
         public GameTypeEnum type = GameTypeEnum.Counter;

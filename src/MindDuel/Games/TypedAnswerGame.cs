@@ -18,7 +18,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
 {
     public required Label QuestionText;
     public required Label TimeText;
-    public float roundDuration;
+    public required float roundDuration;
     public required InputField inputNumber;
     /// <summary>The lives a game starts with.</summary>
     public const int StartingLives = 3;
@@ -65,6 +65,8 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
 
     /// <summary>Restarts the question's clock; <see cref="Next"/> calls it.</summary>
     protected void ResetClock() => time = roundDuration;
+
+    protected override void Awake() => ConfiguredValue.Positive(this, roundDuration);
 
     /// <summary>Scores a right answer or charges a wrong one, then runs its second of feedback.</summary>
     protected void Judge(bool right)

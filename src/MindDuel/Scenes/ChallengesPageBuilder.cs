@@ -7,11 +7,10 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// The challenges page: one card per mini-game with its high-score label and a play button. The labels go into the
-/// game controller's list at their kind's value; kinds without a mini-game keep an empty place.
+/// game controller's list at their game's stored number; a number no game has keeps an empty place.
 /// </summary>
 public static class ChallengesPageBuilder
 {
-    public const int KindCount = 9;
     private const float HeaderHeight = 150;
     private const float CardHeight = 170;
     private const float CardSpacing = 24;
@@ -35,7 +34,7 @@ public static class ChallengesPageBuilder
         });
 
         controller.highscoreTextList.Clear();
-        controller.highscoreTextList.AddRange(new Label?[KindCount]);
+        controller.highscoreTextList.AddRange(new Label?[games.Max(game => (int)game.Entry.type) + 1]);
         foreach (var game in games)
         {
             var kind = (int)game.Entry.type;

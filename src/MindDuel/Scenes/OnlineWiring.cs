@@ -13,7 +13,7 @@ public static class OnlineWiring
         world.Services.AddComponent(new Outbox());
         world.Services.AddComponent(new RulesRefusalNotice());
         var leaderboard = world.Services.AddComponent(new LeaderboardController());
-        var challenges = world.Services.AddComponent(new ChallengeDataController());
+        var challenges = world.Services.AddComponent(new ChallengeDataController { gameTypes = [.. MiniGames.All().Select(game => game.Entry.type)] });
         var tasks = world.Services.AddComponent(new TaskUI());
         world.Services.AddComponent(new FriendAccounts());
         world.Services.AddComponent(new HistoryRecorder());

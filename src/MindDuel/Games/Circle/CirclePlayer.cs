@@ -9,7 +9,7 @@ namespace MindDuel.Games.Circle;
 /// <summary>The player's circle: it grows in, then goes where the joystick points until the game stops it.</summary>
 public sealed class CirclePlayer : Behaviour
 {
-    public float speed;
+    public required float speed;
     public required FloatingJoystick floatingJoystick;
     public required PhysicsBody rb;
     public required AnimationCurve scaleCurve;
@@ -27,7 +27,11 @@ public sealed class CirclePlayer : Behaviour
         rb.Velocity = Vector2.Zero;
     }
 
-    protected override void Awake() => StartRoutine(CircleScaleIn.Run(this, scaleCurve, () => ready = !stopped));
+    protected override void Awake()
+    {
+        ConfiguredValue.Positive(this, speed);
+        StartRoutine(CircleScaleIn.Run(this, scaleCurve, () => ready = !stopped));
+    }
 
     protected override void FixedUpdate()
     {

@@ -14,7 +14,7 @@ namespace MindDuel.Games.Circle;
 public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
 {
     public required PointsController controller;
-    public float speed;
+    public required float speed;
     public required AnimationCurve scaleCurve;
     public required PhysicsBody rb;
     private Vector2 dir;
@@ -57,6 +57,7 @@ public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
 
     protected override void Awake()
     {
+        ConfiguredValue.Positive(this, speed);
         dir = new Vector2(Between(random, 0.5f, 1f), Between(random, 0.5f, 1f));
         // Up and right, or down and left.
         if (random.Next(0, 2) == 0)

@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -11,7 +12,9 @@ namespace MindDuel.Games.Morse;
 /// card with the word in code, the answer field with its check button and numbered keys for the accented letters, the
 /// Morse alphabet of the word list, the two feedback panels and the start overlay.
 /// </summary>
-public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Morse, "Morse")
+public sealed class MorseTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Morse, folder: "Morse", badge: new(".-", Color.FromHex("#5E548E")),
+    titleKey: "MORSE_TITLE", descriptionKey: "MORSE_DESCRIPTION", howToKey: "MORSE_HOW")
 {
     /// <summary>Seconds on each question's clock: a newcomer finds a six-letter word in the alphabet in about twenty.</summary>
     public const float RoundDuration = 30f;
@@ -62,7 +65,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
         var index = Morse.IndexOfLanguage(lists, LanguageSystem.Instance?.CurrentLanguage);
         ShowFor(lists.Length == 0 ? [] : lists[Math.Max(0, index)].words, chart, accents);
 
-        MiniGameScreen.StartOverlay(root, TitleKey, "MORSE_HOW", () =>
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, () =>
         {
             game.StartGame();
             ShowFor(game.CurrentWords, chart, accents);

@@ -35,7 +35,7 @@ public sealed class PairController(Random random) : Behaviour
     public List<PairData> pairArray = [];
     public List<Image> buttons = [];
     public required Label timeText;
-    public float duration;
+    public required float duration;
     public int score;
     public bool Started;
     public float time;
@@ -106,6 +106,8 @@ public sealed class PairController(Random random) : Behaviour
 
     /// <summary>The <see cref="spriteList"/> entry of a board object, by its name; -1 when it carries no drawn picture.</summary>
     public int IndexOf(GameObject obj) => spriteList.FindIndex(entry => entry.name == obj.Name);
+
+    protected override void Awake() => ConfiguredValue.Positive(this, duration);
 
     protected override void Start()
     {

@@ -49,13 +49,7 @@ internal sealed class SequenceRound : MiniGameRound<SequenceController>
     }
 
     /// <summary>Takes hold of the game the controller of a test game has just started from a script, one frame after it was built.</summary>
-    public static SequenceRound Attach(TestGame game, ScriptedRandom script)
-    {
-        game.Host.FrameSeconds = Frame;
-        var round = new SequenceRound(game, script);
-        game.Host.Step();
-        return round;
-    }
+    public static SequenceRound Attach(TestGame game, ScriptedRandom script) => HoldStarted(game, Frame, g => new SequenceRound(g, script));
 
     /// <summary>Builds the game on its own and presses its start button.</summary>
     public static SequenceRound Start(params int[] lamps)
