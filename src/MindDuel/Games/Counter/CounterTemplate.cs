@@ -54,7 +54,7 @@ public sealed class CounterTemplate() : MiniGameTemplate(
             buttons[i].OnClick.AddListener(() => game.SetResult(index));
         }
         TypedAnswerScreen.KeysHint(root, "COUNTER_KEYS", AnswersTop + 2 * AnswerHeight + AnswerGap + 30, 40);
-        MiniGameScreen.Keys(root, new CounterKeys { game = game });
+        MiniGameScreen.Keys(root, new DigitKeys { buttons = buttons });
 
         // Opaque: the first question is already drawn, and reading it before Start would be a free head start.
         MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, game.StartGame, opaque: true);

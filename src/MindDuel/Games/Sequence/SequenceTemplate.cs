@@ -58,7 +58,7 @@ public sealed class SequenceTemplate() : MiniGameTemplate(
         root.AddComponent(new SequenceStatus { game = game, scoreText = bar.Value, hintText = hint });
         bar.LeaveWith(game.Quit, game.Exit);
 
-        MiniGameScreen.Keys(root, new SequenceKeys { game = game });
+        MiniGameScreen.Keys(root, new DigitKeys { buttons = buttons });
         MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, game.StartGame);
         return root;
     }
