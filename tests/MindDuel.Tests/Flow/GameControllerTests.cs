@@ -227,9 +227,10 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var before = controller.currentGameInstance;
 
         // One past the last kind: never a mini-game, whichever games exist.
-        controller.StartChallenge((int)GameTypeEnum.Pair + 1);
+        var unknown = MiniGames.All().Max(g => (int)g.Entry.type) + 1;
+        controller.StartChallenge(unknown);
 
-        Assert.NotEmpty(log.Matching(LogLevel.Error, "Game type 9 cannot be started"));
+        Assert.NotEmpty(log.Matching(LogLevel.Error, $"Game type {unknown} cannot be started"));
         Assert.Same(before, controller.currentGameInstance);
         Assert.True(controller.menuUI.ActiveSelf);
         Assert.True(MusicPlaying(a => a.Container.menuMusic));

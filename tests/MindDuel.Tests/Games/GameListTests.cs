@@ -77,6 +77,7 @@ public class GameListTests(LocalDatabaseFixture database) : IClassFixture<LocalD
         game.Host.Step();
         var tile = TestGame.Find(flow.Controller.gameSelector, "Game" + (int)type);
         Assert.Equal((title, description), (TestGame.TextOf(tile, "Name"), TestGame.TextOf(tile, "Description")));
+        game.ScrollIntoView(tile);
         flow.Click(tile);
         Assert.Equal(((int)type, GameController.GameMode.MULTIPLAYER), (flow.Controller.currentGameTypeID, flow.Controller.currentGameMode));
         Assert.True(TestGame.Find(flow.Controller.currentGameInstance!, "StartOverlay").ActiveSelf);

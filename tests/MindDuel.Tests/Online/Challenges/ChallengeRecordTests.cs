@@ -23,9 +23,11 @@ public sealed class ChallengeRecordTests(LocalDatabaseFixture database) : IClass
         using var players = OnlinePlayers.Start(database);
         var me = players.Register("New");
 
-        // The first eight in the order every client has written them; Pair, which once had no place, follows.
-        var types = new[] { 3, 0, 1, 2, 4, 5, 6, 7, 8 };
-        Assert.Equal(MiniGames.All().Select(g => (int)g.Entry.type).Order(), types.Order());
+        // The first eight in the order every client has written them; the later games follow in the game list's order,
+        // Pair, which once had no place, among them.
+        int[] firstEight = [3, 0, 1, 2, 4, 5, 6, 7];
+        var types = firstEight.Concat(MiniGames.All().Select(g => (int)g.Entry.type).Except(firstEight)).ToList();
+        Assert.Contains((int)GameController.GameTypeEnum.Pair, types);
         var list = string.Join(',', types.Select(t => "{\"challengeType\":" + t + ",\"highScore\":0}"));
         Assert.Equal("{\"dontDestroyOnLoad\":true,\"challengeList\":[" + list + "],\"taskData\":" + FreshTasks + "}", StoredText(players, me));
         Assert.True(players.Challenges.IsLoaded);
