@@ -28,7 +28,7 @@ public class ConfiguredValueTests
     public void A_setting_left_at_zero_fails_the_build_with_its_name(string setting)
     {
         var (template, zero) = Zeroed[setting];
-        var error = Assert.Throws<InvalidOperationException>(() => MiniGameStage.Open(new Altered(template, zero), new Random(1), 0.25f).Dispose());
+        var error = Assert.Throws<InvalidOperationException>(() => MiniGameStage.Open(new Altered(template, zero), new Random(1), 0.25f));
         Assert.Contains(setting + " is 0", error.Message);
     }
 
