@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Tests.Games.Counter;
+using MindDuel.Tests.Flow;
 using MindDuel.Tests.Games.Circle;
 using MindDuel.Tests.Games.Memory;
 using MindDuel.Tests.Games.Puzzle;
@@ -17,6 +18,16 @@ internal static class ScriptedPlays
 {
     private static readonly Dictionary<GameController.GameTypeEnum, Func<TestGame, Func<int>>> Plays = new()
     {
+        [GameController.GameTypeEnum.Binary] = game =>
+        {
+            game.Host.FrameSeconds = 0.25f;
+            return () =>
+            {
+                // One right answer at once, with 19.5 seconds left, then the clock runs out.
+                new FlowDriver(game).PlayBinary(0);
+                return 19;
+            };
+        },
         [GameController.GameTypeEnum.Counter] = game => () =>
         {
             var round = CounterRound.Attach(game);

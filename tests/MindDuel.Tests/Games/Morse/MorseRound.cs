@@ -41,12 +41,8 @@ internal sealed class MorseRound : MiniGameRound<MorseGame>
     /// <summary>Starts a Morse challenge through the game controller of a running test game.</summary>
     public static MorseRound StartIn(TestGame game, Action<MorseGame>? configure = null, bool pressStart = true)
     {
-        game.Host.FrameSeconds = Frame;
         game.UseRandom(new Random(7));
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Morse);
-        var round = new MorseRound(game);
-        game.Host.Step();
-        return round.Begin(configure, pressStart);
+        return StartChallengeIn(game, GameController.GameTypeEnum.Morse, Frame, g => new MorseRound(g)).Begin(configure, pressStart);
     }
 
     /// <summary>Answers the word on screen and waits out the success feedback: the next word is then showing.</summary>
