@@ -1,8 +1,12 @@
+using System.Globalization;
 using MindDuel.Flow;
-using MindDuel.Tests.Games.Counter;
+using MindDuel.Platform.Input;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Games.Circle;
+using MindDuel.Tests.Games.Counter;
 using MindDuel.Tests.Games.Memory;
+using MindDuel.Tests.Games.Morse;
+using MindDuel.Tests.Games.Pair;
 using MindDuel.Tests.Games.Puzzle;
 using MindDuel.Tests.Games.Sequence;
 using MindDuel.Tests.Support;
@@ -12,7 +16,8 @@ namespace MindDuel.Tests.Games;
 /// <summary>
 /// Games played through their own controls to a score known in advance, once the flow of a test game has started
 /// them. <see cref="Prepare"/> runs before the game is built (a scripted draw must be in place by then) and hands back
-/// the play, which ends with the game handed over and gone and gives its points.
+/// the play, which ends with the game handed over and gone and gives its points. Hangman has none: the flow builds it
+/// with a word drawn from the shipped lists, which a play cannot know in advance.
 /// </summary>
 internal static class ScriptedPlays
 {
@@ -27,6 +32,37 @@ internal static class ScriptedPlays
                 new FlowDriver(game).PlayBinary(0);
                 return 19;
             };
+        },
+        [GameController.GameTypeEnum.Morse] = game => () =>
+        {
+            var round = MorseRound.Attach(game);
+            round.Click("Start");
+            // The word on screen typed at once, then three misses.
+            game.Host.Type(round.Word.ToLowerInvariant());
+            game.Host.Press(Key.Enter);
+            Assert.True(round.Morse.SuccessObj.ActiveSelf, "the answer was taken as right");
+            var points = int.Parse(round.Morse.scoreText!.Text, CultureInfo.InvariantCulture);
+            for (var miss = 0; miss < 3; miss++)
+            {
+                game.Host.RunUntil(() => round.Morse.inputNumber.Interactable, 10, "the answer field open");
+                game.Host.Type("q");
+                game.Host.Press(Key.Enter);
+            }
+            game.Host.RunUntil(() => round.Over, 20, "the game over after the last life");
+            return points;
+        },
+        [GameController.GameTypeEnum.Pair] = game => () =>
+        {
+            var round = PairRound.Attach(game);
+            round.Click("Start");
+            for (var match = 0; match < 4; match++)
+            {
+                var picked = round.Tiles.First(PairRound.Targetable);
+                round.Drag(picked, round.PartnerOf(picked));
+            }
+            var points = round.Pair.score;
+            game.Host.RunUntil(() => round.Over, 8, "the result a second after the last match");
+            return points;
         },
         [GameController.GameTypeEnum.Counter] = game => () =>
         {

@@ -45,6 +45,9 @@ internal sealed class MorseRound : MiniGameRound<MorseGame>
         return StartChallengeIn(game, GameController.GameTypeEnum.Morse, Frame, g => new MorseRound(g)).Begin(configure, pressStart);
     }
 
+    /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
+    public static MorseRound Attach(TestGame game) => HoldStarted(game, Frame, g => new MorseRound(g));
+
     /// <summary>Answers the word on screen and waits out the success feedback: the next word is then showing.</summary>
     public void AnswerRight()
     {

@@ -47,6 +47,9 @@ internal sealed class PairRound : MiniGameRound<PairController>
     public static PairRound StartIn(TestGame game, bool pressStart = true)
         => StartChallengeIn(game, GameController.GameTypeEnum.Pair, Frame, g => new PairRound(g)).Begin(pressStart);
 
+    /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
+    public static PairRound Attach(TestGame game) => HoldStarted(game, Frame, g => new PairRound(g));
+
     public int TagOf(GameObject tile) => Pair.spriteList[Pair.IndexOf(tile)].pairIndex;
 
     public GameObject PartnerOf(GameObject tile) => Tiles.Single(t => t != tile && TagOf(t) == TagOf(tile));
