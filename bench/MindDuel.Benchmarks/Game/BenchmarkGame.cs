@@ -86,7 +86,7 @@ internal sealed class BenchmarkGame : IDisposable
         World.Menu.Tabs.Select(MenuRefs.MatchesTab);
         Host.Step();
         GameController.Instance!.RefreshMatchList();
-        Host.RunUntil(() => GameController.Instance.matches.Count == count + 1 && PopupController.Instance?.loadingObject.ActiveSelf == false,
+        Host.RunUntil(() => UserController.Instance!.CurrentUser!.matchList.Count == count && PopupController.Instance?.loadingObject.ActiveSelf == false,
             6000, "the match list with every friend");
         Host.Step(60);
     }

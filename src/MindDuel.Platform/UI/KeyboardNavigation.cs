@@ -218,12 +218,14 @@ public sealed class KeyboardNavigation : Behaviour, IKeyHandler
         {
             return false;
         }
-        if (from is not null && ListOf(from) == list)
+        var inList = from is not null && ListOf(from) == list;
+        // Scrolled first: a list that recycles its rows has its first or last one only once it shows that end.
+        list.NormalizedPosition = direction < 0 ? 1 : 0;
+        if (inList)
         {
-            var members = ReadingOrder.Of(live.Where(t => ListOf(t) == list), ListOf);
+            var members = ReadingOrder.Of(Targets().Where(t => ListOf(t) == list), ListOf);
             MoveTo(direction < 0 ? members[0] : members[^1]);
         }
-        list.NormalizedPosition = direction < 0 ? 1 : 0;
         return true;
     }
 

@@ -20,6 +20,9 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
 {
     public const float DefaultWheelStep = 60f;
 
+    /// <summary>Raised once the content has moved, however it was moved: a list that recycles its rows fills them then.</summary>
+    public event Action? Scrolled;
+
     /// <summary>How far one wheel notch moves the content; a list sets about three of its rows.</summary>
     public float WheelStep { get; set; } = DefaultWheelStep;
 
@@ -28,6 +31,7 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
     private const float StopSpeed = 1f;
 
     private Vector2 offset;
+    private Vector2 applied;
     private Vector2 wheelTarget;
     private bool wheelMoving;
     private Vector2 velocity;
@@ -254,5 +258,13 @@ public sealed class ScrollView : Graphic, IScrollHandler, IDragHandler
 
     private Vector2 Clamp(Vector2 position) => Vector2.Clamp(position, Vector2.Zero, MaxOffset);
 
-    private void Apply() => Content.Transform.AnchoredPosition = -offset;
+    private void Apply()
+    {
+        Content.Transform.AnchoredPosition = -offset;
+        if (offset != applied)
+        {
+            applied = offset;
+            Scrolled?.Invoke();
+        }
+    }
 }

@@ -27,10 +27,10 @@ public static class FirstUseRehearsal
         try
         {
             using var host = new HeadlessHost(assetsDirectory, Layout.CanvasSize);
-            StandaloneServices.Build(host.Scene, SettingsStore.InMemory(), language);
+            var services = StandaloneServices.Build(host.Scene, SettingsStore.InMemory(), language);
             host.Step();
             RehearseMiniGames(host);
-            RehearsePopups(host);
+            RehearsePopups(host, services.Popups);
             RehearseKeyboard(host);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -82,9 +82,8 @@ public static class FirstUseRehearsal
         host.Step();
     }
 
-    private static void RehearsePopups(HeadlessHost host)
+    private static void RehearsePopups(HeadlessHost host, PopupController popups)
     {
-        var popups = PopupController.Instance!;
         popups.ShowErrorPopup("");
         popups.ShowInfoPopup("");
         popups.ShowNoticePopup("");

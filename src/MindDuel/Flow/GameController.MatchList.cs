@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
+using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
 using MindDuel.Online.Records;
 using MindDuel.Platform.Scene;
@@ -15,6 +17,9 @@ public partial class GameController
     /// <summary>Space above, between and below the rows of the match list.</summary>
     public const float RowSpacing = 30;
 
+    /// <summary>Space left and right of the match list's rows.</summary>
+    public const float RowSideMargin = 40;
+
     /// <summary>How often the shown rows' ages are brought up to date ("just now" becomes "1 min ago").</summary>
     public const float AgeRefreshSeconds = 30;
 
@@ -24,9 +29,20 @@ public partial class GameController
     /// <summary>Shown on the matches page while the player has no friends yet.</summary>
     public GameObject? emptyListHint;
 
+    /// <summary>The add-friend row, below the last match row.</summary>
+    public GameObject? addFriendRow;
+
     private SentReminders Reminded => reminded ??= new SentReminders(Scene.Services.Get<Platform.Storage.SettingsStore>());
     private SentReminders? reminded;
     private float sinceAgeRefresh;
+
+    // The match each row object shows (-1: none): row object k shows the matches whose index leaves k over by the
+    // number of row objects, so a row keeps its match (and the keyboard ring on it) while the list scrolls.
+    private readonly List<int> shownIndex = [];
+    private ScrollView? listView;
+    private MatchRowWindow window;
+    private int shownCount = -1;
+    private (int First, int Count) shownWindow = (0, 0);
 
     /// <summary>Loads the current user's matches again and redraws the list when they are in.</summary>
     public void RefreshMatchList()
@@ -41,65 +57,129 @@ public partial class GameController
     }
 
     /// <summary>
-    /// How many missing rows are built in one frame: a screenful (about five rows show), so the rows in view are there
-    /// at once, and few enough that a long list (200 friends) is built over the next frames instead of freezing one.
-    /// </summary>
-    public const int RowsBuiltPerFrame = 6;
-
-    /// <summary>
-    /// Shows the current user's match list: one row per friend in the list's order, then the add-friend row. The rows
-    /// already built are filled again where they stand, so nothing moves and the list keeps its scroll position; only
-    /// the surplus rows are destroyed, and the missing ones are built, <see cref="RowsBuiltPerFrame"/> a frame. The
-    /// list's height is its full height at once; the add-friend row shows once every row is there.
+    /// Shows the current user's match list: one row per friend in the list's order, then the add-friend row. Only the
+    /// rows in sight (and one on each side) exist: a screenful of row objects, filled again from the matches at the
+    /// scroll offset whenever the list scrolls or its matches change, so a list of a thousand friends costs a frame
+    /// what a list of ten does. The list's height is its full height and it keeps its scroll position.
     /// </summary>
     public void RefreshUI()
     {
-        var list = CurrentMatches;
-        if (matches.Count == 0)
-        {
-            matches.Add(BuildAddFriendRow());
-        }
-        var rows = matches.Count - 1;
-        for (var i = list.Count; i < rows; i++)
-        {
-            matches[i].Destroy();
-        }
-        if (rows > list.Count)
-        {
-            matches.RemoveRange(list.Count, rows - list.Count);
-        }
-        for (var i = 0; i < matches.Count - 1; i++)
-        {
-            Fill(matches[i].GetRequiredComponent<MatchItem>(), list[i]);
-        }
-        BuildMissingRows(list);
-        var n = list.Count;
-        var rowsHeight = (n > 0 ? n * matches[0].Transform.Height : 0) + matches[^1].Transform.Height;
-        contentTransform.Size = contentTransform.Size with { Y = rowsHeight + (RowSpacing * n + RowSpacing) + RowSpacing };
+        var n = CurrentMatches.Count;
+        EnsureListParts();
+        AddRowObjects();
+        var rowsHeight = n * window.Step + addFriendRow!.Transform.Height;
+        contentTransform.Size = contentTransform.Size with { Y = RowSpacing + rowsHeight + RowSpacing };
+        PlaceRow(addFriendRow, window.TopOf(n), addFriendRow.Transform.Height);
         emptyListHint?.SetActive(n == 0);
+        // The matches behind the same places may have changed.
+        ForgetFills();
+        ShowWindow();
         RefreshHighScoreTexts();
         sinceAgeRefresh = 0;
     }
 
     private List<UserController.MatchData> CurrentMatches => UserController.Instance?.CurrentUser?.matchList ?? [];
 
-    // A frame's share of the rows the list still lacks, each filled at once, before the add-friend row.
-    private void BuildMissingRows(List<UserController.MatchData> list)
+    // The list's scroll view and the add-friend row, on the first drawing.
+    private void EnsureListParts()
     {
-        var addFriend = matches[^1];
+        if (listView is null)
+        {
+            listView = contentTransform.GameObject.Parent!.Parent!.GetRequiredComponent<ScrollView>();
+            listView.Scrolled += ShowWindow;
+        }
+        addFriendRow ??= BuildAddFriendRow();
+    }
+
+    // The row objects a screenful needs (more once the view has grown); true when some were added.
+    private bool AddRowObjects()
+    {
+        var viewHeight = listView!.Viewport.Transform.Height;
+        if (matches.Count > 0 && matches.Count >= window.MostRows(viewHeight))
+        {
+            return false;
+        }
         using (Scene.Batch())
         {
-            for (var built = 0; built < RowsBuiltPerFrame && matches.Count - 1 < list.Count; built++)
+            // The first row object tells a row's height, and so how many a screenful needs.
+            do
             {
                 var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
-                var item = row.GetRequiredComponent<MatchItem>();
-                Bind(item);
-                Fill(item, list[matches.Count - 1]);
-                matches.Insert(matches.Count - 1, row);
+                row.SetActive(false);
+                Bind(row.GetRequiredComponent<MatchItem>());
+                matches.Add(row);
+                shownIndex.Add(-1);
+                window = new MatchRowWindow(matches[0].Transform.SizeDelta.Y + RowSpacing, RowSpacing);
             }
+            while (matches.Count < window.MostRows(viewHeight));
         }
-        addFriend.SetAsLastSibling();
-        addFriend.SetActive(matches.Count - 1 == list.Count);
+        addFriendRow!.SetAsLastSibling();
+        return true;
+    }
+
+    private void ForgetFills()
+    {
+        for (var k = 0; k < shownIndex.Count; k++)
+        {
+            shownIndex[k] = -1;
+        }
+        shownCount = -1;
+    }
+
+    /// <summary>
+    /// Fills the row objects with the matches at the scroll offset: a row whose match is the same keeps its fill, the
+    /// others are filled for the match they now show, and row objects beyond the list hide.
+    /// </summary>
+    private void ShowWindow()
+    {
+        if (listView is null || matches.Count == 0)
+        {
+            return;
+        }
+        if (AddRowObjects())
+        {
+            // Each row object serves other places now.
+            ForgetFills();
+        }
+        var list = CurrentMatches;
+        var (first, count) = window.At(listView.ScrollOffset.Y, listView.Viewport.Transform.Height, list.Count);
+        if ((first, count) == shownWindow && list.Count == shownCount)
+        {
+            return;
+        }
+        shownWindow = (first, count);
+        shownCount = list.Count;
+        var height = window.Step - RowSpacing;
+        var objects = matches.Count;
+        for (var k = 0; k < objects; k++)
+        {
+            // The one place of the window this row object serves, if any.
+            var index = first + ((k - first % objects + objects) % objects);
+            var row = matches[k];
+            if (index >= first + count)
+            {
+                shownIndex[k] = -1;
+                row.SetActive(false);
+                continue;
+            }
+            if (shownIndex[k] != index)
+            {
+                shownIndex[k] = index;
+                PlaceRow(row, window.TopOf(index), height);
+                Fill(row.GetRequiredComponent<MatchItem>(), list[index]);
+            }
+            row.SetActive(true);
+        }
+    }
+
+    // Where a row sits in the list's content: across its width within the side margins, its pivot kept for effects.
+    private void PlaceRow(GameObject row, float top, float height)
+    {
+        var t = row.Transform;
+        t.AnchorMin = Vector2.Zero;
+        t.AnchorMax = new Vector2(1, 0);
+        t.SizeDelta = new Vector2(-2 * RowSideMargin, height);
+        t.AnchoredPosition = new Vector2(RowSideMargin * (1 - 2 * t.Pivot.X), top + height * t.Pivot.Y);
     }
 
     private GameObject BuildAddFriendRow()
@@ -119,10 +199,6 @@ public partial class GameController
         {
             return;
         }
-        if (matches.Count > 0 && matches.Count - 1 < CurrentMatches.Count)
-        {
-            BuildMissingRows(CurrentMatches);
-        }
         sinceAgeRefresh += Scene.Clock.UnscaledDeltaTime;
         if (sinceAgeRefresh >= AgeRefreshSeconds)
         {
@@ -130,7 +206,7 @@ public partial class GameController
         }
     }
 
-    // Once per row: the listeners act on the match the row shows at the moment of the click.
+    // Once per row object: the listeners act on the match the row shows at the moment of the click.
     private void Bind(MatchItem item)
     {
         item.InviteButton.OnClick.AddListener(() =>
@@ -178,120 +254,111 @@ public partial class GameController
     {
         item.match = match;
         item.BeginFill();
-        ShowMatch(item, match);
+        ShowMatch(item, match, MatchState.Of(FactsOf(match)));
         item.EndFill();
+    }
+
+    /// <summary>What the match's state depends on, gathered from the services that know it.</summary>
+    private MatchFacts FactsOf(UserController.MatchData match)
+    {
+        var me = UserController.Instance!.CurrentUser!.Name;
+        var friend = match.userName;
+        var watch = MatchWatch.Instance;
+        return new MatchFacts
+        {
+            MyScore = match.myScore,
+            OtherScore = match.otherScore,
+            GameKnown = mapList.Exists(map => (int)map.type == match.gameTypeID),
+            RemovedYou = FriendRemovals.Instance?.RemovedMe(friend) == true,
+            FriendDeleted = FriendAccounts.Instance?.IsDeleted(friend) == true,
+            Sending = Outbox.Instance?.StateOf(UserController.MatchLane(me, friend)) ?? OutboxState.Idle,
+            Reminded = StoredScore.IsPlayed(match.myScore) && Reminded.Contains(me, friend, match.myScore, match.gameTypeID),
+            LastTurnAt = watch?.LastTurnAt(friend),
+            NudgedAt = watch?.NudgedAt(friend),
+            Now = Now(),
+        };
     }
 
     // "3 – 1 – 2" (won, drawn, lost), or a dash before the first settled game.
     private static string RecordWords(GameRecord? record) =>
         record is null ? "—" : record.won + " – " + record.drawn + " – " + record.lost;
 
-    private void ShowMatch(MatchItem item, UserController.MatchData match)
+    /// <summary>Draws a match's state on its row: the words, the one indicator or notice, the badge and the mark.</summary>
+    private void ShowMatch(MatchItem item, UserController.MatchData match, MatchState state)
     {
-        var users = UserController.Instance!;
         var language = LanguageSystem.Instance!;
-        var friend = match.userName;
-        item.playerName.Text = NameFit.Cut(friend);
-        var played = match.myScore >= 1 || match.otherScore >= 1;
-        item.detailText.Text = played ? Detail(match, language) : language.GetValueByKey("MATCH_NO_GAME");
-        if (played)
+        string Say(string key) => Words.Format(language.GetValueByKey(key), NameFit.Cut(match.userName));
+        item.playerName.Text = NameFit.Cut(match.userName);
+        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(FriendRecords.Instance?.Of(match.userName)));
+        item.detailText.Text = state.Phase == MatchPhase.UnknownGame ? language.GetValueByKey("MATCH_UNKNOWN_GAME")
+            : state.Played ? Detail(match, state, language)
+            : language.GetValueByKey("MATCH_NO_GAME");
+        if (state.Played)
         {
             var (sign, color) = GameBadges.Of(match.gameTypeID);
             item.gameBadgeText.Text = sign;
             item.gameBadge.Color = color;
             item.Show(item.gameBadge.GameObject);
         }
-        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(FriendRecords.Instance?.Of(friend)));
-        if (FriendRemovals.Instance?.RemovedMe(friend) == true)
+        switch (state.Phase)
         {
-            // The friend ended the friendship: no turn can be played, only the row removed.
-            item.removedText.Text = Words.Format(language.GetValueByKey("FRIEND_REMOVED_YOU"), NameFit.Cut(friend));
-            item.Show(item.removedText.GameObject);
-            item.ShowStatus("", urgent: false);
-            return;
+            case MatchPhase.RemovedYou:
+                item.removedText.Text = Say("FRIEND_REMOVED_YOU");
+                item.Show(item.removedText.GameObject);
+                item.ShowStatus("", urgent: false);
+                break;
+            case MatchPhase.FriendDeleted:
+                item.Show(item.deletedText);
+                item.ShowStatus("", urgent: false);
+                break;
+            case MatchPhase.Sending or MatchPhase.NotSent:
+                item.sendingText.Text = language.GetValueByKey(state.Phase == MatchPhase.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
+                item.Show(item.sendingObject);
+                // An answer being sent ends the game: nobody is waited for.
+                item.ShowStatus(state.Outcome == MatchOutcome.None ? Say("MATCH_STATUS_WAITING") : "", urgent: false);
+                break;
+            case MatchPhase.UnknownGame:
+                item.Show(item.InviteButton.GameObject);
+                item.ShowStatus(Say("MATCH_STATUS_UNKNOWN_GAME"), urgent: false);
+                break;
+            case MatchPhase.NoGame or MatchPhase.Complete:
+                item.Show(item.InviteButton.GameObject);
+                item.ShowStatus(language.GetValueByKey(state.Played ? "MATCH_STATUS_AGAIN" : "MATCH_STATUS_NEW"), urgent: false);
+                break;
+            case MatchPhase.YourTurn or MatchPhase.Nudged:
+                item.Show(item.AcceptButton.GameObject);
+                item.ShowStatus(Say(state.Phase == MatchPhase.Nudged ? "MATCH_STATUS_NUDGED" : "MATCH_STATUS_YOUR_TURN"), urgent: true);
+                break;
+            case MatchPhase.Stale:
+                item.Show(item.NudgeButton.GameObject);
+                item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), NameFit.Cut(match.userName),
+                    state.WaitedDays.ToString(CultureInfo.InvariantCulture)), urgent: true);
+                break;
+            case MatchPhase.TheirTurn or MatchPhase.Reminded:
+                item.Show(item.waitingText);
+                item.ShowStatus(Say(state.Phase == MatchPhase.Reminded ? "MATCH_STATUS_REMINDED" : "MATCH_STATUS_WAITING"), urgent: false);
+                break;
         }
-        if (FriendAccounts.Instance?.IsDeleted(friend) == true)
+        if (state.Outcome != MatchOutcome.None)
         {
-            // No turn can be played against an account that is gone.
-            item.Show(item.deletedText);
-            item.ShowStatus("", urgent: false);
-            return;
-        }
-        var complete = match.myScore >= 1 && match.otherScore >= 1;
-        var sending = Outbox.Instance?.StateOf(UserController.MatchLane(users.CurrentUser!.Name, friend)) ?? OutboxState.Idle;
-        if (sending != OutboxState.Idle)
-        {
-            // No other turn for this friend until the last one has landed.
-            item.sendingText.Text = language.GetValueByKey(sending == OutboxState.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
-            item.Show(item.sendingObject);
-            // An answer being sent ends the game: nobody is waited for, and its mark tells how it went.
-            item.ShowStatus(complete ? "" : Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), NameFit.Cut(friend)), urgent: false);
-        }
-        else if (played && !mapList.Any(map => (int)map.type == match.gameTypeID))
-        {
-            // A newer version's game: it cannot be answered here, but a new game can be started over it.
-            item.detailText.Text = language.GetValueByKey("MATCH_UNKNOWN_GAME");
-            item.Show(item.InviteButton.GameObject);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_UNKNOWN_GAME"), NameFit.Cut(friend)), urgent: false);
-            return;
-        }
-        else if (complete || !played)
-        {
-            item.Show(item.InviteButton.GameObject);
-            item.ShowStatus(language.GetValueByKey(played ? "MATCH_STATUS_AGAIN" : "MATCH_STATUS_NEW"), urgent: false);
-        }
-        else if (match.myScore == 0)
-        {
-            item.Show(item.AcceptButton.GameObject);
-            var nudged = IsNudged(friend);
-            item.ShowStatus(nudged ? Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), NameFit.Cut(friend)) : Words.Format(language.GetValueByKey("MATCH_STATUS_YOUR_TURN"), NameFit.Cut(friend)), urgent: true);
-        }
-        else
-        {
-            ShowWaiting(item, match, language);
-        }
-        if (complete)
-        {
-            item.Show(match.myScore > match.otherScore ? item.winObject : match.otherScore > match.myScore ? item.failObject : item.drawObject);
+            item.Show(state.Outcome switch { MatchOutcome.Won => item.winObject, MatchOutcome.Lost => item.failObject, _ => item.drawObject });
         }
     }
 
     /// <summary>"Binary · 5 – 3 · 2 h ago": the scores the player may know (not the friend's before the player has played).</summary>
-    private string Detail(UserController.MatchData match, LanguageSystem language)
+    private string Detail(UserController.MatchData match, MatchState state, LanguageSystem language)
     {
-        var parts = new List<string> { gameNameKeys.TryGetValue(match.gameTypeID, out var key) ? language.GetValueByKey(key) : "?" };
-        if (match.myScore >= 1)
+        var game = gameNameKeys.TryGetValue(match.gameTypeID, out var key) ? language.GetValueByKey(key) : "?";
+        var parts = new List<string>(3) { game };
+        if (StoredScore.IsPlayed(match.myScore))
         {
-            parts.Add(Points(match.myScore) + " – " + (match.otherScore >= 1 ? Points(match.otherScore) : "?"));
+            parts.Add(Points(match.myScore) + " – " + (StoredScore.IsPlayed(match.otherScore) ? Points(match.otherScore) : "?"));
         }
-        if (MatchWatch.Instance?.LastTurnAt(match.userName) is { } at)
+        if (state.Age is { } age)
         {
-            parts.Add(TurnAge.Text(Now() - at, language));
+            parts.Add(TurnAge.Text(age, language));
         }
         return string.Join(" · ", parts);
-    }
-
-    // The player has played and waits: after a week without an answer the friend can be reminded, once per game.
-    private void ShowWaiting(MatchItem item, UserController.MatchData match, LanguageSystem language)
-    {
-        var friend = match.userName;
-        var waited = MatchWatch.Instance?.LastTurnAt(friend) is { } at ? Now() - at : TimeSpan.Zero;
-        var stale = waited > MatchWatch.StaleAfter;
-        if (Reminded.Contains(UserController.Instance!.CurrentUser!.Name, friend, match.myScore, match.gameTypeID))
-        {
-            item.Show(item.waitingText);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_REMINDED"), NameFit.Cut(friend)), urgent: false);
-        }
-        else if (stale)
-        {
-            item.Show(item.NudgeButton.GameObject);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), NameFit.Cut(friend), ((int)waited.TotalDays).ToString(CultureInfo.InvariantCulture)), urgent: true);
-        }
-        else
-        {
-            item.Show(item.waitingText);
-            item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_WAITING"), NameFit.Cut(friend)), urgent: false);
-        }
     }
 
     private void Remind(MatchItem item)
@@ -303,11 +370,7 @@ public partial class GameController
         Fill(item, match);
     }
 
-    /// <summary>The friend has reminded the player since the last turn.</summary>
-    private static bool IsNudged(string friend) =>
-        MatchWatch.Instance is { } watch && watch.NudgedAt(friend) is { } nudged && (watch.LastTurnAt(friend) is not { } turn || nudged > turn);
-
     private DateTimeOffset Now() => Scene.Services.Get<TimeProvider>().GetUtcNow();
 
-    private static string Points(int stored) => (stored - 1).ToString(CultureInfo.InvariantCulture);
+    private static string Points(int stored) => StoredScore.Points(stored).ToString(CultureInfo.InvariantCulture);
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.History;
+using MindDuel.Online.Matches;
 
 namespace MindDuel.Flow;
 
@@ -21,7 +22,7 @@ public partial class GameController
             ChallengeDataController.Instance!.ChallengeCompleted();
             return;
         }
-        var stored = points + 1;
+        var stored = StoredScore.Of(points);
         acceptScoreUI.SetActive(true);
         var popup = acceptScoreUI.GetRequiredComponent<TurnBaseScore>();
         var users = UserController.Instance!;
@@ -31,7 +32,7 @@ public partial class GameController
         {
             // The answer and its settlement are queued together, so both are sent (again, if need be) and neither twice.
             var match = currentGame!;
-            popup.UpdateUI(stored - 1, match.otherScore - 1, me, selectedPlayer);
+            popup.UpdateUI(points, StoredScore.Points(match.otherScore), me, selectedPlayer);
             if (users.IsFriend(selectedPlayer))
             {
                 users.NewMatch(selectedPlayer, kind, stored, false, null, seenGame);
@@ -42,7 +43,7 @@ public partial class GameController
         }
         else
         {
-            popup.UpdateUI(stored - 1, -1, me, selectedPlayer);
+            popup.UpdateUI(points, -1, me, selectedPlayer);
             users.NewMatch(selectedPlayer, kind, stored, true, null, seenGame);
             ChallengeDataController.Instance!.SetTaskDone(ChallengeDataController.TaskEnum.tenInvites);
         }

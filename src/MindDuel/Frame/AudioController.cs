@@ -12,13 +12,15 @@ namespace MindDuel.Frame;
 /// </summary>
 public sealed class AudioController : SingletonBase<AudioController>
 {
-    public AudioContainer Container = null!;
+    public required AudioContainer Container;
     public readonly List<AudioSource> musicSourceList = [];
     public readonly List<AudioSource> sfxSourceList = [];
-    public GameObject MusicParentTransform = null!;
-    public GameObject SfxParentTransform = null!;
-    public string soundMutePrefs = "";
-    public Toggle musicToggle = null!;
+    public required GameObject MusicParentTransform;
+    public required GameObject SfxParentTransform;
+    public required string soundMutePrefs;
+
+    /// <summary>The one mute switch, on the settings page where there is one.</summary>
+    public required Toggle musicToggle;
     public bool isSFXMuted;
     public bool isMusicMuted;
 

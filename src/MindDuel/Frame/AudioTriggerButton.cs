@@ -6,8 +6,9 @@ namespace MindDuel.Frame;
 /// <summary>Makes its button play the click sound.</summary>
 public sealed class AudioTriggerButton : Behaviour
 {
-    // One listener object serves every button.
-    private static readonly Action PlayClick = () => AudioController.Instance?.Click();
+    private AudioController? audio;
 
-    protected override void Start() => GameObject.GetRequiredComponent<Button>().OnClick.AddListener(PlayClick);
+    protected override void Awake() => audio = this.Require<AudioController>();
+
+    protected override void Start() => GameObject.GetRequiredComponent<Button>().OnClick.AddListener(audio!.Click);
 }

@@ -10,39 +10,41 @@ public sealed class PopupController : SingletonBase<PopupController>
     public const string SuccessTitleKey = "INFO_TITLE";
     public const string NoticeTitleKey = "NOTICE_TITLE";
 
-    public GameObject infoObject = null!;
-    public Label infoDesc = null!;
-    public GameObject errorObject = null!;
-    public Label errorDesc = null!;
-    public GameObject loadingObject = null!;
+    public required GameObject infoObject;
+    public required Label infoDesc;
+    public required GameObject errorObject;
+    public required Label errorDesc;
+    public required GameObject loadingObject;
 
     /// <summary>The information popup's title, which tells a success from a plain notice.</summary>
-    public DictionaryTextComponent? infoTitle;
+    public required DictionaryTextComponent infoTitle;
+
+    public required AudioController audio;
+
+    /// <summary>Where the keyed messages' texts come from.</summary>
+    public required LanguageSystem language;
 
     /// <summary>Tells the player that something they did has worked.</summary>
     public void ShowInfoPopup(string message)
     {
-        AudioController.Instance?.Success();
+        audio.Success();
         ShowInfo(message, SuccessTitleKey);
     }
 
     /// <summary>Tells the player something worth knowing that is neither a success nor an error, under a neutral title.</summary>
     public void ShowNoticePopup(string message)
     {
-        AudioController.Instance?.Click();
+        audio.Click();
         ShowInfo(message, NoticeTitleKey);
     }
 
     private void ShowInfo(string message, string titleKey)
     {
-        if (infoTitle is not null)
+        infoTitle.Key = titleKey;
+        // Shown already: its title is not looked up again by itself.
+        if (infoObject.ActiveSelf)
         {
-            infoTitle.Key = titleKey;
-            // Shown already: its title is not looked up again by itself.
-            if (infoObject.ActiveSelf)
-            {
-                infoTitle.UpdateText();
-            }
+            infoTitle.UpdateText();
         }
         infoObject.SetActive(true);
         infoDesc.Text = message;
@@ -50,9 +52,25 @@ public sealed class PopupController : SingletonBase<PopupController>
 
     public void ShowErrorPopup(string message)
     {
-        AudioController.Instance?.Error();
+        audio.Error();
         errorObject.SetActive(true);
         errorDesc.Text = message;
+    }
+
+    /// <summary>A success, told with the dictionary text of a key.</summary>
+    public void Info(string key) => ShowInfoPopup(language.GetValueByKey(key));
+
+    /// <summary>A plain notice, told with the dictionary text of a key.</summary>
+    public void Notice(string key) => ShowNoticePopup(language.GetValueByKey(key));
+
+    /// <summary>An error, told with the dictionary text of a key.</summary>
+    public void Error(string key) => ShowErrorPopup(language.GetValueByKey(key));
+
+    /// <summary>Ends a visible wait that could not finish: the overlay goes and the player is told to try again.</summary>
+    public void ConnectionLost()
+    {
+        HideLoading();
+        Error("CONNECTION_ERROR");
     }
 
     // Not counted: one hide ends any number of shows.

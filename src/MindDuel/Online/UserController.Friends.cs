@@ -13,21 +13,11 @@ namespace MindDuel.Online;
 
 public sealed partial class UserController
 {
-    // Match loads run one after another: two loads in flight together would each credit the same waiting points.
-    private bool matchLoadRunning;
-    private (string UserName, bool Credit, bool Quiet, Action? OnEnd)? nextMatchLoad;
-
-    // True once the current user's matches have loaded; false while a load is under way or after one failed.
-    private bool matchesLoaded;
-
     /// <summary>Invoked when the match list in memory has changed: a match load ended, or adding a friend found a stored game.</summary>
     public readonly ActionEvent OnMatchesLoaded = new();
 
     /// <summary>Raised with the friend's name once a friend added by this player is stored.</summary>
     public readonly ActionEvent<string> OnFriendAdded = new();
-
-    /// <summary>Invoked with the number of waiting points once their credit has been stored.</summary>
-    public readonly ActionEvent<int> OnPointsCredited = new();
 
     /// <summary>
     /// Adds the friend named in the field, once a read has shown that the account exists. Only an answer that no such
@@ -126,11 +116,15 @@ public sealed partial class UserController
             next[nameof(MatchData.otherScore)] = 0;
         }
         var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
-        SendTurn(me, _otherPlayerName, OnEnd,
+        OutboxWrite[] turn =
+        [
             TurnWrites.Claim(me, _otherPlayerName, saw, next),
             TurnWrites.Copy(me, _otherPlayerName),
             TimeStamp.Write(TurnPath(me, _otherPlayerName), now),
-            TimeStamp.Write(TurnPath(_otherPlayerName, me), now));
+            TimeStamp.Write(TurnPath(_otherPlayerName, me), now),
+        ];
+        // The invitation is what the friend's settlement of the answer takes: one settlement per invitation.
+        SendTurn(me, _otherPlayerName, OnEnd, invite ? [.. turn, ScoreCredits.Invitation(me, _otherPlayerName)] : turn);
     }
 
     /// <summary>A copy of the game a record shows, to take a turn against later.</summary>
@@ -181,28 +175,23 @@ public sealed partial class UserController
     }
 
     /// <summary>
-    /// Settles an accepted game once its turn has been taken: a win or a draw earns the player a point (an increment of
-    /// the leaderboard entry that a resend cannot add twice); a draw or a loss leaves a waiting point in the friend's
-    /// document, credited at the friend's next match load. Queued behind the answer in the friendship's lane and dropped
-    /// with it when the answer is not taken, so a game is settled once, by the one answer the database took.
+    /// Settles an accepted game once its turn has been taken, in one update: a win or a draw earns the player a point
+    /// (an increment of the leaderboard entry that a resend cannot add twice); a draw or a loss leaves a waiting point in
+    /// the friend's document, credited at the friend's next match load; the game enters both records and takes the
+    /// friend's invitation (see <see cref="ScoreCredits.Settlement"/>). Queued behind the answer in the friendship's lane
+    /// and dropped with it when the answer is not taken, so a game is settled once, by the one answer the database took.
     /// </summary>
     public void OnGameFinished(bool won, bool draw, MatchData match, Action? OnEnd)
     {
         var user = currentUser!;
         var friend = match.userName;
-        var writes = new List<OutboxWrite>();
         if (draw || won)
         {
             user.Score++;
             RefreshUI();
-            writes.Add(OutboxCredit.Points(user.Name, 1, NewCreditKey(), TurnWrites.CreditsKept));
             ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
-        if (draw || !won)
-        {
-            writes.Add(TurnWrites.Mark(friend, user.Name, NewCreditKey()));
-        }
-        writes.Add(Records.RecordWrites.Settled(user.Name, friend, won && !draw, draw, NewCreditKey()));
+        List<OutboxWrite> writes = [ScoreCredits.Settlement(user.Name, friend, won && !draw, draw, NewCreditKey())];
         Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
         {
             OnSettled.Invoke(friend);
@@ -291,58 +280,6 @@ public sealed partial class UserController
         return false;
     }
 
-    private void StartMatchLoad(string userName, bool credit, bool quiet, Action? OnEnd)
-    {
-        if (matchLoadRunning)
-        {
-            nextMatchLoad = nextMatchLoad is { } queued
-                ? (userName, queued.Credit || credit, queued.Quiet && quiet, queued.OnEnd + OnEnd)
-                : (userName, credit, quiet, OnEnd);
-            return;
-        }
-        var user = currentUser;
-        if (user is null || user.Name != userName)
-        {
-            return;
-        }
-        matchLoadRunning = true;
-        matchesLoaded = false;
-        Database.ReadText("Users/" + userName + "/Matches/.json", json =>
-        {
-            var fresh = currentUser == user ? StoredMatches.ReadAnswer("Users/" + userName + "/Matches", json) : null;
-            if (currentUser != user)
-            {
-                EndMatchLoad();
-            }
-            else if (fresh is null)
-            {
-                DebugLog.Error("Unusable answer for Users/" + userName + "/Matches/.json: it is not a collection of matches");
-                MatchLoadFailed(quiet);
-            }
-            else
-            {
-                TakeLoadedMatches(user, fresh);
-                ShowUnsentTurns(user);
-                matchesLoaded = true;
-                if (credit)
-                {
-                    LeaderboardController.Instance!.LoadMyScore(userName, score => CreditWaitingPoints(user, score, quiet, OnEnd),
-                        _ => MatchLoadFailed(quiet));
-                }
-                else
-                {
-                    EndMatchLoad();
-                    OnMatchesLoaded.Invoke();
-                    OnEnd?.Invoke();
-                }
-            }
-        }, failure =>
-        {
-            DebugLog.Error(failure.Message);
-            MatchLoadFailed(quiet);
-        });
-    }
-
     // The loaded documents replace the list, but a friend's record stays the same object: the row being answered
     // and the game under way keep working on the record the list shows.
     private static void TakeLoadedMatches(UserData user, List<MatchData> loaded)
@@ -363,64 +300,6 @@ public sealed partial class UserController
         }
     }
 
-    // The reset of the waiting points and the raised score go out in one update, so that a failure changes
-    // nothing and the next match load credits the same points once.
-    private void CreditWaitingPoints(UserData user, int leaderboardScore, bool quiet, Action? OnEnd)
-    {
-        if (user != currentUser)
-        {
-            EndMatchLoad();
-            return;
-        }
-        var leaderboard = LeaderboardController.Instance!;
-        var unsent = leaderboard.UnsentScore(user.Name);
-        // A score write still under way (or given up) and the credits still waiting count points the entry does not show yet.
-        user.Score = Math.Max(leaderboardScore, unsent ?? 0) + (Outbox.Instance?.PendingCredit(user.Name) ?? 0);
-        var credited = user.matchList.Where(m => m.myCount >= 1).ToArray();
-        if (credited.Length > 0)
-        {
-            var members = new List<KeyValuePair<string, JsonNode?>>();
-            foreach (var match in credited)
-            {
-                match.myCount = 0;
-                members.Add(new("Users/" + user.Name + "/Matches/" + match.userName + "/myCount", JsonValue.Create(0)));
-            }
-            user.Score += credited.Length;
-            leaderboard.CreditPoints(user.Name, credited.Length, members, () =>
-            {
-                EndMatchLoad();
-                OnPointsCredited.Invoke(credited.Length);
-            }, _ =>
-            {
-                user.Score -= credited.Length;
-                foreach (var match in credited)
-                {
-                    match.myCount = 1;
-                }
-                if (user == currentUser)
-                {
-                    RefreshUI();
-                }
-                EndMatchLoad();
-            });
-        }
-        else
-        {
-            if (unsent > leaderboardScore)
-            {
-                leaderboard.SendScoreWithoutRefresh(user.Name, user.Score, null);
-            }
-            EndMatchLoad();
-        }
-        RefreshUI();
-        if (!quiet)
-        {
-            PopupController.Instance?.HideLoading();
-        }
-        OnMatchesLoaded.Invoke();
-        OnEnd?.Invoke();
-    }
-
     // What the database holds may be older than turns this client has not sent yet: those are shown instead.
     private static void ShowUnsentTurns(UserData user)
     {
@@ -431,25 +310,6 @@ public sealed partial class UserController
         foreach (var match in user.matchList)
         {
             outbox.ApplyPending(MatchPath(user.Name, match.userName), match);
-        }
-    }
-
-    private void MatchLoadFailed(bool quiet)
-    {
-        if (!quiet)
-        {
-            PlayerMessages.ConnectionLost();
-        }
-        EndMatchLoad();
-    }
-
-    private void EndMatchLoad()
-    {
-        matchLoadRunning = false;
-        if (nextMatchLoad is { } next)
-        {
-            nextMatchLoad = null;
-            StartMatchLoad(next.UserName, next.Credit, next.Quiet, next.OnEnd);
         }
     }
 }

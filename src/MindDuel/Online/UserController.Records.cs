@@ -22,10 +22,10 @@ public partial class UserController
 
         public int gameTypeID;
 
-        /// <summary>The owner's points plus 1; 0 means the owner has not played this game yet.</summary>
+        /// <summary>The owner's result as <see cref="Matches.StoredScore"/> keeps it; 0: not played this game yet.</summary>
         public int myScore;
 
-        /// <summary>The friend's points plus 1; 0 means the friend has not played this game yet.</summary>
+        /// <summary>The friend's result as <see cref="Matches.StoredScore"/> keeps it; 0: not played this game yet.</summary>
         public int otherScore;
 
         /// <summary>Player score waiting to be credited to the owner.</summary>

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
+using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
@@ -74,12 +75,12 @@ public sealed partial class UserController
             RefreshUI();
         }
         if (OutboxGuarded.ParseObject(refusal.Claim.Shown) is { } shown
-            && shown[nameof(MatchData.myScore)] is JsonValue stored && stored.TryGetValue(out int score) && score >= 1
+            && shown[nameof(MatchData.myScore)] is JsonValue stored && stored.TryGetValue(out int score) && StoredScore.IsPlayed(score)
             && shown[nameof(MatchData.gameTypeID)] is JsonValue game && game.TryGetValue(out int kind)
             && ChallengeDataController.Instance is { IsLoaded: true } challenges
-            && challenges.GetChallengePoint((GameController.GameTypeEnum)kind) < score - 1)
+            && challenges.GetChallengePoint((GameController.GameTypeEnum)kind) < StoredScore.Points(score))
         {
-            challenges.SavePoint((GameController.GameTypeEnum)kind, score - 1);
+            challenges.SavePoint((GameController.GameTypeEnum)kind, StoredScore.Points(score));
         }
         var key = refusal.Claim.FoundMissing ? "MATCH_COPY_MISSING" : "TURN_NOT_TAKEN";
         var text = LanguageSystem.Instance?.GetValueByKey(key) ?? key;

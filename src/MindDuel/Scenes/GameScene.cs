@@ -2,6 +2,7 @@ using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
+using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
 
@@ -17,22 +18,22 @@ public static class GameScene
         var clips = AudioContainer.Load(scene.Services.Audio, resources.AssetPath("Sounds"));
         using (scene.Batch())
         {
-            var services = ServicesBuilder.Build(scene, dictionary, clips);
+            var muteSwitch = new Toggle();
+            var shell = ServicesBuilder.Build(scene, dictionary, clips, muteSwitch);
             BackgroundBuilder.Build(scene);
             var screens = scene.Create("Screens").Fill();
             screens.SortOrder = Layers.Screens;
-            var languageScreen = LanguageScreenBuilder.Build(screens);
+            var languageScreen = LanguageScreenBuilder.Build(screens, shell.Language);
             var login = LoginScreenBuilder.Build(screens);
             var loginScreen = login.Screen;
             var menu = MenuScreenBuilder.Build(screens);
-            var logout = SettingsPageBuilder.Build(menu.SettingsPage, services.GetRequiredComponent<AudioController>());
+            var logout = SettingsPageBuilder.Build(menu.SettingsPage, muteSwitch, shell.Language);
             var notices = NoticeBuilder.Build(scene);
-            var popups = PopupLayerBuilder.Build(scene, services.GetRequiredComponent<PopupController>());
 
-            services.GetRequiredComponent<LanguageSystem>().LoginUI = loginScreen;
+            shell.Language.LoginUI = loginScreen;
             languageScreen.SetActive(firstStart);
             loginScreen.SetActive(!firstStart);
-            var world = new GameWorld(services, screens, languageScreen, login, menu, logout, popups);
+            var world = new GameWorld(shell.Root, screens, languageScreen, login, menu, logout, shell.PopupLayer, shell);
             AccountsWiring.Build(world, notices);
             AccountDialogsBuilder.Build(world);
             ServerWiring.Build(world);
@@ -41,8 +42,8 @@ public static class GameScene
             LiveWiring.Build(world, notices);
             LobbyWiring.Build(world, notices);
             FriendRowsWiring.Build(world, notices);
-            var results = services.GetRequiredComponent<Flow.GameController>().highScoreUI.Parent!;
-            ScreenKeysBuilder.Build(screens, menu.Tabs, popups, results);
+            var results = shell.Root.GetRequiredComponent<Flow.GameController>().highScoreUI.Parent!;
+            ScreenKeysBuilder.Build(screens, menu.Tabs, shell.PopupLayer, results);
             return world;
         }
     }

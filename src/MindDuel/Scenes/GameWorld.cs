@@ -1,3 +1,4 @@
+using MindDuel.Frame;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -11,4 +12,5 @@ public sealed record GameWorld(
     LoginScreenRefs Login,
     MenuRefs Menu,
     Button LogoutButton,
-    GameObject Popups);
+    GameObject Popups,
+    ShellServices Shell);

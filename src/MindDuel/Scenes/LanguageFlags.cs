@@ -17,26 +17,19 @@ public sealed class LanguageFlags : Behaviour
     public Color chosenColor;
     public Color plainColor;
 
+    public required LanguageSystem language;
+
     protected override void OnEnable()
     {
-        if (LanguageSystem.Instance is { } language)
-        {
-            language.OnLanguageChanged += Mark;
-        }
+        language.OnLanguageChanged += Mark;
         Mark();
     }
 
-    protected override void OnDisable()
-    {
-        if (LanguageSystem.Instance is { } language)
-        {
-            language.OnLanguageChanged -= Mark;
-        }
-    }
+    protected override void OnDisable() => language.OnLanguageChanged -= Mark;
 
     private void Mark()
     {
-        var current = (int)(LanguageSystem.Instance?.CurrentLanguage ?? 0);
+        var current = (int)language.CurrentLanguage;
         foreach (var (number, flag) in flags)
         {
             var chosen = number == current;

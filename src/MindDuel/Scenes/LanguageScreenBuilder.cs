@@ -7,7 +7,7 @@ namespace MindDuel.Scenes;
 /// <summary>The first-start screen: pick one of the three languages, then go on to the login screen.</summary>
 public static class LanguageScreenBuilder
 {
-    public static GameObject Build(GameObject parent)
+    public static GameObject Build(GameObject parent, LanguageSystem languages)
     {
         var screen = Ui.Node(parent, "LanguageScreen").Fill();
         Ui.Logo(screen, 110, 300);
@@ -26,8 +26,8 @@ public static class LanguageScreenBuilder
             Ui.Localized(button.GameObject, "Name", key, Theme.Heading, Theme.Ink, Alignment.Left).At(Alignment.Left, 160, 0, 330, 80);
             button.OnClick.AddListener(() =>
             {
-                LanguageSystem.Instance!.SetLanguage((int)language);
-                LanguageSystem.Instance.OnLogin(screen);
+                languages.SetLanguage((int)language);
+                languages.OnLogin(screen);
             });
         }
         return screen;

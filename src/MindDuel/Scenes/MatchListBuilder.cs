@@ -6,8 +6,9 @@ using MindDuel.Platform.UI;
 namespace MindDuel.Scenes;
 
 /// <summary>
-/// The matches page: a header with the refresh button over a scrolled list whose rows the game controller builds
-/// from the two row templates made here (a match row with its indicators and marks, and the add-friend row).
+/// The matches page: a header with the refresh button over a scrolled list whose rows the game controller builds,
+/// places and recycles from the two row templates made here (a match row with its indicators and marks, and the
+/// add-friend row).
 /// </summary>
 public static class MatchListBuilder
 {
@@ -25,12 +26,6 @@ public static class MatchListBuilder
         var view = ScrollView.Create(page.Scene, "MatchScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
         view.WheelStep = 3 * (RowHeight + GameController.RowSpacing);
-        view.Content.AddComponent(new VerticalLayout
-        {
-            Spacing = GameController.RowSpacing,
-            Padding = new LayoutPadding(Theme.Margin, GameController.RowSpacing, Theme.Margin, GameController.RowSpacing),
-            ControlChildWidth = true,
-        });
         // Below the add-friend row, which an empty list begins with.
         var emptyHint = Ui.Localized(page, "EmptyHint", "MATCHES_EMPTY", Theme.Body, Theme.OnDarkSoft)
             .At(Alignment.Top, 0, HeaderHeight + GameController.RowSpacing + AddFriendRowHeight + 40, 600, 130).GameObject.Hidden();

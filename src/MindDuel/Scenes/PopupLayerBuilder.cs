@@ -14,16 +14,19 @@ public static class PopupLayerBuilder
     /// <summary>The keys that press a popup's close or continue button.</summary>
     public static readonly Key[] ContinueKeys = [Key.Enter, Key.Space, Key.Escape];
 
-    public static GameObject Build(SceneGraph scene, PopupController popups)
+    /// <summary>The built popups, for the popup service to show.</summary>
+    public sealed record Layer(GameObject Root, GameObject Info, Label InfoMessage, DictionaryTextComponent InfoTitle,
+        GameObject Error, Label ErrorMessage, GameObject Loading);
+
+    public static Layer Build(SceneGraph scene)
     {
         var root = scene.Create("Popups");
         root.SortOrder = Layers.Popups;
         root.Fill();
-        (popups.infoObject, popups.infoDesc, var infoTitle) = MessagePopup(root, "InfoPopup", PopupController.SuccessTitleKey, Theme.TealDeep);
-        popups.infoTitle = infoTitle.GameObject.GetRequiredComponent<DictionaryTextComponent>();
-        (popups.errorObject, popups.errorDesc, _) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.CoralDeep);
-        popups.loadingObject = LoadingOverlay(root);
-        return root;
+        var (info, infoMessage, infoTitle) = MessagePopup(root, "InfoPopup", PopupController.SuccessTitleKey, Theme.TealDeep);
+        var (error, errorMessage, _) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.CoralDeep);
+        return new Layer(root, info, infoMessage, infoTitle.GameObject.GetRequiredComponent<DictionaryTextComponent>(),
+            error, errorMessage, LoadingOverlay(root));
     }
 
     private static (GameObject Popup, Label Message, Label Title) MessagePopup(GameObject parent, string name, string titleKey, Color accent)

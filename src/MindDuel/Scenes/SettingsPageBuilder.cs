@@ -1,6 +1,5 @@
 using MindDuel.App;
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
@@ -20,15 +19,15 @@ public static class SettingsPageBuilder
     private static readonly ButtonStyle Danger = new(Theme.Panel, Theme.CoralDeep, Theme.Coral);
 
     /// <summary>Builds the page into the menu's settings page; gives the logout button for the accounts screen to bind.</summary>
-    public static Button Build(GameObject page, AudioController audio)
+    /// <param name="muteSwitch">The audio service's mute switch, placed here.</param>
+    public static Button Build(GameObject page, Toggle muteSwitch, LanguageSystem language)
     {
         var card = Ui.Card(page, "SettingsCard").Fill(Theme.Margin, 40, Theme.Margin, 40);
         var c = card.GameObject;
         Ui.Localized(c, "Title", "SETTINGS", Theme.Heading, Theme.Ink).Row(36, 64, 40);
 
         Ui.Localized(c, "SoundLabel", "SOUND_MUTED", Theme.Body, Theme.Ink, Alignment.Left).Row(122, 64, 40);
-        var toggle = Ui.Node(c, "MuteToggle").At(Alignment.TopRight, -40, 126, 110, 56).AddComponent(new Toggle());
-        audio.musicToggle = toggle;
+        Ui.Node(c, "MuteToggle").At(Alignment.TopRight, -40, 126, 110, 56).AddComponent(muteSwitch);
 
         Ui.Localized(c, "NotificationsLabel", "NOTIFICATIONS", Theme.Body, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, 40, 190, 480, 64);
         var settings = page.Scene.Services.Get<SettingsStore>();
@@ -37,14 +36,14 @@ public static class SettingsPageBuilder
         notifications.OnValueChanged.AddListener(on => TurnAlerts.SetNotifications(settings, on));
 
         Ui.Localized(c, "LanguageLabel", "LANGUAGE", Theme.Body, Theme.Ink, Alignment.Left).Row(262, 60, 40);
-        var marks = c.AddComponent(new LanguageFlags { chosenColor = Theme.Primary, plainColor = ButtonStyle.Secondary.Outline });
+        var marks = c.AddComponent(new LanguageFlags { language = language, chosenColor = Theme.Primary, plainColor = ButtonStyle.Secondary.Outline });
         var flags = new[] { ("flag_hu", 1), ("flag_en", 2), ("flag_es", 3) };
         for (var i = 0; i < flags.Length; i++)
         {
             var (flag, number) = flags[i];
             var button = Ui.Plain(c, "Language" + number, ButtonStyle.Secondary).At(Alignment.Top, (i - 1) * 190, 322, 170, 104);
             Ui.Picture(button.GameObject, "Flag", page.Scene.Services.Resources.LoadTexture("Pictures/" + flag)).Fill(18, 16, 18, 16);
-            button.OnClick.AddListener(() => LanguageSystem.Instance!.SetLanguage(number));
+            button.OnClick.AddListener(() => language.SetLanguage(number));
             marks.flags[number] = button.GameObject.GetRequiredComponent<Image>();
         }
         Ui.Localized(c, "LanguageName", "LANGUAGE_NAME", Theme.Small, Theme.InkSoft).Row(432, 44, 40);

@@ -12,8 +12,8 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class StandaloneServices
 {
-    /// <returns>The object that carries the services, for more of them to join.</returns>
-    public static GameObject Build(SceneGraph scene, SettingsStore settings, DeviceLanguage deviceLanguage)
+    /// <returns>The services, on the object that carries them, for more of them to join.</returns>
+    public static ShellServices Build(SceneGraph scene, SettingsStore settings, DeviceLanguage deviceLanguage)
     {
         scene.Services.Add(settings);
         scene.Services.Add(deviceLanguage);
@@ -21,10 +21,10 @@ public static class StandaloneServices
         var clips = AudioContainer.Load(scene.Services.Audio, scene.Services.Resources.AssetPath("Sounds"));
         using (scene.Batch())
         {
-            var services = ServicesBuilder.Build(scene, dictionary, clips);
             // The settings page's mute switch, which the audio service reads, is not there without the menus.
-            services.GetRequiredComponent<AudioController>().musicToggle = Ui.Node(services, "Mute").AddComponent(new Toggle());
-            PopupLayerBuilder.Build(scene, services.GetRequiredComponent<PopupController>());
+            var muteSwitch = new Toggle();
+            var services = ServicesBuilder.Build(scene, dictionary, clips, muteSwitch);
+            Ui.Node(services.Root, "Mute").AddComponent(muteSwitch);
             return services;
         }
     }

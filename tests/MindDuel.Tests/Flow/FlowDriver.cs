@@ -24,13 +24,14 @@ internal sealed class FlowDriver(TestGame game)
 
     public void OpenTab(int tab) => game.Click(game.World.Menu.Menu, "Tab" + tab);
 
-    /// <summary>The match row of a friend in the list now shown.</summary>
+    /// <summary>The match row of a friend in the list now shown (the list keeps rows only for the places in sight).</summary>
     public MatchItem Row(string friend) =>
-        Controller.matches.Select(row => row.GetComponent<MatchItem>()).Single(item => item?.playerName.Text == friend)!;
+        Controller.matches.Where(row => row.ActiveSelf).Select(row => row.GetRequiredComponent<MatchItem>()).Single(item => item.playerName.Text == friend);
 
-    /// <summary>The rows of the list shown now, in order: each friend's name, and the add-friend row by its own.</summary>
+    /// <summary>The rows of the list shown now, from the top: each friend's name, and the add-friend row by its own.</summary>
     public string[] ShownRows() =>
-        [.. Controller.contentTransform.GameObject.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
+        [.. Controller.contentTransform.GameObject.Children.Where(c => c.ActiveSelf).OrderBy(c => c.Transform.LocalRect.Y)
+            .Select(c => c.GetComponent<MatchItem>()?.playerName.Text ?? c.Name)];
 
     public void Click(Button button) => game.Host.Click(button.GameObject);
 

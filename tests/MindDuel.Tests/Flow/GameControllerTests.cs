@@ -2,6 +2,7 @@ using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Online;
 using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Input;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
 using MindDuel.Tests.Accounts;
@@ -17,120 +18,131 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
 
     public GameControllerTests(LocalDatabaseFixture database) => this.database = database;
 
-    [Theory]
-    [InlineData(0, 0, "Invite", false, false)]
-    [InlineData(3, 0, "Waiting", false, false)]
-    [InlineData(0, 4, "Accept", false, false)]
-    [InlineData(1, 1, "Invite", false, false)]
-    [InlineData(6, 2, "Invite", true, false)]
-    [InlineData(2, 6, "Invite", false, true)]
-    public void A_row_shows_one_indicator_and_marks_only_a_complete_game(int myScore, int otherScore, string indicator, bool won, bool lost)
-    {
-        using var game = LoggedIn(out var me);
-        var flow = new FlowDriver(game);
-        me.matchList.Add(new UserController.MatchData { userName = "Friend", myScore = myScore, otherScore = otherScore });
-        flow.Redraw();
-
-        var item = flow.Row("Friend");
-        Assert.Equal(indicator == "Invite", item.InviteButton.GameObject.ActiveSelf);
-        Assert.Equal(indicator == "Accept", item.AcceptButton.GameObject.ActiveSelf);
-        Assert.Equal(indicator == "Waiting", item.waitingText.ActiveSelf);
-        Assert.Equal(won, item.winObject.ActiveSelf);
-        Assert.Equal(lost, item.failObject.ActiveSelf);
-    }
-
     [Fact]
     public void The_list_height_fits_its_rows_and_the_add_friend_row_comes_last()
     {
         using var game = LoggedIn(out var me);
-        var controller = GameController.Instance!;
+        var flow = new FlowDriver(game);
+        var controller = flow.Controller;
         controller.RefreshUI();
-        Assert.Single(controller.matches);
+        Assert.Equal(["AddFriendRow"], flow.ShownRows());
         Assert.Equal(MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
         Assert.True(controller.emptyListHint!.ActiveSelf);
 
         me.matchList.Add(new UserController.MatchData { userName = "Ann" });
         me.matchList.Add(new UserController.MatchData { userName = "Bob" });
-        controller.RefreshUI();
-        game.Host.Step();
+        flow.Redraw();
 
-        Assert.Equal(3, controller.matches.Count);
         Assert.False(controller.emptyListHint.ActiveSelf);
         Assert.Equal(2 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 2 + 60, controller.contentTransform.Height);
-        Assert.Equal(["MatchRow", "MatchRow", "AddFriendRow"], controller.contentTransform.GameObject.Children.Select(c => c.Name));
+        Assert.Equal(["Ann", "Bob", "AddFriendRow"], flow.ShownRows());
         var top = controller.contentTransform.LocalRect.Y;
-        var tops = controller.contentTransform.GameObject.Children.Select(c => c.Transform.LocalRect.Y - top);
+        var shown = controller.contentTransform.GameObject.Children.Where(c => c.ActiveSelf).Select(c => c.Transform.LocalRect).OrderBy(r => r.Y);
         var step = MatchListBuilder.RowHeight + 30;
-        Assert.Equal([30f, 30 + step, 30 + 2 * step], tops);
+        Assert.Equal([30f, 30 + step, 30 + 2 * step], shown.Select(r => r.Y - top));
+        Assert.All(shown, r => Assert.Equal(controller.contentTransform.Width - 2 * RowSideMargin, r.Width));
     }
 
     [Fact]
-    public void A_redraw_fills_the_rows_it_has_where_they_stand_and_builds_or_destroys_only_the_difference()
+    public void A_long_list_keeps_a_screenful_of_rows_filled_from_the_matches_at_the_scroll_offset()
     {
         using var game = LoggedIn(out var me);
         var flow = new FlowDriver(game);
         var controller = flow.Controller;
         game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
-        void Show(params string[] friends)
+        void Show(IEnumerable<string> friends)
         {
             me.matchList.Clear();
-            me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f, myScore = f.Length - 1 }));
+            me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f, myScore = f.Length % 2 }));
             flow.Redraw();
         }
         var scroll = TestGame.Find(game.World.Menu.MatchesPage, "MatchScroll").GetRequiredComponent<ScrollView>();
+        var friends = Enumerable.Range(0, 500).Select(i => "F" + i).ToArray();
+        Show(friends);
+        var rowObjects = controller.matches.ToArray();
+        Assert.InRange(rowObjects.Length, 4, 12);
+        Assert.Equal(friends.Length * (MatchListBuilder.RowHeight + 30) + MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
 
-        Show("A", "B", "C", "D", "E", "F", "G", "H");
-        var built = controller.matches.ToArray();
+        // The rows shown are the ones at the offset, each in its place, filled for its own match.
         scroll.NormalizedPosition = 0.5f;
-        game.Host.Step();
+        var step = MatchListBuilder.RowHeight + 30;
+        var firstInSight = (int)((scroll.ScrollOffset.Y - 30) / step);
+        var shown = flow.ShownRows();
+        Assert.Contains(friends[firstInSight], shown);
+        Assert.Contains(friends[firstInSight + 2], shown);
+        Assert.DoesNotContain(friends[0], shown);
+        var row = flow.Row(friends[firstInSight]);
+        Assert.Equal(30 + firstInSight * step, row.Transform.LocalRect.Y - controller.contentTransform.LocalRect.Y);
+        Assert.Equal(friends[firstInSight].Length % 2 == 1, row.waitingText.ActiveSelf);
+
+        // A redraw with other matches keeps the offset and the row objects; the end of the list brings the add-friend row.
         var offset = scroll.ScrollOffset;
-        Assert.True(offset.Y > 0, "the list scrolls");
-
-        Show("H", "G", "F", "E", "D", "C", "B", "Ax");
-        Assert.Equal(built, controller.matches);
+        Show(friends.Reverse());
         Assert.Equal(offset, scroll.ScrollOffset);
-        Assert.Equal(["H", "G", "F", "E", "D", "C", "B", "Ax", "AddFriendRow"], flow.ShownRows());
-        var refilled = controller.matches[^2].GetRequiredComponent<MatchItem>();
-        Assert.True(refilled.waitingText.ActiveSelf && !refilled.InviteButton.GameObject.ActiveSelf, "filled for its new match");
+        Assert.Equal(rowObjects, controller.matches);
+        Assert.Contains(friends[^(firstInSight + 1)], flow.ShownRows());
+        scroll.NormalizedPosition = 0;
+        Assert.Equal([friends[1], friends[0], "AddFriendRow"], flow.ShownRows()[^3..]);
 
-        Show("B", "C");
-        Assert.Equal(new[] { built[0], built[1], built[^1] }, controller.matches);
-        Assert.All(built[2..^1], row => Assert.True(row.IsDestroyed));
+        Show(["B", "C"]);
         Assert.Equal(["B", "C", "AddFriendRow"], flow.ShownRows());
-
-        Show("P", "Q", "R");
-        Assert.Equal(built[..2], controller.matches.Take(2));
-        Assert.Same(built[^1], controller.matches[^1]);
-        Assert.Equal(["P", "Q", "R", "AddFriendRow"], flow.ShownRows());
-        Assert.Equal(3 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 3 + 60, controller.contentTransform.Height);
-
-        Show();
+        Show([]);
         Assert.Equal(["AddFriendRow"], flow.ShownRows());
         Assert.True(controller.emptyListHint!.ActiveSelf);
     }
 
     [Fact]
-    public void A_long_list_shows_its_first_rows_at_once_and_builds_the_rest_over_the_next_frames()
+    public void The_keyboard_reaches_every_row_of_a_long_list_and_its_buttons_act_on_the_row_marked()
     {
         using var game = LoggedIn(out var me);
         var flow = new FlowDriver(game);
         var controller = flow.Controller;
-        game.World.Menu.Tabs.Select(MenuRefs.MatchesTab);
-        game.Host.Step();
-        var friends = Enumerable.Range(0, 3 * RowsBuiltPerFrame + 1).Select(i => "F" + i).ToArray();
+        var friends = Enumerable.Range(0, 302).Select(i => "K" + i).ToArray();
+        flow.OpenTab(MenuRefs.MatchesTab);
+        game.Host.RunUntilIdle();
         me.matchList.AddRange(friends.Select(f => new UserController.MatchData { userName = f }));
+        flow.Redraw();
+        var ring = game.World.Screens.GetRequiredComponent<KeyboardNavigation>().Ring;
+        var host = game.Host;
+        // The first Down shows the ring, the next marks the page's refresh button, the third leads into the list.
+        for (var i = 0; i < 3; i++)
+        {
+            host.Press(Key.Down);
+            host.Step();
+        }
+        host.Press(Key.End);
+        host.Step();
+        Assert.Equal(controller.addFriendRow, ring.Target?.Parent);
 
-        controller.RefreshUI();
-        Assert.Equal(friends[..RowsBuiltPerFrame], flow.ShownRows());
-        var fullHeight = friends.Length * (MatchListBuilder.RowHeight + 30) + MatchListBuilder.AddFriendRowHeight + 60;
-        Assert.Equal(fullHeight, controller.contentTransform.Height);
+        // Upwards the rows come into sight one after another (each its remove button, then its invite), the ring staying on
+        // its friend's row while the rows are filled anew around it.
+        var visited = new List<string>();
+        while (visited.Count < 12)
+        {
+            host.Press(Key.Up);
+            host.Step();
+            var friend = ring.Target!.Parent!.GetRequiredComponent<MatchItem>().playerName.Text;
+            if (visited.LastOrDefault() != friend)
+            {
+                visited.Add(friend);
+            }
+        }
+        Assert.Equal(friends[^12..].Reverse(), visited);
+        Assert.Equal("Invite", ring.Target!.Name);
+        host.Press(Key.Enter);
+        Assert.Equal(friends[^12], controller.selectedPlayer);
+        game.Click(controller.gameSelector, "Back");
 
-        // A redraw meanwhile neither loses nor doubles a row.
-        game.Host.Step();
-        controller.RefreshUI();
-        game.Host.Step(3);
-        Assert.Equal([.. friends, "AddFriendRow"], flow.ShownRows());
-        Assert.Equal(fullHeight, controller.contentTransform.Height);
+        // Back on the page the ring starts over at its top; from a row in sight Home takes it to the list's first.
+        for (var i = 0; i < 3; i++)
+        {
+            host.Press(Key.Down);
+            host.Step();
+        }
+        Assert.NotEqual(friends[0], ring.Target?.Parent?.GetComponent<MatchItem>()?.playerName.Text);
+        host.Press(Key.Home);
+        host.Step();
+        Assert.Equal(friends[0], ring.Target?.Parent?.GetComponent<MatchItem>()?.playerName.Text);
     }
 
     [Fact]
@@ -213,7 +225,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
             game.Click(popups.infoObject, "Close");
         }
 
-        flow.Click(controller.matches[^1].GetComponentInChildren<Button>()!.GameObject);
+        flow.Click(controller.addFriendRow!.GetComponentInChildren<Button>()!.GameObject);
         Assert.True(controller.addFriendUI.ActiveSelf);
         Assert.False(controller.menuUI.ActiveSelf);
     }

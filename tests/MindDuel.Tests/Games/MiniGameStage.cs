@@ -49,7 +49,7 @@ internal sealed class MiniGameStage : IDisposable
             StandInFlow flow;
             using (scene.Batch())
             {
-                flow = services.AddComponent(new StandInFlow());
+                flow = services.Root.AddComponent(new StandInFlow());
             }
             var root = scene.Instantiate(new Template(template.Entry.TemplateName, s => template.Build(s, random)));
             flow.currentGameInstance = root;

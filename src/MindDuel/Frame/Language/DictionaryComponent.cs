@@ -1,16 +1,20 @@
-using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
 
 namespace MindDuel.Frame.Language;
 
 /// <summary>
 /// Base of the localized components: subscribed to the language change exactly while its object is active,
-/// so it refreshes on every change and catches up when shown after a change it missed.
+/// so it refreshes on every change and catches up when shown after a change it missed. The language service is
+/// found once, at creation; a scene without one fails there.
 /// </summary>
 public abstract class DictionaryComponent : Behaviour
 {
     // One delegate for every subscription and its removal.
     private Action? updateText;
+    private LanguageSystem? language;
+
+    /// <summary>The scene's language service; a text asked for before the object was first shown finds it then.</summary>
+    protected LanguageSystem Language => language ??= this.Require<LanguageSystem>();
 
     public abstract void UpdateText();
 
@@ -18,28 +22,28 @@ public abstract class DictionaryComponent : Behaviour
 
     protected virtual void OnDeactivated() { }
 
+    protected sealed override void Awake() => language = this.Require<LanguageSystem>();
+
     protected sealed override void OnEnable()
     {
-        StartRoutine(Subscribe());
+        Language.OnLanguageChanged += UpdateTextListener;
         OnActivated();
     }
 
     protected sealed override void OnDisable()
     {
-        if (LanguageSystem.Instance is { } language)
-        {
-            language.OnLanguageChanged -= UpdateTextListener;
-        }
+        Language.OnLanguageChanged -= UpdateTextListener;
         OnDeactivated();
     }
 
-    /// <summary>Waits once per frame after the frame calls until the language service exists.</summary>
-    protected static Wait UntilLanguageReady() => Wait.While(() => LanguageSystem.Instance is null);
-
-    private IEnumerator<object?> Subscribe()
+    /// <summary>
+    /// Resumes on the next frame: a key set right after the object was shown is the one looked up, as the frame that
+    /// showed it has finished configuring it.
+    /// </summary>
+    protected IEnumerator<object?> UpdateOnNextFrame()
     {
-        yield return UntilLanguageReady();
-        LanguageSystem.Instance!.OnLanguageChanged += UpdateTextListener;
+        yield return null;
+        UpdateText();
     }
 
     private Action UpdateTextListener => updateText ??= UpdateText;

@@ -11,17 +11,11 @@ public sealed class DictionaryObjectComponent : DictionaryComponent
 
     protected override void Start() => UpdateText();
 
-    protected override void OnActivated()
-    {
-        if (LanguageSystem.Instance is not null)
-        {
-            UpdateText();
-        }
-    }
+    protected override void OnActivated() => UpdateText();
 
     public override void UpdateText()
     {
-        var language = LanguageSystem.Instance!.CurrentLanguage;
+        var language = Language.CurrentLanguage;
         Show(EngObj, language == LanguageSystem.Languages.English);
         Show(HunObj, language == LanguageSystem.Languages.Hungarian);
         Show(SpanishObj, language == LanguageSystem.Languages.Spanish);

@@ -8,13 +8,7 @@ public sealed class DictionaryPlaceholderComponent : DictionaryComponent
     public required InputField field;
     public string Key = "";
 
-    protected override void OnActivated() => StartRoutine(WaitUntilReady());
+    protected override void OnActivated() => StartRoutine(UpdateOnNextFrame());
 
-    public override void UpdateText() => field.Placeholder = LanguageSystem.Instance!.GetValueByKey(Key);
-
-    private IEnumerator<object?> WaitUntilReady()
-    {
-        yield return UntilLanguageReady();
-        UpdateText();
-    }
+    public override void UpdateText() => field.Placeholder = Language.GetValueByKey(Key);
 }

@@ -12,17 +12,11 @@ public sealed class DictionarySpriteComponent : DictionaryComponent
 
     protected override void Start() => UpdateText();
 
-    protected override void OnActivated()
-    {
-        if (LanguageSystem.Instance is not null)
-        {
-            UpdateText();
-        }
-    }
+    protected override void OnActivated() => UpdateText();
 
     public override void UpdateText()
     {
-        var candidate = LanguageSystem.Instance!.CurrentLanguage switch
+        var candidate = Language.CurrentLanguage switch
         {
             LanguageSystem.Languages.English => EngSprite,
             LanguageSystem.Languages.Hungarian => HunSprite,

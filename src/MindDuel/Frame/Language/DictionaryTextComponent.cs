@@ -8,15 +8,9 @@ public sealed class DictionaryTextComponent : DictionaryComponent
     public Label? myText;
     public string Key = "";
 
-    protected override void OnActivated() => StartRoutine(WaitUntilReady());
+    protected override void OnActivated() => StartRoutine(UpdateOnNextFrame());
 
     // Found when first asked, which can come before the object's first frame (a second popup text in the frame that
     // showed the first).
-    public override void UpdateText() => (myText ??= GameObject.GetRequiredComponent<Label>()).Text = LanguageSystem.Instance!.GetValueByKey(Key);
-
-    private IEnumerator<object?> WaitUntilReady()
-    {
-        yield return UntilLanguageReady();
-        UpdateText();
-    }
+    public override void UpdateText() => (myText ??= GameObject.GetRequiredComponent<Label>()).Text = Language.GetValueByKey(Key);
 }

@@ -23,7 +23,8 @@ public sealed class LanguageSystem : SingletonBase<LanguageSystem>
 
     public string languageSavingKey = "Language";
     public DictionaryDatabase dictionaryDatabaseAsset = new();
-    public GameObject LoginUI = null!;
+    /// <summary>The screen that follows the language choice; none in a scene without the login screen.</summary>
+    public GameObject? LoginUI;
     private Languages currentLanguage;
     private readonly HashSet<string> reportedMissingKeys = [];
 
@@ -87,6 +88,6 @@ public sealed class LanguageSystem : SingletonBase<LanguageSystem>
     public void OnLogin(GameObject obj)
     {
         obj.SetActive(false);
-        LoginUI.SetActive(true);
+        LoginUI?.SetActive(true);
     }
 }

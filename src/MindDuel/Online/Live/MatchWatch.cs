@@ -20,9 +20,6 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
     /// <summary>How soon after the login a database that does not stream is read first.</summary>
     public const float FirstPollSeconds = 2;
 
-    /// <summary>A friend who has not answered for longer than this can be reminded.</summary>
-    public static readonly TimeSpan StaleAfter = TimeSpan.FromDays(7);
-
     /// <summary>Reads are made only while this shows: nobody looks at the list during a mini-game.</summary>
     public required GameObject menuUI;
 

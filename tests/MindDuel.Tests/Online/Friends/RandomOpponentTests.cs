@@ -88,7 +88,7 @@ public sealed class RandomOpponentTests : IClassFixture<LocalDatabaseFixture>
         Press(waiter);
         RunTogether(waiter, seeker);
         Assert.Equal(RandomOpponent.LobbyState.Waiting, Lobby(waiter).State);
-        Assert.Equal(Text("LOBBY_LOOKING"), TestGame.TextOf(waiter.Game.World.Menu.MatchesPage, "Status"));
+        Assert.Equal(Text("LOBBY_LOOKING"), LobbyStatus(waiter));
         waiter.Game.Host.SetFocused(false);
 
         Press(seeker);
@@ -186,11 +186,11 @@ public sealed class RandomOpponentTests : IClassFixture<LocalDatabaseFixture>
         players.Fail(HttpMethod.Get, "Lobby/", FaultInjectingHandler.Fault.ConnectionRefused);
         players.Game.Host.RunUntil(() => Lobby(players).ConnectionTrouble, 60 * 10, "a failed look at the entry");
         Assert.Equal(RandomOpponent.LobbyState.Waiting, Lobby(players).State);
-        Assert.Equal(Text("LOBBY_OFFLINE"), TestGame.TextOf(players.Game.World.Menu.MatchesPage, "Status"));
+        Assert.Equal(Text("LOBBY_OFFLINE"), LobbyStatus(players));
 
         players.Heal();
         players.Game.Host.RunUntil(() => !Lobby(players).ConnectionTrouble, 60 * 10, "the entry seen again");
-        Assert.Equal(Text("LOBBY_LOOKING"), TestGame.TextOf(players.Game.World.Menu.MatchesPage, "Status"));
+        Assert.Equal(Text("LOBBY_LOOKING"), LobbyStatus(players));
         Assert.NotNull(players.Read("Lobby/" + me));
     }
 
@@ -216,6 +216,9 @@ public sealed class RandomOpponentTests : IClassFixture<LocalDatabaseFixture>
     }
 
     private static RandomOpponent Lobby(OnlinePlayers player) => LobbySteps.Lobby(player.Game);
+
+    // The bar's own status line: the match rows have one of the same name.
+    private static string LobbyStatus(OnlinePlayers player) => TestGame.TextOf(TestGame.Find(player.Game.World.Menu.MatchesPage, "LobbyBar"), "Status");
 
     private static string[] Friends(OnlinePlayers player)
     {
