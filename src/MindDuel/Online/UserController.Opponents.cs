@@ -31,7 +31,7 @@ public sealed partial class UserController
                 }
                 OnMatchesLoaded.Invoke();
             });
-            ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
+            Challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
         }
         CreateMatch(opponent, me, new MatchData { userName = me }, null);
         ForgetRemovals(opponent);

@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -35,6 +36,7 @@ public sealed class BinaryTemplate() : MiniGameTemplate(
         var feedback = TypedAnswerScreen.Feedback(root, 820, 640, 120);
         var game = root.AddComponent(new Binary(random)
         {
+            audio = scene.Services.Get<AudioController>(),
             roundDuration = RoundDuration,
             QuestionText = number,
             TimeText = status.Time,

@@ -1,5 +1,7 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -47,6 +49,8 @@ public sealed class SequenceTemplate() : MiniGameTemplate(
         var (strip, tile) = History(root);
         var game = root.AddComponent(new SequenceController(random)
         {
+            audio = scene.Services.Get<AudioController>(),
+            language = scene.Services.Get<LanguageSystem>(),
             stepCounterText = stepCounter,
             buttons = buttons,
             buttonImages = lamps,
@@ -55,7 +59,7 @@ public sealed class SequenceTemplate() : MiniGameTemplate(
             scrollRect = strip,
             StepsTemplate = tile,
         });
-        root.AddComponent(new SequenceStatus { game = game, scoreText = bar.Value, hintText = hint });
+        root.AddComponent(new SequenceStatus { language = scene.Services.Get<LanguageSystem>(), game = game, scoreText = bar.Value, hintText = hint });
         bar.LeaveWith(game.Quit, game.Exit);
 
         MiniGameScreen.Keys(root, new DigitKeys { buttons = buttons });
