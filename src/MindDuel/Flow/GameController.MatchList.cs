@@ -268,7 +268,7 @@ public partial class GameController
         {
             MyScore = match.myScore,
             OtherScore = match.otherScore,
-            GameKnown = mapList.Exists(map => (int)map.tpye == match.gameTypeID),
+            GameKnown = mapList.Exists(map => (int)map.type == match.gameTypeID),
             RemovedYou = FriendRemovals.Instance?.RemovedMe(friend) == true,
             FriendDeleted = FriendAccounts.Instance?.IsDeleted(friend) == true,
             Sending = Outbox.Instance?.StateOf(UserController.MatchLane(me, friend)) ?? OutboxState.Idle,

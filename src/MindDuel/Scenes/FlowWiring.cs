@@ -45,7 +45,7 @@ public static class FlowWiring
         {
             scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, s => game.Build(s, MiniGameRandom.For(s)));
             controller.mapList.Add(game.Entry);
-            controller.gameNameKeys[(int)game.Entry.tpye] = game.TitleKey;
+            controller.gameNameKeys[(int)game.Entry.type] = game.TitleKey;
         }
         var progress = ProgressPageBuilder.Build(world, games, users, online.History);
         ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games, ProgressPageBuilder.Opener(world, progress));

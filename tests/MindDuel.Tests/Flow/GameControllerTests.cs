@@ -239,9 +239,10 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var before = controller.currentGameInstance;
 
         // One past the last kind: never a mini-game, whichever games exist.
-        controller.StartChallenge((int)GameTypeEnum.Pair + 1);
+        var unknown = MiniGames.All().Max(g => (int)g.Entry.type) + 1;
+        controller.StartChallenge(unknown);
 
-        Assert.NotEmpty(log.Matching(LogLevel.Error, "Game type 9 cannot be started"));
+        Assert.NotEmpty(log.Matching(LogLevel.Error, $"Game type {unknown} cannot be started"));
         Assert.Same(before, controller.currentGameInstance);
         Assert.True(controller.menuUI.ActiveSelf);
         Assert.True(MusicPlaying(a => a.Container.menuMusic));
@@ -281,9 +282,10 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.OpenTab(MenuRefs.ChallengesTab);
         var label = controller.highscoreTextList[(int)GameTypeEnum.Binary]!;
         Assert.Equal("High score\n0", label.Text);
-        // One place per kind; only the kinds with a mini-game have a label.
-        Assert.Equal(9, controller.highscoreTextList.Count);
-        Assert.Equal(MiniGames.All().Select(g => (int)g.Entry.tpye).Order(), Enumerable.Range(0, 9).Where(i => controller.highscoreTextList[i] is not null));
+        // One place per stored number up to the highest; only the numbers of a game have a label.
+        var ids = MiniGames.All().Select(g => (int)g.Entry.type).Order().ToList();
+        Assert.Equal(ids[^1] + 1, controller.highscoreTextList.Count);
+        Assert.Equal(ids, Enumerable.Range(0, controller.highscoreTextList.Count).Where(i => controller.highscoreTextList[i] is not null));
 
         var results = new List<(string Best, string New, int Saves)>();
         foreach (var wait in new[] { 0f, 0f, 2f })
