@@ -44,8 +44,40 @@ public partial class GameController
     private int shownCount = -1;
     private (int First, int Count) shownWindow = (0, 0);
 
-    /// <summary>Loads the current user's matches again and redraws the list when they are in.</summary>
+    /// <summary>Raised when the player asks for the list to be read again (the page's refresh button).</summary>
+    public readonly ActionEvent OnRefreshAsked = new();
+
+    /// <summary>
+    /// The player's refresh: loads the current user's matches again and redraws the list when they are in, and
+    /// everything else the rows tell is looked up again.
+    /// </summary>
     public void RefreshMatchList()
+    {
+        LoadMatchList();
+        OnRefreshAsked.Invoke();
+    }
+
+    /// <summary>
+    /// Raised when the matches tab opens on matches that come live by stream: what the rows show besides them and no
+    /// stream brings is read again.
+    /// </summary>
+    public readonly ActionEvent OnLiveListOpened = new();
+
+    /// <summary>
+    /// The matches tab opened: the page draws the matches it has. Where they and the score come live by stream they
+    /// are not read again; else they are loaded.
+    /// </summary>
+    public void OpenMatchList()
+    {
+        if (MatchWatch.Instance is { IsStreaming: true })
+        {
+            OnLiveListOpened.Invoke();
+            return;
+        }
+        LoadMatchList();
+    }
+
+    private void LoadMatchList()
     {
         if (UserController.Instance?.CurrentUser is not { } user)
         {

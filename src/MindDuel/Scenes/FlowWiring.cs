@@ -60,18 +60,10 @@ public static class FlowWiring
             }
         }
         var users = world.Services.GetRequiredComponent<UserController>();
-        users.OnMatchesLoaded.AddListener(() =>
-        {
-            RedrawIfShown();
-            // Friends who deleted their accounts show as such once the look-up has answered.
-            if (users.CurrentUser is { } user)
-            {
-                FriendAccounts.Instance?.Check(user.matchList.Select(m => m.userName), RedrawIfShown);
-            }
-        });
+        users.OnMatchesLoaded.AddListener(RedrawIfShown);
         world.Services.GetRequiredComponent<Outbox>().Changed += RedrawIfShown;
         var matchesTab = world.Menu.Menu.Find("Tab" + MenuRefs.MatchesTab)!.GetRequiredComponent<Button>();
-        matchesTab.OnClick.AddListener(controller.RefreshMatchList);
+        matchesTab.OnClick.AddListener(controller.OpenMatchList);
         world.Menu.MatchesPage.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshUI);
     }
 }

@@ -29,6 +29,8 @@ public static class FriendRowsWiring
         login.OnLogoutEvent.AddListener(records.Stop);
         users.OnMatchesLoaded.AddListener(removals.Read);
         users.OnMatchesLoaded.AddListener(records.Read);
+        controller.OnLiveListOpened.AddListener(removals.Read);
+        controller.OnLiveListOpened.AddListener(records.Read);
         // A settlement's record goes out last, after the match documents that loaded the list again.
         users.OnSettled.AddListener(_ => records.Read());
         void RedrawIfShown()
@@ -40,6 +42,18 @@ public static class FriendRowsWiring
         }
         removals.Changed.AddListener(RedrawIfShown);
         records.Changed.AddListener(RedrawIfShown);
+
+        // Friends who deleted their accounts show as such once the look-up has answered: each friend once per login,
+        // again on the player's refresh and when the friend's turn times go (a deletion takes them along).
+        var accounts = world.Services.GetRequiredComponent<FriendAccounts>();
+        var watch = world.Services.GetRequiredComponent<MatchWatch>();
+        IEnumerable<string> Friends() => users.CurrentUser?.matchList.Select(m => m.userName) ?? [];
+        login.OnLoginEvent.AddListener(accounts.Forget);
+        login.OnLogoutEvent.AddListener(accounts.Forget);
+        users.OnMatchesLoaded.AddListener(() => accounts.CheckNew(Friends(), RedrawIfShown));
+        watch.Changed.AddListener(() => accounts.CheckNew(Friends(), RedrawIfShown));
+        watch.TurnTimesGone += friends => accounts.Recheck(friends, RedrawIfShown);
+        controller.OnRefreshAsked.AddListener(() => accounts.Recheck(Friends(), RedrawIfShown));
 
         var (dialog, message) = Dialog(world);
         var friend = "";
