@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
-using MindDuel.Online.Live;
 using MindDuel.Online.Matches;
-using MindDuel.Online.Pending;
 using MindDuel.Online.Records;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -31,6 +28,15 @@ public partial class GameController
 
     /// <summary>The add-friend row, below the last match row.</summary>
     public GameObject? addFriendRow;
+
+    private MatchRowSources? rowSources;
+
+    /// <summary>What the rows are drawn from; the wiring hands it in once every part of it exists.</summary>
+    public MatchRowSources RowSources
+    {
+        get => rowSources ?? throw new InvalidOperationException("The match list is drawn before the wiring handed it its row sources.");
+        set => rowSources = value;
+    }
 
     private SentReminders Reminded => reminded ??= new SentReminders(Scene.Services.Get<Platform.Storage.SettingsStore>());
     private SentReminders? reminded;
@@ -69,7 +75,7 @@ public partial class GameController
     /// </summary>
     public void OpenMatchList()
     {
-        if (MatchWatch.Instance is { IsStreaming: true })
+        if (RowSources.Watch.IsStreaming)
         {
             OnLiveListOpened.Invoke();
             return;
@@ -79,13 +85,14 @@ public partial class GameController
 
     private void LoadMatchList()
     {
-        if (UserController.Instance?.CurrentUser is not { } user)
+        var (users, popups) = (RowSources.Users, RowSources.Popups);
+        if (users.CurrentUser is not { } user)
         {
             return;
         }
-        PopupController.Instance?.ShowLoading();
+        popups.ShowLoading();
         // The list is redrawn by the load's own event (OnMatchesLoaded), which also serves the load of a login.
-        UserController.Instance.LoadMatches(user.Name, () => PopupController.Instance?.HideLoading());
+        users.LoadMatches(user.Name, popups.HideLoading);
     }
 
     /// <summary>
@@ -110,7 +117,7 @@ public partial class GameController
         sinceAgeRefresh = 0;
     }
 
-    private List<UserController.MatchData> CurrentMatches => UserController.Instance?.CurrentUser?.matchList ?? [];
+    private List<UserController.MatchData> CurrentMatches => RowSources.Users.CurrentUser?.matchList ?? [];
 
     // The list's scroll view and the add-friend row, on the first drawing.
     private void EnsureListParts()
@@ -293,20 +300,20 @@ public partial class GameController
     /// <summary>What the match's state depends on, gathered from the services that know it.</summary>
     private MatchFacts FactsOf(UserController.MatchData match)
     {
-        var me = UserController.Instance!.CurrentUser!.Name;
+        var sources = RowSources;
+        var me = sources.Users.CurrentUser!.Name;
         var friend = match.userName;
-        var watch = MatchWatch.Instance;
         return new MatchFacts
         {
             MyScore = match.myScore,
             OtherScore = match.otherScore,
             GameKnown = mapList.Exists(map => (int)map.tpye == match.gameTypeID),
-            RemovedYou = FriendRemovals.Instance?.RemovedMe(friend) == true,
-            FriendDeleted = FriendAccounts.Instance?.IsDeleted(friend) == true,
-            Sending = Outbox.Instance?.StateOf(UserController.MatchLane(me, friend)) ?? OutboxState.Idle,
+            RemovedYou = sources.Removals.RemovedMe(friend),
+            FriendDeleted = sources.Accounts.IsDeleted(friend),
+            Sending = sources.Outbox.StateOf(UserController.MatchLane(me, friend)),
             Reminded = StoredScore.IsPlayed(match.myScore) && Reminded.Contains(me, friend, match.myScore, match.gameTypeID),
-            LastTurnAt = watch?.LastTurnAt(friend),
-            NudgedAt = watch?.NudgedAt(friend),
+            LastTurnAt = sources.Watch.LastTurnAt(friend),
+            NudgedAt = sources.Watch.NudgedAt(friend),
             Now = Now(),
         };
     }
@@ -318,10 +325,10 @@ public partial class GameController
     /// <summary>Draws a match's state on its row: the words, the one indicator or notice, the badge and the mark.</summary>
     private void ShowMatch(MatchItem item, UserController.MatchData match, MatchState state)
     {
-        var language = LanguageSystem.Instance!;
+        var language = RowSources.Language;
         string Say(string key) => Words.Format(language.GetValueByKey(key), NameFit.Cut(match.userName));
         item.playerName.Text = NameFit.Cut(match.userName);
-        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(FriendRecords.Instance?.Of(match.userName)));
+        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(RowSources.Records.Of(match.userName)));
         item.detailText.Text = state.Phase == MatchPhase.UnknownGame ? language.GetValueByKey("MATCH_UNKNOWN_GAME")
             : state.Played ? Detail(match, state, language)
             : language.GetValueByKey("MATCH_NO_GAME");
@@ -396,8 +403,9 @@ public partial class GameController
     private void Remind(MatchItem item)
     {
         var match = item.match!;
-        UserController.Instance!.Nudge(match.userName);
-        Reminded.Add(UserController.Instance!.CurrentUser!.Name, match.userName, match.myScore, match.gameTypeID);
+        var users = RowSources.Users;
+        users.Nudge(match.userName);
+        Reminded.Add(users.CurrentUser!.Name, match.userName, match.myScore, match.gameTypeID);
         OnReminderSent.Invoke(match.userName);
         Fill(item, match);
     }

@@ -43,10 +43,13 @@ public static class FriendRowsWiring
         removals.Changed.AddListener(RedrawIfShown);
         records.Changed.AddListener(RedrawIfShown);
 
+        controller.RowSources = new MatchRowSources(users, world.Shell.Language, world.Shell.Popups, records, removals,
+            world.Services.GetRequiredComponent<FriendAccounts>(), world.Services.GetRequiredComponent<Online.Pending.Outbox>(),
+            world.Services.GetRequiredComponent<MatchWatch>());
+
         // Friends who deleted their accounts show as such once the look-up has answered: each friend once per login,
         // again on the player's refresh and when the friend's turn times go (a deletion takes them along).
-        var accounts = world.Services.GetRequiredComponent<FriendAccounts>();
-        var watch = world.Services.GetRequiredComponent<MatchWatch>();
+        var (accounts, watch) = (controller.RowSources.Accounts, controller.RowSources.Watch);
         IEnumerable<string> Friends() => users.CurrentUser?.matchList.Select(m => m.userName) ?? [];
         login.OnLoginEvent.AddListener(accounts.Forget);
         login.OnLogoutEvent.AddListener(accounts.Forget);
