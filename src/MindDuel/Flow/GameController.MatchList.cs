@@ -41,6 +41,7 @@ public partial class GameController
     private SentReminders Reminded => reminded ??= new SentReminders(Scene.Services.Get<Platform.Storage.SettingsStore>());
     private SentReminders? reminded;
     private float sinceAgeRefresh;
+    private Action? redrawIfShown;
 
     // The match each row object shows (-1: none): row object k shows the matches whose index leaves k over by the
     // number of row objects, so a row keeps its match (and the keyboard ring on it) while the list scrolls.
@@ -59,8 +60,8 @@ public partial class GameController
     /// </summary>
     public void RefreshMatchList()
     {
-        LoadMatchList();
         OnRefreshAsked.Invoke();
+        LoadMatchList();
     }
 
     /// <summary>
@@ -291,6 +292,14 @@ public partial class GameController
 
     private void Fill(MatchItem item, UserController.MatchData match)
     {
+        // Whether the friend's account still exists is asked for the rows shown, not for every friend.
+        RowSources.Accounts.CheckOnce(match.userName, redrawIfShown ??= () =>
+        {
+            if (contentTransform.GameObject.ActiveInHierarchy)
+            {
+                RefreshUI();
+            }
+        });
         item.match = match;
         item.BeginFill();
         ShowMatch(item, match, MatchState.Of(FactsOf(match)));

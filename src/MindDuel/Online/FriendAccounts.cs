@@ -7,9 +7,9 @@ namespace MindDuel.Online;
 /// <summary>
 /// Knows which friends have deleted their accounts, so that their match rows say so and offer no turn. A friend
 /// counts as deleted when the database holds no "Name" for them: a match document about the player may still sit
-/// under their path, written by the player's own client. Each friend is looked up once per login (a friend new to the
-/// list when it first shows), and again only when the player asks or news of the friend's documents comes; a failed
-/// look-up leaves what was known before and is made again next time.
+/// under their path, written by the player's own client. A friend is looked up when the row first shows, once per login,
+/// and again only once the player has asked for the list anew or news of the friend's documents came; a failed look-up
+/// leaves what was known before and is made again when the row shows next.
 /// </summary>
 public sealed class FriendAccounts : SingletonBase<FriendAccounts>
 {
@@ -30,8 +30,17 @@ public sealed class FriendAccounts : SingletonBase<FriendAccounts>
         lookedUp.Clear();
     }
 
-    /// <summary>Looks up the friends not looked up since the login; <paramref name="onChanged"/> runs if anyone's state changed.</summary>
-    public void CheckNew(IEnumerable<string> friends, Action onChanged) => LookUp([.. friends.Where(lookedUp.Add)], onChanged);
+    /// <summary>Looks the friend up unless that was done since the login; <paramref name="onChanged"/> runs if the state changed.</summary>
+    public void CheckOnce(string friend, Action onChanged)
+    {
+        if (lookedUp.Add(friend))
+        {
+            LookUp([friend], onChanged);
+        }
+    }
+
+    /// <summary>The player asked for the list anew: each friend is looked up again when the row shows next.</summary>
+    public void LookAgain() => lookedUp.Clear();
 
     /// <summary>Looks the friends up again: the player asked, or something of theirs has gone.</summary>
     public void Recheck(IEnumerable<string> friends, Action onChanged)

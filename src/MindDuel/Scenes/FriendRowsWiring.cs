@@ -47,16 +47,13 @@ public static class FriendRowsWiring
             world.Services.GetRequiredComponent<FriendAccounts>(), world.Services.GetRequiredComponent<Online.Pending.Outbox>(),
             world.Services.GetRequiredComponent<MatchWatch>());
 
-        // Friends who deleted their accounts show as such once the look-up has answered: each friend once per login,
-        // again on the player's refresh and when the friend's turn times go (a deletion takes them along).
+        // A row looks its friend's account up when it first shows (once per login); again after the player's refresh,
+        // and when the friend's turn times go (a deletion takes them along).
         var (accounts, watch) = (controller.RowSources.Accounts, controller.RowSources.Watch);
-        IEnumerable<string> Friends() => users.CurrentUser?.matchList.Select(m => m.userName) ?? [];
         login.OnLoginEvent.AddListener(accounts.Forget);
         login.OnLogoutEvent.AddListener(accounts.Forget);
-        users.OnMatchesLoaded.AddListener(() => accounts.CheckNew(Friends(), RedrawIfShown));
-        watch.Changed.AddListener(() => accounts.CheckNew(Friends(), RedrawIfShown));
         watch.TurnTimesGone += friends => accounts.Recheck(friends, RedrawIfShown);
-        controller.OnRefreshAsked.AddListener(() => accounts.Recheck(Friends(), RedrawIfShown));
+        controller.OnRefreshAsked.AddListener(accounts.LookAgain);
 
         var (dialog, message) = Dialog(world);
         var friend = "";
