@@ -25,22 +25,29 @@ public sealed partial class UserController
     /// </summary>
     public void AddFriend(InputField inputField)
     {
-        if (!IsFriendNameUsable(inputField.Text) || !MatchesAreLoaded())
+        if (IsFriendNameUsable(inputField.Text) && MatchesAreLoaded())
         {
-            return;
+            Answer.Start(() => AddFriendIfTheAccountExists(inputField), "Adding the friend " + inputField.Text);
         }
-        Database.ReadRecord<UserData>("Users/" + inputField.Text + ".json",
-            _ => AddFriend(inputField.Text),
-            failure =>
-            {
-                if (failure.IsNoDocument)
-                {
-                    PlayerMessages.Error("NO_USER");
-                    return;
-                }
+    }
+
+    // The field's text is taken again once the answer is in: it is what the player sees then.
+    private async Task AddFriendIfTheAccountExists(InputField inputField)
+    {
+        var account = await Answer<UserData>.Of((ok, fail) => Database.ReadRecord("Users/" + inputField.Text + ".json", ok, fail));
+        switch (account.Failure)
+        {
+            case null:
+                AddFriend(inputField.Text);
+                break;
+            case { IsNoDocument: true }:
+                PlayerMessages.Error("NO_USER");
+                break;
+            case var failure:
                 DebugLog.Error(failure.Message);
                 PlayerMessages.Error("CONNECTION_ERROR");
-            });
+                break;
+        }
     }
 
     /// <summary>
@@ -68,18 +75,8 @@ public sealed partial class UserController
         }
         var mine = new MatchData { userName = playerName };
         user.matchList.Add(mine);
-        CreateMatch(me, playerName, mine, stored =>
-        {
-            // The friend added this player after the last load: the game they hold is the one to show.
-            if (stored is not null)
-            {
-                CopyMatch(stored, mine);
-                OnMatchesLoaded.Invoke();
-            }
-            PlayerMessages.Info("FRIEND_ADDED");
-            OnFriendAdded.Invoke(playerName);
-        });
-        CreateMatch(playerName, me, new MatchData { userName = me }, null);
+        Answer.Start(() => TellFriendAdded(me, playerName, mine), "Adding the friend " + playerName);
+        CreateMatch(playerName, me, new MatchData { userName = me });
         ForgetRemovals(playerName);
         ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
     }
@@ -248,19 +245,58 @@ public sealed partial class UserController
     private static void SendTurn(string me, string friend, Action? onSent, params OutboxWrite[] writes) =>
         Outbox.Instance!.Enqueue(new OutboxEntry { Account = me, Lane = MatchLane(me, friend), Writes = [.. writes] }, onSent);
 
-    /// <summary>Writes a match document only where none exists; <paramref name="done"/> gets the stored one when there was.</summary>
-    private void CreateMatch(string owner, string friend, MatchData data, Action<MatchData?>? done)
+    // Once the player's own document is stored (or found stored), the player is told.
+    private async Task TellFriendAdded(string me, string friend, MatchData mine)
+    {
+        var (stored, found) = await TakeStoredMatch(me, friend, mine);
+        if (found)
+        {
+            OnMatchesLoaded.Invoke();
+        }
+        if (stored)
+        {
+            PlayerMessages.Info("FRIEND_ADDED");
+            OnFriendAdded.Invoke(friend);
+        }
+    }
+
+    /// <summary>
+    /// Creates the owner's document about a friend where none exists; when the friend made it first (adding the owner
+    /// after the owner's last load), the game it holds is the one the list shows. Whether a document is stored now,
+    /// and whether it was found there.
+    /// </summary>
+    private async Task<(bool Stored, bool Found)> TakeStoredMatch(string owner, string friend, MatchData mine)
+    {
+        var created = await CreateMatch(owner, friend, mine);
+        if (created.Failure is not null)
+        {
+            return (false, false);
+        }
+        if (created.Value is { } stored)
+        {
+            CopyMatch(stored, mine);
+            return (true, true);
+        }
+        return (true, false);
+    }
+
+    /// <summary>Writes a match document only where none exists; its answer holds the stored one when there was.</summary>
+    private Answer<MatchData?> CreateMatch(string owner, string friend, MatchData data)
     {
         var path = MatchPath(owner, friend);
-        Database.WriteIfUnchanged(path, data, DatabaseAccess.NoDocumentTag, () =>
+        return Answer<MatchData?>.Of((created, failed) => Database.WriteIfUnchanged(path, data, DatabaseAccess.NoDocumentTag, () =>
         {
             PopupController.Instance?.HideLoading();
-            done?.Invoke(null);
+            created(null);
         }, (stored, _) =>
         {
             DebugLog.Info($"{path} exists already; it is kept as it is.");
-            done?.Invoke(stored);
-        }, failure => DebugLog.Error(failure.Message));
+            created(stored);
+        }, failure =>
+        {
+            DebugLog.Error(failure.Message);
+            failed(failure);
+        }));
     }
 
     private static void CopyMatch(MatchData from, MatchData to)

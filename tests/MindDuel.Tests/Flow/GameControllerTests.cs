@@ -314,9 +314,24 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     private TestGame LoggedIn(out UserController.UserData me)
     {
         var game = TestGame.Start(database.BaseUrl);
+        StoreFriendAccounts();
         Register(game);
         me = UserController.Instance!.CurrentUser!;
         return game;
+    }
+
+    // The friends these tests put in the list have accounts, so their rows offer turns (a row looks its friend up).
+    private void StoreFriendAccounts()
+    {
+        var names = new[] { "Ann", "Bob", "Cy", "Won", "Drew", "Waits", "B", "C" }
+            .Concat(Enumerable.Range(0, 500).Select(i => "F" + i)).Concat(Enumerable.Range(0, 302).Select(i => "K" + i));
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        var accounts = new System.Text.Json.Nodes.JsonObject();
+        foreach (var name in names)
+        {
+            accounts[name + "/Name"] = name;
+        }
+        documents.Patch("Users", accounts);
     }
 
     private static string Register(TestGame game)
