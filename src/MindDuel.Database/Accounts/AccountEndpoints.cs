@@ -72,15 +72,18 @@ internal sealed class AccountEndpoints(AccountService? service, string? apiKey)
         var returnSecureToken = body["returnSecureToken"] is JsonValue flag && flag.TryGetValue(out bool wanted) && wanted;
         return operation switch
         {
-            "signUp" => await accounts.SignUpAsync(Text(body, "email"), Text(body, "password"), returnSecureToken, cancel).ConfigureAwait(false),
+            "signUp" => await accounts.SignUpAsync(Text(body, "email"), Text(body, "password"), ClientAddress(context), returnSecureToken, cancel)
+                .ConfigureAwait(false),
             "signInWithPassword" => await accounts.SignInAsync(Text(body, "email"), Text(body, "password"),
-                context.Connection.RemoteIpAddress?.ToString() ?? "", returnSecureToken, cancel).ConfigureAwait(false),
+                ClientAddress(context), returnSecureToken, cancel).ConfigureAwait(false),
             "update" => await accounts.UpdateAsync(Text(body, "idToken"), Text(body, "password"), Text(body, "displayName"),
                 body.ContainsKey("displayName"), returnSecureToken, cancel).ConfigureAwait(false),
             "delete" => accounts.Delete(Text(body, "idToken")),
             _ => throw new AccountError("NOT_FOUND", 404),
         };
     }
+
+    private static string ClientAddress(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "";
 
     private void CheckApiKey(string given)
     {

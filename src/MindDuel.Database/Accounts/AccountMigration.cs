@@ -43,7 +43,8 @@ public static class AccountMigration
                     hashedNow++;
                 }
                 var email = AccountAddress.Of(name);
-                var account = store.FindByEmail(email);
+                // A long name migrated before long names were hashed kept its old address.
+                var account = store.FindByEmail(email) ?? (AccountAddress.Legacy(name) is { } legacy ? store.FindByEmail(legacy) : null);
                 if (account is null)
                 {
                     account = new StoredAccount(AccountService.NewLocalId(), email, hash, name, DateTimeOffset.UtcNow.ToUnixTimeSeconds());

@@ -18,6 +18,7 @@ internal sealed class AccountService : IDisposable
     private readonly AccountStore store;
     private readonly SigningKey key;
     private readonly SignInThrottle throttle;
+    private readonly SignUpThrottle signUps;
     private readonly SemaphoreSlim hashing = new(2);
 
     public AccountService(AccountStore store, SigningKey key, string projectId, TimeProvider clock)
@@ -26,6 +27,7 @@ internal sealed class AccountService : IDisposable
         this.key = key;
         Tokens = new IdTokens(key, projectId, clock);
         throttle = new SignInThrottle(clock);
+        signUps = new SignUpThrottle(clock);
     }
 
     public IdTokens Tokens { get; }
@@ -34,16 +36,22 @@ internal sealed class AccountService : IDisposable
 
     public JsonObject Keys => new() { ["keys"] = new JsonArray(key.ToJwk()) };
 
-    public async Task<JsonObject> SignUpAsync(string? email, string? password, bool returnSecureToken, CancellationToken cancellationToken)
+    public async Task<JsonObject> SignUpAsync(string? email, string? password, string clientAddress, bool returnSecureToken,
+        CancellationToken cancellationToken)
     {
         var address = NormalizedEmail(email);
         CheckNewPassword(password);
+        if (!signUps.MayCreate(clientAddress))
+        {
+            throw new AccountError("TOO_MANY_ATTEMPTS_TRY_LATER");
+        }
         var hash = await HashAsync(password!, cancellationToken).ConfigureAwait(false);
         var account = new StoredAccount(NewLocalId(), address, hash, null, Tokens.Now);
         if (!store.TryCreate(account))
         {
             throw new AccountError("EMAIL_EXISTS");
         }
+        signUps.Created(clientAddress);
         return Answer(account, returnSecureToken, Tokens.Now);
     }
 

@@ -24,7 +24,7 @@ public sealed partial class AccountController
         var name = user.Name;
         IsBusy = true;
         PopupController.Instance?.ShowLoading();
-        session.Client!.SignIn(AccountAddress.Of(name), typed, tokens =>
+        AccountSignIn.SignIn(session.Client!, name, typed, tokens =>
         {
             session.Begin(tokens);
             verified(name);

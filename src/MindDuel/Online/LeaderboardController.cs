@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
@@ -115,27 +114,32 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
         Database.WriteRecord("Leaderboard/" + user.PlayerName + ".json", user, () => OnEnd?.Invoke(), failure => DebugLog.Error(failure.Message));
 
     /// <summary>
-    /// Adds <paramref name="points"/> to the player's entry (made with its name where none exists) together with
-    /// <paramref name="members"/> (paths from the database root) in one atomic update, then redraws the leaderboard.
-    /// An increment, not a total: whatever else landed on the entry meanwhile stays. Not repeated when it fails.
+    /// Credits the waiting points the friends left in the player's match documents, one point per update, each taking
+    /// its waiting point in the same update (see <see cref="ScoreCredits"/>), in order; then redraws the leaderboard.
+    /// Increments, not totals: whatever else landed on the entry meanwhile stays. A failed update is logged, not
+    /// repeated, and ends the run: <paramref name="onEnd"/> gets how many points landed.
     /// </summary>
-    public void CreditPoints(string player, int points, IReadOnlyList<KeyValuePair<string, JsonNode?>> members,
-        Action? onWritten, Action<DatabaseFailure>? onFailed)
+    public void CreditWaitingPoints(string player, IReadOnlyList<string> friends, Func<string> newKey, Action<int> onEnd)
     {
-        var update = new List<KeyValuePair<string, JsonNode?>>(members)
+        void Send(int landed)
         {
-            new("Leaderboard/" + player + "/PlayerName", JsonValue.Create(player)),
-            new("Leaderboard/" + player + "/PlayerScore", Pending.OutboxCredit.Increment(points)),
-        };
-        Database.Patch(".json", update, () =>
-        {
-            RefreshIfShown();
-            onWritten?.Invoke();
-        }, failure =>
-        {
-            DebugLog.Error(failure.Message);
-            onFailed?.Invoke(failure);
-        });
+            if (landed == friends.Count)
+            {
+                RefreshIfShown();
+                onEnd(landed);
+                return;
+            }
+            Database.Patch(".json", ScoreCredits.WaitingPoint(player, friends[landed], newKey()), () => Send(landed + 1), failure =>
+            {
+                DebugLog.Error(failure.Message);
+                if (landed > 0)
+                {
+                    RefreshIfShown();
+                }
+                onEnd(landed);
+            });
+        }
+        Send(0);
     }
 
     /// <summary>The newest score of the player whose entry write has not succeeded yet, or null when none is waiting.</summary>

@@ -62,7 +62,7 @@ public sealed partial class LoginController
         }
         else
         {
-            client.SignIn(AccountAddress.Of(name), typed, tokens => LoadSignedInUser(name, tokens), Failed);
+            AccountSignIn.SignIn(client, name, typed, tokens => LoadSignedInUser(name, tokens), Failed);
         }
     }
 

@@ -71,7 +71,7 @@ public sealed class TaskUI : SingletonBase<TaskUI>
             return;
         }
         challenges.SetTaskCollected(row.Type);
-        UserController.Instance?.SendScore();
+        UserController.Instance?.SendScore(row.Type);
         RefreshUI();
     }
 }

@@ -113,11 +113,15 @@ public sealed partial class UserController
             next[nameof(MatchData.otherScore)] = 0;
         }
         var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
-        SendTurn(me, _otherPlayerName, OnEnd,
+        OutboxWrite[] turn =
+        [
             TurnWrites.Claim(me, _otherPlayerName, saw, next),
             TurnWrites.Copy(me, _otherPlayerName),
             TimeStamp.Write(TurnPath(me, _otherPlayerName), now),
-            TimeStamp.Write(TurnPath(_otherPlayerName, me), now));
+            TimeStamp.Write(TurnPath(_otherPlayerName, me), now),
+        ];
+        // The invitation is what the friend's settlement of the answer takes: one settlement per invitation.
+        SendTurn(me, _otherPlayerName, OnEnd, invite ? [.. turn, ScoreCredits.Invitation(me, _otherPlayerName)] : turn);
     }
 
     /// <summary>A copy of the game a record shows, to take a turn against later.</summary>
@@ -168,28 +172,23 @@ public sealed partial class UserController
     }
 
     /// <summary>
-    /// Settles an accepted game once its turn has been taken: a win or a draw earns the player a point (an increment of
-    /// the leaderboard entry that a resend cannot add twice); a draw or a loss leaves a waiting point in the friend's
-    /// document, credited at the friend's next match load. Queued behind the answer in the friendship's lane and dropped
-    /// with it when the answer is not taken, so a game is settled once, by the one answer the database took.
+    /// Settles an accepted game once its turn has been taken, in one update: a win or a draw earns the player a point
+    /// (an increment of the leaderboard entry that a resend cannot add twice); a draw or a loss leaves a waiting point in
+    /// the friend's document, credited at the friend's next match load; the game enters both records and takes the
+    /// friend's invitation (see <see cref="ScoreCredits.Settlement"/>). Queued behind the answer in the friendship's lane
+    /// and dropped with it when the answer is not taken, so a game is settled once, by the one answer the database took.
     /// </summary>
     public void OnGameFinished(bool won, bool draw, MatchData match, Action? OnEnd)
     {
         var user = currentUser!;
         var friend = match.userName;
-        var writes = new List<OutboxWrite>();
         if (draw || won)
         {
             user.Score++;
             RefreshUI();
-            writes.Add(OutboxCredit.Points(user.Name, 1, NewCreditKey(), TurnWrites.CreditsKept));
             ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
-        if (draw || !won)
-        {
-            writes.Add(TurnWrites.Mark(friend, user.Name, NewCreditKey()));
-        }
-        writes.Add(Records.RecordWrites.Settled(user.Name, friend, won && !draw, draw, NewCreditKey()));
+        List<OutboxWrite> writes = [ScoreCredits.Settlement(user.Name, friend, won && !draw, draw, NewCreditKey())];
         Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
         {
             OnSettled.Invoke(friend);

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
@@ -112,8 +111,8 @@ public sealed partial class UserController
 
     /// <summary>
     /// The credit step: the player score from the leaderboard entry (with the points still on their way to it), then
-    /// the waiting points of the loaded matches added. The reset of the waiting points and the raised entry go out in
-    /// one update, so that a failure changes nothing and the next match load credits the same points once.
+    /// the waiting points of the loaded matches added. Each waiting point's reset and its raise of the entry go out in
+    /// one update, so that a failure changes nothing of that point and the next match load credits it once.
     /// </summary>
     private async Task CreditWaitingPoints(UserData user, int leaderboardScore)
     {
@@ -129,21 +128,23 @@ public sealed partial class UserController
             }
             return;
         }
-        var members = new List<KeyValuePair<string, JsonNode?>>();
         foreach (var match in credited)
         {
             match.myCount = 0;
-            members.Add(new("Users/" + user.Name + "/Matches/" + match.userName + "/" + nameof(MatchData.myCount), JsonValue.Create(0)));
         }
         user.Score += credited.Length;
-        var written = await Answer.Of((ok, fail) => leaderboard.CreditPoints(user.Name, credited.Length, members, ok, fail));
-        if (written.Failure is null)
+        string[] friends = [.. credited.Select(m => m.userName)];
+        var landed = (await Answer<int>.Of((ok, _) => leaderboard.CreditWaitingPoints(user.Name, friends, NewCreditKey, ok))).Value;
+        if (landed > 0)
         {
-            OnPointsCredited.Invoke(credited.Length);
+            OnPointsCredited.Invoke(landed);
+        }
+        if (landed == credited.Length)
+        {
             return;
         }
-        user.Score -= credited.Length;
-        foreach (var match in credited)
+        user.Score -= credited.Length - landed;
+        foreach (var match in credited.Skip(landed))
         {
             match.myCount = 1;
         }

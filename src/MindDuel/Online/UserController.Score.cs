@@ -1,4 +1,3 @@
-using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 
@@ -9,10 +8,11 @@ public sealed partial class UserController
     private PushKeyGenerator? creditKeys;
 
     /// <summary>
-    /// Adds one point of player score, shows it and adds it to the leaderboard entry through the outbox: an increment
-    /// that is sent until it lands and that a resend cannot add twice.
+    /// Adds one point of player score for the reward of <paramref name="task"/>, shows it and adds it to the leaderboard
+    /// entry through the outbox: an increment that is sent until it lands, that a resend cannot add twice, and that
+    /// marks the reward paid, so that it is paid once.
     /// </summary>
-    public void SendScore()
+    public void SendScore(ChallengeDataController.TaskEnum task)
     {
         var user = currentUser!;
         user.Score++;
@@ -21,7 +21,7 @@ public sealed partial class UserController
         {
             Account = user.Name,
             Lane = "score:" + user.Name,
-            Writes = [OutboxCredit.Points(user.Name, 1, NewCreditKey(), TurnWrites.CreditsKept)],
+            Writes = [ScoreCredits.TaskReward(user.Name, task.ToString(), NewCreditKey())],
         });
     }
 

@@ -19,7 +19,7 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         { "Eve", "PUT", "Users/Ann", """{"Name":"Ann","Score":99}""" },
         { "Eve", "PATCH", "Users/Ann", """{"Score":99}""" },
         { "Eve", "PUT", "Users/Ann/Score", "99" },
-        { "Eve", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":2}""" },
+        { "Eve", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":1}""" },
         { "Eve", "PUT", "Challenges/Ann", """{"value":"{}"}""" },
         { "Eve", "PUT", "History/Ann/0/x", """{"game":0,"mode":1,"points":3,"time":1}""" },
         { "Eve", "PUT", "Turns/Ann/Bob", """{"time":1}""" },
@@ -33,17 +33,21 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         { "Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":1,"myScore":9,"otherScore":5,"myCount":0}""" },
         { "Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Eve","gameTypeID":1,"myScore":4,"otherScore":5,"myCount":0}""" },
         { "Bob", "PUT", "Users/Ann/Matches/Bob/myCount", "2" },
+        // A waiting point only with the invitation it settles.
+        { "Bob", "PUT", "Users/Ann/Matches/Bob/myCount", "1" },
+        { "Eve", "PUT", "Invitations/Ann/Bob", "null" },
+        { "Bob", "PUT", "Invitations/Ann/Bob", "true" },
         // The owner takes waiting points but never makes them.
         { "Ann", "PUT", "Users/Ann/Matches/Bob/myCount", "1" },
         { "Ann", "PUT", "Users/Ann/Matches/Bob/otherScore", "7" },
         // A score is never set down, nor given another player's name.
-        { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":0}""" },
-        { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Bob","PlayerScore":3}""" },
+        { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":-1}""" },
+        { "Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Bob","PlayerScore":0}""" },
         // No password is kept in the tree.
         { "Ann", "PUT", "Users/Ann/Password", "\"$argon2id$v=19$m=47104,t=2,p=1$c2FsdHNhbHQ$aGFzaGhhc2hoYXNoaGFzaA\"" },
-        // A friend adds a key to a player's credit ledger, but never changes or removes one.
+        // A player's credit ledger is the player's alone.
         { "Bob", "PUT", "Credits/Ann/-old", "null" },
-        { "Bob", "PUT", "Credits/Ann/-new", "false" },
+        { "Bob", "PUT", "Credits/Ann/-new", "true" },
         { "Eve", "PUT", "Credits/Ann", """{"-x":true}""" },
         // Anything else is refused.
         { "Ann", "PUT", "Elsewhere", "1" },
@@ -65,9 +69,7 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
     public static IEnumerable<(string Who, string Method, string Path, string Body)> Allowed =>
     [
         ("Ann", "PUT", "Users/Ann/Score", "3"),
-        ("Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":2}"""),
-        // Two waiting points credited in one update with the match documents they are taken from.
-        ("Ann", "PATCH", "", """{"Leaderboard/Ann/PlayerScore":4,"Users/Ann/Matches/Bob/myCount":0}"""),
+        ("Ann", "PUT", "Leaderboard/Ann", """{"PlayerName":"Ann","PlayerScore":0}"""),
         ("Ann", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":2,"myScore":6,"otherScore":0,"myCount":0}"""),
         ("Ann", "PUT", "Challenges/Ann", """{"value":"{\"taskData\":{}}"}"""),
         ("Ann", "PUT", "History/Ann/3/-Nx", """{"game":3,"mode":1,"points":12,"time":5}"""),
@@ -76,14 +78,13 @@ public sealed class SignedInRulesTests(SignedInWorld world) : IClassFixture<Sign
         ("Ann", "PUT", "Nudges/Bob/Ann", """{"time":5}"""),
         // Bob answers Ann's invitation, then leaves her the waiting point of a draw.
         ("Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":2,"myScore":6,"otherScore":6,"myCount":0}"""),
-        ("Bob", "PUT", "Users/Ann/Matches/Bob/myCount", "1"),
+        ("Bob", "PATCH", "", """{"Users/Ann/Matches/Bob/myCount":1,"Invitations/Ann/Bob":null}"""),
         // Bob's new invitation clears Ann's result.
         ("Bob", "PUT", "Users/Ann/Matches/Bob", """{"userName":"Bob","gameTypeID":5,"myScore":0,"otherScore":3,"myCount":1}"""),
         // A new friend's entry, all zeros, in Ann's list.
         ("Eve", "PUT", "Users/Ann/Matches/Eve", """{"userName":"Eve","gameTypeID":0,"myScore":0,"otherScore":0,"myCount":0}"""),
-        // The ledger: Ann keeps and trims her own, Bob adds the key of the waiting point he leaves her.
-        ("Ann", "PATCH", "", """{"Credits/Ann/-old":true,"Leaderboard/Ann/PlayerScore":{".sv":{"increment":1}}}"""),
-        ("Bob", "PATCH", "", """{"Credits/Ann/-mark":true,"Users/Ann/Matches/Bob/myCount":1}"""),
+        // The ledger: Ann keeps and trims her own.
+        ("Ann", "PATCH", "", """{"Credits/Ann/-old":true}"""),
         ("Ann", "PUT", "Credits/Ann/-old", "null"),
         // A deleted account takes its turn stamps and nudges with it.
         ("Ann", "PATCH", "", """{"Turns/Bob/Ann":null,"Nudges/Bob/Ann":null,"Credits/Ann":null}"""),
@@ -133,11 +134,12 @@ public sealed class SignedInWorld : IAsyncLifetime, IAsyncDisposable
             tokens[name] = idToken;
             (await Send(name, HttpMethod.Put, "Names/" + name, $"\"{localId}\"")).EnsureOk();
             (await Send(name, HttpMethod.Put, "Users/" + name, $$"""{"Name":"{{name}}","Score":0}""")).EnsureOk();
-            (await Send(name, HttpMethod.Put, "Leaderboard/" + name, $$"""{"PlayerName":"{{name}}","PlayerScore":1}""")).EnsureOk();
+            (await Send(name, HttpMethod.Put, "Leaderboard/" + name, $$"""{"PlayerName":"{{name}}","PlayerScore":0}""")).EnsureOk();
         }
         (await Send("Ann", HttpMethod.Put, "Users/Ann/Matches/Bob", Match("Bob", myScore: 4, otherScore: 0))).EnsureOk();
         (await Send("Ann", HttpMethod.Put, "Users/Bob/Matches/Ann", Match("Ann", myScore: 0, otherScore: 4))).EnsureOk();
         (await Send("Ann", HttpMethod.Put, "Challenges/Ann", """{"value":"{}"}""")).EnsureOk();
+        (await Send("Ann", HttpMethod.Put, "Invitations/Ann/Bob", "true")).EnsureOk();
     }
 
     async Task IAsyncLifetime.DisposeAsync() => await DisposeAsync();
@@ -147,6 +149,10 @@ public sealed class SignedInWorld : IAsyncLifetime, IAsyncDisposable
     /// <summary>A request with the player's token (none for the empty name).</summary>
     internal Task<DatabaseAnswer> Send(string who, HttpMethod method, string path, string? body) =>
         running.Client.SendAsync(method, path + ".json" + (who.Length == 0 ? "" : "?auth=" + tokens[who]), body);
+
+    /// <summary>Documents written as the administrator, past the rules: a state the players' writes start from.</summary>
+    internal async Task AdminPatch(string body) =>
+        (await running.Client.SendAsync(HttpMethod.Patch, ".json", body, [new("Authorization", "Bearer " + RunningServer.AdminToken)])).EnsureOk();
 
     internal async Task<string> AdminRead(string path) =>
         (await running.Client.SendAsync(HttpMethod.Get, path + ".json", null,

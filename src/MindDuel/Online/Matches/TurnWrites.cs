@@ -56,23 +56,6 @@ internal static class TurnWrites
         return new OutboxWrite { Path = MatchPaths.Of(other, decider), Kind = OutboxWriteKind.Copy, Source = MatchPaths.Of(decider, other) };
     }
 
-    /// <summary>
-    /// The inviter's waiting point for a settled game, as a credit in the inviter's ledger: made once however often it
-    /// is sent, also when the inviter has credited it meanwhile, and only while the inviter's document exists. It adds
-    /// its key and removes none: the ledger is the inviter's, trimmed by the inviter's own credits, and a signed-in
-    /// database lets a friend add a key to it but never take one away.
-    /// </summary>
-    public static OutboxWrite Mark(string inviter, string accepter, string key) => new()
-    {
-        Path = "Credits/" + inviter + ".json",
-        Kind = OutboxWriteKind.Credit,
-        Key = key,
-        Keep = int.MaxValue,
-        Requires = MatchPaths.Of(inviter, accepter),
-        Body = new JsonObject { ["Users/" + inviter + "/Matches/" + accepter + "/" + nameof(UserController.MatchData.myCount)] = 1 }
-            .ToJsonString(RecordJson.Options),
-    };
-
     /// <summary>Members of a match document as the other side's document calls them.</summary>
     private static JsonObject Swap(JsonObject members)
     {

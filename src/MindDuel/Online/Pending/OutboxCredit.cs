@@ -58,21 +58,6 @@ public static class OutboxCredit
             database.Patch(".json", members, onDone, onFailure);
         }, onFailure);
 
-    /// <summary>A credit of <paramref name="points"/> to the player's leaderboard entry (created with its name where none exists).</summary>
-    public static OutboxWrite Points(string player, int points, string key, int keep) => new()
-    {
-        Path = "Credits/" + player + ".json",
-        Kind = OutboxWriteKind.Credit,
-        Key = key,
-        Keep = keep,
-        Requires = "Users/" + player + "/Name.json",
-        Body = new JsonObject
-        {
-            ["Leaderboard/" + player + "/PlayerName"] = player,
-            ["Leaderboard/" + player + "/PlayerScore"] = Increment(points),
-        }.ToJsonString(RecordJson.Options),
-    };
-
     /// <summary>How many points the credit adds to the player's leaderboard entry.</summary>
     public static int PointsOf(OutboxWrite write, string player) =>
         OutboxGuarded.ParseObject(write.Body)?["Leaderboard/" + player + "/PlayerScore"]?[".sv"]?["increment"] is JsonValue n && n.TryGetValue(out int points) ? points : 0;

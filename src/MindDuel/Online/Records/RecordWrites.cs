@@ -1,34 +1,26 @@
 using System.Text.Json.Nodes;
-using MindDuel.Online.Access;
-using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
 
 namespace MindDuel.Online.Records;
 
 /// <summary>
 /// A settled game's entry in both players' records, made by the client that settles it (only the accepting player's
-/// does) as one credit in that player's ledger: however often it is sent, it is counted once.
+/// does) within the settlement's one credit (see <see cref="ScoreCredits.Settlement"/>): however often it is sent, it is
+/// counted once.
 /// </summary>
 public static class RecordWrites
 {
     public static string PathOf(string owner, string friend) => "Records/" + owner + "/" + friend;
 
-    public static OutboxWrite Settled(string settler, string friend, bool won, bool draw, string key)
+    /// <summary>The increments that enter a settled game in both records (paths from the root).</summary>
+    public static JsonObject Entries(string settler, string friend, bool won, bool draw)
     {
         var (mine, theirs) = draw ? (nameof(GameRecord.drawn), nameof(GameRecord.drawn))
             : won ? (nameof(GameRecord.won), nameof(GameRecord.lost)) : (nameof(GameRecord.lost), nameof(GameRecord.won));
-        return new OutboxWrite
+        return new JsonObject
         {
-            Path = "Credits/" + settler + ".json",
-            Kind = OutboxWriteKind.Credit,
-            Key = key,
-            Keep = TurnWrites.CreditsKept,
-            Requires = MatchPaths.Of(settler, friend),
-            Body = new JsonObject
-            {
-                [PathOf(settler, friend) + "/" + mine] = OutboxCredit.Increment(1),
-                [PathOf(friend, settler) + "/" + theirs] = OutboxCredit.Increment(1),
-            }.ToJsonString(RecordJson.Options),
+            [PathOf(settler, friend) + "/" + mine] = OutboxCredit.Increment(1),
+            [PathOf(friend, settler) + "/" + theirs] = OutboxCredit.Increment(1),
         };
     }
 }

@@ -34,6 +34,67 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
     }
 
     [Fact]
+    public void A_task_reward_pays_one_point_once_and_a_second_collection_is_refused()
+    {
+        using var game = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        var login = new LoginScreenDriver(game);
+        var name = LoginTests.UniqueName("Rita");
+        login.Register(name, Password);
+        game.Host.RunUntilIdle();
+        var challenges = MindDuel.Online.ChallengeDataController.Instance!;
+        for (var i = 0; i < 3; i++)
+        {
+            challenges.ChallengeCompleted();
+        }
+        game.Host.RunUntilIdle();
+        game.World.Menu.Tabs.Select(MenuRefs.TasksTab);
+        game.Host.Step();
+        var row = MindDuel.Online.TaskUI.Instance!.UIArray.Single(r => r.Type == MindDuel.Online.ChallengeDataController.TaskEnum.threeChallenges);
+
+        game.Host.Click(row.collectButton.GameObject);
+        game.Host.RunUntilIdle();
+        Assert.Equal(1, (int?)documents.Read("Leaderboard/" + name)?["PlayerScore"]);
+        Assert.True((bool?)documents.Read("Rewards/" + name)?["threeChallenges"]);
+
+        // The same reward sent again (another device, or a client that marks it collected no more) pays nothing.
+        MindDuel.Online.UserController.Instance!.SendScore(MindDuel.Online.ChallengeDataController.TaskEnum.threeChallenges);
+        game.Host.RunUntil(() => MindDuel.Online.Pending.Outbox.Instance!.IsEmpty, 600, "the refused reward leaving the outbox");
+        game.Host.RunUntilIdle();
+        Assert.Equal(1, (int?)documents.Read("Leaderboard/" + name)?["PlayerScore"]);
+        Assert.Equal(Text("DATABASE_REFUSED"), login.Error);
+    }
+
+    [Fact]
+    public void Long_names_sign_up_under_a_short_address_and_accounts_made_with_the_old_long_one_still_log_in()
+    {
+        using var game = TestGame.Start(database.BaseUrl, accounts: database.Accounts);
+        var login = new LoginScreenDriver(game);
+        // 24 letters each: 33 UTF-8 bytes (one over the old form's limit) and 44.
+        var suffix = Guid.NewGuid().ToString("N")[..3];
+        var made = "Árvíztűrő tükörfúrógé" + suffix;
+        var older = "Δημήτρης Παπαδόπουλος" + suffix;
+
+        login.Register(made, Password);
+        login.LogOut();
+        login.LogIn(made, Password);
+        Assert.Equal(made, login.CurrentUser!.Name);
+        login.LogOut();
+        Assert.Equal("EMAIL_EXISTS", SignUp(AccountAddress.Of(made))["error"]?["message"]?.GetValue<string>());
+        Assert.True(AccountAddress.Of(made).IndexOf('@', StringComparison.Ordinal) <= AccountAddress.MaxLocalPart);
+
+        // An account the game made before long names were hashed.
+        Assert.NotNull(SignUp(AccountAddress.Legacy(older)!)["idToken"]);
+        login.LogIn(older, Password);
+        Assert.True(login.MenuShown);
+        Assert.Equal(older, login.CurrentUser!.Name);
+        login.LogOut();
+        login.PressLogin(older, "not the password");
+        game.Host.RunUntilIdle();
+        Assert.Equal(Text("WRONG_USER"), login.Error);
+    }
+
+    [Fact]
     public void A_remembered_login_keeps_the_refresh_token_and_signs_in_again_after_a_restart()
     {
         var keyring = new InMemoryCredentialStore();
@@ -107,7 +168,7 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
         Assert.NotNull(documents.Read("Names/" + name));
 
         // A third player's client, signed in with a valid token of its own, is refused every write that is not its own.
-        var hostile = SignUpDirectly(LoginTests.UniqueName("Eve"));
+        var hostile = SignUpDirectly(AccountAddress.Of(LoginTests.UniqueName("Eve")));
         var before = documents.Read("")!.ToJsonString();
         foreach (var (path, body) in new[]
                  {
@@ -132,7 +193,7 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
         login.LogIn(name, "Új titok 7");
 
         dialog.DeleteAccount("Új titok 7");
-        Assert.All(new[] { "Users/", "Challenges/", "Leaderboard/", "History/" }, root => Assert.Null(documents.Read(root + name)));
+        Assert.All(new[] { "Users/", "Challenges/", "Leaderboard/", "History/", "LastCredit/", "Rewards/" }, root => Assert.Null(documents.Read(root + name)));
         Assert.Equal(Text("ACCOUNT_DELETED_DONE"), login.Popups.infoDesc.Text);
         game.Click(login.Popups.infoObject, "Close");
         Assert.False(login.MenuShown);
@@ -196,14 +257,16 @@ public sealed class SignedInGameTests(SignedInDatabaseFixture database) : IClass
         public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + Offset;
     }
 
-    private string SignUpDirectly(string name)
+    private string SignUpDirectly(string email) => (string)SignUp(email)["idToken"]!;
+
+    private JsonNode SignUp(string email)
     {
         using var client = new HttpClient();
-        var body = new JsonObject { ["email"] = AccountAddress.Of(name), ["password"] = Password, ["returnSecureToken"] = true };
+        var body = new JsonObject { ["email"] = email, ["password"] = Password, ["returnSecureToken"] = true };
         using var content = new StringContent(body.ToJsonString(), Encoding.UTF8, "application/json");
         var answer = client.PostAsync(database.BaseUrl + "identitytoolkit.googleapis.com/v1/accounts:signUp?key=" + SignedInDatabaseFixture.ApiKey, content)
             .GetAwaiter().GetResult();
-        return (string)JsonNode.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!["idToken"]!;
+        return JsonNode.Parse(answer.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
     }
 
     private HttpStatusCode Put(string target, string body)

@@ -100,6 +100,35 @@ public sealed class MatchTests(LocalDatabaseFixture database) : IClassFixture<Lo
     }
 
     [Fact]
+    public void Waiting_points_are_credited_one_update_each_and_one_that_fails_stays_waiting_alone()
+    {
+        using var players = OnlinePlayers.Start(database);
+        var (ann, bob) = WaitingPointFor(players);
+        var cy = players.Register("Cy");
+        players.Users.AddFriend(ann);
+        players.RunUntilIdle();
+        players.Documents.Write("Users/" + ann + "/Matches/" + cy + "/myCount", System.Text.Json.Nodes.JsonValue.Create(1));
+        var cyPoint = "Users/" + ann + "/Matches/" + cy + "/myCount";
+        players.Faults.Faults = request => request.Method == HttpMethod.Patch
+            && request.Content?.ReadAsStringAsync().GetAwaiter().GetResult().Contains(cyPoint, StringComparison.Ordinal) == true
+            ? MindDuel.Tests.Accounts.FaultInjectingHandler.Fault.ServerError : null;
+
+        players.LogIn(ann);
+
+        Assert.Equal((1, 1), (players.Me.Score, players.StoredScore(ann)));
+        Assert.Equal(0, (int)players.Read("Users/" + ann + "/Matches/" + bob)!["myCount"]!);
+        Assert.Equal(1, (int)players.Read(cyPoint)!);
+        Assert.Equal(1, players.MatchWith(cy).myCount);
+        Assert.Equal(bob, players.Read("LastCredit/" + ann + "/of")!.GetValue<string>());
+
+        players.Heal();
+        players.Users.LoadMatches(ann, null);
+        players.RunUntilIdle();
+        Assert.Equal((2, 2), (players.Me.Score, players.StoredScore(ann)));
+        Assert.Equal(0, (int)players.Read(cyPoint)!);
+    }
+
+    [Fact]
     public void Match_loads_asked_for_together_credit_a_waiting_point_once()
     {
         using var players = OnlinePlayers.Start(database);

@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
+using MindDuel.Online;
 using MindDuel.Tests.Flow;
 using MindDuel.Tests.Support;
 using static MindDuel.Tests.Accounts.FaultInjectingHandler;
@@ -107,7 +108,7 @@ public sealed class TurnDeliveryTests(LocalDatabaseFixture database) : IClassFix
 
         Play(players, flow, bob, accept: false, points: 3);
         Dismiss(flow);
-        players.Users.SendScore();
+        players.Users.SendScore(ChallengeDataController.TaskEnum.tenFriends);
         players.Challenges.SavePoint(GameController.GameTypeEnum.Counter, 33);
         players.Game.Host.RunFor(2);
         Assert.Equal((0, 0, 0), Stored(players, ann, bob));

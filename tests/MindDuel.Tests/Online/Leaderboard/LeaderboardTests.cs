@@ -207,8 +207,8 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         using var players = OnlinePlayers.Start(database);
         var me = players.Register("Lea");
 
-        players.Users.SendScore();
-        players.Users.SendScore();
+        players.Users.SendScore(ChallengeDataController.TaskEnum.threeChallenges);
+        players.Users.SendScore(ChallengeDataController.TaskEnum.tenChallenges);
         Assert.Equal("2", players.Game.World.Menu.PlayerScore.Text);
         players.RunUntilIdle();
 
@@ -224,7 +224,7 @@ public sealed class LeaderboardTests(LocalDatabaseFixture database) : IClassFixt
         players.Documents.Write("Leaderboard/" + me, new JsonObject { ["PlayerName"] = me, ["PlayerScore"] = 4 });
         players.Fail(HttpMethod.Patch, ".json");
 
-        players.Users.SendScore();
+        players.Users.SendScore(ChallengeDataController.TaskEnum.tenFriends);
         players.RunUntilIdle();
         Assert.Equal(4, players.StoredScore(me));
         players.Users.LoadMatches(me, null);
