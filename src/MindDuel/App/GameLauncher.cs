@@ -1,7 +1,6 @@
 using System.Runtime.InteropServices;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
-using MindDuel.Online;
 using MindDuel.Online.Connection;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Hosting;
@@ -74,22 +73,25 @@ public static class GameLauncher
         void Build(SceneGraph scene, ServerAddress? chosen, DatabaseConnection database, string? problemKey)
         {
             notifier ??= DesktopNotifiers.Create(ApplicationName);
-            var server = new ServerChoice(chosen, next => SwitchTo(next));
+            // The Server field that switches is part of the world built below, so the world is there when it does.
+            GameWorld? world = null;
+            var server = new ServerChoice(chosen, next => SwitchTo(next, world!.Shell.Popups));
             GameServices.Add(scene.Services, session.Folders.Settings, database.BaseUrl, language,
                 CredentialStores.Create(session.Folders.Settings, ApplicationName), notifier: notifier, server: server,
                 outboxFile: session.OutboxOf(server), accounts: game.AccountsFor(database.BaseUrl, database.ServerAccounts, chosen?.ApiKey));
-            GameScene.Build(scene);
+            world = GameScene.Build(scene);
             if (problemKey is not null)
             {
-                scene.MainThread.Post(() => PlayerMessages.Error(problemKey));
+                var popups = world.Shell.Popups;
+                scene.MainThread.Post(() => popups.Error(problemKey));
             }
         }
 
         // On the frame thread, from the Server field: the new scene is built in the background while this one waits.
-        void SwitchTo(ServerAddress? next)
+        void SwitchTo(ServerAddress? next, PopupController popups)
         {
             var current = SceneGraph.Current!;
-            PopupController.Instance?.ShowLoading();
+            popups.ShowLoading();
             var connecting = session.Open(next);
             window!.ReplaceScene(scene =>
             {
@@ -101,8 +103,7 @@ public static class GameLauncher
                 {
                     current.MainThread.Post(() =>
                     {
-                        PopupController.Instance?.HideLoading();
-                        PlayerMessages.Error("CONNECTION_ERROR");
+                        popups.ConnectionLost();
                     });
                     throw;
                 }

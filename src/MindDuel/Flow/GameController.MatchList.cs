@@ -86,7 +86,7 @@ public partial class GameController
 
     private void LoadMatchList()
     {
-        var (users, popups) = (RowSources.Users, RowSources.Popups);
+        var popups = RowSources.Popups;
         if (users.CurrentUser is not { } user)
         {
             return;
@@ -118,7 +118,7 @@ public partial class GameController
         sinceAgeRefresh = 0;
     }
 
-    private List<UserController.MatchData> CurrentMatches => RowSources.Users.CurrentUser?.matchList ?? [];
+    private List<UserController.MatchData> CurrentMatches => users.CurrentUser?.matchList ?? [];
 
     // The list's scroll view and the add-friend row, on the first drawing.
     private void EnsureListParts()
@@ -310,7 +310,7 @@ public partial class GameController
     private MatchFacts FactsOf(UserController.MatchData match)
     {
         var sources = RowSources;
-        var me = sources.Users.CurrentUser!.Name;
+        var me = users.CurrentUser!.Name;
         var friend = match.userName;
         return new MatchFacts
         {
@@ -334,7 +334,7 @@ public partial class GameController
     /// <summary>Draws a match's state on its row: the words, the one indicator or notice, the badge and the mark.</summary>
     private void ShowMatch(MatchItem item, UserController.MatchData match, MatchState state)
     {
-        var language = RowSources.Language;
+        var language = this.language;
         string Say(string key) => Words.Format(language.GetValueByKey(key), NameFit.Cut(match.userName));
         item.playerName.Text = NameFit.Cut(match.userName);
         item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(RowSources.Records.Of(match.userName)));
@@ -412,7 +412,6 @@ public partial class GameController
     private void Remind(MatchItem item)
     {
         var match = item.match!;
-        var users = RowSources.Users;
         users.Nudge(match.userName);
         Reminded.Add(users.CurrentUser!.Name, match.userName, match.myScore, match.gameTypeID);
         OnReminderSent.Invoke(match.userName);

@@ -1,7 +1,5 @@
 using System.Globalization;
-using MindDuel.Frame.Language;
 using MindDuel.Online;
-using MindDuel.Online.History;
 using MindDuel.Online.Matches;
 
 namespace MindDuel.Flow;
@@ -15,17 +13,16 @@ public partial class GameController
     /// </summary>
     public virtual void AddScore(int points)
     {
-        HistoryRecorder.Instance?.Record((GameTypeEnum)currentGameTypeID, points, currentGameMode);
+        history.Record((GameTypeEnum)currentGameTypeID, points, currentGameMode);
         if (currentGameMode == GameMode.CHALLENGE)
         {
             OnChallengeFinished(points);
-            ChallengeDataController.Instance!.ChallengeCompleted();
+            challenges.ChallengeCompleted();
             return;
         }
         var stored = StoredScore.Of(points);
         acceptScoreUI.SetActive(true);
         var popup = acceptScoreUI.GetRequiredComponent<TurnBaseScore>();
-        var users = UserController.Instance!;
         var me = users.CurrentUser!.Name;
         var kind = (GameTypeEnum)currentGameTypeID;
         if (gameFinished)
@@ -39,13 +36,13 @@ public partial class GameController
                 match.myScore = stored;
                 users.OnGameFinished(match.otherScore < match.myScore, match.myScore == match.otherScore, match, null);
             }
-            ChallengeDataController.Instance!.SetTaskDone(ChallengeDataController.TaskEnum.tenAccepts);
+            challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenAccepts);
         }
         else
         {
             popup.UpdateUI(points, -1, me, selectedPlayer);
             users.NewMatch(selectedPlayer, kind, stored, true, null, seenGame);
-            ChallengeDataController.Instance!.SetTaskDone(ChallengeDataController.TaskEnum.tenInvites);
+            challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenInvites);
         }
         menuUI.SetActive(true);
         bgUI.SetActive(true);
@@ -54,7 +51,6 @@ public partial class GameController
     /// <summary>Compares a challenge score with the best so far (an equal score is not saved) and shows both.</summary>
     public void OnChallengeFinished(int score)
     {
-        var challenges = ChallengeDataController.Instance!;
         var kind = (GameTypeEnum)currentGameTypeID;
         var best = challenges.GetChallengePoint(kind);
         if (best < score)
@@ -70,8 +66,7 @@ public partial class GameController
     /// <summary>Writes each kind's best challenge score under the caption into its label.</summary>
     public void RefreshHighScoreTexts()
     {
-        var caption = LanguageSystem.Instance!.GetValueByKey("HIGH_SCORE");
-        var challenges = ChallengeDataController.Instance!;
+        var caption = language.GetValueByKey("HIGH_SCORE");
         for (var i = 0; i < highscoreTextList.Count; i++)
         {
             if (highscoreTextList[i] is { } label)

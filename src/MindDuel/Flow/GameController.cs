@@ -25,6 +25,11 @@ public partial class GameController : SingletonBase<GameController>
     public required GameObject acceptScoreUI;
     public required GameObject addFriendUI;
     public required GameObject highScoreUI;
+    public required AudioController audio;
+    public required Frame.Language.LanguageSystem language;
+    public required UserController users;
+    public required ChallengeDataController challenges;
+    public required Online.History.HistoryRecorder history;
     public readonly List<MapData> mapList = [];
 
     /// <summary>The high-score labels by game kind value; kinds without a challenge card have none.</summary>
@@ -67,7 +72,7 @@ public partial class GameController : SingletonBase<GameController>
 
     public void StartGame()
     {
-        AudioController.Instance?.MusicMG();
+        audio.MusicMG();
         var entry = mapList.FirstOrDefault(map => (int)map.tpye == currentGameTypeID);
         var template = entry is null ? null : Scene.Services.Resources.LoadTemplate(entry.TemplateName);
         if (entry is null || template is null)
@@ -83,7 +88,7 @@ public partial class GameController : SingletonBase<GameController>
     /// <summary>Ends the running mini-game (after its score, or when the player leaves) and brings the menu back.</summary>
     public virtual void OnQuit()
     {
-        AudioController.Instance?.MusicMenu();
+        audio.MusicMenu();
         currentGameInstance?.Destroy();
         menuUI.SetActive(true);
         bgUI.SetActive(true);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using MindDuel.Frame.Language;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Flow;
@@ -11,6 +10,7 @@ namespace MindDuel.Flow;
 /// </summary>
 public sealed class HighScoreLogic : ResultPopup
 {
+    public required Frame.AudioController audio;
     public required Label highScoreText;
     public required Label highScoreTitleText;
     public required Label newScoreText;
@@ -29,7 +29,6 @@ public sealed class HighScoreLogic : ResultPopup
     {
         highScore = _highScore;
         newScore = _newScore;
-        var language = LanguageSystem.Instance!;
         highScoreTitleText.Text = language.GetValueByKey("HIGH_SCORE");
         newScoreTitleText.Text = language.GetValueByKey("NEW_SCORE");
         highScoreText.Text = highScore.ToString(CultureInfo.InvariantCulture);
@@ -62,7 +61,7 @@ public sealed class HighScoreLogic : ResultPopup
         }
         if (IsNewBest)
         {
-            Frame.AudioController.Instance?.Win();
+            audio.Win();
         }
         yield return newScore >= highScore
             ? TintGreen([newScoreTitleText, newScoreText, newScoreImage, .. IsNewBest ? new[] { newBestText } : []])

@@ -1,5 +1,4 @@
 using MindDuel.Frame;
-using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
@@ -8,12 +7,11 @@ using MindDuel.Online.Records;
 namespace MindDuel.Flow;
 
 /// <summary>
-/// What the match list's rows are drawn from besides the matches: who is signed in, the texts, what is known of each
-/// friend, the outbox and the live documents. Handed to the game controller by the wiring once all of them exist.
+/// What the match list's rows are drawn from besides the matches and the texts: what is known of each friend, the
+/// outbox and the live documents, and the popups of a load. Handed to the game controller by the wiring once all of
+/// them exist.
 /// </summary>
 public sealed record MatchRowSources(
-    UserController Users,
-    LanguageSystem Language,
     PopupController Popups,
     FriendRecords Records,
     FriendRemovals Removals,

@@ -15,6 +15,9 @@ public abstract class ResultPopup : Behaviour
 
     public required Button TapToContinue;
 
+    /// <summary>Where the popup's words come from.</summary>
+    public required Frame.Language.LanguageSystem language;
+
     public abstract void ResetData();
 
     protected override void OnEnable()

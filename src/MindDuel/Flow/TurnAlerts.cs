@@ -19,6 +19,11 @@ public sealed class TurnAlerts : Behaviour
 
     /// <summary>Toasts are shown only over the menu, never over a mini-game.</summary>
     public required GameObject menuUI;
+    public required MatchWatch watch;
+    public required LanguageSystem language;
+
+    /// <summary>Names the friend's game in the notice.</summary>
+    public required GameController flow;
 
     /// <summary>Invoked with the words of a toast to show.</summary>
     public readonly ActionEvent<string> OnToast = new();
@@ -29,25 +34,18 @@ public sealed class TurnAlerts : Behaviour
 
     protected override void Start()
     {
-        if (MatchWatch.Instance is { } watch)
-        {
-            watch.TurnLanded += Tell;
-            watch.NudgeLanded += TellNudge;
-        }
+        watch.TurnLanded += Tell;
+        watch.NudgeLanded += TellNudge;
     }
 
     protected override void OnDestroy()
     {
-        if (MatchWatch.Instance is { } watch)
-        {
-            watch.TurnLanded -= Tell;
-            watch.NudgeLanded -= TellNudge;
-        }
+        watch.TurnLanded -= Tell;
+        watch.NudgeLanded -= TellNudge;
     }
 
     private void TellNudge(string friend)
     {
-        var language = LanguageSystem.Instance!;
         var name = NameFit.Cut(friend);
         Notify(Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), name), language.GetValueByKey("NOTIFY_NUDGE"),
             Words.Format(language.GetValueByKey("MATCH_STATUS_NUDGED"), name));
@@ -55,10 +53,9 @@ public sealed class TurnAlerts : Behaviour
 
     private void Tell(TurnLanding landing)
     {
-        var language = LanguageSystem.Instance!;
         var match = landing.Match;
         // A newer version's game is named as the row names it, in words that stand inside the notice's sentence.
-        var game = language.GetValueByKey(GameController.Instance?.gameNameKeys.TryGetValue(match.gameTypeID, out var key) == true ? key! : "MATCH_UNKNOWN_GAME_IN_SENTENCE");
+        var game = language.GetValueByKey(flow.gameNameKeys.TryGetValue(match.gameTypeID, out var key) ? key : "MATCH_UNKNOWN_GAME_IN_SENTENCE");
         var friend = NameFit.Cut(landing.Friend);
         var title = Words.Format(language.GetValueByKey("NOTIFY_TURN"), friend, game);
         var words = landing.Answered

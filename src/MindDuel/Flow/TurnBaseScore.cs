@@ -33,7 +33,7 @@ public sealed class TurnBaseScore : ResultPopup
         firstplayerScore.Text = firstScore.ToString(CultureInfo.InvariantCulture);
         secondplayerScore.Text = secondScore < 0 ? "???" : secondScore.ToString(CultureInfo.InvariantCulture);
         max = Math.Max(firstScore, secondScore);
-        resultText.Text = ResultWords.For(firstScore, secondScore, NameFit.Cut(_secondPlayerName), Frame.Language.LanguageSystem.Instance!);
+        resultText.Text = ResultWords.For(firstScore, secondScore, NameFit.Cut(_secondPlayerName), language);
         StartRoutine(Animate());
     }
 

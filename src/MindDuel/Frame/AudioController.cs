@@ -23,6 +23,7 @@ public sealed class AudioController : SingletonBase<AudioController>
     public required Toggle musicToggle;
     public bool isSFXMuted;
     public bool isMusicMuted;
+    private Action? clickListener;
 
     protected override void Start()
     {
@@ -43,6 +44,9 @@ public sealed class AudioController : SingletonBase<AudioController>
     }
 
     public void Click() => TriggerSfx(Container.GeneralClick, 1f, false);
+
+    /// <summary>The click sound as one listener object, which every clicking button shares.</summary>
+    public Action ClickListener => clickListener ??= Click;
 
     public void Error() => TriggerSfx(Container.ErrorPopup, 1f, false);
 

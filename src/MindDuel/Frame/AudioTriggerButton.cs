@@ -10,5 +10,5 @@ public sealed class AudioTriggerButton : Behaviour
 
     protected override void Awake() => audio = this.Require<AudioController>();
 
-    protected override void Start() => GameObject.GetRequiredComponent<Button>().OnClick.AddListener(audio!.Click);
+    protected override void Start() => GameObject.GetRequiredComponent<Button>().OnClick.AddListener(audio!.ClickListener);
 }

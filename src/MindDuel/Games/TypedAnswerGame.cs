@@ -16,6 +16,8 @@ namespace MindDuel.Games;
 /// <param name="random">Draws the questions.</param>
 public abstract class TypedAnswerGame(Random random) : Behaviour
 {
+    public required AudioController audio;
+
     public required Label BinaryText;
     public required Label TimeText;
     public float roundDuration;
@@ -114,7 +116,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
 
     private IEnumerator<object?> GoodAnswer()
     {
-        AudioController.Instance?.Win();
+        audio.Win();
         Started = false;
         SuccessObj.SetActive(true);
         yield return Wait.RealSeconds(1);
@@ -128,7 +130,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
 
     private IEnumerator<object?> OnOver()
     {
-        AudioController.Instance?.Fail();
+        audio.Fail();
         Started = false;
         lives -= 1;
         liveText.Text = lives.ToString(CultureInfo.InvariantCulture);

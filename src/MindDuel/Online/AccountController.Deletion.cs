@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MindDuel.Online.History;
-using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -26,10 +25,10 @@ public sealed partial class AccountController
         }
         WithVerifiedPassword(password, name => Database.Patch(".json", OwnDocuments(name, Friends()), () =>
         {
-            Outbox.Instance?.Forget(name);
-            LoginController.Instance?.Logout();
+            outbox.Forget(name);
+            login.Logout();
             // Told plainly: a goodbye is no occasion for the cheerful title of a success.
-            Succeed(() => PlayerMessages.Notice("ACCOUNT_DELETED_DONE"), OnAccountDeleted);
+            Succeed(() => popups.Notice("ACCOUNT_DELETED_DONE"), OnAccountDeleted);
         }, failure =>
         {
             DebugLog.Error(failure.Message);
@@ -63,5 +62,5 @@ public sealed partial class AccountController
         }),
     ];
 
-    private static IEnumerable<string> Friends() => UserController.Instance?.CurrentUser?.matchList.Select(m => m.userName) ?? [];
+    private IEnumerable<string> Friends() => users.CurrentUser?.matchList.Select(m => m.userName) ?? [];
 }

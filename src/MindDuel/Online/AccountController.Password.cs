@@ -24,12 +24,12 @@ public sealed partial class AccountController
         WithVerifiedPassword(currentPassword, name => PasswordHash.CreateInBackground(Scene.MainThread, newPassword, hash =>
             Database.Patch("Users/" + name + ".json", [new("Password", JsonValue.Create(hash))], () =>
             {
-                if (UserController.Instance?.CurrentUser is { } user && user.Name == name)
+                if (users.CurrentUser is { } user && user.Name == name)
                 {
                     user.Password = hash;
                 }
-                LoginController.Instance?.RememberLogin(name, newPassword);
-                Succeed(() => PlayerMessages.Info("PASSWORD_CHANGED"), OnPasswordChanged);
+                login.RememberLogin(name, newPassword);
+                Succeed(() => popups.Info("PASSWORD_CHANGED"), OnPasswordChanged);
             }, failure =>
             {
                 DebugLog.Error(failure.Message);

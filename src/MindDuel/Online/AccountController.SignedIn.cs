@@ -1,7 +1,5 @@
-using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
-using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -12,18 +10,18 @@ namespace MindDuel.Online;
 /// </summary>
 public sealed partial class AccountController
 {
-    private static AccountSession? SignedInSession => AccountSession.Instance is { IsSignedInMode: true } session ? session : null;
+    private AccountSession? SignedInSession => session.IsSignedInMode ? session : null;
 
     /// <summary>Signs in again with the typed password; <paramref name="verified"/> gets the player's name.</summary>
     private void WithServiceVerifiedPassword(AccountSession session, string typed, Action<string> verified)
     {
-        if (UserController.Instance?.CurrentUser is not { } user)
+        if (users.CurrentUser is not { } user)
         {
             return;
         }
         var name = user.Name;
         IsBusy = true;
-        PopupController.Instance?.ShowLoading();
+        popups.ShowLoading();
         AccountSignIn.SignIn(session.Client!, name, typed, tokens =>
         {
             session.Begin(tokens);
@@ -44,8 +42,8 @@ public sealed partial class AccountController
         session.Client!.ChangePassword(session.IdToken!, newPassword, tokens =>
         {
             session.Begin(tokens);
-            LoginController.Instance?.RememberLogin(name, tokens.RefreshToken);
-            Succeed(() => PlayerMessages.Info("PASSWORD_CHANGED"), OnPasswordChanged);
+            login.RememberLogin(name, tokens.RefreshToken);
+            Succeed(() => popups.Info("PASSWORD_CHANGED"), OnPasswordChanged);
         }, failure =>
         {
             DebugLog.Error(failure.LogLine);
@@ -57,9 +55,9 @@ public sealed partial class AccountController
         Database.Patch(".json", OwnDocuments(name, Friends()), () => session.Client!.Delete(session.IdToken!, () =>
         {
             session.End();
-            Outbox.Instance?.Forget(name);
-            LoginController.Instance?.Logout();
-            Succeed(() => PlayerMessages.Notice("ACCOUNT_DELETED_DONE"), OnAccountDeleted);
+            outbox.Forget(name);
+            login.Logout();
+            Succeed(() => popups.Notice("ACCOUNT_DELETED_DONE"), OnAccountDeleted);
         }, failure =>
         {
             DebugLog.Error(failure.LogLine);
@@ -78,6 +76,6 @@ public sealed partial class AccountController
             return;
         }
         EndRequest();
-        PlayerMessages.Error(LoginController.ServiceFailureKey(failure));
+        popups.Error(LoginController.ServiceFailureKey(failure));
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
 
@@ -15,6 +16,12 @@ namespace MindDuel.Online;
 /// </summary>
 public sealed partial class AccountController : SingletonBase<AccountController>
 {
+    public required PopupController popups;
+    public required UserController users;
+    public required LoginController login;
+    public required AccountSession session;
+    public required Outbox outbox;
+
     /// <summary>Invoked after the password has been changed.</summary>
     public ActionEvent OnPasswordChanged = new();
 
@@ -38,13 +45,13 @@ public sealed partial class AccountController : SingletonBase<AccountController>
             WithServiceVerifiedPassword(session, typed, verified);
             return;
         }
-        if (UserController.Instance?.CurrentUser is not { } user)
+        if (users.CurrentUser is not { } user)
         {
             return;
         }
         var name = user.Name;
         IsBusy = true;
-        PopupController.Instance?.ShowLoading();
+        popups.ShowLoading();
         Database.ReadText("Users/" + name + "/Password.json", body =>
         {
             if (!TryReadStoredPassword(body, out var stored))
@@ -105,28 +112,28 @@ public sealed partial class AccountController : SingletonBase<AccountController>
     private void Refuse()
     {
         EndRequest();
-        PlayerMessages.Error("PASSWORD_WRONG");
+        popups.Error("PASSWORD_WRONG");
     }
 
     private void Fail()
     {
         IsBusy = false;
-        PlayerMessages.ConnectionLost();
+        popups.ConnectionLost();
     }
 
     private void EndRequest()
     {
         IsBusy = false;
-        PopupController.Instance?.HideLoading();
+        popups.HideLoading();
     }
 
-    private static bool Refused(string? key)
+    private bool Refused(string? key)
     {
         if (key is null)
         {
             return false;
         }
-        PlayerMessages.Error(key);
+        popups.Error(key);
         return true;
     }
 }

@@ -3,6 +3,7 @@ using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.UI;
 
 namespace MindDuel.Online;
 
@@ -17,6 +18,12 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
 {
     public List<ChallengeData> challengeList = [];
     public TaskData taskData = new();
+
+    public required UserController users;
+    public required Outbox outbox;
+
+    /// <summary>Invoked whenever the record in memory, or whether it is loaded, changes: the task list redraws.</summary>
+    public ActionEvent OnRecordChanged = new();
 
     /// <summary>Pauses between the attempts of a load that failed for another reason than a missing document.</summary>
     public RetryBackoff loadRetry = new(1, 30, 6);
@@ -42,7 +49,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
     /// <summary>True when the last load gave up after its retries; <see cref="LoadData()"/> tries again.</summary>
     public bool LoadFailed { get; private set; }
 
-    private static string? CurrentName => UserController.Instance?.CurrentUser?.Name;
+    private string? CurrentName => users.CurrentUser?.Name;
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
 
@@ -67,7 +74,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
         loadedFor = null;
         LoadFailed = false;
         var load = ++loadNumber;
-        TaskUI.Instance?.RefreshUI();
+        OnRecordChanged.Invoke();
         LoadData(text =>
         {
             if (load == loadNumber && name == CurrentName)
@@ -105,7 +112,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
         {
             return;
         }
-        Outbox.Instance!.Enqueue(new OutboxEntry
+        outbox.Enqueue(new OutboxEntry
         {
             Account = name,
             Lane = "challenges:" + name,
@@ -129,7 +136,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
             tasks.tenChallenges++;
             tasks.hundredChallenges++;
         });
-        TaskUI.Instance?.RefreshUI();
+        OnRecordChanged.Invoke();
     }
 
     /// <summary>Counts one event of an event-driven task (invites, accepts, friends, wins); other tasks are not counted here.</summary>
@@ -142,7 +149,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
                 TaskProgress.Counter(tasks, _type)++;
             }
         });
-        TaskUI.Instance?.RefreshUI();
+        OnRecordChanged.Invoke();
     }
 
     /// <summary>Marks the task's reward collected; every collected reward counts for the two collecting tasks.</summary>
@@ -154,7 +161,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
             tasks.threeCollect++;
             tasks.allCollect++;
         });
-        TaskUI.Instance?.RefreshUI();
+        OnRecordChanged.Invoke();
     }
 
     public void GetData(TaskEnum _type, out int points, out bool collected)
@@ -182,8 +189,8 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
     private static string DocumentPath(string name) => "Challenges/" + name + ".json";
 
     /// <summary>The challenge text of a save of this client that has not landed yet: newer than what is stored.</summary>
-    private static string? UnsentText(string name) =>
-        Outbox.Instance?.PendingPut(DocumentPath(name)) is { } body && RecordJson.TryRead<JsonData>(body, out var unsent) ? unsent.value : null;
+    private string? UnsentText(string name) =>
+        outbox.PendingPut(DocumentPath(name)) is { } body && RecordJson.TryRead<JsonData>(body, out var unsent) ? unsent.value : null;
 
     private void Read(string name, Action<string> onEnd, int retries, int load)
     {
@@ -211,7 +218,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
                 return;
             }
             LoadFailed = true;
-            TaskUI.Instance?.RefreshUI();
+            OnRecordChanged.Invoke();
         });
     }
 
@@ -249,7 +256,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
                 LoadFailed = true;
             }
         }
-        TaskUI.Instance?.RefreshUI();
+        OnRecordChanged.Invoke();
     }
 
     private void MergeEarned(string name)

@@ -23,12 +23,16 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     private const float BelowPlacesFontSize = 18;
 
     private readonly List<LeaderboardData> leaderBoardList = [];
-    internal Template LeaderboardItemTemplate = null!;
-    internal Template LeaderboardItemTemplateOther = null!;
-    internal GameObject ScrollContent = null!;
+    public required Template LeaderboardItemTemplate;
+    public required Template LeaderboardItemTemplateOther;
+    public required GameObject ScrollContent;
     /// <summary>The face colour of the current user's rows, unlike every other row's.</summary>
     public Color ownRowColor = Color.White;
-    public Transform contentTransform = null!;
+    public required Transform contentTransform;
+    public required PopupController popups;
+    public required LanguageSystem language;
+    public required UserController users;
+    public required Pending.Outbox outbox;
     public int MaxLeaderBoardPlayerNumber = 20;
     private readonly List<GameObject> leaderboardItems = [];
 
@@ -42,7 +46,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
 
     private LeaderboardReader Reader => reader ??= new LeaderboardReader(Database, Scene.MainThread);
 
-    private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, () => scoreRetry);
+    private LeaderboardEntryWriter EntryWriter => entryWriter ??= new LeaderboardEntryWriter(this, outbox, () => scoreRetry);
 
     /// <summary>The rows drawn now.</summary>
     public IReadOnlyList<GameObject> Rows => leaderboardItems;
@@ -85,8 +89,8 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     /// <summary>Reads the leaderboard and draws it, under the loading overlay; a failed read lets the player try again.</summary>
     public void RefreshDatabase()
     {
-        PopupController.Instance?.ShowLoading();
-        GetAllFromDatabase(Draw, _ => PlayerMessages.ConnectionLost());
+        popups.ShowLoading();
+        GetAllFromDatabase(Draw, _ => popups.ConnectionLost());
     }
 
     /// <summary>Writes the entry, then reads and redraws the leaderboard if its page is shown.</summary>
@@ -191,7 +195,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
     private void Draw()
     {
         DestroyRows();
-        var me = UserController.Instance?.CurrentUser;
+        var me = users.CurrentUser;
         var found = false;
         var height = 0f;
         var count = leaderBoardList.Count;
@@ -222,8 +226,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             else
             {
                 // The real place would take reading every entry above it: the badge says in words where the player stands.
-                extra.Rank.Text = string.Format(CultureInfo.InvariantCulture,
-                    LanguageSystem.Instance?.GetValueByKey(BelowPlacesKey) ?? "{0}+", Decimal(MaxLeaderBoardPlayerNumber));
+                extra.Rank.Text = string.Format(CultureInfo.InvariantCulture, language.GetValueByKey(BelowPlacesKey), Decimal(MaxLeaderBoardPlayerNumber));
                 extra.Rank.FontSize = BelowPlacesFontSize;
             }
             extra.Name.Text = Flow.NameFit.Cut(me.Name);
@@ -231,7 +234,7 @@ public sealed partial class LeaderboardController : SingletonBase<LeaderboardCon
             Mark(extra);
             height += extra.Transform.Height;
         }
-        PopupController.Instance?.HideLoading();
+        popups.HideLoading();
         contentTransform.SizeDelta = contentTransform.SizeDelta with { Y = height + 30 * count + 40 };
     }
 

@@ -12,7 +12,7 @@ namespace MindDuel.Online;
 /// that a restart sends it at the player's next login. Points earned are added as increments instead (see
 /// <see cref="Pending.OutboxCredit"/>); totals remain for scores kept by earlier versions.
 /// </summary>
-internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> backoff)
+internal sealed class LeaderboardEntryWriter(Behaviour host, Pending.Outbox outbox, Func<RetryBackoff> backoff)
 {
     private readonly Dictionary<string, Line> lines = new(StringComparer.Ordinal);
 
@@ -27,7 +27,7 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
         var line = LineOf(player);
         line.Score = score;
         line.Asked++;
-        Pending.Outbox.Instance?.KeepScore(player, score);
+        outbox.KeepScore(player, score);
         // A new ask goes out at once, also during the pause after a failure.
         line.Failures = 0;
         line.Paused = false;
@@ -88,13 +88,13 @@ internal sealed class LeaderboardEntryWriter(Behaviour host, Func<RetryBackoff> 
     }
 
     // A write that carried the newest ask settles everything asked so far; after a newer ask the newer score goes next.
-    private static void Settle(string player, Line line, int asked, int score)
+    private void Settle(string player, Line line, int asked, int score)
     {
         if (asked != line.Asked)
         {
             return;
         }
-        Pending.Outbox.Instance?.ScoreWritten(player);
+        outbox.ScoreWritten(player);
         line.WrittenAsk = line.Asked;
         line.Score = score;
         var waiting = line.Waiting.ToArray();

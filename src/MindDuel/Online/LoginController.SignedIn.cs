@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Platform.Diagnostics;
@@ -22,9 +21,7 @@ public sealed partial class LoginController
     private string? rememberedName;
     private readonly string tokenStandIn = Convert.ToBase64String(RandomNumberGenerator.GetBytes(9));
 
-    private static AccountSession Session => AccountSession.Instance!;
-
-    private static bool SignedIn => AccountSession.Instance?.IsSignedInMode == true;
+    private bool SignedIn => session.IsSignedInMode;
 
     private void RecallRefreshToken(string name, string token)
     {
@@ -39,13 +36,13 @@ public sealed partial class LoginController
 
     private void SignInWithService(string name, string typed)
     {
-        var client = Session.Client!;
+        var client = session.Client!;
         var withToken = rememberedToken is { } token && name == rememberedName && typed == tokenStandIn;
-        PopupController.Instance!.ShowLoading();
+        popups.ShowLoading();
         void Failed(AccountServiceFailure failure)
         {
             DebugLog.Error(failure.LogLine);
-            PopupController.Instance!.HideLoading();
+            popups.HideLoading();
             EndRequest();
             if (withToken && failure.IsCredentialRefused)
             {
@@ -68,15 +65,15 @@ public sealed partial class LoginController
 
     private void RegisterWithService(string name, string password)
     {
-        PopupController.Instance!.ShowLoading();
-        Session.Client!.SignUp(AccountAddress.Of(name), password, tokens =>
+        popups.ShowLoading();
+        session.Client!.SignUp(AccountAddress.Of(name), password, tokens =>
         {
-            Session.Begin(tokens);
+            session.Begin(tokens);
             ClaimAndCreateUser(name, tokens, deleteOnTakenName: true);
         }, failure =>
         {
             DebugLog.Error(failure.LogLine);
-            PopupController.Instance!.HideLoading();
+            popups.HideLoading();
             EndRequest();
             ShowError(failure.IsAddressTaken ? "ALREADY_REGISTERED" : ServiceFailureKey(failure));
         });
@@ -85,9 +82,9 @@ public sealed partial class LoginController
     /// <summary>After a sign-in: the user document becomes the current user; an account without one (its registration was cut short) gets it now.</summary>
     private void LoadSignedInUser(string name, AccountTokens tokens)
     {
-        Session.Begin(tokens);
-        PopupController.Instance!.HideLoading();
-        UserController.Instance!.LoadUserFromDatabase(name, (_, answer) =>
+        session.Begin(tokens);
+        popups.HideLoading();
+        users.LoadUserFromDatabase(name, (_, answer) =>
         {
             answer(true);
             Welcome(name, tokens.RefreshToken);
@@ -95,11 +92,11 @@ public sealed partial class LoginController
         {
             if (failure.IsNoDocument)
             {
-                PopupController.Instance!.ShowLoading();
+                popups.ShowLoading();
                 ClaimAndCreateUser(name, tokens, deleteOnTakenName: false);
                 return;
             }
-            Session.End();
+            session.End();
             EndRequest();
             ShowError("CONNECTION_ERROR");
         });
@@ -113,15 +110,15 @@ public sealed partial class LoginController
     {
         var database = Scene.Services.Get<DatabaseAccess>();
         var claim = "Names/" + name + ".json";
-        void Create() => UserController.Instance!.SaveUserToDatabase(new UserController.UserData { Name = name, Score = 0 }, () =>
+        void Create() => users.SaveUserToDatabase(new UserController.UserData { Name = name, Score = 0 }, () =>
         {
-            PopupController.Instance!.HideLoading();
+            popups.HideLoading();
             Welcome(name, tokens.RefreshToken);
         }, _ => Stop("CONNECTION_ERROR"));
         void Stop(string key)
         {
-            Session.End();
-            PopupController.Instance!.HideLoading();
+            session.End();
+            popups.HideLoading();
             EndRequest();
             ShowError(key);
         }
@@ -135,7 +132,7 @@ public sealed partial class LoginController
             }
             if (deleteOnTakenName)
             {
-                Session.Client!.Delete(tokens.IdToken, () => { }, failure => DebugLog.Error(failure.LogLine));
+                session.Client!.Delete(tokens.IdToken, () => { }, failure => DebugLog.Error(failure.LogLine));
             }
             Stop("ALREADY_REGISTERED");
         }, failure =>

@@ -1,5 +1,4 @@
 using MindDuel.Frame;
-using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Online.Connection;
@@ -20,6 +19,9 @@ public sealed partial class LoginController : SingletonBase<LoginController>
 {
     public string namePrefs = "";
     public string passPrefs = "";
+    public required PopupController popups;
+    public required UserController users;
+    public required AccountSession session;
     public required InputField loginName;
     public required InputField loginPassword;
     public required InputField registerName;
@@ -91,7 +93,7 @@ public sealed partial class LoginController : SingletonBase<LoginController>
             SignInWithService(name, typed);
             return;
         }
-        UserController.Instance!.LoadUserFromDatabase(name, (stored, answer) => Verify(name, typed, stored, answer), failure =>
+        users.LoadUserFromDatabase(name, (stored, answer) => Verify(name, typed, stored, answer), failure =>
         {
             // Only the answer "no such account" is the player's mistake; a database that did not answer is not.
             if (failure.IsNoDocument)
@@ -100,7 +102,7 @@ public sealed partial class LoginController : SingletonBase<LoginController>
                 return;
             }
             EndRequest();
-            ConnectionMessages.Show(failure);
+            ConnectionMessages.Show(popups, failure);
         });
     }
 
@@ -118,9 +120,8 @@ public sealed partial class LoginController : SingletonBase<LoginController>
             RegisterWithService(name, password);
             return;
         }
-        var popups = PopupController.Instance!;
         popups.ShowLoading();
-        UserController.Instance!.AddNewUser(name, password, created =>
+        users.AddNewUser(name, password, created =>
         {
             popups.HideLoading();
             if (created)
@@ -136,7 +137,7 @@ public sealed partial class LoginController : SingletonBase<LoginController>
         {
             popups.HideLoading();
             EndRequest();
-            ConnectionMessages.Show(failure);
+            ConnectionMessages.Show(popups, failure);
         });
     }
 
@@ -157,7 +158,7 @@ public sealed partial class LoginController : SingletonBase<LoginController>
     {
         OnLogoutEvent.Invoke();
         ResetData();
-        AccountSession.Instance?.End();
+        session.End();
     }
 
     private bool MaySend(string name, string password, Func<string, bool> nameAccepted)
@@ -192,7 +193,7 @@ public sealed partial class LoginController : SingletonBase<LoginController>
             }
             if (!PasswordHash.IsHashString(stored))
             {
-                ReplacePlainPassword(name, typed, UserController.Instance!.CurrentUser!);
+                ReplacePlainPassword(name, typed, users.CurrentUser!);
             }
             Welcome(name, typed);
         });
@@ -247,6 +248,5 @@ public sealed partial class LoginController : SingletonBase<LoginController>
         registerButton.Interactable = !inFlight;
     }
 
-    private static void ShowError(string key) =>
-        PopupController.Instance!.ShowErrorPopup(LanguageSystem.Instance!.GetValueByKey(key));
+    private void ShowError(string key) => popups.Error(key);
 }

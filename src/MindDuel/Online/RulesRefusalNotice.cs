@@ -1,3 +1,4 @@
+using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Platform.Diagnostics;
@@ -14,6 +15,9 @@ public sealed class RulesRefusalNotice : Behaviour
 {
     private static readonly TimeSpan OnePopupPer = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan SamePathAgainAfter = TimeSpan.FromMinutes(5);
+
+    public required AccountSession session;
+    public required PopupController popups;
 
     private readonly Dictionary<string, DateTimeOffset> shownFor = new(StringComparer.Ordinal);
     private DatabaseAccess? database;
@@ -48,9 +52,9 @@ public sealed class RulesRefusalNotice : Behaviour
         // was refused, and the session tells the player so itself).
         Scene.MainThread.Post(() =>
         {
-            if (AccountSession.Instance is not { IsSignedInMode: true, IdToken: null })
+            if (session is not { IsSignedInMode: true, IdToken: null })
             {
-                PlayerMessages.Error("DATABASE_REFUSED");
+                popups.Error("DATABASE_REFUSED");
             }
         });
     }

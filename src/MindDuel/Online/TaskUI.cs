@@ -12,16 +12,19 @@ namespace MindDuel.Online;
 /// </summary>
 public sealed class TaskUI : SingletonBase<TaskUI>
 {
-    public UIData[] UIArray = [];
+    public required UIData[] UIArray;
 
     /// <summary>The rows' parent, shown once the tasks are loaded.</summary>
-    public GameObject listObject = null!;
+    public required GameObject listObject;
 
     /// <summary>Shown while the challenge document is being read.</summary>
-    public GameObject loadingObject = null!;
+    public required GameObject loadingObject;
 
     /// <summary>Shown when reading it gave up; it offers to try again.</summary>
-    public GameObject loadFailedObject = null!;
+    public required GameObject loadFailedObject;
+
+    public required ChallengeDataController challenges;
+    public required UserController users;
 
     /// <summary>One row of the task list.</summary>
     public sealed class UIData
@@ -43,15 +46,10 @@ public sealed class TaskUI : SingletonBase<TaskUI>
 
     public void RefreshUI()
     {
-        var challenges = ChallengeDataController.Instance;
-        var loaded = challenges?.IsLoaded == true;
+        var loaded = challenges.IsLoaded;
         listObject.SetActive(loaded);
-        loadingObject.SetActive(!loaded && challenges?.LoadFailed != true);
-        loadFailedObject.SetActive(!loaded && challenges?.LoadFailed == true);
-        if (challenges is null)
-        {
-            return;
-        }
+        loadingObject.SetActive(!loaded && !challenges.LoadFailed);
+        loadFailedObject.SetActive(!loaded && challenges.LoadFailed);
         foreach (var row in UIArray)
         {
             challenges.GetData(row.Type, out var points, out var collected);
@@ -64,14 +62,13 @@ public sealed class TaskUI : SingletonBase<TaskUI>
 
     private void Collect(UIData row)
     {
-        var challenges = ChallengeDataController.Instance;
         // The button only shows for a loaded record; this also stops a click that races a change of user.
-        if (challenges?.IsLoaded != true)
+        if (!challenges.IsLoaded)
         {
             return;
         }
         challenges.SetTaskCollected(row.Type);
-        UserController.Instance?.SendScore(row.Type);
+        users.SendScore(row.Type);
         RefreshUI();
     }
 }

@@ -1,7 +1,5 @@
-using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
-using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online;
@@ -20,7 +18,6 @@ public sealed partial class UserController
     /// </summary>
     public void LoadUserFromDatabase(string userName, Action<string, Action<bool>>? SuccessAction, Action<DatabaseFailure>? UnSuccessAction)
     {
-        var popups = PopupController.Instance!;
         popups.ShowLoading();
         Database.ReadRecord<UserData>("Users/" + userName + ".json", record =>
         {
@@ -63,14 +60,10 @@ public sealed partial class UserController
     /// What an earlier run of the game could not send for this player goes out before anything is read: the turns in the
     /// outbox, and a score whose write had not landed (the match load then counts it, see <see cref="LeaderboardController.UnsentScore"/>).
     /// </summary>
-    private static void SendUnsentFirst(string userName)
+    private void SendUnsentFirst(string userName)
     {
-        if (Outbox.Instance is not { } outbox)
-        {
-            return;
-        }
         outbox.SendNow();
-        var leaderboard = LeaderboardController.Instance!;
+        var leaderboard = Leaderboard;
         if (outbox.KeptScore(userName) is { } kept && leaderboard.UnsentScore(userName) is null)
         {
             leaderboard.SendScoreWithoutRefresh(userName, kept, null);

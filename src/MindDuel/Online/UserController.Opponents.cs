@@ -32,7 +32,7 @@ public sealed partial class UserController
                     OnMatchesLoaded.Invoke();
                 }
             }, "Befriending the opponent " + opponent);
-            ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
+            Challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
         }
         CreateMatch(opponent, me, new MatchData { userName = me });
         ForgetRemovals(opponent);

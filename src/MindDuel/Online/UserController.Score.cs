@@ -17,7 +17,7 @@ public sealed partial class UserController
         var user = currentUser!;
         user.Score++;
         RefreshUI();
-        Outbox.Instance!.Enqueue(new OutboxEntry
+        outbox.Enqueue(new OutboxEntry
         {
             Account = user.Name,
             Lane = "score:" + user.Name,

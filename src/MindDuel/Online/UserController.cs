@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
+using MindDuel.Online.Accounts;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
 
@@ -15,6 +17,37 @@ public sealed partial class UserController : SingletonBase<UserController>
 {
     private UserData? currentUser;
     public required Label playerScoreText;
+    public required PopupController popups;
+    public required AccountSession session;
+    public required Outbox outbox;
+
+    // Built after this service, since they read its current user: the online wiring hands them in before the scene's
+    // creation calls run, and the creation checks that it did.
+    private LeaderboardController? leaderboardService;
+    private ChallengeDataController? challengesService;
+
+    public LeaderboardController Leaderboard
+    {
+        get => leaderboardService ?? throw NotHandedIn(nameof(Leaderboard));
+        set => leaderboardService = value;
+    }
+
+    public ChallengeDataController Challenges
+    {
+        get => challengesService ?? throw NotHandedIn(nameof(Challenges));
+        set => challengesService = value;
+    }
+
+    protected override void OnCreated()
+    {
+        if (leaderboardService is null || challengesService is null)
+        {
+            throw NotHandedIn(leaderboardService is null ? nameof(Leaderboard) : nameof(Challenges));
+        }
+    }
+
+    private static InvalidOperationException NotHandedIn(string service) =>
+        new($"{nameof(UserController)} was built without its {service} service, which the online wiring hands in.");
 
     /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
     public UserData? CurrentUser => currentUser;
@@ -48,10 +81,10 @@ public sealed partial class UserController : SingletonBase<UserController>
     }
 
     /// <summary>With signed-in accounts the account service keeps the password: the tree never holds one.</summary>
-    private static bool PasswordsLiveElsewhere => Accounts.AccountSession.Instance?.IsSignedInMode == true;
+    private bool PasswordsLiveElsewhere => session.IsSignedInMode;
 
     /// <summary>The user document as written: the record's members in order, without "Password" where passwords live elsewhere.</summary>
-    private static string StoredForm(UserData user)
+    private string StoredForm(UserData user)
     {
         if (!PasswordsLiveElsewhere)
         {

@@ -1,4 +1,5 @@
 using MindDuel.Online;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -17,9 +18,16 @@ public static class AccountDialogsBuilder
     private const float CardWidth = 640;
     private const float FieldStep = 150;
 
-    public static void Build(GameWorld world)
+    public static void Build(GameWorld world, AccountServices services, Outbox outbox)
     {
-        var accounts = world.Services.AddComponent(new AccountController());
+        var accounts = world.Services.AddComponent(new AccountController
+        {
+            popups = world.Shell.Popups,
+            users = services.Users,
+            login = services.Login,
+            session = services.Session,
+            outbox = outbox,
+        });
         var change = Dialog(world.Screens, "ChangePasswordDialog", "CHANGE_PASSWORD_TITLE", null,
             ["PASSWORD_CURRENT", "PASSWORD_NEW", "PASSWORD_REPEAT"], "CHANGE_PASSWORD_CONFIRM", ButtonStyle.Primary);
         var delete = Dialog(world.Screens, "DeleteAccountDialog", "DELETE_ACCOUNT_TITLE", "DELETE_ACCOUNT_WARNING",

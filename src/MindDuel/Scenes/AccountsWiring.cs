@@ -1,7 +1,6 @@
-using MindDuel.Frame;
-using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Accounts;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -15,13 +14,24 @@ public static class AccountsWiring
     /// <summary>Credential-storage key of the remembered password.</summary>
     public const string PassPrefsKey = "RememberedPassword";
 
-    public static void Build(GameWorld world, NoticeRefs notices)
+    /// <param name="outbox">What is still to be sent, read back before anything else is built.</param>
+    public static AccountServices Build(GameWorld world, NoticeRefs notices, Outbox outbox)
     {
+        var popups = world.Shell.Popups;
         var session = world.Services.AddComponent(new AccountSession());
-        var users = world.Services.AddComponent(new UserController { playerScoreText = world.Menu.PlayerScore });
+        var users = world.Services.AddComponent(new UserController
+        {
+            playerScoreText = world.Menu.PlayerScore,
+            popups = popups,
+            session = session,
+            outbox = outbox,
+        });
         var login = world.Login;
         var controller = world.Services.AddComponent(new LoginController
         {
+            popups = popups,
+            users = users,
+            session = session,
             namePrefs = NamePrefsKey,
             passPrefs = PassPrefsKey,
             loginName = login.LoginName,
@@ -49,13 +59,14 @@ public static class AccountsWiring
         session.OnSessionRefused.AddListener(() =>
         {
             controller.Logout();
-            PopupController.Instance?.ShowErrorPopup(LanguageSystem.Instance!.GetValueByKey("SESSION_EXPIRED"));
+            popups.Error("SESSION_EXPIRED");
         });
         controller.OnLogoutEvent.AddListener(() =>
         {
             world.Menu.Menu.SetActive(false);
             login.ShowOnLoginForm();
         });
+        return new AccountServices(session, users, controller);
     }
 
     /// <summary>The form is sent by its button and by Enter in any of its fields.</summary>

@@ -25,8 +25,8 @@ public static class AddFriendScreenBuilder
         var name = Fields.Labelled(card.GameObject, "FriendName", "FRIEND_NAME", 40);
         // Escape goes back at once, also while typing.
         name.HoldsFocus = true;
-        Ui.Button(card.GameObject, "Add", "ADD_FRIEND", ButtonStyle.Primary, () => UserController.Instance?.AddFriend(name)).Row(200, Theme.ButtonHeight, 40);
-        name.OnSubmit.AddListener(_ => UserController.Instance?.AddFriend(name));
+        Ui.Button(card.GameObject, "Add", "ADD_FRIEND", ButtonStyle.Primary, () => users.AddFriend(name)).Row(200, Theme.ButtonHeight, 40);
+        name.OnSubmit.AddListener(_ => users.AddFriend(name));
         var back = Ui.Button(card.GameObject, "Back", "ADD_FRIEND_BACK", ButtonStyle.Secondary, () => BackToMatches(world, screen)).Row(318, 80, 40);
         screen.AddComponent(new KeyShortcut { Target = back, Keys = [Key.Escape] });
 

@@ -1,9 +1,5 @@
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Frame.Effects;
-using MindDuel.Frame.Language;
-using MindDuel.Online;
-using MindDuel.Online.Pending;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -11,20 +7,27 @@ namespace MindDuel.Scenes;
 /// <summary>Adds the flow services and screens to the built scene and binds their controls.</summary>
 public static class FlowWiring
 {
-    public static void Build(GameWorld world)
+    public static GameController Build(GameWorld world, AccountServices accounts, OnlineServices online)
     {
         var games = MiniGames.All();
 
         var scene = world.Services.Scene;
-        // The screens' controls reach the service when they are used, as every configured action does.
-        static GameController Flow() => GameController.Instance!;
+        // The service is built with the screens whose controls call it: they reach it when they are used.
+        GameController? built = null;
+        GameController Flow() => built ?? throw new InvalidOperationException("The game flow is used before it is built.");
         // Every way out of the match list (a new turn, an answer, a challenge, adding a friend) leaves the menu.
         var matchSelector = world.Menu.Menu;
         var matchList = MatchListBuilder.Build(world.Menu.MatchesPage, () => Flow().RefreshMatchList());
         var gameSelector = GameSelectorBuilder.Build(world.Screens, games, kind => Flow().SelectGameType(kind), matchSelector);
-        var results = ResultPopupsBuilder.Build(scene);
-        var controller = world.Services.AddComponent(new GameController
+        var results = ResultPopupsBuilder.Build(scene, world.Shell);
+        var users = accounts.Users;
+        var controller = built = world.Services.AddComponent(new GameController
         {
+            audio = world.Shell.Audio,
+            language = world.Shell.Language,
+            users = users,
+            challenges = online.Challenges,
+            history = online.History,
             contentTransform = matchList.Content,
             emptyListHint = matchList.EmptyHint,
             matchTemplate = matchList.Row,
@@ -44,12 +47,12 @@ public static class FlowWiring
             controller.mapList.Add(game.Entry);
             controller.gameNameKeys[(int)game.Entry.tpye] = game.TitleKey;
         }
-        var progress = ProgressPageBuilder.Build(world, games);
+        var progress = ProgressPageBuilder.Build(world, games, users, online.History);
         ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games, ProgressPageBuilder.Opener(world, progress));
         controller.OnGameModeHelp.AddListener(() =>
-            PopupController.Instance?.ShowNoticePopup(LanguageSystem.Instance!.GetValueByKey("MATCH_MARKS_HELP")));
+            world.Shell.Popups.Notice("MATCH_MARKS_HELP"));
 
-        // The list loads once with each login and at each tap on its tab; coming back to it (from a game, from adding a
+        // The list loads once with each login and at each tap on its tab where its matches do not come by stream; coming back to it (from a game, from adding a
         // friend) redraws it from memory, which already holds the latest turn and the new friend. A finished load and a
         // change of what is still being sent fill its rows again where it is shown.
         void RedrawIfShown()
@@ -59,11 +62,11 @@ public static class FlowWiring
                 controller.RefreshUI();
             }
         }
-        var users = world.Services.GetRequiredComponent<UserController>();
         users.OnMatchesLoaded.AddListener(RedrawIfShown);
-        world.Services.GetRequiredComponent<Outbox>().Changed += RedrawIfShown;
+        online.Outbox.Changed += RedrawIfShown;
         var matchesTab = world.Menu.Menu.Find("Tab" + MenuRefs.MatchesTab)!.GetRequiredComponent<Button>();
         matchesTab.OnClick.AddListener(controller.OpenMatchList);
         world.Menu.MatchesPage.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshUI);
+        return controller;
     }
 }

@@ -43,7 +43,7 @@ public static class FriendRowsWiring
         removals.Changed.AddListener(RedrawIfShown);
         records.Changed.AddListener(RedrawIfShown);
 
-        controller.RowSources = new MatchRowSources(users, world.Shell.Language, world.Shell.Popups, records, removals,
+        controller.RowSources = new MatchRowSources(world.Shell.Popups, records, removals,
             world.Services.GetRequiredComponent<FriendAccounts>(), world.Services.GetRequiredComponent<Online.Pending.Outbox>(),
             world.Services.GetRequiredComponent<MatchWatch>());
 

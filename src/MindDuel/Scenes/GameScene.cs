@@ -1,5 +1,6 @@
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
 using MindDuel.Platform.UI;
@@ -20,6 +21,8 @@ public static class GameScene
         {
             var muteSwitch = new Toggle();
             var shell = ServicesBuilder.Build(scene, dictionary, clips, muteSwitch);
+            // What an earlier run could not send is read back before anything else.
+            var outbox = shell.Root.AddComponent(new Outbox());
             BackgroundBuilder.Build(scene);
             var screens = scene.Create("Screens").Fill();
             screens.SortOrder = Layers.Screens;
@@ -28,21 +31,22 @@ public static class GameScene
             var loginScreen = login.Screen;
             var menu = MenuScreenBuilder.Build(screens);
             var logout = SettingsPageBuilder.Build(menu.SettingsPage, muteSwitch, shell.Language);
-            var notices = NoticeBuilder.Build(scene);
+            var notices = NoticeBuilder.Build(scene, outbox, shell.Language);
 
             shell.Language.LoginUI = loginScreen;
             languageScreen.SetActive(firstStart);
             loginScreen.SetActive(!firstStart);
             var world = new GameWorld(shell.Root, screens, languageScreen, login, menu, logout, shell.PopupLayer, shell);
-            AccountsWiring.Build(world, notices);
-            AccountDialogsBuilder.Build(world);
+            // Each step is handed the services built before it.
+            var accounts = AccountsWiring.Build(world, notices, outbox);
+            AccountDialogsBuilder.Build(world, accounts, outbox);
             ServerWiring.Build(world);
-            OnlineWiring.Build(world);
-            FlowWiring.Build(world);
-            LiveWiring.Build(world, notices);
-            LobbyWiring.Build(world, notices);
+            var online = OnlineWiring.Build(world, accounts, outbox);
+            var flow = FlowWiring.Build(world, accounts, online);
+            LiveWiring.Build(world, notices, accounts, outbox, flow);
+            LobbyWiring.Build(world, notices, accounts);
             FriendRowsWiring.Build(world, notices);
-            var results = shell.Root.GetRequiredComponent<Flow.GameController>().highScoreUI.Parent!;
+            var results = flow.highScoreUI.Parent!;
             ScreenKeysBuilder.Build(screens, menu.Tabs, shell.PopupLayer, results);
             return world;
         }

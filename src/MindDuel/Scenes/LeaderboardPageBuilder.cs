@@ -1,5 +1,7 @@
+using MindDuel.Frame;
 using MindDuel.Frame.Effects;
 using MindDuel.Online;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -27,12 +29,13 @@ public static class LeaderboardPageBuilder
     // A mint face with the ink text stays readable and unlike both the first place's gold and the other rows' lilac.
     private static readonly Color OwnFace = Color.FromHex("#CCF7EC");
 
-    public static void Build(GameObject page, LeaderboardController controller)
+    /// <summary>Builds the page and the leaderboard service that draws it, on the services' object.</summary>
+    public static LeaderboardController Build(GameObject page, ShellServices shell, UserController users, Outbox outbox)
     {
         var resources = page.Scene.Services.Resources;
         Ui.Localized(page, "Title", "LEADERBOARD_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, 400, 64);
-        Ui.Button(page, "Refresh", "LEADERBOARD_REFRESH", ButtonStyle.Ghost, controller.RefreshDatabase, Theme.Small)
-            .At(Alignment.TopRight, -Theme.Margin, 26, 220, 72);
+        var refresh = Ui.Button(page, "Refresh", "LEADERBOARD_REFRESH", ButtonStyle.Ghost, fontSize: Theme.Small);
+        refresh.At(Alignment.TopRight, -Theme.Margin, 26, 220, 72);
 
         var view = ScrollView.Create(page.Scene, "LeaderboardScroll", page);
         view.GameObject.Fill(0, HeaderHeight, 0, 0);
@@ -46,16 +49,25 @@ public static class LeaderboardPageBuilder
 
         resources.RegisterTemplate(FirstPlaceTemplatePath, scene => Row(scene, first: true));
         resources.RegisterTemplate(PlaceTemplatePath, scene => Row(scene, first: false));
-        controller.LeaderboardItemTemplate = resources.LoadTemplate(FirstPlaceTemplatePath)!;
-        controller.LeaderboardItemTemplateOther = resources.LoadTemplate(PlaceTemplatePath)!;
-        controller.ScrollContent = view.Content;
-        controller.contentTransform = view.Content.Transform;
-        controller.ownRowColor = OwnFace;
-        controller.MaxLeaderBoardPlayerNumber = MaxPlaces;
+        var controller = shell.Root.AddComponent(new LeaderboardController
+        {
+            LeaderboardItemTemplate = resources.LoadTemplate(FirstPlaceTemplatePath)!,
+            LeaderboardItemTemplateOther = resources.LoadTemplate(PlaceTemplatePath)!,
+            ScrollContent = view.Content,
+            contentTransform = view.Content.Transform,
+            ownRowColor = OwnFace,
+            MaxLeaderBoardPlayerNumber = MaxPlaces,
+            popups = shell.Popups,
+            language = shell.Language,
+            users = users,
+            outbox = outbox,
+        });
+        refresh.OnClick.AddListener(controller.RefreshDatabase);
 
         var shown = page.AddComponent(new EnableLogic());
         shown.onActivatedEvent.AddListener(controller.RefreshDatabase);
         shown.onDeactivatedEvent.AddListener(controller.DestroyRows);
+        return controller;
     }
 
     private static GameObject Row(SceneGraph scene, bool first)

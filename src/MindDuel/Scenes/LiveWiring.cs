@@ -1,9 +1,6 @@
 using MindDuel.Flow;
-using MindDuel.Frame.Language;
-using MindDuel.Online;
 using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
-using MindDuel.Frame;
 using MindDuel.Platform.UI;
 
 namespace MindDuel.Scenes;
@@ -15,21 +12,21 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class LiveWiring
 {
-    public static void Build(GameWorld world, NoticeRefs notices)
+    public static void Build(GameWorld world, NoticeRefs notices, AccountServices accounts, Outbox outbox, GameController controller)
     {
         var menu = world.Menu;
-        var watch = world.Services.AddComponent(new MatchWatch { menuUI = menu.Menu });
-        var alerts = world.Services.AddComponent(new TurnAlerts { menuUI = menu.Menu });
-        var users = world.Services.GetRequiredComponent<UserController>();
-        var login = world.Services.GetRequiredComponent<LoginController>();
-        var controller = world.Services.GetRequiredComponent<GameController>();
+        var language = world.Shell.Language;
+        var users = accounts.Users;
+        var login = accounts.Login;
+        var watch = world.Services.AddComponent(new MatchWatch { menuUI = menu.Menu, users = users });
+        var alerts = world.Services.AddComponent(new TurnAlerts { menuUI = menu.Menu, watch = watch, language = language, flow = controller });
 
         login.OnLoginEvent.AddListener(() => watch.Watch(users.CurrentUser!.Name));
         login.OnLoginEvent.AddListener(() =>
         {
-            if (world.Services.GetRequiredComponent<Outbox>().TakeSetAsideNotice() is { } aside)
+            if (outbox.TakeSetAsideNotice() is { } aside)
             {
-                PopupController.Instance?.ShowErrorPopup(Words.Format(LanguageSystem.Instance!.GetValueByKey("OUTBOX_SET_ASIDE"), aside));
+                world.Shell.Popups.ShowErrorPopup(Words.Format(language.GetValueByKey("OUTBOX_SET_ASIDE"), aside));
             }
         });
         login.OnLogoutEvent.AddListener(watch.Stop);
@@ -48,7 +45,7 @@ public static class LiveWiring
         });
         alerts.OnToast.AddListener(notices.ShowMessage);
         controller.OnReminderSent.AddListener(friend =>
-            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("NUDGE_SENT"), NameFit.Cut(friend))));
+            notices.ShowMessage(Words.Format(language.GetValueByKey("NUDGE_SENT"), NameFit.Cut(friend))));
 
         users.OnTurnNotTaken.AddListener(controller.CloseTurnResult);
         // The friend answered while the popup still waits for it: the toast tells the result, the popup goes.

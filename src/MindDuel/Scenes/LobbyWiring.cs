@@ -1,6 +1,4 @@
 using MindDuel.Flow;
-using MindDuel.Frame.Language;
-using MindDuel.Online;
 using MindDuel.Online.Lobby;
 using MindDuel.Platform.Notifications;
 using MindDuel.Platform.Storage;
@@ -13,24 +11,23 @@ namespace MindDuel.Scenes;
 /// </summary>
 public static class LobbyWiring
 {
-    public static void Build(GameWorld world, NoticeRefs notices)
+    public static void Build(GameWorld world, NoticeRefs notices, AccountServices accounts)
     {
-        var lobby = world.Services.AddComponent(new RandomOpponent());
+        var lobby = world.Services.AddComponent(new RandomOpponent { users = accounts.Users, popups = world.Shell.Popups });
         LobbyBarBuilder.Build(world.Screens, world.Menu.MatchesPage, lobby);
-        var login = world.Services.GetRequiredComponent<LoginController>();
-        login.OnLogoutEvent.AddListener(lobby.Leave);
+        accounts.Login.OnLogoutEvent.AddListener(lobby.Leave);
 
-        var language = () => LanguageSystem.Instance!;
+        var language = world.Shell.Language;
         lobby.Paired.AddListener(opponent =>
         {
-            var words = Words.Format(language().GetValueByKey("LOBBY_PAIRED"), opponent);
+            var words = Words.Format(language.GetValueByKey("LOBBY_PAIRED"), opponent);
             var services = world.Services.Scene.Services;
             if (!services.Window.IsFocused && TurnAlerts.NotificationsOn(services.Get<SettingsStore>()))
             {
-                services.Get<IDesktopNotifier>().Notify(language().GetValueByKey("LOBBY_PAIRED_TITLE"), words);
+                services.Get<IDesktopNotifier>().Notify(language.GetValueByKey("LOBBY_PAIRED_TITLE"), words);
             }
             notices.ShowMessage(words);
         });
-        lobby.Cancelled.AddListener(() => notices.ShowMessage(language().GetValueByKey("LOBBY_CANCELLED")));
+        lobby.Cancelled.AddListener(() => notices.ShowMessage(language.GetValueByKey("LOBBY_CANCELLED")));
     }
 }

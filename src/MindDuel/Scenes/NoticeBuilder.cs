@@ -1,4 +1,5 @@
 using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -16,7 +17,7 @@ public static class NoticeBuilder
 
     private const float ToastHeight = 56;
 
-    public static NoticeRefs Build(SceneGraph scene)
+    public static NoticeRefs Build(SceneGraph scene, Outbox outbox, LanguageSystem language)
     {
         var root = scene.Create("Notices");
         root.SortOrder = Layers.Notices;
@@ -29,7 +30,7 @@ public static class NoticeBuilder
         {
             notice.SetActive(false);
             // What waits for the database goes out now rather than after the rest of its pause.
-            Outbox.Instance?.SendNow();
+            outbox.SendNow();
         });
 
         var pill = Ui.Panel(root, "Toast", Theme.Teal, ToastHeight / 2, raycast: false);
@@ -38,7 +39,7 @@ public static class NoticeBuilder
         var toast = pill.GameObject.Hidden();
         var toastText = Ui.Text(toast, "Text", "", Theme.Small - 6, Theme.TextOn(Theme.Teal)).Fill(24, 2, 24, 2);
         toast.AddComponent(new ShowForSeconds { seconds = 6 });
-        return new NoticeRefs(notice, toast, toastText);
+        return new NoticeRefs(notice, toast, toastText, language);
     }
 
     private static GameObject Strip(GameObject root, string name, Platform.Rendering.Color color)

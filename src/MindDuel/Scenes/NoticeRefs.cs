@@ -5,10 +5,10 @@ using MindDuel.Platform.UI;
 namespace MindDuel.Scenes;
 
 /// <summary>The notices layer: the offline strip and the toast.</summary>
-public sealed record NoticeRefs(GameObject Offline, GameObject Toast, Label ToastText)
+public sealed record NoticeRefs(GameObject Offline, GameObject Toast, Label ToastText, LanguageSystem Language)
 {
     /// <summary>Shows the dictionary text of <paramref name="key"/> in the toast, which goes again by itself.</summary>
-    public void ShowToast(string key) => ShowMessage(LanguageSystem.Instance!.GetValueByKey(key));
+    public void ShowToast(string key) => ShowMessage(Language.GetValueByKey(key));
 
     /// <summary>Shows words already in the player's language (filled in with names) in the toast.</summary>
     public void ShowMessage(string text)

@@ -7,20 +7,21 @@ namespace MindDuel.Scenes;
 /// <summary>Adds the online services and screens to the built scene and binds their controls.</summary>
 public static class OnlineWiring
 {
-    public static void Build(GameWorld world)
+    public static OnlineServices Build(GameWorld world, AccountServices accounts, Outbox outbox)
     {
-        // First: what an earlier run could not send is read back before anything is played.
-        world.Services.AddComponent(new Outbox());
-        world.Services.AddComponent(new RulesRefusalNotice());
-        var leaderboard = world.Services.AddComponent(new LeaderboardController());
-        var challenges = world.Services.AddComponent(new ChallengeDataController());
-        var tasks = world.Services.AddComponent(new TaskUI());
-        world.Services.AddComponent(new FriendAccounts());
-        world.Services.AddComponent(new HistoryRecorder());
-        LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, leaderboard);
-        TasksPageBuilder.Build(world.Menu.TasksPage, tasks, challenges);
-        AddFriendScreenBuilder.Build(world, world.Services.GetRequiredComponent<UserController>());
+        var users = accounts.Users;
+        world.Services.AddComponent(new RulesRefusalNotice { session = accounts.Session, popups = world.Shell.Popups });
+        var leaderboard = LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, world.Shell, users, outbox);
+        var challenges = world.Services.AddComponent(new ChallengeDataController { users = users, outbox = outbox });
+        TasksPageBuilder.Build(world.Menu.TasksPage, world.Services, challenges, users);
+        var friendAccounts = world.Services.AddComponent(new FriendAccounts());
+        var history = world.Services.AddComponent(new HistoryRecorder { users = users, outbox = outbox });
+        // The account services were built first; these read their current user.
+        users.Leaderboard = leaderboard;
+        users.Challenges = challenges;
+        AddFriendScreenBuilder.Build(world, users);
         // The challenge record belongs to the account: read it anew after every login.
-        world.Services.GetRequiredComponent<LoginController>().OnLoginEvent.AddListener(challenges.LoadData);
+        accounts.Login.OnLoginEvent.AddListener(challenges.LoadData);
+        return new OnlineServices(outbox, leaderboard, challenges, history, friendAccounts);
     }
 }

@@ -16,7 +16,7 @@ public static class PopupLayerBuilder
 
     /// <summary>The built popups, for the popup service to show.</summary>
     public sealed record Layer(GameObject Root, GameObject Info, Label InfoMessage, DictionaryTextComponent InfoTitle,
-        GameObject Error, Label ErrorMessage, GameObject Loading);
+        GameObject Error, Label ErrorMessage, GameObject Loading, SlowWaitCancel SlowWait);
 
     public static Layer Build(SceneGraph scene)
     {
@@ -25,8 +25,9 @@ public static class PopupLayerBuilder
         root.Fill();
         var (info, infoMessage, infoTitle) = MessagePopup(root, "InfoPopup", PopupController.SuccessTitleKey, Theme.TealDeep);
         var (error, errorMessage, _) = MessagePopup(root, "ErrorPopup", "ERROR_TITLE", Theme.CoralDeep);
+        var loading = LoadingOverlay(root);
         return new Layer(root, info, infoMessage, infoTitle.GameObject.GetRequiredComponent<DictionaryTextComponent>(),
-            error, errorMessage, LoadingOverlay(root));
+            error, errorMessage, loading, loading.GetRequiredComponent<SlowWaitCancel>());
     }
 
     private static (GameObject Popup, Label Message, Label Title) MessagePopup(GameObject parent, string name, string titleKey, Color accent)

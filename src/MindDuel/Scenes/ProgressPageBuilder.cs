@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Online;
 using MindDuel.Online.History;
 using MindDuel.Platform.Input;
 using MindDuel.Platform.Scene;
@@ -17,7 +18,7 @@ public static class ProgressPageBuilder
 
     private const float StatWidth = 200;
 
-    public static ProgressPage Build(GameWorld world, IReadOnlyList<IMiniGameTemplate> games)
+    public static ProgressPage Build(GameWorld world, IReadOnlyList<IMiniGameTemplate> games, UserController users, HistoryRecorder history)
     {
         var screen = Ui.Node(world.Screens, ScreenName).Fill().Hidden();
         Ui.Localized(screen, "Title", "PROGRESS_TITLE", Theme.Title, Theme.OnDark).At(Alignment.Top, 0, 50, Layout.ContentWidth, 84);
@@ -50,6 +51,10 @@ public static class ProgressPageBuilder
 
         var page = screen.AddComponent(new ProgressPage
         {
+            users = users,
+            history = history,
+            language = world.Shell.Language,
+            popups = world.Shell.Popups,
             games = [.. games.Select(g => (g.Entry.tpye, g.TitleKey))],
             gameTitle = gameTitle.GameObject.GetRequiredComponent<Frame.Language.DictionaryTextComponent>(),
             chart = chart,

@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 
@@ -14,7 +15,7 @@ public static class ResultPopupsBuilder
     private const float BarTrackHeight = 360;
 
     /// <summary>Builds both popups; gives the turn result's and the challenge result's.</summary>
-    public static (GameObject Turn, GameObject Challenge) Build(SceneGraph scene)
+    public static (GameObject Turn, GameObject Challenge) Build(SceneGraph scene, ShellServices shell)
     {
         var root = scene.Create("ResultPopups").Fill();
         root.SortOrder = Layers.ResultPopups;
@@ -22,6 +23,7 @@ public static class ResultPopupsBuilder
         var (turn, turnLeft, turnRight, turnContinue) = Popup(root, "TurnResultPopup", "TURN_RESULT_TITLE");
         turn.AddComponent(new TurnBaseScore
         {
+            language = shell.Language,
             TapToContinue = turnContinue,
             firsScoreImage = turnLeft.Bar,
             firstplayerScore = turnLeft.Number,
@@ -36,6 +38,8 @@ public static class ResultPopupsBuilder
         var (challenge, best, latest, challengeContinue) = Popup(root, "ChallengeResultPopup", "CHALLENGE_RESULT_TITLE");
         challenge.AddComponent(new HighScoreLogic
         {
+            language = shell.Language,
+            audio = shell.Audio,
             TapToContinue = challengeContinue,
             highScoreImage = best.Bar,
             highScoreText = best.Number,

@@ -1,3 +1,4 @@
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Connection;
 using MindDuel.Platform.Input;
@@ -18,14 +19,15 @@ public static class ServerWiring
 
     public static void Build(GameWorld world)
     {
-        Field(world.Login.Screen, 1124, Theme.OnDarkSoft, Theme.Margin, captionAbove: true);
+        var popups = world.Shell.Popups;
+        Field(world.Login.Screen, 1124, Theme.OnDarkSoft, Theme.Margin, captionAbove: true, popups);
         var settingsCard = world.Menu.SettingsPage.Find("SettingsCard")!;
-        Field(settingsCard, SettingsPageBuilder.ServerRowTop, Theme.Ink, 40, captionAbove: false);
-        TrustDialog(world.Screens, world.LanguageScreen);
+        Field(settingsCard, SettingsPageBuilder.ServerRowTop, Theme.Ink, 40, captionAbove: false, popups);
+        TrustDialog(world.Screens, world.LanguageScreen, world.Shell.Language);
     }
 
     /// <param name="captionAbove">The caption on a line of its own above the field, or beside it on the field's line.</param>
-    private static void Field(GameObject parent, float top, Platform.Rendering.Color captionColor, float side, bool captionAbove)
+    private static void Field(GameObject parent, float top, Platform.Rendering.Color captionColor, float side, bool captionAbove, PopupController popups)
     {
         var caption = Ui.Localized(parent, "ServerCaption", "SERVER", Theme.Small, captionColor, Alignment.Left);
         float fieldTop = top, fieldLeft = side;
@@ -47,10 +49,10 @@ public static class ServerWiring
         field.Transform.Place(new(0, 0), new(1, 0), new(0, 0), new(fieldLeft, fieldTop), new(-(fieldLeft + side + ConnectWidth + 16), Fields.Height));
         var connect = Ui.Button(parent, "ServerConnect", "SERVER_CONNECT", ButtonStyle.Secondary, fontSize: Theme.Small)
             .At(Alignment.TopRight, -side, fieldTop, ConnectWidth, Fields.Height);
-        parent.AddComponent(new ServerField { field = field, connect = connect });
+        parent.AddComponent(new ServerField { field = field, connect = connect, popups = popups });
     }
 
-    private static void TrustDialog(GameObject screens, GameObject languageScreen)
+    private static void TrustDialog(GameObject screens, GameObject languageScreen, LanguageSystem language)
     {
         var root = Ui.Node(screens, "TrustServerDialog").Fill().Hidden();
         // The dimmed backdrop swallows clicks so the screen behind does not react.
@@ -70,6 +72,7 @@ public static class ServerWiring
             trustButton = trust,
             declineButton = decline,
             languageScreen = languageScreen,
+            language = language,
         });
     }
 }

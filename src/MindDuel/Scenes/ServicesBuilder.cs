@@ -41,6 +41,7 @@ public static class ServicesBuilder
             audio = audio,
             language = language,
         });
+        layer.SlowWait.OnCancelled.AddListener(popups.ConnectionLost);
         return new ShellServices(root, language, audio, popups, layer.Root);
     }
 }

@@ -1,5 +1,3 @@
-using MindDuel.Frame;
-using MindDuel.Frame.Language;
 using MindDuel.Platform.Net;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -18,6 +16,9 @@ public sealed class SlowWaitCancel : Behaviour
     /// <summary>The button and its caption, shown once the wait is slow.</summary>
     public required GameObject Group;
     public required Button Cancel;
+
+    /// <summary>Invoked once the requests have been ended: the overlay goes and the player is told.</summary>
+    public readonly ActionEvent OnCancelled = new();
 
     private float shownFor;
 
@@ -41,8 +42,6 @@ public sealed class SlowWaitCancel : Behaviour
     private void CancelWait()
     {
         Scene.Services.Get<HttpService>().CancelInFlight();
-        var popups = PopupController.Instance!;
-        popups.HideLoading();
-        popups.ShowErrorPopup(LanguageSystem.Instance!.GetValueByKey("CONNECTION_ERROR"));
+        OnCancelled.Invoke();
     }
 }

@@ -33,7 +33,8 @@ public static class TasksPageBuilder
         (TaskEnum.allCollect, "TASK_ALL_COLLECT", 8),
     ];
 
-    public static void Build(GameObject page, TaskUI tasks, ChallengeDataController challenges)
+    /// <summary>Builds the page and the task list service that draws it, on the services' object.</summary>
+    public static TaskUI Build(GameObject page, GameObject services, ChallengeDataController challenges, UserController users)
     {
         Ui.Localized(page, "Title", "TASKS_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, Layout.ContentWidth, 64);
         var view = ScrollView.Create(page.Scene, "TaskScroll", page);
@@ -46,19 +47,28 @@ public static class TasksPageBuilder
             ControlChildWidth = true,
             FitContentHeight = true,
         });
-        tasks.UIArray = [.. Rows.Select(row => Row(view.Content, row.Task, row.NameKey, row.Target))];
-        tasks.listObject = view.GameObject;
+        var rows = Rows.Select(row => Row(view.Content, row.Task, row.NameKey, row.Target)).ToArray();
 
-        tasks.loadingObject = Ui.Localized(page, "TasksLoading", "TASKS_LOADING", Theme.Body, Theme.OnDarkSoft)
+        var loading = Ui.Localized(page, "TasksLoading", "TASKS_LOADING", Theme.Body, Theme.OnDarkSoft)
             .At(Alignment.Top, 0, HeaderHeight + 120, 600, 120).GameObject;
         var failed = Ui.Card(page, "TasksLoadFailed").At(Alignment.Top, 0, HeaderHeight + 80, 600, 300);
         Ui.Localized(failed.GameObject, "Message", "TASKS_LOAD_FAILED", Theme.Body, Theme.Ink).Row(36, 130, 40);
         Ui.Button(failed.GameObject, "TryAgain", "TASKS_TRY_AGAIN", ButtonStyle.Primary, challenges.LoadData).At(Alignment.Bottom, 0, -36, 320, Theme.ButtonHeight);
-        tasks.loadFailedObject = failed.GameObject;
 
         // Nothing is loaded before the first login.
         view.GameObject.SetActive(false);
         failed.GameObject.SetActive(false);
+        var tasks = services.AddComponent(new TaskUI
+        {
+            UIArray = rows,
+            listObject = view.GameObject,
+            loadingObject = loading,
+            loadFailedObject = failed.GameObject,
+            challenges = challenges,
+            users = users,
+        });
+        challenges.OnRecordChanged.AddListener(tasks.RefreshUI);
+        return tasks;
     }
 
     private static TaskUI.UIData Row(GameObject content, TaskEnum task, string nameKey, int target)

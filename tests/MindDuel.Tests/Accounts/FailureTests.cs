@@ -38,7 +38,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
 
         screen.LogIn(LoginTests.UniqueName("Down"), "pw");
 
-        Assert.Equal(ConnectionMessages.Text(told), screen.Error);
+        Assert.Equal(ConnectionMessages.Text(game.World.Shell.Language, told), screen.Error);
         Assert.False(screen.LoadingShown);
         Assert.Null(screen.CurrentUser);
         Assert.NotEmpty(log.Matching(LogLevel.Error, logged));
@@ -58,7 +58,7 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
 
         screen.Register(name, "pw");
 
-        Assert.Equal(ConnectionMessages.Text(told), screen.Error);
+        Assert.Equal(ConnectionMessages.Text(game.World.Shell.Language, told), screen.Error);
         Assert.False(screen.LoadingShown);
         Assert.DoesNotContain(http.SentTo("Users"), request => request.Method != HttpMethod.Get);
         Assert.Null(documents.Read("Users/" + name));

@@ -1,14 +1,22 @@
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
+using MindDuel.Online;
+using MindDuel.Online.Accounts;
+using MindDuel.Online.Pending;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
+using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Frame;
 
-public class RequiredServiceTests
+public class RequiredServiceTests : IClassFixture<LocalDatabaseFixture>
 {
+    private readonly LocalDatabaseFixture database;
+
+    public RequiredServiceTests(LocalDatabaseFixture database) => this.database = database;
+
     public static TheoryData<string, Func<Behaviour>, string> UsersOfServices => new()
     {
         { "a localized label", () => new DictionaryTextComponent { Key = "OK" }, nameof(LanguageSystem) },
@@ -26,5 +34,22 @@ public class RequiredServiceTests
         var error = Assert.Throws<InvalidOperationException>(() => obj.AddComponent(make()));
         Assert.Contains(service, error.Message);
         Assert.Contains(what, error.Message);
+    }
+
+    [Fact]
+    public void Accounts_built_without_the_services_handed_in_after_them_fail_at_creation_naming_the_first_missing()
+    {
+        using var game = TestGame.Start(database.BaseUrl);
+        var services = game.Scene.Services;
+        var users = new UserController
+        {
+            playerScoreText = new Label(),
+            popups = game.World.Shell.Popups,
+            session = services.Get<AccountSession>(),
+            outbox = services.Get<Outbox>(),
+        };
+        var error = Assert.Throws<InvalidOperationException>(() => game.Scene.Create("users").AddComponent(users));
+        Assert.Contains(nameof(UserController.Leaderboard), error.Message);
+        Assert.Contains(nameof(UserController), error.Message);
     }
 }

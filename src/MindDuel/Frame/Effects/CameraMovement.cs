@@ -13,6 +13,11 @@ public sealed class CameraMovement : Behaviour
     public Vector3 m_CameraPosition = new(0, 0, -2.5f);
     public GuiStyle m_Style = new();
 
+    // Optional: a scene without the language service draws the camera without its help line.
+    private Language.LanguageSystem? language;
+
+    protected override void Awake() => language = Scene.Services.Find<Language.LanguageSystem>();
+
     protected override void Start() => m_Style = new GuiStyle { FontSize = 32, TextColor = Color.White, Alignment = Alignment.Top };
 
     protected override void Update()
@@ -32,5 +37,5 @@ public sealed class CameraMovement : Behaviour
     }
 
     protected override void OnGui(IRenderer renderer) =>
-        m_Style.Draw(renderer, new RectF(0, 0, Scene.CanvasSize.X, 100), Language.LanguageSystem.Instance?.GetValueByKey("CAMERA_HELP") ?? "");
+        m_Style.Draw(renderer, new RectF(0, 0, Scene.CanvasSize.X, 100), language?.GetValueByKey("CAMERA_HELP") ?? "");
 }

@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -32,6 +33,7 @@ public sealed class BinaryTemplate() : MiniGameTemplate(GameController.GameTypeE
         var feedback = TypedAnswerScreen.Feedback(root, 820, 640, 120);
         var game = root.AddComponent(new Binary(random)
         {
+            audio = scene.Services.Get<AudioController>(),
             roundDuration = RoundDuration,
             BinaryText = number,
             TimeText = status.Time,

@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -23,6 +24,7 @@ public sealed class CircleTemplate() : MiniGameTemplate(GameController.GameTypeE
         var player = CirclePieces.Player(arena.Arena, joystick, step);
         var game = root.AddComponent(new PointsController(random, step)
         {
+            audio = scene.Services.Get<AudioController>(),
             pointsText = bar.Value,
             pos1 = arena.PointCorner1,
             pos2 = arena.PointCorner2,

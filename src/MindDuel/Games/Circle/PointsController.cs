@@ -16,6 +16,8 @@ namespace MindDuel.Games.Circle;
 /// </summary>
 public sealed class PointsController : Behaviour
 {
+    public required AudioController audio;
+
     /// <summary>Enemies stop being added once there are this many.</summary>
     public const int MostEnemies = 10;
 
@@ -73,7 +75,7 @@ public sealed class PointsController : Behaviour
 
     public void AddPoints()
     {
-        AudioController.Instance?.Win();
+        audio.Win();
         Player.GetRequiredComponent<CirclePlayer>().PointParticle.Play();
         score += 1;
         if (score % PointsPerEnemy == 0 && objList.Count < MostEnemies)
@@ -98,7 +100,7 @@ public sealed class PointsController : Behaviour
 
     public void End()
     {
-        AudioController.Instance?.Fail();
+        audio.Fail();
         StartRoutine(Ending());
     }
 

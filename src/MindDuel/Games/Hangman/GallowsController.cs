@@ -18,6 +18,9 @@ namespace MindDuel.Games.Hangman;
 /// <param name="random">Draws the words.</param>
 public sealed class GallowsController(Random random) : SingletonBase<GallowsController>
 {
+    public required AudioController audio;
+    public required LanguageSystem language;
+
     private const char Hidden = '?';
     private const float NextWordDelay = 1f;
     private const float HangedDelay = 2f;
@@ -51,7 +54,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
     {
         for (var i = 0; i < wordsArray.Length; i++)
         {
-            if (wordsArray[i].Language == LanguageSystem.Instance?.CurrentLanguage)
+            if (wordsArray[i].Language == language.CurrentLanguage)
             {
                 languageIndex = i;
                 break;
@@ -116,7 +119,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
             fillImage.FillAmount = progress / stepCount;
             if (progress == stepCount)
             {
-                AudioController.Instance?.Fail();
+                audio.Fail();
                 fillImage.FillAmount = 1;
                 StartRoutine(Hanged());
             }
@@ -186,7 +189,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
         Next();
         ColorState();
         ActiveState(true);
-        AudioController.Instance?.Win();
+        audio.Win();
     }
 
     private static IEnumerator<object?> Delay(float t, Action? action)

@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
@@ -30,7 +31,8 @@ public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameType
     {
         var root = MiniGameScreen.Root(scene, "HangmanGame");
         var bar = MiniGameScreen.TopBar(root, TitleKey, new("Score", "HANGMAN_SCORE", Theme.Teal, "ScoreText", "0"));
-        var language = LanguageSystem.Instance?.CurrentLanguage ?? LanguageSystem.Languages.English;
+        var languages = scene.Services.Get<LanguageSystem>();
+        var language = languages.CurrentLanguage;
         Func<char, char> keyOf = character => HangmanAlphabet.KeyOf(language, character);
 
         var gallowsCard = Ui.Card(root, "GallowsCard").At(Alignment.Top, 0, 170, Layout.ContentWidth, 440);
@@ -48,6 +50,8 @@ public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameType
         var letters = Keyboard(root, language);
         var game = root.AddComponent(new GallowsController(random)
         {
+            audio = scene.Services.Get<AudioController>(),
+            language = languages,
             // The service lives and dies with its game: the next game registers afresh.
             dontDestroyOnLoad = false,
             wordsArray = HangmanWordLists.Load(scene.Services.Resources),

@@ -18,6 +18,8 @@ namespace MindDuel.Games.Memory;
 /// <param name="random">Draws the pictures and the target of each stage.</param>
 public sealed class MemoryController(Random random) : Behaviour
 {
+    public required AudioController audio;
+
     private const float PressSeconds = 0.1f;
     private const float PressedScale = 0.9f;
     private const float PopInSeconds = 0.3f;
@@ -131,7 +133,7 @@ public sealed class MemoryController(Random random) : Behaviour
         }
         else
         {
-            AudioController.Instance?.Fail();
+            audio.Fail();
             Lose(button);
         }
     }

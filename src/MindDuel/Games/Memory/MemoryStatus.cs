@@ -11,6 +11,8 @@ namespace MindDuel.Games.Memory;
 /// </summary>
 public sealed class MemoryStatus : Behaviour
 {
+    public required LanguageSystem language;
+
     public required MemoryController game;
     public required Label hintText;
     public required Label scoreText;
@@ -24,7 +26,7 @@ public sealed class MemoryStatus : Behaviour
             placeholder.SetActive(!targetShown);
         }
         var key = game.Ending ? "MEMORY_MISSED" : !game.Started ? null : game.countingShow ? "MEMORY_REMEMBER" : "MEMORY_FIND";
-        Show(hintText, key is null ? "" : LanguageSystem.Instance?.GetValueByKey(key) ?? "");
+        Show(hintText, key is null ? "" : language.GetValueByKey(key));
         Show(scoreText, ((int)game.score).ToString(CultureInfo.InvariantCulture));
     }
 

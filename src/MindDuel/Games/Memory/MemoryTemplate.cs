@@ -1,5 +1,7 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -56,6 +58,7 @@ public sealed class MemoryTemplate() : MiniGameTemplate(GameController.GameTypeE
         var buttons = Grid(root, questionMark);
         var game = root.AddComponent(new MemoryController(random)
         {
+            audio = scene.Services.Get<AudioController>(),
             showDuration = ShowDuration,
             timeUntilLoose = TimeUntilLoose,
             showColor = Theme.Sunny,
@@ -67,7 +70,7 @@ public sealed class MemoryTemplate() : MiniGameTemplate(GameController.GameTypeE
             buttons = buttons,
         });
         game.showMistake = tapped => ShowMistake(game, tapped);
-        root.AddComponent(new MemoryStatus { game = game, scoreText = bar.Value, hintText = hint, placeholder = placeholder.GameObject });
+        root.AddComponent(new MemoryStatus { language = scene.Services.Get<LanguageSystem>(), game = game, scoreText = bar.Value, hintText = hint, placeholder = placeholder.GameObject });
         bar.LeaveWith(game.Quit, game.Exit);
         TypedAnswerScreen.KeysHint(root, "MEMORY_KEYS", 1160, 44);
         MiniGameScreen.ArrowKeys(root, () => game.buttons.Select(b => b.GameObject));

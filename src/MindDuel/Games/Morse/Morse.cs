@@ -13,6 +13,8 @@ namespace MindDuel.Games.Morse;
 /// </summary>
 public sealed class Morse(Random random) : TypedAnswerGame(random)
 {
+    public required LanguageSystem language;
+
     /// <summary>One entry of the code table: a character and the dots and dashes shown for it.</summary>
     public sealed class MorseData
     {
@@ -45,7 +47,7 @@ public sealed class Morse(Random random) : TypedAnswerGame(random)
 
     public void StartGame()
     {
-        var index = IndexOfLanguage(wordArray, LanguageSystem.Instance?.CurrentLanguage);
+        var index = IndexOfLanguage(wordArray, language.CurrentLanguage);
         if (index >= 0)
         {
             languageIndex = index;

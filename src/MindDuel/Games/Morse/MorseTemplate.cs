@@ -1,4 +1,5 @@
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -44,6 +45,8 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
         var chart = MorseChart.Build(root, codes, 760);
         var game = root.AddComponent(new Morse(random)
         {
+            audio = scene.Services.Get<AudioController>(),
+            language = scene.Services.Get<LanguageSystem>(),
             roundDuration = RoundDuration,
             morseDataArray = codes,
             wordArray = wordLists,
@@ -59,7 +62,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
 
         // The list the start will choose, so the alphabet and the keys stand ready under the start overlay.
         var lists = game.wordArray;
-        var index = Morse.IndexOfLanguage(lists, LanguageSystem.Instance?.CurrentLanguage);
+        var index = Morse.IndexOfLanguage(lists, game.language.CurrentLanguage);
         ShowFor(lists.Length == 0 ? [] : lists[Math.Max(0, index)].words, chart, accents);
 
         MiniGameScreen.StartOverlay(root, TitleKey, "MORSE_HOW", () =>

@@ -20,6 +20,8 @@ namespace MindDuel.Games.Pair;
 /// <param name="random">Draws the groups, the pictures of their sides and the places.</param>
 public sealed class PairController(Random random) : Behaviour
 {
+    public required AudioController audio;
+
     /// <summary>The tag of the board's picture images, the only objects the pointer picks up.</summary>
     public const string ItemTag = "Item";
 
@@ -183,7 +185,7 @@ public sealed class PairController(Random random) : Behaviour
     private void PickUp(GameObject picked)
     {
         CurrentObj = picked;
-        AudioController.Instance?.Click();
+        audio.Click();
         CurrentObj.GetRequiredComponent<Image>().RaycastTarget = false;
         startPos = CurrentObj.Transform.AnchoredPosition;
         CurrentObj.SetAsLastSibling();
@@ -206,7 +208,7 @@ public sealed class PairController(Random random) : Behaviour
         }
         else
         {
-            AudioController.Instance?.Fail();
+            audio.Fail();
             draggedImage.RaycastTarget = true;
             wrongDrop?.Invoke(dragged, NewObj);
         }
@@ -223,7 +225,7 @@ public sealed class PairController(Random random) : Behaviour
 
     private void Match(Image dragged, Image target)
     {
-        AudioController.Instance?.Win();
+        audio.Win();
         var points = PointsPerSecond * (int)time;
         score += points;
         if (scoreText is not null)

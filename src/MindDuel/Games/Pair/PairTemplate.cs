@@ -1,5 +1,6 @@
 using System.Numerics;
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -60,6 +61,7 @@ public sealed class PairTemplate() : MiniGameTemplate(GameController.GameTypeEnu
         }
         var game = root.AddComponent(new PairController(random)
         {
+            audio = scene.Services.Get<AudioController>(),
             duration = Duration,
             pairArray = Groups(),
             m_Raycaster = scene.Events,

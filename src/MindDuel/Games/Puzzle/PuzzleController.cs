@@ -17,6 +17,8 @@ namespace MindDuel.Games.Puzzle;
 /// <param name="random">Shuffles the tray.</param>
 public sealed class PuzzleController(Random random) : Behaviour
 {
+    public required AudioController audio;
+
     private const int StartingPoints = 1000;
 
     /// <summary>The piece a place is waiting for is the one at the same index in <see cref="buttons"/>.</summary>
@@ -163,7 +165,7 @@ public sealed class PuzzleController(Random random) : Behaviour
 
     private void OnPlaceTap(int index)
     {
-        AudioController.Instance?.Click();
+        audio.Click();
         if (currentItem is { } piece)
         {
             var held = places[index].Item;

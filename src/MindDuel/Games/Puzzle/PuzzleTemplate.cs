@@ -1,5 +1,6 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -73,6 +74,7 @@ public sealed class PuzzleTemplate() : MiniGameTemplate(GameController.GameTypeE
         }
         var game = root.AddComponent(new PuzzleController(random)
         {
+            audio = scene.Services.Get<AudioController>(),
             textureCount = PictureCount,
             scoreText = bar.Value,
             places = places,

@@ -20,6 +20,9 @@ namespace MindDuel.Games.Sequence;
 /// <param name="random">Draws the lamps of each sequence.</param>
 public sealed class MemoryAmongUsController(Random random) : Behaviour
 {
+    public required AudioController audio;
+    public required LanguageSystem language;
+
     // A tile row: 10 between neighbouring tiles and room to spare at the ends.
     private const float TileSpacing = 10;
     private const float StripSpare = 60;
@@ -156,7 +159,7 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
         }
         else
         {
-            AudioController.Instance?.Fail();
+            audio.Fail();
             AddStep(button, right: false);
             mistake?.Invoke(button, intList[0]);
             StartRoutine(End());
@@ -200,9 +203,9 @@ public sealed class MemoryAmongUsController(Random random) : Behaviour
 
     private Image Lamp(int index) => buttonImages[index].GetRequiredComponent<Image>();
 
-    private static string StepCounter(int steps)
+    private string StepCounter(int steps)
     {
-        var word = LanguageSystem.Instance?.GetValueByKey(steps == 1 ? "STEP" : "STEPS") ?? "";
+        var word = language.GetValueByKey(steps == 1 ? "STEP" : "STEPS");
         return steps.ToString(CultureInfo.InvariantCulture) + " " + word;
     }
 }

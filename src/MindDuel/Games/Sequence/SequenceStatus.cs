@@ -9,6 +9,8 @@ namespace MindDuel.Games.Sequence;
 /// <summary>Keeps the hint under the step counter and the points in the top bar in step with the game.</summary>
 public sealed class SequenceStatus : Behaviour
 {
+    public required LanguageSystem language;
+
     public required MemoryAmongUsController game;
     public required Label hintText;
     public required Label scoreText;
@@ -20,7 +22,7 @@ public sealed class SequenceStatus : Behaviour
         Show(scoreText, game.score.ToString(CultureInfo.InvariantCulture));
     }
 
-    private static string HintFor(SequencePhase phase)
+    private string HintFor(SequencePhase phase)
     {
         var key = phase switch
         {
@@ -29,7 +31,7 @@ public sealed class SequenceStatus : Behaviour
             SequencePhase.Ending or SequencePhase.Finished => "SEQUENCE_MISTAKE",
             _ => null,
         };
-        return key is null ? "" : LanguageSystem.Instance?.GetValueByKey(key) ?? "";
+        return key is null ? "" : language.GetValueByKey(key);
     }
 
     // Labels lay their text out again when it is set; most frames nothing changes.

@@ -1,5 +1,7 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -45,6 +47,8 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
         var (strip, tile) = History(root);
         var game = root.AddComponent(new MemoryAmongUsController(random)
         {
+            audio = scene.Services.Get<AudioController>(),
+            language = scene.Services.Get<LanguageSystem>(),
             stepCounterText = stepCounter,
             buttons = buttons,
             buttonImages = lamps,
@@ -53,7 +57,7 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
             scrollRect = strip,
             StepsTemplate = tile,
         });
-        root.AddComponent(new SequenceStatus { game = game, scoreText = bar.Value, hintText = hint });
+        root.AddComponent(new SequenceStatus { language = scene.Services.Get<LanguageSystem>(), game = game, scoreText = bar.Value, hintText = hint });
         bar.LeaveWith(game.Quit, game.Exit);
 
         MiniGameScreen.Keys(root, new SequenceKeys { game = game });

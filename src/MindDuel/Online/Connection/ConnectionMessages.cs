@@ -23,20 +23,17 @@ public static class ConnectionMessages
     };
 
     /// <summary>The text for the failure, with the server's host and the refused certificate's fingerprint in their places.</summary>
-    public static string Text(DatabaseFailure failure) => Text(KeyOf(failure.Problem), failure.Fingerprint ?? "");
+    public static string Text(LanguageSystem language, DatabaseFailure failure) => Text(language, KeyOf(failure.Problem), failure.Fingerprint ?? "");
 
     /// <summary>A connection text of the dictionary with the server's host and a certificate's fingerprint in their places.</summary>
-    public static string Text(string key, string fingerprint = "")
-    {
-        var text = LanguageSystem.Instance?.GetValueByKey(key) ?? key;
-        return Words.Format(text, HostOf(GameStatics.connectionURL), Grouped(fingerprint));
-    }
+    public static string Text(LanguageSystem language, string key, string fingerprint = "") =>
+        Words.Format(language.GetValueByKey(key), HostOf(GameStatics.connectionURL), Grouped(fingerprint));
 
     /// <summary>Logs the failure with its inner reasons and shows its text in the error popup.</summary>
-    public static void Show(DatabaseFailure failure)
+    public static void Show(PopupController popups, DatabaseFailure failure)
     {
         DebugLog.Error($"The database at {GameStatics.connectionURL} did not answer: {failure.Message}");
-        PopupController.Instance?.ShowErrorPopup(Text(failure));
+        popups.ShowErrorPopup(Text(popups.language, failure));
     }
 
     /// <summary>A fingerprint in groups of four, so that a player can compare it with the one the server printed.</summary>

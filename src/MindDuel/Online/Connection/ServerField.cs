@@ -1,3 +1,4 @@
+using MindDuel.Frame;
 using MindDuel.Platform.Net.Tls;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.Storage;
@@ -13,6 +14,7 @@ public sealed class ServerField : Behaviour
 {
     public required InputField field;
     public required Button connect;
+    public required PopupController popups;
 
     protected override void Awake()
     {
@@ -30,12 +32,12 @@ public sealed class ServerField : Behaviour
         // Starting afresh on the same server would only sign the player out.
         if (choice.IsInUse(field.Text, trust))
         {
-            PlayerMessages.Notice("SERVER_IN_USE");
+            popups.Notice("SERVER_IN_USE");
             return;
         }
         if (choice.Choose(field.Text, services.Get<SettingsStore>(), trust) is { } mistake)
         {
-            PlayerMessages.Error(mistake);
+            popups.Error(mistake);
         }
     }
 }

@@ -23,6 +23,7 @@ public sealed class TrustQuestion : Behaviour
 
     /// <summary>The first start's language screen, during which nothing is asked.</summary>
     public required GameObject languageScreen;
+    public required LanguageSystem language;
 
     /// <summary>Real seconds before the answers take a click: a click meant for the screen below must not answer.</summary>
     public float armSeconds = 0.6f;
@@ -67,7 +68,7 @@ public sealed class TrustQuestion : Behaviour
             return;
         }
         asked = refusal;
-        message.Text = Words.Format(LanguageSystem.Instance!.GetValueByKey("TRUST_MESSAGE"), authority,
+        message.Text = Words.Format(language.GetValueByKey("TRUST_MESSAGE"), authority,
             ConnectionMessages.Grouped(refusal.Fingerprint));
         armedAt = Scene.Clock.UnscaledTime + armSeconds;
         trustButton.Interactable = declineButton.Interactable = false;

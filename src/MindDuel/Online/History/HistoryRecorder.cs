@@ -20,6 +20,9 @@ public sealed class HistoryRecorder : SingletonBase<HistoryRecorder>
 
     private readonly PushKeyGenerator keys = new(TimeProvider.System);
 
+    public required UserController users;
+    public required Outbox outbox;
+
     /// <summary>The path of a player's whole history.</summary>
     public static string PathOf(string name) => "History/" + name;
 
@@ -30,7 +33,7 @@ public sealed class HistoryRecorder : SingletonBase<HistoryRecorder>
     /// <summary>Adds a finished play of the signed-in player to their history.</summary>
     public void Record(GameController.GameTypeEnum game, int points, GameController.GameMode mode)
     {
-        if (UserController.Instance?.CurrentUser is not { } user || Outbox.Instance is not { } outbox)
+        if (users.CurrentUser is not { } user)
         {
             return;
         }
@@ -44,9 +47,9 @@ public sealed class HistoryRecorder : SingletonBase<HistoryRecorder>
     }
 
     /// <summary>A player's entries of one game that are not stored yet, oldest first.</summary>
-    public static IEnumerable<(string Key, HistoryEntry Entry)> UnsentOf(string name, GameController.GameTypeEnum game)
+    public IEnumerable<(string Key, HistoryEntry Entry)> UnsentOf(string name, GameController.GameTypeEnum game)
     {
-        foreach (var (key, body) in Outbox.Instance?.PendingAppends(DocumentPath(name, game)) ?? [])
+        foreach (var (key, body) in outbox.PendingAppends(DocumentPath(name, game)))
         {
             if (RecordJson.TryRead<HistoryEntry>(body, out var entry))
             {

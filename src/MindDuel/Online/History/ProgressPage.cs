@@ -1,5 +1,6 @@
 using System.Globalization;
 using MindDuel.Flow;
+using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Platform.Diagnostics;
@@ -17,6 +18,10 @@ namespace MindDuel.Online.History;
 public sealed class ProgressPage : Behaviour
 {
     public IReadOnlyList<(GameController.GameTypeEnum Kind, string TitleKey)> games = [];
+    public required UserController users;
+    public required HistoryRecorder history;
+    public required LanguageSystem language;
+    public required PopupController popups;
     public required DictionaryTextComponent gameTitle;
     public required LineChart chart;
     public required GameObject emptyState;
@@ -58,7 +63,7 @@ public sealed class ProgressPage : Behaviour
         SetKey(gameTitle, games[selected].TitleKey);
         Summary = null;
         Show(ProgressSummary.Of([]), "PROGRESS_LOADING");
-        if (UserController.Instance?.CurrentUser is not { } user)
+        if (users.CurrentUser is not { } user)
         {
             return;
         }
@@ -78,7 +83,7 @@ public sealed class ProgressPage : Behaviour
                 Failed();
                 return;
             }
-            var unsent = HistoryRecorder.UnsentOf(name, kind);
+            var unsent = history.UnsentOf(name, kind);
             var points = stored.Concat(unsent).DistinctBy(e => e.Key).OrderBy(e => e.Key, StringComparer.Ordinal)
                 .Select(e => e.Entry.points).ToArray();
             Summary = ProgressSummary.Of(points);
@@ -96,7 +101,7 @@ public sealed class ProgressPage : Behaviour
     private void Failed()
     {
         Show(ProgressSummary.Of([]), "PROGRESS_UNAVAILABLE");
-        PlayerMessages.Error("CONNECTION_ERROR");
+        popups.Error("CONNECTION_ERROR");
     }
 
     private void Show(ProgressSummary summary, string emptyKey)
@@ -108,7 +113,7 @@ public sealed class ProgressPage : Behaviour
         chart.FirstX = summary.FirstPlay;
         chart.MarkedIndex = summary.IsEmpty ? null : summary.BestIndex;
         var best = summary.IsEmpty ? "–" : Number(summary.Points[summary.BestIndex]);
-        chart.MarkCaption = LanguageSystem.Instance?.GetValueByKey("PROGRESS_BEST") + " " + best;
+        chart.MarkCaption = language.GetValueByKey("PROGRESS_BEST") + " " + best;
         playsValue.Text = summary.Plays >= HistoryRecorder.MaxEntriesPerGame ? Number(summary.Plays) + "+" : Number(summary.Plays);
         bestValue.Text = best;
         changeValue.Text = summary.ChangePercent is { } change ? ProgressSummary.FormatChange(change) : "–";
@@ -121,10 +126,10 @@ public sealed class ProgressPage : Behaviour
     }
 
     // The component keeps the key for later language changes; the text changes at once, also before its first frame.
-    private static void SetKey(DictionaryTextComponent text, string key)
+    private void SetKey(DictionaryTextComponent text, string key)
     {
         text.Key = key;
-        text.GameObject.GetRequiredComponent<Label>().Text = LanguageSystem.Instance?.GetValueByKey(key) ?? "";
+        text.GameObject.GetRequiredComponent<Label>().Text = language.GetValueByKey(key);
     }
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);

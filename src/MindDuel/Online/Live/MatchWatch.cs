@@ -22,6 +22,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
 
     /// <summary>Reads are made only while this shows: nobody looks at the list during a mini-game.</summary>
     public required GameObject menuUI;
+    public required UserController users;
 
     /// <summary>Runs after the match list, a turn time or a reminder changed.</summary>
     public readonly ActionEvent Changed = new();
@@ -138,7 +139,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
 
     private void OnMatchesChanged()
     {
-        if (UserController.Instance is not { } users || users.CurrentUser?.Name != Player || matches is null)
+        if (users.CurrentUser?.Name != Player || matches is null)
         {
             return;
         }

@@ -25,6 +25,9 @@ public sealed class RandomOpponent : SingletonBase<RandomOpponent>
         Waiting,
     }
 
+    public required UserController users;
+    public required PopupController popups;
+
     /// <summary>A waiting entry older than this is ignored, and removed by whoever comes across it.</summary>
     public static readonly TimeSpan EntryLifetime = TimeSpan.FromDays(1);
 
@@ -61,21 +64,19 @@ public sealed class RandomOpponent : SingletonBase<RandomOpponent>
 
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
 
-    private static UserController Users => UserController.Instance!;
-
     private string OwnPath => EntryPath(player!);
 
     /// <summary>Starts looking for an opponent: pairs at once with someone waiting, or waits in the list.</summary>
     public void Seek()
     {
-        if (State != LobbyState.Idle || Users.CurrentUser is not { } user)
+        if (State != LobbyState.Idle || users.CurrentUser is not { } user)
         {
             return;
         }
-        if (!Users.HasLoadedMatches)
+        if (!users.HasLoadedMatches)
         {
             // Without the list it cannot tell who is a friend already.
-            PlayerMessages.Error("CONNECTION_ERROR");
+            popups.Error("CONNECTION_ERROR");
             return;
         }
         player = user.Name;
@@ -96,7 +97,7 @@ public sealed class RandomOpponent : SingletonBase<RandomOpponent>
         {
             Withdraw(() => Finish(cancelled: true), () =>
             {
-                PlayerMessages.Error("CONNECTION_ERROR");
+                popups.Error("CONNECTION_ERROR");
                 Changed.Invoke();
             });
         }
@@ -348,7 +349,7 @@ public sealed class RandomOpponent : SingletonBase<RandomOpponent>
             RemoveIfClaimedBy(player!, opponent);
         }
         Finish();
-        Users.BefriendOpponent(opponent);
+        users.BefriendOpponent(opponent);
         Paired.Invoke(opponent);
     }
 
@@ -379,7 +380,7 @@ public sealed class RandomOpponent : SingletonBase<RandomOpponent>
             return;
         }
         Finish();
-        PlayerMessages.Error("CONNECTION_ERROR");
+        popups.Error("CONNECTION_ERROR");
     }
 
     private List<LobbyEntry> Eligible(List<LobbyEntry> listed)
@@ -391,7 +392,7 @@ public sealed class RandomOpponent : SingletonBase<RandomOpponent>
             {
                 RemoveExpired(entry.name);
             }
-            else if (entry.name != player && !entry.IsClaimed && !Users.IsFriend(entry.name))
+            else if (entry.name != player && !entry.IsClaimed && !users.IsFriend(entry.name))
             {
                 eligible.Add(entry);
             }
@@ -457,7 +458,7 @@ public sealed class RandomOpponent : SingletonBase<RandomOpponent>
         return entries;
     }
 
-    private bool StillFor(string? seeker) => seeker is not null && seeker == player && Users.CurrentUser?.Name == seeker;
+    private bool StillFor(string? seeker) => seeker is not null && seeker == player && users.CurrentUser?.Name == seeker;
 
     private void SetState(LobbyState state)
     {

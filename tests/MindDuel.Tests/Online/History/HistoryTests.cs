@@ -95,14 +95,14 @@ public sealed class HistoryTests(LocalDatabaseFixture database) : IClassFixture<
         PlayChallenge(players, flow, 2);
         players.Game.Host.RunFor(5);
 
-        Assert.Equal([19, 17], HistoryRecorder.UnsentOf(name, GameController.GameTypeEnum.Binary).Select(e => e.Entry.points));
+        Assert.Equal([19, 17], players.Game.Scene.Services.Get<HistoryRecorder>().UnsentOf(name, GameController.GameTypeEnum.Binary).Select(e => e.Entry.points));
         Assert.Equal("2", ProgressPageTests.OpenFromCard(players, Binary).playsValue.Text);
         players.Heal();
         players.RunUntilSent();
 
         Assert.Equal([19, 17], Points(players, name, 1));
         Assert.True(players.Faults.SentTo(path).Count(r => r.Method == HttpMethod.Patch) > 3, "the first entry was sent more than once");
-        Assert.Empty(HistoryRecorder.UnsentOf(name, GameController.GameTypeEnum.Binary));
+        Assert.Empty(players.Game.Scene.Services.Get<HistoryRecorder>().UnsentOf(name, GameController.GameTypeEnum.Binary));
     }
 
     [Fact]
