@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Online.Live;
@@ -78,7 +77,7 @@ public sealed partial class UserController
         Answer.Start(() => TellFriendAdded(me, playerName, mine), "Adding the friend " + playerName);
         CreateMatch(playerName, me, new MatchData { userName = me });
         ForgetRemovals(playerName);
-        ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
+        Challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
     }
 
     /// <summary>
@@ -186,10 +185,10 @@ public sealed partial class UserController
         {
             user.Score++;
             RefreshUI();
-            ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
+            Challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
         List<OutboxWrite> writes = [ScoreCredits.Settlement(user.Name, friend, won && !draw, draw, NewCreditKey())];
-        Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
+        outbox.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
         {
             OnSettled.Invoke(friend);
             OnEnd?.Invoke();
@@ -215,7 +214,7 @@ public sealed partial class UserController
     public void SaveMyMatch(string userName, string otherPlayerName, MatchData data, Action? OnEnd) =>
         Database.WriteRecord("Users/" + userName + "/Matches/" + otherPlayerName + ".json", data, () =>
         {
-            PopupController.Instance?.HideLoading();
+            popups.HideLoading();
             OnEnd?.Invoke();
         }, failure => DebugLog.Error(failure.Message));
 
@@ -241,8 +240,8 @@ public sealed partial class UserController
 
     private static string TurnPath(string owner, string friend) => "Turns/" + owner + "/" + friend + ".json";
 
-    private static void SendTurn(string me, string friend, Action? onSent, params OutboxWrite[] writes) =>
-        Outbox.Instance!.Enqueue(new OutboxEntry { Account = me, Lane = MatchLane(me, friend), Writes = [.. writes] }, onSent);
+    private void SendTurn(string me, string friend, Action? onSent, params OutboxWrite[] writes) =>
+        outbox.Enqueue(new OutboxEntry { Account = me, Lane = MatchLane(me, friend), Writes = [.. writes] }, onSent);
 
     // Once the player's own document is stored (or found stored), the player is told.
     private async Task TellFriendAdded(string me, string friend, MatchData mine)
@@ -285,7 +284,7 @@ public sealed partial class UserController
         var path = MatchPath(owner, friend);
         return Answer<MatchData?>.Of((created, failed) => Database.WriteIfUnchanged(path, data, DatabaseAccess.NoDocumentTag, () =>
         {
-            PopupController.Instance?.HideLoading();
+            popups.HideLoading();
             created(null);
         }, (stored, _) =>
         {
@@ -337,12 +336,8 @@ public sealed partial class UserController
     }
 
     // What the database holds may be older than turns this client has not sent yet: those are shown instead.
-    private static void ShowUnsentTurns(UserData user)
+    private void ShowUnsentTurns(UserData user)
     {
-        if (Outbox.Instance is not { } outbox)
-        {
-            return;
-        }
         foreach (var match in user.matchList)
         {
             outbox.ApplyPending(MatchPath(user.Name, match.userName), match);
