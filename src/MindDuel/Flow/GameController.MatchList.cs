@@ -47,7 +47,8 @@ public partial class GameController
     // number of row objects, so a row keeps its match (and the keyboard ring on it) while the list scrolls.
     private readonly List<int> shownIndex = [];
     private ScrollView? listView;
-    private MatchRowWindow window;
+    // A row's height is known once the first row object exists; until then only the space above the list counts.
+    private MatchRowWindow window = new(0, RowSpacing);
     private int shownCount = -1;
     private (int First, int Count) shownWindow = (0, 0);
 
@@ -131,18 +132,21 @@ public partial class GameController
         addFriendRow ??= BuildAddFriendRow();
     }
 
-    // The row objects a screenful needs (more once the view has grown); true when some were added.
+    // The row objects the list needs: those a screenful holds, and no more than it has matches (more once the list or
+    // the view has grown); true when some were added.
     private bool AddRowObjects()
     {
+        var rows = CurrentMatches.Count;
         var viewHeight = listView!.Viewport.Transform.Height;
-        if (matches.Count > 0 && matches.Count >= window.MostRows(viewHeight))
+        // The first row object tells a row's height, and so how many a screenful holds.
+        int Needed() => Math.Min(rows, matches.Count == 0 ? 1 : window.MostRows(viewHeight));
+        if (matches.Count >= Needed())
         {
             return false;
         }
         using (Scene.Batch())
         {
-            // The first row object tells a row's height, and so how many a screenful needs.
-            do
+            while (matches.Count < Needed())
             {
                 var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
                 row.SetActive(false);
@@ -151,7 +155,6 @@ public partial class GameController
                 shownIndex.Add(-1);
                 window = new MatchRowWindow(matches[0].Transform.SizeDelta.Y + RowSpacing, RowSpacing);
             }
-            while (matches.Count < window.MostRows(viewHeight));
         }
         addFriendRow!.SetAsLastSibling();
         return true;

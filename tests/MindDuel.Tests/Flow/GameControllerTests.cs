@@ -26,6 +26,8 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var controller = flow.Controller;
         controller.RefreshUI();
         Assert.Equal(["AddFriendRow"], flow.ShownRows());
+        // No row object is made before there is a match to show, and no more than there are matches.
+        Assert.Empty(controller.matches);
         Assert.Equal(MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
         Assert.True(controller.emptyListHint!.ActiveSelf);
 
@@ -34,6 +36,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
 
         Assert.False(controller.emptyListHint.ActiveSelf);
+        Assert.Equal(2, controller.matches.Count);
         Assert.Equal(2 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 2 + 60, controller.contentTransform.Height);
         Assert.Equal(["Ann", "Bob", "AddFriendRow"], flow.ShownRows());
         var top = controller.contentTransform.LocalRect.Y;
