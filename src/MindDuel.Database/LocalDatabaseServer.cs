@@ -78,6 +78,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
     /// <summary>The locations whose rendered answers are cached now.</summary>
     internal IReadOnlyList<string> CachedAnswerLocations => database.Answers.CachedLocations();
 
+    /// <summary>Asks for the checkpoint a long read asks for, and waits until it ran.</summary>
+    internal Task CheckpointAsync() => database.Writes.CheckpointAsync();
+
     /// <summary>
     /// Opens (or creates) the database file in <see cref="LocalDatabaseOptions.DataDirectory"/> and
     /// starts listening. Throws <see cref="IOException"/> when the port is already taken (see

@@ -29,6 +29,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     private bool committing;
     private bool closed;
     private bool checkpointWanted;
+    private readonly List<TaskCompletionSource> checkpointWaiters = [];
 
     private readonly Action committed;
 
@@ -90,6 +91,18 @@ internal sealed class WriteQueue : IAsyncDisposable
         _ = Task.Run(CommitUntilIdle);
     }
 
+    /// <summary>Asks for a checkpoint, as a long read does, and completes once one has run.</summary>
+    internal Task CheckpointAsync()
+    {
+        var ran = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (gate)
+        {
+            checkpointWaiters.Add(ran);
+        }
+        RequestCheckpoint();
+        return ran.Task;
+    }
+
     public async ValueTask DisposeAsync()
     {
         lock (gate)
@@ -104,6 +117,25 @@ internal sealed class WriteQueue : IAsyncDisposable
         writer.Dispose();
     }
 
+    /// <summary>
+    /// Checkpoints the log with the answer cache told, as for a commit that changed nothing: resetting the
+    /// log moves the data version the cache's reader sees, which would otherwise count as another program's
+    /// commit and retire every cached answer and index.
+    /// </summary>
+    private void CheckpointAsOwnChange()
+    {
+        var othersBefore = writer.OthersDataVersion();
+        answers.Committing([]);
+        try
+        {
+            writer.TryCheckpoint();
+        }
+        finally
+        {
+            answers.Committed(() => !writer.OthersDataVersion().AsSpan().SequenceEqual(othersBefore));
+        }
+    }
+
     private void CommitUntilIdle()
     {
         while (CommitNextBatch())
@@ -116,6 +148,7 @@ internal sealed class WriteQueue : IAsyncDisposable
     {
         var batch = new List<PendingWrite>(Math.Min(MaxWritesPerCommit, 16));
         bool checkpoint;
+        TaskCompletionSource[] waiters;
         lock (gate)
         {
             while (batch.Count < MaxWritesPerCommit && pending.TryDequeue(out var write))
@@ -124,6 +157,8 @@ internal sealed class WriteQueue : IAsyncDisposable
             }
             checkpoint = checkpointWanted;
             checkpointWanted = false;
+            waiters = [.. checkpointWaiters];
+            checkpointWaiters.Clear();
         }
         if (batch.Count > 0)
         {
@@ -131,7 +166,11 @@ internal sealed class WriteQueue : IAsyncDisposable
         }
         if (checkpoint)
         {
-            writer.TryCheckpoint();
+            CheckpointAsOwnChange();
+        }
+        foreach (var waiter in waiters)
+        {
+            waiter.TrySetResult();
         }
         lock (gate)
         {

@@ -31,6 +31,23 @@ public sealed class RepeatedReadTests
         }
     }
 
+    [Fact]
+    public async Task The_log_checkpoint_after_a_long_read_keeps_the_cached_answers()
+    {
+        await using var running = await RunningServer.StartAsync();
+        var client = running.Client;
+        (await client.PutAsync("Leaderboard.json", Leaderboard)).EnsureOk();
+        for (var round = 0; round < 2; round++)
+        {
+            (await client.GetAsync("Leaderboard.json")).EnsureOk();
+        }
+
+        await running.Server.CheckpointAsync();
+        (await client.PutAsync("Users/zz.json", "{\"Score\":1}")).EnsureOk();
+
+        Assert.Contains("Leaderboard", running.Server.CachedAnswerLocations);
+    }
+
     [Theory]
     [InlineData("Users/zz.json", "{\"Score\":1}", true)]
     [InlineData("Leaderboards.json", "1", true)]

@@ -49,14 +49,19 @@ public sealed class EventStreamListenerTests : IAsyncLifetime
     public async Task Nothing_is_delivered_after_dispose()
     {
         var listener = new EventStreamListener(queue, server.BaseUrl + "quiet.json", events.Add, drops.Add);
-        await Task.Delay(200);
+        var stillOpen = new List<ServerSentEvent>();
+        using var control = new EventStreamListener(queue, server.BaseUrl + "quiet.json", stillOpen.Add, drops.Add);
+        // A stream's first event is the location's value (nothing yet): both listeners are connected.
+        await PumpUntilAsync(() => events.Count == 1 && stillOpen.Count == 1);
+        Assert.Equal(new ServerSentEvent("put", """{"path":"/","data":null}"""), events[0]);
+
         listener.Dispose();
         using var http = new HttpClient { BaseAddress = new Uri(server.BaseUrl) };
         await http.PutAsync("quiet.json", JsonContent.Create(1));
-        await Task.Delay(200);
+        // The write reaches the listener left open, so it had all the time it needed to reach the other one.
+        await PumpUntilAsync(() => stillOpen.Count == 2);
 
-        queue.RunPending();
-        Assert.Empty(events);
+        Assert.Single(events);
         Assert.Empty(drops);
     }
 

@@ -19,13 +19,10 @@ public class WindowPlayTests : IClassFixture<LocalDatabaseFixture>
 
     public WindowPlayTests(LocalDatabaseFixture database) => this.database = database;
 
-    [Fact]
+    [SkippableFact]
     public void A_new_player_registers_and_plays_a_binary_challenge_to_its_end()
     {
-        if (!VirtualScreen.Available())
-        {
-            return;
-        }
+        Skip.Unless(VirtualScreen.Available(), "Xvfb or xdotool is missing (apt-get install -y xvfb xdotool)");
         var settings = Directory.CreateTempSubdirectory("mindduel-play-").FullName;
         var name = "win" + Guid.NewGuid().ToString("N")[..8];
         try

@@ -2,13 +2,10 @@ namespace MindDuel.Tests.Smoke;
 
 public class WindowSmokeTests
 {
-    [Fact]
+    [SkippableFact]
     public void The_game_opens_its_window_draws_its_first_screen_and_exits_cleanly()
     {
-        if (!GameProcess.XvfbAvailable())
-        {
-            return;
-        }
+        Skip.Unless(GameProcess.XvfbAvailable(), "xvfb-run or Xvfb is missing (apt-get install -y xvfb)");
         var settings = Directory.CreateTempSubdirectory("mindduel-smoke-").FullName;
         var shot = Path.Combine(settings, "first.png");
         try
@@ -30,13 +27,10 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
+    [SkippableFact]
     public void Without_a_display_the_game_says_so_and_exits_instead_of_crashing()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Skip.Unless(OperatingSystem.IsLinux(), "the display check is the X11 one of Linux");
         var settings = Directory.CreateTempSubdirectory("mindduel-nodisplay-").FullName;
         try
         {

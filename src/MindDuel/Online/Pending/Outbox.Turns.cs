@@ -8,9 +8,6 @@ public sealed partial class Outbox
     /// <summary>Raised when a turn could not be taken: the friend's play came first. Its writes (but the copies) are dropped.</summary>
     public event Action<TurnRefusal>? TurnRefused;
 
-    // Entries whose account has been seen to exist since they became due in this run.
-    private readonly HashSet<OutboxEntry> accountChecked = [];
-
     /// <summary>
     /// Raised with the account's name when its user document is gone (deleted in another window or on another device):
     /// everything waiting for it has been dropped, since sending it would bring the account's documents back.
@@ -62,13 +59,13 @@ public sealed partial class Outbox
 
     // Every entry writes documents of its account's: before its first write goes, the account is read, so that a
     // deleted account is not brought back by what an open window still sends.
-    private void CheckAccount(OutboxEntry entry)
-    {
-        var lane = entry.Lane;
+    private void CheckAccount(OutboxEntry entry) =>
         Database.ReadText("Users/" + entry.Account + "/Name.json", name =>
         {
-            inFlightLanes.Remove(lane);
-            busyLanes.Remove(lane);
+            if (entry.State != OutboxEntryState.Checking)
+            {
+                return;
+            }
             if (name.Trim() == "null")
             {
                 DebugLog.Error($"The account {entry.Account} no longer exists; what the outbox kept for it is dropped.");
@@ -76,16 +73,16 @@ public sealed partial class Outbox
                 AccountGone?.Invoke(entry.Account);
                 return;
             }
-            accountChecked.RemoveWhere(done => !entries.Contains(done));
-            accountChecked.Add(entry);
+            entry.AccountChecked = true;
+            entry.State = OutboxEntryState.Waiting;
             Pump();
         }, failure =>
         {
-            inFlightLanes.Remove(lane);
-            DebugLog.Error($"The account {entry.Account} could not be read before sending ({failure.Message}); it is tried again.");
-            RetryLater(lane);
+            if (entry.State == OutboxEntryState.Checking)
+            {
+                RetryLater(entry, delay => $"The account {entry.Account} could not be read before sending {entry.Lane} ({failure.Message}); it is tried again in {delay:0.#} s.");
+            }
         });
-    }
 
     // A turn's write that got no answer may have landed: its resend has to allow for the friend having played since.
     private void NoteUnanswered(OutboxWrite write, DatabaseFailure failure)
@@ -107,15 +104,17 @@ public sealed partial class Outbox
         foreach (var settlement in entries.SkipWhile(e => e != entry).Skip(1).Where(e => e.Lane == entry.Lane && e.SettlesTurn).ToArray())
         {
             dropped.AddRange(settlement.Writes.Skip(settlement.Done));
-            entries.Remove(settlement);
-            sentActions.Remove(settlement);
+            GiveUp(settlement);
         }
+        // What is left are the copies; the turn's own continuation is not run for them.
+        entry.OnSent = null;
+        entry.State = OutboxEntryState.Waiting;
         if (entry.Done >= entry.Writes.Count)
         {
-            entries.Remove(entry);
+            GiveUp(entry);
         }
-        sentActions.Remove(entry);
-        DebugLog.Info($"{claim.Path} no longer holds the game the turn was played on; the turn is not taken.");
+        DebugLog.Info($"{claim.Path} no longer holds the game the turn was played on; the turn is not taken"
+            + (entry.State == OutboxEntryState.Failed ? "." : ", and only the copies that make both documents agree are still sent."));
         Store();
         Changed?.Invoke();
         TurnRefused?.Invoke(new TurnRefusal(entry.Account, claim, dropped));

@@ -1,6 +1,5 @@
 using MindDuel.Frame;
 using MindDuel.Online.Access;
-using MindDuel.Platform.Diagnostics;
 
 namespace MindDuel.Online.Pending;
 
@@ -10,7 +9,10 @@ namespace MindDuel.Online.Pending;
 /// Queue with <see cref="Enqueue"/>; what is still waiting is told by <see cref="StateOf"/>, <see cref="ApplyPending{T}"/>,
 /// <see cref="PendingPut"/> and <see cref="PendingAppends"/>, and every change of it by <see cref="Changed"/>. A write the
 /// database refuses for good (an error answer other than a conflict, a time-out or a server fault) is dropped with an
-/// error line.
+/// error line, and with it what its entry still had to send.
+/// Each entry carries its own standing (<see cref="OutboxEntry.State"/>); the file is written off the frame thread, and
+/// a request goes out only once the state that says it is in flight is on disk: an entry is stored before it is sent,
+/// and a start-up after a crash knows which requests may have landed unanswered.
 /// </summary>
 public sealed partial class Outbox : SingletonBase<Outbox>
 {
@@ -19,13 +21,12 @@ public sealed partial class Outbox : SingletonBase<Outbox>
 
     private readonly List<OutboxEntry> entries = [];
     private readonly Dictionary<string, int> scores = new(StringComparer.Ordinal);
-    private readonly Dictionary<OutboxEntry, Action> sentActions = [];
-    // Lanes whose head is being sent or waits for the pause after a failure; the first set also holds the second.
-    private readonly HashSet<string> busyLanes = new(StringComparer.Ordinal);
-    private readonly HashSet<string> inFlightLanes = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, int> failures = new(StringComparer.Ordinal);
     private OutboxFile? file;
-    private int retryRound;
+    private OutboxSaver? saver;
+
+    // The newest version of the contents handed to the saver, and the newest one on disk.
+    private long version;
+    private long storedVersion;
 
     /// <summary>Runs after every change of what is waiting or of how sending goes (a write landed, the first failure).</summary>
     public event Action? Changed;
@@ -39,6 +40,7 @@ public sealed partial class Outbox : SingletonBase<Outbox>
             return;
         }
         file = Scene.Services.Get<OutboxFile>();
+        saver = new OutboxSaver(file, Scene.MainThread, Stored);
         var contents = file.Load();
         entries.AddRange(contents.Entries.Where(e => e.Done < e.Writes.Count));
         foreach (var (player, score) in contents.Scores)
@@ -49,30 +51,27 @@ public sealed partial class Outbox : SingletonBase<Outbox>
 
     protected override void Start() => Pump();
 
+    // The scene ends with the game (or with a switch of server): what was handed to the disk gets there first.
+    protected override void OnDestroy() => saver?.Flush();
+
     /// <summary>
-    /// Queues the writes of <paramref name="entry"/> behind the waiting entries of its lane and stores the queue at once.
-    /// <paramref name="onSent"/> runs after the last write has landed, in this run of the game only.
+    /// Queues the writes of <paramref name="entry"/> behind the waiting entries of its lane and stores the queue at once
+    /// (off the frame thread: nothing of it is sent before it is on disk). <paramref name="onSent"/> runs after the last
+    /// write has landed, in this run of the game only.
     /// </summary>
     public void Enqueue(OutboxEntry entry, Action? onSent = null)
     {
-        if (entry.Replaceable)
+        // A lane's head is as good as sent (it goes as soon as it is on disk): only one queued behind it is replaced.
+        if (entry.Replaceable
+            && entries.FirstOrDefault(e => e.Lane == entry.Lane && e.Replaceable && e.Done == 0 && e != Head(e.Lane)) is { } older)
         {
-            var older = entries.FirstOrDefault(e => e.Lane == entry.Lane && e.Replaceable && e.Done == 0 && !IsSending(e));
-            if (older is not null)
-            {
-                entries.Remove(older);
-                if (sentActions.Remove(older, out var olderSent))
-                {
-                    onSent = olderSent + onSent;
-                }
-            }
+            entries.Remove(older);
+            onSent = older.OnSent + onSent;
         }
+        entry.State = OutboxEntryState.Waiting;
+        entry.OnSent = onSent;
         entries.Add(entry);
-        if (onSent is not null)
-        {
-            sentActions[entry] = onSent;
-        }
-        Store();
+        entry.StoredAt = Store();
         Changed?.Invoke();
         Pump();
     }
@@ -80,7 +79,7 @@ public sealed partial class Outbox : SingletonBase<Outbox>
     /// <summary>Whether the lane has writes waiting, and whether one of them has failed since its last success.</summary>
     public OutboxState StateOf(string lane) =>
         !entries.Any(e => e.Lane == lane) ? OutboxState.Idle
-        : failures.ContainsKey(lane) ? OutboxState.Retrying
+        : Head(lane)!.FailuresInRow > 0 ? OutboxState.Retrying
         : OutboxState.Sending;
 
     /// <summary>True when nothing is waiting to be sent.</summary>
@@ -140,184 +139,33 @@ public sealed partial class Outbox : SingletonBase<Outbox>
     {
         foreach (var entry in entries.Where(e => e.Account == account).ToArray())
         {
-            entries.Remove(entry);
-            sentActions.Remove(entry);
+            GiveUp(entry);
         }
         scores.Remove(account);
         Store();
         Changed?.Invoke();
     }
 
-    /// <summary>Ends the pauses after failures and sends what is waiting now (the database answers again, a player logged in).</summary>
-    public void SendNow()
-    {
-        retryRound++;
-        foreach (var lane in failures.Keys)
-        {
-            if (!IsLaneInFlight(lane))
-            {
-                busyLanes.Remove(lane);
-            }
-        }
-        Pump();
-    }
-
-    private bool IsLaneInFlight(string lane) => inFlightLanes.Contains(lane);
-
-    private bool IsSending(OutboxEntry entry) => busyLanes.Contains(entry.Lane) && Head(entry.Lane) == entry;
-
     private OutboxEntry? Head(string lane) => entries.FirstOrDefault(e => e.Lane == lane);
 
-    private void Pump()
+    // Out of the queue for good; an answer still on its way for it finds it failed and changes nothing.
+    private void GiveUp(OutboxEntry entry)
     {
-        if (file is null)
-        {
-            return;
-        }
-        foreach (var lane in entries.Select(e => e.Lane).Distinct().ToArray())
-        {
-            if (!busyLanes.Contains(lane) && Head(lane) is { } head)
-            {
-                Send(head);
-            }
-        }
+        entry.State = OutboxEntryState.Failed;
+        entry.OnSent = null;
+        entries.Remove(entry);
     }
 
-    private void Send(OutboxEntry entry)
+    /// <summary>Hands the whole queue to the saver; returns the version that is on disk once the saver tells it.</summary>
+    private long Store()
     {
-        var lane = entry.Lane;
-        busyLanes.Add(lane);
-        inFlightLanes.Add(lane);
-        if (entry.Account.Length > 0 && !accountChecked.Contains(entry))
+        if (saver is null)
         {
-            CheckAccount(entry);
-            return;
+            return version;
         }
-        var write = entry.Writes[entry.Done];
-        Perform(write, taken =>
-        {
-            if (!taken && write.Decides)
-            {
-                inFlightLanes.Remove(lane);
-                busyLanes.Remove(lane);
-                failures.Remove(lane);
-                TurnNotTaken(entry);
-                return;
-            }
-            inFlightLanes.Remove(lane);
-            busyLanes.Remove(lane);
-            entry.Done++;
-            var hadFailed = failures.Remove(lane);
-            Action? sent = null;
-            if (entry.Done >= entry.Writes.Count)
-            {
-                entries.Remove(entry);
-                sentActions.Remove(entry, out sent);
-            }
-            Store();
-            if (hadFailed || sent is not null || entry.Done >= entry.Writes.Count)
-            {
-                Changed?.Invoke();
-            }
-            sent?.Invoke();
-            Pump();
-        }, failure =>
-        {
-            inFlightLanes.Remove(lane);
-            NoteUnanswered(write, failure);
-            if (IsRefusedForGood(failure))
-            {
-                ReportDropped(write, failure);
-                busyLanes.Remove(lane);
-                entries.Remove(entry);
-                sentActions.Remove(entry);
-                failures.Remove(lane);
-                Store();
-                Changed?.Invoke();
-                Pump();
-                return;
-            }
-            DebugLog.Error($"{write.Path} was not written ({failure.Message}); it is kept and sent again.");
-            RetryLater(lane);
-        });
+        saver.Save(new OutboxContents { Entries = entries.ConvertAll(e => e.Stored()), Scores = new(scores, StringComparer.Ordinal) }, ++version);
+        return version;
     }
-
-    // The lane stays busy through a pause that grows with its failures in a row; SendNow ends the pause early.
-    private void RetryLater(string lane)
-    {
-        var count = failures.TryGetValue(lane, out var before) ? before + 1 : 1;
-        failures[lane] = count;
-        if (count == 1)
-        {
-            Changed?.Invoke();
-        }
-        var round = retryRound;
-        StartRoutine(retry.Then(count, () =>
-        {
-            if (round == retryRound)
-            {
-                busyLanes.Remove(lane);
-                Pump();
-            }
-        }));
-    }
-
-    private void Perform(OutboxWrite write, Action<bool> onTaken, Action<DatabaseFailure> onFailure)
-    {
-        if (PerformMatchWrite(write, onTaken, onFailure))
-        {
-            return;
-        }
-        void onDone() => onTaken(true);
-        if (write.Kind == OutboxWriteKind.Put)
-        {
-            Database.WriteJson(write.Path, write.Body, onDone, failure =>
-            {
-                if (failure.StatusCode == 400 && write.FallbackBody is { } fallback)
-                {
-                    DebugLog.Info($"{write.Path}: the database refused the first form ({failure.Message}); the second is sent.");
-                    Database.WriteJson(write.Path, fallback, onDone, onFailure);
-                    return;
-                }
-                onFailure(failure);
-            });
-            return;
-        }
-        if (write.Kind == OutboxWriteKind.Append)
-        {
-            OutboxAppend.Send(Database, write, onDone, onFailure);
-            return;
-        }
-        if (OutboxRecords.Find(write.Record) is not { } update)
-        {
-            DebugLog.Error($"The outbox holds an update of an unknown record type '{write.Record}' for {write.Path}; it is dropped.");
-            onDone();
-            return;
-        }
-        update(Database, write, written =>
-        {
-            if (!written)
-            {
-                DebugLog.Error($"No document at {write.Path}; it is not updated.");
-            }
-            onDone();
-        }, onFailure);
-    }
-
-    /// <summary>
-    /// One line for a write that is given up: a refusal of the security rules is final (the same write would be
-    /// refused again), and the player has been shown it by <see cref="RulesRefusalNotice"/>.
-    /// </summary>
-    private static void ReportDropped(OutboxWrite write, DatabaseFailure failure) =>
-        DebugLog.Error(failure.IsRefusedByRules
-            ? $"The database's security rules refused {write.Path}; that write is dropped and not sent again."
-            : $"The database refused {write.Path} for good ({failure.Message}); that write is dropped.");
-
-    // Conflicts that kept coming and unusable answers are tried again too: only a plain refusal ends a write.
-    private static bool IsRefusedForGood(DatabaseFailure failure) =>
-        failure.StatusCode is >= 400 and < 500 and not (408 or 412 or 429);
-
-    private void Store() => file?.Save(new OutboxContents { Entries = [.. entries], Scores = new Dictionary<string, int>(scores, StringComparer.Ordinal) });
 }
 
 /// <summary>How the writes of one outbox lane stand.</summary>

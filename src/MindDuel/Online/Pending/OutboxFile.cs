@@ -7,7 +7,9 @@ namespace MindDuel.Online.Pending;
 
 /// <summary>
 /// The outbox on disk ("outbox.json" in the settings folder), so that writes not yet sent survive a restart. Every
-/// change replaces the file atomically; a file that cannot be read is set aside and the outbox starts empty.
+/// save replaces the file atomically (see <see cref="OutboxSaver"/>, which does it off the frame thread); a file that
+/// cannot be read is set aside and the outbox starts empty. A file of a version that kept no state per entry loads
+/// as entries waiting.
 /// </summary>
 public sealed class OutboxFile(string path)
 {
@@ -23,7 +25,9 @@ public sealed class OutboxFile(string path)
         }
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllText(FilePath), OutboxJsonContext.Default.OutboxContents) ?? new OutboxContents();
+            var contents = JsonSerializer.Deserialize(File.ReadAllText(FilePath), OutboxJsonContext.Default.OutboxContents) ?? new OutboxContents();
+            contents.Entries.ForEach(Resume);
+            return contents;
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
         {
@@ -38,16 +42,30 @@ public sealed class OutboxFile(string path)
         }
     }
 
-    public void Save(OutboxContents contents)
+    public static string Serialize(OutboxContents contents) => JsonSerializer.Serialize(contents, OutboxJsonContext.Default.OutboxContents);
+
+    /// <summary>Replaces the file with <paramref name="contents"/> (from <see cref="Serialize"/>); a failure leaves an error line.</summary>
+    public void Write(string contents)
     {
         try
         {
-            AtomicFile.WriteAllText(FilePath, JsonSerializer.Serialize(contents, OutboxJsonContext.Default.OutboxContents));
+            AtomicFile.WriteAllText(FilePath, contents);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             DebugLog.Error($"The outbox file could not be written: {e.Message}");
         }
+    }
+
+    // An entry the last run left with a request out may have landed, and a turn's claim sent again has to allow for
+    // the friend having played on since; whatever else it was doing starts over.
+    private static void Resume(OutboxEntry entry)
+    {
+        if (entry.State == OutboxEntryState.InFlight && entry.Done < entry.Writes.Count && entry.Writes[entry.Done] is { Decides: true } claim)
+        {
+            claim.MayHaveLanded = true;
+        }
+        entry.State = OutboxEntryState.Waiting;
     }
 
     /// <summary>The file set aside at the last load when it seems to have held turns not sent yet; null otherwise.</summary>

@@ -65,6 +65,9 @@ public sealed class OutboxWrite
     /// <summary>The members <see cref="ShownAt"/> shows while the write waits, as a JSON object.</summary>
     public string? Shown { get; set; }
 
+    /// <summary>A copy with the same values (they are all strings and values, so a shallow copy is a whole one).</summary>
+    public OutboxWrite Copy() => (OutboxWrite)MemberwiseClone();
+
     public static OutboxWrite Put<T>(string path, T record) =>
         new() { Path = path, Kind = OutboxWriteKind.Put, Body = RecordJson.Serialize(record) };
 

@@ -2,21 +2,18 @@ using System.Diagnostics;
 using System.Net.Sockets;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Storage.Credentials;
-using Xunit.Abstractions;
 
 namespace MindDuel.Platform.Tests.Storage.Credentials;
 
-public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
+public sealed class SecretServiceCredentialStoreTests
 {
     private const string Application = "MindDuel test";
 
-    [Fact]
+    [SkippableFact]
     public async Task Secrets_are_written_read_replaced_and_deleted_in_a_real_keyring()
     {
-        if (!ToolsPresentOrRequired())
-        {
-            return;
-        }
+        Skip.Unless(ToolsPresentOrRequired(),
+            "dbus-daemon, gnome-keyring-daemon or secret-tool is missing (apt-get install -y gnome-keyring dbus dbus-x11 libsecret-tools)");
         using var keyring = await PrivateKeyring.StartAsync();
         using var store = new SecretServiceCredentialStore(keyring.BusAddress, Application);
 
@@ -73,16 +70,11 @@ public sealed class SecretServiceCredentialStoreTests(ITestOutputHelper output)
         Assert.DoesNotContain("pw-7f3a", notice, StringComparison.Ordinal);
     }
 
-    private bool ToolsPresentOrRequired()
+    private static bool ToolsPresentOrRequired()
     {
-        if (PrivateKeyring.ToolsInstalled)
-        {
-            return true;
-        }
-        Assert.False(Environment.GetEnvironmentVariable("CI") == "true",
+        Assert.False(!PrivateKeyring.ToolsInstalled && Environment.GetEnvironmentVariable("CI") == "true",
             "CI must install dbus and gnome-keyring for the Secret Service test");
-        output.WriteLine("SKIPPED: dbus-daemon, gnome-keyring-daemon or secret-tool is missing (apt-get install -y gnome-keyring dbus dbus-x11 libsecret-tools)");
-        return false;
+        return PrivateKeyring.ToolsInstalled;
     }
 
     private static string? LookUpWithSecretTool(string busAddress, string key)

@@ -72,6 +72,23 @@ internal sealed class OnlinePlayers : IDisposable
         return Start(baseUrl, settings, null);
     }
 
+    /// <summary>
+    /// Ends this game as a crash would and starts it again on the same settings folder with <paramref name="outbox"/>
+    /// as its outbox file (what the disk held at the crash; none when null).
+    /// </summary>
+    public OnlinePlayers RestartWithOutbox(byte[]? outbox)
+    {
+        var settings = Game.Stop();
+        Documents.Dispose();
+        var file = Path.Combine(settings, MindDuel.Online.Pending.OutboxFile.FileName);
+        File.Delete(file);
+        if (outbox is not null)
+        {
+            File.WriteAllBytes(file, outbox);
+        }
+        return Start(baseUrl, settings, null);
+    }
+
     private static OnlinePlayers Start(string baseUrl, string? settingsDirectory, ICredentialStore? credentials,
         IDesktopNotifier? notifier = null, Func<HttpMessageHandler>? streamHandlers = null)
     {
