@@ -1,5 +1,4 @@
 using MindDuel.Flow;
-using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
 using MindDuel.Online.Records;
@@ -60,7 +59,7 @@ public static class FriendRowsWiring
         controller.OnRemoveAsked.AddListener(name =>
         {
             friend = name;
-            message.Text = Words.Format(LanguageSystem.Instance!.GetValueByKey("REMOVE_FRIEND_QUESTION"), NameFit.Cut(name));
+            message.Text = Words.Format(world.Shell.Language.GetValueByKey("REMOVE_FRIEND_QUESTION"), NameFit.Cut(name));
             dialog.Open();
             // A player on the keyboard lands on the confirmation: Enter removes, Escape keeps.
             world.Screens.GetComponent<KeyboardNavigation>()?.MarkQuietly(dialog.Confirm.GameObject);
@@ -71,7 +70,7 @@ public static class FriendRowsWiring
             users.RemoveFriend(friend);
         });
         users.OnFriendRemoved.AddListener(name =>
-            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("FRIEND_REMOVED"), NameFit.Cut(name))));
+            notices.ShowMessage(Words.Format(world.Shell.Language.GetValueByKey("FRIEND_REMOVED"), NameFit.Cut(name))));
     }
 
     private static (ModalDialog Dialog, Label Message) Dialog(GameWorld world)
