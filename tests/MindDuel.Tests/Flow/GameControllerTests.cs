@@ -26,6 +26,8 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var controller = flow.Controller;
         controller.RefreshUI();
         Assert.Equal(["AddFriendRow"], flow.ShownRows());
+        // No row object is made before there is a match to show, and no more than there are matches.
+        Assert.Empty(controller.matches);
         Assert.Equal(MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
         Assert.True(controller.emptyListHint!.ActiveSelf);
 
@@ -34,6 +36,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
 
         Assert.False(controller.emptyListHint.ActiveSelf);
+        Assert.Equal(2, controller.matches.Count);
         Assert.Equal(2 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 2 + 60, controller.contentTransform.Height);
         Assert.Equal(["Ann", "Bob", "AddFriendRow"], flow.ShownRows());
         var top = controller.contentTransform.LocalRect.Y;
@@ -316,9 +319,24 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     private TestGame LoggedIn(out UserController.UserData me)
     {
         var game = TestGame.Start(database.BaseUrl);
+        StoreFriendAccounts();
         Register(game);
         me = UserController.Instance!.CurrentUser!;
         return game;
+    }
+
+    // The friends these tests put in the list have accounts, so their rows offer turns (a row looks its friend up).
+    private void StoreFriendAccounts()
+    {
+        var names = new[] { "Ann", "Bob", "Cy", "Won", "Drew", "Waits", "B", "C" }
+            .Concat(Enumerable.Range(0, 500).Select(i => "F" + i)).Concat(Enumerable.Range(0, 302).Select(i => "K" + i));
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        var accounts = new System.Text.Json.Nodes.JsonObject();
+        foreach (var name in names)
+        {
+            accounts[name + "/Name"] = name;
+        }
+        documents.Patch("Users", accounts);
     }
 
     private static string Register(TestGame game)
