@@ -1,11 +1,4 @@
-using System.Net;
-using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Hosting;
 
 namespace MindDuel.Benchmarks.Database;
 
@@ -16,30 +9,28 @@ namespace MindDuel.Benchmarks.Database;
 /// </summary>
 internal sealed class BareStreamEndpoint : IAsyncDisposable
 {
-    private readonly WebApplication app;
     private readonly List<HttpResponse> listeners = [];
     private readonly SemaphoreSlim writing = new(1, 1);
+    private BareEndpoint server = null!;
 
-    private BareStreamEndpoint(WebApplication app) => this.app = app;
+    private BareStreamEndpoint()
+    {
+    }
 
-    public string BaseUrl { get; private set; } = "";
+    public string BaseUrl => server.BaseUrl;
 
     public static async Task<BareStreamEndpoint> StartAsync()
     {
-        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, 0));
-        var endpoint = new BareStreamEndpoint(builder.Build());
-        endpoint.app.Run(context => HttpMethods.IsPut(context.Request.Method) ? endpoint.FanOutAsync(context) : endpoint.HoldAsync(context));
-        await endpoint.app.StartAsync();
-        var address = endpoint.app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        endpoint.BaseUrl = address.TrimEnd('/') + "/";
+        var endpoint = new BareStreamEndpoint();
+        endpoint.server = await BareEndpoint.StartAsync(context =>
+            HttpMethods.IsPut(context.Request.Method) ? endpoint.FanOutAsync(context) : endpoint.HoldAsync(context));
         return endpoint;
     }
 
+    /// <summary>Stops the server once its listeners' clients have hung up.</summary>
     public async ValueTask DisposeAsync()
     {
-        await app.StopAsync(TimeSpan.Zero);
-        await app.DisposeAsync();
+        await server.DisposeAsync();
         writing.Dispose();
     }
 
