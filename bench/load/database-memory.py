@@ -17,6 +17,7 @@ orderBy="PlayerScore"&limitToLast=20 open. Only loopback traffic; every loop is 
   python3 bench/load/database-memory.py --server src/MindDuel.Database/bin/Release/net10.0/MindDuel.Database.dll
 
 With --fresh every case runs on a server of its own, started for it (the tree is imported once).
+--clients 1,20,20 runs each case a third time: the second 20 read a large answer from the answer cache.
 """
 import argparse, json, os, socket, statistics, subprocess, sys, tempfile, threading, time, urllib.parse, urllib.request
 

@@ -91,15 +91,21 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var address = ParseHost(options.Host);
         var database = TreeDatabase.Open(options.DataDirectory, options.Clock, options.ReturnMemoryWhenIdle);
         AccountServer? accounts = null;
+        WebApplication? app = null;
         try
         {
             accounts = AccountServer.Create(options);
-            var (app, access) = Build(options, address, database, accounts);
+            (app, var access) = Build(options, address, database, accounts);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             return new LocalDatabaseServer(app, database, access, accounts, ListeningUrl(app, options));
         }
         catch
         {
+            // A port already taken fails here: the host's services and its listener go with it.
+            if (app is not null)
+            {
+                await app.DisposeAsync().ConfigureAwait(false);
+            }
             accounts?.Dispose();
             await database.DisposeAsync().ConfigureAwait(false);
             throw;
@@ -143,24 +149,25 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         var handshakes = new FailedHandshakeLog(options.Clock);
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
-            void UseTlsIfGiven(ListenOptions listen)
+            void ConfigureListener(ListenOptions listen)
             {
                 if (options.Certificate is { } certificate)
                 {
                     handshakes.UseHttps(listen, certificate);
                 }
+                HalfClose.Allow(listen);
             }
             if (ListenHost.IsLocalhost(options.Host))
             {
-                kestrel.ListenLocalhost(options.Port == 0 ? FreeLoopbackPort() : options.Port, UseTlsIfGiven);
+                kestrel.ListenLocalhost(options.Port == 0 ? FreeLoopbackPort() : options.Port, ConfigureListener);
             }
             else if (address is null)
             {
-                kestrel.ListenAnyIP(options.Port, UseTlsIfGiven);
+                kestrel.ListenAnyIP(options.Port, ConfigureListener);
             }
             else
             {
-                kestrel.Listen(address, options.Port, UseTlsIfGiven);
+                kestrel.Listen(address, options.Port, ConfigureListener);
             }
             kestrel.AddServerHeader = false;
             // The database enforces its own write limit with a JSON error.
@@ -176,6 +183,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         // Malformed requests are logged once, briefly, by the handler; Kestrel would add a debug trace per connection.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        // With any logger on, the host would start an activity and a log scope for every request (a quarter of a small
+        // GET's time); its only lines above debug repeat Kestrel's report of an unhandled exception.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();

@@ -39,7 +39,7 @@ internal static class FirstOpenings
         {
             foreach (var template in MiniGames.All())
             {
-                var kind = template.Entry.tpye;
+                var kind = template.Entry.type;
                 var open = Timed(() =>
                 {
                     flow.StartChallenge((int)kind);

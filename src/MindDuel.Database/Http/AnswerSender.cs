@@ -50,11 +50,17 @@ internal static class AnswerSender
         }
     }
 
-    /// <summary>Sends an answer already rendered (from the answer cache).</summary>
-    public static ValueTask SendAsync(HttpContext context, byte[] answer, ReadDeadline deadline)
+    /// <summary>
+    /// Sends an answer already rendered (from the answer cache), a piece at a time like a read: written whole, the
+    /// connection would copy all of it into its own buffers at once, for every client reading it.
+    /// </summary>
+    public static async Task SendAsync(HttpContext context, byte[] answer, ReadDeadline deadline)
     {
         StartJson(context.Response, etag: null, answer.Length);
-        return deadline.WriteAsync(context.Response.Body, answer);
+        for (var start = 0; start < answer.Length; start += PieceBytes)
+        {
+            await deadline.WriteAsync(context.Response.Body, answer.AsMemory(start, Math.Min(PieceBytes, answer.Length - start))).ConfigureAwait(false);
+        }
     }
 
     private static void StartJson(HttpResponse response, string? etag, int? length)

@@ -144,6 +144,7 @@ internal sealed partial class DatabaseRequestHandler(
         }
         if (request.Streams)
         {
+            HalfClose.EndWithInput(context);
             await streams.ServeAsync(context, request, access).ConfigureAwait(false);
             return;
         }

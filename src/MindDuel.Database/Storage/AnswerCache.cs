@@ -29,7 +29,8 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     private readonly Lock gate = new();
     private readonly ReadConnection probe = new(file.OpenReader());
     private readonly Dictionary<(string Path, AnswerForm Form), CachedAnswer> entries = [];
-    private readonly HashSet<(string Path, AnswerForm Form)> knownLarge = [];
+    /// <summary>The locations whose answers were large, with the size each had, so a collection takes that much at once.</summary>
+    private readonly Dictionary<(string Path, AnswerForm Form), long> knownLarge = [];
     private long totalBytes;
     private Collection? collecting;
     private long seenVersion = -1;
@@ -64,12 +65,12 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     {
         lock (gate)
         {
-            if (collecting is not null || !knownLarge.Contains((path.Text, form)))
+            if (collecting is not null || !knownLarge.TryGetValue((path.Text, form), out var size))
             {
                 return null;
             }
             NoticeOtherCommits();
-            collecting = new Collection(this, path, form);
+            collecting = new Collection(this, path, form, (int)size);
             if (committing is { } changes && Touches(changes, path))
             {
                 collecting.Spoil();
@@ -87,9 +88,9 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
         }
         lock (gate)
         {
-            if (knownLarge.Count < MaxKnownLarge)
+            if (knownLarge.Count < MaxKnownLarge || knownLarge.ContainsKey((path.Text, form)))
             {
-                knownLarge.Add((path.Text, form));
+                knownLarge[(path.Text, form)] = bytes;
             }
         }
     }
@@ -175,6 +176,10 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
                 collecting = null;
             }
             NoticeOtherCommits();
+            if (bytes is not null && knownLarge.ContainsKey(collection.Key))
+            {
+                knownLarge[collection.Key] = bytes.Length;
+            }
             if (bytes is null || bytes.Length < MinEntryBytes || collection.Spoiled)
             {
                 return;
@@ -317,9 +322,12 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
     }
 
     /// <summary>An answer being collected as it is sent; <see cref="Complete"/> or <see cref="Dispose"/> ends the collection.</summary>
-    public sealed class Collection(AnswerCache cache, TreePath path, AnswerForm form) : IDisposable
+    /// <param name="expectedBytes">The size the answer had when last sent; the copy is made that large at once, and is
+    /// the entry itself when the answer still has that size (a growing copy would hold two or three times the answer).</param>
+    public sealed class Collection(AnswerCache cache, TreePath path, AnswerForm form, int expectedBytes) : IDisposable
     {
-        private MemoryStream? bytes = new();
+        private byte[]? bytes = new byte[expectedBytes];
+        private int length;
         private bool finished;
 
         internal TreePath Path { get; } = path;
@@ -337,18 +345,23 @@ internal sealed class AnswerCache(DatabaseFile file) : IDisposable
             {
                 return;
             }
-            if (bytes.Length + piece.Length > MaxEntryBytes)
+            if (length + piece.Length > MaxEntryBytes)
             {
                 bytes = null;
                 return;
             }
-            bytes.Write(piece);
+            if (length + piece.Length > bytes.Length)
+            {
+                Array.Resize(ref bytes, Math.Min(MaxEntryBytes, Math.Max(length + piece.Length, bytes.Length * 2)));
+            }
+            piece.CopyTo(bytes.AsSpan(length));
+            length += piece.Length;
         }
 
         public void Complete()
         {
             finished = true;
-            cache.Finish(this, bytes?.ToArray());
+            cache.Finish(this, bytes is null ? null : length == bytes.Length ? bytes : bytes[..length]);
             bytes = null;
         }
 

@@ -13,11 +13,23 @@ internal sealed class BranchInspector(SqliteConnection connection) : IDisposable
     private const byte AfterDigits = (byte)':';
 
     private readonly Statement paths = new(connection, TreeTable.SelectPathRangeSql);
+    private byte[] from = new byte[256];
+    private byte[] to = new byte[256];
 
-    /// <summary>Whether a child branch's key starts with '-' or a digit; one index seek.</summary>
+    /// <summary>Whether a child branch's key starts with '-' or a digit; one index seek, asked of every branch a read opens.</summary>
     public bool MayHaveIntegerChildren(ReadOnlySpan<byte> branchKey)
     {
-        paths.Start([.. branchKey, StorageKey.SeparatorByte, FirstIntegerByte], [.. branchKey, StorageKey.SeparatorByte, AfterDigits]);
+        if (from.Length < branchKey.Length + 2)
+        {
+            from = new byte[(branchKey.Length + 2) * 2];
+            to = new byte[from.Length];
+        }
+        branchKey.CopyTo(from);
+        branchKey.CopyTo(to);
+        from[branchKey.Length] = to[branchKey.Length] = StorageKey.SeparatorByte;
+        from[branchKey.Length + 1] = FirstIntegerByte;
+        to[branchKey.Length + 1] = AfterDigits;
+        paths.Start(from.AsSpan(0, branchKey.Length + 2), to.AsSpan(0, branchKey.Length + 2));
         var found = paths.Next();
         paths.Stop();
         return found;

@@ -5,27 +5,19 @@ namespace MindDuel.Database.Storage;
 
 /// <summary>
 /// The children of a location one by one, in the answer's key order: its primitive members (from its
-/// own row) merged with its child branches (read as a shallow answer reads them, jumping past each
-/// subtree). Only the location's row and the current child are held, whatever the number of children.
+/// own row) merged with its child branches (<see cref="OrderedChildBranches"/>, which finds them by index
+/// seeks). Only the location's row and the current child are held, whatever the number of children.
 /// </summary>
 /// <remarks>It has statements of its own, so a child's answer can be read on the same connection while the walk goes on.</remarks>
-internal sealed class ChildWalk : IDisposable
+internal sealed class ChildWalk(Microsoft.Data.Sqlite.SqliteConnection connection) : IDisposable
 {
-    private readonly Statement byteOrder;
-    private readonly Statement answerOrder;
-    private readonly AnswerRows rows;
+    private readonly OrderedChildBranches branches = new(connection);
     private List<KeyValuePair<string, byte[]>> members = [];
     private KeyOrder.OrderedKey[] memberOrder = [];
     private int nextMember;
     private KeyOrder.OrderedKey? nextBranch;
     private byte[]? nextBranchRow;
-
-    public ChildWalk(Microsoft.Data.Sqlite.SqliteConnection connection, BranchInspector inspector)
-    {
-        byteOrder = new Statement(connection, TreeTable.SelectRangeSql);
-        answerOrder = new Statement(connection, TreeTable.SelectRangeInAnswerOrderSql);
-        rows = new AnswerRows(byteOrder, answerOrder, inspector);
-    }
+    private bool nextBranchHasBelow;
 
     /// <summary>The child the walk stands on: its key, and its JSON when it is a primitive member.</summary>
     public KeyOrder.OrderedKey Key { get; private set; }
@@ -35,31 +27,18 @@ internal sealed class ChildWalk : IDisposable
     /// <summary>The packed members of a child branch's own row, when it has primitive members; saves a lookup of them.</summary>
     public byte[]? BranchRow { get; private set; }
 
+    /// <summary>Whether something is stored below the child branch's own row.</summary>
+    public bool BranchHasBelow { get; private set; }
+
     /// <summary>Positions before the first child; a location that holds a primitive (or nothing) has none.</summary>
     public void Start(TreePath path)
     {
-        rows.Start(KeyBounds.RangeEnd(path), shallowForm: true);
-        members = [];
-        nextMember = 0;
-        nextBranch = null;
-        if (!rows.MoveNext())
-        {
-            memberOrder = [];
-            return;
-        }
-        if (rows.Path.Depth == 0)
-        {
-            if (TreeTable.IsPacked(rows.Value))
-            {
-                members = PackedMembers.Read(rows.Value);
-                ReadNextBranch();
-            }
-        }
-        else
-        {
-            TakeBranch();
-        }
+        var storageKey = Encoding.UTF8.GetBytes(StorageKey.Of(path));
+        members = branches.OwnRow(storageKey) is { } own && TreeTable.IsPacked(own) ? PackedMembers.Read(own) : [];
         memberOrder = [.. members.Select(member => KeyOrder.Classify(member.Key))];
+        nextMember = 0;
+        branches.Start(storageKey);
+        ReadNextBranch();
     }
 
     public bool MoveNext()
@@ -71,6 +50,7 @@ internal sealed class ChildWalk : IDisposable
             Key = memberOrder[nextMember];
             PrimitiveJson = members[nextMember].Value;
             BranchRow = null;
+            BranchHasBelow = false;
             nextMember++;
             return true;
         }
@@ -79,6 +59,7 @@ internal sealed class ChildWalk : IDisposable
             Key = next;
             PrimitiveJson = null;
             BranchRow = nextBranchRow;
+            BranchHasBelow = nextBranchHasBelow;
             ReadNextBranch();
             return true;
         }
@@ -87,35 +68,22 @@ internal sealed class ChildWalk : IDisposable
     }
 
     /// <summary>Ends the walk early, so its statements hold nothing of the read open.</summary>
-    public void Stop()
-    {
-        byteOrder.Stop();
-        answerOrder.Stop();
-    }
+    public void Stop() => branches.Stop();
 
-    public void Dispose()
-    {
-        byteOrder.Dispose();
-        answerOrder.Dispose();
-    }
+    public void Dispose() => branches.Dispose();
 
     private void ReadNextBranch()
     {
-        nextBranch = null;
-        while (rows.MoveNext())
+        if (branches.MoveNext())
         {
-            if (rows.Shared == 0)
-            {
-                TakeBranch();
-                return;
-            }
+            nextBranch = KeyOrder.Classify(Encoding.UTF8.GetString(branches.Key));
+            nextBranchRow = branches.Row;
+            nextBranchHasBelow = branches.HasBelow;
         }
-    }
-
-    /// <summary>A child's first row is its own when it has primitive members: a branch's row comes before everything below it.</summary>
-    private void TakeBranch()
-    {
-        nextBranch = KeyOrder.Classify(Encoding.UTF8.GetString(rows.Path.Key(0)));
-        nextBranchRow = rows.Path.Depth == 1 && TreeTable.IsPacked(rows.Value) ? rows.Value.ToArray() : null;
+        else
+        {
+            nextBranch = null;
+            nextBranchRow = null;
+        }
     }
 }

@@ -21,6 +21,7 @@ internal sealed class DatabaseFile
 
     public DatabaseFile(string dataDirectory)
     {
+        SortMemory.Apply();
         Directory = System.IO.Path.GetFullPath(dataDirectory);
         Path = System.IO.Path.Combine(Directory, FileName);
     }

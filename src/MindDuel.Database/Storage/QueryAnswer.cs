@@ -60,6 +60,11 @@ internal sealed class QueryAnswer : IPiecewiseAnswer
                 {
                     output.Raw(json);
                 }
+                else if (candidate.LeafRow is { } row && !form.Shallow)
+                {
+                    // Nothing below the child's row: its answer is written from the row the walk already read.
+                    child = connection.AnswerOfRow(row, form, nestedDepth: 1);
+                }
                 else
                 {
                     child = connection.Answer(path.Child(candidate.Key.Key), form, nestedDepth: 1);

@@ -11,12 +11,12 @@ namespace MindDuel.Database.Storage;
 /// memory holds the window or one child, never the collection. A limited query ordered by a child the
 /// rules index takes its window from <see cref="ChildIndexes"/> instead, and reads only the children it answers.
 /// </summary>
-internal sealed class QueryReader(SqliteConnection connection, SubtreeReader subtrees, BranchInspector inspector) : IDisposable
+internal sealed class QueryReader(SqliteConnection connection, SubtreeReader subtrees) : IDisposable
 {
     private static readonly IComparer<QueryCandidate> ByKey = Comparer<QueryCandidate>.Create((a, b) => KeyOrder.Compare(a.Key, b.Key));
 
     private readonly Statement selectRange = new(connection, TreeTable.SelectRangeSql);
-    private readonly ChildWalk walk = new(connection, inspector);
+    private readonly ChildWalk walk = new(connection);
     private readonly OrderedValueLookup lookup = new(connection);
     private bool freshTransaction;
     private (TreePath Path, TreeQuery Query, List<QueryCandidate> Window)? indexedWindow;
@@ -119,7 +119,10 @@ internal sealed class QueryReader(SqliteConnection connection, SubtreeReader sub
             {
                 var candidate = walk.PrimitiveJson is { } json
                     ? new QueryCandidate(walk.Key, PrimitiveValue(query, json), json)
-                    : new QueryCandidate(walk.Key, lookup.ValueOf(path, walk.Key.Key, query, walk.BranchRow), null);
+                    : new QueryCandidate(walk.Key, lookup.ValueOf(path, walk.Key.Key, query, walk.BranchRow), null)
+                    {
+                        LeafRow = walk.BranchHasBelow ? null : walk.BranchRow,
+                    };
                 if (query.InRange(candidate))
                 {
                     yield return candidate;

@@ -23,7 +23,7 @@ internal sealed class ReadConnection : IDisposable
         ByteOrder = new Statement(connection, TreeTable.SelectRangeSql);
         AnswerOrder = new Statement(connection, TreeTable.SelectRangeInAnswerOrderSql);
         Inspector = new BranchInspector(connection);
-        Queries = new QueryReader(connection, Subtrees, Inspector);
+        Queries = new QueryReader(connection, Subtrees);
         begin = new Statement(connection, "BEGIN");
         end = new Statement(connection, "ROLLBACK");
         dataVersion = new Statement(connection, "PRAGMA data_version");
@@ -72,6 +72,13 @@ internal sealed class ReadConnection : IDisposable
     {
         Queries.NoteRead();
         answer.Start(path, form, nestedDepth);
+        return answer;
+    }
+
+    /// <summary>The answer of a location whose whole content is one packed row the caller has read; like <see cref="Answer"/>, it ends the one before.</summary>
+    public SubtreeAnswer AnswerOfRow(ReadOnlySpan<byte> packedRow, AnswerForm form, int nestedDepth)
+    {
+        answer.StartWithRow(packedRow, form, nestedDepth);
         return answer;
     }
 

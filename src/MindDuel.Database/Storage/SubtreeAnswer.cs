@@ -19,6 +19,9 @@ internal sealed class SubtreeAnswer : IPiecewiseAnswer
     private readonly AnswerRows rows;
     private readonly AnswerWriter writer;
 
+    /// <summary>The path of a location's own row, relative to the location.</summary>
+    private static readonly RowPath LocationItself = new();
+
     public SubtreeAnswer(ReadConnection connection)
     {
         this.connection = connection;
@@ -51,6 +54,16 @@ internal sealed class SubtreeAnswer : IPiecewiseAnswer
         {
             output.Null();
         }
+        IsFinished = true;
+    }
+
+    /// <summary>Writes the whole answer of a location that holds one packed row and nothing below it, known to the caller.</summary>
+    public void StartWithRow(ReadOnlySpan<byte> packedRow, AnswerForm form, int nestedDepth)
+    {
+        output.Restart(form.Indented, nestedDepth);
+        writer.Start(0, form);
+        writer.Add(LocationItself, 0, [], packedRow);
+        writer.Finish();
         IsFinished = true;
     }
 

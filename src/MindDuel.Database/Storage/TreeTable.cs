@@ -16,6 +16,9 @@ internal static class TreeTable
     public const string SelectRangeInAnswerOrderSql =
         "SELECT path, value FROM nodes WHERE path >= ?1 AND path < ?2 ORDER BY path COLLATE " + AnswerOrder.CollationName;
 
+    /// <summary>A range backwards; SQLite walks the primary key from its end, without a sort.</summary>
+    public const string SelectRangeDescendingSql = "SELECT path, value FROM nodes WHERE path >= ?1 AND path < ?2 ORDER BY path DESC";
+
     public const string SelectPathRangeSql = "SELECT path FROM nodes WHERE path >= ?1 AND path < ?2";
 
     public const string SelectOneSql = "SELECT value FROM nodes WHERE path = ?1";

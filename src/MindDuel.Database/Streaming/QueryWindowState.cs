@@ -201,7 +201,10 @@ internal sealed class QueryWindowState(TreePath location, TreeQuery query)
         {
             return json;
         }
-        return PiecewiseAnswer.ReadWhole(reader.Answer(location.Child(candidate.Key.Key), AnswerForm.Compact), AnswerSender.PieceBytes).ToArray();
+        var answer = candidate.LeafRow is { } row
+            ? reader.AnswerOfRow(row, AnswerForm.Compact, nestedDepth: 0)
+            : reader.Answer(location.Child(candidate.Key.Key), AnswerForm.Compact);
+        return PiecewiseAnswer.ReadWhole(answer, AnswerSender.PieceBytes).ToArray();
     }
 
     private static ulong Hash(string key) => Hash(Encoding.UTF8.GetBytes(key));

@@ -1,11 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online;
-using MindDuel.Online.Live;
 using MindDuel.Online.Matches;
-using MindDuel.Online.Pending;
 using MindDuel.Online.Records;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -32,28 +29,72 @@ public partial class GameController
     /// <summary>The add-friend row, below the last match row.</summary>
     public GameObject? addFriendRow;
 
+    private MatchRowSources? rowSources;
+
+    /// <summary>What the rows are drawn from; the wiring hands it in once every part of it exists.</summary>
+    public MatchRowSources RowSources
+    {
+        get => rowSources ?? throw new InvalidOperationException("The match list is drawn before the wiring handed it its row sources.");
+        set => rowSources = value;
+    }
+
     private SentReminders Reminded => reminded ??= new SentReminders(Scene.Services.Get<Platform.Storage.SettingsStore>());
     private SentReminders? reminded;
     private float sinceAgeRefresh;
+    private Action? redrawIfShown;
 
     // The match each row object shows (-1: none): row object k shows the matches whose index leaves k over by the
     // number of row objects, so a row keeps its match (and the keyboard ring on it) while the list scrolls.
     private readonly List<int> shownIndex = [];
     private ScrollView? listView;
-    private MatchRowWindow window;
+    // A row's height is known once the first row object exists; until then only the space above the list counts.
+    private MatchRowWindow window = new(0, RowSpacing);
     private int shownCount = -1;
     private (int First, int Count) shownWindow = (0, 0);
 
-    /// <summary>Loads the current user's matches again and redraws the list when they are in.</summary>
+    /// <summary>Raised when the player asks for the list to be read again (the page's refresh button).</summary>
+    public readonly ActionEvent OnRefreshAsked = new();
+
+    /// <summary>
+    /// The player's refresh: loads the current user's matches again and redraws the list when they are in, and
+    /// everything else the rows tell is looked up again.
+    /// </summary>
     public void RefreshMatchList()
     {
-        if (UserController.Instance?.CurrentUser is not { } user)
+        OnRefreshAsked.Invoke();
+        LoadMatchList();
+    }
+
+    /// <summary>
+    /// Raised when the matches tab opens on matches that come live by stream: what the rows show besides them and no
+    /// stream brings is read again.
+    /// </summary>
+    public readonly ActionEvent OnLiveListOpened = new();
+
+    /// <summary>
+    /// The matches tab opened: the page draws the matches it has. Where they and the score come live by stream they
+    /// are not read again; else they are loaded.
+    /// </summary>
+    public void OpenMatchList()
+    {
+        if (RowSources.Watch.IsStreaming)
+        {
+            OnLiveListOpened.Invoke();
+            return;
+        }
+        LoadMatchList();
+    }
+
+    private void LoadMatchList()
+    {
+        var popups = RowSources.Popups;
+        if (users.CurrentUser is not { } user)
         {
             return;
         }
-        PopupController.Instance?.ShowLoading();
+        popups.ShowLoading();
         // The list is redrawn by the load's own event (OnMatchesLoaded), which also serves the load of a login.
-        UserController.Instance.LoadMatches(user.Name, () => PopupController.Instance?.HideLoading());
+        users.LoadMatches(user.Name, popups.HideLoading);
     }
 
     /// <summary>
@@ -78,7 +119,7 @@ public partial class GameController
         sinceAgeRefresh = 0;
     }
 
-    private List<UserController.MatchData> CurrentMatches => UserController.Instance?.CurrentUser?.matchList ?? [];
+    private List<UserController.MatchData> CurrentMatches => users.CurrentUser?.matchList ?? [];
 
     // The list's scroll view and the add-friend row, on the first drawing.
     private void EnsureListParts()
@@ -91,18 +132,21 @@ public partial class GameController
         addFriendRow ??= BuildAddFriendRow();
     }
 
-    // The row objects a screenful needs (more once the view has grown); true when some were added.
+    // The row objects the list needs: those a screenful holds, and no more than it has matches (more once the list or
+    // the view has grown); true when some were added.
     private bool AddRowObjects()
     {
+        var rows = CurrentMatches.Count;
         var viewHeight = listView!.Viewport.Transform.Height;
-        if (matches.Count > 0 && matches.Count >= window.MostRows(viewHeight))
+        // The first row object tells a row's height, and so how many a screenful holds.
+        int Needed() => Math.Min(rows, matches.Count == 0 ? 1 : window.MostRows(viewHeight));
+        if (matches.Count >= Needed())
         {
             return false;
         }
         using (Scene.Batch())
         {
-            // The first row object tells a row's height, and so how many a screenful needs.
-            do
+            while (matches.Count < Needed())
             {
                 var row = Scene.Instantiate(matchTemplate, contentTransform.GameObject);
                 row.SetActive(false);
@@ -111,7 +155,6 @@ public partial class GameController
                 shownIndex.Add(-1);
                 window = new MatchRowWindow(matches[0].Transform.SizeDelta.Y + RowSpacing, RowSpacing);
             }
-            while (matches.Count < window.MostRows(viewHeight));
         }
         addFriendRow!.SetAsLastSibling();
         return true;
@@ -252,6 +295,14 @@ public partial class GameController
 
     private void Fill(MatchItem item, UserController.MatchData match)
     {
+        // Whether the friend's account still exists is asked for the rows shown, not for every friend.
+        RowSources.Accounts.CheckOnce(match.userName, redrawIfShown ??= () =>
+        {
+            if (contentTransform.GameObject.ActiveInHierarchy)
+            {
+                RefreshUI();
+            }
+        });
         item.match = match;
         item.BeginFill();
         ShowMatch(item, match, MatchState.Of(FactsOf(match)));
@@ -261,20 +312,20 @@ public partial class GameController
     /// <summary>What the match's state depends on, gathered from the services that know it.</summary>
     private MatchFacts FactsOf(UserController.MatchData match)
     {
-        var me = UserController.Instance!.CurrentUser!.Name;
+        var sources = RowSources;
+        var me = users.CurrentUser!.Name;
         var friend = match.userName;
-        var watch = MatchWatch.Instance;
         return new MatchFacts
         {
             MyScore = match.myScore,
             OtherScore = match.otherScore,
-            GameKnown = mapList.Exists(map => (int)map.tpye == match.gameTypeID),
-            RemovedYou = FriendRemovals.Instance?.RemovedMe(friend) == true,
-            FriendDeleted = FriendAccounts.Instance?.IsDeleted(friend) == true,
-            Sending = Outbox.Instance?.StateOf(UserController.MatchLane(me, friend)) ?? OutboxState.Idle,
+            GameKnown = mapList.Exists(map => (int)map.type == match.gameTypeID),
+            RemovedYou = sources.Removals.RemovedMe(friend),
+            FriendDeleted = sources.Accounts.IsDeleted(friend),
+            Sending = sources.Outbox.StateOf(UserController.MatchLane(me, friend)),
             Reminded = StoredScore.IsPlayed(match.myScore) && Reminded.Contains(me, friend, match.myScore, match.gameTypeID),
-            LastTurnAt = watch?.LastTurnAt(friend),
-            NudgedAt = watch?.NudgedAt(friend),
+            LastTurnAt = sources.Watch.LastTurnAt(friend),
+            NudgedAt = sources.Watch.NudgedAt(friend),
             Now = Now(),
         };
     }
@@ -286,10 +337,10 @@ public partial class GameController
     /// <summary>Draws a match's state on its row: the words, the one indicator or notice, the badge and the mark.</summary>
     private void ShowMatch(MatchItem item, UserController.MatchData match, MatchState state)
     {
-        var language = LanguageSystem.Instance!;
+        var language = this.language;
         string Say(string key) => Words.Format(language.GetValueByKey(key), NameFit.Cut(match.userName));
         item.playerName.Text = NameFit.Cut(match.userName);
-        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(FriendRecords.Instance?.Of(match.userName)));
+        item.recordText.Text = Words.Format(language.GetValueByKey("MATCH_RECORD"), RecordWords(RowSources.Records.Of(match.userName)));
         item.detailText.Text = state.Phase == MatchPhase.UnknownGame ? language.GetValueByKey("MATCH_UNKNOWN_GAME")
             : state.Played ? Detail(match, state, language)
             : language.GetValueByKey("MATCH_NO_GAME");
@@ -364,8 +415,8 @@ public partial class GameController
     private void Remind(MatchItem item)
     {
         var match = item.match!;
-        UserController.Instance!.Nudge(match.userName);
-        Reminded.Add(UserController.Instance!.CurrentUser!.Name, match.userName, match.myScore, match.gameTypeID);
+        users.Nudge(match.userName);
+        Reminded.Add(users.CurrentUser!.Name, match.userName, match.myScore, match.gameTypeID);
         OnReminderSent.Invoke(match.userName);
         Fill(item, match);
     }

@@ -73,7 +73,7 @@ public partial class GameController : SingletonBase<GameController>
     public void StartGame()
     {
         audio.MusicMG();
-        var entry = mapList.FirstOrDefault(map => (int)map.tpye == currentGameTypeID);
+        var entry = mapList.FirstOrDefault(map => (int)map.type == currentGameTypeID);
         var template = entry is null ? null : Scene.Services.Resources.LoadTemplate(entry.TemplateName);
         if (entry is null || template is null)
         {

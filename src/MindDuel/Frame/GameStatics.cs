@@ -10,8 +10,6 @@ public static class GameStatics
     /// Base URL of the database, ending in "/": the one the current scene's database access was made with, so the
     /// scene's requests and this setting can never disagree.
     /// </summary>
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    public static string connectionURL => SceneGraph.Current?.Services.Find<DatabaseAccess>()?.BaseUrl
+    public static string ConnectionUrl => SceneGraph.Current?.Services.Find<DatabaseAccess>()?.BaseUrl
         ?? throw new InvalidOperationException("No scene with a database is running.");
-#pragma warning restore IDE1006
 }

@@ -4,17 +4,22 @@ using MindDuel.Platform.Scene;
 namespace MindDuel.Games;
 
 /// <summary>
-/// What every mini-game's template shares: its entry in the game list, under "Games/" and its folder's name, over the
-/// game's own screen (the shared background hidden), and the dictionary keys of its name and description, the folder's
-/// name in capitals followed by "_TITLE" and "_DESCRIPTION". A game adds only its builder.
+/// What every mini-game's template declares: the number stored for it, its folder (its template is registered under
+/// "Games/" and that name, over the game's own screen with the shared background hidden), its badge and its texts. A
+/// game adds only its builder.
 /// </summary>
-public abstract class MiniGameTemplate(GameController.GameTypeEnum type, string name) : IMiniGameTemplate
+public abstract class MiniGameTemplate(GameController.GameTypeEnum storedId, string folder, GameBadge badge,
+    string titleKey, string descriptionKey, string howToKey) : IMiniGameTemplate
 {
-    public GameController.MapData Entry { get; } = new() { tpye = type, TemplateName = "Games/" + name, useBG = false };
+    public GameController.MapData Entry { get; } = new() { type = storedId, TemplateName = "Games/" + folder, useBG = false };
 
-    public string TitleKey { get; } = name.ToUpperInvariant() + "_TITLE";
+    public GameBadge Badge => badge;
 
-    public string DescriptionKey { get; } = name.ToUpperInvariant() + "_DESCRIPTION";
+    public string TitleKey => titleKey;
+
+    public string DescriptionKey => descriptionKey;
+
+    public string HowToKey => howToKey;
 
     public abstract GameObject Build(SceneGraph scene, Random random);
 }

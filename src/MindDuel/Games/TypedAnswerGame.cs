@@ -18,9 +18,9 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
 {
     public required AudioController audio;
 
-    public required Label BinaryText;
+    public required Label QuestionText;
     public required Label TimeText;
-    public float roundDuration;
+    public required float roundDuration;
     public required InputField inputNumber;
     /// <summary>The lives a game starts with.</summary>
     public const int StartingLives = 3;
@@ -38,9 +38,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     private int score;
     // No answer is judged before the first question is on screen (a key typed behind the start card).
     private bool asked;
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    private bool Started;
-#pragma warning restore IDE1006
+    private bool started;
     private float time;
     private string secs = "";
 
@@ -62,13 +60,15 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     {
         Next();
         asked = true;
-        Started = true;
+        started = true;
         liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
         inputNumber.Focus();
     }
 
     /// <summary>Restarts the question's clock; <see cref="Next"/> calls it.</summary>
     protected void ResetClock() => time = roundDuration;
+
+    protected override void Awake() => ConfiguredValue.Positive(this, roundDuration);
 
     /// <summary>Scores a right answer or charges a wrong one, then runs its second of feedback.</summary>
     protected void Judge(bool right)
@@ -89,7 +89,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
         }
         else
         {
-            Started = false;
+            started = false;
             inputNumber.Interactable = false;
             StartRoutine(OnOver());
         }
@@ -97,7 +97,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
 
     protected override void Update()
     {
-        if (!Started)
+        if (!started)
         {
             return;
         }
@@ -117,13 +117,13 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     private IEnumerator<object?> GoodAnswer()
     {
         audio.Win();
-        Started = false;
+        started = false;
         SuccessObj.SetActive(true);
         yield return Wait.RealSeconds(1);
         inputNumber.Interactable = true;
         SuccessObj.SetActive(false);
         inputNumber.Text = "";
-        Started = true;
+        started = true;
         Next();
         inputNumber.Focus();
     }
@@ -131,7 +131,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
     private IEnumerator<object?> OnOver()
     {
         audio.Fail();
-        Started = false;
+        started = false;
         lives -= 1;
         liveText.Text = lives.ToString(CultureInfo.InvariantCulture);
         if (lives == 0)
@@ -145,7 +145,7 @@ public abstract class TypedAnswerGame(Random random) : Behaviour
             ErrorObj.SetActive(false);
             inputNumber.Interactable = true;
             inputNumber.Text = "";
-            Started = true;
+            started = true;
             inputNumber.Focus();
         }
         else

@@ -36,12 +36,17 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
     private ChallengeText earned = new();
     private string? earnedFor;
 
-    private static readonly GameController.GameTypeEnum[] DefaultOrder =
+    // The order of the records every client has written for a new account; a game added later follows them, where its
+    // first saved high score would have appended it.
+    private static readonly GameController.GameTypeEnum[] FirstRecordOrder =
     [
         GameController.GameTypeEnum.Circle, GameController.GameTypeEnum.Counter, GameController.GameTypeEnum.Memory,
-        GameController.GameTypeEnum.Puzzle, GameController.GameTypeEnum.AmongUsMem, GameController.GameTypeEnum.Hangman,
+        GameController.GameTypeEnum.Puzzle, GameController.GameTypeEnum.Sequence, GameController.GameTypeEnum.Hangman,
         GameController.GameTypeEnum.Binary, GameController.GameTypeEnum.Morse,
     ];
+
+    /// <summary>The stored numbers of the games in the game list: a new account gets a zero high score for each.</summary>
+    public required IReadOnlyList<GameController.GameTypeEnum> gameTypes;
 
     /// <summary>True when the memory copy is the current user's document, so changes are saved.</summary>
     public bool IsLoaded => loadedFor is not null && loadedFor == CurrentName;
@@ -228,7 +233,7 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
         var hasEarned = earnedFor == name && !ChallengeProgress.IsEmpty(earned);
         if (string.IsNullOrEmpty(text))
         {
-            challengeList = [.. DefaultOrder.Select(type => new ChallengeData { challengeType = type })];
+            challengeList = NewAccountRecord();
             taskData = new TaskData();
             loadedFor = name;
             MergeEarned(name);
@@ -258,6 +263,13 @@ public sealed partial class ChallengeDataController : SingletonBase<ChallengeDat
         }
         OnRecordChanged.Invoke();
     }
+
+    private List<ChallengeData> NewAccountRecord() =>
+    [
+        .. gameTypes
+            .OrderBy(type => Array.IndexOf(FirstRecordOrder, type) is var place and >= 0 ? place : FirstRecordOrder.Length)
+            .Select(type => new ChallengeData { challengeType = type }),
+    ];
 
     private void MergeEarned(string name)
     {

@@ -48,10 +48,6 @@ public sealed partial class LoginController : SingletonBase<LoginController>
     // From a sent login or registration until its outcome is shown.
     private bool requestInFlight;
 
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    public string connectionURL => GameStatics.connectionURL;
-#pragma warning restore IDE1006
-
     protected override void Start()
     {
         var services = Scene.Services;

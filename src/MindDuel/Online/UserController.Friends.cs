@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
 using MindDuel.Online.Live;
@@ -25,22 +24,29 @@ public sealed partial class UserController
     /// </summary>
     public void AddFriend(InputField inputField)
     {
-        if (!IsFriendNameUsable(inputField.Text) || !MatchesAreLoaded())
+        if (IsFriendNameUsable(inputField.Text) && MatchesAreLoaded())
         {
-            return;
+            Answer.Start(() => AddFriendIfTheAccountExists(inputField), "Adding the friend " + inputField.Text);
         }
-        Database.ReadRecord<UserData>("Users/" + inputField.Text + ".json",
-            _ => AddFriend(inputField.Text),
-            failure =>
-            {
-                if (failure.IsNoDocument)
-                {
-                    PlayerMessages.Error("NO_USER");
-                    return;
-                }
+    }
+
+    // The field's text is taken again once the answer is in: it is what the player sees then.
+    private async Task AddFriendIfTheAccountExists(InputField inputField)
+    {
+        var account = await Answer<UserData>.Of((ok, fail) => Database.ReadRecord("Users/" + inputField.Text + ".json", ok, fail));
+        switch (account.Failure)
+        {
+            case null:
+                AddFriend(inputField.Text);
+                break;
+            case { IsNoDocument: true }:
+                PlayerMessages.Error("NO_USER");
+                break;
+            case var failure:
                 DebugLog.Error(failure.Message);
                 PlayerMessages.Error("CONNECTION_ERROR");
-            });
+                break;
+        }
     }
 
     /// <summary>
@@ -68,20 +74,10 @@ public sealed partial class UserController
         }
         var mine = new MatchData { userName = playerName };
         user.matchList.Add(mine);
-        CreateMatch(me, playerName, mine, stored =>
-        {
-            // The friend added this player after the last load: the game they hold is the one to show.
-            if (stored is not null)
-            {
-                CopyMatch(stored, mine);
-                OnMatchesLoaded.Invoke();
-            }
-            PlayerMessages.Info("FRIEND_ADDED");
-            OnFriendAdded.Invoke(playerName);
-        });
-        CreateMatch(playerName, me, new MatchData { userName = me }, null);
+        Answer.Start(() => TellFriendAdded(me, playerName, mine), "Adding the friend " + playerName);
+        CreateMatch(playerName, me, new MatchData { userName = me });
         ForgetRemovals(playerName);
-        ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
+        Challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
     }
 
     /// <summary>
@@ -189,10 +185,10 @@ public sealed partial class UserController
         {
             user.Score++;
             RefreshUI();
-            ChallengeDataController.Instance?.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
+            Challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenWins);
         }
         List<OutboxWrite> writes = [ScoreCredits.Settlement(user.Name, friend, won && !draw, draw, NewCreditKey())];
-        Outbox.Instance!.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
+        outbox.Enqueue(new OutboxEntry { Account = user.Name, Lane = MatchLane(user.Name, friend), SettlesTurn = true, Writes = writes }, () =>
         {
             OnSettled.Invoke(friend);
             OnEnd?.Invoke();
@@ -218,7 +214,7 @@ public sealed partial class UserController
     public void SaveMyMatch(string userName, string otherPlayerName, MatchData data, Action? OnEnd) =>
         Database.WriteRecord("Users/" + userName + "/Matches/" + otherPlayerName + ".json", data, () =>
         {
-            PopupController.Instance?.HideLoading();
+            popups.HideLoading();
             OnEnd?.Invoke();
         }, failure => DebugLog.Error(failure.Message));
 
@@ -244,22 +240,61 @@ public sealed partial class UserController
 
     private static string TurnPath(string owner, string friend) => "Turns/" + owner + "/" + friend + ".json";
 
-    private static void SendTurn(string me, string friend, Action? onSent, params OutboxWrite[] writes) =>
-        Outbox.Instance!.Enqueue(new OutboxEntry { Account = me, Lane = MatchLane(me, friend), Writes = [.. writes] }, onSent);
+    private void SendTurn(string me, string friend, Action? onSent, params OutboxWrite[] writes) =>
+        outbox.Enqueue(new OutboxEntry { Account = me, Lane = MatchLane(me, friend), Writes = [.. writes] }, onSent);
 
-    /// <summary>Writes a match document only where none exists; <paramref name="done"/> gets the stored one when there was.</summary>
-    private void CreateMatch(string owner, string friend, MatchData data, Action<MatchData?>? done)
+    // Once the player's own document is stored (or found stored), the player is told.
+    private async Task TellFriendAdded(string me, string friend, MatchData mine)
+    {
+        var (stored, found) = await TakeStoredMatch(me, friend, mine);
+        if (found)
+        {
+            OnMatchesLoaded.Invoke();
+        }
+        if (stored)
+        {
+            PlayerMessages.Info("FRIEND_ADDED");
+            OnFriendAdded.Invoke(friend);
+        }
+    }
+
+    /// <summary>
+    /// Creates the owner's document about a friend where none exists; when the friend made it first (adding the owner
+    /// after the owner's last load), the game it holds is the one the list shows. Whether a document is stored now,
+    /// and whether it was found there.
+    /// </summary>
+    private async Task<(bool Stored, bool Found)> TakeStoredMatch(string owner, string friend, MatchData mine)
+    {
+        var created = await CreateMatch(owner, friend, mine);
+        if (created.Failure is not null)
+        {
+            return (false, false);
+        }
+        if (created.Value is { } stored)
+        {
+            CopyMatch(stored, mine);
+            return (true, true);
+        }
+        return (true, false);
+    }
+
+    /// <summary>Writes a match document only where none exists; its answer holds the stored one when there was.</summary>
+    private Answer<MatchData?> CreateMatch(string owner, string friend, MatchData data)
     {
         var path = MatchPath(owner, friend);
-        Database.WriteIfUnchanged(path, data, DatabaseAccess.NoDocumentTag, () =>
+        return Answer<MatchData?>.Of((created, failed) => Database.WriteIfUnchanged(path, data, DatabaseAccess.NoDocumentTag, () =>
         {
-            PopupController.Instance?.HideLoading();
-            done?.Invoke(null);
+            popups.HideLoading();
+            created(null);
         }, (stored, _) =>
         {
             DebugLog.Info($"{path} exists already; it is kept as it is.");
-            done?.Invoke(stored);
-        }, failure => DebugLog.Error(failure.Message));
+            created(stored);
+        }, failure =>
+        {
+            DebugLog.Error(failure.Message);
+            failed(failure);
+        }));
     }
 
     private static void CopyMatch(MatchData from, MatchData to)
@@ -301,12 +336,8 @@ public sealed partial class UserController
     }
 
     // What the database holds may be older than turns this client has not sent yet: those are shown instead.
-    private static void ShowUnsentTurns(UserData user)
+    private void ShowUnsentTurns(UserData user)
     {
-        if (Outbox.Instance is not { } outbox)
-        {
-            return;
-        }
         foreach (var match in user.matchList)
         {
             outbox.ApplyPending(MatchPath(user.Name, match.userName), match);

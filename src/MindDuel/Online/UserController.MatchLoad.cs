@@ -1,6 +1,4 @@
-using MindDuel.Frame;
 using MindDuel.Online.Matches;
-using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
 
@@ -88,7 +86,7 @@ public sealed partial class UserController
             return;
         }
         // The entry's read logs its own failure.
-        var score = await Answer<int>.Of((ok, fail) => LeaderboardController.Instance!.LoadMyScore(user.Name, ok, fail));
+        var score = await Answer<int>.Of((ok, fail) => Leaderboard.LoadMyScore(user.Name, ok, fail));
         if (score.Failure is not null)
         {
             MatchLoadFailed(quiet);
@@ -102,7 +100,7 @@ public sealed partial class UserController
         RefreshUI();
         if (!quiet)
         {
-            PopupController.Instance?.HideLoading();
+            popups.HideLoading();
         }
         OnMatchesLoaded.Invoke();
         onEnd?.Invoke();
@@ -116,9 +114,9 @@ public sealed partial class UserController
     /// </summary>
     private async Task CreditWaitingPoints(UserData user, int leaderboardScore)
     {
-        var leaderboard = LeaderboardController.Instance!;
+        var leaderboard = Leaderboard;
         var unsent = leaderboard.UnsentScore(user.Name);
-        user.Score = Math.Max(leaderboardScore, unsent ?? 0) + (Outbox.Instance?.PendingCredit(user.Name) ?? 0);
+        user.Score = Math.Max(leaderboardScore, unsent ?? 0) + outbox.PendingCredit(user.Name);
         var credited = user.matchList.Where(m => m.myCount >= 1).ToArray();
         if (credited.Length == 0)
         {

@@ -1,3 +1,5 @@
+using MindDuel.Online.Matches;
+
 namespace MindDuel.Online;
 
 public sealed partial class UserController
@@ -23,17 +25,16 @@ public sealed partial class UserController
         {
             var mine = new MatchData { userName = opponent };
             user.matchList.Add(mine);
-            CreateMatch(me, opponent, mine, stored =>
+            Answer.Start(async () =>
             {
-                if (stored is not null)
+                if ((await TakeStoredMatch(me, opponent, mine)).Stored)
                 {
-                    CopyMatch(stored, mine);
+                    OnMatchesLoaded.Invoke();
                 }
-                OnMatchesLoaded.Invoke();
-            });
+            }, "Befriending the opponent " + opponent);
             Challenges.SetTaskDone(ChallengeDataController.TaskEnum.tenFriends);
         }
-        CreateMatch(opponent, me, new MatchData { userName = me }, null);
+        CreateMatch(opponent, me, new MatchData { userName = me });
         ForgetRemovals(opponent);
         OnMatchesLoaded.Invoke();
     }

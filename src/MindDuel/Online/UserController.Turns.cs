@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MindDuel.Flow;
-using MindDuel.Frame;
 using MindDuel.Frame.Language;
 using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
@@ -16,7 +15,7 @@ public sealed partial class UserController
 
     protected override void Start()
     {
-        if (Outbox.Instance is { } outbox && Instance == this)
+        if (Instance == this)
         {
             outbox.TurnRefused += TurnRefused;
             outbox.AccountGone += AccountGone;
@@ -35,7 +34,7 @@ public sealed partial class UserController
         {
             if (name.Trim() == "null" && currentUser == user)
             {
-                Outbox.Instance?.Forget(user.Name);
+                outbox.Forget(user.Name);
                 AccountGone(user.Name);
             }
         }, failure => DebugLog.Error(failure.Message));
@@ -77,14 +76,14 @@ public sealed partial class UserController
         if (OutboxGuarded.ParseObject(refusal.Claim.Shown) is { } shown
             && shown[nameof(MatchData.myScore)] is JsonValue stored && stored.TryGetValue(out int score) && StoredScore.IsPlayed(score)
             && shown[nameof(MatchData.gameTypeID)] is JsonValue game && game.TryGetValue(out int kind)
-            && ChallengeDataController.Instance is { IsLoaded: true } challenges
+            && Challenges is { IsLoaded: true } challenges
             && challenges.GetChallengePoint((GameController.GameTypeEnum)kind) < StoredScore.Points(score))
         {
             challenges.SavePoint((GameController.GameTypeEnum)kind, StoredScore.Points(score));
         }
         var key = refusal.Claim.FoundMissing ? "MATCH_COPY_MISSING" : "TURN_NOT_TAKEN";
         var text = LanguageSystem.Instance?.GetValueByKey(key) ?? key;
-        PopupController.Instance?.ShowErrorPopup(Words.Format(text, NameFit.Cut(friend)));
+        popups.ShowErrorPopup(Words.Format(text, NameFit.Cut(friend)));
         OnTurnNotTaken.Invoke(friend);
         StartMatchLoad(user.Name, credit: false, quiet: true, OnEnd: null);
     }

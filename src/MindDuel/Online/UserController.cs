@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
@@ -52,10 +51,6 @@ public sealed partial class UserController : SingletonBase<UserController>
     /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
     public UserData? CurrentUser => currentUser;
 
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    public string connectionURL => GameStatics.connectionURL;
-#pragma warning restore IDE1006
-
     private DatabaseAccess Database => Scene.Services.Get<DatabaseAccess>();
 
     public void RefreshUI() => playerScoreText.Text = currentUser?.Score.ToString(CultureInfo.InvariantCulture) ?? "0";
@@ -93,27 +88,5 @@ public sealed partial class UserController : SingletonBase<UserController>
         var document = RecordJson.ToNode(user).AsObject();
         document.Remove(nameof(UserData.Password));
         return document.ToJsonString(RecordJson.Options);
-    }
-
-    /// <summary>Writes the current user's four members and leaves the match collection beside them in place.</summary>
-    public void SaveUser(Action? OnEnd)
-    {
-        var user = currentUser!;
-        var members = new List<KeyValuePair<string, JsonNode?>>
-        {
-            new("Name", JsonValue.Create(user.Name)),
-            new("Password", JsonValue.Create(user.Password)),
-            new("Score", JsonValue.Create(user.Score)),
-            new("matchList", RecordJson.ToNode(user.matchList)),
-        };
-        if (PasswordsLiveElsewhere)
-        {
-            members.RemoveAt(1);
-        }
-        Database.Patch("Users/" + user.Name + ".json", members, () =>
-        {
-            RefreshUI();
-            OnEnd?.Invoke();
-        }, failure => DebugLog.Error(failure.Message));
     }
 }

@@ -7,11 +7,10 @@ namespace MindDuel.Scenes;
 
 /// <summary>
 /// The challenges page: one card per mini-game with its high-score label and a play button. The labels go into the
-/// game controller's list at their kind's value; kinds without a mini-game keep an empty place.
+/// game controller's list at their game's stored number; a number no game has keeps an empty place.
 /// </summary>
 public static class ChallengesPageBuilder
 {
-    public const int KindCount = 9;
     private const float HeaderHeight = 150;
     private const float CardHeight = 170;
     private const float CardSpacing = 24;
@@ -20,7 +19,7 @@ public static class ChallengesPageBuilder
         Action<GameController.GameTypeEnum> openProgress)
     {
         Ui.Localized(page, "Title", "CHALLENGES_TITLE", Theme.Heading, Theme.OnDark, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 30, Layout.ContentWidth, 64);
-        Ui.Button(page, "Progress", "PROGRESS_OPEN", ButtonStyle.Ghost, () => openProgress(games[0].Entry.tpye), Theme.Small)
+        Ui.Button(page, "Progress", "PROGRESS_OPEN", ButtonStyle.Ghost, () => openProgress(games[0].Entry.type), Theme.Small)
             .At(Alignment.TopRight, -Theme.Margin, 30, 240, 72);
         Ui.Localized(page, "Hint", "CHALLENGES_HINT", Theme.Small, Theme.OnDarkSoft, Alignment.Left).At(Alignment.TopLeft, Theme.Margin, 94, Layout.ContentWidth, 44);
         var view = ScrollView.Create(page.Scene, "ChallengeScroll", page);
@@ -35,11 +34,11 @@ public static class ChallengesPageBuilder
         });
 
         controller.highscoreTextList.Clear();
-        controller.highscoreTextList.AddRange(new Label?[KindCount]);
+        controller.highscoreTextList.AddRange(new Label?[games.Max(game => (int)game.Entry.type) + 1]);
         foreach (var game in games)
         {
-            var kind = (int)game.Entry.tpye;
-            controller.highscoreTextList[kind] = Card(view.Content, game, () => controller.StartChallenge(kind), () => openProgress(game.Entry.tpye));
+            var kind = (int)game.Entry.type;
+            controller.highscoreTextList[kind] = Card(view.Content, game, () => controller.StartChallenge(kind), () => openProgress(game.Entry.type));
         }
         // The high scores arrive with the challenge record after the login; the page shows the latest each time.
         page.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshHighScoreTexts);
@@ -47,7 +46,7 @@ public static class ChallengesPageBuilder
 
     private static Label Card(GameObject content, IMiniGameTemplate game, Action play, Action progress)
     {
-        var card = Ui.Card(content, "Challenge" + (int)game.Entry.tpye).At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, CardHeight);
+        var card = Ui.Card(content, "Challenge" + (int)game.Entry.type).At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, CardHeight);
         var c = card.GameObject;
         Ui.Localized(c, "Name", game.TitleKey, Theme.Body + 4, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, 32, 20, 280, 54);
         Ui.Localized(c, "Description", game.DescriptionKey, 22, Theme.InkSoft, Alignment.TopLeft).At(Alignment.TopLeft, 32, 80, 280, 74);

@@ -45,14 +45,14 @@ public static class FlowWiring
         {
             scene.Services.Resources.RegisterTemplate(game.Entry.TemplateName, s => game.Build(s, MiniGameRandom.For(s)));
             controller.mapList.Add(game.Entry);
-            controller.gameNameKeys[(int)game.Entry.tpye] = game.TitleKey;
+            controller.gameNameKeys[(int)game.Entry.type] = game.TitleKey;
         }
         var progress = ProgressPageBuilder.Build(world, games, users, online.History);
         ChallengesPageBuilder.Build(world.Menu.ChallengesPage, controller, games, ProgressPageBuilder.Opener(world, progress));
         controller.OnGameModeHelp.AddListener(() =>
             world.Shell.Popups.Notice("MATCH_MARKS_HELP"));
 
-        // The list loads once with each login and at each tap on its tab; coming back to it (from a game, from adding a
+        // The list loads once with each login and at each tap on its tab where its matches do not come by stream; coming back to it (from a game, from adding a
         // friend) redraws it from memory, which already holds the latest turn and the new friend. A finished load and a
         // change of what is still being sent fill its rows again where it is shown.
         void RedrawIfShown()
@@ -62,18 +62,10 @@ public static class FlowWiring
                 controller.RefreshUI();
             }
         }
-        users.OnMatchesLoaded.AddListener(() =>
-        {
-            RedrawIfShown();
-            // Friends who deleted their accounts show as such once the look-up has answered.
-            if (users.CurrentUser is { } user)
-            {
-                online.FriendAccounts.Check(user.matchList.Select(m => m.userName), RedrawIfShown);
-            }
-        });
+        users.OnMatchesLoaded.AddListener(RedrawIfShown);
         online.Outbox.Changed += RedrawIfShown;
         var matchesTab = world.Menu.Menu.Find("Tab" + MenuRefs.MatchesTab)!.GetRequiredComponent<Button>();
-        matchesTab.OnClick.AddListener(controller.RefreshMatchList);
+        matchesTab.OnClick.AddListener(controller.OpenMatchList);
         world.Menu.MatchesPage.AddComponent(new EnableLogic()).onActivatedEvent.AddListener(controller.RefreshUI);
         return controller;
     }

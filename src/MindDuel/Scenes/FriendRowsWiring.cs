@@ -1,5 +1,4 @@
 using MindDuel.Flow;
-using MindDuel.Frame.Language;
 using MindDuel.Online;
 using MindDuel.Online.Live;
 using MindDuel.Online.Records;
@@ -29,6 +28,8 @@ public static class FriendRowsWiring
         login.OnLogoutEvent.AddListener(records.Stop);
         users.OnMatchesLoaded.AddListener(removals.Read);
         users.OnMatchesLoaded.AddListener(records.Read);
+        controller.OnLiveListOpened.AddListener(removals.Read);
+        controller.OnLiveListOpened.AddListener(records.Read);
         // A settlement's record goes out last, after the match documents that loaded the list again.
         users.OnSettled.AddListener(_ => records.Read());
         void RedrawIfShown()
@@ -41,12 +42,24 @@ public static class FriendRowsWiring
         removals.Changed.AddListener(RedrawIfShown);
         records.Changed.AddListener(RedrawIfShown);
 
+        controller.RowSources = new MatchRowSources(world.Shell.Popups, records, removals,
+            world.Services.GetRequiredComponent<FriendAccounts>(), world.Services.GetRequiredComponent<Online.Pending.Outbox>(),
+            world.Services.GetRequiredComponent<MatchWatch>());
+
+        // A row looks its friend's account up when it first shows (once per login); again after the player's refresh,
+        // and when the friend's turn times go (a deletion takes them along).
+        var (accounts, watch) = (controller.RowSources.Accounts, controller.RowSources.Watch);
+        login.OnLoginEvent.AddListener(accounts.Forget);
+        login.OnLogoutEvent.AddListener(accounts.Forget);
+        watch.TurnTimesGone += friends => accounts.Recheck(friends, RedrawIfShown);
+        controller.OnRefreshAsked.AddListener(accounts.LookAgain);
+
         var (dialog, message) = Dialog(world);
         var friend = "";
         controller.OnRemoveAsked.AddListener(name =>
         {
             friend = name;
-            message.Text = Words.Format(LanguageSystem.Instance!.GetValueByKey("REMOVE_FRIEND_QUESTION"), NameFit.Cut(name));
+            message.Text = Words.Format(world.Shell.Language.GetValueByKey("REMOVE_FRIEND_QUESTION"), NameFit.Cut(name));
             dialog.Open();
             // A player on the keyboard lands on the confirmation: Enter removes, Escape keeps.
             world.Screens.GetComponent<KeyboardNavigation>()?.MarkQuietly(dialog.Confirm.GameObject);
@@ -57,7 +70,7 @@ public static class FriendRowsWiring
             users.RemoveFriend(friend);
         });
         users.OnFriendRemoved.AddListener(name =>
-            notices.ShowMessage(Words.Format(LanguageSystem.Instance!.GetValueByKey("FRIEND_REMOVED"), NameFit.Cut(name))));
+            notices.ShowMessage(Words.Format(world.Shell.Language.GetValueByKey("FRIEND_REMOVED"), NameFit.Cut(name))));
     }
 
     private static (ModalDialog Dialog, Label Message) Dialog(GameWorld world)

@@ -24,9 +24,9 @@ public static class NoticeBuilder
         root.Fill();
         var notice = Strip(root, "OfflineNotice", Theme.Coral);
         Ui.Localized(notice, "Text", "OFFLINE", Theme.Small - 4, Theme.TextOn(Theme.Coral)).Fill(18, 2, 18, 2);
-        var probe = root.AddComponent(new InternetControll());
+        var probe = root.AddComponent(new ConnectivityProbe());
         probe.InternetNotReachable.AddListener(() => notice.SetActive(true));
-        probe.InternetRachable.AddListener(() =>
+        probe.InternetReachable.AddListener(() =>
         {
             notice.SetActive(false);
             // What waits for the database goes out now rather than after the rest of its pause.

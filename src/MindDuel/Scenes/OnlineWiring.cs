@@ -12,7 +12,7 @@ public static class OnlineWiring
         var users = accounts.Users;
         world.Services.AddComponent(new RulesRefusalNotice { session = accounts.Session, popups = world.Shell.Popups });
         var leaderboard = LeaderboardPageBuilder.Build(world.Menu.LeaderboardPage, world.Shell, users, outbox);
-        var challenges = world.Services.AddComponent(new ChallengeDataController { users = users, outbox = outbox });
+        var challenges = world.Services.AddComponent(new ChallengeDataController { users = users, outbox = outbox, gameTypes = [.. MiniGames.All().Select(game => game.Entry.type)] });
         TasksPageBuilder.Build(world.Menu.TasksPage, world.Services, challenges, users);
         var friendAccounts = world.Services.AddComponent(new FriendAccounts());
         var history = world.Services.AddComponent(new HistoryRecorder { users = users, outbox = outbox });

@@ -55,7 +55,7 @@ public static class ProgressPageBuilder
             history = history,
             language = world.Shell.Language,
             popups = world.Shell.Popups,
-            games = [.. games.Select(g => (g.Entry.tpye, g.TitleKey))],
+            games = [.. games.Select(g => (g.Entry.type, g.TitleKey))],
             gameTitle = gameTitle.GameObject.GetRequiredComponent<Frame.Language.DictionaryTextComponent>(),
             chart = chart,
             emptyState = empty,

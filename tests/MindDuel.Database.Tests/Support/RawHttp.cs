@@ -23,6 +23,12 @@ internal static class RawHttp
         {
             client.Client.Shutdown(SocketShutdown.Send);
         }
+        return await TryReadAnswerAsync(stream);
+    }
+
+    /// <summary>Reads until the server closes or the answer is complete; null when it closed without a complete one.</summary>
+    public static async Task<RawAnswer?> TryReadAnswerAsync(Stream stream)
+    {
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var received = new MemoryStream();
         var buffer = new byte[16 * 1024];

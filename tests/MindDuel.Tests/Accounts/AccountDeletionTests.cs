@@ -101,6 +101,8 @@ public sealed class AccountDeletionTests(LocalDatabaseFixture database) : IClass
 
         var flow = new FlowDriver(players.Game);
         flow.OpenTab(MenuRefs.MatchesTab);
+        // The documents come by the list's stream; each row looks its friend up when it shows.
+        players.RunRealTimeUntil(() => flow.ShownRows().Contains(gone) && flow.Row(gone).deletedText.ActiveSelf, 5, "the deleted friend's row");
         players.RunUntilIdle();
         players.Game.Host.Step();
 

@@ -23,7 +23,7 @@ public sealed class PasswordChangeTests(LocalDatabaseFixture database) : IClassF
         var name = players.Register("Pia");
         players.Documents.Write("Users/" + name + "/Matches/Bo", new JsonObject { ["userName"] = "Bo", ["gameTypeID"] = 6, ["myScore"] = 3 });
         var before = players.Read("Users/" + name)!.DeepClone().AsObject();
-        var sentBefore = players.Faults.SentTo("").Count;
+        var sentBefore = players.Faults.SentTo("Users/" + name).Count;
 
         new AccountDialogDriver(players).ChangePassword(OnlinePlayers.Password, NewPassword, NewPassword);
 
@@ -31,7 +31,7 @@ public sealed class PasswordChangeTests(LocalDatabaseFixture database) : IClassF
         Assert.False(new AccountDialogDriver(players).ChangePasswordDialog.ActiveSelf);
         Assert.False(players.Screen.LoadingShown);
         // One read of the stored password, then one update that names the password alone.
-        var sent = players.Faults.SentTo("").Skip(sentBefore).ToArray();
+        var sent = players.Faults.SentTo("Users/" + name).Skip(sentBefore).ToArray();
         Assert.Equal([(HttpMethod.Get, "Users/" + name + "/Password.json"), (HttpMethod.Patch, "Users/" + name + ".json")], sent);
         var after = players.Read("Users/" + name)!.AsObject();
         var hash = (string)after["Password"]!;

@@ -68,7 +68,7 @@ public class DrawnContrastTests : IClassFixture<LocalDatabaseFixture>
         game.Host.FrameRenderer = probe;
         var failing = new List<string>();
         var controller = GameController.Instance!;
-        foreach (var entry in MiniGames.All().Select(g => g.Entry.tpye))
+        foreach (var entry in MiniGames.All().Select(g => g.Entry.type))
         {
             controller.StartChallenge((int)entry);
             var root = controller.currentGameInstance!;

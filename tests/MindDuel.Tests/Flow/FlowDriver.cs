@@ -67,7 +67,7 @@ internal sealed class FlowDriver(TestGame game)
         foreach (var wait in waitsBeforeAnswers)
         {
             game.Host.RunFor(wait);
-            game.Host.Type(BinaryGame.ConvertToDecimal(binary.BinaryText.Text).ToString(CultureInfo.InvariantCulture));
+            game.Host.Type(Convert.ToInt32(binary.QuestionText.Text, 2).ToString(CultureInfo.InvariantCulture));
             game.Host.Press(Key.Enter);
             Assert.True(binary.SuccessObj.ActiveSelf, "the answer was taken as right");
             game.Host.RunUntil(() => !binary.SuccessObj.ActiveSelf, 600, "the success feedback over");

@@ -26,6 +26,8 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var controller = flow.Controller;
         controller.RefreshUI();
         Assert.Equal(["AddFriendRow"], flow.ShownRows());
+        // No row object is made before there is a match to show, and no more than there are matches.
+        Assert.Empty(controller.matches);
         Assert.Equal(MatchListBuilder.AddFriendRowHeight + 60, controller.contentTransform.Height);
         Assert.True(controller.emptyListHint!.ActiveSelf);
 
@@ -34,6 +36,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
 
         Assert.False(controller.emptyListHint.ActiveSelf);
+        Assert.Equal(2, controller.matches.Count);
         Assert.Equal(2 * MatchListBuilder.RowHeight + MatchListBuilder.AddFriendRowHeight + 30 * 2 + 60, controller.contentTransform.Height);
         Assert.Equal(["Ann", "Bob", "AddFriendRow"], flow.ShownRows());
         var top = controller.contentTransform.LocalRect.Y;
@@ -239,9 +242,10 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         var before = controller.currentGameInstance;
 
         // One past the last kind: never a mini-game, whichever games exist.
-        controller.StartChallenge((int)GameTypeEnum.Pair + 1);
+        var unknown = MiniGames.All().Max(g => (int)g.Entry.type) + 1;
+        controller.StartChallenge(unknown);
 
-        Assert.NotEmpty(log.Matching(LogLevel.Error, "Game type 9 cannot be started"));
+        Assert.NotEmpty(log.Matching(LogLevel.Error, $"Game type {unknown} cannot be started"));
         Assert.Same(before, controller.currentGameInstance);
         Assert.True(controller.menuUI.ActiveSelf);
         Assert.True(MusicPlaying(a => a.Container.menuMusic));
@@ -281,9 +285,10 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.OpenTab(MenuRefs.ChallengesTab);
         var label = controller.highscoreTextList[(int)GameTypeEnum.Binary]!;
         Assert.Equal("High score\n0", label.Text);
-        // One place per kind; only the kinds with a mini-game have a label.
-        Assert.Equal(9, controller.highscoreTextList.Count);
-        Assert.Equal(MiniGames.All().Select(g => (int)g.Entry.tpye).Order(), Enumerable.Range(0, 9).Where(i => controller.highscoreTextList[i] is not null));
+        // One place per stored number up to the highest; only the numbers of a game have a label.
+        var ids = MiniGames.All().Select(g => (int)g.Entry.type).Order().ToList();
+        Assert.Equal(ids[^1] + 1, controller.highscoreTextList.Count);
+        Assert.Equal(ids, Enumerable.Range(0, controller.highscoreTextList.Count).Where(i => controller.highscoreTextList[i] is not null));
 
         var results = new List<(string Best, string New, int Saves)>();
         foreach (var wait in new[] { 0f, 0f, 2f })
@@ -314,9 +319,24 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     private TestGame LoggedIn(out UserController.UserData me)
     {
         var game = TestGame.Start(database.BaseUrl);
+        StoreFriendAccounts();
         Register(game);
         me = UserController.Instance!.CurrentUser!;
         return game;
+    }
+
+    // The friends these tests put in the list have accounts, so their rows offer turns (a row looks its friend up).
+    private void StoreFriendAccounts()
+    {
+        var names = new[] { "Ann", "Bob", "Cy", "Won", "Drew", "Waits", "B", "C" }
+            .Concat(Enumerable.Range(0, 500).Select(i => "F" + i)).Concat(Enumerable.Range(0, 302).Select(i => "K" + i));
+        using var documents = new DatabaseDocuments(database.BaseUrl);
+        var accounts = new System.Text.Json.Nodes.JsonObject();
+        foreach (var name in names)
+        {
+            accounts[name + "/Name"] = name;
+        }
+        documents.Patch("Users", accounts);
     }
 
     private static string Register(TestGame game)

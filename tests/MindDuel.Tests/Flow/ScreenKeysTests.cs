@@ -95,7 +95,7 @@ public sealed class ScreenKeysTests(LocalDatabaseFixture database) : IClassFixtu
         host.Press(Key.Up);
         host.Press(Key.End);
         var play = ring.Target!;
-        var last = MiniGames.All()[^1].Entry.tpye;
+        var last = MiniGames.All()[^1].Entry.type;
         Assert.Equal(("Play", "Challenge" + (int)last), (play.Name, play.Parent!.Name));
         Assert.True(InSight(play));
 

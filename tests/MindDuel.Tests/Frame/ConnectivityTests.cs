@@ -23,9 +23,9 @@ public class ConnectivityTests : IClassFixture<LocalDatabaseFixture>
     public void An_unreachable_database_fires_the_not_reachable_event_exactly_once_and_shows_the_notice()
     {
         using var game = TestGame.Start(ClosedPortUrl());
-        var probe = new InternetControll();
+        var probe = new ConnectivityProbe();
         int reached = 0, failed = 0;
-        probe.InternetRachable.AddListener(() => reached++);
+        probe.InternetReachable.AddListener(() => reached++);
         probe.InternetNotReachable.AddListener(() => failed++);
         game.Scene.Create("probe").AddComponent(probe);
         game.Host.RunUntil(() => failed > 0, 600, "probe failed");

@@ -32,7 +32,7 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
         var root = Open(game, GameController.GameTypeEnum.Binary);
         var binary = root.GetRequiredComponent<BinaryGame>();
         game.Host.Press(Key.Enter);
-        game.Host.Type(BinaryGame.ConvertToDecimal(binary.BinaryText.Text).ToString(CultureInfo.InvariantCulture));
+        game.Host.Type(Convert.ToInt32(binary.QuestionText.Text, 2).ToString(CultureInfo.InvariantCulture));
         game.Host.Press(Key.Enter);
         Assert.True(binary.SuccessObj.ActiveSelf);
         Assert.NotEqual("0", TestGame.TextOf(root, "ScoreText"));
@@ -98,7 +98,7 @@ public class KeyboardPlayTests : IClassFixture<LocalDatabaseFixture>
     {
         using var game = TestGame.Start(database.BaseUrl);
         var script = SequenceRound.Script(game, 3, 8, 1, 5, 5, 5);
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.AmongUsMem);
+        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Sequence);
         var round = SequenceRound.Attach(game, script);
         game.Host.Press(Key.Space);
         foreach (var lamp in round.Watch())

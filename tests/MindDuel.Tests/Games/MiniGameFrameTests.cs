@@ -15,7 +15,7 @@ public class MiniGameFrameTests : IClassFixture<LocalDatabaseFixture>
     public MiniGameFrameTests(LocalDatabaseFixture database) => this.database = database;
 
     public static TheoryData<GameController.GameTypeEnum> Games() =>
-        [.. MiniGames.All().Select(game => game.Entry.tpye)];
+        [.. MiniGames.All().Select(game => game.Entry.type)];
 
     [Theory]
     [MemberData(nameof(Games))]

@@ -40,6 +40,23 @@ internal abstract class MiniGameRound<TGame> : IDisposable
     /// <summary>The game's behaviour on <see cref="Root"/>.</summary>
     protected TGame Played { get; }
 
+    /// <summary>Takes hold of the game the flow of a test game has just started, on the round's frames, one frame after it was built.</summary>
+    protected static TRound HoldStarted<TRound>(TestGame game, float frame, Func<TestGame, TRound> hold)
+    {
+        game.Host.FrameSeconds = frame;
+        var round = hold(game);
+        game.Host.Step();
+        return round;
+    }
+
+    /// <summary>Starts the game as a challenge through the flow of a test game, up to its start overlay, and takes hold of it.</summary>
+    protected static TRound StartChallengeIn<TRound>(TestGame game, GameController.GameTypeEnum type, float frame, Func<TestGame, TRound> hold)
+    {
+        game.Host.FrameSeconds = frame;
+        GameController.Instance!.StartChallenge((int)type);
+        return HoldStarted(game, frame, hold);
+    }
+
     /// <summary>The test game around a game the flow started.</summary>
     public TestGame Game => game ?? throw new InvalidOperationException("This game runs on a stage of its own.");
 

@@ -42,18 +42,28 @@ internal sealed class MiniGameStage : IDisposable
     {
         var settings = new TemporaryDirectory();
         var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize, frameSeconds);
-        var scene = host.Scene;
-        var services = StandaloneServices.Build(scene, new SettingsStore(settings.Path), new DeviceLanguage(deviceLanguage));
-        StandInFlow flow;
-        using (scene.Batch())
+        try
         {
-            flow = services.Root.AddComponent(new StandInFlow());
+            var scene = host.Scene;
+            var services = StandaloneServices.Build(scene, new SettingsStore(settings.Path), new DeviceLanguage(deviceLanguage));
+            StandInFlow flow;
+            using (scene.Batch())
+            {
+                flow = services.Root.AddComponent(new StandInFlow());
+            }
+            var root = scene.Instantiate(new Template(template.Entry.TemplateName, s => template.Build(s, random)));
+            flow.currentGameInstance = root;
+            beforeFirstFrame?.Invoke(root);
+            host.Step();
+            return new MiniGameStage(host, settings, flow, root);
         }
-        var root = scene.Instantiate(new Template(template.Entry.TemplateName, s => template.Build(s, random)));
-        flow.currentGameInstance = root;
-        beforeFirstFrame?.Invoke(root);
-        host.Step();
-        return new MiniGameStage(host, settings, flow, root);
+        catch
+        {
+            // A game whose build fails (a test may mean it to) leaves no host or folder behind.
+            host.Dispose();
+            settings.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()

@@ -4,7 +4,6 @@ using MindDuel.Games;
 using MindDuel.Games.Binary;
 using MindDuel.Games.Morse;
 using MindDuel.Tests.Games.Morse;
-using BinaryGame = MindDuel.Games.Binary.Binary;
 
 namespace MindDuel.Tests.Games;
 
@@ -37,8 +36,8 @@ internal sealed class TypedAnswerRound : MiniGameRound<TypedAnswerGame>
 
     /// <summary>What to type for the question on screen: the decimal value, or the word the code spells.</summary>
     public string RightAnswer => Kind == TypedAnswerKind.Binary
-        ? BinaryGame.ConvertToDecimal(Answers.BinaryText.Text).ToString(CultureInfo.InvariantCulture)
-        : MorseRound.WordOf(Answers.BinaryText.Text);
+        ? Convert.ToInt32(Answers.QuestionText.Text, 2).ToString(CultureInfo.InvariantCulture)
+        : MorseRound.WordOf(Answers.QuestionText.Text);
 
     /// <summary>An answer that is never right: the questions are numbers from 25 up and words longer than one letter.</summary>
     public string WrongAnswer => Kind == TypedAnswerKind.Binary ? "1" : "Q";

@@ -37,7 +37,7 @@ public class TypedAnswerRulesTests
         using var round = TypedAnswerRound.Start(kind);
         var game = round.Answers;
         round.Host.RunFor(2);
-        var question = game.BinaryText.Text;
+        var question = game.QuestionText.Text;
         round.Host.Type(round.WrongAnswer);
         var shown = game.TimeText.Text;
         round.Host.Press(Key.Enter);
@@ -53,7 +53,7 @@ public class TypedAnswerRulesTests
         round.Host.RunFor(1);
         // Had the clock gone on during the second of feedback it would be two seconds down.
         Assert.Equal(TypedAnswerRound.Clock(int.Parse(shown[3..], System.Globalization.CultureInfo.InvariantCulture) - 1), game.TimeText.Text);
-        Assert.Equal(question, game.BinaryText.Text);
+        Assert.Equal(question, game.QuestionText.Text);
     }
 
     [Theory]
@@ -143,7 +143,7 @@ public class TypedAnswerRulesTests
 
         Assert.False(round.Answers.ErrorObj.ActiveSelf);
         Assert.Equal("3", round.Answers.liveText.Text);
-        Assert.Equal("", round.Answers.BinaryText.Text);
+        Assert.Equal("", round.Answers.QuestionText.Text);
     }
 
     [Theory]

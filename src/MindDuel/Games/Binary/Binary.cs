@@ -26,18 +26,15 @@ public sealed class Binary(Random random) : TypedAnswerGame(random)
         {
             parsed = 0;
         }
-        Judge(ConvertToBinary(parsed) == BinaryText.Text);
+        Judge(ConvertToBinary(parsed) == QuestionText.Text);
     }
 
     /// <summary>The base-2 digits of the number's 32-bit two's-complement value, without leading zeros.</summary>
     public static string ConvertToBinary(int number) => Convert.ToString(number, 2);
 
-    /// <summary>The number that base-2 digits stand for (32 digits with a leading 1 give a negative number).</summary>
-    public static int ConvertToDecimal(string binary) => Convert.ToInt32(binary, 2);
-
     protected override void Next()
     {
-        BinaryText.Text = ConvertToBinary(Random.Next(MinQuestion, maxDecimal));
+        QuestionText.Text = ConvertToBinary(Random.Next(MinQuestion, maxDecimal));
         ResetClock();
     }
 }

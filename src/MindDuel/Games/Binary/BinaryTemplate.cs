@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Frame;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -11,7 +12,9 @@ namespace MindDuel.Games.Binary;
 /// question card, the digits-only answer field with its check button, the two feedback panels, what each digit is
 /// worth and the start overlay.
 /// </summary>
-public sealed class BinaryTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Binary, "Binary")
+public sealed class BinaryTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Binary, folder: "Binary", badge: new("01", Color.FromHex("#3D5A80")),
+    titleKey: "BINARY_TITLE", descriptionKey: "BINARY_DESCRIPTION", howToKey: "BINARY_HOW")
 {
     /// <summary>Seconds on each question's clock: enough for a newcomer to add up eight digits, short enough to score well only when quick.</summary>
     public const float RoundDuration = 20f;
@@ -35,7 +38,7 @@ public sealed class BinaryTemplate() : MiniGameTemplate(GameController.GameTypeE
         {
             audio = scene.Services.Get<AudioController>(),
             roundDuration = RoundDuration,
-            BinaryText = number,
+            QuestionText = number,
             TimeText = status.Time,
             liveText = status.Lives,
             scoreText = status.Bar.Value,
@@ -50,7 +53,7 @@ public sealed class BinaryTemplate() : MiniGameTemplate(GameController.GameTypeE
         Ui.Localized(places.GameObject, "Caption", "BINARY_PLACES", Theme.Small, Theme.OnDarkSoft).Row(16, 44, 20);
         Ui.Text(places.GameObject, "Values", "128 · 64 · 32 · 16 · 8 · 4 · 2 · 1", Theme.Body, Theme.Sunny).Row(70, 56, 20);
 
-        MiniGameScreen.StartOverlay(root, TitleKey, "BINARY_HOW", game.StartGame);
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, game.StartGame);
         return root;
     }
 }

@@ -71,7 +71,7 @@ internal static class CirclePieces
             CollidesWith = PhysicsLayers.Mask(PlayerLayer),
         });
         point.AddComponent(new PhysicsBody { Kind = BodyKind.Static });
-        var pickup = point.AddComponent(new PointCirlce { scaleCurve = Pop() });
+        var pickup = point.AddComponent(new PointCircle { scaleCurve = Pop() });
         pickup.OnContactEvent.AddListener(game.AddPoints);
         // A hoop breathing around the point draws the eye to it.
         var halo = CircleArena.Place(point, "Halo", new Vector2(0.5f), Vector2.Zero, PointSize + 22);

@@ -9,15 +9,13 @@ namespace MindDuel.Games.Circle;
 /// <summary>The player's circle: it grows in, then goes where the joystick points until the game stops it.</summary>
 public sealed class CirclePlayer : Behaviour
 {
-    public float speed;
+    public required float speed;
     public required FloatingJoystick floatingJoystick;
     public required PhysicsBody rb;
     public required AnimationCurve scaleCurve;
     public required DotBurst DeadParticle;
     public required DotBurst PointParticle;
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    private bool Ready;
-#pragma warning restore IDE1006
+    private bool ready;
 
     // Once stopped, the circle stays stopped even if its growth ends later.
     private bool stopped;
@@ -25,15 +23,19 @@ public sealed class CirclePlayer : Behaviour
     public void StopMovement()
     {
         stopped = true;
-        Ready = false;
+        ready = false;
         rb.Velocity = Vector2.Zero;
     }
 
-    protected override void Awake() => StartRoutine(CircleScaleIn.Run(this, scaleCurve, () => Ready = !stopped));
+    protected override void Awake()
+    {
+        ConfiguredValue.Positive(this, speed);
+        StartRoutine(CircleScaleIn.Run(this, scaleCurve, () => ready = !stopped));
+    }
 
     protected override void FixedUpdate()
     {
-        if (Ready)
+        if (ready)
         {
             rb.Velocity = new Vector2(floatingJoystick.Horizontal, floatingJoystick.Vertical) * speed * Scene.Clock.FixedDeltaTime;
         }

@@ -1,5 +1,6 @@
 using MindDuel.Flow;
 using MindDuel.Frame;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -10,7 +11,9 @@ namespace MindDuel.Games.Circle;
 /// The Circle game's template: a full-screen board with the leave button and the points, the walled arena with the
 /// player's circle in the middle, a floating joystick over all of it below the top bar, and the start overlay.
 /// </summary>
-public sealed class CircleTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Circle, "Circle")
+public sealed class CircleTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Circle, folder: "Circle", badge: new("( )", Color.FromHex("#1F9E8F")),
+    titleKey: "CIRCLE_TITLE", descriptionKey: "CIRCLE_DESCRIPTION", howToKey: "CIRCLE_HOW")
 {
     public override GameObject Build(SceneGraph scene, Random random)
     {
@@ -36,7 +39,7 @@ public sealed class CircleTemplate() : MiniGameTemplate(GameController.GameTypeE
         bar.LeaveWith(game.Quit, game.Exit);
 
         // Enter or Space starts and Escape leaves, as in every game on the shared frame.
-        MiniGameScreen.StartOverlay(root, TitleKey, "CIRCLE_HOW", () =>
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, () =>
         {
             joystick.KeyboardSteering = true;
             game.StartGame();

@@ -14,14 +14,12 @@ namespace MindDuel.Games.Circle;
 public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
 {
     public required PointsController controller;
-    public float speed;
+    public required float speed;
     public required AnimationCurve scaleCurve;
     public required PhysicsBody rb;
     private Vector2 dir;
     private LineRenderer lineRenderer = null!;
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    private bool Ready;
-#pragma warning restore IDE1006
+    private bool ready;
 
     // Once stopped, the circle stays stopped even if its growth ends later.
     private bool stopped;
@@ -33,7 +31,7 @@ public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
     public void StopMovement()
     {
         stopped = true;
-        Ready = false;
+        ready = false;
         rb.Velocity = Vector2.Zero;
         lineRenderer.Enabled = false;
     }
@@ -59,6 +57,7 @@ public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
 
     protected override void Awake()
     {
+        ConfiguredValue.Positive(this, speed);
         dir = new Vector2(Between(random, 0.5f, 1f), Between(random, 0.5f, 1f));
         // Up and right, or down and left.
         if (random.Next(0, 2) == 0)
@@ -66,12 +65,12 @@ public sealed class MoveCircle(Random random) : Behaviour, IContactHandler
             dir = -dir;
         }
         lineRenderer = GameObject.GetRequiredComponent<LineRenderer>();
-        StartRoutine(CircleScaleIn.Run(this, scaleCurve, () => Ready = !stopped));
+        StartRoutine(CircleScaleIn.Run(this, scaleCurve, () => ready = !stopped));
     }
 
     protected override void FixedUpdate()
     {
-        if (!controller.Started || !Ready)
+        if (!controller.Started || !ready)
         {
             return;
         }

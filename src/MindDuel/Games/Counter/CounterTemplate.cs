@@ -11,7 +11,9 @@ namespace MindDuel.Games.Counter;
 /// The Counter game's template: a full-screen board with the leave button and the points, the seconds left with
 /// their bar, the question card, the two-by-two grid of answer buttons and the start overlay.
 /// </summary>
-public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Counter, "Counter")
+public sealed class CounterTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Counter, folder: "Counter", badge: new("+-", Color.FromHex("#6C4CF1")),
+    titleKey: "COUNTER_TITLE", descriptionKey: "COUNTER_DESCRIPTION", howToKey: "COUNTER_HOW")
 {
     private const float AnswerWidth = 300;
     private const float AnswerHeight = 180;
@@ -52,10 +54,10 @@ public sealed class CounterTemplate() : MiniGameTemplate(GameController.GameType
             buttons[i].OnClick.AddListener(() => game.SetResult(index));
         }
         TypedAnswerScreen.KeysHint(root, "COUNTER_KEYS", AnswersTop + 2 * AnswerHeight + AnswerGap + 30, 40);
-        MiniGameScreen.Keys(root, new CounterKeys { game = game });
+        MiniGameScreen.Keys(root, new DigitKeys { buttons = buttons });
 
         // Opaque: the first question is already drawn, and reading it before Start would be a free head start.
-        MiniGameScreen.StartOverlay(root, "COUNTER_TITLE", "COUNTER_HOW", game.StartGame, opaque: true);
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, game.StartGame, opaque: true);
         return root;
     }
 

@@ -36,9 +36,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
     public Func<char, char> keyOf = character => character;
     private int score;
     private string currentWord = "";
-#pragma warning disable IDE1006 // a fixed name, kept as written
-    private string TargetWorld = "";
-#pragma warning restore IDE1006
+    private string targetWord = "";
     private float progress;
     private readonly List<int> indexList = [];
     /// <summary>The game's way out to the game flow.</summary>
@@ -87,8 +85,8 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
         indexList.Add(n);
         currentWord = CurrentData.words[n];
         TargetText.Text = "";
-        TargetWorld = new string(Hidden, currentWord.Length);
-        TargetText.Text = Spaced(TargetWorld);
+        targetWord = new string(Hidden, currentWord.Length);
+        TargetText.Text = Spaced(targetWord);
     }
 
     /// <summary>
@@ -104,8 +102,8 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
             {
                 continue;
             }
-            TargetWorld = SetCharacterInIndex(TargetWorld, i, currentWord[i]);
-            TargetText.Text = TargetWorld;
+            targetWord = SetCharacterInIndex(targetWord, i, currentWord[i]);
+            TargetText.Text = targetWord;
             score += 1;
             found = true;
         }
@@ -124,7 +122,7 @@ public sealed class GallowsController(Random random) : SingletonBase<GallowsCont
                 StartRoutine(Hanged());
             }
         }
-        if (!TargetWorld.Contains(Hidden))
+        if (!targetWord.Contains(Hidden))
         {
             ActiveState(false);
             StartRoutine(Delay(NextWordDelay, NextWord));

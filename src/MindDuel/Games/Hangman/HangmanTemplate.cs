@@ -13,7 +13,9 @@ namespace MindDuel.Games.Hangman;
 /// misses left, the word card and the letter keyboard of the interface language, under the how-to card. The first word
 /// is drawn as soon as the game is shown; the how-to card's start button uncovers it.
 /// </summary>
-public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Hangman, "Hangman")
+public sealed class HangmanTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Hangman, folder: "Hangman", badge: new("A_", Color.FromHex("#8A5A44")),
+    titleKey: "HANGMAN_TITLE", descriptionKey: "HANGMAN_DESCRIPTION", howToKey: "HANGMAN_HOW")
 {
     private const int KeyColumns = 9;
     private const float KeyWidth = 66;
@@ -65,7 +67,7 @@ public sealed class HangmanTemplate() : MiniGameTemplate(GameController.GameType
         bar.LeaveWith(game.Quit, game.Exit);
         MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = keyOf });
         // The game has started under the card already; its start button only uncovers the board.
-        MiniGameScreen.StartOverlay(root, TitleKey, "HANGMAN_HOW", () => { });
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, () => { });
         return root;
     }
 

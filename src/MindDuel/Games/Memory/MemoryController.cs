@@ -24,8 +24,8 @@ public sealed class MemoryController(Random random) : Behaviour
     private const float PressedScale = 0.9f;
     private const float PopInSeconds = 0.3f;
 
-    public float showDuration;
-    public float timeUntilLoose;
+    public required float showDuration;
+    public required float timeUntilLoose;
     public required Label counterText;
     public required Image targetImage;
     public Texture? questionMark;
@@ -58,6 +58,12 @@ public sealed class MemoryController(Random random) : Behaviour
     }
 
     public void Quit() => Exit.Leave();
+
+    protected override void Awake()
+    {
+        ConfiguredValue.Positive(this, showDuration);
+        ConfiguredValue.Positive(this, timeUntilLoose);
+    }
 
     protected override void Start()
     {

@@ -13,7 +13,9 @@ namespace MindDuel.Games.Memory;
 /// The Memory game's template: a full-screen board with the leave button and the points, the phase clock, the hint
 /// and the target card, a four-by-three grid of picture buttons and the start overlay.
 /// </summary>
-public sealed class MemoryTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Memory, "Memory")
+public sealed class MemoryTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Memory, folder: "Memory", badge: new("??", Color.FromHex("#2B8FD6")),
+    titleKey: "MEMORY_TITLE", descriptionKey: "MEMORY_DESCRIPTION", howToKey: "MEMORY_HOW")
 {
     /// <summary>
     /// The picture set in the order the stages bring them in: the first stage uses the first two, each later one
@@ -74,7 +76,7 @@ public sealed class MemoryTemplate() : MiniGameTemplate(GameController.GameTypeE
         bar.LeaveWith(game.Quit, game.Exit);
         TypedAnswerScreen.KeysHint(root, "MEMORY_KEYS", 1160, 44);
         MiniGameScreen.ArrowKeys(root, () => game.buttons.Select(b => b.GameObject));
-        MiniGameScreen.StartOverlay(root, TitleKey, "MEMORY_HOW", game.StartGame);
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, game.StartGame);
         return root;
     }
 

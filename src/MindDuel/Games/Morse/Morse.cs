@@ -110,7 +110,7 @@ public sealed class Morse(Random random) : TypedAnswerGame(random)
         }
         indexList.Add(n);
         currentWord = words[n];
-        BinaryText.Text = ConvertToMorse(currentWord);
+        QuestionText.Text = ConvertToMorse(currentWord);
         ResetClock();
     }
 }

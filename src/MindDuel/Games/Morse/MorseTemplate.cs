@@ -1,6 +1,7 @@
 using MindDuel.Flow;
 using MindDuel.Frame;
 using MindDuel.Frame.Language;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -12,7 +13,9 @@ namespace MindDuel.Games.Morse;
 /// card with the word in code, the answer field with its check button and numbered keys for the accented letters, the
 /// Morse alphabet of the word list, the two feedback panels and the start overlay.
 /// </summary>
-public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Morse, "Morse")
+public sealed class MorseTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Morse, folder: "Morse", badge: new(".-", Color.FromHex("#5E548E")),
+    titleKey: "MORSE_TITLE", descriptionKey: "MORSE_DESCRIPTION", howToKey: "MORSE_HOW")
 {
     /// <summary>Seconds on each question's clock: a newcomer finds a six-letter word in the alphabet in about twenty.</summary>
     public const float RoundDuration = 30f;
@@ -32,7 +35,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
         var card = Ui.Card(root, "QuestionCard").At(Alignment.Top, 0, 256, Layout.ContentWidth, 244);
         Ui.Localized(card.GameObject, "Question", "MORSE_QUESTION", Theme.Body, Theme.InkSoft).Row(20, 44, 30);
         // Long words wrap between letters, where the code has its spaces.
-        var code = Ui.Text(card.GameObject, "BinaryText", "", 80, Theme.Primary).Row(70, 160, 24);
+        var code = Ui.Text(card.GameObject, "CodeText", "", 80, Theme.Primary).Row(70, 160, 24);
 
         var field = Fields.Themed();
         field.CharacterLimit = 24;
@@ -50,7 +53,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
             roundDuration = RoundDuration,
             morseDataArray = codes,
             wordArray = wordLists,
-            BinaryText = code,
+            QuestionText = code,
             TimeText = status.Time,
             liveText = status.Lives,
             scoreText = status.Bar.Value,
@@ -65,7 +68,7 @@ public sealed class MorseTemplate() : MiniGameTemplate(GameController.GameTypeEn
         var index = Morse.IndexOfLanguage(lists, game.language.CurrentLanguage);
         ShowFor(lists.Length == 0 ? [] : lists[Math.Max(0, index)].words, chart, accents);
 
-        MiniGameScreen.StartOverlay(root, TitleKey, "MORSE_HOW", () =>
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, () =>
         {
             game.StartGame();
             ShowFor(game.CurrentWords, chart, accents);

@@ -37,7 +37,7 @@ public sealed class PairController(Random random) : Behaviour
     public List<PairData> pairArray = [];
     public List<Image> buttons = [];
     public required Label timeText;
-    public float duration;
+    public required float duration;
     public int score;
     public bool Started;
     public float time;
@@ -45,7 +45,7 @@ public sealed class PairController(Random random) : Behaviour
     public Vector2 startPos;
     public required EventSystem m_Raycaster;
     public Vector2 m_PointerData;
-    public EventSystem m_EventSystem = null!;
+    public EventSystem eventSystem = null!;
     public readonly List<SpriteData> spriteList = [];
     public GameObject? CurrentObj;
     public int currentIndex;
@@ -77,7 +77,7 @@ public sealed class PairController(Random random) : Behaviour
     {
         m_PointerData = Scene.Input.PointerPosition;
         var hit = m_Raycaster.Raycast(m_PointerData).LastOrDefault(g => g.GameObject.Tag == ItemTag)?.GameObject;
-        return hit is not null && m_EventSystem.CanReach(hit) ? hit : null;
+        return hit is not null && eventSystem.CanReach(hit) ? hit : null;
     }
 
     /// <summary>
@@ -109,9 +109,11 @@ public sealed class PairController(Random random) : Behaviour
     /// <summary>The <see cref="spriteList"/> entry of a board object, by its name; -1 when it carries no drawn picture.</summary>
     public int IndexOf(GameObject obj) => spriteList.FindIndex(entry => entry.name == obj.Name);
 
+    protected override void Awake() => ConfiguredValue.Positive(this, duration);
+
     protected override void Start()
     {
-        m_EventSystem = Scene.Events;
+        eventSystem = Scene.Events;
         time = duration;
         DrawPairs();
         LayOut();

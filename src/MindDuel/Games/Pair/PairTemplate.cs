@@ -1,6 +1,7 @@
 using System.Numerics;
 using MindDuel.Flow;
 using MindDuel.Frame;
+using MindDuel.Platform.Rendering;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
 using MindDuel.Scenes;
@@ -12,7 +13,9 @@ namespace MindDuel.Games.Pair;
 /// eight picture tiles in two columns (each with a hidden points badge as its first child) and the start overlay;
 /// the board shows once the start button is pressed.
 /// </summary>
-public sealed class PairTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Pair, "Pair")
+public sealed class PairTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Pair, folder: "Pair", badge: new("<>", Color.FromHex("#B5473A")),
+    titleKey: "PAIR_TITLE", descriptionKey: "PAIR_DESCRIPTION", howToKey: "PAIR_HOW")
 {
     /// <summary>Seconds on the clock: a quick player clears the board in about ten, so there is room to score well.</summary>
     public const float Duration = 30f;
@@ -85,7 +88,7 @@ public sealed class PairTemplate() : MiniGameTemplate(GameController.GameTypeEnu
         // The board stays hidden until the clock runs: the pointer handling reaches shown pictures whatever the clock
         // says, and a hidden board can be neither studied nor matched for free before the start.
         board.SetActive(false);
-        MiniGameScreen.StartOverlay(root, TitleKey, "PAIR_HOW", () =>
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, () =>
         {
             board.SetActive(true);
             game.StartGame();

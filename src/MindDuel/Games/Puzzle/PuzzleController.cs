@@ -27,7 +27,7 @@ public sealed class PuzzleController(Random random) : Behaviour
         public GameObject? Item { get; set; }
     }
 
-    public int textureCount;
+    public required int textureCount;
     public Texture? currentTexture;
     public PlaceData[] places = [];
     public required Label scoreText;
@@ -51,6 +51,8 @@ public sealed class PuzzleController(Random random) : Behaviour
     public void StartGame() => Started = true;
 
     public void Quit() => Exit.Leave();
+
+    protected override void Awake() => ConfiguredValue.Positive(this, textureCount);
 
     protected override void Start()
     {

@@ -13,7 +13,9 @@ namespace MindDuel.Games.Puzzle;
 /// empty places, a small preview of the finished picture beside the hints, the sideways tray of pieces (each showing
 /// its ninth of the picture), the arrow-key ring over tray and board, and the start overlay.
 /// </summary>
-public sealed class PuzzleTemplate() : MiniGameTemplate(GameController.GameTypeEnum.Puzzle, "Puzzle")
+public sealed class PuzzleTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Puzzle, folder: "Puzzle", badge: new("[ ]", Color.FromHex("#C2498F")),
+    titleKey: "PUZZLE_TITLE", descriptionKey: "PUZZLE_DESCRIPTION", howToKey: "PUZZLE_HOW")
 {
     /// <summary>Pictures in the "Puzzle/" folder, numbered from 0.</summary>
     public const int PictureCount = 4;
@@ -87,7 +89,7 @@ public sealed class PuzzleTemplate() : MiniGameTemplate(GameController.GameTypeE
         ArrowKeys(root, game, view);
 
         // Opaque: the pieces already lie in the tray, and studying them before Start would be free time.
-        MiniGameScreen.StartOverlay(root, TitleKey, "PUZZLE_HOW", game.StartGame, opaque: true);
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, game.StartGame, opaque: true);
         return root;
     }
 

@@ -11,7 +11,7 @@ public sealed class SequenceStatus : Behaviour
 {
     public required LanguageSystem language;
 
-    public required MemoryAmongUsController game;
+    public required SequenceController game;
     public required Label hintText;
     public required Label scoreText;
 

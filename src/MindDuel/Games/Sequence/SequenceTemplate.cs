@@ -13,7 +13,9 @@ namespace MindDuel.Games.Sequence;
 /// The sequence memory game's template: a full-screen board with the leave button and the points, the step counter
 /// and its hint, a three-by-three grid of lamp buttons, the history strip of the presses and the start overlay.
 /// </summary>
-public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTypeEnum.AmongUsMem, "Sequence")
+public sealed class SequenceTemplate() : MiniGameTemplate(
+    storedId: GameController.GameTypeEnum.Sequence, folder: "Sequence", badge: new("123", Color.FromHex("#D9822B")),
+    titleKey: "SEQUENCE_TITLE", descriptionKey: "SEQUENCE_DESCRIPTION", howToKey: "SEQUENCE_HOW")
 {
     /// <summary>Side of one history tile; the strip's content width is counted from it.</summary>
     public const float TileSize = 96;
@@ -45,7 +47,7 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
 
         var (feedback, buttons, lamps) = Grid(root);
         var (strip, tile) = History(root);
-        var game = root.AddComponent(new MemoryAmongUsController(random)
+        var game = root.AddComponent(new SequenceController(random)
         {
             audio = scene.Services.Get<AudioController>(),
             language = scene.Services.Get<LanguageSystem>(),
@@ -60,8 +62,8 @@ public sealed class SequenceTemplate() : MiniGameTemplate(GameController.GameTyp
         root.AddComponent(new SequenceStatus { language = scene.Services.Get<LanguageSystem>(), game = game, scoreText = bar.Value, hintText = hint });
         bar.LeaveWith(game.Quit, game.Exit);
 
-        MiniGameScreen.Keys(root, new SequenceKeys { game = game });
-        MiniGameScreen.StartOverlay(root, "SEQUENCE_TITLE", "SEQUENCE_HOW", game.StartGame);
+        MiniGameScreen.Keys(root, new DigitKeys { buttons = buttons });
+        MiniGameScreen.StartOverlay(root, TitleKey, HowToKey, game.StartGame);
         return root;
     }
 

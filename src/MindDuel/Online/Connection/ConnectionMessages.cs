@@ -27,12 +27,12 @@ public static class ConnectionMessages
 
     /// <summary>A connection text of the dictionary with the server's host and a certificate's fingerprint in their places.</summary>
     public static string Text(LanguageSystem language, string key, string fingerprint = "") =>
-        Words.Format(language.GetValueByKey(key), HostOf(GameStatics.connectionURL), Grouped(fingerprint));
+        Words.Format(language.GetValueByKey(key), HostOf(GameStatics.ConnectionUrl), Grouped(fingerprint));
 
     /// <summary>Logs the failure with its inner reasons and shows its text in the error popup.</summary>
     public static void Show(PopupController popups, DatabaseFailure failure)
     {
-        DebugLog.Error($"The database at {GameStatics.connectionURL} did not answer: {failure.Message}");
+        DebugLog.Error($"The database at {GameStatics.ConnectionUrl} did not answer: {failure.Message}");
         popups.ShowErrorPopup(Text(popups.language, failure));
     }
 

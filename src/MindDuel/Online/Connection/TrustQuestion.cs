@@ -46,7 +46,7 @@ public sealed class TrustQuestion : Behaviour
     {
         trust = Scene.Services.Get<ServerTrust>();
         settings = Scene.Services.Get<SettingsStore>();
-        authority = ServerTrust.AuthorityOf(new Uri(GameStatics.connectionURL));
+        authority = ServerTrust.AuthorityOf(new Uri(GameStatics.ConnectionUrl));
     }
 
     protected override void Update()

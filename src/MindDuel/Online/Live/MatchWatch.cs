@@ -33,6 +33,8 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
     private readonly Dictionary<string, TurnState> lastSeen = new(StringComparer.Ordinal);
     // The newest reminder of each friend's seen so far, to tell a new one once.
     private readonly Dictionary<string, DateTimeOffset> nudgesSeen = new(StringComparer.Ordinal);
+    // The friends whose turn times were there at the last change, to tell those that went.
+    private readonly HashSet<string> turnTimesSeen = new(StringComparer.Ordinal);
     private bool nudgesBaselineTaken;
     private LiveCollection? matches;
     private LiveCollection? turns;
@@ -42,6 +44,12 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
 
     /// <summary>A friend's turn seen for the first time, at most once per friend and turn.</summary>
     public event Action<TurnLanding>? TurnLanded;
+
+    /// <summary>
+    /// Raised with the friends whose turn times have gone from the player's documents: a friend whose account is
+    /// deleted takes them along, so it is news of that account.
+    /// </summary>
+    public event Action<IReadOnlyList<string>>? TurnTimesGone;
 
     /// <summary>Raised with the friend's name when a friend's new reminder to play arrives (not those there at the login).</summary>
     public event Action<string>? NudgeLanded;
@@ -68,7 +76,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         var streams = Scene.Services.Get<DatabaseStreams>();
         var database = Scene.Services.Get<DatabaseAccess>();
         matches = new LiveCollection(streams, database, "Users/" + player + "/Matches", OnMatchesChanged);
-        turns = new LiveCollection(streams, database, "Turns/" + player, Changed.Invoke);
+        turns = new LiveCollection(streams, database, "Turns/" + player, OnTurnsChanged);
         nudges = new LiveCollection(streams, database, "Nudges/" + player, OnNudgesChanged);
         sincePoll = PollSeconds - FirstPollSeconds;
     }
@@ -83,6 +91,7 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         (matches, turns, nudges, Player) = (null, null, null, null);
         lastSeen.Clear();
         nudgesSeen.Clear();
+        turnTimesSeen.Clear();
         baselineTaken = false;
         nudgesBaselineTaken = false;
     }
@@ -161,6 +170,19 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         foreach (var landing in landed)
         {
             TurnLanded?.Invoke(landing);
+        }
+    }
+
+    private void OnTurnsChanged()
+    {
+        var now = turns?.Value.Select(member => member.Key).ToHashSet(StringComparer.Ordinal) ?? [];
+        var gone = turnTimesSeen.Where(friend => !now.Contains(friend)).ToList();
+        turnTimesSeen.Clear();
+        turnTimesSeen.UnionWith(now);
+        Changed.Invoke();
+        if (gone.Count > 0)
+        {
+            TurnTimesGone?.Invoke(gone);
         }
     }
 

@@ -39,10 +39,17 @@ internal static class StoredMatches
         var unreadable = new List<string>();
         foreach (var (friend, document) in collection.OrderBy(m => m.Key, KeyOrder))
         {
-            if (document is JsonObject members && IsMatch(members) && RecordJson.TryRead<UserController.MatchData>(members.ToJsonString(), out var match))
+            if (document is JsonObject members && IsMatch(members))
             {
-                match.userName = friend;
-                list.Add(match);
+                // Read from the parsed members at once: a text round trip per document costs a long list milliseconds.
+                list.Add(new UserController.MatchData
+                {
+                    userName = friend,
+                    gameTypeID = Number(members, nameof(UserController.MatchData.gameTypeID)),
+                    myScore = Number(members, nameof(UserController.MatchData.myScore)),
+                    otherScore = Number(members, nameof(UserController.MatchData.otherScore)),
+                    myCount = Number(members, nameof(UserController.MatchData.myCount)),
+                });
             }
             else
             {
@@ -55,6 +62,8 @@ internal static class StoredMatches
         }
         return list;
     }
+
+    private static int Number(JsonObject members, string name) => members[name] is JsonValue value && value.TryGetValue(out int number) ? number : 0;
 
     // Scores and counts are whole numbers from 0; a game type is any whole number (a newer version may know more).
     private static bool IsMatch(JsonObject members) =>

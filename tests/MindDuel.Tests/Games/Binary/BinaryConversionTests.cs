@@ -11,16 +11,9 @@ public class BinaryConversionTests
     [InlineData(254, "11111110")]
     [InlineData(-1, "11111111111111111111111111111111")]
     [InlineData(int.MinValue, "10000000000000000000000000000000")]
-    public void Numbers_convert_to_their_twos_complement_digits_and_back(int number, string digits)
+    public void Numbers_convert_to_their_twos_complement_digits(int number, string digits)
     {
         Assert.Equal(digits, BinaryGame.ConvertToBinary(number));
-        Assert.Equal(number, BinaryGame.ConvertToDecimal(digits));
-    }
-
-    [Fact]
-    public void Leading_zeros_do_not_change_the_value()
-    {
-        Assert.Equal(25, BinaryGame.ConvertToDecimal("00011001"));
     }
 
     [Theory]

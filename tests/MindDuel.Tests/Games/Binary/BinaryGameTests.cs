@@ -31,7 +31,7 @@ public class BinaryGameTests
         var answer = kind switch
         {
             // The digits typed as they stand read as a much larger decimal number.
-            "digits" => round.Answers.BinaryText.Text,
+            "digits" => round.Answers.QuestionText.Text,
             "next" => (int.Parse(round.RightAnswer, CultureInfo.InvariantCulture) + 1).ToString(CultureInfo.InvariantCulture),
             _ => kind,
         };

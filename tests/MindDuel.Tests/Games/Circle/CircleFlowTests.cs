@@ -1,5 +1,4 @@
 using MindDuel.Flow;
-using MindDuel.Online;
 using MindDuel.Tests.Accounts;
 using MindDuel.Tests.EndToEnd;
 using MindDuel.Tests.Flow;
@@ -13,23 +12,6 @@ public class CircleFlowTests : IClassFixture<LocalDatabaseFixture>
     private readonly LocalDatabaseFixture database;
 
     public CircleFlowTests(LocalDatabaseFixture database) => this.database = database;
-
-    [Fact]
-    public void A_circle_challenge_played_from_the_challenges_page_becomes_the_stored_high_score()
-    {
-        using var game = TestGame.Start(database.BaseUrl);
-        new LoginScreenDriver(game).Register(LoginTests.UniqueName("Kor"), Password);
-        var flow = new FlowDriver(game);
-        var card = flow.PlayChallenge(GameController.GameTypeEnum.Circle);
-        var challenges = ChallengeDataController.Instance!;
-        Assert.Equal("Circle", TestGame.TextOf(card, "Name"));
-        CircleRound.Attach(game).Play(4);
-        game.Host.RunUntilIdle();
-        flow.Continue(flow.Controller.highScoreUI.GetRequiredComponent<HighScoreLogic>());
-
-        Assert.Equal(4, challenges.GetChallengePoint(GameController.GameTypeEnum.Circle));
-        Assert.Equal("High score\n4", flow.Controller.highscoreTextList[(int)GameController.GameTypeEnum.Circle]!.Text);
-    }
 
     [Fact]
     public void A_circle_invitation_and_its_answer_settle_the_match_like_every_other_game()

@@ -40,7 +40,7 @@ internal sealed class CircleRound : MiniGameRound<PointsController>
     public List<MoveCircle> Enemies => [.. Scene.FindAll<MoveCircle>()];
 
     /// <summary>The point waiting to be collected.</summary>
-    public GameObject Point => Scene.FindAll<PointCirlce>().Single(p => !p.GameObject.IsDestroying).GameObject;
+    public GameObject Point => Scene.FindAll<PointCircle>().Single(p => !p.GameObject.IsDestroying).GameObject;
 
     public string Score => TestGame.TextOf(Root, "PointsText");
 
@@ -56,13 +56,7 @@ internal sealed class CircleRound : MiniGameRound<PointsController>
     }
 
     /// <summary>The game the controller of a test game has just started, on its overlay, in a test game that goes on after it.</summary>
-    public static CircleRound Attach(TestGame game)
-    {
-        game.Host.FrameSeconds = Frame;
-        var round = new CircleRound(game);
-        game.Host.Step();
-        return round;
-    }
+    public static CircleRound Attach(TestGame game) => HoldStarted(game, Frame, g => new CircleRound(g));
 
     /// <summary>Presses Start, collects the points one after another and runs into an enemy; runs until the game is gone.</summary>
     public void Play(int points)

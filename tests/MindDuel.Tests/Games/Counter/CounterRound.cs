@@ -29,14 +29,10 @@ internal sealed class CounterRound : MiniGameRound<CounterController>
     public static CounterRound Open(int seed = 1) => new(MiniGameStage.Open(new CounterTemplate(), new Random(seed), Frame));
 
     /// <summary>Starts a Counter challenge through the game controller of a running test game, up to its start overlay.</summary>
-    public static CounterRound OpenIn(TestGame game)
-    {
-        game.Host.FrameSeconds = Frame;
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Counter);
-        var round = new CounterRound(game);
-        game.Host.Step();
-        return round;
-    }
+    public static CounterRound OpenIn(TestGame game) => StartChallengeIn(game, GameController.GameTypeEnum.Counter, Frame, g => new CounterRound(g));
+
+    /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
+    public static CounterRound Attach(TestGame game) => HoldStarted(game, Frame, g => new CounterRound(g));
 
     /// <summary>Builds the game and presses Start: the clock shows 5.75 seconds left.</summary>
     public static CounterRound Start(int seed = 1)

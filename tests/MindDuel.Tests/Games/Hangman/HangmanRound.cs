@@ -49,11 +49,12 @@ internal sealed class HangmanRound : MiniGameRound<GallowsController>
     /// <summary>Starts a Hangman challenge through the game controller of a running test game.</summary>
     public static HangmanRound StartIn(TestGame game, string[]? words = null, bool pressStart = true)
     {
-        game.Host.FrameSeconds = Frame;
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Hangman);
-        var round = new HangmanRound(game);
-        Use(round.Root, English(words));
-        game.Host.Step();
+        var round = StartChallengeIn(game, GameController.GameTypeEnum.Hangman, Frame, g =>
+        {
+            var held = new HangmanRound(g);
+            Use(held.Root, English(words));
+            return held;
+        });
         return round.Begin(pressStart);
     }
 

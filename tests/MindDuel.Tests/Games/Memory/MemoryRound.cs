@@ -36,13 +36,7 @@ internal sealed class MemoryRound : MiniGameRound<MemoryController>
     }
 
     /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
-    public static MemoryRound Attach(TestGame game)
-    {
-        game.Host.FrameSeconds = Frame;
-        var round = new MemoryRound(game);
-        game.Host.Step();
-        return round;
-    }
+    public static MemoryRound Attach(TestGame game) => HoldStarted(game, Frame, g => new MemoryRound(g));
 
     /// <summary>Builds the game on its own and presses its start button.</summary>
     public static MemoryRound Start(RecordingRandom? random = null)

@@ -47,7 +47,7 @@ public class MorseGameTests
             "trailing space" => word + " ",
             "leading space" => " " + word,
             "one letter short" => word[..^1],
-            _ => morse.BinaryText.Text,
+            _ => morse.QuestionText.Text,
         });
 
         Assert.True(morse.ErrorObj.ActiveSelf);
@@ -62,7 +62,7 @@ public class MorseGameTests
             morse => morse.wordArray = [List(LanguageSystem.Languages.Spanish, "NIÑO", "PINGÜINO")]);
         var host = round.Host;
         var morse = round.Morse;
-        Assert.Equal("–• •• ––•–– –––", morse.BinaryText.Text);
+        Assert.Equal("–• •• ––•–– –––", morse.QuestionText.Text);
 
         // The key types its letter in the case the player is typing in.
         host.Type("ni");
@@ -124,7 +124,7 @@ public class MorseGameTests
             configure: morse => morse.wordArray = [List(LanguageSystem.Languages.English, "SOS")]);
         for (var i = 0; i < 3; i++)
         {
-            Assert.Equal("••• ––– •••", round.Morse.BinaryText.Text);
+            Assert.Equal("••• ––– •••", round.Morse.QuestionText.Text);
             round.AnswerRight();
         }
     }

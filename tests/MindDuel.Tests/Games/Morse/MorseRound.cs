@@ -27,7 +27,7 @@ internal sealed class MorseRound : MiniGameRound<MorseGame>
     public MorseGame Morse => Played;
 
     /// <summary>The word the code on screen spells, read back through the code table.</summary>
-    public string Word => WordOf(Morse.BinaryText.Text);
+    public string Word => WordOf(Morse.QuestionText.Text);
 
     public static string WordOf(string code) => string.Concat(code.Split(' ').Select(letter => Letters[letter]));
 
@@ -41,13 +41,12 @@ internal sealed class MorseRound : MiniGameRound<MorseGame>
     /// <summary>Starts a Morse challenge through the game controller of a running test game.</summary>
     public static MorseRound StartIn(TestGame game, Action<MorseGame>? configure = null, bool pressStart = true)
     {
-        game.Host.FrameSeconds = Frame;
         game.UseRandom(new Random(7));
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Morse);
-        var round = new MorseRound(game);
-        game.Host.Step();
-        return round.Begin(configure, pressStart);
+        return StartChallengeIn(game, GameController.GameTypeEnum.Morse, Frame, g => new MorseRound(g)).Begin(configure, pressStart);
     }
+
+    /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
+    public static MorseRound Attach(TestGame game) => HoldStarted(game, Frame, g => new MorseRound(g));
 
     /// <summary>Answers the word on screen and waits out the success feedback: the next word is then showing.</summary>
     public void AnswerRight()

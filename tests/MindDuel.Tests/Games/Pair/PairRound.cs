@@ -45,13 +45,10 @@ internal sealed class PairRound : MiniGameRound<PairController>
 
     /// <summary>Starts a Pair challenge through the game controller of a running test game.</summary>
     public static PairRound StartIn(TestGame game, bool pressStart = true)
-    {
-        game.Host.FrameSeconds = Frame;
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Pair);
-        var round = new PairRound(game);
-        game.Host.Step();
-        return round.Begin(pressStart);
-    }
+        => StartChallengeIn(game, GameController.GameTypeEnum.Pair, Frame, g => new PairRound(g)).Begin(pressStart);
+
+    /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
+    public static PairRound Attach(TestGame game) => HoldStarted(game, Frame, g => new PairRound(g));
 
     public int TagOf(GameObject tile) => Pair.spriteList[Pair.IndexOf(tile)].pairIndex;
 

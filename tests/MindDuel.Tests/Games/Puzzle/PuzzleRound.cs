@@ -36,17 +36,10 @@ internal sealed class PuzzleRound : MiniGameRound<PuzzleController>
     }
 
     /// <summary>Starts a Puzzle challenge through the game controller of a running test game, up to its start overlay.</summary>
-    public static PuzzleRound OpenIn(TestGame game)
-    {
-        game.Host.FrameSeconds = Frame;
-        GameController.Instance!.StartChallenge((int)GameController.GameTypeEnum.Puzzle);
-        var round = new PuzzleRound(game);
-        game.Host.Step();
-        return round;
-    }
+    public static PuzzleRound OpenIn(TestGame game) => StartChallengeIn(game, GameController.GameTypeEnum.Puzzle, Frame, g => new PuzzleRound(g));
 
-    /// <summary>The game the controller of a test game is running now, started some other way (a menu's play button).</summary>
-    public static PuzzleRound Attach(TestGame game) => new(game);
+    /// <summary>Takes hold of the game the controller of a test game has just started, one frame after it was built.</summary>
+    public static PuzzleRound Attach(TestGame game) => HoldStarted(game, Frame, g => new PuzzleRound(g));
 
     /// <summary>Builds the game on its own and presses Start: the clock runs from the next frame.</summary>
     public static PuzzleRound Start(int seed = 1)

@@ -6,7 +6,7 @@ using MindDuel.Tests.Support;
 namespace MindDuel.Tests.Games.Sequence;
 
 /// <summary>A sequence memory game on quarter-second frames, its lamps drawn from a script, on its own stage or in a test game.</summary>
-internal sealed class SequenceRound : MiniGameRound<MemoryAmongUsController>
+internal sealed class SequenceRound : MiniGameRound<SequenceController>
 {
     // Quarter seconds add up exactly, so the one-second pause and the half-second lamps land on known frames.
     public const float Frame = 0.25f;
@@ -25,7 +25,7 @@ internal sealed class SequenceRound : MiniGameRound<MemoryAmongUsController>
 
     public ScriptedRandom Random { get; }
 
-    public MemoryAmongUsController Sequence => Played;
+    public SequenceController Sequence => Played;
 
     public string StepCounter => Sequence.stepCounterText.Text;
 
@@ -49,13 +49,7 @@ internal sealed class SequenceRound : MiniGameRound<MemoryAmongUsController>
     }
 
     /// <summary>Takes hold of the game the controller of a test game has just started from a script, one frame after it was built.</summary>
-    public static SequenceRound Attach(TestGame game, ScriptedRandom script)
-    {
-        game.Host.FrameSeconds = Frame;
-        var round = new SequenceRound(game, script);
-        game.Host.Step();
-        return round;
-    }
+    public static SequenceRound Attach(TestGame game, ScriptedRandom script) => HoldStarted(game, Frame, g => new SequenceRound(g, script));
 
     /// <summary>Builds the game on its own and presses its start button.</summary>
     public static SequenceRound Start(params int[] lamps)

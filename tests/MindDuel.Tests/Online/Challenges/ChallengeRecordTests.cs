@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using MindDuel.Flow;
 using MindDuel.Online;
 using MindDuel.Platform.Diagnostics;
+using MindDuel.Scenes;
 using MindDuel.Tests.Online.Friends;
 using MindDuel.Tests.Support;
 using static MindDuel.Online.ChallengeDataController;
@@ -17,12 +18,16 @@ public sealed class ChallengeRecordTests(LocalDatabaseFixture database) : IClass
         + "\"hundredChallenges\":0,\"hundredChallengesCollected\":false}";
 
     [Fact]
-    public void A_new_account_gets_the_default_record_at_its_first_login()
+    public void A_new_account_gets_the_default_record_at_its_first_login_with_a_place_for_every_game()
     {
         using var players = OnlinePlayers.Start(database);
         var me = players.Register("New");
 
-        var types = new[] { 3, 0, 1, 2, 4, 5, 6, 7 };
+        // The first eight in the order every client has written them; the later games follow in the game list's order,
+        // Pair, which once had no place, among them.
+        int[] firstEight = [3, 0, 1, 2, 4, 5, 6, 7];
+        var types = firstEight.Concat(MiniGames.All().Select(g => (int)g.Entry.type).Except(firstEight)).ToList();
+        Assert.Contains((int)GameController.GameTypeEnum.Pair, types);
         var list = string.Join(',', types.Select(t => "{\"challengeType\":" + t + ",\"highScore\":0}"));
         Assert.Equal("{\"dontDestroyOnLoad\":true,\"challengeList\":[" + list + "],\"taskData\":" + FreshTasks + "}", StoredText(players, me));
         Assert.True(players.Challenges.IsLoaded);
@@ -30,10 +35,18 @@ public sealed class ChallengeRecordTests(LocalDatabaseFixture database) : IClass
     }
 
     [Fact]
-    public void Pair_has_no_high_score_until_its_first_one_is_appended()
+    public void A_stored_record_without_Pair_gets_its_first_high_score_appended()
     {
         using var players = OnlinePlayers.Start(database);
         var me = players.Register("Pairs");
+        var eight = string.Join(',', new[] { 3, 0, 1, 2, 4, 5, 6, 7 }.Select(t => "{\"challengeType\":" + t + ",\"highScore\":0}"));
+        players.Documents.Write("Challenges/" + me, new JsonObject
+        {
+            ["value"] = "{\"dontDestroyOnLoad\":true,\"challengeList\":[" + eight + "],\"taskData\":" + FreshTasks + "}",
+        });
+        players.LogIn(me);
+        players.RunUntilIdle();
+        Assert.Equal(8, players.Challenges.challengeList.Count);
         Assert.Equal(0, players.Challenges.GetChallengePoint(GameController.GameTypeEnum.Pair));
 
         players.Challenges.SavePoint(GameController.GameTypeEnum.Pair, 12);

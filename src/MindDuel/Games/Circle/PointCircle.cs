@@ -6,7 +6,7 @@ using MindDuel.Platform.UI;
 namespace MindDuel.Games.Circle;
 
 /// <summary>A point to collect: it grows in and is taken (and gone) when the player's circle touches it.</summary>
-public sealed class PointCirlce : Behaviour, IContactHandler
+public sealed class PointCircle : Behaviour, IContactHandler
 {
     public readonly ActionEvent OnContactEvent = new();
     public required AnimationCurve scaleCurve;

@@ -13,10 +13,10 @@ namespace MindDuel.Frame;
 /// is repeated after a pause that starts at <see cref="reprobeSeconds"/> and doubles up to
 /// <see cref="longestReprobeSeconds"/>; an answer to any other request ends that at once, without a check.
 /// </summary>
-public sealed class InternetControll : Behaviour
+public sealed class ConnectivityProbe : Behaviour
 {
     public readonly ActionEvent InternetNotReachable = new();
-    public readonly ActionEvent InternetRachable = new();
+    public readonly ActionEvent InternetReachable = new();
 
     /// <summary>Real seconds before the first repeated check while the database cannot be reached.</summary>
     public float reprobeSeconds = 3f;
@@ -68,7 +68,7 @@ public sealed class InternetControll : Behaviour
         if (reached != known)
         {
             known = reached;
-            (reached ? InternetRachable : InternetNotReachable).Invoke();
+            (reached ? InternetReachable : InternetNotReachable).Invoke();
         }
     }
 }
