@@ -61,7 +61,7 @@ internal static class PageOpenings
         steps.Add(("error popup: closed", () => game.Host.Scene.Input.Press(Key.Enter)));
         foreach (var template in MiniGames.All())
         {
-            var kind = template.Entry.tpye;
+            var kind = template.Entry.type;
             void OpenAndStart()
             {
                 flow.StartChallenge((int)kind);
