@@ -16,7 +16,7 @@ namespace MindDuel.Games.Memory;
 /// the result the buttons show their pictures again for a moment, with the right ones and the wrong tap marked.
 /// </summary>
 /// <param name="random">Draws the pictures and the target of each stage.</param>
-public sealed class MemoryController(Random random) : Behaviour
+public sealed class MemoryController(Random random) : Behaviour, IMiniGame
 {
     public required AudioController audio;
 
