@@ -98,13 +98,7 @@ public sealed class CounterController(Random random) : Behaviour, IMiniGame
         {
             return;
         }
-        time -= Scene.Clock.DeltaTime;
-        var seconds = (int)time;
-        if (seconds > 0)
-        {
-            timeText.Text = seconds.ToString(CultureInfo.InvariantCulture);
-        }
-        else
+        if (!SecondsCountdown.Tick(ref time, Scene.Clock.DeltaTime, timeText))
         {
             Lose(null);
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MindDuel.Frame;
 using MindDuel.Platform.Rendering;
@@ -81,13 +80,11 @@ public sealed class MemoryController(Random random) : Behaviour, IMiniGame
         {
             return;
         }
-        time -= Scene.Clock.DeltaTime;
-        var seconds = (int)time;
-        if (seconds > 0)
+        if (SecondsCountdown.Tick(ref time, Scene.Clock.DeltaTime, counterText))
         {
-            counterText.Text = seconds.ToString(CultureInfo.InvariantCulture);
+            return;
         }
-        else if (countingShow)
+        if (countingShow)
         {
             BeginAnswer();
         }
