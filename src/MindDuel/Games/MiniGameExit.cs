@@ -6,8 +6,8 @@ namespace MindDuel.Games;
 /// A mini-game's way out to the game flow, the same in every game: a game that is over reports its score and leaves,
 /// a game the player quits leaves without one. Only the first of these counts (a wrong answer and a run-out clock may
 /// meet in one frame, a leave button may be pressed while the end plays out); a game that no flow started (the
-/// rehearsal of first uses) has no flow to report to, so nothing happens and the game stays on screen. Once a game has settled its score (its end pause has begun), leaving
-/// reports that score: a finished run is never thrown away.
+/// rehearsal of first uses) has no flow to report to, so nothing happens and the game stays on screen. Once a game
+/// has settled its score (its end pause has begun), leaving reports that score: a finished run is never thrown away.
 /// </summary>
 public sealed class MiniGameExit
 {
