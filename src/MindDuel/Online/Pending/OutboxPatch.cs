@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using MindDuel.Online.Access;
 
 namespace MindDuel.Online.Pending;
 
@@ -40,8 +41,8 @@ public static class OutboxPatch
         {
             Path = string.Join('/', parent) + ".json",
             Kind = OutboxWriteKind.Patch,
-            Body = body.ToJsonString(),
-            FallbackBody = puts.Any(put => put.FallbackBody is not null) ? fallback.ToJsonString() : null,
+            Body = body.ToJsonString(RecordJson.Options),
+            FallbackBody = puts.Any(put => put.FallbackBody is not null) ? fallback.ToJsonString(RecordJson.Options) : null,
         };
     }
 
