@@ -76,7 +76,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         Assert.DoesNotContain(friends[0], shown);
         var row = flow.Row(friends[firstInSight]);
         Assert.Equal(30 + firstInSight * step, row.Transform.LocalRect.Y - controller.contentTransform.LocalRect.Y);
-        Assert.Equal(friends[firstInSight].Length % 2 == 1, row.waitingText.ActiveSelf);
+        Assert.Equal(friends[firstInSight].Length % 2 == 1, row.WaitingText.ActiveSelf);
 
         // A redraw with other matches keeps the offset and the row objects; the end of the list brings the add-friend row.
         var offset = scroll.ScrollOffset;
@@ -166,7 +166,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
         Assert.Same(row, controller.matches[0].GetRequiredComponent<MatchItem>());
         Assert.False(row.InviteButton.GameObject.ActiveSelf);
-        Assert.False(row.winObject.ActiveSelf || row.failObject.ActiveSelf);
+        Assert.False(row.WinObject.ActiveSelf || row.FailObject.ActiveSelf);
         flow.Click(row.AcceptButton);
         Assert.Same(answered, controller.currentGame);
         Assert.Equal(("Cy", true), (controller.selectedPlayer, controller.gameFinished));
@@ -220,7 +220,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
         var popups = PopupController.Instance!;
 
-        foreach (var mark in new[] { flow.Row("Won").winObject, flow.Row("Drew").drawObject, flow.Row("Waits").waitingText })
+        foreach (var mark in new[] { flow.Row("Won").WinObject, flow.Row("Drew").DrawObject, flow.Row("Waits").WaitingText })
         {
             flow.Click(mark);
             Assert.True(popups.infoObject.ActiveSelf);
