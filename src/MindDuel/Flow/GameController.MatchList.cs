@@ -119,6 +119,19 @@ public partial class GameController
         sinceAgeRefresh = 0;
     }
 
+    /// <summary>Draws the row of one friend's match again where it is in sight; the rest of the list stays as drawn.</summary>
+    public void RefreshRow(string friend)
+    {
+        var list = CurrentMatches;
+        for (var k = 0; k < shownIndex.Count; k++)
+        {
+            if (shownIndex[k] is var index and >= 0 && index < list.Count && list[index].userName == friend)
+            {
+                Fill(matches[k].GetRequiredComponent<MatchItem>(), list[index]);
+            }
+        }
+    }
+
     private List<UserController.MatchData> CurrentMatches => users.CurrentUser?.matchList ?? [];
 
     // The list's scroll view and the add-friend row, on the first drawing.

@@ -149,6 +149,27 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void A_row_makes_only_the_parts_its_matches_have_needed_each_before_its_remove_button()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        me.matchList.AddRange(new[] { "Ann", "Bob" }.Select(f => new UserController.MatchData { userName = f }));
+        flow.Redraw();
+        MatchRowPart[] Made(string friend) => [.. Enum.GetValues<MatchRowPart>().Where(flow.Row(friend).HasPart)];
+        Assert.Equal([MatchRowPart.Invite], Made("Ann"));
+        Assert.Equal([MatchRowPart.Invite], Made("Bob"));
+
+        // Ann invites: her row makes the accept indicator, in the keyboard's order before the remove button.
+        me.matchList[0].otherScore = 3;
+        flow.Redraw();
+        var ann = flow.Row("Ann");
+        Assert.Equal([MatchRowPart.Accept, MatchRowPart.Invite], Made("Ann"));
+        Assert.Equal((true, false), (ann.AcceptButton.GameObject.ActiveSelf, ann.InviteButton.GameObject.ActiveSelf));
+        Assert.True(ann.AcceptButton.GameObject.SiblingIndex < ann.RemoveButton.GameObject.SiblingIndex);
+        Assert.Equal([MatchRowPart.Invite], Made("Bob"));
+    }
+
+    [Fact]
     public void A_reused_row_acts_on_the_match_it_shows_now()
     {
         using var game = LoggedIn(out var me);
