@@ -183,6 +183,9 @@ public sealed class LocalDatabaseServer : IAsyncDisposable
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting", LogLevel.None);
         // Malformed requests are logged once, briefly, by the handler; Kestrel would add a debug trace per connection.
         builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Error);
+        // With any logger on, the host would start an activity and a log scope for every request (a quarter of a small
+        // GET's time); its only lines above debug repeat Kestrel's report of an unhandled exception.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.Hosting.Diagnostics", LogLevel.None);
         options.ConfigureLogging?.Invoke(builder.Logging);
 
         var app = builder.Build();

@@ -7,7 +7,8 @@ namespace MindDuel.Benchmarks.Database;
 /// <summary>
 /// PUT of a small document and PATCH of one member by 32 clients at once, and PUT, PATCH and POST by
 /// one client, next to the bare rate of durable SQLite commits (WAL, synchronous=FULL), each commit
-/// changing the stored value.
+/// changing the stored value; and, to split a single write's time, a GET by one client (the database's round
+/// trip) and a bare Kestrel endpoint making the bare commit for each PUT it is sent (the floor of a write over HTTP).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class WriteBenchmarks
@@ -21,6 +22,8 @@ public class WriteBenchmarks
     private string bareDirectory = null!;
     private SqliteConnection bareConnection = null!;
     private SqliteCommand bareUpdate = null!;
+    private BareEndpoint bareCommitting = null!;
+    private HttpClient bareCommittingClient = null!;
     private long counter;
 
     [GlobalSetup]
@@ -39,11 +42,25 @@ public class WriteBenchmarks
         bareUpdate.CommandText = "UPDATE t SET v = $v WHERE k = 1";
         bareUpdate.Parameters.Add(new SqliteParameter("$v", 0L));
         bareUpdate.Prepare();
+        bareCommitting = await BareEndpoint.StartAsync(CommitPutAsync);
+        bareCommittingClient = new HttpClient(new SocketsHttpHandler { UseProxy = false }) { BaseAddress = new Uri(bareCommitting.BaseUrl) };
+    }
+
+    /// <summary>The bare endpoint's PUT: the body read, stored by the bare commit, and sent back.</summary>
+    private async Task CommitPutAsync(Microsoft.AspNetCore.Http.HttpContext context)
+    {
+        using var reader = new StreamReader(context.Request.Body);
+        var body = await reader.ReadToEndAsync();
+        bareUpdate.Parameters[0].Value = long.Parse(body, System.Globalization.CultureInfo.InvariantCulture);
+        bareUpdate.ExecuteNonQuery();
+        await BareEndpoint.AnswerAsync(context, Encoding.UTF8.GetBytes(body));
     }
 
     [GlobalCleanup]
     public async Task StopAsync()
     {
+        bareCommittingClient.Dispose();
+        await bareCommitting.DisposeAsync();
         client.Dispose();
         await database.DisposeAsync();
         bareUpdate.Dispose();
@@ -61,6 +78,17 @@ public class WriteBenchmarks
         }
     }
 
+    [Benchmark(OperationsPerInvoke = Commits)]
+    public async Task BareCommitOverHttp()
+    {
+        for (var i = 0; i < Commits; i++)
+        {
+            using var content = new StringContent((++counter).ToString(System.Globalization.CultureInfo.InvariantCulture), Encoding.UTF8, "application/json");
+            using var response = await bareCommittingClient.PutAsync("Users/solo/Score.json", content);
+            response.EnsureSuccessStatusCode();
+        }
+    }
+
     [Benchmark(OperationsPerInvoke = Writes)]
     public Task DatabasePutSmallDocument() => ConcurrentClients.RunAsync(WritesPerClient, (writer, _) =>
         SendAsync(HttpMethod.Put, $"Users/u{writer}.json", $$"""{"Name":"u{{writer}}","Password":"p","Score":{{Interlocked.Increment(ref counter)}}}"""));
@@ -75,6 +103,17 @@ public class WriteBenchmarks
         for (var i = 0; i < Commits; i++)
         {
             await SendAsync(HttpMethod.Put, "Users/solo/Score.json", (++counter).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>The part of a single write that is not its commit: the round trip of a request at one connection.</summary>
+    [Benchmark(OperationsPerInvoke = Commits)]
+    public async Task DatabaseGetOneClient()
+    {
+        for (var i = 0; i < Commits; i++)
+        {
+            using var response = await client.GetAsync("Users/solo/Score.json");
+            response.EnsureSuccessStatusCode();
         }
     }
 

@@ -76,9 +76,10 @@ internal sealed class ChangeFeed
                 }
             }
         }
+        var commit = new CommitEvents(changes);
         foreach (var subscriber in touched.Distinct())
         {
-            subscriber.Offer(changes);
+            subscriber.Offer(commit);
         }
     }
 

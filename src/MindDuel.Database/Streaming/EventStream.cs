@@ -15,7 +15,6 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
     private readonly CancellationTokenSource closed = new();
     private readonly ITimer keepAlive;
     private readonly TimeSpan keepAliveInterval;
-    private readonly List<StreamEvent> scratch = [];
 
     /// <summary>An update comes as one patch whose member names are paths.</summary>
     public bool MultiPathPatches { get; init; }
@@ -57,22 +56,16 @@ internal sealed class EventStream : IChangeSubscriber, IDisposable
         _ = closed.CancelAsync();
     }
 
-    public void Offer(IReadOnlyList<TreeChange> changes)
+    public void Offer(CommitEvents commit)
     {
         if (closed.IsCancellationRequested)
         {
             return;
         }
-        scratch.Clear();
-        foreach (var change in changes)
-        {
-            ChangeEvents.Add(Location, change, scratch, MultiPathPatches);
-        }
-        foreach (var streamEvent in scratch)
+        foreach (var streamEvent in commit.For(Location, MultiPathPatches))
         {
             Enqueue(streamEvent);
         }
-        scratch.Clear();
     }
 
     /// <summary>Queues the event that ends the stream (cancel, auth_revoked); nothing queued after it is sent.</summary>

@@ -12,5 +12,5 @@ internal interface IChangeSubscriber
     /// Called on the writing thread right after a commit, with its changes in commit order. It must
     /// return at once and never throw: a subscriber that cannot keep up drops itself.
     /// </summary>
-    void Offer(IReadOnlyList<TreeChange> changes);
+    void Offer(CommitEvents commit);
 }

@@ -70,13 +70,13 @@ internal sealed partial class QueryStreamGroup : IChangeSubscriber
         }
     }
 
-    public void Offer(IReadOnlyList<TreeChange> changes)
+    public void Offer(CommitEvents commit)
     {
         lock (gate)
         {
             if (!wholeTouched)
             {
-                wholeTouched = ChangeEvents.AddTouchedChildren(location, changes, touched);
+                wholeTouched = ChangeEvents.AddTouchedChildren(location, commit.Changes, touched);
             }
             if (working || (touched.Count == 0 && !wholeTouched))
             {

@@ -9,6 +9,9 @@ namespace MindDuel.Database.Streaming;
 /// </summary>
 internal sealed class StreamEvent
 {
+    private static readonly byte[] PutName = "put"u8.ToArray();
+    private static readonly byte[] PatchName = "patch"u8.ToArray();
+
     private readonly byte[] name;
     private readonly string? path;
     private readonly Func<ReadOnlyMemory<byte>>? data;
@@ -31,10 +34,10 @@ internal sealed class StreamEvent
     public bool EndsStream => ReferenceEquals(this, Cancel) || ReferenceEquals(this, AuthRevoked);
 
     public static StreamEvent Put(IReadOnlyList<string> relativePath, Func<ReadOnlyMemory<byte>> data) =>
-        new("put"u8.ToArray(), Format(relativePath), data);
+        new(PutName, Format(relativePath), data);
 
     public static StreamEvent Patch(IReadOnlyList<string> relativePath, Func<ReadOnlyMemory<byte>> data) =>
-        new("patch"u8.ToArray(), Format(relativePath), data);
+        new(PatchName, Format(relativePath), data);
 
     public void WriteTo(IBufferWriter<byte> output)
     {
@@ -63,5 +66,5 @@ internal sealed class StreamEvent
     /// <summary>Everything of a put or patch event after its value.</summary>
     public static void WriteTail(IBufferWriter<byte> output) => output.Write("}\n\n"u8);
 
-    private static string Format(IReadOnlyList<string> relativePath) => "/" + string.Join('/', relativePath);
+    private static string Format(IReadOnlyList<string> relativePath) => relativePath.Count == 0 ? "/" : "/" + string.Join('/', relativePath);
 }

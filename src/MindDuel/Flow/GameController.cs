@@ -1,4 +1,5 @@
 using MindDuel.Frame;
+using MindDuel.Games;
 using MindDuel.Online;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.Resources;
@@ -82,6 +83,14 @@ public partial class GameController : SingletonBase<GameController>
             return;
         }
         currentGameInstance = Scene.Instantiate(template);
+        if (currentGameInstance.GetComponent<IMiniGame>() is not { } game)
+        {
+            DebugLog.Error($"Game type {currentGameTypeID} cannot be started: its template builds no mini-game.");
+            OnQuit();
+            return;
+        }
+        // The game reports its score and its leaving to this flow, and to nothing else.
+        game.Exit.Flow = this;
         bgUI.SetActive(entry.useBG);
     }
 

@@ -5,13 +5,16 @@ namespace MindDuel.Games;
 /// <summary>
 /// A mini-game's way out to the game flow, the same in every game: a game that is over reports its score and leaves,
 /// a game the player quits leaves without one. Only the first of these counts (a wrong answer and a run-out clock may
-/// meet in one frame, a leave button may be pressed while the end plays out); with no game flow running nothing
-/// happens and the game stays on screen. Once a game has settled its score (its end pause has begun), leaving
-/// reports that score: a finished run is never thrown away.
+/// meet in one frame, a leave button may be pressed while the end plays out); a game that no flow started (the
+/// rehearsal of first uses) has no flow to report to, so nothing happens and the game stays on screen. Once a game
+/// has settled its score (its end pause has begun), leaving reports that score: a finished run is never thrown away.
 /// </summary>
 public sealed class MiniGameExit
 {
     private int? settled;
+
+    /// <summary>The game flow that started the game and takes its score, handed in by that flow; null for a game run on its own.</summary>
+    public GameController? Flow { get; set; }
 
     /// <summary>True once the game has reported its score or left.</summary>
     public bool HasLeft { get; private set; }
@@ -25,7 +28,7 @@ public sealed class MiniGameExit
     /// <summary>Hands the final score to the game flow, which shows the result and takes the game down.</summary>
     public void ReportAndLeave(int score)
     {
-        if (!HasLeft && GameController.Instance is { } flow)
+        if (!HasLeft && Flow is { } flow)
         {
             HasLeft = true;
             flow.AddScore(score);
@@ -43,7 +46,7 @@ public sealed class MiniGameExit
         {
             ReportAndLeave(score);
         }
-        else if (!HasLeft && GameController.Instance is { } flow)
+        else if (!HasLeft && Flow is { } flow)
         {
             HasLeft = true;
             flow.OnQuit();

@@ -14,7 +14,7 @@ namespace MindDuel.Games;
 /// game runs, so no stray click loses what the player types.
 /// </summary>
 /// <param name="random">Draws the questions.</param>
-public abstract class TypedAnswerGame(Random random) : Behaviour
+public abstract class TypedAnswerGame(Random random) : Behaviour, IMiniGame
 {
     public required AudioController audio;
 

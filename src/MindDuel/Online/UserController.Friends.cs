@@ -40,11 +40,11 @@ public sealed partial class UserController
                 AddFriend(inputField.Text);
                 break;
             case { IsNoDocument: true }:
-                PlayerMessages.Error("NO_USER");
+                popups.Error("NO_USER");
                 break;
             case var failure:
                 DebugLog.Error(failure.Message);
-                PlayerMessages.Error("CONNECTION_ERROR");
+                popups.Error("CONNECTION_ERROR");
                 break;
         }
     }
@@ -64,12 +64,12 @@ public sealed partial class UserController
         var me = user.Name;
         if (playerName == me)
         {
-            PlayerMessages.Error("ITS_ME");
+            popups.Error("ITS_ME");
             return;
         }
         if (user.matchList.Any(m => m.userName == playerName))
         {
-            PlayerMessages.Notice("USER_IN_FRIENDS");
+            popups.Notice("USER_IN_FRIENDS");
             return;
         }
         var mine = new MatchData { userName = playerName };
@@ -250,16 +250,16 @@ public sealed partial class UserController
     /// <summary>Adds the match documents of a "Users/…/Matches/.json" answer to the match list; false when it ended mid-value.</summary>
     public bool ReadMatchJSON(string json) => MatchCollectionParser.Parse(json, currentUser!.matchList);
 
-    private static bool IsFriendNameUsable(string name)
+    private bool IsFriendNameUsable(string name)
     {
         if (name.Length == 0)
         {
-            PlayerMessages.Error("SET_USER");
+            popups.Error("SET_USER");
             return false;
         }
         if (!AccountNames.IsSafePathSegment(name))
         {
-            PlayerMessages.Error("INVALID_NAME");
+            popups.Error("INVALID_NAME");
             return false;
         }
         return true;
@@ -282,7 +282,7 @@ public sealed partial class UserController
         }
         if (stored)
         {
-            PlayerMessages.Info("FRIEND_ADDED");
+            popups.Info("FRIEND_ADDED");
             OnFriendAdded.Invoke(friend);
         }
     }
@@ -340,7 +340,7 @@ public sealed partial class UserController
         {
             return true;
         }
-        PlayerMessages.Error("CONNECTION_ERROR");
+        popups.Error("CONNECTION_ERROR");
         return false;
     }
 

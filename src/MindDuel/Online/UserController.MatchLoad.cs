@@ -156,7 +156,7 @@ public sealed partial class UserController
     {
         if (!quiet)
         {
-            PlayerMessages.ConnectionLost();
+            popups.ConnectionLost();
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using MindDuel.Flow;
-using MindDuel.Frame.Language;
 using MindDuel.Online.Matches;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
@@ -26,7 +25,7 @@ public sealed partial class UserController
     public void CheckAccountExists()
     {
         // A deletion made here is under way or done: this window knows.
-        if (currentUser is not { } user || AccountController.Instance is { IsBusy: true })
+        if (currentUser is not { } user || OwnAccount.IsBusy)
         {
             return;
         }
@@ -45,12 +44,12 @@ public sealed partial class UserController
     private void AccountGone(string account)
     {
         // Only a player still signed in as the account is sent back to the login screen.
-        if (currentUser?.Name != account || Live.MatchWatch.Instance?.Player != account || LoginController.Instance is not { } login)
+        if (currentUser?.Name != account || Watch.Player != account)
         {
             return;
         }
-        login.Logout();
-        PlayerMessages.Error("ACCOUNT_GONE");
+        Login.Logout();
+        popups.Error("ACCOUNT_GONE");
     }
 
     // The play stays what it was, a game played: its history entry is kept and it may be a new high score. Points the
@@ -82,8 +81,7 @@ public sealed partial class UserController
             challenges.SavePoint((GameController.GameTypeEnum)kind, StoredScore.Points(score));
         }
         var key = refusal.Claim.FoundMissing ? "MATCH_COPY_MISSING" : "TURN_NOT_TAKEN";
-        var text = LanguageSystem.Instance?.GetValueByKey(key) ?? key;
-        popups.ShowErrorPopup(Words.Format(text, NameFit.Cut(friend)));
+        popups.ShowErrorPopup(Words.Format(language.GetValueByKey(key), NameFit.Cut(friend)));
         OnTurnNotTaken.Invoke(friend);
         StartMatchLoad(user.Name, credit: false, quiet: true, OnEnd: null);
     }

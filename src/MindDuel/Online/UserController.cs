@@ -1,7 +1,9 @@
 using System.Globalization;
 using MindDuel.Frame;
+using MindDuel.Frame.Language;
 using MindDuel.Online.Access;
 using MindDuel.Online.Accounts;
+using MindDuel.Online.Live;
 using MindDuel.Online.Pending;
 using MindDuel.Platform.Diagnostics;
 using MindDuel.Platform.UI;
@@ -17,36 +19,31 @@ public sealed partial class UserController : SingletonBase<UserController>
     private UserData? currentUser;
     public required Label playerScoreText;
     public required PopupController popups;
+    public required LanguageSystem language;
     public required AccountSession session;
     public required Outbox outbox;
 
-    // Built after this service, since they read its current user: the online wiring hands them in before the scene's
-    // creation calls run, and the creation checks that it did.
-    private LeaderboardController? leaderboardService;
-    private ChallengeDataController? challengesService;
+    // Built after this service, since they read it: the wiring hands them in before the scene's creation calls run,
+    // and the creation checks that it did.
+    private readonly LateService<LeaderboardController> leaderboardService = new(nameof(UserController), nameof(Leaderboard));
+    private readonly LateService<ChallengeDataController> challengesService = new(nameof(UserController), nameof(Challenges));
+    private readonly LateService<LoginController> loginService = new(nameof(UserController), nameof(Login));
+    private readonly LateService<AccountController> ownAccountService = new(nameof(UserController), nameof(OwnAccount));
+    private readonly LateService<MatchWatch> watchService = new(nameof(UserController), nameof(Watch));
 
-    public LeaderboardController Leaderboard
-    {
-        get => leaderboardService ?? throw NotHandedIn(nameof(Leaderboard));
-        set => leaderboardService = value;
-    }
+    public LeaderboardController Leaderboard { get => leaderboardService.Value; set => leaderboardService.Value = value; }
 
-    public ChallengeDataController Challenges
-    {
-        get => challengesService ?? throw NotHandedIn(nameof(Challenges));
-        set => challengesService = value;
-    }
+    public ChallengeDataController Challenges { get => challengesService.Value; set => challengesService.Value = value; }
 
-    protected override void OnCreated()
-    {
-        if (leaderboardService is null || challengesService is null)
-        {
-            throw NotHandedIn(leaderboardService is null ? nameof(Leaderboard) : nameof(Challenges));
-        }
-    }
+    public LoginController Login { get => loginService.Value; set => loginService.Value = value; }
 
-    private static InvalidOperationException NotHandedIn(string service) =>
-        new($"{nameof(UserController)} was built without its {service} service, which the online wiring hands in.");
+    /// <summary>The signed-in player's password change and deletion.</summary>
+    public AccountController OwnAccount { get => ownAccountService.Value; set => ownAccountService.Value = value; }
+
+    /// <summary>What follows the signed-in player's documents.</summary>
+    public MatchWatch Watch { get => watchService.Value; set => watchService.Value = value; }
+
+    protected override void OnCreated() => LateService.RequireAll(leaderboardService, challengesService, loginService, ownAccountService, watchService);
 
     /// <summary>The current user, or null before the first login or registration (logout keeps it).</summary>
     public UserData? CurrentUser => currentUser;

@@ -28,6 +28,7 @@ public static class AccountDialogsBuilder
             session = services.Session,
             outbox = outbox,
         });
+        services.Users.OwnAccount = accounts;
         var change = Dialog(world.Screens, "ChangePasswordDialog", "CHANGE_PASSWORD_TITLE", null,
             ["PASSWORD_CURRENT", "PASSWORD_NEW", "PASSWORD_REPEAT"], "CHANGE_PASSWORD_CONFIRM", ButtonStyle.Primary);
         var delete = Dialog(world.Screens, "DeleteAccountDialog", "DELETE_ACCOUNT_TITLE", "DELETE_ACCOUNT_WARNING",

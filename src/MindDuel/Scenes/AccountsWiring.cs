@@ -23,6 +23,7 @@ public static class AccountsWiring
         {
             playerScoreText = world.Menu.PlayerScore,
             popups = popups,
+            language = world.Shell.Language,
             session = session,
             outbox = outbox,
         });
@@ -41,6 +42,7 @@ public static class AccountsWiring
             loginButton = login.LoginButton,
             registerButton = login.RegisterButton,
         });
+        users.Login = controller;
 
         Submits(controller.Login, login.LoginButton, login.LoginName, login.LoginPassword);
         Submits(controller.Register, login.RegisterButton, login.RegisterName, login.RegisterPass);

@@ -19,6 +19,7 @@ public static class LiveWiring
         var users = accounts.Users;
         var login = accounts.Login;
         var watch = world.Services.AddComponent(new MatchWatch { menuUI = menu.Menu, users = users });
+        users.Watch = watch;
         var alerts = world.Services.AddComponent(new TurnAlerts { menuUI = menu.Menu, watch = watch, language = language, flow = controller });
 
         login.OnLoginEvent.AddListener(() => watch.Watch(users.CurrentUser!.Name));

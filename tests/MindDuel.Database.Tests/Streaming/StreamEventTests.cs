@@ -69,6 +69,38 @@ public sealed class StreamEventTests(ServerFixture fixture) : IClassFixture<Serv
     }
 
     [Fact]
+    public async Task Streams_of_one_commit_each_hear_it_from_their_own_location_however_many_share_one()
+    {
+        var location = ServerFixture.NewLocation();
+        var targets = new[] { location, $"{location}/s", $"{location}/s", $"{location}/s/a" };
+        var streams = new List<EventStreamClient>();
+        foreach (var target in targets)
+        {
+            streams.Add(await EventStreamClient.OpenAsync(fixture.Server.BaseUrl, $"{target}.json"));
+            await streams[^1].NextChangeAsync();
+        }
+        try
+        {
+            await fixture.Client.SendAsync(HttpMethod.Patch, $"{location}.json", """{"s/a/b":1,"t":2}""");
+
+            var heard = new List<string>();
+            foreach (var stream in streams)
+            {
+                heard.Add((await stream.NextChangeAsync()).ToString());
+            }
+            Assert.Equal(["patch / {\"t\":2}", "put /a/b 1", "put /a/b 1", "put /b 1"], heard);
+            Assert.Equal("put /s/a/b 1", (await streams[0].NextChangeAsync()).ToString());
+        }
+        finally
+        {
+            foreach (var stream in streams)
+            {
+                await stream.DisposeAsync();
+            }
+        }
+    }
+
+    [Fact]
     public async Task A_stream_answers_as_an_event_stream_and_starts_with_null_where_nothing_is_stored()
     {
         await using var stream = await EventStreamClient.OpenAsync(fixture.Server.BaseUrl, $"{ServerFixture.NewLocation()}.json");

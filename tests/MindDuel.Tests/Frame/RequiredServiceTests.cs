@@ -45,6 +45,7 @@ public class RequiredServiceTests : IClassFixture<LocalDatabaseFixture>
         {
             playerScoreText = new Label(),
             popups = game.World.Shell.Popups,
+            language = game.World.Shell.Language,
             session = services.Get<AccountSession>(),
             outbox = services.Get<Outbox>(),
         };

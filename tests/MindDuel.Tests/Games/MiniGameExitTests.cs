@@ -1,8 +1,5 @@
 using MindDuel.Games;
 using MindDuel.Games.Binary;
-using MindDuel.Platform.Hosting;
-using MindDuel.Scenes;
-using MindDuel.Tests.Support;
 
 namespace MindDuel.Tests.Games;
 
@@ -12,11 +9,11 @@ public class MiniGameExitTests
     public void Only_the_first_way_out_counts()
     {
         using var stage = MiniGameStage.Open(new BinaryTemplate(), new Random(1), 0.25f);
-        var ended = new MiniGameExit();
+        var ended = new MiniGameExit { Flow = stage.Flow };
         ended.ReportAndLeave(5);
         ended.ReportAndLeave(6);
         ended.Leave();
-        var left = new MiniGameExit();
+        var left = new MiniGameExit { Flow = stage.Flow };
         left.Leave();
         left.ReportAndLeave(3);
 
@@ -28,7 +25,6 @@ public class MiniGameExitTests
     [Fact]
     public void Without_a_game_flow_nothing_happens_and_the_game_stays()
     {
-        using var host = new HeadlessHost(TestGame.AssetsDirectory, Layout.CanvasSize);
         var exit = new MiniGameExit();
         exit.ReportAndLeave(5);
         exit.Leave();

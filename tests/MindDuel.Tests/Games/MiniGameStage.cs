@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using MindDuel.Flow;
 using MindDuel.Frame.Language;
+using MindDuel.Games;
 using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Resources;
 using MindDuel.Platform.Scene;
@@ -53,6 +54,7 @@ internal sealed class MiniGameStage : IDisposable
             }
             var root = scene.Instantiate(new Template(template.Entry.TemplateName, s => template.Build(s, random)));
             flow.currentGameInstance = root;
+            root.GetRequiredComponent<IMiniGame>().Exit.Flow = flow;
             beforeFirstFrame?.Invoke(root);
             host.Step();
             return new MiniGameStage(host, settings, flow, root);

@@ -14,7 +14,7 @@ namespace MindDuel.Games.Circle;
 /// The Circle game: the score, one point to collect at a time somewhere in the field, one more enemy for every
 /// third point (ten at most), and the end at the first touch of an enemy, after which the score goes to the game flow.
 /// </summary>
-public sealed class PointsController : Behaviour
+public sealed class PointsController : Behaviour, IMiniGame
 {
     public required AudioController audio;
 

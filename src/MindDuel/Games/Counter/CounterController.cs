@@ -1,5 +1,4 @@
 using System.Globalization;
-using MindDuel.Flow;
 using MindDuel.Platform.Routines;
 using MindDuel.Platform.Scene;
 using MindDuel.Platform.UI;
@@ -13,7 +12,7 @@ namespace MindDuel.Games.Counter;
 /// the buttons show for a moment which answer was right and which one was chosen.
 /// </summary>
 /// <param name="random">Draws the questions and the wrong answers.</param>
-public sealed class CounterController(Random random) : Behaviour
+public sealed class CounterController(Random random) : Behaviour, IMiniGame
 {
     /// <summary>Seconds on the clock of every question.</summary>
     public const float QuestionSeconds = 6f;
@@ -78,12 +77,12 @@ public sealed class CounterController(Random random) : Behaviour
 
     public void Quit() => Exit.Leave();
 
-    /// <summary>Reports the whole number typed into the field as the score, staying in the game; other text is ignored.</summary>
+    /// <summary>Reports the whole number typed into the field as the score to the game flow, staying in the game; other text is ignored.</summary>
     public void AddScore(InputField inputField)
     {
         if (int.TryParse(inputField.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var points))
         {
-            GameController.Instance?.AddScore(points);
+            Exit.Flow?.AddScore(points);
         }
     }
 
@@ -99,13 +98,7 @@ public sealed class CounterController(Random random) : Behaviour
         {
             return;
         }
-        time -= Scene.Clock.DeltaTime;
-        var seconds = (int)time;
-        if (seconds > 0)
-        {
-            timeText.Text = seconds.ToString(CultureInfo.InvariantCulture);
-        }
-        else
+        if (!SecondsCountdown.Tick(ref time, Scene.Clock.DeltaTime, timeText))
         {
             Lose(null);
         }

@@ -12,11 +12,11 @@ namespace MindDuel.Games.Hangman;
 /// <summary>
 /// The Hangman game: a word of the interface language hides behind question marks and the letter buttons guess it.
 /// Each revealed position scores a point, each miss adds a step to the gallows; a solved word brings the next one on
-/// a fresh gallows, and the game ends when one word's gallows is complete. The letter buttons reach the running game
-/// through <see cref="SingletonBase{T}.Instance"/>.
+/// a fresh gallows, and the game ends when one word's gallows is complete. Its letter buttons are handed the game
+/// when it is built.
 /// </summary>
 /// <param name="random">Draws the words.</param>
-public sealed class GallowsController(Random random) : SingletonBase<GallowsController>
+public sealed class GallowsController(Random random) : SingletonBase<GallowsController>, IMiniGame
 {
     public required AudioController audio;
     public required LanguageSystem language;

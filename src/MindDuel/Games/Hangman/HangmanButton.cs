@@ -10,6 +10,7 @@ namespace MindDuel.Games.Hangman;
 /// </summary>
 public sealed class HangmanButton : Behaviour
 {
+    public required GallowsController game;
     public char Letter;
     public required Label caption;
     public required GameObject foundMark;
@@ -30,7 +31,7 @@ public sealed class HangmanButton : Behaviour
     protected override void Start()
     {
         button = GameObject.GetRequiredComponent<Button>();
-        button.OnClick.AddListener(() => GallowsController.Instance?.SetTip(Letter, ShowResult));
+        button.OnClick.AddListener(() => game.SetTip(Letter, ShowResult));
     }
 
     private void ShowResult(bool found)

@@ -49,7 +49,6 @@ public sealed class HangmanTemplate() : MiniGameTemplate(
         word.Wrap = false;
         TypedAnswerScreen.KeysHint(root, "HANGMAN_KEYS", 802, 40);
 
-        var letters = Keyboard(root, language);
         var game = root.AddComponent(new GallowsController(random)
         {
             audio = scene.Services.Get<AudioController>(),
@@ -61,8 +60,9 @@ public sealed class HangmanTemplate() : MiniGameTemplate(
             keyOf = keyOf,
             fillImage = fill,
             TargetText = word,
-            buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())],
         });
+        var letters = Keyboard(root, language, game);
+        game.buttons = [.. letters.Select(l => l.GameObject.GetRequiredComponent<Button>())];
         root.AddComponent(new HangmanStatus { game = game, missesText = misses });
         bar.LeaveWith(game.Quit, game.Exit);
         MiniGameScreen.Keys(root, new LetterKeys { letters = letters, keyOf = keyOf });
@@ -71,8 +71,8 @@ public sealed class HangmanTemplate() : MiniGameTemplate(
         return root;
     }
 
-    /// <summary>The letter buttons of a language in centred rows, named "Letter_" and their letter.</summary>
-    private static HangmanButton[] Keyboard(GameObject root, LanguageSystem.Languages language)
+    /// <summary>The letter buttons of a language in centred rows, named "Letter_" and their letter, guessing in <paramref name="game"/>.</summary>
+    private static HangmanButton[] Keyboard(GameObject root, LanguageSystem.Languages language, GallowsController game)
     {
         var alphabet = HangmanAlphabet.Letters(language);
         var width = root.Scene.CanvasSize.X;
@@ -93,7 +93,7 @@ public sealed class HangmanTemplate() : MiniGameTemplate(
             var caption = Ui.Text(button.GameObject, "Caption", alphabet[i].ToString(), 38, Theme.Ink).Fill(4, 4, 4, 4);
             var found = Marks.Sign(button.GameObject, right: true, MarkSize, Theme.TextOn(Theme.Right)).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
             var missed = Marks.Sign(button.GameObject, right: false, MarkSize, Theme.TextOn(Theme.Wrong)).At(Alignment.TopRight, -7, 7, MarkSize, MarkSize).Hidden();
-            letters[i] = button.GameObject.AddComponent(new HangmanButton { Letter = alphabet[i], caption = caption, foundMark = found, missedMark = missed });
+            letters[i] = button.GameObject.AddComponent(new HangmanButton { game = game, Letter = alphabet[i], caption = caption, foundMark = found, missedMark = missed });
         }
         return letters;
     }

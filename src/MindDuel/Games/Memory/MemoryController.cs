@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using MindDuel.Frame;
 using MindDuel.Platform.Rendering;
@@ -16,7 +15,7 @@ namespace MindDuel.Games.Memory;
 /// the result the buttons show their pictures again for a moment, with the right ones and the wrong tap marked.
 /// </summary>
 /// <param name="random">Draws the pictures and the target of each stage.</param>
-public sealed class MemoryController(Random random) : Behaviour
+public sealed class MemoryController(Random random) : Behaviour, IMiniGame
 {
     public required AudioController audio;
 
@@ -81,13 +80,11 @@ public sealed class MemoryController(Random random) : Behaviour
         {
             return;
         }
-        time -= Scene.Clock.DeltaTime;
-        var seconds = (int)time;
-        if (seconds > 0)
+        if (SecondsCountdown.Tick(ref time, Scene.Clock.DeltaTime, counterText))
         {
-            counterText.Text = seconds.ToString(CultureInfo.InvariantCulture);
+            return;
         }
-        else if (countingShow)
+        if (countingShow)
         {
             BeginAnswer();
         }

@@ -18,7 +18,7 @@ namespace MindDuel.Games.Pair;
 /// marks next.
 /// </summary>
 /// <param name="random">Draws the groups, the pictures of their sides and the places.</param>
-public sealed class PairController(Random random) : Behaviour
+public sealed class PairController(Random random) : Behaviour, IMiniGame
 {
     public required AudioController audio;
 

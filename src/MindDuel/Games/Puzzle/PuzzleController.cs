@@ -15,7 +15,7 @@ namespace MindDuel.Games.Puzzle;
 /// takes the next picture of the set, cycling, and remembers where it is in the settings.
 /// </summary>
 /// <param name="random">Shuffles the tray.</param>
-public sealed class PuzzleController(Random random) : Behaviour
+public sealed class PuzzleController(Random random) : Behaviour, IMiniGame
 {
     public required AudioController audio;
 

@@ -18,7 +18,7 @@ namespace MindDuel.Games.Sequence;
 /// </para>
 /// </summary>
 /// <param name="random">Draws the lamps of each sequence.</param>
-public sealed class SequenceController(Random random) : Behaviour
+public sealed class SequenceController(Random random) : Behaviour, IMiniGame
 {
     public required AudioController audio;
     public required LanguageSystem language;
