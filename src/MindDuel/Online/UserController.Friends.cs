@@ -112,15 +112,17 @@ public sealed partial class UserController
             next[nameof(MatchData.otherScore)] = 0;
         }
         var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
-        OutboxWrite[] turn =
+        OutboxWrite[] unconditional =
         [
-            TurnWrites.Claim(me, _otherPlayerName, saw, next),
-            TurnWrites.Copy(me, _otherPlayerName),
             TimeStamp.Write(TurnPath(me, _otherPlayerName), now),
             TimeStamp.Write(TurnPath(_otherPlayerName, me), now),
         ];
-        // The invitation is what the friend's settlement of the answer takes: one settlement per invitation.
-        SendTurn(me, _otherPlayerName, OnEnd, invite ? [.. turn, ScoreCredits.Invitation(me, _otherPlayerName)] : turn);
+        // The invitation is what the friend's settlement of the answer takes: one settlement per invitation. It and the
+        // turn times need no condition, so they go in one update once the guarded writes have made the turn.
+        SendTurn(me, _otherPlayerName, OnEnd,
+            TurnWrites.Claim(me, _otherPlayerName, saw, next),
+            TurnWrites.Copy(me, _otherPlayerName),
+            OutboxPatch.Of(invite ? [.. unconditional, ScoreCredits.Invitation(me, _otherPlayerName)] : unconditional));
     }
 
     /// <summary>A copy of the game a record shows, to take a turn against later.</summary>

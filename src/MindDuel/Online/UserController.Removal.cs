@@ -26,13 +26,15 @@ public sealed partial class UserController
         user.matchList.RemoveAll(m => m.userName == friend);
         var cleared = new MatchData();
         var now = Scene.Services.Get<TimeProvider>().GetUtcNow();
+        // The friend's document is cleared first; then, in one update, the player's own goes and the friend is told.
         SendTurn(me, friend, () => OnFriendRemoved.Invoke(friend),
-            Removed(MatchPath(me, friend)),
             OutboxWrite.Update(MatchPath(friend, me), cleared,
                 [nameof(MatchData.myScore), nameof(MatchData.otherScore), nameof(MatchData.gameTypeID)], createWith: null),
-            TimeStamp.Write(RemovalPath(friend, me), now),
-            // A removal the friend made earlier is over too: the two start afresh if they meet again.
-            Removed(RemovalPath(me, friend)));
+            OutboxPatch.Of(
+                Removed(MatchPath(me, friend)),
+                TimeStamp.Write(RemovalPath(friend, me), now),
+                // A removal the friend made earlier is over too: the two start afresh if they meet again.
+                Removed(RemovalPath(me, friend))));
         OnMatchesLoaded.Invoke();
     }
 
@@ -40,7 +42,7 @@ public sealed partial class UserController
     private void ForgetRemovals(string friend)
     {
         var me = currentUser!.Name;
-        SendTurn(me, friend, null, Removed(RemovalPath(me, friend)), Removed(RemovalPath(friend, me)));
+        SendTurn(me, friend, null, OutboxPatch.Of(Removed(RemovalPath(me, friend)), Removed(RemovalPath(friend, me))));
     }
 
     private static OutboxWrite Removed(string path) => new() { Path = path, Kind = OutboxWriteKind.Put, Body = "null" };

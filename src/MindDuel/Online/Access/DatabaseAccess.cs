@@ -213,6 +213,10 @@ public sealed class DatabaseAccess
         http.Patch(UrlOf(path), body.ToJsonString(RecordJson.Options), _ => onSuccess(), failure => onFailure(Failed(path, failure)));
     }
 
+    /// <summary>PATCH of a JSON object made earlier (e.g. kept in the outbox), its members named by paths below the path.</summary>
+    public void PatchJson(string path, string json, Action onSuccess, Action<DatabaseFailure> onFailure) =>
+        http.Patch(UrlOf(path), json, _ => onSuccess(), failure => onFailure(Failed(path, failure)));
+
     private void SendIfUnchanged(HttpMethod method, string path, string? json, string etag, Action onSuccess, Action<string> onConflict,
         Action<DatabaseFailure> onFailure) =>
         http.Send(method, UrlOf(path), json, _ => onSuccess(), failure =>

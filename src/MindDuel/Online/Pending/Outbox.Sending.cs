@@ -146,14 +146,25 @@ public sealed partial class Outbox
             return;
         }
         void onDone() => onTaken(true);
-        if (write.Kind == OutboxWriteKind.Put)
+        if (write.Kind is OutboxWriteKind.Put or OutboxWriteKind.Patch)
         {
-            Database.WriteJson(write.Path, write.Body, onDone, failure =>
+            void send(string body, Action<DatabaseFailure> failed)
+            {
+                if (write.Kind == OutboxWriteKind.Put)
+                {
+                    Database.WriteJson(write.Path, body, onDone, failed);
+                }
+                else
+                {
+                    Database.PatchJson(write.Path, body, onDone, failed);
+                }
+            }
+            send(write.Body, failure =>
             {
                 if (failure.StatusCode == 400 && write.FallbackBody is { } fallback)
                 {
                     DebugLog.Info($"{write.Path}: the database refused the first form ({failure.Message}); the second is sent.");
-                    Database.WriteJson(write.Path, fallback, onDone, onFailure);
+                    send(fallback, onFailure);
                     return;
                 }
                 onFailure(failure);

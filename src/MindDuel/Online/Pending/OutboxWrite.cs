@@ -8,7 +8,7 @@ namespace MindDuel.Online.Pending;
 /// <see cref="Body"/> on the stored record of type <see cref="Record"/> with a conditional write, so changes that
 /// another client made to other members stay; an <see cref="OutboxWriteKind.Append"/> adds <see cref="Body"/> under
 /// <see cref="Key"/> to a collection whose keys sort in the order they were made and removes, in the same write, its
-/// oldest members beyond <see cref="Keep"/>.
+/// oldest members beyond <see cref="Keep"/>; a <see cref="OutboxWriteKind.Patch"/> stores several documents at once.
 /// </summary>
 public sealed class OutboxWrite
 {
@@ -17,11 +17,14 @@ public sealed class OutboxWrite
 
     public OutboxWriteKind Kind { get; set; }
 
-    /// <summary>Put: the whole document as JSON. Update: a JSON object of the members to set.</summary>
+    /// <summary>
+    /// Put: the whole document as JSON. Update: a JSON object of the members to set. Patch: a JSON object of the
+    /// documents, each under its path below <see cref="Path"/>.
+    /// </summary>
     public string Body { get; set; } = "";
 
     /// <summary>
-    /// Put: sent instead of <see cref="Body"/> when the database refuses it as malformed (400), e.g. a body with server
+    /// Put and Patch: sent instead of <see cref="Body"/> when the database refuses it as malformed (400), e.g. a body with server
     /// values sent to a database that has none.
     /// </summary>
     public string? FallbackBody { get; set; }
@@ -111,4 +114,7 @@ public enum OutboxWriteKind
 
     /// <summary>Adds to numbers once, whatever the number of sends (see <see cref="OutboxCredit"/>).</summary>
     Credit,
+
+    /// <summary>Puts of several documents that need no condition, as one update at their common parent (see <see cref="OutboxPatch"/>).</summary>
+    Patch,
 }

@@ -262,7 +262,7 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         using var players = OnlinePlayers.Start(database);
         var (ann, bob) = TurnDeliveryTests.Friends(players);
         var flow = new FlowDriver(players.Game);
-        players.Faults.Faults = request => request.Method == HttpMethod.Put ? FaultInjectingHandler.Fault.ServerValuesRefused : null;
+        players.Faults.Faults = request => request.Method != HttpMethod.Get ? FaultInjectingHandler.Fault.ServerValuesRefused : null;
 
         TurnDeliveryTests.Play(players, flow, bob, accept: false, points: 5);
         TurnDeliveryTests.Dismiss(flow);

@@ -21,9 +21,9 @@ public sealed class OutboxRestartTests(LocalDatabaseFixture database) : IClassFi
     {
         var points = new TheoryData<string, bool>();
         // The first write request of each kind Bob's game makes for the answer, by the path it goes to: the history
-        // entry, the claim of Ann's deciding document, the copy into Bob's, a turn time, the settlement (one update at
-        // the root) and the challenge record's save; each reaching the server before the kill or not.
-        foreach (var path in new[] { "History/", "Users/Ann", "Users/Bob", "Turns/", ".json", "Challenges/" })
+        // entry, the claim of Ann's deciding document, the copy into Bob's, the turn times (one update at "Turns"), the
+        // settlement (one update at the root) and the challenge record's save; each reaching the server before the kill or not.
+        foreach (var path in new[] { "History/", "Users/Ann", "Users/Bob", "Turns", ".json", "Challenges/" })
         {
             points.Add(path, true);
             points.Add(path, false);
