@@ -87,8 +87,11 @@ internal sealed class BenchmarkGame : IDisposable
         http.PatchAsync(server.BaseUrl + "Leaderboard.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 
-    /// <summary>Stores match documents with <paramref name="count"/> friends in every state of a match, then reloads the list.</summary>
-    public void AddFriends(string me, int count)
+    /// <summary>
+    /// Stores match documents with <paramref name="count"/> friends in every state of a match, then reloads the list:
+    /// on the matches tab, or with <paramref name="show"/> false behind the leaderboard tab, so the list has not shown yet.
+    /// </summary>
+    public void AddFriends(string me, int count, bool show = true)
     {
         var matches = new Dictionary<string, UserController.MatchData>();
         for (var i = 0; i < count; i++)
@@ -107,7 +110,7 @@ internal sealed class BenchmarkGame : IDisposable
             var body = JsonContent.Create(matches, options: new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
             http.PatchAsync(server.BaseUrl + "Users/" + me + "/Matches.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
         }
-        World.Menu.Tabs.Select(MenuRefs.MatchesTab);
+        World.Menu.Tabs.Select(show ? MenuRefs.MatchesTab : MenuRefs.LeaderboardTab);
         Host.Step();
         GameController.Instance!.RefreshMatchList();
         Host.RunUntil(() => UserController.Instance!.CurrentUser!.matchList.Count == count && PopupController.Instance?.loadingObject.ActiveSelf == false,

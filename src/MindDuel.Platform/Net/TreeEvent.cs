@@ -57,6 +57,35 @@ public sealed class TreeEvent
         return new TreeEvent(isPatch, Keys((string)path!), data);
     }
 
+    /// <summary>
+    /// The members of the location the change reaches into, each once; null when it replaces the location as a whole
+    /// (a put or a patch at the location itself with a member named by an empty path).
+    /// </summary>
+    public IReadOnlyList<string>? MembersTouched()
+    {
+        if (Path.Count > 0)
+        {
+            return [Path[0]];
+        }
+        if (!IsPatch)
+        {
+            return null;
+        }
+        var members = new List<string>();
+        foreach (var (member, _) in (JsonObject)Data!)
+        {
+            if (Keys(member) is not [var first, ..])
+            {
+                return null;
+            }
+            if (!members.Contains(first))
+            {
+                members.Add(first);
+            }
+        }
+        return members;
+    }
+
     /// <summary>Applies the change to the location's value; places that become empty go, as they do in the database.</summary>
     public void ApplyTo(JsonObject root)
     {

@@ -119,6 +119,19 @@ public partial class GameController
         sinceAgeRefresh = 0;
     }
 
+    /// <summary>Draws the row of one friend's match again where it is in sight; the rest of the list stays as drawn.</summary>
+    public void RefreshRow(string friend)
+    {
+        var list = CurrentMatches;
+        for (var k = 0; k < shownIndex.Count; k++)
+        {
+            if (shownIndex[k] is var index and >= 0 && index < list.Count && list[index].userName == friend)
+            {
+                Fill(matches[k].GetRequiredComponent<MatchItem>(), list[index]);
+            }
+        }
+    }
+
     private List<UserController.MatchData> CurrentMatches => users.CurrentUser?.matchList ?? [];
 
     // The list's scroll view and the add-friend row, on the first drawing.
@@ -252,7 +265,7 @@ public partial class GameController
     // Once per row object: the listeners act on the match the row shows at the moment of the click.
     private void Bind(MatchItem item)
     {
-        item.InviteButton.OnClick.AddListener(() =>
+        item.OnInvite.AddListener(() =>
         {
             selectedPlayer = item.match!.userName;
             seenGame = UserController.Snapshot(item.match);
@@ -260,7 +273,7 @@ public partial class GameController
             gameSelector.SetActive(true);
             gameFinished = false;
         });
-        item.AcceptButton.OnClick.AddListener(() =>
+        item.OnAccept.AddListener(() =>
         {
             var match = item.match!;
             selectedPlayer = match.userName;
@@ -273,12 +286,9 @@ public partial class GameController
             currentGameMode = GameMode.MULTIPLAYER;
             StartGame();
         });
-        item.NudgeButton.OnClick.AddListener(() => Remind(item));
+        item.OnNudge.AddListener(() => Remind(item));
         item.RemoveButton.OnClick.AddListener(() => OnRemoveAsked.Invoke(item.match!.userName));
-        foreach (var mark in new[] { item.winObject, item.failObject, item.drawObject, item.waitingText })
-        {
-            mark.GetRequiredComponent<Button>().OnClick.AddListener(OnGameModeHelp.Invoke);
-        }
+        item.OnMarkHelp.AddListener(OnGameModeHelp.Invoke);
     }
 
     /// <summary>
@@ -354,45 +364,45 @@ public partial class GameController
         switch (state.Phase)
         {
             case MatchPhase.RemovedYou:
-                item.removedText.Text = Say("FRIEND_REMOVED_YOU");
-                item.Show(item.removedText.GameObject);
+                item.RemovedText.Text = Say("FRIEND_REMOVED_YOU");
+                item.Show(MatchRowPart.Removed);
                 item.ShowStatus("", urgent: false);
                 break;
             case MatchPhase.FriendDeleted:
-                item.Show(item.deletedText);
+                item.Show(MatchRowPart.Deleted);
                 item.ShowStatus("", urgent: false);
                 break;
             case MatchPhase.Sending or MatchPhase.NotSent:
-                item.sendingText.Text = language.GetValueByKey(state.Phase == MatchPhase.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
-                item.Show(item.sendingObject);
+                item.SendingText.Text = language.GetValueByKey(state.Phase == MatchPhase.Sending ? "MATCH_SENDING" : "MATCH_NOT_SENT");
+                item.Show(MatchRowPart.Sending);
                 // An answer being sent ends the game: nobody is waited for.
                 item.ShowStatus(state.Outcome == MatchOutcome.None ? Say("MATCH_STATUS_WAITING") : "", urgent: false);
                 break;
             case MatchPhase.UnknownGame:
-                item.Show(item.InviteButton.GameObject);
+                item.Show(MatchRowPart.Invite);
                 item.ShowStatus(Say("MATCH_STATUS_UNKNOWN_GAME"), urgent: false);
                 break;
             case MatchPhase.NoGame or MatchPhase.Complete:
-                item.Show(item.InviteButton.GameObject);
+                item.Show(MatchRowPart.Invite);
                 item.ShowStatus(language.GetValueByKey(state.Played ? "MATCH_STATUS_AGAIN" : "MATCH_STATUS_NEW"), urgent: false);
                 break;
             case MatchPhase.YourTurn or MatchPhase.Nudged:
-                item.Show(item.AcceptButton.GameObject);
+                item.Show(MatchRowPart.Accept);
                 item.ShowStatus(Say(state.Phase == MatchPhase.Nudged ? "MATCH_STATUS_NUDGED" : "MATCH_STATUS_YOUR_TURN"), urgent: true);
                 break;
             case MatchPhase.Stale:
-                item.Show(item.NudgeButton.GameObject);
+                item.Show(MatchRowPart.Nudge);
                 item.ShowStatus(Words.Format(language.GetValueByKey("MATCH_STATUS_STALE"), NameFit.Cut(match.userName),
                     state.WaitedDays.ToString(CultureInfo.InvariantCulture)), urgent: true);
                 break;
             case MatchPhase.TheirTurn or MatchPhase.Reminded:
-                item.Show(item.waitingText);
+                item.Show(MatchRowPart.Waiting);
                 item.ShowStatus(Say(state.Phase == MatchPhase.Reminded ? "MATCH_STATUS_REMINDED" : "MATCH_STATUS_WAITING"), urgent: false);
                 break;
         }
         if (state.Outcome != MatchOutcome.None)
         {
-            item.Show(state.Outcome switch { MatchOutcome.Won => item.winObject, MatchOutcome.Lost => item.failObject, _ => item.drawObject });
+            item.Show(state.Outcome switch { MatchOutcome.Won => MatchRowPart.WinMark, MatchOutcome.Lost => MatchRowPart.FailMark, _ => MatchRowPart.DrawMark });
         }
     }
 

@@ -161,6 +161,35 @@ public sealed partial class UserController
     }
 
     /// <summary>
+    /// Takes changed documents of matches the list holds (a friend's turn) into their records in place, as
+    /// <see cref="ApplyLiveMatches"/> would, without going through the rest of the list: the order stays, each record
+    /// keeps its row, and a turn not sent yet still shows. False, taking nothing, when one of them is not in the list.
+    /// </summary>
+    public bool ApplyLiveMatchesInPlace(IReadOnlyList<MatchData> changed)
+    {
+        if (currentUser is not { } user)
+        {
+            return false;
+        }
+        var records = new MatchData[changed.Count];
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var friend = changed[i].userName;
+            if (user.matchList.Find(m => m.userName == friend) is not { } record)
+            {
+                return false;
+            }
+            records[i] = record;
+        }
+        for (var i = 0; i < changed.Count; i++)
+        {
+            CopyMatch(changed[i], records[i]);
+            outbox.ApplyPending(MatchPath(user.Name, records[i].userName), records[i]);
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Credits waiting points by a match load without the loading overlay and without a popup when it fails: the
     /// player did not ask for it. Runs after a load under way, so a point is credited once.
     /// </summary>

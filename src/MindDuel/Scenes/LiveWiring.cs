@@ -44,6 +44,13 @@ public static class LiveWiring
                 controller.RefreshUI();
             }
         });
+        watch.MatchChanged += friend =>
+        {
+            if (menu.MatchesPage.ActiveInHierarchy)
+            {
+                controller.RefreshRow(friend);
+            }
+        };
         alerts.OnToast.AddListener(notices.ShowMessage);
         controller.OnReminderSent.AddListener(friend =>
             notices.ShowMessage(Words.Format(language.GetValueByKey("NUDGE_SENT"), NameFit.Cut(friend))));

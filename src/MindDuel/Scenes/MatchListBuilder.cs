@@ -37,6 +37,7 @@ public static class MatchListBuilder
     private const float TextLeft = 104;
     private const float TextWidth = 290;
 
+    // The parts every row shows; the variants follow when a fill first names them (MatchRowPart).
     private static GameObject MatchRow(SceneGraph scene)
     {
         var row = scene.Create("MatchRow").At(Alignment.TopLeft, 0, 0, Layout.ContentWidth, RowHeight);
@@ -47,19 +48,6 @@ public static class MatchListBuilder
         var playerName = Ui.Text(row, "PlayerName", "", Theme.Body, Theme.Ink, Alignment.Left).At(Alignment.TopLeft, TextLeft, 14, TextWidth, 46);
         var detail = Ui.Text(row, "Detail", "", 22, Theme.InkSoft, Alignment.Left).At(Alignment.TopLeft, TextLeft, 60, TextWidth, 30);
         var status = Ui.Text(row, "Status", "", 22, Theme.InkSoft, Alignment.Left).At(Alignment.TopLeft, TextLeft, 92, TextWidth, 30);
-        var win = Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success);
-        var fail = Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent);
-        var draw = Mark(row, "DrawMark", "MATCH_DRAW", ButtonStyle.Secondary);
-        var waiting = Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary).GameObject;
-        var accept = Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success);
-        var invite = Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary);
-        var nudge = Indicator(row, "Nudge", "MATCH_NUDGE", ButtonStyle.Accent);
-        var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Alignment.Right, -24, 0, IndicatorWidth, 84);
-        var sendingText = Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
-        var deleted = Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, Alignment.Right)
-            .At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90).GameObject.Hidden();
-        var removed = Ui.Text(row, "Removed", "", Theme.Small, Theme.InkSoft, Alignment.Right).At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90);
-        removed.GameObject.Hidden();
         var remove = Ui.Button(row, "Remove", "MATCH_REMOVE", ButtonStyle.Secondary, fontSize: 18).At(Alignment.TopRight, -24, 8, 120, 34);
         var record = Ui.Text(row, "Record", "", 20, Theme.InkSoft, Alignment.Left).At(Alignment.TopLeft, TextLeft + 146, 134, 330, 30);
         row.AddComponent(new MatchItem
@@ -71,33 +59,56 @@ public static class MatchListBuilder
             playerName = playerName,
             detailText = detail,
             statusText = status,
-            winObject = win,
-            failObject = fail,
-            drawObject = draw,
-            waitingText = waiting,
-            AcceptButton = accept,
-            InviteButton = invite,
-            NudgeButton = nudge,
-            sendingText = sendingText,
-            sendingObject = sending.GameObject.Hidden(),
-            deletedText = deleted,
-            removedText = removed,
             RemoveButton = remove,
             recordText = record,
+            BuildPart = Part,
         });
         return row;
     }
 
     private const float IndicatorWidth = 210;
 
-    private static GameObject Mark(GameObject row, string name, string key, ButtonStyle style) =>
-        Ui.Button(row, name, key, style, fontSize: 18).At(Alignment.TopLeft, TextLeft, 124, 130, 34).GameObject.Hidden();
-
-    private static Button Indicator(GameObject row, string name, string key, ButtonStyle style)
+    private static GameObject Part(MatchItem item, MatchRowPart part)
     {
-        var button = Ui.Button(row, name, key, style, fontSize: Theme.Small).At(Alignment.Right, -24, 0, IndicatorWidth, 84);
-        button.GameObject.Hidden();
-        return button;
+        var row = item.GameObject;
+        var made = part switch
+        {
+            MatchRowPart.Waiting => Indicator(row, "Waiting", "MATCH_WAITING", ButtonStyle.Secondary, item.OnMarkHelp),
+            MatchRowPart.Accept => Indicator(row, "Accept", "MATCH_ACCEPT", ButtonStyle.Success, item.OnAccept),
+            MatchRowPart.Invite => Indicator(row, "Invite", "MATCH_INVITE", ButtonStyle.Primary, item.OnInvite),
+            MatchRowPart.Nudge => Indicator(row, "Nudge", "MATCH_NUDGE", ButtonStyle.Accent, item.OnNudge),
+            MatchRowPart.WinMark => Mark(row, "WinMark", "MATCH_WON", ButtonStyle.Success, item.OnMarkHelp),
+            MatchRowPart.FailMark => Mark(row, "FailMark", "MATCH_LOST", ButtonStyle.Accent, item.OnMarkHelp),
+            MatchRowPart.DrawMark => Mark(row, "DrawMark", "MATCH_DRAW", ButtonStyle.Secondary, item.OnMarkHelp),
+            MatchRowPart.Sending => Sending(row),
+            MatchRowPart.Deleted => Ui.Localized(row, "Deleted", "FRIEND_ACCOUNT_DELETED", Theme.Small, Theme.InkSoft, Alignment.Right)
+                .At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90).GameObject,
+            MatchRowPart.Removed => Ui.Text(row, "Removed", "", Theme.Small, Theme.InkSoft, Alignment.Right)
+                .At(Alignment.Right, -32, 0, IndicatorWidth + 30, 90).GameObject,
+            _ => throw new ArgumentOutOfRangeException(nameof(part), part, "Not a part of a match row."),
+        };
+        // Before the remove button, where the keyboard's reading order has always found the row's indicator.
+        made.SetSiblingIndex(item.RemoveButton.GameObject.SiblingIndex);
+        return made.Hidden();
+    }
+
+    private static GameObject Mark(GameObject row, string name, string key, ButtonStyle style, ActionEvent pressed) =>
+        Pressing(Ui.Button(row, name, key, style, fontSize: 18).At(Alignment.TopLeft, TextLeft, 124, 130, 34), pressed);
+
+    private static GameObject Indicator(GameObject row, string name, string key, ButtonStyle style, ActionEvent pressed) =>
+        Pressing(Ui.Button(row, name, key, style, fontSize: Theme.Small).At(Alignment.Right, -24, 0, IndicatorWidth, 84), pressed);
+
+    private static GameObject Pressing(Button button, ActionEvent pressed)
+    {
+        button.OnClick.AddListener(pressed.Invoke);
+        return button.GameObject;
+    }
+
+    private static GameObject Sending(GameObject row)
+    {
+        var sending = Ui.Panel(row, "Sending", Theme.PanelSoft, Theme.Radius - 6, raycast: false).At(Alignment.Right, -24, 0, IndicatorWidth, 84);
+        Ui.Text(sending.GameObject, "Text", "", Theme.Small - 2, Theme.InkSoft).Fill(10, 4, 10, 4);
+        return sending.GameObject;
     }
 
     private static GameObject AddFriendRow(SceneGraph scene)

@@ -28,6 +28,16 @@ public class TreeEventTests
     }
 
     [Theory]
+    [InlineData("put", """{"path":"/Ann/myScore","data":2}""", "Ann")]
+    [InlineData("patch", """{"path":"/Ann","data":{"stats/wins":2,"myScore":7}}""", "Ann")]
+    [InlineData("patch", """{"path":"/","data":{"Ann/myScore":3,"Bob/myCount":2,"Ann/otherScore":1,"Cy":null}}""", "Ann,Bob,Cy")]
+    // A change of the whole location touches every member, named or not.
+    [InlineData("put", """{"path":"/","data":{"Bob":1}}""", null)]
+    [InlineData("patch", """{"path":"/","data":{"Ann":1,"/":{"Bob":1}}}""", null)]
+    public void A_change_names_the_members_it_reaches_into(string name, string data, string? members) =>
+        Assert.Equal(members?.Split(','), TreeEvent.Read(new ServerSentEvent(name, data))!.MembersTouched());
+
+    [Theory]
     [InlineData("keep-alive", "null")]
     [InlineData("put", "not json")]
     [InlineData("put", """{"data":1}""")]

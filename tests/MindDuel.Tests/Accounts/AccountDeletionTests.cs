@@ -102,16 +102,16 @@ public sealed class AccountDeletionTests(LocalDatabaseFixture database) : IClass
         var flow = new FlowDriver(players.Game);
         flow.OpenTab(MenuRefs.MatchesTab);
         // The documents come by the list's stream; each row looks its friend up when it shows.
-        players.RunRealTimeUntil(() => flow.ShownRows().Contains(gone) && flow.Row(gone).deletedText.ActiveSelf, 5, "the deleted friend's row");
+        players.RunRealTimeUntil(() => flow.ShownRows().Contains(gone) && flow.Row(gone).DeletedText.ActiveSelf, 5, "the deleted friend's row");
         players.RunUntilIdle();
         players.Game.Host.Step();
 
         var deleted = flow.Row(gone);
-        Assert.True(deleted.deletedText.ActiveInHierarchy);
-        Assert.Equal(Text("FRIEND_ACCOUNT_DELETED"), deleted.deletedText.GetComponent<Platform.UI.Label>()!.Text);
-        Assert.All(new[] { deleted.AcceptButton.GameObject, deleted.InviteButton.GameObject, deleted.waitingText }, o => Assert.False(o.ActiveSelf));
+        Assert.True(deleted.DeletedText.ActiveInHierarchy);
+        Assert.Equal(Text("FRIEND_ACCOUNT_DELETED"), deleted.DeletedText.GetComponent<Platform.UI.Label>()!.Text);
+        Assert.All(new[] { deleted.AcceptButton.GameObject, deleted.InviteButton.GameObject, deleted.WaitingText }, o => Assert.False(o.ActiveSelf));
         var live = flow.Row(alive);
-        Assert.False(live.deletedText.ActiveSelf);
+        Assert.False(live.DeletedText.ActiveSelf);
         Assert.True(live.AcceptButton.GameObject.ActiveSelf);
     }
 }

@@ -55,7 +55,7 @@ public class TurnBasedMatchTests : IClassFixture<LocalDatabaseFixture>
         game.Host.RunUntilIdle();
         AssertMatch(documents, ann, bob, myScore: 29, otherScore: 0, myCount: 0);
         AssertMatch(documents, bob, ann, myScore: 0, otherScore: 29, myCount: 0);
-        Assert.True(flow.Row(bob).waitingText.ActiveSelf);
+        Assert.True(flow.Row(bob).WaitingText.ActiveSelf);
 
         // Bob answers with 19 points (stored 20) and loses: Ann's document gets a waiting point.
         login.LogOut();
@@ -71,14 +71,14 @@ public class TurnBasedMatchTests : IClassFixture<LocalDatabaseFixture>
         AssertMatch(documents, bob, ann, myScore: 20, otherScore: 29, myCount: 0);
         AssertMatch(documents, ann, bob, myScore: 29, otherScore: 20, myCount: 1);
         Assert.Null(documents.Read("Leaderboard/" + bob));
-        Assert.True(flow.Row(ann).failObject.ActiveSelf);
+        Assert.True(flow.Row(ann).FailObject.ActiveSelf);
 
         // Ann's next match load credits the waiting point; then she opens a turn with 0 points, stored as 1.
         login.LogOut();
         login.LogIn(ann, Password);
         Assert.Equal(1, (int?)documents.Read("Leaderboard/" + ann)?["PlayerScore"]);
         AssertMatch(documents, ann, bob, myScore: 29, otherScore: 20, myCount: 0);
-        Assert.True(flow.Row(bob).winObject.ActiveSelf);
+        Assert.True(flow.Row(bob).WinObject.ActiveSelf);
         flow.Click(flow.Row(bob).InviteButton);
         game.Click(flow.Controller.gameSelector, "Game" + (int)GameController.GameTypeEnum.Binary);
         flow.PlayBinary();

@@ -76,7 +76,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         Assert.DoesNotContain(friends[0], shown);
         var row = flow.Row(friends[firstInSight]);
         Assert.Equal(30 + firstInSight * step, row.Transform.LocalRect.Y - controller.contentTransform.LocalRect.Y);
-        Assert.Equal(friends[firstInSight].Length % 2 == 1, row.waitingText.ActiveSelf);
+        Assert.Equal(friends[firstInSight].Length % 2 == 1, row.WaitingText.ActiveSelf);
 
         // A redraw with other matches keeps the offset and the row objects; the end of the list brings the add-friend row.
         var offset = scroll.ScrollOffset;
@@ -149,6 +149,27 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
     }
 
     [Fact]
+    public void A_row_makes_only_the_parts_its_matches_have_needed_each_before_its_remove_button()
+    {
+        using var game = LoggedIn(out var me);
+        var flow = new FlowDriver(game);
+        me.matchList.AddRange(new[] { "Ann", "Bob" }.Select(f => new UserController.MatchData { userName = f }));
+        flow.Redraw();
+        MatchRowPart[] Made(string friend) => [.. Enum.GetValues<MatchRowPart>().Where(flow.Row(friend).HasPart)];
+        Assert.Equal([MatchRowPart.Invite], Made("Ann"));
+        Assert.Equal([MatchRowPart.Invite], Made("Bob"));
+
+        // Ann invites: her row makes the accept indicator, in the keyboard's order before the remove button.
+        me.matchList[0].otherScore = 3;
+        flow.Redraw();
+        var ann = flow.Row("Ann");
+        Assert.Equal([MatchRowPart.Accept, MatchRowPart.Invite], Made("Ann"));
+        Assert.Equal((true, false), (ann.AcceptButton.GameObject.ActiveSelf, ann.InviteButton.GameObject.ActiveSelf));
+        Assert.True(ann.AcceptButton.GameObject.SiblingIndex < ann.RemoveButton.GameObject.SiblingIndex);
+        Assert.Equal([MatchRowPart.Invite], Made("Bob"));
+    }
+
+    [Fact]
     public void A_reused_row_acts_on_the_match_it_shows_now()
     {
         using var game = LoggedIn(out var me);
@@ -166,7 +187,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
         Assert.Same(row, controller.matches[0].GetRequiredComponent<MatchItem>());
         Assert.False(row.InviteButton.GameObject.ActiveSelf);
-        Assert.False(row.winObject.ActiveSelf || row.failObject.ActiveSelf);
+        Assert.False(row.WinObject.ActiveSelf || row.FailObject.ActiveSelf);
         flow.Click(row.AcceptButton);
         Assert.Same(answered, controller.currentGame);
         Assert.Equal(("Cy", true), (controller.selectedPlayer, controller.gameFinished));
@@ -220,7 +241,7 @@ public class GameControllerTests : IClassFixture<LocalDatabaseFixture>
         flow.Redraw();
         var popups = PopupController.Instance!;
 
-        foreach (var mark in new[] { flow.Row("Won").winObject, flow.Row("Drew").drawObject, flow.Row("Waits").waitingText })
+        foreach (var mark in new[] { flow.Row("Won").WinObject, flow.Row("Drew").DrawObject, flow.Row("Waits").WaitingText })
         {
             flow.Click(mark);
             Assert.True(popups.infoObject.ActiveSelf);

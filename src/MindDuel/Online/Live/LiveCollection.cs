@@ -9,19 +9,21 @@ namespace MindDuel.Online.Live;
 /// <summary>
 /// One database collection kept in memory: from its event stream while the database streams (a first "put" of the
 /// whole value, then each change), otherwise from the reads that <see cref="Poll"/> makes. <c>changed</c> runs on the
-/// frame thread after each new value. A stream that drops leaves <see cref="Streaming"/> false until it is open again.
+/// frame thread after each new value, with the members a streamed change touched (null when the whole value came, from
+/// the stream or a read), so that a change of one member need not be read as a change of all. A stream that drops
+/// leaves <see cref="Streaming"/> false until it is open again.
 /// </summary>
 public sealed class LiveCollection : IDisposable
 {
     private readonly DatabaseAccess database;
     private readonly string path;
-    private readonly Action changed;
+    private readonly Action<IReadOnlyList<string>?> changed;
     private EventStreamListener? listener;
     private bool polling;
     private bool disposed;
 
     /// <param name="path">The collection's path without ".json", e.g. "Users/Ann/Matches".</param>
-    public LiveCollection(DatabaseStreams streams, DatabaseAccess database, string path, Action changed)
+    public LiveCollection(DatabaseStreams streams, DatabaseAccess database, string path, Action<IReadOnlyList<string>?> changed)
     {
         this.database = database;
         this.path = path;
@@ -110,14 +112,14 @@ public sealed class LiveCollection : IDisposable
             return;
         }
         change.ApplyTo(Value);
-        changed();
+        changed(change.MembersTouched());
     }
 
     private void Replace(JsonNode? whole)
     {
         Value = whole as JsonObject ?? [];
         HasValue = true;
-        changed();
+        changed(null);
     }
 
     private static JsonNode? Parse(string json)

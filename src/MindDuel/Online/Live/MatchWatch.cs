@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using MindDuel.Frame;
 using MindDuel.Online.Access;
 using MindDuel.Online.Matches;
@@ -24,8 +25,14 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
     public required GameObject menuUI;
     public required UserController users;
 
-    /// <summary>Runs after the match list, a turn time or a reminder changed.</summary>
+    /// <summary>Runs after the match list, the turn times or the reminders changed as a whole (a first value, a read).</summary>
     public readonly ActionEvent Changed = new();
+
+    /// <summary>
+    /// Raised with a friend's name when only that friend's match, turn time or reminder changed (a streamed turn): the
+    /// match list's other records are as they were, so only that row needs drawing again.
+    /// </summary>
+    public event Action<string>? MatchChanged;
 
     // What each friend's match document held when last seen: a turn is told when the document moves to it, so the same
     // game state again after another one (a second Circle at 0 points) is told again, and a read or a reconnect that
@@ -137,9 +144,13 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
         }
     }
 
-    private void OnMatchesChanged()
+    private void OnMatchesChanged(IReadOnlyList<string>? touched)
     {
         if (users.CurrentUser?.Name != Player || matches is null)
+        {
+            return;
+        }
+        if (baselineTaken && touched is not null && TakeInPlace(touched))
         {
             return;
         }
@@ -150,6 +161,42 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
             users.CheckAccountExists();
         }
         users.ApplyLiveMatches(stored);
+        var landed = Landings(stored);
+        baselineTaken = true;
+        Changed.Invoke();
+        Tell(landed);
+    }
+
+    // A streamed change of matches the list holds (a friend's turn) reads only their documents and redraws only their
+    // rows: with a thousand friends, reading the whole collection again costs the frame milliseconds. A match that
+    // comes, goes or cannot be read changes the list itself, and is taken in with the rest.
+    private bool TakeInPlace(IReadOnlyList<string> friends)
+    {
+        var changed = new List<UserController.MatchData>(friends.Count);
+        foreach (var friend in friends)
+        {
+            if (!lastSeen.ContainsKey(friend) || StoredMatches.ReadOne(friend, matches!.Value[friend]) is not { } match)
+            {
+                return false;
+            }
+            changed.Add(match);
+        }
+        if (!users.ApplyLiveMatchesInPlace(changed))
+        {
+            return false;
+        }
+        var landed = Landings(changed);
+        foreach (var friend in friends)
+        {
+            MatchChanged?.Invoke(friend);
+        }
+        Tell(landed);
+        return true;
+    }
+
+    // The friends' turns among the documents as they are stored now, remembered as seen.
+    private List<TurnLanding> Landings(List<UserController.MatchData> stored)
+    {
         if (stored.Any(m => m.myCount >= 1))
         {
             users.CreditWaitingPointsQuietly();
@@ -165,31 +212,54 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
                 landed.Add(new TurnLanding(match.userName, match, answered));
             }
         }
-        baselineTaken = true;
-        Changed.Invoke();
+        return landed;
+    }
+
+    private void Tell(List<TurnLanding> landed)
+    {
         foreach (var landing in landed)
         {
             TurnLanded?.Invoke(landing);
         }
     }
 
-    private void OnTurnsChanged()
+    private void OnTurnsChanged(IReadOnlyList<string>? touched)
     {
+        if (touched is not null)
+        {
+            // Only the friends the change names: the others' turn times are as they were.
+            var gone = touched.Where(friend => turns?.Value[friend] is null && turnTimesSeen.Remove(friend)).ToList();
+            turnTimesSeen.UnionWith(touched.Where(friend => turns?.Value[friend] is not null));
+            TellFriends(touched, gone);
+            return;
+        }
         var now = turns?.Value.Select(member => member.Key).ToHashSet(StringComparer.Ordinal) ?? [];
-        var gone = turnTimesSeen.Where(friend => !now.Contains(friend)).ToList();
+        var wholeGone = turnTimesSeen.Where(friend => !now.Contains(friend)).ToList();
         turnTimesSeen.Clear();
         turnTimesSeen.UnionWith(now);
         Changed.Invoke();
+        if (wholeGone.Count > 0)
+        {
+            TurnTimesGone?.Invoke(wholeGone);
+        }
+    }
+
+    private void TellFriends(IReadOnlyList<string> touched, List<string> gone)
+    {
+        foreach (var friend in touched)
+        {
+            MatchChanged?.Invoke(friend);
+        }
         if (gone.Count > 0)
         {
             TurnTimesGone?.Invoke(gone);
         }
     }
 
-    private void OnNudgesChanged()
+    private void OnNudgesChanged(IReadOnlyList<string>? touched)
     {
         var landed = new List<string>();
-        foreach (var (friend, document) in nudges?.Value ?? [])
+        foreach (var (friend, document) in Members(nudges, touched))
         {
             if (TimeStamp.Read(document) is not { } at || (nudgesSeen.TryGetValue(friend, out var seen) && seen >= at))
             {
@@ -202,12 +272,25 @@ public sealed class MatchWatch : SingletonBase<MatchWatch>
             }
         }
         nudgesBaselineTaken = true;
-        Changed.Invoke();
+        if (touched is null)
+        {
+            Changed.Invoke();
+        }
+        else
+        {
+            TellFriends(touched, []);
+        }
         foreach (var friend in landed)
         {
             NudgeLanded?.Invoke(friend);
         }
     }
+
+    // The collection's members a change touched, or all of them after a whole value.
+    private static IEnumerable<KeyValuePair<string, JsonNode?>> Members(LiveCollection? collection, IReadOnlyList<string>? touched) =>
+        collection is null ? []
+        : touched is null ? collection.Value
+        : touched.Select(friend => KeyValuePair.Create(friend, collection.Value[friend]));
 
     /// <summary>Null when the change is not a friend's turn; else whether the turn answered the player's game.</summary>
     private static bool? FriendPlayed(TurnState? before, TurnState now)

@@ -39,17 +39,9 @@ internal static class StoredMatches
         var unreadable = new List<string>();
         foreach (var (friend, document) in collection.OrderBy(m => m.Key, KeyOrder))
         {
-            if (document is JsonObject members && IsMatch(members))
+            if (ReadOne(friend, document) is { } match)
             {
-                // Read from the parsed members at once: a text round trip per document costs a long list milliseconds.
-                list.Add(new UserController.MatchData
-                {
-                    userName = friend,
-                    gameTypeID = Number(members, nameof(UserController.MatchData.gameTypeID)),
-                    myScore = Number(members, nameof(UserController.MatchData.myScore)),
-                    otherScore = Number(members, nameof(UserController.MatchData.otherScore)),
-                    myCount = Number(members, nameof(UserController.MatchData.myCount)),
-                });
+                list.Add(match);
             }
             else
             {
@@ -62,6 +54,20 @@ internal static class StoredMatches
         }
         return list;
     }
+
+    /// <summary>The record of one document of the collection, about the friend its key names; null when it is not a match.</summary>
+    public static UserController.MatchData? ReadOne(string friend, JsonNode? document) =>
+        document is JsonObject members && IsMatch(members)
+            // Read from the parsed members at once: a text round trip per document costs a long list milliseconds.
+            ? new UserController.MatchData
+            {
+                userName = friend,
+                gameTypeID = Number(members, nameof(UserController.MatchData.gameTypeID)),
+                myScore = Number(members, nameof(UserController.MatchData.myScore)),
+                otherScore = Number(members, nameof(UserController.MatchData.otherScore)),
+                myCount = Number(members, nameof(UserController.MatchData.myCount)),
+            }
+            : null;
 
     private static int Number(JsonObject members, string name) => members[name] is JsonValue value && value.TryGetValue(out int number) ? number : 0;
 

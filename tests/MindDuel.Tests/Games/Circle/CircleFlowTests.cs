@@ -50,7 +50,7 @@ public class CircleFlowTests : IClassFixture<LocalDatabaseFixture>
         game.Host.RunUntilIdle();
         AssertMatch(documents, bob, ann, myScore: 2, otherScore: 3, myCount: 0);
         AssertMatch(documents, ann, bob, myScore: 3, otherScore: 2, myCount: 1);
-        Assert.True(flow.Row(ann).failObject.ActiveSelf);
+        Assert.True(flow.Row(ann).FailObject.ActiveSelf);
     }
 
     private static void AssertMatch(DatabaseDocuments documents, string owner, string friend, int myScore, int otherScore, int myCount)

@@ -40,7 +40,7 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
         Assert.Null(duel.ErrorOf(first));
         Assert.Equal(Words.Format(Text("TURN_NOT_TAKEN"), first.Name), duel.ErrorOf(second));
         Assert.True(duel.Row(second, first.Name).AcceptButton.GameObject.ActiveSelf);
-        Assert.True(duel.Row(first, second.Name).waitingText.ActiveSelf);
+        Assert.True(duel.Row(first, second.Name).WaitingText.ActiveSelf);
         // The play that did not become a turn is kept as a challenge play.
         Assert.Equal(first == duel.Ann ? 8 : 5, duel.HighScore(second));
     }
@@ -65,7 +65,7 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
         Assert.Equal(Words.Format(Text("TURN_NOT_TAKEN"), duel.Ann.Name), duel.ErrorOf(duel.Bob));
         Assert.Null(duel.ErrorOf(duel.Ann));
         Assert.Equal(0, duel.On(duel.Bob).Me.Score);
-        Assert.True(duel.Row(duel.Bob, duel.Ann.Name).failObject.ActiveSelf);
+        Assert.True(duel.Row(duel.Bob, duel.Ann.Name).FailObject.ActiveSelf);
     }
 
     [Theory]

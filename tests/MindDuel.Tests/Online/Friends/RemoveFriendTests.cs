@@ -55,8 +55,8 @@ public sealed class RemoveFriendTests(LocalDatabaseFixture database) : IClassFix
         bob.RunUntilIdle();
         bob.Game.Host.Step();
         var row = bobFlow.Row(annName);
-        Assert.Equal(Words.Format(Text("FRIEND_REMOVED_YOU"), annName), row.removedText.Text);
-        Assert.True(row.removedText.GameObject.ActiveSelf);
+        Assert.Equal(Words.Format(Text("FRIEND_REMOVED_YOU"), annName), row.RemovedText.Text);
+        Assert.True(row.RemovedText.GameObject.ActiveSelf);
         Assert.False(row.InviteButton.GameObject.ActiveSelf || row.AcceptButton.GameObject.ActiveSelf || row.NudgeButton.GameObject.ActiveSelf);
         Assert.True(row.RemoveButton.GameObject.ActiveSelf);
         // The waiting point was Bob's and stays his.

@@ -27,14 +27,14 @@ public sealed class TurnDeliveryTests(LocalDatabaseFixture database) : IClassFix
 
         var row = flow.Row(bob);
         Assert.Equal(Text("MATCH_SENDING"), SendingText(flow, bob));
-        Assert.False(row.InviteButton.GameObject.ActiveSelf || row.AcceptButton.GameObject.ActiveSelf || row.waitingText.ActiveSelf);
+        Assert.False(row.InviteButton.GameObject.ActiveSelf || row.AcceptButton.GameObject.ActiveSelf || row.WaitingText.ActiveSelf);
         players.Game.Host.RunUntil(() => SendingText(flow, bob) == Text("MATCH_NOT_SENT"), 600, "the row telling of the failed write");
         Assert.False(flow.Row(bob).InviteButton.GameObject.ActiveSelf);
 
         players.RunUntilSent();
         Dismiss(flow);
         Assert.Null(SendingText(flow, bob));
-        Assert.True(flow.Row(bob).waitingText.ActiveSelf);
+        Assert.True(flow.Row(bob).WaitingText.ActiveSelf);
         Assert.Equal((6, 0, 0), Stored(players, ann, bob));
         Assert.Equal((0, 6, 0), Stored(players, bob, ann));
         Assert.Equal(1, players.Challenges.taskData.tenInvites);
@@ -164,7 +164,7 @@ public sealed class TurnDeliveryTests(LocalDatabaseFixture database) : IClassFix
     private static string? SendingText(FlowDriver flow, string friend)
     {
         var row = flow.Row(friend);
-        return row.sendingObject.ActiveSelf ? row.sendingText.Text : null;
+        return row.SendingObject.ActiveSelf ? row.SendingText.Text : null;
     }
 
     private static string Text(string key) => LanguageSystem.Instance!.GetValueByKey(key);

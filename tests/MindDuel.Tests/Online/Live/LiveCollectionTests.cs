@@ -28,7 +28,7 @@ public sealed class LiveCollectionTests : IAsyncLifetime
         await WriteAsync(server.BaseUrl, "PUT", "Users/Ann/Matches.json", """{"Bob":{"myScore":1},"Cy":{"myScore":2}}""");
         using var http = new HttpService(queue);
         var database = new DatabaseAccess(http, server.BaseUrl);
-        using var matches = new LiveCollection(new DatabaseStreams(queue, database, http), database, "Users/Ann/Matches", () => { });
+        using var matches = new LiveCollection(new DatabaseStreams(queue, database, http), database, "Users/Ann/Matches", _ => { });
         await PumpUntilAsync(() => matches.Streaming && matches.Value.Count == 2);
 
         // Cy's match goes while the line is down: no event can tell the collection so.

@@ -38,7 +38,7 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         var peer = new FriendPeer(players.Documents, bob, ann);
 
         peer.Answer(Binary, points: 2, playersStoredScore: 6);
-        Arrives(players, databaseStreams, () => flow.Row(bob).winObject.ActiveSelf && players.Me.Score == 1, "Bob's answer and its waiting point");
+        Arrives(players, databaseStreams, () => flow.Row(bob).WinObject.ActiveSelf && players.Me.Score == 1, "Bob's answer and its waiting point");
         Assert.Equal(Text("BINARY_TITLE") + " · 5 – 2 · " + Text("AGE_JUST_NOW"), flow.Row(bob).detailText.Text);
         Assert.True(flow.Row(bob).InviteButton.GameObject.ActiveSelf);
 
@@ -100,11 +100,11 @@ public sealed class LiveMatchTests(LocalDatabaseFixture database) : IClassFixtur
         {
             ["Invite"] = row.InviteButton.GameObject.ActiveSelf,
             ["Accept"] = row.AcceptButton.GameObject.ActiveSelf,
-            ["Waiting"] = row.waitingText.ActiveSelf,
+            ["Waiting"] = row.WaitingText.ActiveSelf,
             ["Nudge"] = row.NudgeButton.GameObject.ActiveSelf,
         };
         Assert.Equal([indicator], shown.Where(s => s.Value).Select(s => s.Key));
-        Assert.Equal((mark == "Win", mark == "Fail", mark == "Draw"), (row.winObject.ActiveSelf, row.failObject.ActiveSelf, row.drawObject.ActiveSelf));
+        Assert.Equal((mark == "Win", mark == "Fail", mark == "Draw"), (row.WinObject.ActiveSelf, row.FailObject.ActiveSelf, row.DrawObject.ActiveSelf));
         Assert.Equal((int)match["myScore"]! + (int)match["otherScore"]! > 0, row.gameBadge.GameObject.ActiveSelf);
     }
 

@@ -34,8 +34,8 @@ public sealed class MatchTabTrafficTests(LocalDatabaseFixture database) : IClass
             flow.OpenTab(MenuRefs.MatchesTab);
             players.RunUntilIdle();
         }
-        Assert.True(flow.Row(gone).deletedText.ActiveSelf);
-        Assert.False(flow.Row(bob).deletedText.ActiveSelf);
+        Assert.True(flow.Row(gone).DeletedText.ActiveSelf);
+        Assert.False(flow.Row(bob).DeletedText.ActiveSelf);
         Assert.Equal((loads, scores, 2), (Reads("Users/" + ann + "/Matches/.json"), Reads("Leaderboard/" + ann + ".json"), LookUps() - before));
 
         // A friend new to the list is looked up alone; Bob's deletion, which takes his turn times along, looks him up again.
@@ -49,7 +49,7 @@ public sealed class MatchTabTrafficTests(LocalDatabaseFixture database) : IClass
         players.RunRealTimeUntil(() => MatchWatch.Instance!.LastTurnAt(bob) is not null, 5, "Bob's turn time");
         // As a deletion does: the account and its turn times with friends in one update.
         players.Documents.Patch("", new JsonObject { ["Users/" + bob] = null, ["Turns/" + ann + "/" + bob] = null });
-        players.RunRealTimeUntil(() => { flow.Redraw(); return flow.Row(bob).deletedText.ActiveSelf; }, 5, "Bob's deletion shown");
+        players.RunRealTimeUntil(() => { flow.Redraw(); return flow.Row(bob).DeletedText.ActiveSelf; }, 5, "Bob's deletion shown");
         Assert.Equal((afterLogin.Bob + 1, afterLogin.Cy + 1), (Reads("Users/" + bob + "/Name.json"), Reads("Users/" + cy + "/Name.json")));
 
         // The page's refresh button is the player asking: everything is read again.
