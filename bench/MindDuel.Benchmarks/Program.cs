@@ -5,7 +5,7 @@ namespace MindDuel.Benchmarks;
 
 /// <summary>
 /// Runs the benchmarks chosen on the command line (e.g. --filter '*Database*'); add benchmark classes, not entry
-/// points. The one exception, <c>first-openings</c>, measures what BenchmarkDotNet's own first run would hide.
+/// points. The two exceptions, <c>first-openings</c> and <c>page-openings</c>, measure what BenchmarkDotNet's own first run would hide.
 /// </summary>
 public static class Program
 {
@@ -14,6 +14,11 @@ public static class Program
         if (args is [FirstOpenings.Command, .. var rest])
         {
             FirstOpenings.Run(rehearsed: rest.Contains("--rehearsed"));
+            return;
+        }
+        if (args is [PageOpenings.Command, .. var options])
+        {
+            PageOpenings.Run(options is ["--players", var players] ? int.Parse(players, System.Globalization.CultureInfo.InvariantCulture) : 100_000);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -45,6 +45,15 @@ internal sealed class BenchmarkGame : IDisposable
     /// <summary>Picks English, registers a new account and waits for the menu.</summary>
     public string Register()
     {
+        var name = FillRegistration();
+        SubmitRegistration();
+        Host.RunUntil(() => World.Menu.Menu.ActiveInHierarchy && Host.Scene.MainThread.InFlight == 0, 6000, "the menu after registering");
+        return name;
+    }
+
+    /// <summary>Picks English and fills in the registration form with a new name, which it returns.</summary>
+    public string FillRegistration()
+    {
         if (World.LanguageScreen.ActiveSelf)
         {
             Host.Click(World.LanguageScreen.Find("Language2")!);
@@ -58,9 +67,24 @@ internal sealed class BenchmarkGame : IDisposable
         Host.Type(name);
         Host.Click(login.RegisterPass.GameObject);
         Host.Type(Password);
-        Host.Click(login.RegisterButton.GameObject);
-        Host.RunUntil(() => World.Menu.Menu.ActiveInHierarchy && Host.Scene.MainThread.InFlight == 0, 6000, "the menu after registering");
         return name;
+    }
+
+    /// <summary>Presses the filled registration form's button.</summary>
+    public void SubmitRegistration() => Host.Click(World.Login.RegisterButton.GameObject);
+
+    /// <summary>Stores <paramref name="count"/> other players' leaderboard entries.</summary>
+    public void AddLeaderboard(int count)
+    {
+        var entries = new Dictionary<string, LeaderboardController.LeaderboardData>();
+        for (var i = 0; i < count; i++)
+        {
+            var player = $"player{i:000000}";
+            entries[player] = new LeaderboardController.LeaderboardData { PlayerName = player, PlayerScore = i * 7919 % 5000 };
+        }
+        using var http = new HttpClient();
+        var body = JsonContent.Create(entries, options: new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        http.PatchAsync(server.BaseUrl + "Leaderboard.json", body).GetAwaiter().GetResult().EnsureSuccessStatusCode();
     }
 
     /// <summary>

@@ -48,6 +48,8 @@ public sealed class WindowHost : IDisposable
     private IAudioBackend? audio;
     private SceneGraph? scene;
     private float frameSeconds;
+    private int collectionsSeen;
+    private TimeSpan pausedSeen;
     private bool disposed;
 
     /// <param name="assetsDirectory">The game's assets folder, which holds the font of <paramref name="settings"/>.</param>
@@ -59,6 +61,7 @@ public sealed class WindowHost : IDisposable
     /// <exception cref="InvalidOperationException">No window can be opened (no display).</exception>
     public WindowHost(string assetsDirectory, WindowSettings settings, RunOptions? options, Action<SceneGraph> buildScene)
     {
+        NativeHeap.SendLargeBlocksToTheSystem();
         this.settings = settings;
         this.options = options ?? new RunOptions();
         preferredWindowSize = WindowSize(PreferredWindowHeight);
@@ -276,11 +279,26 @@ public sealed class WindowHost : IDisposable
         {
             Stats.Add(updateMs, drawMs, FrameStats.Since(frameStart), allocated, pausedMs);
         }
+        resources?.Collection.FrameDone(updateMs + drawMs);
+        CountCollections(record: screenshotPath is null);
         if (first)
         {
             Stats.FirstFrameAfterStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
             FirstFrameShown?.Invoke();
         }
+    }
+
+    /// <summary>Hands the statistics the collections since the last frame's count, wherever in the frame they fell.</summary>
+    private void CountCollections(bool record)
+    {
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        if (record)
+        {
+            Stats.AddCollections(collections - collectionsSeen, (paused - pausedSeen).TotalMilliseconds);
+        }
+        collectionsSeen = collections;
+        pausedSeen = paused;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using MindDuel.Platform.Diagnostics;
+using MindDuel.Platform.Hosting;
 using MindDuel.Platform.Rendering;
 
 namespace MindDuel.Platform.Resources;
@@ -52,9 +53,9 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
     public string AssetPath(string relative) => Path.Combine(AssetsDirectory, relative);
 
     /// <summary>
-    /// Unloads cached pictures that no live object uses any more, then asks for a full garbage collection. The
-    /// collection runs in the background: a blocking one would stop the frame for as long as the whole heap takes to
-    /// walk, and the embedded database shares this process's heap.
+    /// Unloads cached pictures that no live object uses any more, gives the C heap's free pages back to the system
+    /// (off the frame thread) and asks for a full collection once the frames are quiet (see <see cref="IdleCollection"/>):
+    /// started here, its pauses would fall in the frames that build the next screen.
     /// </summary>
     public void ReleaseUnused(IEnumerable<Texture> stillUsed)
     {
@@ -67,6 +68,10 @@ public sealed class ResourceLibrary(string assetsDirectory, ITextureLoader textu
                 loaded.Remove(path);
             }
         }
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        NativeHeap.TrimInBackground();
+        Collection.Request();
     }
+
+    /// <summary>The collection of the garbage a screen leaves, started by the host when the frames are quiet.</summary>
+    public IdleCollection Collection { get; } = new();
 }

@@ -48,4 +48,24 @@ public class FrameStatsTests
         var indices = busiest[(busiest.IndexOf("): ", StringComparison.Ordinal) + 3)..].Split(", ").Select(f => f.Split(' ')[0]);
         Assert.Equal(["#0", "#25000", "#50000", "#75000", "#100000", "#125000", "#150000", "#175000"], indices);
     }
+
+    [Fact]
+    public void Collection_pauses_over_two_milliseconds_are_counted_and_the_first_ones_named()
+    {
+        var stats = new FrameStats();
+        // The first frame's collections belong to the start and stay out, like its times.
+        stats.Add(5, 5, 20, 0, 9);
+        stats.AddCollections(3, 9);
+        for (var i = 1; i <= 100; i++)
+        {
+            stats.Add(1, 1, 16.7, 0, 0);
+            // Every fifth frame pauses 0.5 ms, every twentieth 2.5 ms in two collections; 2 ms itself is not long.
+            stats.AddCollections(i % 5 == 0 ? (i % 20 == 0 ? 2 : 1) : 0, i % 20 == 0 ? 2.5 : i == 30 ? 2 : 0.5);
+        }
+
+        Assert.Equal(5, stats.LongPauses);
+        var line = stats.Report().Split(Environment.NewLine).Single(l => l.StartsWith("collections", StringComparison.Ordinal));
+        Assert.Contains("pause ms in a frame with one: p50 0.500  p99 2.500  max 2.500; over 2 ms: 5 (#20 @", line);
+        Assert.Contains(": 2.5 in 2, #40 @", line);
+    }
 }
