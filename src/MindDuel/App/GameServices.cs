@@ -20,10 +20,11 @@ public static class GameServices
     /// <param name="outboxFile">Where the outbox is kept; in the settings folder, under the server's outbox name, when null.</param>
     /// <param name="accounts">Where players' accounts live; in the tree when null.</param>
     /// <param name="server">The server chosen and the way to change it; this computer's, unchangeable, when null.</param>
+    /// <param name="requestTimeout">How long a database request may take before it fails; the usual 10 s when null.</param>
     public static void Add(ServiceRegistry services, string settingsDirectory, string databaseUrl, DeviceLanguage language,
         ICredentialStore credentials, HttpMessageHandler? httpHandler = null, IDesktopNotifier? notifier = null,
         Func<HttpMessageHandler>? streamHandlers = null, string? outboxFile = null,
-        AccountServiceSettings? accounts = null, ServerChoice? server = null)
+        AccountServiceSettings? accounts = null, ServerChoice? server = null, TimeSpan? requestTimeout = null)
     {
         var settings = new SettingsStore(settingsDirectory);
         var trust = TrustedServers.Load(settings);
@@ -31,7 +32,7 @@ public static class GameServices
         {
             TrustedServers.Trust(settings, trust, pinned.Authority, fingerprint);
         }
-        var http = new HttpService(services.MainThread, httpHandler, trust: trust);
+        var http = new HttpService(services.MainThread, httpHandler, requestTimeout, trust);
         var database = new DatabaseAccess(http, databaseUrl);
         services.Add(settings);
         services.Add(trust);

@@ -93,13 +93,13 @@ public sealed class FailureTests : IClassFixture<LocalDatabaseFixture>, IDisposa
         var name = LoginTests.UniqueName("Hung");
         documents.Write("Users/" + name, new JsonObject { ["Name"] = name, ["Password"] = "pw" });
         var http = new FaultInjectingHandler();
-        using var game = TestGame.Start(database.BaseUrl, httpHandler: http);
+        // The held request's own time-out is real time, the slow-wait's 4 s are frames: on a busy machine 10 s of real
+        // time could pass before those frames, so the time-out is put out of the way.
+        using var game = TestGame.Start(database.BaseUrl, httpHandler: http, requestTimeout: TimeSpan.FromMinutes(5));
         var screen = new LoginScreenDriver(game);
         var logins = 0;
         LoginController.Instance!.OnLoginEvent.AddListener(() => logins++);
         http.Hold(request => request.RequestUri!.AbsolutePath.Contains(name, StringComparison.Ordinal));
-        // Frames hardly wait for the held request: on a busy machine the slow-wait's 4 s of frames must still come
-        // well before the request's own time-out of 10 s of real time.
         game.Host.BackgroundWait = TimeSpan.FromMilliseconds(1);
         var overlay = PopupController.Instance!.loadingObject;
         var slow = TestGame.Find(overlay, "Slow");

@@ -40,13 +40,13 @@ public sealed class TestGame : IDisposable
     public static TestGame Start(string databaseUrl, string deviceLanguage = "en", string? settingsDirectory = null,
         ICredentialStore? credentials = null, HttpMessageHandler? httpHandler = null, int warmUpFrames = 2,
         IDesktopNotifier? notifier = null, Func<HttpMessageHandler>? streamHandlers = null,
-        MindDuel.Online.Accounts.AccountServiceSettings? accounts = null)
+        MindDuel.Online.Accounts.AccountServiceSettings? accounts = null, TimeSpan? requestTimeout = null)
     {
         var owns = settingsDirectory is null;
         settingsDirectory ??= Directory.CreateTempSubdirectory("mindduel-settings-").FullName;
         var host = new HeadlessHost(AssetsDirectory, Layout.CanvasSize);
         GameServices.Add(host.Scene.Services, settingsDirectory, databaseUrl, new DeviceLanguage(deviceLanguage),
-            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler, notifier, streamHandlers, accounts: accounts);
+            credentials ?? new ForgetfulCredentialStore("tests keep no passwords"), httpHandler, notifier, streamHandlers, accounts: accounts, requestTimeout: requestTimeout);
         // Every game a test plays draws from a seeded source, so it plays the same each run.
         host.Scene.Services.Add(new MiniGameRandom(new Random(1)));
         var world = GameScene.Build(host.Scene);
