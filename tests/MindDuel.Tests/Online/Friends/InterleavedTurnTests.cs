@@ -108,13 +108,7 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
     {
         using var duel = Duel.Start(database);
         // Bob's invitation lands on Ann's document (hers decides), so she sees it while Bob's game still waits to send it again.
-        var bob = duel.On(duel.Bob);
-        bob.Outbox.retry = new RetryBackoff(30, 30, int.MaxValue);
-        var putsBefore = bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put);
-        bob.FailTimes(HttpMethod.Put, "Users/", 1, FaultInjectingHandler.Fault.AnswerLost);
-        duel.Play(duel.Bob, accept: false, points: 5);
-        bob.Game.Host.RunUntil(() => bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put) > putsBefore && bob.Game.Scene.MainThread.InFlight == 0,
-            600, "Bob's invitation sent once");
+        duel.PlayWithAnswerLost(duel.Bob, accept: false, points: 5);
         duel.Reload(duel.Ann);
         duel.Play(duel.Ann, accept: true, points: 2);
         duel.On(duel.Ann).RunUntilSent();
@@ -137,13 +131,7 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
         duel.Play(duel.Ann, accept: false, points: 5);
         duel.On(duel.Ann).RunUntilSent();
         duel.Reload(duel.Bob);
-        var bob = duel.On(duel.Bob);
-        bob.Outbox.retry = new RetryBackoff(30, 30, int.MaxValue);
-        var putsBefore = bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put);
-        bob.FailTimes(HttpMethod.Put, "Users/", 1, FaultInjectingHandler.Fault.AnswerLost);
-        duel.Play(duel.Bob, accept: true, points: 2);
-        bob.Game.Host.RunUntil(() => bob.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put) > putsBefore && bob.Game.Scene.MainThread.InFlight == 0,
-            600, "Bob's answer sent once");
+        duel.PlayWithAnswerLost(duel.Bob, accept: true, points: 2);
         duel.Reload(duel.Ann);
         duel.Dismiss(duel.Ann);
         duel.Play(duel.Ann, accept: false, points: 1);
@@ -218,6 +206,23 @@ public sealed class InterleavedTurnTests(LocalDatabaseFixture database) : IClass
             var friend = player == Ann ? Bob : Ann;
             TurnDeliveryTests.Play(game, new FlowDriver(game.Game), friend.Name, accept, points);
         }
+
+        /// <summary>
+        /// Plays a turn whose first write to a user document lands but whose answer is lost, and runs until that write has
+        /// gone once; the game waits 30 s before it sends again, so the test decides when the resend comes.
+        /// </summary>
+        public void PlayWithAnswerLost(Player player, bool accept, int points)
+        {
+            var game = On(player);
+            game.Outbox.retry = new RetryBackoff(30, 30, int.MaxValue);
+            var putsBefore = UserPuts(game);
+            game.FailTimes(HttpMethod.Put, "Users/", 1, FaultInjectingHandler.Fault.AnswerLost);
+            Play(player, accept, points);
+            game.Game.Host.RunUntil(() => UserPuts(game) > putsBefore && game.Game.Scene.MainThread.InFlight == 0,
+                600, player.Name + "'s turn sent once");
+        }
+
+        private static int UserPuts(OnlinePlayers game) => game.Faults.SentTo("Users/").Count(r => r.Method == HttpMethod.Put);
 
         /// <summary>
         /// Starts both players' turns with the writes to match documents held, waits until each game has sent its
